@@ -1,0 +1,72 @@
+namespace Zor.Platform.Headless;
+
+public sealed class HeadlessClip : IAudioClip
+{
+    public string Path { get; }
+    public float Length { get; }
+
+    public HeadlessClip(string path, float length)
+    {
+        Path = path; Length = length;
+    }
+
+    public override string ToString() => Path;
+}
+
+public readonly record struct PlayRecord(long Frame, IAudioClip Clip, float Volume);
+
+/// <summary>Audio that plays nothing and records what the game asked for.</summary>
+public sealed class HeadlessAudio : IAudio
+{
+    /// <summary>The extensions a clip may have, in the order they are looked for.</summary>
+    public static readonly string[] Extensions = { ".wav", ".ogg", ".qoa", ".mp3" };
+
+    readonly HeadlessWindow m_window;
+    readonly HeadlessResources m_resources;
+    readonly List<PlayRecord> m_plays = new(64);
+    readonly HashSet<string> m_virtualClips = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<PlayRecord> Plays => m_plays;
+    public bool IsMusicPlaying { get; private set; }
+    /// <summary>How many times the music was started from silence.</summary>
+    public int MusicStarts { get; private set; }
+
+    internal HeadlessAudio(HeadlessWindow window, HeadlessResources resources)
+    {
+        m_window = window;
+        m_resources = resources;
+    }
+
+    /// <summary>Makes LoadClip find a clip without a file.</summary>
+    public void AddClip(string path) => m_virtualClips.Add(path);
+
+    public void ClearPlays() => m_plays.Clear();
+
+    public IAudioClip? LoadClip(string path)
+    {
+        if (m_virtualClips.Contains(path))
+            return new HeadlessClip(path, 1);
+        foreach (var ext in Extensions)
+        {
+            string? file = m_resources.FileOf(path, ext);
+            if (file != null)
+                return new HeadlessClip(path, ext == ".wav" ? ImageInfo.WavLength(file) : 0);
+        }
+        return null;
+    }
+
+    public void PlayOneShot(IAudioClip clip, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        m_plays.Add(new PlayRecord(m_window.FrameCount, clip, Math.Clamp(volume, 0, 1)));
+    }
+
+    public void PlayMusic()
+    {
+        if (!IsMusicPlaying)
+            MusicStarts++;
+        IsMusicPlaying = true;
+    }
+
+    public void StopMusic() => IsMusicPlaying = false;
+}

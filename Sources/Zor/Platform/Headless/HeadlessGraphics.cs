@@ -1,0 +1,339 @@
+using System.Numerics;
+
+namespace Zor.Platform.Headless;
+
+/// <summary>A texture known by its path and size only (read from the PNG header).</summary>
+public sealed class HeadlessTexture : ITexture
+{
+    public string Path { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public bool Unloaded { get; internal set; }
+
+    public HeadlessTexture(string path, int width, int height)
+    {
+        Path = path; Width = width; Height = height;
+    }
+
+    public override string ToString() => Path;
+}
+
+public sealed class HeadlessRenderTarget : IRenderTarget
+{
+    public int Width { get; }
+    public int Height { get; }
+    public ITexture Texture { get; }
+    public int Id { get; }
+    public bool InUse { get; internal set; }
+
+    internal HeadlessRenderTarget(int id, int width, int height)
+    {
+        Id = id; Width = width; Height = height;
+        Texture = new HeadlessTexture("RenderTarget#" + id, width, height);
+    }
+}
+
+public sealed class HeadlessMaterial : IMaterial
+{
+    const int MaxParams = 4;
+    readonly string[] m_names = new string[MaxParams];
+    readonly float[] m_values = new float[MaxParams];
+    int m_count;
+
+    public string ShaderName { get; }
+    public Color Color { get; set; } = Color.White;
+    public ITexture? MainTexture { get; set; }
+    public int PassCount => 1;
+    public int SetPassCalls { get; private set; }
+
+    internal HeadlessMaterial(string shaderName) => ShaderName = shaderName;
+
+    public void SetFloat(string name, float value)
+    {
+        for (int i = 0; i < m_count; i++)
+        {
+            if (m_names[i] == name)
+            {
+                m_values[i] = value;
+                return;
+            }
+        }
+        if (m_count == MaxParams)
+            throw new InvalidOperationException("a material keeps at most " + MaxParams + " float parameters");
+        m_names[m_count] = name;
+        m_values[m_count++] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        for (int i = 0; i < m_count; i++)
+            if (m_names[i] == name)
+                return m_values[i];
+        return 0;
+    }
+
+    public bool SetPass(int pass)
+    {
+        SetPassCalls++;
+        return pass >= 0 && pass < PassCount;
+    }
+
+    internal int ParamCount => m_count;
+    internal string ParamName(int i) => m_names[i];
+    internal float ParamValue(int i) => m_values[i];
+}
+
+public sealed class HeadlessMesh : IMesh
+{
+    Vector3[] m_vertices = Array.Empty<Vector3>();
+    Vector2[] m_uvs = Array.Empty<Vector2>();
+    int[] m_triangles = Array.Empty<int>();
+
+    public int Id { get; }
+    public bool IsDynamic { get; }
+    public int VertexCount { get; private set; }
+    public int TriangleIndexCount { get; private set; }
+    public bool Released { get; private set; }
+    /// <summary>How many times SetData was called, and how many of those had to grow the buffers.</summary>
+    public int SetDataCount { get; private set; }
+    public int GrowCount { get; private set; }
+    /// <summary>A name tests may give a mesh to recognise it in the draw record.</summary>
+    public string? Tag { get; set; }
+
+    public ReadOnlySpan<Vector3> Vertices => m_vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<Vector2> Uvs => m_uvs.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Triangles => m_triangles.AsSpan(0, TriangleIndexCount);
+
+    internal HeadlessMesh(int id, bool dynamic)
+    {
+        Id = id; IsDynamic = dynamic;
+    }
+
+    public void SetData(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> triangles)
+    {
+        if (Released)
+            throw new InvalidOperationException("the mesh was released");
+        if (uvs.Length != vertices.Length)
+            throw new ArgumentException("a mesh needs one texture coordinate per vertex", nameof(uvs));
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException("triangles come in threes", nameof(triangles));
+        foreach (int t in triangles)
+            if ((uint)t >= (uint)vertices.Length)
+                throw new ArgumentException("a triangle index points past the vertices", nameof(triangles));
+        if (vertices.Length > m_vertices.Length || triangles.Length > m_triangles.Length)
+        {
+            GrowCount++;
+            if (vertices.Length > m_vertices.Length)
+            {
+                m_vertices = new Vector3[vertices.Length];
+                m_uvs = new Vector2[vertices.Length];
+            }
+            if (triangles.Length > m_triangles.Length)
+                m_triangles = new int[triangles.Length];
+        }
+        vertices.CopyTo(m_vertices);
+        uvs.CopyTo(m_uvs);
+        triangles.CopyTo(m_triangles);
+        VertexCount = vertices.Length;
+        TriangleIndexCount = triangles.Length;
+        SetDataCount++;
+    }
+
+    public void Release()
+    {
+        Released = true;
+        VertexCount = 0;
+        TriangleIndexCount = 0;
+    }
+
+    public override string ToString() => Tag ?? "Mesh#" + Id;
+}
+
+/// <summary>One DrawMesh call as the game made it, with the material state at that moment.</summary>
+public struct DrawRecord
+{
+    public long Frame;
+    public string ShaderName;
+    public HeadlessMaterial Material;
+    public HeadlessMesh Mesh;
+    public int VertexCount;
+    public int TriangleIndexCount;
+    public Matrix4x4 Matrix;
+    public ITexture? Texture;
+    public Color Color;
+    public int Pass;
+    /// <summary>The active target; null is the window.</summary>
+    public IRenderTarget? Target;
+    /// <summary>The first four texture coordinates of the mesh (a quad's corners) at the moment of the draw.</summary>
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+    string? m_param0, m_param1;
+    float m_value0, m_value1;
+
+    public readonly string? TexturePath => Texture?.Path;
+    /// <summary>The quad's centre in view space: the matrix's translation.</summary>
+    public readonly Vector2 Translation => new(Matrix.M41, Matrix.M42);
+
+    /// <summary>A float parameter of the material at the moment of the draw (the first two are kept).</summary>
+    public readonly float GetFloat(string name, float missing = float.NaN) =>
+        name == m_param0 ? m_value0 : name == m_param1 ? m_value1 : missing;
+
+    internal void SetParams(HeadlessMaterial m)
+    {
+        m_param0 = m.ParamCount > 0 ? m.ParamName(0) : null;
+        m_value0 = m.ParamCount > 0 ? m.ParamValue(0) : 0;
+        m_param1 = m.ParamCount > 1 ? m.ParamName(1) : null;
+        m_value1 = m.ParamCount > 1 ? m.ParamValue(1) : 0;
+    }
+
+    public override readonly string ToString() =>
+        ShaderName + " " + Mesh + " tex=" + (TexturePath ?? "-") + " col=" + Color + " target=" + (Target == null ? "window" : "rt");
+}
+
+public readonly record struct ClearRecord(long Frame, IRenderTarget? Target, bool Depth, bool ColorBuffer, Color Color);
+
+/// <summary>
+/// Materials, meshes, textures and render targets without a GPU. Every DrawMesh and Clear of the
+/// current frame is recorded in <see cref="Draws"/> and <see cref="Clears"/>; the lists empty when a
+/// frame begins and keep their capacity, so steady frames allocate nothing.
+/// </summary>
+public sealed class HeadlessGraphics : IGraphics
+{
+    readonly HeadlessWindow m_window;
+    readonly HeadlessResources m_resources;
+    readonly List<DrawRecord> m_draws = new(256);
+    readonly List<ClearRecord> m_clears = new(8);
+    readonly List<HeadlessRenderTarget> m_pool = new();
+    readonly List<string> m_textureRequests = new();
+    readonly Dictionary<string, (int w, int h)> m_virtualTextures = new(StringComparer.Ordinal);
+    int m_meshIds, m_targetIds;
+
+    public IReadOnlyList<DrawRecord> Draws => m_draws;
+    public IReadOnlyList<ClearRecord> Clears => m_clears;
+    /// <summary>Every path LoadTexture was asked for, found or not, in order.</summary>
+    public IReadOnlyList<string> TextureRequests => m_textureRequests;
+    public IReadOnlyList<HeadlessRenderTarget> RenderTargets => m_pool;
+    public long TotalDraws { get; private set; }
+    public int MeshesCreated => m_meshIds;
+    /// <summary>Draws of a released mesh or with a pass that cannot be set up; they show nothing.</summary>
+    public int IgnoredDraws { get; private set; }
+    /// <summary>When true, GetTemporaryRT finds no target (as when the GPU is out of memory).</summary>
+    public bool RenderTargetsUnavailable { get; set; }
+    /// <summary>When false, the draw record is not kept (long simulations); counters still run.</summary>
+    public bool RecordDraws { get; set; } = true;
+
+    public IRenderTarget? ActiveRT { get; private set; }
+
+    internal HeadlessGraphics(HeadlessWindow window, HeadlessResources resources)
+    {
+        m_window = window;
+        m_resources = resources;
+    }
+
+    /// <summary>Makes LoadTexture find a texture of that size without a file.</summary>
+    public void AddTexture(string path, int width, int height) => m_virtualTextures[path] = (width, height);
+
+    internal void BeginFrame()
+    {
+        m_draws.Clear();
+        m_clears.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        // The window presents; the game's next frame starts drawing into the window again.
+        ActiveRT = null;
+    }
+
+    public IMaterial? CreateMaterial(string shaderName) =>
+        ShaderNames.IsKnown(shaderName) ? new HeadlessMaterial(shaderName) : null;
+
+    public IMesh CreateMesh(bool dynamic) => new HeadlessMesh(++m_meshIds, dynamic);
+
+    public ITexture? LoadTexture(string path)
+    {
+        m_textureRequests.Add(path);
+        if (m_virtualTextures.TryGetValue(path, out var size))
+            return new HeadlessTexture(path, size.w, size.h);
+        string? file = m_resources.FileOf(path, ".png");
+        if (file == null || !ImageInfo.TryReadPngSize(file, out int w, out int h))
+            return null;
+        return new HeadlessTexture(path, w, h);
+    }
+
+    public void UnloadTexture(ITexture texture)
+    {
+        if (texture is HeadlessTexture t)
+            t.Unloaded = true;
+    }
+
+    public IRenderTarget? GetTemporaryRT(int width, int height)
+    {
+        if (RenderTargetsUnavailable || width <= 0 || height <= 0 || width > 16384 || height > 16384)
+            return null;
+        foreach (var t in m_pool)
+        {
+            if (!t.InUse && t.Width == width && t.Height == height)
+            {
+                t.InUse = true;
+                return t;
+            }
+        }
+        var made = new HeadlessRenderTarget(++m_targetIds, width, height) { InUse = true };
+        m_pool.Add(made);
+        return made;
+    }
+
+    public void ReleaseTemporaryRT(IRenderTarget target)
+    {
+        if (target is HeadlessRenderTarget t && m_pool.Contains(t))
+            t.InUse = false;
+        if (ReferenceEquals(ActiveRT, target))
+            ActiveRT = null;
+    }
+
+    public void SetActiveRT(IRenderTarget? target) => ActiveRT = target;
+
+    public void Clear(bool depth, bool color, Color clearColor) =>
+        m_clears.Add(new ClearRecord(m_window.FrameCount, ActiveRT, depth, color, clearColor));
+
+    public void DrawMesh(IMesh mesh, in Matrix4x4 model, IMaterial material, int pass)
+    {
+        TotalDraws++;
+        if (mesh is not HeadlessMesh m || material is not HeadlessMaterial mat)
+            throw new ArgumentException("the headless platform draws only its own meshes and materials");
+        if (m.Released || pass < 0 || pass >= mat.PassCount)
+        {
+            IgnoredDraws++;
+            return;
+        }
+        if (!RecordDraws)
+            return;
+        var uvs = m.Uvs;
+        var r = new DrawRecord
+        {
+            Frame = m_window.FrameCount,
+            ShaderName = mat.ShaderName,
+            Material = mat,
+            Mesh = m,
+            VertexCount = m.VertexCount,
+            TriangleIndexCount = m.TriangleIndexCount,
+            Matrix = model,
+            Texture = mat.MainTexture,
+            Color = mat.Color,
+            Pass = pass,
+            Target = ActiveRT,
+            Uv0 = uvs.Length > 0 ? uvs[0] : default,
+            Uv1 = uvs.Length > 1 ? uvs[1] : default,
+            Uv2 = uvs.Length > 2 ? uvs[2] : default,
+            Uv3 = uvs.Length > 3 ? uvs[3] : default,
+        };
+        r.SetParams(mat);
+        m_draws.Add(r);
+    }
+
+    public Vector2 ScreenToView(float x, float y)
+    {
+        float w = m_window.Width, h = m_window.Height;
+        return new Vector2((x / w * 2 - 1) * (w / h), y / h * 2 - 1);
+    }
+}

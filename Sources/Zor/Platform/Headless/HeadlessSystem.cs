@@ -1,0 +1,35 @@
+namespace Zor.Platform.Headless;
+
+/// <summary>System services that record what they were asked to do.</summary>
+public sealed class HeadlessSystem : ISystemServices
+{
+    readonly List<string> m_logs = new();
+    readonly List<string> m_openedUrls = new();
+
+    public string SystemLanguage { get; set; } = "en";
+    public int Vibrations { get; private set; }
+    public IReadOnlyList<string> Logs => m_logs;
+    /// <summary>Addresses that would have been opened in the browser (refused ones are not here).</summary>
+    public IReadOnlyList<string> OpenedUrls => m_openedUrls;
+    /// <summary>When true, log lines also go to the standard error stream.</summary>
+    public bool EchoLog { get; set; }
+
+    public void Vibrate() => Vibrations++;
+
+    public void OpenUrl(string url)
+    {
+        if (WebAddress.IsAllowed(url))
+            m_openedUrls.Add(url);
+        else
+            Log("Refused to open \"" + url + "\": only http and https addresses are opened.");
+    }
+
+    public void Log(string message)
+    {
+        m_logs.Add(message);
+        if (EchoLog)
+            Console.Error.WriteLine(message);
+    }
+
+    public float PerlinNoise(float x, float y) => GradientNoise.Sample(x, y);
+}

@@ -1,0 +1,78 @@
+namespace Zor.Platform.Headless;
+
+public sealed class HeadlessWindow : IWindow
+{
+    int m_pendingWidth, m_pendingHeight;
+    bool m_safeIsWindow = true;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public float SafeX { get; private set; }
+    public float SafeY { get; private set; }
+    public float SafeWidth { get; private set; }
+    public float SafeHeight { get; private set; }
+    public bool Resized { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>How many times the game asked to keep the screen on.</summary>
+    public int KeepScreenOnCount { get; private set; }
+
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    internal HeadlessWindow(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
+        Width = m_pendingWidth = width;
+        Height = m_pendingHeight = height;
+        SetSafeWhole();
+    }
+
+    /// <summary>Changes the window size at the start of the next frame, which then reports <see cref="Resized"/>.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
+        m_pendingWidth = width;
+        m_pendingHeight = height;
+        if (FrameCount == 0)
+        {
+            Width = width;
+            Height = height;
+            if (m_safeIsWindow)
+                SetSafeWhole();
+        }
+    }
+
+    /// <summary>Sets the safe area in the platform frame (origin bottom-left), as a phone with a notch would report it.</summary>
+    public void SetSafeArea(float x, float y, float width, float height)
+    {
+        SafeX = x; SafeY = y; SafeWidth = width; SafeHeight = height;
+        m_safeIsWindow = false;
+    }
+
+    void SetSafeWhole()
+    {
+        SafeX = 0; SafeY = 0; SafeWidth = Width; SafeHeight = Height;
+    }
+
+    internal void BeginFrame()
+    {
+        FrameCount++;
+        DeltaTime = FrameTime;
+        Resized = m_pendingWidth != Width || m_pendingHeight != Height;
+        if (Resized)
+        {
+            Width = m_pendingWidth;
+            Height = m_pendingHeight;
+            if (m_safeIsWindow)
+                SetSafeWhole();
+        }
+    }
+
+    public void KeepScreenOn() => KeepScreenOnCount++;
+
+    public void Quit() => QuitRequested = true;
+}

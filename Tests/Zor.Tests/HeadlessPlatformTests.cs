@@ -1,0 +1,226 @@
+using System.Numerics;
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Tests;
+
+public sealed class HeadlessPlatformTests : IDisposable
+{
+    readonly string m_data = Path.Combine(Path.GetTempPath(), "zor-data-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessPlatformTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_data, "Textures", "hero"));
+        Directory.CreateDirectory(Path.Combine(m_data, "Text"));
+        Directory.CreateDirectory(Path.Combine(m_data, "Audio"));
+        File.WriteAllBytes(Path.Combine(m_data, "Textures", "hero", "stop.png"), PngHeader(256, 512));
+        File.WriteAllText(Path.Combine(m_data, "Text", "db"), "level data");
+        File.WriteAllBytes(Path.Combine(m_data, "Audio", "crown.wav"), Wav(22050, 11025));
+    }
+
+    public void Dispose() => Directory.Delete(m_data, recursive: true);
+
+    static byte[] PngHeader(int w, int h)
+    {
+        var b = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
+        return b;
+    }
+
+    static byte[] Wav(int rate, int samples)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void ResourcesAreReadFromTheDataFolderAndMissingOnesAreNull()
+    {
+        var p = new HeadlessPlatform(m_data);
+        var tex = p.Graphics.LoadTexture("Textures/hero/stop");
+        Assert.NotNull(tex);
+        Assert.Equal((256, 512), (tex.Width, tex.Height));
+        Assert.Null(p.Graphics.LoadTexture("Textures/hero/none"));
+        Assert.Null(p.Graphics.LoadTexture("../outside"));
+        Assert.Equal(new[] { "Textures/hero/stop", "Textures/hero/none", "../outside" }, p.Graphics.TextureRequests);
+
+        Assert.Equal("level data", p.Resources.LoadText("Text/db"));
+        Assert.Null(p.Resources.LoadBytes("Text/font"));
+        p.Resources.SetText("Text/db", "small");
+        Assert.Equal("small", p.Resources.LoadText("Text/db"));
+
+        var clip = p.Audio.LoadClip("Audio/crown");
+        Assert.NotNull(clip);
+        Assert.Equal(0.5f, clip.Length, 3);
+        Assert.Null(p.Audio.LoadClip("Audio/none"));
+    }
+
+    [Fact]
+    public void FramesTickAtTheFixedTimeAndResizeShowsForOneFrame()
+    {
+        var p = new HeadlessPlatform(m_data);
+        Assert.Equal((1080, 1920), (p.Window.Width, p.Window.Height));
+        p.FrameTime = 0.1f;
+        p.BeginFrame();
+        Assert.Equal(1, p.Window.FrameCount);
+        Assert.Equal(0.1f, p.Window.DeltaTime);
+        Assert.False(p.Window.Resized);
+
+        p.Window.Resize(900, 1600);
+        Assert.Equal(1080, p.Window.Width); // not before the next frame
+        p.BeginFrame();
+        Assert.True(p.Window.Resized);
+        Assert.Equal((900, 1600, 900f, 1600f), (p.Window.Width, p.Window.Height, p.Window.SafeWidth, p.Window.SafeHeight));
+        p.BeginFrame();
+        Assert.False(p.Window.Resized);
+    }
+
+    [Fact]
+    public void ScriptedMouseIsSeenFrameByFrameWithYFromTheBottom()
+    {
+        var p = new HeadlessPlatform(m_data, 1080, 1920);
+        p.Input.Schedule(ScriptedInput.Parse("2 press 100 20\n3 move 150 30\n4 release 200 40\n4 key Escape\n5 wheel 2"));
+        var seen = new List<(bool down, bool held, bool up, Vector2 pos, bool esc, bool escHeld, float wheel)>();
+        for (int i = 0; i < 6; i++)
+        {
+            p.BeginFrame();
+            var inp = p.Input;
+            seen.Add((inp.GetMouseButtonDown(0), inp.GetMouseButton(0), inp.GetMouseButtonUp(0), inp.MousePosition,
+                inp.GetKeyDown(Key.Escape), inp.GetKey(Key.Escape), inp.MouseWheel));
+        }
+        Assert.Equal((false, false, false, Vector2.Zero, false, false, 0f), seen[0]);
+        Assert.Equal((true, true, false, new Vector2(100, 1900), false, false, 0f), seen[1]);
+        Assert.Equal((false, true, false, new Vector2(150, 1890), false, false, 0f), seen[2]);
+        Assert.Equal((false, false, true, new Vector2(200, 1880), true, true, 0f), seen[3]);
+        Assert.Equal((false, false, false, new Vector2(200, 1880), false, true, 2f), seen[4]);
+        Assert.Equal(0f, seen[5].wheel);
+    }
+
+    [Fact]
+    public void ATouchBeginsStandsStillAndEnds()
+    {
+        var p = new HeadlessPlatform(m_data, 100, 200) { Input = { TouchSupported = true } };
+        p.Input.TouchAt(3, TouchPhase.Began, 10, 50);
+        p.BeginFrame();
+        Assert.Equal(1, p.Input.TouchCount);
+        Assert.Equal((TouchPhase.Began, new Vector2(10, 150), 3), (p.Input.GetTouch(0).phase, p.Input.GetTouch(0).position, p.Input.GetTouch(0).fingerId));
+        p.BeginFrame();
+        Assert.Equal(TouchPhase.Stationary, p.Input.GetTouch(0).phase);
+        p.Input.TouchAt(3, TouchPhase.Ended, 12, 50);
+        p.BeginFrame();
+        Assert.Equal(TouchPhase.Ended, p.Input.GetTouch(0).phase);
+        p.BeginFrame();
+        Assert.Equal(0, p.Input.TouchCount);
+    }
+
+    [Fact]
+    public void DrawsAreRecordedWithTheMaterialStateOfTheirMoment()
+    {
+        var p = new HeadlessPlatform(m_data);
+        var g = p.Graphics;
+        Assert.Null(g.CreateMaterial("ZOR/Unknown"));
+        var mat = g.CreateMaterial(ShaderNames.Gradient)!;
+        var mesh = (HeadlessMesh)g.CreateMesh(dynamic: true);
+        mesh.SetData(new Vector3[4], new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), Vector2.Zero }, new[] { 0, 1, 2, 2, 3, 0 });
+        var rt = g.GetTemporaryRT(1024, 1820)!;
+
+        p.BeginFrame();
+        g.SetActiveRT(rt);
+        g.Clear(true, true, Color.Black);
+        mat.Color = new Color(0.5f, 0, 0, 0.5f);
+        mat.SetFloat("_dir", -1);
+        var m = Matrix4x4.CreateTranslation(0.25f, -0.5f, 0);
+        g.DrawMesh(mesh, m, mat, 0);
+        mat.Color = Color.White;
+        mat.SetFloat("_dir", 1);
+        g.SetActiveRT(null);
+        g.DrawMesh(mesh, Matrix4x4.Identity, mat, 0);
+        g.DrawMesh(mesh, Matrix4x4.Identity, mat, 1); // no such pass: nothing drawn
+
+        Assert.Equal(2, g.Draws.Count);
+        var first = g.Draws[0];
+        Assert.Equal((ShaderNames.Gradient, new Color(0.5f, 0, 0, 0.5f), -1f, (IRenderTarget?)rt), (first.ShaderName, first.Color, first.GetFloat("_dir"), first.Target));
+        Assert.Equal(new Vector2(0.25f, -0.5f), first.Translation);
+        Assert.Equal(new Vector2(0, 1), first.Uv0);
+        Assert.Equal((1f, (IRenderTarget?)null), (g.Draws[1].GetFloat("_dir"), g.Draws[1].Target));
+        Assert.Equal(1, g.IgnoredDraws);
+        Assert.Equal(new ClearRecord(1, rt, true, true, Color.Black), Assert.Single(g.Clears));
+
+        p.BeginFrame();
+        Assert.Empty(g.Draws);
+        mesh.Release();
+        g.DrawMesh(mesh, Matrix4x4.Identity, mat, 0);
+        Assert.Empty(g.Draws);
+    }
+
+    [Fact]
+    public void TheRenderTargetPoolHandsBackTheSameTarget()
+    {
+        var g = new HeadlessPlatform(m_data).Graphics;
+        var a = g.GetTemporaryRT(1024, 1820)!;
+        var b = g.GetTemporaryRT(1024, 1820)!;
+        Assert.NotSame(a, b); // both in use
+        g.ReleaseTemporaryRT(a);
+        g.ReleaseTemporaryRT(b);
+        for (int i = 0; i < 5; i++)
+        {
+            var t = g.GetTemporaryRT(1024, 1820);
+            Assert.Same(a, t);
+            g.ReleaseTemporaryRT(t!);
+        }
+        Assert.Equal(2, g.RenderTargets.Count);
+        Assert.Null(g.GetTemporaryRT(0, 10));
+        g.RenderTargetsUnavailable = true;
+        Assert.Null(g.GetTemporaryRT(1024, 1820));
+    }
+
+    [Fact]
+    public void MeshesKeepTheirBuffersWhenTheDataShrinks()
+    {
+        var mesh = (HeadlessMesh)new HeadlessPlatform(m_data).Graphics.CreateMesh(true);
+        mesh.SetData(new Vector3[40], new Vector2[40], new int[60]);
+        mesh.SetData(new Vector3[4], new Vector2[4], new int[6]);
+        Assert.Equal((4, 6, 1), (mesh.VertexCount, mesh.TriangleIndexCount, mesh.GrowCount));
+        Assert.Throws<ArgumentException>(() => mesh.SetData(new Vector3[4], new Vector2[3], new int[6]));
+        Assert.Throws<ArgumentException>(() => mesh.SetData(new Vector3[4], new Vector2[4], new[] { 0, 1, 4 }));
+    }
+
+    [Fact]
+    public void SystemServicesRecordAndRefuseNonWebAddresses()
+    {
+        var s = new HeadlessPlatform(m_data).System;
+        s.OpenUrl("https://zor.example/legal/");
+        s.OpenUrl("file:///etc/passwd");
+        s.OpenUrl("https://zor.example/ --new-window");
+        s.OpenUrl("javascript:alert(1)");
+        Assert.Equal(new[] { "https://zor.example/legal/" }, s.OpenedUrls);
+        Assert.Equal(3, s.Logs.Count);
+    }
+
+    [Fact]
+    public void NoiseIsSmoothRepeatableAndAboutZeroToOne()
+    {
+        float min = 1, max = 0, steepest = 0;
+        float prev = GradientNoise.Sample(0, 0.37f);
+        for (int i = 1; i < 20000; i++)
+        {
+            float x = i * 0.01f;
+            float v = GradientNoise.Sample(x, 0.37f);
+            min = Math.Min(min, v);
+            max = Math.Max(max, v);
+            steepest = Math.Max(steepest, Math.Abs(v - prev));
+            prev = v;
+        }
+        Assert.InRange(min, 0f, 0.25f);
+        Assert.InRange(max, 0.75f, 1f);
+        Assert.True(steepest < 0.05f, "noise jumps by " + steepest);
+        Assert.Equal(GradientNoise.Sample(3.3f, 7.1f), GradientNoise.Sample(3.3f, 7.1f));
+        Assert.Equal(0.5f, GradientNoise.Sample(5, 9));
+    }
+}

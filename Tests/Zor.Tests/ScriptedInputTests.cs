@@ -1,0 +1,46 @@
+using Zor.Platform;
+
+namespace Zor.Tests;
+
+public class ScriptedInputTests
+{
+    [Fact]
+    public void ReadsEveryKindOfEventInFrameOrder()
+    {
+        var events = ScriptedInput.Parse("""
+            # a click, then quit
+            12 press 540 960.5
+            13 move 560 980   # trailing comment
+            14 release 560 980
+            30 key escape
+            2 wheel -1
+            31 keyup Escape
+            40 touch 1 moved 10 20
+            14 move 1 2
+            """);
+        Assert.Equal(8, events.Count);
+        Assert.Equal(new ScriptedEvent(2, ScriptedEventKind.Wheel, Wheel: -1), events[0]);
+        Assert.Equal(new ScriptedEvent(12, ScriptedEventKind.Press, 540, 960.5f), events[1]);
+        Assert.Equal(ScriptedEventKind.Release, events[3].Kind);
+        Assert.Equal(new ScriptedEvent(14, ScriptedEventKind.Move, 1, 2), events[4]); // same frame keeps file order
+        Assert.Equal(new ScriptedEvent(30, ScriptedEventKind.KeyDown, Key: Key.Escape), events[5]);
+        Assert.Equal(new ScriptedEvent(40, ScriptedEventKind.Touch, 10, 20, FingerId: 1, Phase: TouchPhase.Moved), events[7]);
+    }
+
+    [Theory]
+    [InlineData("0 press 1 2", "input:1: a line starts with a frame number from 1")]
+    [InlineData("\n\nx press 1 2", "input:3: a line starts with a frame number")]
+    [InlineData("5", "input:1: the event is missing")]
+    [InlineData("5 jump 1 2", "input:1: unknown event \"jump\"")]
+    [InlineData("5 press 1", "input:1: expected \"FRAME press X Y\"")]
+    [InlineData("5 press 1 two", "input:1: \"two\" is not a number")]
+    [InlineData("5 press 1 NaN", "input:1: \"NaN\" is not a number")]
+    [InlineData("5 key F13", "input:1: unknown key \"F13\"")]
+    [InlineData("5 key 3", "input:1: unknown key \"3\"")]
+    [InlineData("5 touch 0 pressed 1 2", "input:1: unknown touch phase")]
+    public void BadLinesNameTheirPlace(string text, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text));
+        Assert.StartsWith(message, e.Message);
+    }
+}
