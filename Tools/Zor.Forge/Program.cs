@@ -1,1 +1,30 @@
-System.Console.WriteLine("not yet");
+// zor-forge all|sounds [--data DIR]: writes the game's generated assets into the Data folder.
+using Zor.Forge;
+
+string verb = args.Length > 0 ? args[0] : "all";
+string? data = null;
+for (int i = 1; i + 1 < args.Length; i++)
+    if (args[i] == "--data")
+        data = args[i + 1];
+data ??= FindData();
+
+switch (verb)
+{
+    case "all":
+    case "sounds":
+        SoundForge.Generate(data);
+        Console.WriteLine("sounds written to " + Path.Combine(data, "Audio"));
+        break;
+    default:
+        Console.Error.WriteLine("usage: zor-forge all|sounds [--data DIR]");
+        return 2;
+}
+return 0;
+
+static string FindData()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Zor.slnx")))
+            return Path.Combine(dir.FullName, "Data");
+    return Path.Combine(Directory.GetCurrentDirectory(), "Data");
+}
