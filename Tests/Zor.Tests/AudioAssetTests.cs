@@ -1,0 +1,172 @@
+using System.Buffers.Binary;
+using Zor.Forge;
+
+namespace Zor.Tests;
+
+/// <summary>The committed sound files: present, readable by the platform, clean and at the right level.</summary>
+public class AudioAssetTests
+{
+    public static TheoryData<string> Clips()
+    {
+        var data = new TheoryData<string>();
+        foreach (string name in SoundForge.CLIPS)
+            data.Add(name);
+        return data;
+    }
+
+    [Fact]
+    public void ForgeMakesTheThirteenClipsOfTheCatalogue() =>
+        Assert.Equal(
+            ["crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success"],
+            SoundForge.CLIPS.Order());
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void EffectIsShortCleanAndLoud(string name)
+    {
+        var wav = Wav.Read(Path.Combine(AudioDir(), name + ".wav"));
+
+        Assert.InRange(wav.Seconds, 0.05, 3.0);
+        Assert.InRange(wav.PeakDb, -6.0, -1.0);
+        // A clip that starts or stops away from zero clicks when it is played.
+        Assert.True(wav.EdgePeak(8) < 0.01, $"{name} starts or ends with a click ({wav.EdgePeak(8):F4})");
+    }
+
+    [Fact]
+    public void MusicIsALongQuieterSeamlessLoop()
+    {
+        var wav = Wav.Read(Path.Combine(AudioDir(), SoundForge.MUSIC + ".wav"));
+        float[] x = wav.Samples;
+
+        Assert.True(wav.Seconds >= 60, $"the music lasts {wav.Seconds:F1} s");
+        Assert.InRange(wav.PeakDb, -12.0, -6.0);
+
+        // At the join the wave goes on as it does everywhere else: its curvature across the last
+        // and first samples is of the usual size, not the jump of a loop cut anywhere.
+        double sum = 0;
+        for (int i = 1; i + 1 < x.Length; i++)
+        {
+            double d = x[i + 1] - 2 * x[i] + x[i - 1];
+            sum += d * d;
+        }
+        double typical = Math.Sqrt(sum / (x.Length - 2));
+        double join = Math.Abs(x[0] - 2 * x[^1] + x[^2]);
+        Assert.True(join < 5 * typical, $"the loop jumps at its end ({join:F4} against {typical:F4})");
+
+        // And it does not hide the join behind a fade to silence: both ends play at a similar level.
+        int second = wav.Rate;
+        double head = Wav.RmsDb(x.AsSpan(0, second)), tail = Wav.RmsDb(x.AsSpan(x.Length - second));
+        Assert.True(head > -40 && tail > -40, $"the loop fades out at its join ({head:F1} dB, {tail:F1} dB)");
+        Assert.InRange(head - tail, -8.0, 8.0);
+    }
+
+    [Fact]
+    public void GenerationIsDeterministicAndMatchesTheCommittedFiles()
+    {
+        string a = Directory.CreateTempSubdirectory("zor-sound-").FullName;
+        string b = Directory.CreateTempSubdirectory("zor-sound-").FullName;
+        try
+        {
+            SoundForge.Generate(a);
+            SoundForge.Generate(b);
+            foreach (string name in SoundForge.CLIPS.Append(SoundForge.MUSIC))
+            {
+                byte[] first = File.ReadAllBytes(Path.Combine(a, "Audio", name + ".wav"));
+                Assert.True(first.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, "Audio", name + ".wav"))),
+                    $"{name}: two runs differ");
+                Assert.True(first.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(AudioDir(), name + ".wav"))),
+                    $"{name}: Data/Audio is stale, run zor-forge sounds");
+            }
+        }
+        finally
+        {
+            Directory.Delete(a, true);
+            Directory.Delete(b, true);
+        }
+    }
+
+    private static string AudioDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Zor.slnx")))
+                return Path.Combine(dir.FullName, "Data", "Audio");
+        throw new DirectoryNotFoundException("no Zor.slnx above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>A strict reader of the WAV files the platform loads: RIFF/WAVE, 16-bit PCM, mono or stereo.</summary>
+    private sealed record Wav(int Rate, int Channels, float[] Samples)
+    {
+        public double Seconds => (double)Samples.Length / Rate;
+
+        public double PeakDb
+        {
+            get
+            {
+                float peak = 0;
+                foreach (float v in Samples)
+                    peak = Math.Max(peak, Math.Abs(v));
+                return 20 * Math.Log10(peak);
+            }
+        }
+
+        public float EdgePeak(int count)
+        {
+            float peak = 0;
+            for (int i = 0; i < count; i++)
+                peak = Math.Max(peak, Math.Max(Math.Abs(Samples[i]), Math.Abs(Samples[^(i + 1)])));
+            return peak;
+        }
+
+        public static double RmsDb(ReadOnlySpan<float> x)
+        {
+            double sum = 0;
+            foreach (float v in x)
+                sum += v * v;
+            return 10 * Math.Log10(sum / x.Length + 1e-20);
+        }
+
+        /// <summary>Reads the file, keeping the first channel.</summary>
+        public static Wav Read(string path)
+        {
+            Assert.True(File.Exists(path), path + " is missing");
+            byte[] bytes = File.ReadAllBytes(path);
+            Assert.True(bytes.Length >= 44, path + " is too short for a WAV file");
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+            Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+
+            int rate = 0, channels = 0;
+            for (int pos = 12; pos + 8 <= bytes.Length;)
+            {
+                string id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
+                int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(pos + 4));
+                Assert.InRange(size, 0, bytes.Length - pos - 8);
+                var body = bytes.AsSpan(pos + 8, size);
+                if (id == "fmt ")
+                {
+                    Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(body));   // PCM
+                    channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
+                    rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                    Assert.InRange(channels, 1, 2);
+                    Assert.Contains(rate, new[] { 22050, 44100, 48000 });
+                    Assert.Equal(rate * channels * 2, BinaryPrimitives.ReadInt32LittleEndian(body[8..]));
+                    Assert.Equal(channels * 2, BinaryPrimitives.ReadInt16LittleEndian(body[12..]));
+                    Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(body[14..]));
+                }
+                else if (id == "data")
+                {
+                    Assert.True(rate > 0, "the data chunk comes before the format chunk");
+                    Assert.Equal(0, size % (channels * 2));
+                    var samples = new float[size / (channels * 2)];
+                    for (int i = 0; i < samples.Length; i++)
+                        samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * channels * 2)..]) / 32768f;
+                    Assert.NotEmpty(samples);
+                    return new Wav(rate, channels, samples);
+                }
+                pos += 8 + size + (size & 1);
+            }
+            Assert.Fail(path + " has no data chunk");
+            return null!;
+        }
+    }
+}
