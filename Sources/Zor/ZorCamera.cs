@@ -2,11 +2,22 @@ using Zor.Platform;
 
 namespace Zor;
 
-// The engine component that drives the game (placeholder shell; filled in by the application frame).
+// The game's one engine component: the host calls its four hooks.
 public class ZorCamera
 {
-    public void Awake(IPlatform platform) { }
-    public void Start() { }
-    public void Update() { }
-    public void OnPostRender() { }
+    // At creation.
+    public void Awake(IPlatform platform) => G.InitApp(platform);
+
+    // At the first frame, before the first Update.
+    public void Start() => G.InitGame();
+
+    // Once per frame: the game's logic, then the end of the frame's click or swipe.
+    public void Update()
+    {
+        G.m_game.OnUpdate();
+        G.m_input.OnRelease();
+    }
+
+    // After the engine has rendered: the game draws its whole frame.
+    public void OnPostRender() => G.m_game.AfterRender();
 }

@@ -6,4 +6,6 @@ public class ZorKing
     public int m_index;
 
     public ZorKing(int index) => m_index = index;
+
+    public static void LoadLanguage() { }
 }
