@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using Zor.Forge;
+using Zor.Platform;
+using Zor.Platform.Headless;
 
 namespace Zor.Tests;
 
@@ -25,7 +27,10 @@ public class AudioAssetTests
     public void EffectIsShortCleanAndLoud(string name)
     {
         var wav = Wav.Read(Path.Combine(AudioDir(), name + ".wav"));
+        IAudioClip? clip = new HeadlessPlatform(DataPaths.Find()).Audio.LoadClip("Audio/" + name);
 
+        Assert.NotNull(clip);
+        Assert.Equal(wav.Seconds, clip.Length, 0.01);
         Assert.InRange(wav.Seconds, 0.05, 3.0);
         Assert.InRange(wav.PeakDb, -6.0, -1.0);
         // A clip that starts or stops away from zero clicks when it is played.
@@ -85,13 +90,7 @@ public class AudioAssetTests
         }
     }
 
-    private static string AudioDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Zor.slnx")))
-                return Path.Combine(dir.FullName, "Data", "Audio");
-        throw new DirectoryNotFoundException("no Zor.slnx above " + AppContext.BaseDirectory);
-    }
+    private static string AudioDir() => Path.Combine(DataPaths.Find(), "Audio");
 
     /// <summary>A strict reader of the WAV files the platform loads: RIFF/WAVE, 16-bit PCM, mono or stereo.</summary>
     private sealed record Wav(int Rate, int Channels, float[] Samples)

@@ -6,7 +6,9 @@ string? data = null;
 for (int i = 1; i + 1 < args.Length; i++)
     if (args[i] == "--data")
         data = args[i + 1];
-data ??= FindData();
+if (data != null)
+    Directory.CreateDirectory(data);
+data = Zor.Platform.DataPaths.Find(data);
 
 switch (verb)
 {
@@ -20,11 +22,3 @@ switch (verb)
         return 2;
 }
 return 0;
-
-static string FindData()
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Zor.slnx")))
-            return Path.Combine(dir.FullName, "Data");
-    return Path.Combine(Directory.GetCurrentDirectory(), "Data");
-}
