@@ -100,13 +100,14 @@ internal static class SoundMusic
 
         var mix = new double[length];
         for (int i = 0; i < length; i++)
-            mix[i] = harp[i] + 0.55 * voice[i];
+            mix[i] = harp[i] + 0.32 * voice[i];
         var hall = Reverb(mix);
         var drone = Drone(length);
         for (int i = 0; i < length; i++)
             mix[i] = mix[i] * 0.8 + hall[i] * 0.35 + drone[i];
         // Round off the edge of the plucks: the music should sit softly behind the game.
         FilterLoop(mix, Biquad.LowPass(RATE, 3800, 0.7));
+        Compress(mix);
         Normalize(mix, -9.0);
         return mix;
     }
@@ -209,6 +210,35 @@ internal static class SoundMusic
             }
         }
         return buf;
+    }
+
+    /// <summary>
+    /// Evens out the loudness: the sharp starts of the plucks are turned down a little so that the
+    /// music can sit at a steady level under the effects. The level follower goes twice round the
+    /// loop, like the hall, so that the gain at the start follows on from the end.
+    /// </summary>
+    private static void Compress(double[] mix)
+    {
+        double peak = 0;
+        foreach (double v in mix)
+            peak = Math.Max(peak, Math.Abs(v));
+        double threshold = peak * 0.25;
+        double attack = 1 - Math.Exp(-1 / (0.004 * RATE));
+        double release = 1 - Math.Exp(-1 / (0.25 * RATE));
+        var gain = new double[mix.Length];
+        double level = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < mix.Length; i++)
+            {
+                double a = Math.Abs(mix[i]);
+                level += (a > level ? attack : release) * (a - level);
+                // Above the threshold the level grows at a third of its rate.
+                gain[i] = level > threshold ? Math.Pow(level / threshold, -2.0 / 3.0) : 1;
+            }
+        }
+        for (int i = 0; i < mix.Length; i++)
+            mix[i] *= gain[i];
     }
 
     /// <summary>
