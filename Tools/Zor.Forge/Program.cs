@@ -1,4 +1,4 @@
-// zor-forge all|sounds [--data DIR]: writes the game's generated assets into the Data folder.
+// zor-forge all|sounds|font|texts [--data DIR]: writes the game's generated assets into the Data folder.
 using Zor.Forge;
 
 string verb = args.Length > 0 ? args[0] : "all";
@@ -13,12 +13,23 @@ data = Zor.Platform.DataPaths.Find(data);
 switch (verb)
 {
     case "all":
+        SoundForge.Generate(data);
+        Console.WriteLine("sounds written to " + Path.Combine(data, "Audio"));
+        FontForge.Generate(data);
+        KingsForge.Generate(data);
+        break;
     case "sounds":
         SoundForge.Generate(data);
         Console.WriteLine("sounds written to " + Path.Combine(data, "Audio"));
         break;
+    case "font":
+        FontForge.Generate(data);
+        break;
+    case "texts":
+        KingsForge.Generate(data);
+        break;
     default:
-        Console.Error.WriteLine("usage: zor-forge all|sounds [--data DIR]");
+        Console.Error.WriteLine("usage: zor-forge all|sounds|font|texts [--data DIR]");
         return 2;
 }
 return 0;
