@@ -1,0 +1,485 @@
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Tests;
+
+/// <summary>
+/// The game on the headless platform, run up to the first playable frame of a level. Fixture
+/// databases are written as game tokens only (every back token is empty floor); "+" separates
+/// puzzles and "++" levels.
+/// </summary>
+sealed class LevelRun
+{
+    public readonly HeadlessPlatform P;
+    public readonly HeadlessHost Host;
+    public ZorGame Game => G.m_game;
+    public ZorLevel Level => G.m_game.m_level;
+
+    static readonly string[] s_clips =
+        { "crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success" };
+
+    public LevelRun(string? db = null, int level = 0, int crowns = -1, int jokers = -1, bool help = true,
+        int width = 1080, int height = 1920, bool play = true)
+    {
+        P = new HeadlessPlatform(width: width, height: height);
+        foreach (string clip in s_clips)
+            P.Audio.AddClip("Audio/" + clip);
+        if (db != null)
+            P.Resources.SetText("Text/db", db);
+        if (level > 0)
+            P.Store.SetInt("level", level);
+        if (crowns >= 0)
+            P.Store.SetInt("crown", crowns);
+        if (jokers >= 0)
+            P.Store.SetInt("joker", jokers);
+        if (!help)
+            P.Store.SetInt("noHelp", 1);
+        Host = new HeadlessHost(P);
+        if (play)
+            Assert.True(Host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && Level.IsPlaying(), 2000), "the level never became playable");
+    }
+
+    /// <summary>A level record from rows of game tokens.</summary>
+    public static string Db(params string[] lines) =>
+        string.Join("\n", lines.Select(l => l is "+" or "++" ? l : l + " ........")) + "\n";
+
+    /// <summary>A fixture level followed by a second, trivial one (so that level 1 is not the last record).</summary>
+    public static string OneLevel(params string[] lines) => Db([.. lines, "++", "$#......", ".=......"]);
+
+    public void Key(Key key)
+    {
+        P.Input.KeyDown(key);
+        P.Input.KeyUp(key);
+        Host.RunFrame();
+    }
+
+    /// <summary>Clicks at a point of the game area (press in one frame, release in the next).</summary>
+    public void Click(float gx, float gy)
+    {
+        ZorGame g = Game;
+        float x = g.m_rcClient.x + gx * g.m_scaleGameToClient;
+        float y = g.m_rcClient.y + gy * g.m_scaleGameToClient;
+        P.Input.Press(x, y);
+        Host.RunFrame();
+        P.Input.Release(x, y);
+        Host.RunFrame();
+    }
+
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    public bool Until(Func<bool> condition, float maxSeconds = 20) =>
+        Host.RunUntil(condition, (int)(maxSeconds / P.FrameTime) + 1);
+
+    public bool Played(string clip) => P.Audio.Plays.Any(p => p.Clip.Path == "Audio/" + clip);
+
+    public ZorItem Item(int row, int col)
+    {
+        ZorRow r = Level.GetFirstRow();
+        for (int i = 0; i < row; i++)
+            r = r.m_next!;
+        return r.m_items[col];
+    }
+}
+
+public class LevelTests
+{
+    // ------------------------------------------------------------ deaths and the cell rules
+
+    [Fact]
+    public void WalkingIntoAHoleKillsAndPutsTheHeroBack()
+    {
+        var run = new LevelRun(LevelRun.OneLevel(".$~#....", "...=...."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+
+        ZorLevel level = run.Level;
+        Assert.InRange(level.m_posHero, 128, 255.99f); // back in the hero's own column
+        Assert.True(level.m_failed);
+        Assert.True(level.HasButtons());
+        Assert.False(level.HasJoker()); // first puzzle: restart and help only
+        Assert.Equal(384, level.m_spriteHelp.m_x);
+        Assert.Equal(640, level.m_spriteRestart.m_x);
+        Assert.True(run.Played("die"));
+        Assert.Equal(STATE_LEVEL.PLAYING, level.m_statePrevious);
+    }
+
+    public static TheoryData<string, bool> SightCases => new()
+    {
+        { "$..#..(.", true },  // a monster facing the hero along the row
+        { "$.#.'.(.", false }, // a lit light stands between them
+        { "$1#.W.(.", true },  // the red slab switches the red light off on the way
+        { "$.#.W.(.", false }, // the same red light without the slab
+        { "$.#..>..", false }, // a guard looking away
+        { "$.#..<..", true },  // a guard looking at the hero
+    };
+
+    [Theory]
+    [MemberData(nameof(SightCases))]
+    public void EnemiesSeeTheHeroUnlessALitLightStandsBetween(string row, bool dies)
+    {
+        var run = new LevelRun(LevelRun.OneLevel(row, "..=....."));
+        run.Key(Key.Left);
+        bool died = run.Until(() => run.Level.IsDead(), 3);
+        Assert.Equal(dies, died);
+        if (dies)
+        {
+            Assert.Contains(run.Level.m_row.m_enemies, e => e.m_alerted);
+            Assert.True(run.Played(row.Contains('(') ? "monster" : "guard"));
+        }
+        else
+        {
+            Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        }
+    }
+
+    [Fact]
+    public void SlabActsOnceAndSwitchesItsColour()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$1#.W...", "..=....."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.m_row.m_index == 1, 3));
+        Assert.False(run.Item(0, 1).m_flag); // used up
+        Assert.False(run.Item(0, 4).m_flag); // the red light is off
+        Assert.NotEqual(0, run.Item(0, 4).m_timeBlink);
+        Assert.Single(run.P.Audio.Plays, p => p.Clip.Path == "Audio/slab");
+    }
+
+    [Fact]
+    public void StandingInAnEnemysCellKillsAndTurnsItToTheHero()
+    {
+        // The monster faces right, away from the hero coming from its left.
+        var run = new LevelRun(LevelRun.OneLevel("$.).#...", "....=..."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        ZorItem monster = run.Item(0, 2);
+        Assert.True(monster.m_alerted);
+        Assert.False(monster.m_flag); // now faces left, towards the hero
+        Assert.InRange(run.Level.m_posHero, 256, 383.99f);
+    }
+
+    public static TheoryData<string[], bool> DoorCases => new()
+    {
+        { ["$s#.....", "..=....."], true },   // a closed door entered from the side
+        { ["$S#.....", "..=....."], false },  // an open door
+        { ["..$#....", "...s=..."], false },  // a closed door the hero came down into
+    };
+
+    [Theory]
+    [MemberData(nameof(DoorCases))]
+    public void ClosedDoorsBlockOnlyFromTheSide(string[] rows, bool dies)
+    {
+        var run = new LevelRun(LevelRun.OneLevel(rows));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.IsSuccess(), 10));
+        Assert.Equal(dies, run.Level.IsDead());
+        Assert.Equal(dies, run.Played("hero"));
+    }
+
+    [Fact]
+    public void CrownsAreTakenOnTheWayAndOnArrival()
+    {
+        // The first crown lies on the way; the second sits under the hero's arrival.
+        var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..*.=..."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        Assert.False(run.Item(0, 1).m_flag);
+        Assert.False(run.Item(1, 2).m_flag);
+        Assert.Equal(2, run.Game.m_crownCount);
+    }
+
+    // ------------------------------------------------------------ tunnels and guards
+
+    [Theory]
+    [InlineData(false, 0.2f)]
+    [InlineData(true, 1f)]
+    public void TeleportOnTheSameRowIsQuickUnlessGuardsStep(bool guard, float duration)
+    {
+        string exitRow = guard ? "..=....>" : "..=.....";
+        var run = new LevelRun(LevelRun.OneLevel("$:..:#..", exitRow));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.m_timeTeleport != 0, 2));
+        ZorLevel level = run.Level;
+        float start = level.m_timeTeleport;
+        Assert.Equal(duration, level.m_teleportDuration);
+        Assert.Equal(4 * 128 + 64, level.m_posHero);
+
+        Assert.True(run.Until(() => level.m_timeTeleport == 0, 2));
+        Assert.InRange(level.m_time - start, duration, duration + 0.02f);
+        Assert.Equal(0, level.m_row.m_index);
+        Assert.False(level.m_moving);
+        Assert.True(level.m_spriteChoiceA.m_visible);
+        if (guard)
+            Assert.Equal(-1, run.Item(1, 7).m_dc); // turned at the wall and stepped left
+
+        // The tunnel the hero came out of is not entered again on the way to the ladder.
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.m_row.m_index == 1, 3));
+        Assert.Equal(0, level.m_timeTeleport);
+    }
+
+    [Fact]
+    public void TunnelWithAClosedPartnerIsWalkedOver()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$g..G#..", ".....=.."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.m_row.m_index == 1, 3));
+        Assert.Equal(0, run.Level.m_timeTeleport);
+    }
+
+    [Theory]
+    [InlineData("$#..>1..", true)]
+    [InlineData("$#...1..", false)]
+    public void GuardSteppingOnASlabSwitchesItsColour(string row, bool guard)
+    {
+        var run = new LevelRun(LevelRun.OneLevel(row, ".....s=."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.m_row.m_index == 1, 3));
+        Assert.Equal(guard, !run.Item(0, 5).m_flag);   // the slab is used up by the guard
+        Assert.Equal(guard, run.Item(1, 5).m_flag);    // the red door opened
+        if (guard)
+            Assert.Equal(1, run.Item(0, 4).m_dc);
+        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.IsSuccess(), 10));
+        Assert.Equal(guard, run.Level.IsSuccess());
+    }
+
+    [Fact]
+    public void FallingThroughAnExitDoesNotMoveGuards()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=..'..>", "+", ".$#.....", "..=....."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.m_row.m_puzzle.m_index == 1 && !run.Level.m_moving, 5));
+        Assert.Equal(-1, run.Item(1, 7).m_dc); // one step for the ladder, none for the fall
+        Assert.True(run.Played("exit"));
+    }
+
+    // ------------------------------------------------------------ the solution check
+
+    // Choice A at the top leads, two rows further, into a row whose only way to the exit
+    // crosses a hole; closed doors keep the hero in its column on the rows between.
+    static readonly string[] s_trap = ["$#.#....", ".#s#....", ".#s#....", ".~.=...."];
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 3)]
+    public void HelpOptionSetsHowEarlyTheFailureButtonsShow(bool help, int rowIndex)
+    {
+        var run = new LevelRun(LevelRun.OneLevel(s_trap), help: help);
+        ZorLevel level = run.Level;
+        int failedAt = -1;
+        for (int i = 0; i < 3 && failedAt < 0; i++)
+        {
+            run.Key(Key.Left);
+            Assert.True(run.Until(() => level.IsPlayable() || level.m_failed || level.IsDead(), 3));
+            if (level.m_failed)
+                failedAt = level.m_row.m_index;
+        }
+        Assert.True(run.Until(() => level.m_failed, 3));
+        if (failedAt < 0)
+            failedAt = level.m_row.m_index;
+        Assert.Equal(rowIndex, failedAt);
+        Assert.True(level.HasButtons());
+    }
+
+    [Fact]
+    public void NoCheckOnThePuzzlesFirstRow()
+    {
+        // Both ladders of the second puzzle's first row lead into holes: no check is made on
+        // arrival there, so the new puzzle starts without the failure buttons.
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......", "+", ".$.#....", ".=.~...."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.m_row.m_puzzle.m_index == 1 && run.Level.IsPlayable(), 5));
+        Assert.False(run.Level.m_failed);
+        Assert.False(run.Level.HasButtons());
+    }
+
+    // ------------------------------------------------------------ restarts and jokers
+
+    // Puzzle one holds a crown; puzzle two starts with a hole before its ladder.
+    static readonly string s_twoPuzzles = LevelRun.OneLevel("$*#.....", "..=.....", "+", "..$~#...", "....=...");
+
+    static void DieInSecondPuzzle(LevelRun run)
+    {
+        if (run.Level.m_row.m_puzzle.m_index == 0)
+        {
+            run.Key(Key.Left);
+            Assert.True(run.Until(() => run.Level.m_row.m_puzzle.m_index == 1 && run.Level.IsPlayable(), 5));
+        }
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+    }
+
+    [Fact]
+    public void JokerRestartsThePuzzleAndRestartTheLevel()
+    {
+        var run = new LevelRun(s_twoPuzzles);
+        ZorLevel level = run.Level;
+        DieInSecondPuzzle(run);
+        Assert.Equal(1, level.m_crownCount);
+        Assert.True(level.HasJoker());
+        Assert.Equal(new float[] { 256, 512, 768 }, new[] { level.m_spriteHelp.m_x, level.m_spriteJoker.m_x, level.m_spriteRestart.m_x });
+
+        run.Key(Key.J);
+        Assert.Equal(6, run.Game.m_jokerCount);
+        Assert.Equal(6, run.P.Store.GetInt("joker", -1));
+        Assert.True(level.IsPlaying());
+        Assert.Equal(1, level.m_row.m_puzzle.m_index);
+        Assert.Equal(0, level.m_row.m_indexInPuzzle);
+        Assert.Equal(2 * 128 + 64, level.m_posHero);
+        Assert.False(run.Item(0, 1).m_flag); // the first puzzle's crown stays taken
+        Assert.Equal(0, level.m_crownCount);
+        Assert.False(level.HasButtons());
+
+        DieInSecondPuzzle(run);
+        run.Key(Key.R);
+        Assert.True(level.IsPlaying());
+        Assert.Same(level.GetFirstRow(), level.m_row);
+        Assert.True(run.Item(0, 1).m_flag);
+        Assert.Equal(6, run.Game.m_jokerCount);
+    }
+
+    [Fact]
+    public void JokerWithoutJokersLeftDoesNothing()
+    {
+        var run = new LevelRun(s_twoPuzzles, jokers: 0);
+        DieInSecondPuzzle(run);
+        int saves = run.P.Store.SaveCount;
+        run.Key(Key.J);
+        Assert.True(run.Level.IsDead());
+        Assert.Equal(saves, run.P.Store.SaveCount);
+    }
+
+    [Fact]
+    public void HelpButtonTogglesAndStoresTheOption()
+    {
+        var run = new LevelRun(s_twoPuzzles);
+        DieInSecondPuzzle(run);
+        run.Key(Key.H);
+        Assert.False(run.Game.m_optionHelp);
+        Assert.Equal(1, run.P.Store.GetInt("noHelp", -1));
+        Assert.True(run.Level.HasButtons());
+        Assert.True(run.Level.IsDead());
+    }
+
+    [Fact]
+    public void DeathVibratesOnceAfterHalfASecond()
+    {
+        var run = new LevelRun(s_twoPuzzles);
+        DieInSecondPuzzle(run);
+        run.Seconds(0.45f);
+        Assert.Equal(0, run.P.System.Vibrations);
+        run.Seconds(1);
+        Assert.Equal(1, run.P.System.Vibrations);
+    }
+
+    // ------------------------------------------------------------ clocks and input
+
+    [Fact]
+    public void LoadingLastsThreeSecondsWithInertButtons()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
+        Assert.True(run.Until(() => G.m_game.m_state == STATE_APP.GAME, 5));
+        ZorLevel level = run.Level;
+        Assert.True(level.IsLoading());
+        float start = level.m_timeState;
+
+        run.Key(Key.Left);
+        run.Key(Key.R);
+        run.Click(level.m_rcChoiceA.CenterX(), level.m_rcChoiceA.CenterY());
+        Assert.True(run.Until(() => !level.IsLoading(), 5));
+        Assert.InRange(level.m_time - start, 3, 3.02f);
+        Assert.True(level.IsPlayable());
+        Assert.Equal(0, level.m_targetDir);
+    }
+
+    [Fact]
+    public void LevelClockStandsStillWhileAScreenIsOpen()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
+        ZorLevel level = run.Level;
+        run.Key(Key.Left);
+        run.Seconds(0.5f);
+        Assert.NotEqual(0, level.m_timeFloor);
+        float time = level.m_time, scroll = level.m_floorScroll;
+
+        level.ToState(STATE_LEVEL.SETTING);
+        run.Seconds(2);
+        Assert.Equal(time, level.m_time);
+        Assert.Equal(scroll, level.m_floorScroll);
+        Assert.InRange(level.m_setting.m_time, 1.99f, 2.05f);
+
+        level.ToState(STATE_LEVEL.PLAYING);
+        Assert.True(run.Until(() => level.m_timeFloor == 0, 2));
+        Assert.InRange(level.m_time - time, 0.45f, 0.55f);
+        Assert.Equal(1, level.m_row.m_index);
+    }
+
+    [Fact]
+    public void MouseClicksChooseAndTheMarginIsNoChoice()
+    {
+        // A row with one ladder: choice B lies left of the game area, where the window's margin
+        // would map a click.
+        var run = new LevelRun(LevelRun.OneLevel("..$.#...", "....=..."), width: 1600, height: 1920);
+        ZorLevel level = run.Level;
+        Assert.Equal(-1, level.m_row.m_choiceB);
+        Assert.True(run.Game.m_rcClient.x > 100);
+        run.Click(-64, 700);
+        run.Seconds(0.2f);
+        Assert.False(level.m_moving);
+
+        run.Click(level.m_rcChoiceA.CenterX(), level.m_rcChoiceA.CenterY());
+        Assert.True(level.m_moving);
+        Assert.True(run.Until(() => level.m_row.m_index == 1, 3));
+    }
+
+    // ------------------------------------------------------------ winning a level
+
+    static string Levels(int count)
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0)
+                lines.Add("++");
+            lines.Add("$*#.....");
+            lines.Add("..=.....");
+        }
+        return LevelRun.Db([.. lines]);
+    }
+
+    [Theory]
+    [InlineData(10, 31, 7, true)]  // hard level: jokers refilled, the crown completes a card
+    [InlineData(9, 20, 2, false)]
+    public void WonLevelIsBookedAndStored(int level, int crowns, int jokers, bool newCard)
+    {
+        var run = new LevelRun(Levels(12), level: level, crowns: crowns, jokers: 2);
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        ZorGame g = run.Game;
+        Assert.Equal(crowns + 1, g.m_crownCount);
+        Assert.Equal((crowns + 1) / 32, g.m_cardCount);
+        Assert.Equal(newCard, run.Level.m_success.m_newCard);
+        Assert.Equal(jokers, g.m_jokerCount);
+        Assert.Equal(level + 1, g.m_iLevel);
+        Assert.Equal(level + 1, run.P.Store.GetInt("level", -1));
+        Assert.Equal(crowns + 1, run.P.Store.GetInt("crown", -1));
+        Assert.Equal(jokers, run.P.Store.GetInt("joker", -1));
+        Assert.True(run.Played("success"));
+    }
+
+    [Fact]
+    public void FailureButtonsDoNotActUnderTheSuccessSequence()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......", "+", ".$#.....", "..=....."));
+        ZorLevel level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.m_row.m_puzzle.m_index == 1 && level.IsPlayable(), 5));
+        level.OnFail(); // as a check that ran out of budget would
+        Assert.True(level.HasJoker());
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.IsSuccess(), 10));
+        Assert.False(level.HasButtons());
+        run.Click(level.m_rcJoker.CenterX(), level.m_rcJoker.CenterY());
+        Assert.Equal(7, run.Game.m_jokerCount);
+        Assert.False(level.IsPlaying());
+    }
+}
