@@ -1,22 +1,39 @@
 namespace Zor;
 
-// Placeholder members of the level that the application frame calls, until level play lands
-// them: delete this file then.
+// Placeholders for what the level drawing, the success sequence and the birds provide, until
+// they land: delete this file then.
 public partial class ZorLevel
 {
-    public STATE_LEVEL m_state;
-    public ZorScore m_score = new();
-    public int m_userLevel;
+    public void OnDraw() { }
+}
 
-    public void Load(int iLevel)
+public class ZorSuccess
+{
+    public Rec2 m_rcButton = new(448, 1500, 128, 128);
+    public ZorSprite? m_spriteNext;
+    public STATE_SUCCESS m_state;
+    public float m_time;
+    public bool m_newCard;
+
+    public void Init()
     {
-        m_userLevel = iLevel;
-        m_state = STATE_LEVEL.LOADING;
+        m_time = 0;
+        m_state = STATE_SUCCESS.END;
     }
 
-    public void OnTime() { }
-    public void OnUpdate() { }
+    public void OnUpdate()
+    {
+        if (G.m_input.IsClicked(m_rcButton))
+            G.m_game.LoadLevel();
+    }
+
     public void OnDraw() { }
-    public void ToState(STATE_LEVEL state) => m_state = state;
-    public void Restart(bool level) => m_state = level ? STATE_LEVEL.PLAYING : m_state;
+}
+
+public class ZorBirdGroup
+{
+    public float m_duration;
+    public void Reset() => m_duration = 0;
+    public void Update() => m_duration += G.m_game.m_elapsed;
+    public void Draw(float opacity) { }
 }
