@@ -37,3 +37,8 @@ public class ZorBirdGroup
     public void Update() => m_duration += G.m_game.m_elapsed;
     public void Draw(float opacity) { }
 }
+
+public partial class ZorGame
+{
+    public void PlayRaceHero(bool play) { }
+}

@@ -494,7 +494,7 @@ public partial class ZorLevel
             m_bird.Update();
 
         m_spriteExecutioner.UpdateAnim();
-        m_spriteDoorClose.UpdateAnim();
+        m_spriteDoorClose!.UpdateAnim();
         OnUpdateHero();
         m_spriteHero.SetX(m_posHero);
         m_spriteHero.UpdateAnim();
@@ -789,7 +789,7 @@ public partial class ZorLevel
         }
 
         if (item.IsTunnelOpened() && item != m_teleportLastTunnel && HasCollision(CenterOf(c)))
-            Teleport(item.m_tunnel);
+            Teleport(item.m_tunnel!);
     }
 
     /// <summary>The walk reached its target: climb down the ladder or fall through the exit.</summary>

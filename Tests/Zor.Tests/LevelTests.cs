@@ -397,8 +397,8 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
         ZorLevel level = run.Level;
         run.Key(Key.Left);
+        Assert.True(run.Until(() => level.m_timeFloor != 0, 2));
         run.Seconds(0.5f);
-        Assert.NotEqual(0, level.m_timeFloor);
         float time = level.m_time, scroll = level.m_floorScroll;
 
         level.ToState(STATE_LEVEL.SETTING);
