@@ -45,6 +45,7 @@ public class AudioAssetTests
 
         Assert.True(wav.Seconds >= 60, $"the music lasts {wav.Seconds:F1} s");
         Assert.InRange(wav.PeakDb, -12.0, -6.0);
+        Assert.True(Math.Abs(x[0]) < 0.01, $"the music starts with a click ({x[0]:F4})");
 
         // At the join the wave goes on as it does everywhere else: its curvature across the last
         // and first samples is of the usual size, not the jump of a loop cut anywhere.

@@ -20,6 +20,9 @@ internal static class SoundMusic
     private const double BAR = 3 * BEAT;
     private const double LOOP = BARS * BAR;
     private const double TWO_PI = 2 * Math.PI;
+    // The tune begins a moment after the file does, so that the first time the music starts it
+    // opens on the quiet end of the last chord rather than in the middle of a pluck.
+    private const double LEAD = 0.08;
 
     private readonly record struct Chord(int Bass, bool Minor);
 
@@ -69,7 +72,7 @@ internal static class SoundMusic
             int section = bar / 8;
             int inPhrase = bar % 8;
             Chord chord = (section < 2 ? PHRASE_A : PHRASE_B)[inPhrase];
-            double barStart = bar * BAR;
+            double barStart = LEAD + bar * BAR;
             bool light = section == 3;
             if (inPhrase == 7)
                 RolledChord(harp, chord, barStart, rnd);
@@ -109,7 +112,30 @@ internal static class SoundMusic
         FilterLoop(mix, Biquad.LowPass(RATE, 3800, 0.7));
         Compress(mix);
         Normalize(mix, -9.0);
-        return mix;
+        return StartAtZero(mix);
+    }
+
+    /// <summary>
+    /// Turns the loop round so that it begins where the wave rises through zero, close to where
+    /// it began: the first start of the music makes no click, and the loop is unchanged.
+    /// </summary>
+    private static double[] StartAtZero(double[] loop)
+    {
+        int n = loop.Length, best = 0;
+        double bestLevel = double.MaxValue;
+        for (int i = 0; i < RATE / 100; i++)
+        {
+            double before = loop[(i + n - 1) % n], at = loop[i];
+            if (before < 0 && at >= 0 && at - before < bestLevel)
+            {
+                best = i;
+                bestLevel = at - before;
+            }
+        }
+        var turned = new double[n];
+        for (int i = 0; i < n; i++)
+            turned[i] = loop[(i + best) % n];
+        return turned;
     }
 
     /// <summary>Six plucked eighths over the chord: the bass on the bar's first beat, then the chord broken upwards.</summary>
