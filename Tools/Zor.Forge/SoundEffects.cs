@@ -190,11 +190,15 @@ internal static class SoundEffects
         return buf;
     }
 
-    /// <summary>The score screen scrolls: a sheet of paper sliding over wood.</summary>
+    /// <summary>
+    /// The view glides to or from the score screen (one second, eased at both ends): a sheet of
+    /// paper sliding over wood, loudest and brightest when the glide is fastest.
+    /// </summary>
     public static double[] Scroll()
     {
+        const double length = 1.0;
         var rnd = new SoundRandom(0x5C20);
-        var buf = Seconds(RATE, 0.6);
+        var buf = Seconds(RATE, length);
         var band = new Biquad();
         var high = Biquad.HighPass(RATE, 900, 0.7);
         var soft = Biquad.LowPass(RATE, 9000, 0.7);
@@ -202,12 +206,13 @@ internal static class SoundEffects
         for (int i = 0; i < buf.Length; i++)
         {
             double t = (double)i / RATE;
-            band.SetBandPass(RATE, 2400 + 1600 * t / 0.6, 0.9);
+            // The speed of an eased glide: zero at both ends, fastest half-way.
+            double speed = 4 * (t / length) * (1 - t / length);
+            band.SetBandPass(RATE, 1600 + 2600 * speed, 0.9);
             // The fibres catch now and then: a slowly wandering roughness on the loudness.
             grain += 0.004 * (rnd.Bipolar() - grain);
             double n = soft.Process(high.Process(band.Process(rnd.Bipolar())));
-            double shape = Math.Pow(Math.Sin(Math.PI * t / 0.6), 0.8);
-            buf[i] = n * shape * (1 + 6 * Math.Abs(grain));
+            buf[i] = n * Math.Pow(speed, 1.3) * (1 + 6 * Math.Abs(grain));
         }
         Fade(buf, RATE, 0.004, 0.03);
         return buf;
