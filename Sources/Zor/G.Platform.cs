@@ -78,10 +78,12 @@ public static partial class G
     }
 
     // The maker's web site, a setting of the build.
-    public static string WebUrl => BuildSetting("ZorWebUrl");
+    public static string WebUrl => s_webUrl ??= BuildSetting("ZorWebUrl");
 
     // The maker's privacy-policy page, a setting of the build.
-    public static string PrivacyUrl => BuildSetting("ZorPrivacyUrl");
+    public static string PrivacyUrl => s_privacyUrl ??= BuildSetting("ZorPrivacyUrl");
+
+    static string? s_webUrl, s_privacyUrl;
 
     // Opens url in the browser (the platform accepts only http and https); "" opens the privacy page.
     public static void OpenPrivacy(string url)

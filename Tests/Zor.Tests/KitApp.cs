@@ -6,20 +6,48 @@ namespace Zor.Tests;
 // creation hook does, for tests of the rendering kit and the application frame.
 static class KitApp
 {
-    static readonly string s_emptyData = Directory.CreateTempSubdirectory("zor-kit-").FullName;
+    public static readonly string EmptyData = Directory.CreateTempSubdirectory("zor-kit-").FullName;
 
-    public static HeadlessPlatform Create(int width = 1080, int height = 1920)
+    public static HeadlessPlatform Create(int width = 1080, int height = 1920, bool touch = false)
     {
-        var platform = new HeadlessPlatform(s_emptyData, width, height);
+        var platform = new HeadlessPlatform(EmptyData, width, height);
+        platform.Input.TouchSupported = touch;
         G.InitApp(platform);
         return platform;
     }
 
     // The global state plus the fitting of the game area, without loading any resource.
-    public static HeadlessPlatform CreateFitted(int width = 1080, int height = 1920)
+    public static HeadlessPlatform CreateFitted(int width = 1080, int height = 1920, bool touch = false)
     {
-        var platform = Create(width, height);
+        var platform = Create(width, height, touch);
         G.m_game.Fit();
         return platform;
+    }
+}
+
+// A whole game on the headless host: the camera's creation hook has run; Start runs with the
+// first frame. The level database is a small valid one unless given.
+sealed class KitGame
+{
+    public const string SmallDb = "$..=.... ........\n++\n$..=.... ........\n++\n$..=.... ........\n++\n$..=.... ........\n";
+
+    public readonly HeadlessPlatform Platform;
+    public readonly HeadlessHost Host;
+
+    public KitGame(int width = 1080, int height = 1920, string? db = SmallDb, Action<HeadlessPlatform>? setUp = null)
+    {
+        Platform = new HeadlessPlatform(KitApp.EmptyData, width, height);
+        Platform.Resources.SetText("Text/db", db);
+        setUp?.Invoke(Platform);
+        Host = new HeadlessHost(Platform);
+    }
+
+    public ZorGame Game => G.m_game;
+
+    // Start-up alone, without running a frame (then drive the game by hand, not through Host).
+    public KitGame Initialized()
+    {
+        G.InitGame();
+        return this;
     }
 }

@@ -1,0 +1,176 @@
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Tests;
+
+public class ZorInputTests
+{
+    // A 1024 x 2048 window shows the game area at one pixel per game unit from the top-left
+    // corner, so window positions read as game positions.
+    readonly HeadlessPlatform m_platform;
+    readonly ZorInput m_input;
+    static readonly Rec2 s_button = new(100, 100, 200, 100);
+
+    public ZorInputTests()
+    {
+        m_platform = KitApp.CreateFitted(1024, 2048, touch: true);
+        m_input = G.m_input;
+    }
+
+    record struct Seen(bool Clicked, bool ClickedButton, float Swipe, bool Pushed);
+
+    // One frame of the game's input: poll, what the logic sees, then the end of the frame.
+    Seen Frame()
+    {
+        m_platform.BeginFrame();
+        m_input.OnUpdate();
+        var seen = new Seen(m_input.IsClicked(), m_input.IsClicked(s_button), m_input.m_swipe, m_input.m_pushed);
+        m_input.OnRelease();
+        return seen;
+    }
+
+    Seen Press(float x, float y) { m_platform.Input.Press(x, y); return Frame(); }
+    Seen Move(float x, float y) { m_platform.Input.Move(x, y); return Frame(); }
+    Seen Release(float x, float y) { m_platform.Input.Release(x, y); return Frame(); }
+
+    [Fact]
+    public void AClickInsideARectangleIsSeenInTheReleaseFrameOnly()
+    {
+        Assert.Equal(new Seen(false, false, -1, true), Press(150, 150));
+        Assert.Equal(new Seen(false, false, -1, true), Frame());
+        Assert.Equal(new Seen(true, true, -1, false), Release(150, 150));
+        Assert.Equal(new Seen(false, false, -1, false), Frame());
+        Assert.Equal(new Vec2(0, 0), m_input.m_vUp);
+    }
+
+    [Theory]
+    [InlineData(150, 150, 350, 150)]
+    [InlineData(350, 150, 150, 150)]
+    public void APressLeavingOrEnteringTheRectangleIsNoButtonClick(float x1, float y1, float x2, float y2)
+    {
+        Press(x1, y1);
+        var seen = Release(x2, y2);
+        Assert.True(seen.Clicked);
+        Assert.False(seen.ClickedButton);
+    }
+
+    [Fact]
+    public void TheRectangleHoldsItsLeftAndTopEdgesOnly()
+    {
+        Press(100, 100);
+        Assert.True(Release(100, 100).ClickedButton);
+        Press(300, 150);
+        Assert.False(Release(300, 150).ClickedButton);
+    }
+
+    [Fact]
+    public void ADragOfExactlyTheSwipeDistanceStaysAClick()
+    {
+        Press(100, 500);
+        Assert.Equal(-1, Move(250, 500).Swipe);
+        var seen = Release(250, 500);
+        Assert.True(seen.Clicked);
+        Assert.Equal(-1, seen.Swipe);
+    }
+
+    [Fact]
+    public void ADragPastTheSwipeDistanceSwipesOnceAndNeverClicks()
+    {
+        Press(500, 500);
+        Assert.Equal(G.ANGLE_DOWN, Move(500, 700).Swipe, 5);
+        Assert.Equal(-1, Move(500, 900).Swipe);
+        var seen = Release(500, 900);
+        Assert.Equal(new Seen(false, false, -1, false), seen);
+    }
+
+    [Fact]
+    public void AFlickBetweenTwoFramesIsAClickAndASwipe()
+    {
+        Press(500, 900);
+        var seen = Release(500, 600);
+        Assert.True(seen.Clicked);
+        Assert.Equal(-G.ANGLE_DOWN, seen.Swipe, 5);
+        // The same swipe is seen in its frame by IsSwipe: up the screen.
+        Press(500, 900);
+        m_platform.Input.Release(500, 600);
+        m_platform.BeginFrame();
+        m_input.OnUpdate();
+        Assert.True(m_input.IsSwipe(G.ANGLE_UP, 0.5f));
+        Assert.False(m_input.IsSwipe(G.ANGLE_DOWN, 0.5f));
+    }
+
+    [Theory]
+    [InlineData(-3.0f, G.PI, G.RAD_45, true)]
+    [InlineData(3.0f, G.PI, G.RAD_45, true)]
+    [InlineData(0.1f, 0, G.RAD_45, true)]
+    [InlineData(-0.1f, 0, G.RAD_45, true)]
+    [InlineData(0.8f, 0, G.RAD_45, false)]
+    [InlineData(-1.5707964f, G.ANGLE_UP, 0.5f, true)]
+    [InlineData(1.5707964f, G.ANGLE_UP, 0.5f, false)]
+    [InlineData(-1f, 0, 10f, false)]
+    public void IsSwipeComparesTheShortestAngle(float swipe, float angle, float maxDA, bool expected)
+    {
+        m_input.m_swipe = swipe;
+        Assert.Equal(expected, m_input.IsSwipe(angle, maxDA));
+    }
+
+    [Fact]
+    public void ADeviceChangeDropsThePressOfTheOtherDevice()
+    {
+        // A held mouse button keeps the mouse in control: a finger does not take over.
+        Press(150, 150);
+        m_platform.Input.TouchAt(1, TouchPhase.Began, 600, 600);
+        Assert.True(Frame().Pushed);
+        Assert.Equal((CONTROLLER.MOUSE, new Vec2(150, 150)), (G.m_controller, m_input.m_vDown));
+        Assert.True(Release(150, 150).ClickedButton);
+
+        // A finger on the screen with the mouse idle switches to touch.
+        m_platform.Input.TouchAt(1, TouchPhase.Ended, 600, 600);
+        Frame();
+        m_platform.Input.TouchAt(2, TouchPhase.Began, 600, 600);
+        Assert.True(Frame().Pushed);
+        Assert.Equal((CONTROLLER.TOUCH, new Vec2(600, 600)), (G.m_controller, m_input.m_vDown));
+
+        // A mouse press now switches back and drops the touch press: lifting the finger clicks nothing.
+        Press(150, 150);
+        Assert.Equal((CONTROLLER.MOUSE, new Vec2(150, 150)), (G.m_controller, m_input.m_vDown));
+        m_platform.Input.TouchAt(2, TouchPhase.Ended, 600, 600);
+        Assert.False(Frame().Clicked);
+    }
+
+    [Fact]
+    public void TwoFingersAreIgnoredAndTheOneLeftMovingResetsThePress()
+    {
+        m_platform.Input.TouchAt(1, TouchPhase.Began, 500, 500);
+        m_platform.Input.TouchAt(2, TouchPhase.Began, 700, 700);
+        Assert.False(Frame().Pushed);
+        m_platform.Input.TouchAt(1, TouchPhase.Moved, 500, 900);
+        m_platform.Input.TouchAt(2, TouchPhase.Moved, 700, 900);
+        Assert.Equal(new Seen(false, false, -1, false), Frame());
+        m_platform.Input.TouchAt(2, TouchPhase.Ended, 700, 900);
+        Frame();
+        m_platform.Input.TouchAt(1, TouchPhase.Moved, 500, 950);
+        Assert.Equal(new Seen(false, false, -1, false), Frame());
+        Assert.Equal(Vec2.Zero, m_input.m_vDown);
+    }
+
+    [Fact]
+    public void ACancelledTouchDropsThePress()
+    {
+        m_platform.Input.TouchAt(1, TouchPhase.Began, 150, 150);
+        Assert.True(Frame().Pushed);
+        m_platform.Input.TouchAt(1, TouchPhase.Canceled, 150, 150);
+        Assert.Equal(new Seen(false, false, -1, false), Frame());
+    }
+
+    [Fact]
+    public void WithoutAMouseTheButtonStateIsNone()
+    {
+        G.m_mouseCaps = false;
+        m_platform.Input.Press(10, 10);
+        m_platform.BeginFrame();
+        Assert.Equal(KEY.NONE, m_input.GetMouseState(0));
+        G.m_mouseCaps = true;
+        Assert.Equal(KEY.DOWN, m_input.GetMouseState(0));
+    }
+}
