@@ -1,0 +1,100 @@
+using Zor.Platform;
+
+namespace Zor.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("--help", "help")]
+    [InlineData("--data /tmp/d --level 12 --reset", "data=/tmp/d level=12 reset")]
+    [InlineData("--lang FR --size 540x960 --fullscreen", "lang=fr size=540x960 fullscreen")]
+    [InlineData("--frames=30 --screenshot /tmp/s.png", "frames=30 shot=/tmp/s.png")]
+    [InlineData("--input in.txt --headless --frames 5", "frames=5 input=in.txt headless")]
+    [InlineData("--level 3 --level 4", "level=4")]
+    [InlineData("--help --bogus-after-help-is-still-an-error", "error:unknown option")]
+    [InlineData("--level", "error:--level needs a value: --level N")]
+    [InlineData("--level --reset", "error:--level needs a value")]
+    [InlineData("--level 0", "error:--level needs a whole number from 1")]
+    [InlineData("--level twelve", "error:--level needs a whole number")]
+    [InlineData("--lang de", "error:--lang is en or fr")]
+    [InlineData("--size 540", "error:--size is WxH")]
+    [InlineData("--size 10x10", "error:--size is WxH")]
+    [InlineData("--reset=1", "error:--reset takes no value")]
+    [InlineData("--screenshot a.png", "error:--screenshot needs --frames")]
+    [InlineData("--headless", "error:--headless needs --frames")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "error:--screenshot needs the window")]
+    [InlineData("level 3", "error:unexpected argument \"level\"")]
+    public void ParsesOptionsOrExplainsWhatIsWrong(string line, string expected)
+    {
+        var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string got;
+        try
+        {
+            got = Describe(CommandLine.Parse(args));
+        }
+        catch (CommandLineException e)
+        {
+            got = "error:" + e.Message;
+        }
+        if (expected.StartsWith("error:"))
+            Assert.StartsWith(expected, got);
+        else
+            Assert.Equal(expected, got);
+    }
+
+    static string Describe(GameOptions o)
+    {
+        var parts = new List<string>();
+        if (o.Help) parts.Add("help");
+        if (o.DataDir != null) parts.Add("data=" + o.DataDir);
+        if (o.Level != null) parts.Add("level=" + o.Level);
+        if (o.Reset) parts.Add("reset");
+        if (o.Language != null) parts.Add("lang=" + o.Language);
+        if (o.Width != null) parts.Add("size=" + o.Width + "x" + o.Height);
+        if (o.Fullscreen) parts.Add("fullscreen");
+        if (o.Frames != null) parts.Add("frames=" + o.Frames);
+        if (o.Screenshot != null) parts.Add("shot=" + o.Screenshot);
+        if (o.InputFile != null) parts.Add("input=" + o.InputFile);
+        if (o.Headless) parts.Add("headless");
+        return string.Join(' ', parts);
+    }
+
+    [Fact]
+    public void StateOptionsGoThroughTheStore()
+    {
+        var store = new MemoryStore();
+        store.SetInt("crown", 90);
+        store.SetInt("level", 7);
+
+        CommandLine.ApplyToStore(CommandLine.Parse(new[] { "--frames", "1" }), store);
+        Assert.Equal(0, store.SaveCount); // nothing asked, nothing written
+
+        CommandLine.ApplyToStore(CommandLine.Parse(new[] { "--lang", "fr" }), store);
+        Assert.Equal((7, 90, (int)LANGUAGE.FRENCH), (store.GetInt("level", 0), store.GetInt("crown", 0), store.GetInt("language", -1)));
+
+        CommandLine.ApplyToStore(CommandLine.Parse(new[] { "--reset", "--level", "3" }), store);
+        Assert.Equal(new[] { "level" }, store.Values.Keys);
+        Assert.Equal(3, store.GetInt("level", 0));
+        Assert.Equal(2, store.SaveCount);
+    }
+
+    [Fact]
+    public void UsageListsEveryOption()
+    {
+        string usage = CommandLine.Usage();
+        foreach (var name in new[] { "--help", "--data DIR", "--level N", "--reset", "--lang en|fr", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--input FILE", "--headless" })
+            Assert.Contains(name, usage);
+    }
+}
+
+public class ZorSettingsTests
+{
+    [Fact]
+    public void TheBuildsWebAddressesReachTheGame()
+    {
+        Assert.Equal("https://zor.example/", ZorSettings.WebSite);
+        Assert.Equal("https://zor.example/legal/privacy-policy/", ZorSettings.Privacy);
+        Assert.True(WebAddress.IsAllowed(ZorSettings.Privacy));
+    }
+}
