@@ -13,7 +13,7 @@ public sealed class HeadlessInput : IInput
     const int ButtonCount = 3;
     static readonly int s_keyCount = Enum.GetValues<Key>().Length;
 
-    readonly HeadlessWindow m_window;
+    readonly IWindow m_window;
     readonly List<ScriptedEvent> m_queue = new();
     int m_next;
     readonly bool[] m_held = new bool[ButtonCount];
@@ -30,7 +30,8 @@ public sealed class HeadlessInput : IInput
     public float MouseWheel => m_wheel;
     public int TouchCount => m_touches.Count;
 
-    internal HeadlessInput(HeadlessWindow window) => m_window = window;
+    /// <param name="window">The window whose height turns top-left positions into the platform frame, and whose frame counter dates the events.</param>
+    public HeadlessInput(IWindow window) => m_window = window;
 
     public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && m_down[button];
     public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && m_up[button];
@@ -71,7 +72,8 @@ public sealed class HeadlessInput : IInput
     /// <summary>Events queued but not yet applied.</summary>
     public int PendingCount => m_queue.Count - m_next;
 
-    internal void BeginFrame(long frame)
+    /// <summary>Starts a frame: last frame's presses and releases end, and this frame's events apply.</summary>
+    public void BeginFrame(long frame)
     {
         Array.Clear(m_down);
         Array.Clear(m_up);

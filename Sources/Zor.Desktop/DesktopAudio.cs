@@ -1,0 +1,156 @@
+using Raylib_cs;
+using Zor.Platform;
+
+namespace Zor.Desktop;
+
+/// <summary>A clip with a few voices (the sound and its aliases) so that plays overlap, even of the same clip.</summary>
+sealed class DesktopClip : IAudioClip
+{
+    public readonly Sound[] Voices;
+    public int Next;
+    public string Path { get; }
+    public float Length { get; }
+
+    public DesktopClip(string path, Sound[] voices, float length)
+    {
+        Path = path; Voices = voices; Length = length;
+    }
+}
+
+/// <summary>
+/// Sounds and the music loop. Without an audio device everything stays silent: clips that exist
+/// still load (so the game behaves the same) but play nothing.
+/// </summary>
+sealed class DesktopAudio : IAudio
+{
+    const int VoicesPerClip = 4;
+    static readonly string[] s_extensions = { ".wav", ".ogg", ".qoa", ".mp3" };
+
+    readonly string m_dataDir;
+    readonly Action<string> m_log;
+    readonly List<DesktopClip> m_clips = new();
+    bool m_ready;
+    Music m_music;
+    bool m_hasMusic;
+
+    public bool IsMusicPlaying { get; private set; }
+
+    public DesktopAudio(string dataDir, Action<string> log)
+    {
+        m_dataDir = dataDir;
+        m_log = log;
+    }
+
+    public void Init(bool enabled)
+    {
+        if (enabled)
+        {
+            Raylib.InitAudioDevice();
+            m_ready = Raylib.IsAudioDeviceReady();
+        }
+        if (!m_ready)
+            m_log("No audio device: the game runs silent.");
+        string? music = Find("Audio/music");
+        if (m_ready && music != null)
+        {
+            m_music = Raylib.LoadMusicStream(music);
+            m_hasMusic = Raylib.IsMusicValid(m_music);
+            if (m_hasMusic)
+                m_music.Looping = true;
+        }
+    }
+
+    string? Find(string path)
+    {
+        foreach (var ext in s_extensions)
+        {
+            string? file = DataPaths.Resolve(m_dataDir, path, ext);
+            if (file != null && File.Exists(file))
+                return file;
+        }
+        return null;
+    }
+
+    public IAudioClip? LoadClip(string path)
+    {
+        string? file = Find(path);
+        if (file == null)
+            return null;
+        if (!m_ready)
+        {
+            var silent = new DesktopClip(path, Array.Empty<Sound>(), file.EndsWith(".wav", StringComparison.Ordinal) ? ImageInfo.WavLength(file) : 0);
+            m_clips.Add(silent);
+            return silent;
+        }
+        var sound = Raylib.LoadSound(file);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            m_log("Sound " + file + " cannot be read; it stays silent.");
+            var none = new DesktopClip(path, Array.Empty<Sound>(), 0);
+            m_clips.Add(none);
+            return none;
+        }
+        var voices = new Sound[VoicesPerClip];
+        voices[0] = sound;
+        // Aliases share the sound's samples; only ever alias a valid sound.
+        for (int i = 1; i < voices.Length; i++)
+            voices[i] = Raylib.LoadSoundAlias(sound);
+        float rate = sound.Stream.SampleRate;
+        var clip = new DesktopClip(path, voices, rate > 0 ? sound.FrameCount / rate : 0);
+        m_clips.Add(clip);
+        return clip;
+    }
+
+    public void PlayOneShot(IAudioClip clip, float volume)
+    {
+        if (clip is not DesktopClip c || c.Voices.Length == 0)
+            return;
+        var voice = c.Voices[c.Next];
+        c.Next = (c.Next + 1) % c.Voices.Length;
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice);
+    }
+
+    public void PlayMusic()
+    {
+        if (IsMusicPlaying)
+            return;
+        IsMusicPlaying = true;
+        if (m_hasMusic)
+            Raylib.PlayMusicStream(m_music);
+    }
+
+    public void StopMusic()
+    {
+        if (!IsMusicPlaying)
+            return;
+        IsMusicPlaying = false;
+        if (m_hasMusic)
+            Raylib.StopMusicStream(m_music);
+    }
+
+    /// <summary>Feeds the music stream; called every frame.</summary>
+    public void Update()
+    {
+        if (m_hasMusic && IsMusicPlaying)
+            Raylib.UpdateMusicStream(m_music);
+    }
+
+    public void Close()
+    {
+        foreach (var c in m_clips)
+        {
+            for (int i = c.Voices.Length - 1; i >= 1; i--)
+                Raylib.UnloadSoundAlias(c.Voices[i]);
+            if (c.Voices.Length > 0)
+                Raylib.UnloadSound(c.Voices[0]);
+        }
+        m_clips.Clear();
+        if (m_hasMusic)
+            Raylib.UnloadMusicStream(m_music);
+        m_hasMusic = false;
+        if (m_ready)
+            Raylib.CloseAudioDevice();
+        m_ready = false;
+    }
+}

@@ -1,0 +1,436 @@
+using System.Numerics;
+using Raylib_cs;
+using Zor.Platform;
+using Color = Zor.Platform.Color;
+
+namespace Zor.Desktop;
+
+sealed class DesktopTexture : ITexture
+{
+    public Texture2D Texture;
+    public string Path { get; }
+    public int Width => Texture.Width;
+    public int Height => Texture.Height;
+    public bool Owned;
+
+    public DesktopTexture(string path, Texture2D texture, bool owned)
+    {
+        Path = path; Texture = texture; Owned = owned;
+    }
+}
+
+sealed class DesktopRenderTarget : IRenderTarget
+{
+    public RenderTexture2D Target;
+    public bool InUse;
+    public int Width => Target.Texture.Width;
+    public int Height => Target.Texture.Height;
+    public ITexture Texture { get; }
+
+    public DesktopRenderTarget(RenderTexture2D target)
+    {
+        Target = target;
+        Texture = new DesktopTexture("RenderTarget", target.Texture, owned: false);
+    }
+}
+
+/// <summary>How a shader's output meets the target. Every colour the game hands over is premultiplied.</summary>
+enum Blend { Premultiplied, Replace, Erase, Add }
+
+sealed class DesktopShader
+{
+    public readonly string Name;
+    public readonly Shader Shader;
+    public readonly Blend Blend;
+
+    public DesktopShader(string name, Shader shader, Blend blend)
+    {
+        Name = name; Shader = shader; Blend = blend;
+    }
+}
+
+sealed unsafe class DesktopMaterial : IMaterial
+{
+    const int MaxParams = 4;
+    readonly DesktopShader m_shader;
+    readonly string[] m_names = new string[MaxParams];
+    readonly float[] m_values = new float[MaxParams];
+    readonly int[] m_locations = new int[MaxParams];
+    int m_count;
+    public Material Material;
+
+    public DesktopMaterial(DesktopShader shader)
+    {
+        m_shader = shader;
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader.Shader;
+    }
+
+    public DesktopShader Shader => m_shader;
+    public string ShaderName => m_shader.Name;
+    public Color Color { get; set; } = Color.White;
+    public ITexture? MainTexture { get; set; }
+    public int PassCount => 1;
+
+    public void SetFloat(string name, float value)
+    {
+        for (int i = 0; i < m_count; i++)
+        {
+            if (m_names[i] == name)
+            {
+                m_values[i] = value;
+                return;
+            }
+        }
+        if (m_count == MaxParams)
+            return;
+        m_names[m_count] = name;
+        m_locations[m_count] = Raylib.GetShaderLocation(m_shader.Shader, name);
+        m_values[m_count++] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        for (int i = 0; i < m_count; i++)
+            if (m_names[i] == name)
+                return m_values[i];
+        return 0;
+    }
+
+    public bool SetPass(int pass) => pass == 0;
+
+    /// <summary>Uploads colour, texture and parameters just before a draw (materials share their shader).</summary>
+    public void Prepare(uint whiteTexture)
+    {
+        var c = Color;
+        Material.Maps[0].Color = new Raylib_cs.Color(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+        Material.Maps[0].Texture = MainTexture is DesktopTexture t
+            ? t.Texture
+            : new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        for (int i = 0; i < m_count; i++)
+        {
+            if (m_locations[i] < 0)
+                continue;
+            float v = m_values[i];
+            Raylib.SetShaderValue(m_shader.Shader, m_locations[i], &v, ShaderUniformDataType.Float);
+        }
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+}
+
+/// <summary>
+/// A mesh kept as GPU buffers. New arrays are written into the buffers in place while they fit;
+/// a larger mesh frees the buffers and uploads bigger ones.
+/// </summary>
+sealed unsafe class DesktopMesh : IMesh
+{
+    Mesh m_mesh;
+    bool m_uploaded;
+    int m_vertexCapacity, m_indexCapacity;
+
+    public bool IsDynamic { get; }
+    public int VertexCount { get; private set; }
+    public int TriangleIndexCount { get; private set; }
+    public bool Released { get; private set; }
+    public Mesh Mesh => m_mesh;
+    public bool Drawable => m_uploaded && !Released && TriangleIndexCount > 0;
+
+    public DesktopMesh(bool dynamic) => IsDynamic = dynamic;
+
+    public void SetData(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> triangles)
+    {
+        if (Released)
+            throw new InvalidOperationException("the mesh was released");
+        if (uvs.Length != vertices.Length)
+            throw new ArgumentException("a mesh needs one texture coordinate per vertex", nameof(uvs));
+        if (vertices.Length > ushort.MaxValue + 1)
+            throw new ArgumentException("a mesh holds at most 65536 vertices", nameof(vertices));
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException("triangles come in threes", nameof(triangles));
+        if (vertices.Length == 0 || triangles.Length == 0)
+        {
+            VertexCount = vertices.Length;
+            TriangleIndexCount = 0;
+            return;
+        }
+        bool grow = !m_uploaded || vertices.Length > m_vertexCapacity || triangles.Length > m_indexCapacity;
+        if (grow)
+        {
+            if (m_uploaded)
+                Raylib.UnloadMesh(m_mesh);
+            m_vertexCapacity = Math.Max(vertices.Length, m_vertexCapacity);
+            m_indexCapacity = Math.Max(triangles.Length, m_indexCapacity);
+            m_mesh = new Mesh(m_vertexCapacity, m_indexCapacity / 3);
+            m_mesh.AllocVertices();
+            m_mesh.AllocTexCoords();
+            m_mesh.AllocIndices();
+            new Span<float>(m_mesh.Vertices, m_vertexCapacity * 3).Clear();
+            new Span<float>(m_mesh.TexCoords, m_vertexCapacity * 2).Clear();
+            new Span<ushort>(m_mesh.Indices, m_indexCapacity).Clear();
+        }
+        var pos = new Span<Vector3>(m_mesh.Vertices, m_vertexCapacity);
+        var tex = new Span<Vector2>(m_mesh.TexCoords, m_vertexCapacity);
+        var idx = new Span<ushort>(m_mesh.Indices, m_indexCapacity);
+        vertices.CopyTo(pos);
+        uvs.CopyTo(tex);
+        bool indicesChanged = grow;
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            int t = triangles[i];
+            if ((uint)t >= (uint)vertices.Length)
+                throw new ArgumentException("a triangle index points past the vertices", nameof(triangles));
+            if (idx[i] != t)
+            {
+                idx[i] = (ushort)t;
+                indicesChanged = true;
+            }
+        }
+        if (grow)
+        {
+            m_mesh.TriangleCount = m_indexCapacity / 3;
+            Raylib.UploadMesh(ref m_mesh, IsDynamic);
+            m_uploaded = true;
+        }
+        else
+        {
+            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexVertices, m_mesh.Vertices, vertices.Length * 12, 0);
+            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexTexCoords, m_mesh.TexCoords, vertices.Length * 8, 0);
+            if (indicesChanged)
+                Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexIndices, m_mesh.Indices, triangles.Length * 2, 0);
+        }
+        // DrawMesh draws TriangleCount * 3 indices: only this data's, whatever the capacity.
+        m_mesh.TriangleCount = triangles.Length / 3;
+        VertexCount = vertices.Length;
+        TriangleIndexCount = triangles.Length;
+    }
+
+    public void Release()
+    {
+        if (m_uploaded && !Released)
+            Raylib.UnloadMesh(m_mesh);
+        m_uploaded = false;
+        Released = true;
+        VertexCount = 0;
+        TriangleIndexCount = 0;
+    }
+}
+
+/// <summary>The game's renderer on raylib: immediate mesh draws with explicit blending, no batching.</summary>
+sealed class DesktopGraphics : IGraphics
+{
+    readonly DesktopWindow m_window;
+    readonly string m_dataDir;
+    readonly Action<string> m_log;
+    readonly Dictionary<string, DesktopShader?> m_shaders = new(StringComparer.Ordinal);
+    readonly List<DesktopRenderTarget> m_pool = new();
+    uint m_white;
+
+    public IRenderTarget? ActiveRT { get; private set; }
+
+    public DesktopGraphics(DesktopWindow window, string dataDir, Action<string> log)
+    {
+        m_window = window;
+        m_dataDir = dataDir;
+        m_log = log;
+    }
+
+    /// <summary>Compiles the nine shaders once the window exists; a broken one is logged and its materials are null.</summary>
+    public void LoadShaders()
+    {
+        m_white = Rlgl.GetTextureIdDefault();
+        string vs = Path.Combine(m_dataDir, "Shaders", "zor.vs");
+        foreach (var name in ShaderNames.All)
+        {
+            string fs = Path.Combine(m_dataDir, "Shaders", ShaderNames.FileName(name) + ".fs");
+            if (!File.Exists(vs) || !File.Exists(fs))
+            {
+                m_log("Shader " + name + " is missing (" + fs + "); what it draws stays invisible.");
+                m_shaders[name] = null;
+                continue;
+            }
+            var shader = Raylib.LoadShader(vs, fs);
+            if (!Raylib.IsShaderValid(shader))
+            {
+                m_log("Shader " + name + " (" + fs + ") does not compile; what it draws stays invisible.");
+                m_shaders[name] = null;
+                continue;
+            }
+            m_shaders[name] = new DesktopShader(name, shader, BlendOf(name));
+        }
+    }
+
+    static Blend BlendOf(string name) => name switch
+    {
+        ShaderNames.Texture24 => Blend.Replace,
+        ShaderNames.Erase => Blend.Erase,
+        ShaderNames.OneTexture32 => Blend.Add,
+        _ => Blend.Premultiplied,
+    };
+
+    public IMaterial? CreateMaterial(string shaderName)
+    {
+        if (!m_shaders.TryGetValue(shaderName, out var shader) || shader == null)
+        {
+            if (!ShaderNames.IsKnown(shaderName))
+                m_log("No shader is called \"" + shaderName + "\".");
+            return null;
+        }
+        return new DesktopMaterial(shader);
+    }
+
+    public IMesh CreateMesh(bool dynamic) => new DesktopMesh(dynamic);
+
+    public ITexture? LoadTexture(string path)
+    {
+        string? file = DataPaths.Resolve(m_dataDir, path, ".png");
+        if (file == null || !File.Exists(file))
+            return null;
+        var image = Raylib.LoadImage(file);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            m_log("Picture " + file + " cannot be read.");
+            return null;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // The game's quads put v = 1 at the top; images start with their top row.
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new DesktopTexture(path, texture, owned: true);
+    }
+
+    public void UnloadTexture(ITexture texture)
+    {
+        if (texture is DesktopTexture t && t.Owned)
+        {
+            Raylib.UnloadTexture(t.Texture);
+            t.Owned = false;
+        }
+    }
+
+    public IRenderTarget? GetTemporaryRT(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
+            return null;
+        foreach (var t in m_pool)
+        {
+            if (!t.InUse && t.Width == width && t.Height == height)
+            {
+                t.InUse = true;
+                return t;
+            }
+        }
+        var rt = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(rt))
+        {
+            m_log("No render target of " + width + "x" + height + " could be made.");
+            return null;
+        }
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        var made = new DesktopRenderTarget(rt) { InUse = true };
+        m_pool.Add(made);
+        return made;
+    }
+
+    public void ReleaseTemporaryRT(IRenderTarget target)
+    {
+        if (target is DesktopRenderTarget t)
+        {
+            if (ReferenceEquals(ActiveRT, t))
+                SetActiveRT(null);
+            t.InUse = false;
+        }
+    }
+
+    public void SetActiveRT(IRenderTarget? target)
+    {
+        if (ReferenceEquals(target, ActiveRT))
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (ActiveRT != null)
+            Raylib.EndTextureMode();
+        ActiveRT = target as DesktopRenderTarget;
+        if (ActiveRT is DesktopRenderTarget rt)
+            Raylib.BeginTextureMode(rt.Target);
+        SetView();
+    }
+
+    /// <summary>
+    /// View space for whatever target is bound: x in [-r, r], y in [-1, 1], r = window width / height.
+    /// The game's matrices scale by the same r, so a render target of another shape is still covered.
+    /// </summary>
+    public void SetView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        double r = (double)m_window.Width / m_window.Height;
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-r, r, -1, 1, -1, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    /// <summary>Ends the frame's drawing into a target the game left bound.</summary>
+    public void EndFrame()
+    {
+        if (ActiveRT != null)
+            SetActiveRT(null);
+    }
+
+    public void Clear(bool depth, bool color, Color clearColor)
+    {
+        if (!color && !depth)
+            return;
+        // Nothing is drawn with a depth test, so a depth clear alone has nothing to do.
+        if (color)
+            Raylib.ClearBackground(new Raylib_cs.Color(B(clearColor.r), B(clearColor.g), B(clearColor.b), B(clearColor.a)));
+    }
+
+    static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public void DrawMesh(IMesh mesh, in Matrix4x4 model, IMaterial material, int pass)
+    {
+        if (mesh is not DesktopMesh m || !m.Drawable || material is not DesktopMaterial mat || pass != 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        switch (mat.Shader.Blend)
+        {
+            case Blend.Replace:
+                Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.Custom);
+                break;
+            case Blend.Erase:
+                Rlgl.SetBlendFactors(Rlgl.ZERO, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.Custom);
+                break;
+            case Blend.Add:
+                Rlgl.SetBlendMode(BlendMode.AddColors);
+                break;
+            default:
+                Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+                break;
+        }
+        mat.Prepare(m_white);
+        // raylib keeps its matrices with the translation in the last column.
+        Raylib.DrawMesh(m.Mesh, mat.Material, Matrix4x4.Transpose(model));
+    }
+
+    public Vector2 ScreenToView(float x, float y)
+    {
+        float w = m_window.Width, h = m_window.Height;
+        return new Vector2((x / w * 2 - 1) * (w / h), y / h * 2 - 1);
+    }
+
+    public void Unload()
+    {
+        foreach (var t in m_pool)
+            Raylib.UnloadRenderTexture(t.Target);
+        m_pool.Clear();
+        foreach (var s in m_shaders.Values)
+            if (s != null)
+                Raylib.UnloadShader(s.Shader);
+        m_shaders.Clear();
+    }
+}

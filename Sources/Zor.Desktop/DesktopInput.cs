@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Desktop;
+
+/// <summary>
+/// Mouse, wheel and keys from the window, in the platform frame (y from the bottom). With a
+/// scripted input file the mouse and wheel come from the script instead; keys come from both.
+/// </summary>
+sealed class DesktopInput : IInput
+{
+    static readonly KeyboardKey[] s_keys = BuildKeys();
+
+    readonly DesktopWindow m_window;
+    readonly HeadlessInput? m_script;
+    Vector2 m_mouse;
+    float m_wheel;
+
+    public DesktopInput(DesktopWindow window, IReadOnlyList<ScriptedEvent>? script)
+    {
+        m_window = window;
+        if (script != null)
+        {
+            m_script = new HeadlessInput(window);
+            m_script.Schedule(script);
+        }
+    }
+
+    static KeyboardKey[] BuildKeys()
+    {
+        var keys = new KeyboardKey[Enum.GetValues<Key>().Length];
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            keys[(int)k] = k switch
+            {
+                Key.Escape => KeyboardKey.Escape,
+                Key.Left => KeyboardKey.Left,
+                Key.Right => KeyboardKey.Right,
+                Key.Up => KeyboardKey.Up,
+                Key.Down => KeyboardKey.Down,
+                Key.A => KeyboardKey.A,
+                Key.B => KeyboardKey.B,
+                Key.H => KeyboardKey.H,
+                Key.J => KeyboardKey.J,
+                Key.R => KeyboardKey.R,
+                Key.Space => KeyboardKey.Space,
+                Key.Enter => KeyboardKey.Enter,
+                Key.Backspace => KeyboardKey.Backspace,
+                Key.F11 => KeyboardKey.F11,
+                Key.LeftAlt => KeyboardKey.LeftAlt,
+                Key.RightAlt => KeyboardKey.RightAlt,
+                _ => KeyboardKey.Null,
+            };
+        }
+        return keys;
+    }
+
+    /// <summary>Samples this frame's input; raylib polled the devices at the end of the previous frame.</summary>
+    public void BeginFrame()
+    {
+        m_script?.BeginFrame(m_window.FrameCount);
+        var p = Raylib.GetMousePosition();
+        m_mouse = new Vector2(p.X * m_window.MouseScaleX, (m_window.MouseHeight - p.Y) * m_window.MouseScaleY);
+        m_wheel = Raylib.GetMouseWheelMove();
+    }
+
+    public bool MousePresent => true;
+    public bool TouchSupported => false;
+
+    public bool GetMouseButtonDown(int button) => m_script?.GetMouseButtonDown(button) ?? Raylib.IsMouseButtonPressed(Button(button));
+    public bool GetMouseButtonUp(int button) => m_script?.GetMouseButtonUp(button) ?? Raylib.IsMouseButtonReleased(Button(button));
+    public bool GetMouseButton(int button) => m_script?.GetMouseButton(button) ?? Raylib.IsMouseButtonDown(Button(button));
+    public Vector2 MousePosition => m_script?.MousePosition ?? m_mouse;
+    public float MouseWheel => m_script?.MouseWheel ?? m_wheel;
+
+    public int TouchCount => 0;
+    public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index), "the desktop has no touch screen");
+
+    public bool GetKeyDown(Key key) =>
+        (m_script?.GetKeyDown(key) ?? false) || ((uint)key < (uint)s_keys.Length && Raylib.IsKeyPressed(s_keys[(int)key]));
+
+    public bool GetKey(Key key) =>
+        (m_script?.GetKey(key) ?? false) || ((uint)key < (uint)s_keys.Length && Raylib.IsKeyDown(s_keys[(int)key]));
+
+    static MouseButton Button(int b) => b switch { 1 => MouseButton.Right, 2 => MouseButton.Middle, _ => MouseButton.Left };
+}

@@ -1,0 +1,92 @@
+using Raylib_cs;
+using Zor.Platform;
+
+namespace Zor.Desktop;
+
+/// <summary>
+/// The game's window: portrait 9:16, resizable, F11 or Alt+Enter for full screen. Sizes are the
+/// render size (in full screen the monitor's), which is what the game lays out with.
+/// </summary>
+sealed class DesktopWindow : IWindow
+{
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public float SafeX => 0;
+    public float SafeY => 0;
+    public float SafeWidth => Width;
+    public float SafeHeight => Height;
+    public bool Resized { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Height of the window in the units the mouse reports (the screen size, not the render size).</summary>
+    public int MouseHeight { get; private set; }
+    public float MouseScaleX { get; private set; } = 1;
+    public float MouseScaleY { get; private set; } = 1;
+
+    public static void Open(GameOptions options)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width ?? 540, options.Height ?? 960, "Zor");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Rlgl.DisableBackfaceCulling();
+        if (options.Width == null)
+            FitToMonitor();
+    }
+
+    // As large a 9:16 window as the monitor holds, leaving a margin for the desktop's bars.
+    static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+            return;
+        int h = mh - Math.Max(48, mh / 10);
+        int w = (int)(h * 9f / 16f + 0.5f);
+        if (w > mw - 32)
+        {
+            w = mw - 32;
+            h = (int)(w * 16f / 9f + 0.5f);
+        }
+        if (w < 90 || h < 160)
+            return;
+        Raylib.SetWindowSize(w, h);
+        var pos = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    public void BeginFrame()
+    {
+        FrameCount++;
+        DeltaTime = FrameCount == 1 ? 1f / 60f : Raylib.GetFrameTime();
+        if ((Raylib.IsKeyPressed(KeyboardKey.F11)) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleFullscreen();
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        Resized = FrameCount > 1 && (w != Width || h != Height);
+        Width = w;
+        Height = h;
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        if (Raylib.IsWindowFullscreen())
+        {
+            // In full screen the mouse reports monitor pixels, like the render size.
+            MouseHeight = h;
+            MouseScaleX = MouseScaleY = 1;
+        }
+        else
+        {
+            MouseHeight = sh;
+            MouseScaleX = (float)w / sw;
+            MouseScaleY = (float)h / sh;
+        }
+    }
+
+    public void KeepScreenOn()
+    {
+        // A desktop only dims on inactivity of the player; the window keeps no lock.
+    }
+
+    public void Quit() => QuitRequested = true;
+}
