@@ -1,1 +1,148 @@
-System.Console.WriteLine("not yet");
+using Raylib_cs;
+using Zor;
+using Zor.Desktop;
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+return GameMain.Run(args);
+
+static class GameMain
+{
+    const int ExitOk = 0, ExitStartup = 1, ExitUsage = 2;
+
+    public static int Run(string[] args)
+    {
+        GameOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("zor: " + e.Message);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.Write(CommandLine.Usage());
+            return ExitOk;
+        }
+
+        string? dataDir = DataPaths.TryFind(options.DataDir);
+        if (dataDir == null)
+        {
+            Console.Error.WriteLine("zor: the game data folder " +
+                (options.DataDir != null ? "\"" + options.DataDir + "\" does not exist" : "was not found") + "; pass --data DIR");
+            return ExitStartup;
+        }
+        if (!File.Exists(Path.Combine(dataDir, "Text", "db")))
+        {
+            Console.Error.WriteLine("zor: the level database " + Path.Combine(dataDir, "Text", "db") + " is missing; the game cannot start");
+            return ExitStartup;
+        }
+
+        List<ScriptedEvent>? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), options.InputFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine("zor: " + e.Message);
+                return ExitUsage;
+            }
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataDir, script) : RunWindow(options, dataDir, script);
+        }
+        catch (ZorStartupException e)
+        {
+            Console.Error.WriteLine("zor: " + e.Message);
+            return ExitStartup;
+        }
+    }
+
+    // The game without window or sound: the same hooks, a fixed 1/60 s frame, an in-memory store.
+    static int RunHeadless(GameOptions options, string dataDir, List<ScriptedEvent>? script)
+    {
+        var platform = new HeadlessPlatform(dataDir, options.Width ?? 1080, options.Height ?? 1920);
+        platform.System.EchoLog = true;
+        CommandLine.ApplyToStore(options, platform.Store);
+        if (script != null)
+            platform.Input.Schedule(script);
+        var host = new HeadlessHost(platform);
+        int ran = host.RunFrames(options.Frames ?? 1);
+        Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
+        return ExitOk;
+    }
+
+    static int RunWindow(GameOptions options, string dataDir, List<ScriptedEvent>? script)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Opening a window without a display crashes inside the window library.
+            Console.Error.WriteLine("zor: no display to open a window on (DISPLAY is not set); try --headless --frames N");
+            return ExitStartup;
+        }
+
+        var store = new FileStore(log: Console.Error.WriteLine);
+        CommandLine.ApplyToStore(options, store);
+        var platform = new DesktopPlatform(dataDir, store, script);
+        platform.Open(options);
+        try
+        {
+            var camera = new ZorCamera();
+            camera.Awake(platform);
+            bool started = false;
+            while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                // Input was polled when the previous frame was presented.
+                platform.BeginFrame();
+                if (!started)
+                {
+                    started = true;
+                    camera.Start();
+                }
+                camera.Update();
+
+                Raylib.BeginDrawing();
+                platform.Graphics.SetView();
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                camera.OnPostRender();
+                platform.Graphics.EndFrame();
+
+                bool last = options.Frames is int n && platform.Window.FrameCount >= n;
+                if (last && options.Screenshot != null)
+                    SaveScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+                if (last)
+                    break;
+            }
+        }
+        finally
+        {
+            platform.Close();
+        }
+        return ExitOk;
+    }
+
+    static void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        // The window's alpha channel holds blending leftovers; the picture is opaque.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        string full = Path.GetFullPath(file);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(image, full))
+            Console.Error.WriteLine("zor: could not write the screenshot " + full);
+        Raylib.UnloadImage(image);
+    }
+}
