@@ -26,21 +26,15 @@ internal static class SoundEffects
     public static double[] Die()
     {
         var rnd = new SoundRandom(0xD1E);
-        var buf = Seconds(RATE, 0.9);
-        var hit = Biquad.LowPass(RATE, 380, 0.8);
-        double phase = 0, phase2 = 0;
+        var buf = Thump(RATE, 0.9, new ThumpShape(45, 190, 3.2, 0.35, 0.004, 0.22, 380, 2.2, 0.05), rnd);
+        // A soft moan under the hit, sliding down from E4.
+        double phase = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             double t = (double)i / RATE;
-            double f = 45 + 190 * Math.Exp(-t * 3.2);
-            phase = (phase + f / RATE) % 1;
-            double body = (Math.Sin(TWO_PI * phase) + 0.35 * Math.Sin(2 * TWO_PI * phase)) * AttackDecay(t, 0.004, 0.22);
-            // A soft falling moan under the hit: two notes a minor third apart sliding down.
             double g = 330 * Math.Exp(-t * 1.6);
-            phase2 = (phase2 + g / RATE) % 1;
-            double moan = Harmonics(phase2, g, 6000, 2.0, 8) * 0.18 * Hump(t, 0.85, 0.05, 0.5);
-            double noise = hit.Process(rnd.Bipolar()) * 2.2 * AttackDecay(t, 0.002, 0.05);
-            buf[i] = body + moan + noise;
+            phase = (phase + g / RATE) % 1;
+            buf[i] += Harmonics(phase, g, 6000, 2.0, 8) * 0.18 * Hump(t, 0.85, 0.05, 0.5);
         }
         Fade(buf, RATE, 0.002, 0.08);
         return buf;
@@ -239,16 +233,9 @@ internal static class SoundEffects
     public static double[] Explosion()
     {
         var rnd = new SoundRandom(0xB00A);
-        var buf = Seconds(RATE, 1.2);
-        var boom = Biquad.LowPass(RATE, 260, 0.9);
-        double phase = 0;
+        var buf = Thump(RATE, 1.2, new ThumpShape(40, 110, 12, 0, 0.003, 0.09, 260, 5.0, 0.09), rnd);
         for (int i = 0; i < buf.Length; i++)
-        {
-            double t = (double)i / RATE;
-            double f = 40 + 110 * Math.Exp(-t * 12);
-            phase = (phase + f / RATE) % 1;
-            buf[i] = (Math.Sin(TWO_PI * phase) * 0.6 + boom.Process(rnd.Bipolar()) * 3.0) * AttackDecay(t, 0.003, 0.09);
-        }
+            buf[i] *= 0.6;
         // Sparks: tiny high pings, dense at first and thinning out.
         for (int s = 0; s < 46; s++)
         {
@@ -271,18 +258,7 @@ internal static class SoundEffects
     /// <summary>The hero walks into a closed door: a short low bump.</summary>
     public static double[] Hero()
     {
-        var rnd = new SoundRandom(0x4E20);
-        var buf = Seconds(RATE, 0.3);
-        var thud = Biquad.LowPass(RATE, 520, 0.8);
-        double phase = 0;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            double t = (double)i / RATE;
-            double f = 75 + 95 * Math.Exp(-t * 25);
-            phase = (phase + f / RATE) % 1;
-            double body = (Math.Sin(TWO_PI * phase) + 0.2 * Math.Sin(2 * TWO_PI * phase)) * AttackDecay(t, 0.002, 0.055);
-            buf[i] = body + 1.6 * thud.Process(rnd.Bipolar()) * AttackDecay(t, 0.001, 0.018);
-        }
+        var buf = Thump(RATE, 0.3, new ThumpShape(75, 95, 25, 0.2, 0.002, 0.055, 520, 1.6, 0.018), new SoundRandom(0x4E20));
         Fade(buf, RATE, 0.001, 0.04);
         return buf;
     }

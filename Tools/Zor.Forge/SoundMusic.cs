@@ -200,18 +200,10 @@ internal static class SoundMusic
     /// <summary>A soft hand drum on the bar's first beat, and a lighter tap on its third.</summary>
     private static void FrameDrum(double[] dst, double barStart, double gain, SoundRandom rnd)
     {
+        var shape = new ThumpShape(70, 40, 30, 0, 0.003, 0.12, 700, 1.0, 0.02);
         for (int hit = 0; hit < 2; hit++)
         {
-            var buf = Seconds(RATE, 0.4);
-            var skin = Biquad.LowPass(RATE, 700, 0.7);
-            double phase = 0;
-            for (int i = 0; i < buf.Length; i++)
-            {
-                double t = (double)i / RATE;
-                double f = 70 + 40 * Math.Exp(-t * 30);
-                phase = (phase + f / RATE) % 1;
-                buf[i] = Math.Sin(TWO_PI * phase) * AttackDecay(t, 0.003, 0.12) + skin.Process(rnd.Bipolar()) * AttackDecay(t, 0.001, 0.02);
-            }
+            var buf = Thump(RATE, 0.4, shape, rnd);
             MixWrapped(dst, buf, (int)Math.Round((barStart + hit * 2 * BEAT) * RATE), gain * (hit == 0 ? 0.16 : 0.08));
         }
     }

@@ -162,6 +162,11 @@ internal static class SoundString
     }
 }
 
+/// <summary>The make of a thump (see SoundDsp.Thump); times in seconds, tau the time to fall to 37 %.</summary>
+internal readonly record struct ThumpShape(
+    double BaseHz, double DropHz, double DropRate, double Octave,
+    double Attack, double BodyTau, double NoiseCutoff, double NoiseGain, double NoiseTau);
+
 /// <summary>Buffer helpers: mixing, envelopes, fades and levels.</summary>
 internal static class SoundDsp
 {
@@ -237,6 +242,27 @@ internal static class SoundDsp
         double gain = Math.Pow(10, peakDb / 20) / peak;
         for (int i = 0; i < buffer.Length; i++)
             buffer[i] *= gain;
+    }
+
+    /// <summary>
+    /// A drum-like thump: a sine (with some of its octave) whose pitch falls from baseHz + dropHz
+    /// towards baseHz at dropRate per second, and a burst of low-passed noise on its attack.
+    /// </summary>
+    public static double[] Thump(int sampleRate, double seconds, in ThumpShape shape, SoundRandom rnd)
+    {
+        var buf = Seconds(sampleRate, seconds);
+        var noise = Biquad.LowPass(sampleRate, shape.NoiseCutoff, 0.8);
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = (double)i / sampleRate;
+            double f = shape.BaseHz + shape.DropHz * Math.Exp(-t * shape.DropRate);
+            phase = (phase + f / sampleRate) % 1;
+            double body = (Math.Sin(2 * Math.PI * phase) + shape.Octave * Math.Sin(4 * Math.PI * phase))
+                * AttackDecay(t, shape.Attack, shape.BodyTau);
+            buf[i] = body + shape.NoiseGain * noise.Process(rnd.Bipolar()) * AttackDecay(t, shape.Attack * 0.5, shape.NoiseTau);
+        }
+        return buf;
     }
 
     /// <summary>
