@@ -466,6 +466,25 @@ public class LevelTests
         Assert.True(run.Played("success"));
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void SpaceAndEnterPressTheSuccessSequencesButton(Key key)
+    {
+        var run = new LevelRun(Levels(3));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        run.Seconds(15);
+        Assert.True(run.Level.IsSuccess()); // the sequence waits for its next button
+        for (int i = 0; i < 40 && !run.Level.IsLoading(); i++)
+        {
+            run.Key(key);
+            run.Seconds(0.25f);
+        }
+        Assert.True(run.Level.IsLoading());
+        Assert.Equal(2, run.Level.m_userLevel);
+    }
+
     [Fact]
     public void FailureButtonsDoNotActUnderTheSuccessSequence()
     {
@@ -481,5 +500,44 @@ public class LevelTests
         run.Click(level.m_rcJoker.CenterX(), level.m_rcJoker.CenterY());
         Assert.Equal(7, run.Game.m_jokerCount);
         Assert.False(level.IsPlaying());
+    }
+}
+
+public class AutoplayTests
+{
+    [Fact]
+    public void AutoplayAvoidsTrapsTakesCrownsAndMovesOn()
+    {
+        // Level 1: choice A falls into a hole on the exit row, choice B wins. Level 2: both
+        // ladders win, only B's walk passes a crown.
+        string db = LevelRun.Db(
+            "$#.#....", "..~.=...",
+            "++",
+            "$#*#....", ".....=..",
+            "++",
+            "$#......", ".=......");
+        ZorAutoplay.Reset();
+        ZorAutoplay.s_enabled = true;
+        ZorAutoplay.s_delay = 0;
+        try
+        {
+            var run = new LevelRun(db);
+            bool died = false;
+            Assert.True(run.Until(() =>
+            {
+                died |= run.Level.IsDead();
+                return run.Level.m_userLevel == 3 && run.Level.IsPlaying();
+            }, 60));
+            Assert.False(died);
+            Assert.Equal(2, ZorAutoplay.s_levelsWon);
+            Assert.Equal(1, run.Game.m_crownCount);
+            Assert.Equal(3, run.P.Store.GetInt("level", -1));
+        }
+        finally
+        {
+            ZorAutoplay.Reset();
+            ZorAutoplay.s_enabled = false;
+            ZorAutoplay.s_delay = 0.35f;
+        }
     }
 }
