@@ -339,6 +339,10 @@ public partial class ZorLevel
         m_timeFloor = 0;
         m_floorExit = false;
         m_targetDir = 0;
+        // A restart may come in the middle of a row change or a teleport (the failure buttons
+        // are up while the hero still moves): their view offsets go with them.
+        m_floorScroll = 0;
+        m_teleportScroll = 0;
 
         int heroCol = m_row.m_puzzle.m_heroCol;
         m_posHero = heroCol * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF;

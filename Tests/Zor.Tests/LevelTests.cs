@@ -338,6 +338,24 @@ public class LevelTests
     }
 
     [Fact]
+    public void RestartDuringARowChangeLeavesNoScroll()
+    {
+        var run = new LevelRun(LevelRun.OneLevel(s_trap));
+        ZorLevel level = run.Level;
+        float start = level.GetScrolling();
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.m_failed && level.IsPlayable(), 3));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.m_floorScroll > 100, 3));
+        run.Key(Key.R);
+        Assert.Same(level.GetFirstRow(), level.m_row);
+        Assert.Equal(0, level.m_floorScroll);
+        Assert.Equal(start, level.GetScrolling());
+        run.Seconds(1.5f);
+        Assert.Same(level.GetFirstRow(), level.m_row);
+    }
+
+    [Fact]
     public void JokerWithoutJokersLeftDoesNothing()
     {
         var run = new LevelRun(s_twoPuzzles, jokers: 0);
