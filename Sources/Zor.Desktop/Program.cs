@@ -55,6 +55,7 @@ static class GameMain
             }
         }
 
+        ZorAutoplay.s_enabled = options.Autoplay;
         try
         {
             return options.Headless ? RunHeadless(options, dataDir, script) : RunWindow(options, dataDir, script);
@@ -77,6 +78,8 @@ static class GameMain
         var host = new HeadlessHost(platform);
         int ran = host.RunFrames(options.Frames ?? 1);
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
+        if (options.Autoplay)
+            Console.WriteLine("autoplay won " + ZorAutoplay.s_levelsWon + " levels, now at level " + G.m_game.m_iLevel);
         return ExitOk;
     }
 

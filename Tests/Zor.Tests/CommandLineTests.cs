@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--frames=30 --screenshot /tmp/s.png", "frames=30 shot=/tmp/s.png")]
     [InlineData("--input in.txt --headless --frames 5", "frames=5 input=in.txt headless")]
     [InlineData("--level 3 --level 4", "level=4")]
+    [InlineData("--autoplay --headless --frames 9", "frames=9 headless autoplay")]
     [InlineData("--help --bogus-after-help-is-still-an-error", "error:unknown option")]
     [InlineData("--level", "error:--level needs a value: --level N")]
     [InlineData("--level --reset", "error:--level needs a value")]
@@ -57,6 +58,7 @@ public class CommandLineTests
         if (o.Screenshot != null) parts.Add("shot=" + o.Screenshot);
         if (o.InputFile != null) parts.Add("input=" + o.InputFile);
         if (o.Headless) parts.Add("headless");
+        if (o.Autoplay) parts.Add("autoplay");
         return string.Join(' ', parts);
     }
 

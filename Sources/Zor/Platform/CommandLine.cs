@@ -18,6 +18,7 @@ public sealed class GameOptions
     public string? Screenshot;
     public string? InputFile;
     public bool Headless;
+    public bool Autoplay;
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -43,6 +44,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "with --frames: save the last frame of the window as a PNG", (o, v) => o.Screenshot = v),
         new("--input", "FILE", "replay scripted input from FILE (see the README)", (o, v) => o.InputFile = v),
         new("--headless", null, "run without a window, sound or GPU (with --frames)", (o, _) => o.Headless = true),
+        new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
     };
 
     public static GameOptions Parse(IReadOnlyList<string> args)
