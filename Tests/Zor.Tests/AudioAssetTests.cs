@@ -17,10 +17,20 @@ public class AudioAssetTests
     }
 
     [Fact]
-    public void ForgeMakesTheThirteenClipsOfTheCatalogue() =>
-        Assert.Equal(
-            ["crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success"],
-            SoundForge.CLIPS.Order());
+    public void TheGameFindsEveryClipItLoads()
+    {
+        var platform = new HeadlessPlatform(DataPaths.Find());
+        platform.Resources.SetText("Text/db", KitGame.SmallDb);
+        _ = new HeadlessHost(platform);
+        G.InitGame();
+
+        var clips = typeof(ZorGame).GetFields()
+            .Where(f => f.FieldType == typeof(IAudioClip))
+            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(G.m_game)))
+            .ToList();
+        Assert.All(clips, c => Assert.True(c.Clip != null, c.Name + " found no file"));
+        Assert.Equal(SoundForge.CLIPS.Select(n => "Audio/" + n).Order(), clips.Select(c => c.Clip!.Path).Order());
+    }
 
     [Theory]
     [MemberData(nameof(Clips))]
