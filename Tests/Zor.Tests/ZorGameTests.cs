@@ -369,6 +369,17 @@ public class ZorGameTests
     }
 
     [Fact]
+    public void SteadySplashFramesAllocateNothing()
+    {
+        var kit = new KitGame();
+        kit.Platform.Graphics.AddTexture("Textures/app/splash", 1024, 1820);
+        kit.Host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kit.Host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void EscapeQuits()
     {
         var kit = new KitGame();
