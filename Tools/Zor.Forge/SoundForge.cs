@@ -2,7 +2,7 @@ namespace Zor.Forge;
 
 /// <summary>
 /// Makes every sound of the game into DATA/Audio: the thirteen one-shot clips (mono 16-bit PCM at
-/// 44100 Hz, peaks at -3 dBFS) and the looping music (mono 16-bit PCM at 22050 Hz, peak at -9 dBFS,
+/// 44100 Hz, peaks at -3 dBFS, the soft loading tone a little lower) and the looping music (mono 16-bit PCM at 22050 Hz, peak at -9 dBFS,
 /// so that it sits under the effects). Everything is synthesized here from fixed seeds: two runs
 /// write identical bytes.
 /// </summary>
@@ -23,7 +23,9 @@ public static class SoundForge
         foreach (string name in CLIPS)
         {
             double[] clip = MakeClip(name);
-            SoundDsp.Normalize(clip, -3.0);
+            // The loading tone is one long, nearly pure note heard at every level's start: at the
+            // same peak as the clicks and knocks it would sound far louder, so it sits lower.
+            SoundDsp.Normalize(clip, name == "load" ? -4.5 : -3.0);
             SoundWav.Write(Path.Combine(audio, name + ".wav"), clip, SoundEffects.RATE);
         }
         SoundWav.Write(Path.Combine(audio, MUSIC + ".wav"), SoundMusic.Render(), SoundMusic.RATE);
