@@ -136,8 +136,8 @@ public partial class ZorLevel
         DrawPlain(game.m_spriteBottom);
         if (game.m_safeTop)
         {
-            DrawPlain(game.m_spriteTopLeft);
-            DrawPlain(game.m_spriteTopRight);
+            game.DrawFx(game.m_spriteTopLeft, -1, 1);
+            game.DrawFx(game.m_spriteTopRight, -1, 1);
         }
 
         switch (m_state)
@@ -388,7 +388,7 @@ public partial class ZorLevel
                     continue;
                 }
                 float x = c * CELL_W + CELL_HALF + guard.m_dc * CELL_W;
-                var sprite = guard.m_alerted ? m_spriteGuardHalt : m_spriteGuard;
+                var sprite = guard.m_alerted ? m_spriteGuardHalt : m_spriteGuard!;
                 sprite.Set(x, y, !guard.m_flag);
                 DrawTinted(sprite, guard);
                 if (!playing || !current) continue;
@@ -424,7 +424,7 @@ public partial class ZorLevel
             bool mirrored;
             if (p < 0.2f || q == 0)
             {
-                sprite = m_spriteGuard;
+                sprite = m_spriteGuard!;
                 mirrored = guard.m_flag == guard.m_predictFlipped;
             }
             else
@@ -437,7 +437,7 @@ public partial class ZorLevel
                 }
                 else
                 {
-                    sprite = m_spriteGuard;
+                    sprite = m_spriteGuard!;
                 }
             }
             sprite.Set(x, guard.m_drawGuardY, mirrored);
@@ -463,8 +463,11 @@ public partial class ZorLevel
                     game.DrawFx(m_spriteLightRay, -1, ray);
                 }
                 var sprite = light.m_sprite ?? (light.m_flag ? m_spriteLightOn : m_spriteLightOff);
-                sprite.Set(xc, y - 47);
-                DrawPlain(sprite);
+                if (sprite != null)
+                {
+                    sprite.Set(xc, y - 47);
+                    DrawPlain(sprite);
+                }
                 if (light.m_color != COLOR.NONE)
                 {
                     m_spriteLightLed.Set(xc, y);

@@ -73,7 +73,7 @@ public class ZorSuccess
         m_spriteNext.Center(m_rcButton);
 
         for (int i = 0; i < POOL_SIZE; i++) m_pool.Add(new ZorExplosion(this, Color.White, 0, 0));
-        if (m_level != null) m_level.m_success = this;
+        m_level.m_success = this;
     }
 
     public void Init()

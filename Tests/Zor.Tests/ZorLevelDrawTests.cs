@@ -1,0 +1,151 @@
+using System.Numerics;
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Tests;
+
+public class ZorLevelDrawTests
+{
+    // Pictures the tests recognise in the draw record, made available whether or not the
+    // texture files exist.
+    static readonly string[] s_textures =
+    {
+        "level/back", "level/back2", "level/line", "level/simple", "level/double", "hero/stop", "guard/stop",
+        "guard/arrow_move", "guard/arrow_turn", "crown/stop", "game/bottom", "game/dead", "game/load",
+        "game/race_lane", "light/on", "light/ray",
+    };
+
+    static LevelRun Start(string db, int crowns = -1, bool play = true)
+    {
+        var run = new LevelRun(db, crowns: crowns, play: false);
+        foreach (string t in s_textures) run.P.Graphics.AddTexture("Textures/" + t, 64, 64);
+        if (play)
+            Assert.True(run.Until(() => run.Game.m_state == STATE_APP.GAME && run.Level.IsPlaying(), 20));
+        return run;
+    }
+
+    static List<DrawRecord> GameDraws(LevelRun run) =>
+        run.P.Graphics.Draws.Where(d => d.Target != null).ToList();
+
+    static int IndexOf(List<DrawRecord> draws, string texture) =>
+        draws.FindIndex(d => d.TexturePath == "Textures/" + texture);
+
+    // The centre of a drawn quad in game units.
+    static Vector2 GamePos(DrawRecord d)
+    {
+        float r = 1024f / 1820f;
+        return new Vector2((d.Matrix.M41 / r + 1) / 2 * 1024, (1 - d.Matrix.M42) / 2 * 1820);
+    }
+
+    // Ten rows in one puzzle, with a guard on the hero's row, a crown on the second row and
+    // one on the ninth, far below the screen.
+    static readonly string s_tall = LevelRun.OneLevel(
+        "$.#..>..", ".*#.....", "..#.....", "..#.....", "..#.....",
+        "..#.....", "..#.....", "..#.....", ".*#.....", "..=.....");
+
+    [Fact]
+    public void ALevelFrameDrawsItsLayersFromTheBackgroundUp()
+    {
+        var run = Start(s_tall);
+        run.Host.RunFrame();
+        var draws = GameDraws(run);
+        var game = run.Game;
+
+        Assert.Equal("Textures/level/back", draws[0].TexturePath);
+        int line = draws.FindIndex(d => d.Mesh == game.m_meshGridLine.m_mesh);
+        Assert.True(line > 0);
+        Assert.Equal("Textures/level/line", draws[line].TexturePath);
+        // Ladders are background decorations of the tall grid.
+        Assert.Contains(draws, d => d.Mesh == game.m_meshGridDouble.m_mesh);
+        Assert.DoesNotContain(draws, d => d.Mesh == game.m_meshGridSimple.m_mesh);
+
+        int guard = IndexOf(draws, "guard/stop");
+        int arrow = IndexOf(draws, "guard/arrow_move");
+        int hero = IndexOf(draws, "hero/stop");
+        int bottom = IndexOf(draws, "game/bottom");
+        Assert.True(line < guard && guard < arrow && arrow < hero && hero < bottom,
+            $"order line {line}, guard {guard}, arrow {arrow}, hero {hero}, bottom {bottom}");
+        // The hero stands on its start column at the hero's height; the guard's arrow points right.
+        var heroAt = GamePos(draws[hero]);
+        Assert.Equal(run.Level.m_posHero, heroAt.X, 0);
+        Assert.InRange(heroAt.Y, 400, 532);
+        Assert.True(GamePos(draws[arrow]).X > GamePos(draws[guard]).X);
+    }
+
+    [Fact]
+    public void OnlyTheRowsOnScreenAreWalked()
+    {
+        var run = Start(s_tall);
+        run.Host.RunFrame();
+        var draws = GameDraws(run);
+
+        // On the level's first row the view starts with it, 326 units down: six rows show.
+        var uvs = run.Game.m_meshGridLine.m_uvs;
+        for (int cell = 0; cell < G.GRIDCELL_COUNT; cell++)
+        {
+            bool set = uvs[4 * cell] != Vector2.Zero || uvs[4 * cell + 1] != Vector2.Zero;
+            Assert.True(set == cell < 6 * 8, $"cell {cell}");
+        }
+        // The crown of the second row is drawn, the one of the ninth row is not even placed.
+        Assert.Single(draws, d => d.TexturePath == "Textures/crown/stop");
+    }
+
+    [Fact]
+    public void FromTheSixthRowOnFiveRowsAboveTheHeroAreDrawn()
+    {
+        var run = Start(s_tall);
+        for (int i = 0; i < 6; i++)
+        {
+            int row = run.Level.m_row.m_index;
+            run.Key(Key.Left);
+            Assert.True(run.Until(() => run.Level.m_row.m_index == row + 1 && !run.Level.m_moving, 5));
+        }
+        Assert.Equal(6, run.Level.m_row.m_index);
+        run.Host.RunFrame();
+        Assert.Equal(1, run.Level.m_row.FindRowForDrawing().m_index);
+        // Rows 1 to 9 of the puzzle from grid row 0; the king rows carry no floor lines.
+        var uvs = run.Game.m_meshGridLine.m_uvs;
+        Assert.Equal(Vector2.Zero, uvs[4 * (9 * 8)]);
+        // The exit of the last row is ahead of the hero: tile 2 (the lower left quarter).
+        Assert.Equal(new Vector2(0, 0.5f), uvs[4 * (8 * 8 + 2)]);
+    }
+
+    public static TheoryData<float, int, bool> DeadCases => new()
+    {
+        { 0.25f, 2, false }, // the failure veil behind the buttons at once
+        { 0.75f, 4, false }, // then the rest of the screen darkens
+        { 1.5f, 1, true },   // and from 1 s on the whole screen is veiled under the dead sign
+    };
+
+    [Theory]
+    [MemberData(nameof(DeadCases))]
+    public void DeathVeilsTheScreenInSteps(float seconds, int veils, bool sign)
+    {
+        var run = Start(LevelRun.OneLevel(".$~#....", "...=...."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        var level = run.Level;
+        Assert.True(run.Until(() => level.m_time - level.m_timeDead >= seconds, 3));
+        var draws = GameDraws(run);
+        // The veils are the rectangles in the dark red of failure (black ones have no red).
+        int count = draws.Count(d => d.ShaderName is "ZOR/Brush" or "ZOR/Gradient" && d.Color.r > 0);
+        Assert.Equal(veils, count);
+        Assert.Equal(sign, IndexOf(draws, "game/dead") >= 0);
+    }
+
+    [Fact]
+    public void TheLoadingPictureRunsTheHeroAndSlidesTheLevelNumber()
+    {
+        var run = Start(s_tall, play: false);
+        Assert.True(run.Until(() => run.Game.m_state == STATE_APP.GAME && run.Level.IsLoading(), 5));
+        var level = run.Level;
+        Assert.Contains(run.P.Graphics.Clears, c => c.Target != null && c.Color == new Color(0, 0, 0, 1));
+        Assert.Equal(322, level.m_spriteHero.m_x, 1);
+        Assert.Equal(250, run.Game.m_spriteDigits[1].m_x, 1);
+        Assert.True(run.Until(() => level.m_time - level.m_timeState > 2.1f, 3));
+        Assert.Equal(702, level.m_spriteHero.m_x, 1);
+        Assert.Equal(512, run.Game.m_spriteDigits[1].m_x, 1);
+        // Nothing of the heads-up display while loading: the window only gets the game area.
+        Assert.Single(run.P.Graphics.Draws, d => d.Target == null);
+    }
+}
