@@ -4,4 +4,6 @@ namespace Zor;
 public partial class ZorGame
 {
     public void LoadCardSprites() { }
+
+    public void DrawCard(int index, float x, float y, float scale, float fx, float opacity, bool front) { }
 }
