@@ -559,3 +559,52 @@ public class AutoplayTests
         }
     }
 }
+
+public class LevelAllocationTests
+{
+    /// <summary>
+    /// A long puzzle walked by pressing choice A on every row: the hero walks a column, climbs
+    /// down while the guards step (a light-and-hole keeps them and their sight away), and the
+    /// solution check runs on every arrival.
+    /// </summary>
+    public static string LongLevel(int rows)
+    {
+        var lines = new List<string> { ".$#.\".>." };
+        for (int i = 1; i < rows; i++)
+            lines.Add(i % 2 == 1 ? ".#..\".>." : "..#.\".<.");
+        lines.Add(rows % 2 == 1 ? ".=..\".>." : "..=.\".>.");
+        return LevelRun.OneLevel([.. lines]);
+    }
+
+    [Fact]
+    public void SteadyPlayAllocatesNothingInTheUpdate()
+    {
+        var run = new LevelRun(LongLevel(14));
+        ZorLevel level = run.Level;
+        long allocated = 0;
+        int measured = 0;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            if (level.IsPlayable())
+            {
+                run.P.Input.KeyDown(Key.Left);
+                run.P.Input.KeyUp(Key.Left);
+            }
+            run.P.BeginFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Camera.Update();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Camera.OnPostRender();
+            run.P.EndFrame();
+            if (frame >= 180) // the first rows grow the solver's scratch states
+            {
+                allocated += after - before;
+                measured++;
+            }
+        }
+        Assert.True(level.IsPlaying(), "the hero should still be on its way");
+        Assert.True(level.m_row.m_index >= 8, "the hero should have gone down most of the rows");
+        Assert.Equal(0, allocated);
+        Assert.Equal(720, measured);
+    }
+}

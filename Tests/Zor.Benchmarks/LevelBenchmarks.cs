@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+using Zor;
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Benchmarks;
+
+/// <summary>
+/// One frame of a level in play on the headless platform (update and draw submission): the hero
+/// walks a column and climbs down on every row while the puzzle's guards step, and the solution
+/// check runs on every arrival. The level restarts before its end, so every frame is play.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelBenchmarks
+{
+    const int Rows = 14;
+    HeadlessPlatform m_platform = null!;
+    HeadlessHost m_host = null!;
+
+    static string LongLevel()
+    {
+        var lines = new List<string> { ".$#.\".>." };
+        for (int i = 1; i < Rows; i++)
+            lines.Add(i % 2 == 1 ? ".#..\".>." : "..#.\".<.");
+        lines.Add(Rows % 2 == 1 ? ".=..\".>." : "..=.\".>.");
+        lines.Add("++");
+        lines.Add("$#......");
+        lines.Add(".=......");
+        return string.Join("\n", lines.Select(l => l == "++" ? l : l + " ........")) + "\n";
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_platform = new HeadlessPlatform();
+        m_platform.Resources.SetText("Text/db", LongLevel());
+        m_host = new HeadlessHost(m_platform);
+        if (!m_host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && G.m_game.m_level.IsPlaying(), 2000))
+            throw new InvalidOperationException("the level never became playable");
+        for (int i = 0; i < 600; i++)
+            PlayFrame();
+    }
+
+    [Benchmark]
+    public void PlayFrame()
+    {
+        ZorLevel level = G.m_game.m_level;
+        if (level.IsPlayable())
+        {
+            if (level.m_row.m_index >= Rows - 1)
+                level.Restart(true);
+            m_platform.Input.KeyDown(Key.Left);
+            m_platform.Input.KeyUp(Key.Left);
+        }
+        m_host.RunFrame();
+    }
+}
