@@ -131,6 +131,8 @@ static class GameMain
         {
             platform.Close();
         }
+        if (options.Frames != null || options.InputFile != null)
+            Console.WriteLine("ended after " + platform.Window.FrameCount + " frames");
         return ExitOk;
     }
 
