@@ -224,3 +224,71 @@ public sealed class HeadlessPlatformTests : IDisposable
         Assert.Equal(0.5f, GradientNoise.Sample(5, 9));
     }
 }
+
+public class HeadlessHostTests
+{
+    [Fact]
+    public void AScriptedEscapeEndsTheRunOnItsFrame()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
+        run.P.Input.Schedule(ScriptedInput.Parse("3 key Escape"));
+        Assert.Equal(3, run.Host.RunFrames(10));
+        Assert.True(run.P.Window.QuitRequested);
+        Assert.False(run.Host.RunFrame());
+        Assert.Equal(3, run.Host.Frame);
+    }
+
+    [Fact]
+    public void EachFrameDrawsTheGameAreaIntoTheTargetThenOntoTheWindow()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
+        run.Host.RunFrames(2);
+        var draws = run.P.Graphics.Draws;
+        Assert.All(draws, d => Assert.Equal(2, d.Frame));
+        int composite = -1;
+        for (int i = 0; i < draws.Count; i++)
+            if (draws[i].Target == null && draws[i].ShaderName == ShaderNames.Texture24)
+                composite = i;
+        Assert.True(composite >= 0, "the game area never reached the window");
+        var rt = draws[composite].Texture;
+        Assert.Equal((1024, 1820), (rt!.Width, rt.Height));
+        Assert.All(run.P.Graphics.RenderTargets, t => Assert.False(t.InUse));
+        Assert.Single(run.P.Graphics.RenderTargets); // the pool hands out the same target every frame
+    }
+
+    [Fact]
+    public void SteadyFramesOfThePlatformAllocateNothing()
+    {
+        var p = new HeadlessPlatform(Path.GetTempPath());
+        var g = p.Graphics;
+        var mat = g.CreateMaterial(ShaderNames.TintTexture32)!;
+        mat.SetFloat("_dir", 1);
+        var mesh = g.CreateMesh(true);
+        var vertices = new System.Numerics.Vector3[4];
+        var uvs = new System.Numerics.Vector2[4];
+        int[] tris = { 0, 1, 2, 2, 3, 0 };
+        p.Input.Schedule(ScriptedInput.Parse("1 press 1 1\n2 move 2 2\n3 release 3 3"));
+        void Frame()
+        {
+            p.BeginFrame();
+            var rt = g.GetTemporaryRT(1024, 1820)!;
+            g.SetActiveRT(rt);
+            g.Clear(true, true, Color.Black);
+            for (int i = 0; i < 300; i++)
+            {
+                mesh.SetData(vertices, uvs, tris);
+                g.DrawMesh(mesh, System.Numerics.Matrix4x4.Identity, mat, 0);
+            }
+            g.SetActiveRT(null);
+            g.ReleaseTemporaryRT(rt);
+            _ = p.Input.GetMouseButtonDown(0) || p.Input.GetKey(Key.Escape);
+            p.EndFrame();
+        }
+        for (int i = 0; i < 5; i++)
+            Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+            Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
