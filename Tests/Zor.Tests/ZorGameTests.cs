@@ -380,6 +380,75 @@ public class ZorGameTests
     }
 
     [Fact]
+    public void TheLevelStartsRunningTheFrameAfterTheSplashEnds()
+    {
+        var kit = new KitGame();
+        kit.Platform.FrameTime = 0.1f;
+        kit.Host.RunFrames(72);
+        Assert.Equal(STATE_LEVEL.LOADING, kit.Game.m_level.m_state);
+        Assert.Equal(0, kit.Game.m_level.m_time);
+        kit.Host.RunFrames(1);
+        Assert.Equal(0.035f, kit.Game.m_level.m_time);
+    }
+
+    // Clicks at a game position through the window, in one press frame and one release frame.
+    static void ClickGame(KitGame kit, float x, float y)
+    {
+        var g = kit.Game;
+        float wx = x / g.m_scaleClientToGame + g.m_rcClient.x, wy = y / g.m_scaleClientToGame + g.m_rcClient.y;
+        kit.Platform.Input.Press(wx, wy);
+        kit.Host.RunFrames(1);
+        kit.Platform.Input.Release(wx, wy);
+        kit.Host.RunFrames(1);
+    }
+
+    [Theory]
+    [InlineData("setting back", "setting", STATE_LEVEL.SETTING)]
+    [InlineData("back", "setting", STATE_LEVEL.SCORE)]
+    [InlineData("pause", "pause", STATE_LEVEL.SCORE)]
+    [InlineData("setting", "pause", STATE_LEVEL.PLAYING)]
+    [InlineData("pause", "setting", STATE_LEVEL.PLAYING)]
+    public void HeadsUpButtonsOpenTheScreens(string visible, string where, STATE_LEVEL expected)
+    {
+        var kit = new KitGame();
+        Assert.True(kit.Host.RunUntil(() => kit.Game.m_state == STATE_APP.GAME && kit.Game.m_level.m_state == STATE_LEVEL.PLAYING, 1000));
+        var g = kit.Game;
+        g.m_spriteSetting.m_visible = visible.Contains("setting");
+        g.m_spriteBack.m_visible = visible.Contains("back");
+        g.m_spritePause.m_visible = visible.Contains("pause");
+        g.m_spritePlay.m_visible = false;
+        var rc = where == "setting" ? g.m_rcSetting : g.m_rcPause;
+        ClickGame(kit, rc.CenterX(), rc.CenterY());
+        Assert.Equal(expected, g.m_level.m_state);
+        Assert.False(G.m_input.m_clicked);
+    }
+
+    [Fact]
+    public void HeadsUpButtonsDoNothingWhileTheLevelLoads()
+    {
+        var kit = new KitGame();
+        Assert.True(kit.Host.RunUntil(() => kit.Game.m_state == STATE_APP.GAME, 1000));
+        var g = kit.Game;
+        g.m_spriteSetting.m_visible = g.m_spritePause.m_visible = true;
+        ClickGame(kit, g.m_rcSetting.CenterX(), g.m_rcSetting.CenterY());
+        ClickGame(kit, g.m_rcPause.CenterX(), g.m_rcPause.CenterY());
+        Assert.Equal(STATE_LEVEL.LOADING, g.m_level.m_state);
+    }
+
+    [Fact]
+    public void ThePlayButtonScrollsTheScoreScreenBackToTheGame()
+    {
+        var kit = new KitGame();
+        Assert.True(kit.Host.RunUntil(() => kit.Game.m_state == STATE_APP.GAME && kit.Game.m_level.m_state == STATE_LEVEL.PLAYING, 1000));
+        var g = kit.Game;
+        g.m_level.ToState(STATE_LEVEL.SCORE);
+        g.m_spritePause.m_visible = false;
+        g.m_spritePlay.m_visible = true;
+        ClickGame(kit, g.m_rcPlay.CenterX(), g.m_rcPlay.CenterY());
+        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, g.m_level.m_score.m_state);
+    }
+
+    [Fact]
     public void EscapeQuits()
     {
         var kit = new KitGame();
