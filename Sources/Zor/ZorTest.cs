@@ -468,8 +468,17 @@ public sealed class ZorSolveResult
     public int m_checkedCount;
     public int m_misjudgedCount;
 
+    /// <summary>Every choice path with its end, when asked for.</summary>
+    public readonly List<ZorSolvePath> m_paths = [];
+
     public bool IsSolvable => m_winCount > 0;
 }
+
+/// <summary>
+/// One choice path: the ladder columns picked, whether it reaches the exit, the crowns on the
+/// way, and the row (in the puzzle) and column where the hero stood when it ended.
+/// </summary>
+public sealed record ZorSolvePath(int[] m_choices, bool m_win, int m_crowns, int m_endRow, int m_endCol);
 
 /// <summary>
 /// The exhaustive solver: the same walk as the in-game check, with no call budget, following
@@ -483,13 +492,13 @@ public static class ZorSolver
     /// verifyBudget is set, every choice row reached on a winning path is also checked the way the
     /// game checks it (128 calls, full depth) and the misjudged ones are counted.
     /// </summary>
-    public static ZorSolveResult Solve(ZorPuzzle puzzle, int rowInPuzzle, float posHero, bool verifyBudget = false)
+    public static ZorSolveResult Solve(ZorPuzzle puzzle, int rowInPuzzle, float posHero, bool verifyBudget = false, bool recordPaths = false)
     {
         var search = new ZorSolveContext();
         var root = search.GetState(0);
         root.Snapshot(puzzle, rowInPuzzle, posHero);
         var result = new ZorSolveResult();
-        var best = Explore(search, root, 0, result, verifyBudget ? new ZorSolveContext() : null);
+        var best = Explore(search, root, 0, result, verifyBudget ? new ZorSolveContext() : null, recordPaths ? new List<int>() : null);
         if (best != null)
         {
             for (var step = best; step != null && step.m_choice != int.MinValue; step = step.m_next)
@@ -502,8 +511,8 @@ public static class ZorSolver
     }
 
     /// <summary>Solves a puzzle from its start: first row, the hero's start column.</summary>
-    public static ZorSolveResult SolveFromStart(ZorPuzzle puzzle, bool verifyBudget = false) =>
-        Solve(puzzle, 0, puzzle.m_heroCol * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF, verifyBudget);
+    public static ZorSolveResult SolveFromStart(ZorPuzzle puzzle, bool verifyBudget = false, bool recordPaths = false) =>
+        Solve(puzzle, 0, puzzle.m_heroCol * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF, verifyBudget, recordPaths);
 
     // A step of the best path found under a node: the choice taken there and what follows.
     sealed class Step
@@ -516,7 +525,7 @@ public static class ZorSolver
 
     // Explores every choice of the state's row (or its walk to the exit). Returns the best winning
     // path below, or null when none wins.
-    static Step? Explore(ZorSolveContext search, ZorTest state, int depth, ZorSolveResult result, ZorSolveContext? budget)
+    static Step? Explore(ZorSolveContext search, ZorTest state, int depth, ZorSolveResult result, ZorSolveContext? budget, List<int>? trail)
     {
         var row = state.m_row;
         Step? best = null;
@@ -526,8 +535,12 @@ public static class ZorSolver
             int trg = row.m_hasChoice ? (i == 0 ? row.m_choiceA : row.m_choiceB) : state.m_exit;
             var t = search.GetState(depth + 1);
             t.CopyFrom(state);
+            if (row.m_hasChoice) trail?.Add(trg);
             Step? below;
-            switch (t.Walk(trg, true))
+            var outcome = t.Walk(trg, true);
+            if (outcome != ZorTest.WALK.CHOICE && trail != null)
+                result.m_paths.Add(new ZorSolvePath(trail.ToArray(), outcome == ZorTest.WALK.WIN, t.m_crowns, t.m_row.m_index, t.m_hero));
+            switch (outcome)
             {
                 case ZorTest.WALK.WIN:
                     result.m_winCount++;
@@ -536,7 +549,7 @@ public static class ZorSolver
                     below = new Step { m_crowns = t.m_crowns };
                     break;
                 case ZorTest.WALK.CHOICE:
-                    below = Explore(search, t, depth + 1, result, budget);
+                    below = Explore(search, t, depth + 1, result, budget, trail);
                     if (below != null && budget != null) VerifyBudget(budget, t, result);
                     break;
                 default:
@@ -544,6 +557,7 @@ public static class ZorSolver
                     below = null;
                     break;
             }
+            if (row.m_hasChoice && trail != null) trail.RemoveAt(trail.Count - 1);
             if (below == null) continue;
             var step = row.m_hasChoice ? new Step { m_choice = trg, m_row = row.m_index, m_crowns = below.m_crowns, m_next = below } : below;
             if (best == null || step.m_crowns > best.m_crowns) best = step;

@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Zor.Levels;
+
+/// <summary>Report on one puzzle of a level.</summary>
+public sealed record PuzzleReport(
+    int Index, int Rows, bool Solvable, int WinningPaths, int LosingPaths,
+    int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, int CheckedRows, int MisjudgedRows,
+    IReadOnlyList<ZorSolvePath> Paths);
+
+/// <summary>Report on one level record.</summary>
+public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles);
+
+/// <summary>Everything `check` found in a database.</summary>
+public sealed record CheckReport(string File, IReadOnlyList<ZorDbFault> Faults, IReadOnlyList<LevelReport> Levels)
+{
+    /// <summary>Valid, every puzzle solvable, and the in-game check never misjudges a winning path.</summary>
+    public bool Ok => Faults.Count == 0 && Levels.All(l => l.Puzzles.All(p => p.Solvable && p.MisjudgedRows == 0));
+}
+
+/// <summary>The `check` command: validates a level database with the game's reader and solves every puzzle.</summary>
+public static class LevelCheck
+{
+    public static CheckReport Check(string text, string name)
+    {
+        var records = new List<ZorDb>();
+        ZorDb.Parse(text, records);
+        var faults = new List<ZorDbFault>();
+        ZorDb.Validate(records, faults);
+
+        var levels = new List<LevelReport>();
+        var puzzles = new List<ZorPuzzle>();
+        for (int r = 0; r < records.Count; r++)
+        {
+            var db = records[r];
+            var reports = new List<PuzzleReport>();
+            int rows = 0;
+            if (db.m_count > 0)
+            {
+                var level = ZorLevel.CreateDetached();
+                ZorPuzzle.LoadLevel(db, level, puzzles);
+                // The last puzzle is the king puzzle, not in the database.
+                for (int p = 0; p < puzzles.Count - 1; p++)
+                {
+                    var puzzle = puzzles[p];
+                    if (puzzle.m_rows.Count == 0) continue;
+                    rows += puzzle.m_rows.Count;
+                    puzzle.Restart();
+                    var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    reports.Add(new PuzzleReport(
+                        p + 1, puzzle.m_rows.Count, result.IsSolvable, result.m_winCount, result.m_loseCount,
+                        result.m_minCrowns, result.m_maxCrowns, result.m_choices.ToArray(),
+                        result.m_checkedCount, result.m_misjudgedCount, result.m_paths.ToArray()));
+                }
+            }
+            levels.Add(new LevelReport(r + 1, db.m_line, rows, reports));
+        }
+        return new CheckReport(name, faults, levels);
+    }
+
+    public static void WriteText(CheckReport report, TextWriter output, bool paths = false)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var fault in report.Faults) output.WriteLine(fault.Format(report.File));
+        foreach (var level in report.Levels)
+        {
+            output.WriteLine(string.Create(inv, $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows"));
+            foreach (var p in level.Puzzles)
+            {
+                var sb = new StringBuilder();
+                sb.Append(inv, $"  puzzle {p.Index}: {p.Rows} rows, ");
+                sb.Append(p.Solvable ? "solvable" : "NOT SOLVABLE");
+                sb.Append(inv, $", {p.WinningPaths} winning / {p.LosingPaths} losing paths");
+                if (p.Solvable)
+                {
+                    sb.Append(p.MinCrowns == p.MaxCrowns
+                        ? string.Create(inv, $", crowns {p.MaxCrowns}")
+                        : string.Create(inv, $", crowns {p.MinCrowns}-{p.MaxCrowns}"));
+                    sb.Append(", best path ");
+                    sb.Append(p.BestPath.Count == 0 ? "(straight to the exit)" : string.Join(" ", p.BestPath.Select(c => c.ToString(inv))));
+                }
+                sb.Append(p.MisjudgedRows == 0
+                    ? string.Create(inv, $", in-game check ok on {p.CheckedRows} rows")
+                    : string.Create(inv, $", IN-GAME CHECK GIVES UP on {p.MisjudgedRows} of {p.CheckedRows} rows"));
+                output.WriteLine(sb.ToString());
+                if (!paths) continue;
+                foreach (var path in p.Paths)
+                {
+                    string choices = path.m_choices.Length == 0 ? "(no choice)" : string.Join(" ", path.m_choices.Select(c => c.ToString(inv)));
+                    output.WriteLine(path.m_win
+                        ? string.Create(inv, $"    {choices}: wins with {path.m_crowns} crowns")
+                        : string.Create(inv, $"    {choices}: lost on row {path.m_endRow + 1} at column {path.m_endCol}"));
+                }
+            }
+        }
+        int puzzles = report.Levels.Sum(l => l.Puzzles.Count);
+        output.WriteLine(string.Create(inv,
+            $"{report.Levels.Count} levels, {puzzles} puzzles, {report.Faults.Count} faults: {(report.Ok ? "ok" : "FAILED")}"));
+    }
+
+    public static void WriteJson(CheckReport report, Stream output)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("file", report.File);
+        w.WriteBoolean("ok", report.Ok);
+        w.WriteStartArray("faults");
+        foreach (var f in report.Faults)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("line", f.m_line);
+            w.WriteNumber("level", f.m_level);
+            w.WriteString("message", f.m_message);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("levels");
+        foreach (var level in report.Levels)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", level.Level);
+            w.WriteNumber("line", level.Line);
+            w.WriteNumber("rows", level.Rows);
+            w.WriteStartArray("puzzles");
+            foreach (var p in level.Puzzles)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("puzzle", p.Index);
+                w.WriteNumber("rows", p.Rows);
+                w.WriteBoolean("solvable", p.Solvable);
+                w.WriteNumber("winningPaths", p.WinningPaths);
+                w.WriteNumber("losingPaths", p.LosingPaths);
+                w.WriteNumber("minCrowns", p.MinCrowns);
+                w.WriteNumber("maxCrowns", p.MaxCrowns);
+                w.WriteStartArray("bestPath");
+                foreach (int c in p.BestPath) w.WriteNumberValue(c);
+                w.WriteEndArray();
+                w.WriteNumber("checkedRows", p.CheckedRows);
+                w.WriteNumber("misjudgedRows", p.MisjudgedRows);
+                w.WriteStartArray("paths");
+                foreach (var path in p.Paths)
+                {
+                    w.WriteStartObject();
+                    w.WriteStartArray("choices");
+                    foreach (int c in path.m_choices) w.WriteNumberValue(c);
+                    w.WriteEndArray();
+                    w.WriteBoolean("win", path.m_win);
+                    w.WriteNumber("crowns", path.m_crowns);
+                    w.WriteNumber("endRow", path.m_endRow + 1);
+                    w.WriteNumber("endColumn", path.m_endCol);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+        output.WriteByte((byte)'\n');
+    }
+
+    const string USAGE = "usage: zor-levels check FILE [--json] [--paths]";
+
+    /// <summary>Runs the command line; exit code 0 when the database is sound, 1 when not, 2 on misuse.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<Stream> openStdout)
+    {
+        bool json = args.Contains("--json");
+        bool paths = args.Contains("--paths");
+        var rest = args.Where(a => a != "--json" && a != "--paths").ToArray();
+        if (rest.Length != 2 || rest[0] != "check" || rest[1].StartsWith("--", StringComparison.Ordinal))
+        {
+            stderr.WriteLine(USAGE);
+            return 2;
+        }
+        string path = rest[1];
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"zor-levels: cannot read {path}: {e.Message}");
+            return 2;
+        }
+        var report = Check(text, path);
+        if (json)
+        {
+            stdout.Flush();
+            using var stream = openStdout();
+            WriteJson(report, stream);
+        }
+        else
+        {
+            WriteText(report, stdout, paths);
+        }
+        return report.Ok ? 0 : 1;
+    }
+}
