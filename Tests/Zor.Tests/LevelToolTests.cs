@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Zor.Levels;
+
+namespace Zor.Tests;
+
+public class LevelToolTests
+{
+    static (int code, string output, string error) Run(string? dbText, params string[] extra)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "zor-levels-" + Guid.NewGuid().ToString("N"));
+        if (dbText != null) File.WriteAllText(path, dbText);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var json = new MemoryStream();
+        try
+        {
+            string[] args = ["check", path, .. extra];
+            int code = LevelCheck.Run(args, stdout, stderr, () => new NonClosingStream(json));
+            string text = stdout.ToString() + System.Text.Encoding.UTF8.GetString(json.ToArray());
+            return (code, text.Replace(path, "DB"), stderr.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    sealed class NonClosingStream(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    }
+
+    [Fact]
+    public void ShippedDatabasePasses()
+    {
+        var (code, output, _) = Run(Fixture.ShippedDatabase());
+        Assert.Equal(0, code);
+        Assert.Contains("level 1: 2 puzzles, 6 rows", output);
+        Assert.DoesNotContain("NOT SOLVABLE", output);
+        Assert.EndsWith("0 faults: ok\n", output.Replace("\r\n", "\n"));
+    }
+
+    [Theory]
+    // A broken rule, with its line.
+    [InlineData("$..#.... ........\n...#.... ........", "DB:2: the last row of this puzzle has no exit \"=\"")]
+    // Valid but not solvable.
+    [InlineData("$..#.... ........\n~~~~~~~= ........", "puzzle 1: 2 rows, NOT SOLVABLE, 0 winning / 1 losing paths")]
+    // Solvable, but the game's own check would give up on the right path.
+    [InlineData(null, "IN-GAME CHECK GIVES UP")]
+    public void ProblemsFailTheCheck(string? db, string expected)
+    {
+        db ??= string.Join("\n", new[] { "$..#....", "...#.1#." }
+            .Concat(Enumerable.Repeat("...##...", 10)).Append(".....s.=").Select(r => r + " ........"));
+        var (code, output, _) = Run(db);
+        Assert.Equal(1, code);
+        Assert.Contains(expected, output);
+    }
+
+    [Fact]
+    public void JsonReportsEveryPuzzle()
+    {
+        var (code, output, _) = Run("$..#...# ........\n~..#...= ........\n++\n$..#.... ........", "--json");
+        Assert.Equal(1, code);
+        using var doc = JsonDocument.Parse(output);
+        var root = doc.RootElement;
+        Assert.False(root.GetProperty("ok").GetBoolean());
+        var fault = root.GetProperty("faults")[0];
+        Assert.Equal((4, 2), (fault.GetProperty("line").GetInt32(), fault.GetProperty("level").GetInt32()));
+        var puzzle = root.GetProperty("levels")[0].GetProperty("puzzles")[0];
+        Assert.True(puzzle.GetProperty("solvable").GetBoolean());
+        Assert.Equal(2, puzzle.GetProperty("winningPaths").GetInt32());
+        Assert.Equal(2, puzzle.GetProperty("paths").GetArrayLength());
+    }
+
+    [Fact]
+    public void MisuseIsExitCodeTwo()
+    {
+        Assert.Equal(2, Run(null!, "extra").code);
+        var missing = LevelCheck.Run(["check", "/nonexistent/zor-db"], new StringWriter(), new StringWriter(), () => new MemoryStream());
+        Assert.Equal(2, missing);
+    }
+}

@@ -1,0 +1,89 @@
+namespace Zor.Tests;
+
+public class ZorDbTests
+{
+    static string Entries(ZorDb db) =>
+        string.Join("|", Enumerable.Range(0, db.m_count).Select(i => db.m_gameLines[i] + "/" + db.m_backLines[i]));
+
+    [Theory]
+    // No "++": one record.
+    [InlineData("$..#...= 12345678", 1, "$..#...=/12345678")]
+    // Comments and empty lines leave no trace.
+    [InlineData("// a comment\n\n$..#...= ........", 1, "$..#...=/........")]
+    // "+" is a separator in both lists; "+ " is a row line with an empty back token.
+    [InlineData("a b\n+\n+ \nc d", 1, "a/b|+/+|+/|c/d")]
+    // Two spaces make the back token empty; further pieces are ignored.
+    [InlineData("a  b\nc d e", 1, "a/|c/d")]
+    // "++" starts the next record; a "//" line inside a record is skipped.
+    [InlineData("a b\n++\n//x\nc d", 2, "c/d")]
+    public void LineGrammar(string text, int records, string lastRecord)
+    {
+        var parsed = Fixture.Records(text);
+        Assert.Equal(records, parsed.Count);
+        Assert.Equal(lastRecord, Entries(parsed[^1]));
+        Assert.All(parsed, db => Assert.Equal(db.m_count, db.m_backLines.Count));
+    }
+
+    [Fact]
+    public void CrLfAndLfGiveTheSameRecords()
+    {
+        string text = Fixture.ShippedDatabase().Replace("\r\n", "\n");
+        var lf = Fixture.Records(text);
+        var crlf = Fixture.Records(text.Replace("\n", "\r\n"));
+        Assert.Equal(lf.Select(Entries), crlf.Select(Entries));
+        Assert.Null(ZorDb.LoadAll(text.Replace("\n", "\r\n"), "Text/db", []));
+    }
+
+    [Fact]
+    public void ShippedDatabaseLoads()
+    {
+        var into = new List<ZorDb>();
+        Assert.Null(ZorDb.LoadAll(Fixture.ShippedDatabase(), "Text/db", into));
+        Assert.InRange(into.Count, 5, 8);
+    }
+
+    const string ROW = "$..#...= ........";
+    const string GOOD = "$.#..#.. ........\n..#..=.. ........";
+
+    [Theory]
+    [InlineData("", "Text/db:1: the first level holds no puzzle row")]
+    [InlineData(GOOD + "\n++", "Text/db:3: \"++\" at the end of the file starts an empty level")]
+    [InlineData(GOOD + "\n++\n// nothing here\n++\n" + ROW, "Text/db:3: the level started by this \"++\" holds no puzzle row")]
+    [InlineData(GOOD + "\n++\n+\n" + ROW, "Text/db:4: a level cannot start with \"+\" (it would make an empty puzzle)")]
+    [InlineData(GOOD + "\n+\n\n+\n" + ROW, "Text/db:5: two \"+\" lines in a row make an empty puzzle")]
+    [InlineData("$..#...= .......", "Text/db:1: the back token \".......\" has fewer than eight characters")]
+    [InlineData("$..#..= ........", "Text/db:1: the game token \"$..#..=\" has fewer than eight characters")]
+    [InlineData("$..#...=", "Text/db:1: the row has no back token (write the game token, one space, then the back token)")]
+    [InlineData("...#.... ........\n.....=.. ........", "Text/db:1: this puzzle has no hero \"$\"")]
+    [InlineData("$..$.... ........\n.....=.. ........", "Text/db:1: a second hero \"$\" in this puzzle")]
+    [InlineData("...#.... ........\n$....=.. ........", "Text/db:2: the hero \"$\" must stand on the first row of its puzzle")]
+    [InlineData(GOOD + "\n+\n$.#..#.. ........\n// last row\n..#..... ........", "Text/db:6: the last row of this puzzle has no exit \"=\"")]
+    [InlineData("$.=#.... ........\n.....=.. ........", "Text/db:1: an exit \"=\" may stand only on the last row of its puzzle")]
+    [InlineData("$.#..... ........\n..=..=.. ........", "Text/db:2: a second exit \"=\" in this puzzle")]
+    [InlineData("$.#.G... ........\n.....=.. ........", "Text/db:1: the tunnel \"G\" has no partner of its colour in this puzzle")]
+    [InlineData("$.#.:.:. ........\n.:...=.. ........", "Text/db:2: a third tunnel of the colour of \":\" in this puzzle (tunnels come in pairs)")]
+    public void FaultsNameTheirLine(string text, string message)
+    {
+        var into = new List<ZorDb>();
+        Assert.Equal(message, ZorDb.LoadAll(text, "Text/db", into));
+        Assert.Empty(into);
+    }
+
+    [Theory]
+    // A trailing "+" closes the last puzzle and adds none.
+    [InlineData(GOOD + "\n+")]
+    [InlineData(GOOD + "\n+\n++\n" + GOOD + "\n+")]
+    // Tunnels of different colours are separate pairs; case does not change the colour.
+    [InlineData("$.G.g.#. ........\n.:...=.: ........")]
+    public void HarmlessFormsAreAccepted(string text) => Assert.Null(ZorDb.LoadAll(text, "Text/db", []));
+
+    [Fact]
+    public void FaultsComeInLineOrderAcrossLevels()
+    {
+        var records = Fixture.Records("...#.... ........\n.....=.. ........\n++\n$....... ........\n++\n$....... ...");
+        var faults = new List<ZorDbFault>();
+        ZorDb.Validate(records, faults);
+        Assert.Equal([1, 4, 6, 6], faults.Select(f => f.m_line));
+        Assert.Equal([1, 2, 3, 3], faults.Select(f => f.m_level));
+    }
+}
