@@ -678,6 +678,9 @@ public partial class ZorGame
     public void Fit()
     {
         var window = G.m_platform.Window;
+        // A minimised window has no area: keep the last fitting until it comes back.
+        if (window.Width <= 0 || window.Height <= 0 || window.SafeWidth <= 0 || window.SafeHeight <= 0)
+            return;
         float W = window.Width, H = window.Height;
         m_windowWidth = W;
         m_windowHeight = H;

@@ -111,8 +111,9 @@ public class ZorLibSprite
             m_speed = speed,
             m_loopLastFrame = loopLastFrame,
             m_speedIsDuration = speedIsDuration,
-            m_colCount = (int)(texWidth / m_width),
-            m_rowCount = (int)(texHeight / m_height),
+            // A frame wider or taller than its texture still makes one cell, never zero.
+            m_colCount = Math.Max(1, (int)(texWidth / m_width)),
+            m_rowCount = Math.Max(1, (int)(texHeight / m_height)),
             m_w01 = m_width / texWidth,
             m_h01 = m_height / texHeight,
             m_paths = [path],

@@ -77,6 +77,11 @@ public class ZorSpriteTests
         var executioner = new ZorLibSprite("", 72, 102, 36, 51);
         var sleep = executioner.AddPack("level/executioner", "sleep", 512, 512, 22, 5, false, false);
         Assert.Equal((7, 5), (sleep.m_colCount, sleep.m_rowCount));
+
+        // A frame larger than its pack texture still gives one cell instead of dividing by zero.
+        var wide = new ZorLibSprite("", 600, 600, 300, 300);
+        var one = wide.AddPack("pack", "p", 512, 512, 4, 5, false, false);
+        Assert.Equal((1, 1), (one.m_colCount, one.m_rowCount));
     }
 
     [Fact]
