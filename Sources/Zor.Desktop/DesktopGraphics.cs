@@ -11,7 +11,9 @@ sealed class DesktopTexture : ITexture
     public string Path { get; }
     public int Width => Texture.Width;
     public int Height => Texture.Height;
+    /// <summary>Loaded from a picture (and so unloaded by UnloadTexture), not a render target's buffer.</summary>
     public bool Owned;
+    public bool Unloaded;
 
     public DesktopTexture(string path, Texture2D texture, bool owned)
     {
@@ -42,10 +44,13 @@ sealed class DesktopShader
     public readonly string Name;
     public readonly Shader Shader;
     public readonly Blend Blend;
+    /// <summary>Samples the material's texture: without one there is nothing to draw.</summary>
+    public readonly bool NeedsTexture;
 
     public DesktopShader(string name, Shader shader, Blend blend)
     {
         Name = name; Shader = shader; Blend = blend;
+        NeedsTexture = name is not (ShaderNames.Brush or ShaderNames.Erase or ShaderNames.Gradient);
     }
 }
 
@@ -309,6 +314,7 @@ sealed class DesktopGraphics : IGraphics
         {
             Raylib.UnloadTexture(t.Texture);
             t.Owned = false;
+            t.Unloaded = true;
         }
     }
 
@@ -393,6 +399,9 @@ sealed class DesktopGraphics : IGraphics
     public void DrawMesh(IMesh mesh, in Matrix4x4 model, IMaterial material, int pass)
     {
         if (mesh is not DesktopMesh m || !m.Drawable || material is not DesktopMaterial mat || pass != 0)
+            return;
+        // A picture that does not exist (yet) leaves its sprites out instead of drawing white boxes.
+        if (mat.Shader.NeedsTexture && (mat.MainTexture is not DesktopTexture tex || tex.Unloaded))
             return;
         Rlgl.DrawRenderBatchActive();
         switch (mat.Shader.Blend)

@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using System.Globalization;
 using Zor.Platform;
 
 namespace Zor.Desktop;
 
 sealed class DesktopSystem : ISystemServices
 {
-    public string SystemLanguage { get; } = DetectLanguage();
+    public string SystemLanguage { get; } = SystemLocale.Language();
 
     public void Vibrate()
     {
@@ -37,31 +36,4 @@ sealed class DesktopSystem : ISystemServices
     public void Log(string message) => Console.Error.WriteLine(message);
 
     public float PerlinNoise(float x, float y) => GradientNoise.Sample(x, y);
-
-    /// <summary>
-    /// The two-letter language of the player's system. The culture data is not shipped with the game,
-    /// so the locale variables are read first (LC_ALL, LC_MESSAGES, LANG, as the C library does).
-    /// </summary>
-    internal static string DetectLanguage()
-    {
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            string? v = Environment.GetEnvironmentVariable(name);
-            if (string.IsNullOrEmpty(v))
-                continue;
-            string? code = TwoLetters(v);
-            if (code != null)
-                return code;
-        }
-        return TwoLetters(CultureInfo.CurrentUICulture.Name) ?? "en";
-    }
-
-    static string? TwoLetters(string locale)
-    {
-        if (locale.Length < 2 || !char.IsAsciiLetter(locale[0]) || !char.IsAsciiLetter(locale[1]))
-            return null;
-        if (locale.Length > 2 && char.IsAsciiLetter(locale[2]))
-            return null; // "C", "POSIX" and three-letter codes say nothing useful
-        return locale[..2].ToLowerInvariant();
-    }
 }

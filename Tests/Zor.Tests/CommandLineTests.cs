@@ -100,3 +100,20 @@ public class ZorSettingsTests
         Assert.True(WebAddress.IsAllowed(ZorSettings.Privacy));
     }
 }
+
+public class SystemLocaleTests
+{
+    [Theory]
+    [InlineData("fr_FR.UTF-8", null, null, "", "fr")]
+    [InlineData(null, null, "de_CH", "", "de")]
+    [InlineData(null, "fr_BE", "en_GB", "", "fr")]     // LC_MESSAGES before LANG
+    [InlineData("C", null, "fr_FR", "", "en")]          // the first variable set decides
+    [InlineData("POSIX", null, null, "fr-FR", "en")]
+    [InlineData(null, null, null, "fr-CA", "fr")]       // no variables: the culture
+    [InlineData(null, null, null, "", "en")]            // invariant culture
+    public void TheLocaleVariablesComeFirst(string? lcAll, string? lcMessages, string? lang, string culture, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLocale.Language(n => env.GetValueOrDefault(n), culture));
+    }
+}
