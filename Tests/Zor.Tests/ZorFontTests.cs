@@ -1,0 +1,282 @@
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Tests;
+
+// A small font description for the tests: glyph height H texels, the listed glyphs with their
+// widths in texels, laid in one row of the texture.
+static class FontFixture
+{
+    public static byte[] Bytes(int height, int space, int spacingByte, int lineSpacingByte, params (char code, int width)[] glyphs)
+    {
+        var b = new List<byte> { 0, 0, 2, 0, 7, (byte)height, (byte)space, (byte)spacingByte, (byte)lineSpacingByte,
+            (byte)glyphs.Length, (byte)(glyphs.Length >> 8) };
+        int x = 0;
+        foreach (var (code, width) in glyphs)
+        {
+            b.AddRange([(byte)code, (byte)(code >> 8), 0, (byte)x, (byte)(x >> 8), 16, 0, (byte)width]);
+            x += width;
+        }
+        return b.ToArray();
+    }
+
+    // Glyph height 54 (one texel is one game unit at scale 1), every letter and "?" 10 wide,
+    // a space of 10, no spacing and a line spacing of 4: a text of n characters is 10 n wide.
+    public static byte[] Even()
+    {
+        var glyphs = new List<(char, int)> { ('?', 10) };
+        for (char c = 'a'; c <= 'z'; c++)
+            glyphs.Add((c, 10));
+        return Bytes(54, 10, 128, 132, glyphs.ToArray());
+    }
+
+    // The game started on an empty data folder, its font replaced by the given description.
+    public static (KitGame game, ZorFont font) Game(byte[] description)
+    {
+        var game = new KitGame().Initialized();
+        var font = game.Game.m_font;
+        Assert.Null(font.Read(description));
+        return (game, font);
+    }
+}
+
+public class ZorFontTests
+{
+    // H = 64: k = 54 / 64; "A" is 32 texels (27 units), "?" 16 (13.5), space 8 (6.75).
+    static ZorFont Spaced(int spacingByte)
+    {
+        var font = new ZorFont();
+        Assert.Null(font.Read(FontFixture.Bytes(64, 8, spacingByte, 128, ('A', 32), ('?', 16))));
+        return font;
+    }
+
+    [Theory]
+    [InlineData("", 128, 1f, 0f)]
+    [InlineData("", 120, 2.6f, 0f)]
+    [InlineData("A", 120, 1f, 27f)]                   // one character: no spacing
+    [InlineData("AA", 128, 1f, 54f)]
+    [InlineData("AA", 120, 1f, 47.25f)]               // 27 + 27 - 6.75
+    [InlineData("A A", 120, 1f, 47.25f)]              // 27 + 6.75 + 27 - 2 * 6.75
+    [InlineData("A\u0001A", 120, 1f, 47.25f)]          // code 1 advances like a space
+    [InlineData("   ", 128, 1f, 20.25f)]              // spaces only are measured
+    [InlineData("é", 128, 1f, 13.5f)]                 // missing from the table: measured as "?"
+    [InlineData("AA", 120, 0.5f, 23.625f)]
+    public void TextWidthSumsAdvancesAndSpacing(string text, int spacingByte, float scale, float width)
+    {
+        var size = Spaced(spacingByte).GetTextSize(text, scale);
+        Assert.Equal(width, size.x, 3);
+        Assert.Equal(text.Length == 0 ? 0 : scale * 54, size.y, 3);
+    }
+
+    [Fact]
+    public void MetricsFollowTheGlyphHeight()
+    {
+        var font = Spaced(120);
+        Assert.Equal(-6.75f, font.m_spacing, 4);
+        Assert.Equal(6.75f, font.m_spaceWidth, 4);
+        Assert.Equal(0f, font.m_lineSpacing);
+        var error = font.m_fontCharError;
+        Assert.Equal((32, 16, 13.5f, 64), (error.x, error.y, error.w2, error.h));
+        Assert.Equal(2, font.m_count);
+
+        font.m_scale = 0.45f;
+        Assert.Equal(24.3f, font.GetTextSize("A", -1).y, 3);
+        Assert.Equal(24.3f, font.GetHeight(), 3);
+        Assert.Equal(font.GetTextSize("AA", 0.45f).x, font.GetTextSize("AA", -1).x);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0, 0, 2 })]                                  // header cut short
+    [InlineData(new byte[] { 0, 0, 2, 0, 0, 64, 8, 128, 128, 2, 0, 65, 0, 0, 0, 0, 0, 0, 32 })] // one of two glyphs
+    [InlineData(new byte[] { 0, 0, 2, 0, 0, 64, 8, 128, 128, 1, 0, 65, 0, 0, 0, 0, 0, 0, 32 })] // no "?"
+    [InlineData(new byte[] { 0, 0, 2, 0, 0, 0, 8, 128, 128, 0, 0 })]      // glyph height 0
+    public void BrokenDescriptionsAreReportedNotThrown(byte[] bytes)
+    {
+        var font = new ZorFont();
+        Assert.NotNull(font.Read(bytes));
+        Assert.NotNull(font.Read(null));
+        // Whatever was read, measuring never throws.
+        font.GetTextSize("AB?", 1);
+    }
+
+    [Fact]
+    public void TheBakedFontCoversEveryCharacterItPromises()
+    {
+        var bytes = new HeadlessPlatform(DataPaths.Find()).Resources.LoadBytes("Text/font");
+        var font = new ZorFont();
+        Assert.Null(font.Read(bytes));
+        Assert.Equal(512f, font.m_textureSize);
+        Assert.Same(font.m_table['?'], font.m_fontCharError);
+        Assert.Equal(font.m_count, font.m_table.Count);
+        string promised = "éèêëàâäîïôöûùüÿçÉÈÊÀÂÇÔÎœŒ«»\u2019";
+        for (char c = '!'; c <= '~'; c++)
+            Assert.True(font.m_table.ContainsKey(c), $"no glyph for '{c}'");
+        foreach (char c in promised)
+            Assert.True(font.m_table.ContainsKey(c), $"no glyph for '{c}'");
+        foreach (var g in font.m_table.Values)
+        {
+            Assert.InRange(g.Right(), 1, 512);
+            Assert.InRange(g.Bottom(), 1, 512);
+            Assert.Equal(font.m_fontCharError.h, g.h);
+        }
+        // The typographic apostrophe and the ASCII one are drawn alike.
+        Assert.Equal((font.m_table['\''].x, font.m_table['\''].y), (font.m_table['\u2019'].x, font.m_table['\u2019'].y));
+    }
+
+    [Fact]
+    public void DrawingSpansWhatMeasuringSays()
+    {
+        var (game, font) = FontFixture.Game(FontFixture.Bytes(64, 8, 120, 128, ('A', 32), ('?', 16)));
+        var g = game.Game;
+        var graphics = game.Platform.Graphics;
+        int before = graphics.Draws.Count;
+        font.Draw("A A?", 100, 200, Color.White, 2, -1, 1);
+        Assert.Equal(before + 1, graphics.Draws.Count);
+        var draw = graphics.Draws[^1];
+        Assert.Equal(12, draw.VertexCount);     // three glyph quads, the space draws none
+        Assert.Equal(18, draw.TriangleIndexCount);
+
+        var v = draw.Mesh.Vertices;
+        float r = g.m_windowRatio, w = g.m_rcGame.width, h = g.m_rcGame.height;
+        float width = font.GetTextSize("A A?", 2).x;
+        Assert.Equal(r * (2 * 100 / w - 1), v[0].X, 4);
+        Assert.Equal(r * (2 * (100 + width) / w - 1), v[9].X, 4);       // right edge of the last quad
+        Assert.Equal(1 - 2 * 200 / h, v[0].Y, 4);
+        Assert.Equal(1 - 2 * (200 + 108) / h, v[2].Y, 4);               // 54 x 2 high
+        var uv = draw.Mesh.Uvs;
+        Assert.Equal((32 / 512f, 1 - 16 / 512f), (uv[8].X, uv[8].Y));   // "?" sits at x 32, y 16
+        Assert.Equal((48 / 512f, 1 - 80 / 512f), (uv[10].X, uv[10].Y));
+        Assert.Equal([0, 1, 2, 2, 3, 0], draw.Mesh.Triangles[..6].ToArray());
+        Assert.Equal([8, 9, 10, 10, 11, 8], draw.Mesh.Triangles[12..18].ToArray());
+    }
+
+    [Fact]
+    public void TheTextMeshIsReusedAndSpacesDrawNothing()
+    {
+        var (game, font) = FontFixture.Game(FontFixture.Even());
+        var mesh = game.Game.m_meshText;
+        var graphics = game.Platform.Graphics;
+        var lines = new List<string> { "abc", "", "de f" };
+        var positions = new List<Vec2> { new(0, 0), new(0, 60), new(0, 120) };
+        font.Draw(Color.White, lines, positions, 1, -1, 1);
+        var vertices = mesh.m_vertices;
+        Assert.Equal(24, graphics.Draws[^1].VertexCount);    // all lines in one draw
+        var engine = (HeadlessMesh)mesh.m_mesh!;
+        int grows = engine.GrowCount;
+
+        for (int i = 0; i < 5; i++)
+            font.Draw("short", 10, 10, Color.White, 1, -1, 1);
+        Assert.Same(vertices, mesh.m_vertices);
+        Assert.Equal(grows, engine.GrowCount);
+
+        int draws = graphics.Draws.Count;
+        font.Draw(" \u0001 ", 10, 10, Color.White, 1, -1, 1);
+        font.Draw("", 10, 10, Color.White, 1, -1, 1);
+        Assert.Equal(draws, graphics.Draws.Count);
+        Assert.Equal(0, font.m_texture.charCount);
+
+        // A text longer than any before grows the arrays once, then stays.
+        font.Draw(new string('a', 300), 0, 0, Color.White, 1, -1, 1);
+        Assert.True(mesh.m_vertices.Length >= 1200);
+        Assert.Equal(300, font.m_texture.index);
+    }
+}
+
+public class BreakTextTests
+{
+    readonly ZorFont m_font = FontFixture.Game(FontFixture.Even()).font;
+    readonly ZorBreakTextInfo m_info = new();
+
+    string[] Break(string text, float width, float scale = 1, READING reading = READING.NEAR)
+    {
+        G.BreakText(m_info, text, width, scale, reading);
+        return m_info.m_texts.ToArray();
+    }
+
+    [Theory]
+    [InlineData("", 100, new string[0])]
+    [InlineData("ab\n\ncd", 100, new[] { "ab", "", "", "cd" })]        // the empty paragraph adds only its separator
+    [InlineData("aa bb cc", 80, new[] { "aa bb cc" })]                 // exactly as wide as the row: stays
+    [InlineData("aa bb cc", 79, new[] { "aa bb", "cc" })]
+    [InlineData("abcdefghij", 50, new[] { "abcdefghij" })]             // wider than the row, alone, no empty entry
+    [InlineData("ab abcdefghij cd", 50, new[] { "ab", "abcdefghij", "cd" })]
+    [InlineData("  ab  cd ", 1000, new[] { "ab  cd " })]               // leading spaces go, repeated and trailing stay
+    [InlineData("ab\u0001cd ef", 50, new[] { "ab\u0001cd", "ef" })]
+    [InlineData("ab\u0001cd", 30, new[] { "ab\u0001cd" })]             // code 1 is never a break
+    [InlineData("ab cd\nef", 30, new[] { "ab", "cd", "", "ef" })]
+    public void LinesAndSeparators(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, Break(text, width));
+        Assert.Equal(width, m_info.m_maxRowWidth);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal(m_font.GetTextSize(lines[i], 1).x, m_info.m_initLineRects[i].width);
+            Assert.Equal(lines[i].Length == 0, m_info.m_words[i] == 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("aaaaaaaaaaaaaaaa b", 2)]          // 16 characters count 1
+    [InlineData("aaaaaaaaaaaaaaaaa b", 3)]         // 17 count 2
+    [InlineData("ab cd ef", 3)]
+    public void WordWeights(string text, int weight)
+    {
+        Break(text, 10000);
+        Assert.Equal([weight], m_info.m_words);
+    }
+
+    [Theory]
+    [InlineData(READING.NEAR, 0f)]
+    [InlineData(READING.CENTER, 200f)]
+    [InlineData((READING)7, 200f)]                 // anything else centres
+    [InlineData(READING.FAR, 400f)]
+    public void ReadingPlacesTheLine(READING reading, float x)
+    {
+        Break(new string('a', 50), 900, 1, reading);
+        Assert.Equal(new Rec2(x, 0, 500, 54), m_info.m_initLineRects[0]);
+    }
+
+    [Fact]
+    public void ParagraphLinesStackWithTheUnscaledLineSpacing()
+    {
+        // At scale 0.5 every character is 5 wide and lines 27 high; the spacing stays 4.
+        Break("aa bb cc\ndd", 24, 0.5f);
+        Assert.Equal(["aa", "bb", "cc", "", "dd"], m_info.m_texts);
+        Assert.Equal([0f, 31f, 62f, 0f, 0f], m_info.m_lineRects.Select(r => r.y));
+        var para = new Vec2(24, 27 * 3 + 8);
+        Assert.Equal([para, para, para, new Vec2(0, 0), new Vec2(24, 27)], m_info.m_paraSizes);
+        Assert.All(m_info.m_initLineRects, r => Assert.Equal(0, r.y));
+    }
+
+    [Fact]
+    public void ArrangeAgainAfterRemovingLines()
+    {
+        Break("aa bb cc", 25);
+        m_info.RemoveLast();
+        m_info.ArrangeText();
+        Assert.Equal(2, m_info.GetCount());
+        Assert.Equal([new Vec2(25, 54 * 2 + 4), new Vec2(25, 54 * 2 + 4)], m_info.m_paraSizes);
+
+        m_info.KeepFirst();
+        m_info.ArrangeText();
+        Assert.Equal(new Vec2(25, 54), m_info.m_paraSizes[0]);
+
+        m_info.RemoveLast();
+        m_info.RemoveLast();
+        m_info.KeepFirst();
+        Assert.Equal(0, m_info.GetCount());
+        m_info.Fill();
+        m_info.Fill();
+        Assert.Equal([""], m_info.m_texts);
+        Assert.Equal(new Rec2(0, 0, 0, 0), m_info.m_lineRects[0]);
+    }
+
+    [Fact]
+    public void ScaleZeroLeavesTheInfoCleared()
+    {
+        Break("aa bb", 100);
+        Assert.Empty(Break("aa bb", 100, 0));
+        Assert.Equal(0, m_info.m_maxRowWidth);
+        Assert.Empty(m_info.m_paraSizes);
+    }
+}

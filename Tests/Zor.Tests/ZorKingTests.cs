@@ -1,0 +1,165 @@
+using System.Text;
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Tests;
+
+public class ZorKingTests
+{
+    static readonly string[] s_families = ["Fam0", "Fam1", "Fam2", "Fam3", "Fam4", "Fam5"];
+
+    // A resource for as many kings as there are king lines, in the game's layout.
+    static byte[] Resource(string[] kingLines, string[]? descs = null, string[]? families = null)
+    {
+        descs ??= kingLines.Select((_, i) => "Desc " + i).ToArray();
+        var lines = new List<string>();
+        lines.AddRange(families ?? s_families);
+        lines.Add("");
+        lines.AddRange(kingLines);
+        lines.Add("");
+        lines.AddRange(descs);
+        return Encoding.Latin1.GetBytes(string.Concat(lines.Select(l => l + "\r\n")));
+    }
+
+    static ZorKing[] Kings(int n) => Enumerable.Range(0, n).Select(i => new ZorKing(i)).ToArray();
+
+    [Theory]
+    [InlineData("Title,,,1200,1250,2", 0, "Title", "", "", "1200 - 1250", "Fam2")]
+    [InlineData("Ti$le,Sec$nd,,1316,1316,0", 1, "Ti$le", "Secœnd", "", "1316", "Fam0")]
+    [InlineData("Title,,Sub$,481,511,1", 2, "Title", "", "Sub$", "481 - 511", "Fam1")]
+    [InlineData("Title,Two,Sub,1,2,5", 3, "Title", "Two", "Sub", "1 - 2", "Fam5")]
+    [InlineData("T,,,abc, 12 ,3", 0, "T", "", "", "0 - 12", "Fam3")]             // letters read as 0, spaces allowed
+    [InlineData("T,,,+7,x7,+4,extra,fields", 0, "T", "", "", "7 - 0", "Fam4")]  // a sign is allowed, extra fields ignored
+    [InlineData("T,,,5,5,zz", 0, "T", "", "", "5", "Fam0")]                      // a family that is no number is the first
+    public void KingLines(string line, int style, string title, string title2, string subtitle, string date, string family)
+    {
+        var kings = Kings(1);
+        Assert.Null(ZorKing.Load(Resource([line], ["A $ in the desc"]), "Text/test", kings));
+        var k = kings[0];
+        Assert.Equal((style, title, title2, subtitle, date, family), (k.m_style, k.m_title[0], k.m_title[1], k.m_subtitle, k.m_date, k.m_family));
+        Assert.Equal("A œ in the desc", k.m_desc);
+        Assert.Equal(s_families, ZorKing.s_families);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Broken => new()
+    {
+        { "Text/test:12: the resource ends early", b => b[..^("Desc 1\r\n".Length)] },
+        { "Text/test:12: the line has no carriage return", b => b[..^2] },
+        { "Text/test:12: the carriage return is not followed by a line feed", b => b[..^1] },
+        { "Text/test:8: a king line needs six fields", b => Swap(b, "A,,,1,2,0", "A,,,1,2") },
+        { "Text/test:9: the family index 6 is outside 0..5", b => Swap(b, "B,,,3,4,1", "B,,,3,4,6") },
+        { "Text/test:9: the family index -1 is outside 0..5", b => Swap(b, "B,,,3,4,1", "B,,,3,4,-1") },
+        { "Text/test:7: this line must be empty", b => Swap(b, "Fam5\r\n\r\n", "Fam5\r\nx\r\n") },
+        { "Text/test:5: the line has no carriage return", b => Encoding.Latin1.GetBytes("a\r\nb\r\nc\r\nd\r\ne") },
+    };
+
+    static byte[] Swap(byte[] b, string from, string to) =>
+        Encoding.Latin1.GetBytes(Encoding.Latin1.GetString(b).Replace(from, to));
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ABrokenResourceIsRejectedAndTheTextsStay(string error, Func<byte[], byte[]> breakIt)
+    {
+        var kings = Kings(2);
+        byte[] good = Resource(["A,,,1,2,0", "B,,,3,4,1"]);
+        Assert.Null(ZorKing.Load(good, "Text/test", kings));
+        string? message = ZorKing.Load(breakIt(good), "Text/test", kings);
+        Assert.NotNull(message);
+        Assert.StartsWith(error, message);
+        Assert.Equal(("A", "1 - 2", "Fam0", "Desc 0"), (kings[0].m_title[0], kings[0].m_date, kings[0].m_family, kings[0].m_desc));
+        Assert.Equal("Fam1", kings[1].m_family);
+        Assert.Equal(s_families, ZorKing.s_families);
+    }
+
+    [Fact]
+    public void AMissingLanguageIsLoggedOnceAndTheGameStartsWithEmptyTexts()
+    {
+        var game = new KitGame(setUp: p => p.Resources.SetBytes("Text/english", null)).Initialized();
+        Assert.Single(game.Platform.System.Logs, l => l.StartsWith("Text/english", StringComparison.Ordinal));
+        Assert.All(game.Game.m_kings, k => Assert.Equal(("", ""), (k.m_title[0], k.m_desc)));
+    }
+
+    [Fact]
+    public void SwitchingTheLanguageReloadsEveryKing()
+    {
+        var game = new KitGame(setUp: p =>
+        {
+            p.Resources.SetBytes("Text/english", Resource(Enumerable.Range(0, 66).Select(i => $"King {i},,,{i},{i},{i % 6}").ToArray(),
+                families: ["E0", "E1", "E2", "E3", "E4", "E5"]));
+            p.Resources.SetBytes("Text/french", Resource(Enumerable.Range(0, 66).Select(i => $"Roi {i},Deux,,{i},{i + 1},{5 - i % 6}").ToArray(),
+                Enumerable.Range(0, 66).Select(i => "Texte " + i).ToArray(), ["F0", "F1", "F2", "F3", "F4", "F5"]));
+            p.Store.SetInt("language", (int)LANGUAGE.ENGLISH);
+        }).Initialized();
+        var g = game.Game;
+        Assert.Equal(("King 65", "65", "E5", "Desc 65"), (g.m_kings[65].m_title[0], g.m_kings[65].m_date, g.m_kings[65].m_family, g.m_kings[65].m_desc));
+
+        g.NextLanguage();
+        Assert.Equal(LANGUAGE.FRENCH, g.m_language);
+        for (int i = 0; i < 66; i++)
+        {
+            var k = g.m_kings[i];
+            Assert.Equal(($"Roi {i}", "Deux", 1, $"{i} - {i + 1}", "F" + (5 - i % 6), "Texte " + i),
+                (k.m_title[0], k.m_title[1], k.m_style, k.m_date, k.m_family, k.m_desc));
+        }
+        Assert.Equal(["F0", "F1", "F2", "F3", "F4", "F5"], ZorKing.s_families);
+
+        g.NextLanguage();
+        Assert.Equal(("King 0", "", 0, "E0"), (g.m_kings[0].m_title[0], g.m_kings[0].m_title[1], g.m_kings[0].m_style, g.m_kings[0].m_family));
+    }
+}
+
+// The game's own king texts, checked with the game's own reader and font.
+public class KingTextsTests
+{
+    static readonly HeadlessPlatform s_data = new(DataPaths.Find());
+
+    static ZorKing[] Load(string language)
+    {
+        var kings = Enumerable.Range(0, G.KING_COUNT).Select(i => new ZorKing(i)).ToArray();
+        Assert.Null(ZorKing.Load(s_data.Resources.LoadBytes("Text/" + language), "Text/" + language, kings));
+        return kings;
+    }
+
+    static IEnumerable<string> Strings(ZorKing k) => [k.m_title[0], k.m_title[1], k.m_subtitle, k.m_date, k.m_family, k.m_desc];
+
+    [Theory]
+    [InlineData("english")]
+    [InlineData("french")]
+    public void EveryTextParsesAndEveryCharacterHasAGlyph(string language)
+    {
+        var kings = Load(language);
+        var font = new ZorFont();
+        Assert.Null(font.Read(s_data.Resources.LoadBytes("Text/font")));
+        foreach (var k in kings)
+        {
+            Assert.NotEqual("", k.m_title[0]);
+            Assert.NotEqual("", k.m_desc);
+            Assert.NotEqual("", k.m_family);
+            foreach (string s in Strings(k))
+                foreach (char c in s)
+                    Assert.True(c == ' ' || c == ZorFont.NO_BREAK_SPACE || font.m_table.ContainsKey(c),
+                        $"{language}, king {k.m_index + 1}: no glyph for '{c}' (U+{(int)c:X4}) in \"{s}\"");
+        }
+        Assert.All(ZorKing.s_families, f => Assert.NotEqual("", f));
+    }
+
+    [Fact]
+    public void BothLanguagesTellOfTheSameKingsAndReigns()
+    {
+        var english = Load("english");
+        var french = Load("french");
+        for (int i = 0; i < G.KING_COUNT; i++)
+        {
+            Assert.Equal(english[i].m_date, french[i].m_date);
+            Assert.Equal(english[i].m_style & 2, french[i].m_style & 2);
+        }
+        // In order of reign.
+        int previous = 0;
+        foreach (var k in english)
+        {
+            int first = int.Parse(k.m_date.Split(" - ")[0], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(first >= previous, $"king {k.m_index + 1} begins before the one above");
+            previous = first;
+        }
+    }
+}
