@@ -19,10 +19,10 @@ public partial class ZorGame
 
     // The description of the last back drawn, broken into lines; breaking is redone only when
     // another description or another size is shown, so a card held on screen allocates nothing.
-    readonly ZorBreakTextInfo m_cardDesc = new();
+    public readonly ZorBreakTextInfo m_cardDesc = new();
     string? m_cardDescText;
     float m_cardDescScale;
-    readonly List<Vec2> m_cardDescPositions = [];
+    public readonly List<Vec2> m_cardDescPositions = [];
 
     // Loads the pictures of the cards earned so far that are not loaded yet.
     public void LoadCardSprites()

@@ -9,7 +9,7 @@ public class ZorKingTests
     static readonly string[] s_families = ["Fam0", "Fam1", "Fam2", "Fam3", "Fam4", "Fam5"];
 
     // A resource for as many kings as there are king lines, in the game's layout.
-    static byte[] Resource(string[] kingLines, string[]? descs = null, string[]? families = null)
+    internal static byte[] Resource(string[] kingLines, string[]? descs = null, string[]? families = null)
     {
         descs ??= kingLines.Select((_, i) => "Desc " + i).ToArray();
         var lines = new List<string>();
@@ -160,6 +160,31 @@ public class KingTextsTests
             int first = int.Parse(k.m_date.Split(" - ")[0], System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(first >= previous, $"king {k.m_index + 1} begins before the one above");
             previous = first;
+        }
+    }
+
+    // The poster shows a card at 2.6 times its size on the 1024-wide screen: each description
+    // must fit between the title and the date of the back (about 840 units there), and each
+    // title line must stay on the screen.
+    [Theory]
+    [InlineData("english")]
+    [InlineData("french")]
+    public void EveryTextFitsThePoster(string language)
+    {
+        var font = new KitGame().Initialized().Game.m_font;
+        Assert.Null(font.Read(s_data.Resources.LoadBytes("Text/font")));
+        var info = new ZorBreakTextInfo();
+        const float poster = 2.6f;
+        foreach (var k in Load(language))
+        {
+            G.BreakText(info, k.m_desc, 900, 0.45f * poster, READING.CENTER);
+            float h = info.m_lineRects[^1].Bottom() - info.m_lineRects[0].y;
+            Assert.True(h <= 800, $"{language}, king {k.m_index + 1}: the description is {h} high on the poster");
+            foreach (var (text, scale) in new[] { (k.m_title[0], 0.85f), (k.m_title[1], 0.8f), (k.m_subtitle, 0.7f), (k.m_date, 0.8f), (k.m_family, 0.7f) })
+            {
+                float w = font.GetTextSize(text, scale * poster).x;
+                Assert.True(w <= 1000, $"{language}, king {k.m_index + 1}: \"{text}\" is {w} wide on the poster");
+            }
         }
     }
 }
