@@ -148,4 +148,46 @@ public class ZorLevelDrawTests
         // Nothing of the heads-up display while loading: the window only gets the game area.
         Assert.Single(run.P.Graphics.Draws, d => d.Target == null);
     }
+
+    // The busiest scenes of a level, kept running: guards stepping during a descent that
+    // restarts before it lands, and the success sequence's pops, merges and explosions.
+    [Theory]
+    [InlineData("guards")]
+    [InlineData("success")]
+    public void SteadyFramesAllocateNothing(string scene)
+    {
+        bool guards = scene == "guards";
+        var run = Start(guards
+            ? LevelRun.OneLevel("$.#.>.>.", "<*#>..'.", "..#.>.1.", ":.#S.>.:", "<.#..>.*", ".(#.>...", "..=.....")
+            : LevelRun.OneLevel("$*=....."));
+        var level = run.Level;
+        if (guards) run.Key(Key.Left);
+        else Assert.True(run.Until(() => level.IsSuccess(), 10));
+
+        void Frame()
+        {
+            if (guards && level.m_progress > 0.9f) level.m_timeFloor = level.m_time;
+            if (!guards && level.m_success.m_state >= STATE_SUCCESS.RACE)
+            {
+                level.m_userCrownCount = 0;
+                run.Game.m_crownCount = 31;
+                level.m_success.Init();
+            }
+            run.P.Audio.ClearPlays();
+            run.Host.RunFrame();
+        }
+
+        for (int i = 0; i < 900; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int merges = 0, stepping = 0;
+        for (int i = 0; i < 900; i++)
+        {
+            Frame();
+            if (level.m_success.m_explosions.Count > 0) merges++;
+            if (level.m_movingGuards) stepping++;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(guards ? stepping == 900 : merges > 100, $"the scene did not run: {stepping} {merges}");
+        Assert.Equal(0, allocated);
+    }
 }

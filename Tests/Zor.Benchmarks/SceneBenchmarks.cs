@@ -1,0 +1,82 @@
+using BenchmarkDotNet.Attributes;
+using Zor;
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+// One frame of the game (update and draw submission) on the headless platform in the two
+// busiest scenes of a level: guards stepping while the hero climbs down a ladder, and the
+// success sequence with crowns merging and exploding. Each scene is kept running for ever:
+// the descent restarts before it ends and the sequence starts again once its crowns are in.
+// Steady frames are expected to allocate nothing.
+[MemoryDiagnoser]
+public class SceneBenchmarks
+{
+    // Guards on every row of a long puzzle, a lit light, a slab, doors, a tunnel pair and crowns.
+    const string GuardsDb =
+        "$.#.>.>. ........\n" +
+        "<*#>..'. ........\n" +
+        "..#.>.1. 1.......\n" +
+        ":.#S.>.: ..3.....\n" +
+        "<.#..>.* ....5...\n" +
+        ".(#.>... ....5...\n" +
+        "..=..... ........\n" +
+        "++\n$.=..... ........\n";
+
+    // A level won in one walk to its exit.
+    const string SuccessDb = "$*=..... ........\n++\n$.=..... ........\n";
+
+    public HeadlessHost Host = null!;
+    HeadlessPlatform m_platform = null!;
+    ZorLevel m_level = null!;
+
+    [Params("guards", "success")]
+    public string Scene { get; set; } = "guards";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var platform = m_platform = new HeadlessPlatform(DataPaths.Find());
+        platform.Resources.SetText("Text/db", Scene == "guards" ? GuardsDb : SuccessDb);
+        Host = new HeadlessHost(platform);
+        Host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && G.m_game.m_level.IsPlaying(), 2000);
+        m_level = G.m_game.m_level;
+        if (Scene == "guards")
+        {
+            platform.Input.KeyDown(Key.Left);
+            platform.Input.KeyUp(Key.Left);
+            Host.RunUntil(() => m_level.m_movingGuards, 120);
+        }
+        else
+        {
+            Host.RunUntil(() => m_level.IsSuccess(), 2000);
+        }
+        // Let the first frames of the scene grow every buffer they need.
+        for (int i = 0; i < 600; i++) Frame();
+    }
+
+    [Benchmark]
+    public bool Frame()
+    {
+        var level = m_level;
+        if (Scene == "guards")
+        {
+            // Start the descent again before it lands, so that the guards keep stepping.
+            if (level.m_progress > 0.9f) level.m_timeFloor = level.m_time;
+        }
+        else
+        {
+            var success = level.m_success;
+            if (success.m_state >= STATE_SUCCESS.RACE)
+            {
+                // From an empty card, 31 crowns: pops and merges with explosions for about 40 s.
+                level.m_userCrownCount = 0;
+                G.m_game.m_crownCount = 31;
+                success.m_newCard = false;
+                success.Init();
+            }
+        }
+        // The headless audio keeps a record of every sound played; only the game is measured.
+        m_platform.Audio.ClearPlays();
+        return Host.RunFrame();
+    }
+}
