@@ -178,6 +178,24 @@ public class ZorGameTests
     }
 
     [Fact]
+    public void MirroredAndCutSpritesPickTheirQuad()
+    {
+        var (platform, game, sprite) = DrawSetUp();
+        sprite.Flip(true);
+        Assert.Same(game.m_mesh.m_meshFlip, DrawsOf(platform, () => game.DrawBlend(sprite, -1, 1)).Single().Mesh);
+
+        var door = new ZorSprite(game.m_lib_door, 1);
+        door.Set(300, 300);
+        var d = DrawsOf(platform, () => game.DrawBlend(door, -1, 1)).Single();
+        Assert.Same(game.m_mesh.m_meshCustom, d.Mesh);
+        Assert.Equal(new Vector2(0.29296875f, 0.125f), d.Uv0);
+        Assert.False(game.m_mesh.m_custom);
+        // The frame is rotated a quarter turn in the texture: the draw keeps the sprite's own size.
+        game.UpdateMatrix(door.m_rc, 0);
+        Assert.Equal(game.m_matrix, d.Matrix);
+    }
+
+    [Fact]
     public void WobbleDependsOnTheSeed()
     {
         var (platform, game, sprite) = DrawSetUp();
