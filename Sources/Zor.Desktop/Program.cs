@@ -79,7 +79,7 @@ static class GameMain
         int ran = host.RunFrames(options.Frames ?? 1);
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
         if (options.Autoplay)
-            Console.WriteLine("autoplay won " + ZorAutoplay.s_levelsWon + " levels, now at level " + G.m_game.m_iLevel);
+            PrintAutoplay();
         return ExitOk;
     }
 
@@ -133,8 +133,13 @@ static class GameMain
         }
         if (options.Frames != null || options.InputFile != null)
             Console.WriteLine("ended after " + platform.Window.FrameCount + " frames");
+        if (options.Autoplay)
+            PrintAutoplay();
         return ExitOk;
     }
+
+    static void PrintAutoplay() =>
+        Console.WriteLine("autoplay won " + ZorAutoplay.s_levelsWon + " levels, now at level " + G.m_game.m_iLevel);
 
     static void SaveScreenshot(string file)
     {

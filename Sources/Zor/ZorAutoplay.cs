@@ -19,9 +19,31 @@ public static class ZorAutoplay
     static float s_readySince = -1;
     static bool s_booked;
 
+    // The choices made in this attempt, by row, hero column and ladder. The solver lets a tunnel
+    // be entered once per path while the live hero may take it again, so a path the solver
+    // proves can bring the hero back to where it stood: the second time the other ladder is taken.
+    static readonly List<int> s_visited = new();
+
+    // Choices after which the hero died in this level. The solver's walk starts beside the hero
+    // while the live hero also acts on the cell it stands in (an open tunnel it landed on), so a
+    // proven path can still kill: after such a death the other ladder is tried at that place.
+    static readonly List<int> s_banned = new();
+    static int s_lastChoice = -1;
+
+    // The first puzzle of the level the lists above belong to (a new one with every level loaded).
+    static ZorPuzzle? s_puzzle;
+
     /// <summary>Called by the level each frame, before it reads its buttons.</summary>
     public static void OnUpdate(ZorLevel level)
     {
+        if (level.m_puzzles[0] != s_puzzle)
+        {
+            s_puzzle = level.m_puzzles[0];
+            s_banned.Clear();
+            s_visited.Clear();
+            s_lastChoice = -1;
+        }
+
         switch (level.m_state)
         {
             case STATE_LEVEL.PLAYING:
@@ -37,6 +59,10 @@ public static class ZorAutoplay
                 break;
 
             case STATE_LEVEL.DEAD:
+                if (s_lastChoice >= 0 && !s_banned.Contains(s_lastChoice))
+                    s_banned.Add(s_lastChoice);
+                s_lastChoice = -1;
+                s_visited.Clear();
                 if (level.HasButtons() && Ready())
                     ZorLevel.PressButton(level.m_rcRestart);
                 break;
@@ -56,6 +82,8 @@ public static class ZorAutoplay
                 break;
 
             default:
+                s_lastChoice = -1;
+                s_visited.Clear();
                 Idle();
                 break;
         }
@@ -83,7 +111,28 @@ public static class ZorAutoplay
                 ZorLevel.PressButton(level.m_rcChoiceA);
             return;
         }
+        int heroCol = (int)(level.m_posHero / G.ITEM_WIDTH);
+        int other = col == row.m_choiceA ? row.m_choiceB : row.m_choiceA;
+        if (other >= 0 && !s_banned.Contains(VisitKey(row, heroCol, other)))
+        {
+            if (s_banned.Contains(VisitKey(row, heroCol, col)) ||
+                (s_visited.Contains(VisitKey(row, heroCol, col)) && Wins(level, other)))
+                col = other;
+        }
+        s_lastChoice = VisitKey(row, heroCol, col);
+        s_visited.Add(s_lastChoice);
         ZorLevel.PressButton(col == row.m_choiceA ? level.m_rcChoiceA : level.m_rcChoiceB);
+    }
+
+    static int VisitKey(ZorRow row, int heroCol, int col) => (row.m_index << 8) | (heroCol << 4) | (col & 15);
+
+    // Whether walking to column col from the hero's place wins (the budgeted search).
+    static bool Wins(ZorLevel level, int col)
+    {
+        var context = new ZorSolveContext();
+        ZorTest test = context.GetState(0);
+        test.Snapshot(level.m_row.m_puzzle, level.m_row.m_indexInPuzzle, level.m_posHero);
+        return test.Run(col, true);
     }
 
     static bool Ready()
@@ -102,5 +151,9 @@ public static class ZorAutoplay
         s_readySince = -1;
         s_booked = false;
         s_levelsWon = 0;
+        s_visited.Clear();
+        s_banned.Clear();
+        s_lastChoice = -1;
+        s_puzzle = null;
     }
 }

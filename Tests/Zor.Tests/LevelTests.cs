@@ -524,6 +524,38 @@ public class LevelTests
 public class AutoplayTests
 {
     [Fact]
+    public void AutoplayWinsEveryShippedLevelAndLoadsTheNext()
+    {
+        ZorAutoplay.Reset();
+        ZorAutoplay.s_enabled = true;
+        ZorAutoplay.s_delay = 0.1f;
+        try
+        {
+            var run = new LevelRun();
+            int count = run.Game.m_db.Count;
+            Assert.True(count >= 2);
+            for (int level = 1; level <= count; level++)
+            {
+                Assert.Equal(level, run.Level.m_userLevel);
+                Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
+                int next = Math.Min(level + 1, count);
+                Assert.Equal(next, run.P.Store.GetInt("level", -1));
+                if (level < count)
+                    Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.m_userLevel == next, 60), "level " + next + " did not load");
+            }
+            Assert.True(run.Level.m_congratulations);
+            run.Host.RunFrame();
+            Assert.Equal(count, ZorAutoplay.s_levelsWon);
+        }
+        finally
+        {
+            ZorAutoplay.Reset();
+            ZorAutoplay.s_enabled = false;
+            ZorAutoplay.s_delay = 0.35f;
+        }
+    }
+
+    [Fact]
     public void AutoplayAvoidsTrapsTakesCrownsAndMovesOn()
     {
         // Level 1: choice A falls into a hole on the exit row, choice B wins. Level 2: both
