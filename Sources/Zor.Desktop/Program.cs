@@ -76,6 +76,8 @@ static class GameMain
         if (script != null)
             platform.Input.Schedule(script);
         var host = new HeadlessHost(platform);
+        if (options.Card is int headlessCard)
+            G.m_game.ReviewCard(headlessCard - 1, options.CardSide);
         int ran = host.RunFrames(options.Frames ?? 1);
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
         if (options.Autoplay)
@@ -93,7 +95,8 @@ static class GameMain
             return ExitStartup;
         }
 
-        var store = new FileStore(log: Console.Error.WriteLine);
+        // A card review never reads or writes the saved progress.
+        MemoryStore store = options.Card != null ? new MemoryStore() : new FileStore(log: Console.Error.WriteLine);
         CommandLine.ApplyToStore(options, store);
         var platform = new DesktopPlatform(dataDir, store, script);
         platform.Open(options);
@@ -101,6 +104,8 @@ static class GameMain
         {
             var camera = new ZorCamera();
             camera.Awake(platform);
+            if (options.Card is int card)
+                G.m_game.ReviewCard(card - 1, options.CardSide);
             bool started = false;
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
             {

@@ -24,6 +24,37 @@ public partial class ZorGame
     float m_cardDescScale;
     public readonly List<Vec2> m_cardDescPositions = [];
 
+    // Card review (the command line's --card): one card shown alone, as the poster shows it.
+    public int m_reviewCard = -1;
+    public string m_reviewSide = "front";
+    static readonly Color s_reviewBack = new(0.04f, 0.05f, 0.09f, 1);
+
+    public void ReviewCard(int index, string side)
+    {
+        m_reviewCard = Math.Clamp(index, 0, G.KING_COUNT - 1);
+        m_reviewSide = side;
+    }
+
+    // Draws the reviewed card instead of the game; false when no card is reviewed.
+    public bool DrawCardReview()
+    {
+        int index = m_reviewCard;
+        if (index < 0)
+            return false;
+        // The card is earned for its front and back, not yet earned for its secret side.
+        if (m_reviewSide == "secret")
+            m_cardCount = Math.Min(m_cardCount, index);
+        else if (m_cardCount <= index)
+            m_cardCount = index + 1;
+        LoadCardSprites();
+        Erase(s_reviewBack);
+        if (m_reviewSide == "secret")
+            DrawCard(index, 512, 910, 1, -1, 1, true);
+        else
+            DrawCard(index, 512, 920, 2.6f, -1, 1, m_reviewSide != "back");
+        return true;
+    }
+
     // Loads the pictures of the cards earned so far that are not loaded yet.
     public void LoadCardSprites()
     {

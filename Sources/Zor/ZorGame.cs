@@ -555,6 +555,8 @@ public partial class ZorGame
 
     public void OnDraw()
     {
+        if (DrawCardReview())
+            return;
         if (m_state == STATE_APP.GAME)
             m_level.OnDraw();
         else if (m_state == STATE_APP.SPLASH)

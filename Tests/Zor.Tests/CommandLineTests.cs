@@ -26,6 +26,11 @@ public class CommandLineTests
     [InlineData("--headless", "error:--headless needs --frames")]
     [InlineData("--headless --frames 3 --screenshot a.png", "error:--screenshot needs the window")]
     [InlineData("level 3", "error:unexpected argument \"level\"")]
+    [InlineData("--card 66", "card=66:front")]
+    [InlineData("--card 7:BACK --lang fr", "lang=fr card=7:back")]
+    [InlineData("--card=1:secret", "card=1:secret")]
+    [InlineData("--card 67", "error:--card needs a whole number from 1 to 66")]
+    [InlineData("--card 3:side", "error:--card is N, N:back or N:secret")]
     public void ParsesOptionsOrExplainsWhatIsWrong(string line, string expected)
     {
         var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -59,6 +64,7 @@ public class CommandLineTests
         if (o.InputFile != null) parts.Add("input=" + o.InputFile);
         if (o.Headless) parts.Add("headless");
         if (o.Autoplay) parts.Add("autoplay");
+        if (o.Card != null) parts.Add("card=" + o.Card + ":" + o.CardSide);
         return string.Join(' ', parts);
     }
 

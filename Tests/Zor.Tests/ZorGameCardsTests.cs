@@ -117,3 +117,21 @@ public class ZorGameCardsTests
         Assert.Equal(256, Game.m_spriteCardModel.m_rc.width);
     }
 }
+
+public class CardReviewTests
+{
+    [Theory]
+    [InlineData("front", 0, 5)]       // an earned card: its texts are drawn
+    [InlineData("back", 40, 40)]      // already earned: the progress stays
+    [InlineData("secret", 40, 4)]     // not yet earned: fewer cards, the emblem
+    public void TheReviewedCardIsShownInPlaceOfTheGame(string side, int cards, int cardCount)
+    {
+        var app = new KitGame().Initialized();
+        var game = app.Game;
+        game.m_cardCount = cards;
+        game.ReviewCard(4, side);
+        Assert.True(game.DrawCardReview());
+        Assert.Equal(cardCount, game.m_cardCount);
+        Assert.NotNull(game.m_lib_cards[3]);
+    }
+}

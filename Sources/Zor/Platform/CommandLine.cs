@@ -19,6 +19,10 @@ public sealed class GameOptions
     public string? InputFile;
     public bool Headless;
     public bool Autoplay;
+    /// <summary>Card review: the card number 1 .. 66, shown in place of the game.</summary>
+    public int? Card;
+    /// <summary>"front", "back" or "secret" (the card not yet earned).</summary>
+    public string CardSide = "front";
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -43,6 +47,7 @@ public static class CommandLine
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1, int.MaxValue)),
         new("--screenshot", "FILE", "with --frames: save the last frame of the window as a PNG", (o, v) => o.Screenshot = v),
         new("--input", "FILE", "replay scripted input from FILE (see the README)", (o, v) => o.InputFile = v),
+        new("--card", "N[:back|:secret]", "review king card N (1-66) large: its front, back or unearned side; progress is not touched", SetCard),
         new("--headless", null, "run without a window, sound or GPU (with --frames)", (o, _) => o.Headless = true),
         new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
     };
@@ -145,6 +150,16 @@ public static class CommandLine
         "fr" => "fr",
         _ => throw new CommandLineException("--lang is en or fr, not \"" + v + "\""),
     };
+
+    static void SetCard(GameOptions o, string v)
+    {
+        int colon = v.IndexOf(':');
+        string side = colon < 0 ? "front" : v[(colon + 1)..].ToLowerInvariant();
+        if (side is not ("front" or "back" or "secret"))
+            throw new CommandLineException("--card is N, N:back or N:secret, not \"" + v + "\"");
+        o.Card = Int(colon < 0 ? v : v[..colon], "--card", 1, G.KING_COUNT);
+        o.CardSide = side;
+    }
 
     static void SetSize(GameOptions o, string v)
     {
