@@ -480,9 +480,12 @@ public partial class ZorGame
             Layout();
         }
 
+        // A stall advances the clocks by 0.035 s at most; a clock that ran backwards, not at all.
         float d = G.m_platform.Window.DeltaTime;
         if (d > 0.035f)
             d = 0.035f;
+        else if (!(d >= 0))
+            d = 0;
         m_time += d;
         m_elapsed = d;
 

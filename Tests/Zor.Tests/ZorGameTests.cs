@@ -352,6 +352,17 @@ public class ZorGameTests
         Assert.Equal("", kit.Game.m_lib_app_splash.m_anims[0].m_paths[0]);
     }
 
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    public void AFrameTimeThatIsNoDurationLeavesTheClock(float frameTime)
+    {
+        var kit = new KitGame();
+        kit.Platform.FrameTime = frameTime;
+        kit.Host.RunFrames(3);
+        Assert.Equal((0f, 0f), (kit.Game.m_time, kit.Game.m_elapsed));
+    }
+
     [Fact]
     public void AClockOfExactlyTheSplashDurationStillShowsTheSplash()
     {
