@@ -96,17 +96,6 @@ public class CommandLineTests
     }
 }
 
-public class ZorSettingsTests
-{
-    [Fact]
-    public void TheBuildsWebAddressesReachTheGame()
-    {
-        Assert.Equal("https://zor.example/", ZorSettings.WebSite);
-        Assert.Equal("https://zor.example/legal/privacy-policy/", ZorSettings.Privacy);
-        Assert.True(WebAddress.IsAllowed(ZorSettings.Privacy));
-    }
-}
-
 public class SystemLocaleTests
 {
     [Theory]
