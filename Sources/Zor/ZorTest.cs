@@ -51,6 +51,14 @@ public sealed class ZorTest
     readonly ZorSolveContext m_context;
     readonly int m_depth;
 
+    // The layout (kinds, colours, columns, tunnel links, choices) never changes during a search;
+    // only the items listed in m_mutable change state, and m_guards are the guards among them in
+    // row and column order. A copy between two states of one layout copies just those.
+    int m_layout;
+    static int s_layoutStamp;
+    readonly List<ZorTestItem> m_mutable = [];
+    readonly List<ZorTestItem> m_guards = [];
+
     public ZorTest(ZorSolveContext context) : this(context, 0) { }
 
     internal ZorTest(ZorSolveContext context, int depth)
@@ -71,22 +79,78 @@ public sealed class ZorTest
     {
         int count = puzzle.m_rows.Count;
         EnsureRows(count);
+        // Rows are all in place before any item is filled, so each copied tunnel can be linked to
+        // its copied partner in the same pass.
         for (int r = 0; r < count; r++) m_rows[r].Snapshot(puzzle.m_rows[r]);
-        for (int r = 0; r < count; r++) m_rows[r].Finalize(puzzle.m_rows[r]);
         m_row = m_rows[rowInPuzzle];
         m_hero = (int)(posHero / G.ITEM_WIDTH);
         m_exit = puzzle.m_exitCol;
         m_crowns = 0;
         Init();
+        m_layout = Interlocked.Increment(ref s_layoutStamp);
+        IndexLayout();
+    }
+
+    void IndexLayout()
+    {
+        m_mutable.Clear();
+        m_guards.Clear();
+        for (int r = 0; r < m_rows.Count; r++)
+        {
+            var items = m_rows[r].m_items;
+            for (int c = 0; c < items.Length; c++)
+            {
+                var item = items[c];
+                switch (item.m_type)
+                {
+                    case ITEM.NONE:
+                    case ITEM.HERO:
+                    case ITEM.EXIT:
+                    case ITEM.LADDER:
+                    case ITEM.HOLE:
+                        break;
+                    case ITEM.GUARD:
+                        m_guards.Add(item);
+                        m_mutable.Add(item);
+                        break;
+                    default:
+                        m_mutable.Add(item);
+                        break;
+                }
+            }
+        }
     }
 
     /// <summary>Makes this state an independent deep copy of test.</summary>
     public void CopyFrom(ZorTest test)
     {
+        if (m_layout != 0 && m_layout == test.m_layout)
+        {
+            var from = test.m_mutable;
+            for (int i = 0; i < from.Count; i++)
+            {
+                var a = from[i];
+                var b = m_mutable[i];
+                b.m_flag = a.m_flag;
+                b.m_dc = a.m_dc;
+                b.m_passed = a.m_passed;
+            }
+            m_row = m_rows[test.m_row.m_index];
+            m_hero = test.m_hero;
+            m_exit = test.m_exit;
+            m_crowns = test.m_crowns;
+            return;
+        }
+        CopyAll(test);
+        m_layout = test.m_layout;
+        IndexLayout();
+    }
+
+    void CopyAll(ZorTest test)
+    {
         int count = test.m_rows.Count;
         EnsureRows(count);
         for (int r = 0; r < count; r++) m_rows[r].CopyFrom(test.m_rows[r]);
-        for (int r = 0; r < count; r++) m_rows[r].FinalizeFrom(test.m_rows[r]);
         m_row = m_rows[test.m_row.m_index];
         m_hero = test.m_hero;
         m_exit = test.m_exit;
@@ -286,17 +350,12 @@ public sealed class ZorTest
     public bool MoveGuards()
     {
         bool onSlab = false;
-        for (int r = 0; r < m_rows.Count; r++)
+        for (int i = 0; i < m_guards.Count; i++)
         {
-            var items = m_rows[r].m_items;
-            for (int s = 0; s < ZorRow.CELL_COUNT; s++)
-            {
-                var guard = items[s];
-                if (guard.m_type != ITEM.GUARD) continue;
-                guard.MoveGuard();
-                var under = items[guard.m_col + guard.m_dc];
-                if (ZorItem.IsSlabType(under.m_type) && under.m_flag) onSlab = true;
-            }
+            var guard = m_guards[i];
+            guard.MoveGuard();
+            var under = guard.m_row.m_items[guard.m_col + guard.m_dc];
+            if (ZorItem.IsSlabType(under.m_type) && under.m_flag) onSlab = true;
         }
         return onSlab;
     }
@@ -304,14 +363,10 @@ public sealed class ZorTest
     /// <summary>Presses the slab under every guard.</summary>
     public void MoveGuardsForSlabs()
     {
-        for (int r = 0; r < m_rows.Count; r++)
+        for (int i = 0; i < m_guards.Count; i++)
         {
-            var items = m_rows[r].m_items;
-            for (int s = 0; s < ZorRow.CELL_COUNT; s++)
-            {
-                var guard = items[s];
-                if (guard.m_type == ITEM.GUARD) Slab(items[guard.m_col + guard.m_dc]);
-            }
+            var guard = m_guards[i];
+            Slab(guard.m_row.m_items[guard.m_col + guard.m_dc]);
         }
     }
 }
@@ -340,9 +395,14 @@ public sealed class ZorTestRow
         m_hasChoice = row.m_hasChoice;
         m_choiceA = row.m_choiceA;
         m_choiceB = row.m_choiceB;
-        for (int c = 0; c < m_items.Length; c++) m_items[c].Snapshot(row.m_items[c]);
+        for (int c = 0; c < m_items.Length; c++)
+        {
+            m_items[c].Snapshot(row.m_items[c]);
+            m_items[c].Finalize(row.m_items[c]);
+        }
     }
 
+    /// <summary>Links the copied tunnels of this row to their copied partners.</summary>
     public void Finalize(ZorRow row)
     {
         for (int c = 0; c < m_items.Length; c++) m_items[c].Finalize(row.m_items[c]);
@@ -355,9 +415,15 @@ public sealed class ZorTestRow
         m_hasChoice = row.m_hasChoice;
         m_choiceA = row.m_choiceA;
         m_choiceB = row.m_choiceB;
-        for (int c = 0; c < m_items.Length; c++) m_items[c].CopyFrom(row.m_items[c]);
+        var source = row.m_items;
+        for (int c = 0; c < m_items.Length; c++)
+        {
+            m_items[c].CopyFrom(source[c]);
+            m_items[c].FinalizeFrom(source[c]);
+        }
     }
 
+    /// <summary>Links the copied tunnels of this row to their copied partners.</summary>
     public void FinalizeFrom(ZorTestRow row)
     {
         for (int c = 0; c < m_items.Length; c++) m_items[c].FinalizeFrom(row.m_items[c]);
@@ -389,7 +455,6 @@ public sealed class ZorTestItem
         m_flag = item.m_flag;
         m_dc = item.m_dc;
         m_passed = false;
-        m_tunnel = null;
     }
 
     /// <summary>Links the copied partner tunnel: same column, row of the partner's place in the puzzle.</summary>
@@ -407,7 +472,6 @@ public sealed class ZorTestItem
         m_dc = item.m_dc;
         m_passed = item.m_passed;
         m_flag = item.m_flag;
-        m_tunnel = null;
     }
 
     public void FinalizeFrom(ZorTestItem item)
