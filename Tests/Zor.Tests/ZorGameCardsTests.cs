@@ -109,6 +109,23 @@ public class ZorGameCardsTests
     }
 
     [Fact]
+    public void ACardHeldOnScreenAllocatesNothing()
+    {
+        Graphics.RecordDraws = false;
+        void Frame()
+        {
+            Game.DrawCard(0, 512, 920, 2.6f, -1, 1, false);
+            Game.DrawCard(1, 512, 920, 2.6f, 0, 0.5f, true);
+            Game.DrawCard(9, 512, 920, 1, -1, 1, true);
+        }
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ASmallSecretCardIsOnlyTheFrameAndTheEmblem()
     {
         var draws = Draw(10, 0.5f, true);
