@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Zor.Tests;
+
+// The pictures the game loads: every texture exists under Data/Textures with the exact pixel
+// size that its sprite definition and its frame layout need.
+public class AssetTests
+{
+    static string DataDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zor.slnx"))) return Path.Combine(d.FullName, "Data");
+        throw new DirectoryNotFoundException("no Zor.slnx above " + AppContext.BaseDirectory);
+    }
+
+    static string TexturePath(string name) => Path.Combine(DataDir(), "Textures", name + ".png");
+
+    // Path, width, height of every texture loaded at start-up, by the level and by the cards.
+    public static IEnumerable<object[]> Textures()
+    {
+        var list = new List<(string, int, int)>
+        {
+            ("app/splash", 1024, 1820), ("app/icon", 64, 64),
+            ("card/model", 512, 512), ("card/secret", 128, 128),
+            ("crown/crown", 96, 96), ("crown/stop", 64, 64),
+            ("door/door", 512, 256),
+            ("game/a", 80, 80), ("game/b", 80, 80), ("game/bottom", 1024, 256), ("game/close", 128, 128),
+            ("game/dead", 512, 512), ("game/fast", 128, 128), ("game/help", 128, 128), ("game/joker", 144, 144),
+            ("game/label", 256, 64), ("game/label_crown", 96, 96), ("game/label_king", 96, 96), ("game/label_level", 96, 96),
+            ("game/label2", 256, 64), ("game/lang_en", 128, 128), ("game/lang_fr", 128, 128), ("game/load", 256, 128),
+            ("game/music", 128, 128), ("game/next", 128, 128), ("game/no", 128, 128), ("game/pause", 96, 96),
+            ("game/play", 96, 96), ("game/policy", 128, 128), ("game/progress", 256, 256), ("game/race_king", 96, 96),
+            ("game/race_lane", 768, 32), ("game/restart", 128, 128), ("game/setting", 96, 96), ("game/sound", 128, 128),
+            ("game/three", 256, 256), ("game/title", 1024, 256), ("game/topleft", 128, 128), ("game/topright", 64, 64),
+            ("game/vibrate", 128, 128), ("game/web", 128, 128),
+            ("guard/stop", 128, 256), ("guard/arrow_move", 128, 64), ("guard/arrow_turn", 32, 32),
+            ("hero/stop", 128, 128), ("hero/fall", 128, 128), ("hero/tunnel", 128, 128),
+            ("level/back", 1024, 1820), ("level/back2", 1024, 1820), ("level/bird", 64, 32), ("level/double", 512, 512),
+            ("level/end", 1024, 512), ("level/executioner", 512, 512), ("level/fog", 1024, 1024), ("level/king", 128, 64),
+            ("level/king2", 128, 128), ("level/line", 256, 128), ("level/simple", 256, 256),
+            ("light/led", 32, 32), ("light/off", 128, 128), ("light/on", 128, 128), ("light/ray", 128, 256),
+            ("monster/halt_left", 128, 256), ("monster/halt_right", 128, 256), ("monster/left", 128, 256), ("monster/right", 128, 256),
+            ("slab/back", 128, 256), ("slab/halo", 64, 64), ("slab/led", 32, 32),
+            ("success/back", 1024, 1024), ("success/dot", 1024, 512),
+            ("tunnel/close", 128, 256), ("tunnel/led", 64, 64), ("tunnel/open", 128, 256),
+        };
+        for (int i = 0; i < 5; i++) list.Add(($"crown/piece{i}", 32, 32));
+        for (int i = 0; i < 10; i++) list.Add(($"game/{i}", 64, 64));
+        // Numbered animation frames: two digits from 00.
+        void Frames(string path, int count, int w, int h) { for (int i = 0; i < count; i++) list.Add(($"{path}{i:00}", w, h)); }
+        Frames("hero/run", 12, 128, 128);
+        Frames("hero/down", 12, 128, 128);
+        Frames("guard/walk", 5, 128, 256);
+        Frames("guard/halt", 9, 128, 256);
+        Frames("monster/halt", 9, 64, 128);
+        for (int i = 1; i <= 66; i++) list.Add(($"card/{i}", 256, 256));
+        return list.Select(t => new object[] { t.Item1, t.Item2, t.Item3 });
+    }
+
+    [Theory]
+    [MemberData(nameof(Textures))]
+    public void TextureExistsWithItsSize(string path, int width, int height)
+    {
+        string file = TexturePath(path);
+        Assert.True(File.Exists(file), "missing texture " + path);
+        var png = Png.Read(file);
+        Assert.Equal((width, height), (png.Width, png.Height));
+    }
+
+    [Fact]
+    public void PacksHoldTheirFrames()
+    {
+        // Door: 16 cells of 32 x 150 in one row, plus the open post turned into a 150 x 32 strip at (0, 224).
+        var door = Png.Read(TexturePath("door/door"));
+        Assert.True(door.Width / 32 >= 16 && door.Height >= 150, "door cells do not fit");
+        Assert.True(door.Width >= 150 && door.Height >= 224 + 32, "open strip does not fit");
+        Assert.True(door.Decode().AlphaIn(0, 224, 150, 32) > 0, "the open door strip is empty");
+        // Executioner: 22 cells of 72 x 102, seven to a row.
+        var ex = Png.Read(TexturePath("level/executioner"));
+        int cols = ex.Width / 72, rows = ex.Height / 102;
+        Assert.True(cols * rows >= 22, $"executioner pack holds only {cols * rows} cells");
+        var px = ex.Decode();
+        for (int f = 0; f < 22; f++)
+            Assert.True(px.AlphaIn(f % cols * 72, f / cols * 102, 72, 102) > 0, $"executioner frame {f} is empty");
+        // Birds: five pictures in a 4 x 2 sheet of 16 x 16 cells, the last in the lower row's first cell.
+        var bird = Png.Read(TexturePath("level/bird")).Decode();
+        for (int f = 0; f < 5; f++)
+            Assert.True(bird.AlphaIn(f % 4 * 16, f / 4 * 16, 16, 16) > 0, $"bird picture {f} is empty");
+    }
+
+    // An empty grid cell samples texture coordinate (0, 0), the image's bottom-left pixel.
+    [Theory]
+    [InlineData("level/line")]
+    [InlineData("level/simple")]
+    [InlineData("level/double")]
+    public void GridAtlasIsTransparentAtItsOrigin(string path)
+    {
+        var px = Png.Read(TexturePath(path)).Decode();
+        Assert.Equal(0, px.Alpha(0, px.Height - 1));
+        Assert.True(px.AlphaIn(0, 0, px.Width, px.Height) > 0, path + " is empty");
+    }
+
+    // Just enough of PNG to read sizes and 8-bit RGBA pixels.
+    sealed class Png
+    {
+        public int Width, Height, Depth, ColorType;
+        readonly List<byte[]> m_idat = new();
+
+        public static Png Read(string file)
+        {
+            byte[] b = File.ReadAllBytes(file);
+            Assert.True(b.Length > 33 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G', file + " is not a PNG");
+            var png = new Png();
+            int at = 8;
+            while (at + 8 <= b.Length)
+            {
+                int len = BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(at));
+                string type = System.Text.Encoding.ASCII.GetString(b, at + 4, 4);
+                var data = b.AsSpan(at + 8, len);
+                if (type == "IHDR")
+                {
+                    png.Width = BinaryPrimitives.ReadInt32BigEndian(data);
+                    png.Height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                    png.Depth = data[8];
+                    png.ColorType = data[9];
+                }
+                else if (type == "IDAT") png.m_idat.Add(data.ToArray());
+                else if (type == "IEND") break;
+                at += 12 + len;
+            }
+            return png;
+        }
+
+        public Pixels Decode()
+        {
+            Assert.True(Depth == 8 && ColorType == 6, $"expected 8-bit RGBA, got depth {Depth} type {ColorType}");
+            using var all = new MemoryStream();
+            foreach (var d in m_idat) all.Write(d);
+            all.Position = 0;
+            using var z = new ZLibStream(all, CompressionMode.Decompress);
+            using var raw = new MemoryStream();
+            z.CopyTo(raw);
+            byte[] src = raw.ToArray();
+            int stride = Width * 4;
+            var px = new byte[stride * Height];
+            for (int y = 0; y < Height; y++)
+            {
+                int filter = src[y * (stride + 1)];
+                int s = y * (stride + 1) + 1, o = y * stride;
+                for (int x = 0; x < stride; x++)
+                {
+                    int a = x >= 4 ? px[o + x - 4] : 0;
+                    int up = y > 0 ? px[o - stride + x] : 0;
+                    int ul = y > 0 && x >= 4 ? px[o - stride + x - 4] : 0;
+                    int v = src[s + x];
+                    v += filter switch
+                    {
+                        1 => a,
+                        2 => up,
+                        3 => (a + up) / 2,
+                        4 => Paeth(a, up, ul),
+                        _ => 0,
+                    };
+                    px[o + x] = (byte)v;
+                }
+            }
+            return new Pixels(Width, Height, px);
+        }
+
+        static int Paeth(int a, int b, int c)
+        {
+            int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        }
+    }
+
+    sealed record Pixels(int Width, int Height, byte[] Rgba)
+    {
+        public int Alpha(int x, int y) => Rgba[(y * Width + x) * 4 + 3];
+
+        public long AlphaIn(int x, int y, int w, int h)
+        {
+            long sum = 0;
+            for (int j = y; j < y + h; j++)
+                for (int i = x; i < x + w; i++) sum += Alpha(i, j);
+            return sum;
+        }
+    }
+}
