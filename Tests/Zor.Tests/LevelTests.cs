@@ -226,6 +226,22 @@ public class LevelTests
         Assert.Equal(0, run.Level.m_timeTeleport);
     }
 
+    [Fact]
+    public void OpenTunnelUnderTheArrivalCarriesTheHeroAsItWalksOff()
+    {
+        var run = new LevelRun(LevelRun.OneLevel(".$#.....", "..:..:=."));
+        ZorLevel level = run.Level;
+        run.Key(Key.Left);
+        bool teleported = false;
+        Assert.True(run.Until(() =>
+        {
+            teleported |= level.m_timeTeleport != 0;
+            return level.IsSuccess() || level.IsDead();
+        }, 10));
+        Assert.True(teleported);
+        Assert.True(level.IsSuccess());
+    }
+
     [Theory]
     [InlineData("$#..>1..", true)]
     [InlineData("$#...1..", false)]
