@@ -103,7 +103,13 @@ public static class CommandLine
         foreach (var opt in s_options)
         {
             string left = opt.Value == null ? opt.Name : opt.Name + " " + opt.Value;
-            sb.Append("  ").Append(left.PadRight(20)).Append(opt.Help).Append('\n');
+            sb.Append("  ").Append(left);
+            // A long option name puts its help on the next line, in the same column.
+            if (left.Length >= 20)
+                sb.Append('\n').Append(' ', 22);
+            else
+                sb.Append(' ', 20 - left.Length);
+            sb.Append(opt.Help).Append('\n');
         }
         sb.Append("\nEscape quits. Progress is kept in ").Append(FileStore.DefaultPath()).Append('\n');
         return sb.ToString();
