@@ -1308,6 +1308,77 @@ public class ZorDb
         return false;
     }
 
+    /// <summary>
+    /// Layouts that the format allows but where the game's solution check and the hero's real
+    /// moves part ways, listed in line order: a coloured tunnel pair that starts one open and one
+    /// closed (they switch together, so the hero never passes, yet the check counts on it), and a
+    /// slab right under a choice ladder (the hero lands on it and presses it only when walking
+    /// off, which the check does not foresee).
+    /// </summary>
+    public static void FindTraps(List<ZorDb> records, List<ZorDbFault> traps)
+    {
+        int first = traps.Count;
+        for (int r = 0; r < records.Count; r++)
+        {
+            var db = records[r];
+            int start = 0;
+            for (int i = 0; i <= db.m_count; i++)
+            {
+                if (i < db.m_count && db.m_backLines[i] != "+") continue;
+                if (i > start) db.FindTraps(start, i, r + 1, traps);
+                start = i + 1;
+            }
+        }
+        traps.Sort(first, traps.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
+    }
+
+    char Cell(int i, int c) => c < m_gameLines[i].Length ? m_gameLines[i][c] : '.';
+
+    void FindTraps(int start, int end, int level, List<ZorDbFault> traps)
+    {
+        // Tunnel pairs of one colour with different starting states.
+        for (int t = 1; t < 5; t++)
+        {
+            int count = 0, open = 0, line = 0;
+            char example = ' ';
+            for (int i = start; i < end; i++)
+            {
+                for (int c = 0; c < 8; c++)
+                {
+                    char ch = Cell(i, c);
+                    if (TunnelColorIndex(ch) != t) continue;
+                    count++;
+                    if (char.IsUpper(ch)) open++;
+                    line = m_lineNumbers[i];
+                    example = ch;
+                }
+            }
+            if (count == 2 && open == 1)
+                traps.Add(new ZorDbFault(line, level,
+                    $"the tunnels of the colour of \"{example}\" start one open and one closed: they switch together, so the hero never passes, but the solution check thinks it can"));
+        }
+
+        // Slabs under the ladders of the row above.
+        for (int i = start + 1; i < end; i++)
+        {
+            int a = -1, b = -1;
+            for (int c = 0; c < 8; c++)
+            {
+                if (Cell(i - 1, c) != '#') continue;
+                if (a < 0) a = c;
+                else b = c;
+            }
+            foreach (int c in new[] { a, b })
+            {
+                if (c < 0) continue;
+                char ch = Cell(i, c);
+                if ((ch >= '1' && ch <= '9') || (ch >= 'A' && ch <= 'F'))
+                    traps.Add(new ZorDbFault(m_lineNumbers[i], level,
+                        $"the slab \"{ch}\" in column {c} lies under a ladder: the hero lands on it and presses it only when walking off, which the solution check does not foresee"));
+            }
+        }
+    }
+
     /// <summary>Colour index of a tunnel character (0 uncoloured, 1-4 red, blue, yellow, green), else -1.</summary>
     public static int TunnelColorIndex(char ch) => ch switch
     {

@@ -67,11 +67,29 @@ public sealed class ZorTest
         m_depth = depth;
     }
 
+    // Rows set aside when a shorter puzzle was copied, kept for the next longer one.
+    readonly List<ZorTestRow> m_spareRows = [];
+
     // Keeps exactly count rows, reusing those already made.
     void EnsureRows(int count)
     {
-        if (m_rows.Count > count) m_rows.RemoveRange(count, m_rows.Count - count);
-        while (m_rows.Count < count) m_rows.Add(new ZorTestRow(this));
+        while (m_rows.Count > count)
+        {
+            m_spareRows.Add(m_rows[^1]);
+            m_rows.RemoveAt(m_rows.Count - 1);
+        }
+        while (m_rows.Count < count)
+        {
+            if (m_spareRows.Count > 0)
+            {
+                m_rows.Add(m_spareRows[^1]);
+                m_spareRows.RemoveAt(m_spareRows.Count - 1);
+            }
+            else
+            {
+                m_rows.Add(new ZorTestRow(this));
+            }
+        }
     }
 
     /// <summary>Fills this state from the live puzzle, the hero on row rowInPuzzle at x posHero.</summary>

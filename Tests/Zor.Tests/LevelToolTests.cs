@@ -46,7 +46,7 @@ public class LevelToolTests
         Assert.Equal(0, code);
         Assert.Contains("level 1: 2 puzzles, 6 rows", output);
         Assert.DoesNotContain("NOT SOLVABLE", output);
-        Assert.EndsWith("0 faults: ok\n", output.Replace("\r\n", "\n"));
+        Assert.EndsWith("0 faults, 0 warnings: ok\n", output.Replace("\r\n", "\n"));
     }
 
     [Theory]

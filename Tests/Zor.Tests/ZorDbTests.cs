@@ -86,4 +86,22 @@ public class ZorDbTests
         Assert.Equal([1, 4, 6, 6], faults.Select(f => f.m_line));
         Assert.Equal([1, 2, 3, 3], faults.Select(f => f.m_level));
     }
+
+    [Theory]
+    [InlineData("$.G.g.#. ........\n.....=.. ........", 1, "the tunnels of the colour of \"g\" start one open and one closed")]
+    [InlineData("$.#..#.. ........\n..5..=.. ........", 2, "the slab \"5\" in column 2 lies under a ladder")]
+    [InlineData("$.G.G.#. ........\n.5...=.. ........", 0, null)]
+    public void TrapsTheCheckCannotForesee(string text, int line, string? message)
+    {
+        var traps = new List<ZorDbFault>();
+        ZorDb.FindTraps(Fixture.Records(text), traps);
+        if (message == null)
+        {
+            Assert.Empty(traps);
+            return;
+        }
+        var trap = Assert.Single(traps);
+        Assert.Equal(line, trap.m_line);
+        Assert.StartsWith(message, trap.m_message);
+    }
 }

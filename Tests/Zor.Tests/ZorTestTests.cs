@@ -197,4 +197,18 @@ public class ZorTestTests
         Assert.True(result.m_misjudgedCount > 0);
         Assert.False(new ZorSolveContext().Check(puzzle, 0, 64, true));
     }
+
+    [Fact]
+    public void WarmChecksAllocateNothing()
+    {
+        // Puzzles of different sizes, one after the other, as a level's checks come.
+        var small = Fixture.Puzzle("$..#..#.", "...#..#.", ".......=");
+        var large = Fixture.Puzzle(new[] { "$.1#..#." }.Concat(Enumerable.Repeat(">..#.G#.", 6)).Append("..G....=").ToArray());
+        var context = new ZorSolveContext();
+        bool Both() => context.Check(large, 0, 64, true) & context.Check(small, 0, 64, true);
+        Both();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Both();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

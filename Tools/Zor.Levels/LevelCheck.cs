@@ -14,7 +14,8 @@ public sealed record PuzzleReport(
 public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles);
 
 /// <summary>Everything `check` found in a database.</summary>
-public sealed record CheckReport(string File, IReadOnlyList<ZorDbFault> Faults, IReadOnlyList<LevelReport> Levels)
+public sealed record CheckReport(
+    string File, IReadOnlyList<ZorDbFault> Faults, IReadOnlyList<ZorDbFault> Warnings, IReadOnlyList<LevelReport> Levels)
 {
     /// <summary>Valid, every puzzle solvable, and the in-game check never misjudges a winning path.</summary>
     public bool Ok => Faults.Count == 0 && Levels.All(l => l.Puzzles.All(p => p.Solvable && p.MisjudgedRows == 0));
@@ -29,6 +30,8 @@ public static class LevelCheck
         ZorDb.Parse(text, records);
         var faults = new List<ZorDbFault>();
         ZorDb.Validate(records, faults);
+        var warnings = new List<ZorDbFault>();
+        ZorDb.FindTraps(records, warnings);
 
         var levels = new List<LevelReport>();
         var puzzles = new List<ZorPuzzle>();
@@ -57,13 +60,15 @@ public static class LevelCheck
             }
             levels.Add(new LevelReport(r + 1, db.m_line, rows, reports));
         }
-        return new CheckReport(name, faults, levels);
+        return new CheckReport(name, faults, warnings, levels);
     }
 
     public static void WriteText(CheckReport report, TextWriter output, bool paths = false)
     {
         var inv = CultureInfo.InvariantCulture;
         foreach (var fault in report.Faults) output.WriteLine(fault.Format(report.File));
+        foreach (var warning in report.Warnings)
+            output.WriteLine((warning with { m_message = "warning: " + warning.m_message }).Format(report.File));
         foreach (var level in report.Levels)
         {
             output.WriteLine(string.Create(inv, $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows"));
@@ -97,7 +102,7 @@ public static class LevelCheck
         }
         int puzzles = report.Levels.Sum(l => l.Puzzles.Count);
         output.WriteLine(string.Create(inv,
-            $"{report.Levels.Count} levels, {puzzles} puzzles, {report.Faults.Count} faults: {(report.Ok ? "ok" : "FAILED")}"));
+            $"{report.Levels.Count} levels, {puzzles} puzzles, {report.Faults.Count} faults, {report.Warnings.Count} warnings: {(report.Ok ? "ok" : "FAILED")}"));
     }
 
     public static void WriteJson(CheckReport report, Stream output)
@@ -108,6 +113,16 @@ public static class LevelCheck
         w.WriteBoolean("ok", report.Ok);
         w.WriteStartArray("faults");
         foreach (var f in report.Faults)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("line", f.m_line);
+            w.WriteNumber("level", f.m_level);
+            w.WriteString("message", f.m_message);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("warnings");
+        foreach (var f in report.Warnings)
         {
             w.WriteStartObject();
             w.WriteNumber("line", f.m_line);
