@@ -493,6 +493,7 @@ public partial class ZorGame
             m_level.OnTime();
 
         G.m_input.OnUpdate();
+        OnScreenKeys();
 
         m_spriteRaceHero?.UpdateAnim();
 
