@@ -166,6 +166,10 @@ public class ZorScore
                         m_cursorEnd = p;
                         m_started = false;
                         ended = true;
+                        // A press released far from where it began without a frame in
+                        // between (a quick mouse flick) is no tap either.
+                        if (m_cursorStart.GetDistance(p) > 10)
+                            m_action = false;
                         Push((m_cursorEnd.x - m_cursorLast.x) / G.SWIPE_CARD_SIZE, false);
                         // The release's movement is used once: pushed again in every frame
                         // without a touch, a flick of more than half a card would run the row

@@ -19,7 +19,7 @@ sealed class LevelRun
         { "crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success" };
 
     public LevelRun(string? db = null, int level = 0, int crowns = -1, int jokers = -1, bool help = true,
-        int width = 1080, int height = 1920, bool play = true)
+        int width = 1080, int height = 1920, bool play = true, Action<HeadlessPlatform>? setUp = null)
     {
         P = new HeadlessPlatform(width: width, height: height);
         foreach (string clip in s_clips)
@@ -34,6 +34,7 @@ sealed class LevelRun
             P.Store.SetInt("joker", jokers);
         if (!help)
             P.Store.SetInt("noHelp", 1);
+        setUp?.Invoke(P);
         Host = new HeadlessHost(P);
         if (play)
             Assert.True(Host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && Level.IsPlaying(), 2000), "the level never became playable");

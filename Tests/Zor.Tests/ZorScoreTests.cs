@@ -1,0 +1,360 @@
+using Zor.Platform;
+using Zor.Platform.Headless;
+
+namespace Zor.Tests;
+
+// Steps shared by the tests of the screens over the level: the mouse in game units, opening
+// the score screen with the pause button, drags and swipes.
+static class ScreenSteps
+{
+    public static (float x, float y) Win(float gx, float gy)
+    {
+        ZorGame g = G.m_game;
+        return (g.m_rcClient.x + gx * g.m_scaleGameToClient, g.m_rcClient.y + gy * g.m_scaleGameToClient);
+    }
+
+    public static void Press(LevelRun run, float gx, float gy)
+    {
+        var (x, y) = Win(gx, gy);
+        run.P.Input.Press(x, y);
+        run.Host.RunFrame();
+    }
+
+    public static void Move(LevelRun run, float gx, float gy)
+    {
+        var (x, y) = Win(gx, gy);
+        run.P.Input.Move(x, y);
+        run.Host.RunFrame();
+    }
+
+    public static void Release(LevelRun run, float gx, float gy)
+    {
+        var (x, y) = Win(gx, gy);
+        run.P.Input.Release(x, y);
+        run.Host.RunFrame();
+    }
+
+    /// <summary>Presses at (gx, gy) and moves by dx in steps of 10 units a frame, still held.</summary>
+    public static void DragHeld(LevelRun run, float gx, float gy, float dx)
+    {
+        Press(run, gx, gy);
+        int steps = (int)MathF.Ceiling(MathF.Abs(dx) / 10);
+        for (int i = 1; i <= steps; i++)
+            Move(run, gx + dx * i / steps, gy);
+    }
+
+    public static void Drag(LevelRun run, float gx, float gy, float dx)
+    {
+        DragHeld(run, gx, gy, dx);
+        Release(run, gx + dx, gy);
+    }
+
+    public static void OpenScore(LevelRun run)
+    {
+        Rec2 rc = run.Game.m_rcPause;
+        run.Click(rc.CenterX(), rc.CenterY());
+        Assert.True(run.Level.IsScore());
+        Assert.True(run.Until(() => run.Level.m_score.m_state == STATE_SCORE.READY, 2));
+    }
+
+    public static void ClickPlay(LevelRun run)
+    {
+        Rec2 rc = run.Game.m_rcPlay;
+        run.Click(rc.CenterX(), rc.CenterY());
+    }
+
+    public static LevelRun ScoreWithCards(int cards)
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: cards * 32);
+        OpenScore(run);
+        return run;
+    }
+
+    // Flat rectangles drawn in the game area whose centre is at height y (a position bar and its marker).
+    public static List<DrawRecord> BarDraws(LevelRun run, float y) =>
+        run.P.Graphics.Draws.Where(d => d.Target != null && d.ShaderName == "ZOR/Brush" && MathF.Abs(GamePos(d).Y - y) < 1
+            && (d.Color == Color.White || d.Color == new Color(0.5f, 0.5f, 0.5f, 1))).ToList();
+
+    // The centre of a drawn quad in game units.
+    public static System.Numerics.Vector2 GamePos(DrawRecord d)
+    {
+        float r = 1024f / 1820f;
+        return new((d.Matrix.M41 / r + 1) / 2 * 1024, (1 - d.Matrix.M42) / 2 * 1820);
+    }
+
+    public static int Count(this IReadOnlyList<PlayRecord> plays, string clip) =>
+        plays.Count(p => p.Clip.Path == "Audio/" + clip);
+}
+
+public class ZorScoreTests
+{
+    [Fact]
+    public void TheScoreScreenGlidesDownAndBackWhileTheLevelClockStandsStill()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
+        ZorLevel level = run.Level;
+        ZorScore score = level.m_score;
+        run.P.Audio.ClearPlays();
+
+        Rec2 pause = run.Game.m_rcPause;
+        run.Click(pause.CenterX(), pause.CenterY());
+        float levelTime = level.m_time;
+        Assert.Equal(STATE_SCORE.SCROLL_TO_SCORE, score.m_state);
+        Assert.Equal(1, run.P.Audio.Plays.Count("scroll"));
+        Assert.False(run.Game.m_spritePause.m_visible);
+        Assert.False(run.Game.m_spritePlay.m_visible);
+        Assert.Equal(level.GetScrolling(), score.m_scrollFrom);
+        Assert.Equal(level.GetScrollingMax(), score.m_scrollTo);
+
+        run.Seconds(0.5f);
+        Assert.InRange(score.m_scroll, Math.Min(score.m_scrollFrom, score.m_scrollTo), Math.Max(score.m_scrollFrom, score.m_scrollTo));
+        Assert.True(run.Until(() => score.m_state == STATE_SCORE.READY, 1));
+        Assert.Equal(score.m_scrollTo, score.m_scroll, 0.5f);
+        Assert.True(run.Game.m_spritePlay.m_visible);
+        Assert.True(run.Game.m_spriteSetting.m_visible);
+
+        ScreenSteps.ClickPlay(run);
+        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, score.m_state);
+        Assert.False(run.Game.m_spritePlay.m_visible);
+        Assert.Equal(2, run.P.Audio.Plays.Count("scroll"));
+        Assert.True(run.Until(() => level.IsPlaying(), 1.2f));
+        Assert.Equal(levelTime, level.m_time);
+        Assert.True(run.Game.m_spritePause.m_visible);
+    }
+
+    [Theory]
+    [InlineData(0.1f)] // opened before the death's vibration
+    [InlineData(1.0f)] // opened after it
+    public void AfterADeathTheScoreScreenReturnsToDeadWithoutASecondDeath(float wait)
+    {
+        var run = new LevelRun(LevelRun.OneLevel(".$~#....", "...=...."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        ZorLevel level = run.Level;
+        run.Seconds(wait);
+        float timeDead = level.m_timeDead;
+
+        ScreenSteps.OpenScore(run);
+        ScreenSteps.ClickPlay(run);
+        Assert.True(run.Until(() => !level.IsScore(), 1.2f));
+        Assert.True(level.IsDead());
+        run.Seconds(1);
+
+        Assert.Equal(timeDead, level.m_timeDead);
+        Assert.Equal(1, run.P.Audio.Plays.Count("die"));
+        Assert.Equal(1, run.P.System.Vibrations);
+        Assert.True(level.HasButtons());
+    }
+
+    public static TheoryData<float, float, int> DragCases => new()
+    {
+        // drag in game units, centre card scale while held, card centred after the release
+        { -100, 0.714f, 1 },
+        { 100, 0.714f, 1 },
+        { -180, 0.514f, 2 },
+        { 180, 0.514f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragCases))]
+    public void DraggingTheRowMovesItAndTheReleaseSnapsToTheNearestCard(float dx, float scale, int after)
+    {
+        var run = ScreenSteps.ScoreWithCards(3);
+        ZorScore score = run.Level.m_score;
+        Assert.Equal(3, score.m_index);
+        run.Key(Key.Left);
+        run.Key(Key.Left);
+        Assert.Equal(1, score.m_index);
+        Assert.Equal(350, score.m_x);
+
+        ScreenSteps.DragHeld(run, 512, 900, dx);
+        Assert.True(score.m_swiping);
+        Assert.Equal(350 - dx, score.m_x, 0.5f);
+        Assert.Equal(scale, score.m_ratio <= 1 ? score.m_ratio : 2 - score.m_ratio, 0.01f);
+
+        ScreenSteps.Release(run, 512 + dx, 900);
+        run.Host.RunFrames(3);
+        Assert.Equal(after, score.m_index);
+        Assert.Equal(after * 350, score.m_x);
+        Assert.Equal(1, score.m_ratio);
+        Assert.True(run.Level.IsScore()); // a drag is no tap
+    }
+
+    [Fact]
+    public void AFlickInTheReleaseFrameMovesOneCardOnly()
+    {
+        var run = ScreenSteps.ScoreWithCards(5);
+        ZorScore score = run.Level.m_score;
+        // 200 units to the right between two frames, from a point on the centre card.
+        ScreenSteps.Press(run, 400, 900);
+        ScreenSteps.Release(run, 600, 900);
+        run.Host.RunFrames(5);
+        Assert.Equal(4, score.m_index);
+        Assert.True(run.Level.IsScore());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(66, 65, 65)]
+    public void TheRowStopsAtItsEnds(int cards, int opened, int last)
+    {
+        var run = ScreenSteps.ScoreWithCards(cards);
+        ZorScore score = run.Level.m_score;
+        Assert.Equal(opened, score.m_index);
+        ScreenSteps.Drag(run, 512, 900, -200);
+        Assert.Equal(last, score.m_index);
+        Assert.Equal(last * 350, score.m_x);
+        if (cards == 0)
+        {
+            ScreenSteps.Drag(run, 512, 900, 200);
+            Assert.Equal(0, score.m_x);
+        }
+    }
+
+    public static TheoryData<int, int, float, float, int> TapCases => new()
+    {
+        // earned cards, centred card, tap point, card opened in the poster (-1 none)
+        { 3, 1, 512, 900, 1 },
+        { 3, 1, 160, 900, 0 },
+        { 3, 1, 864, 900, 2 },
+        { 3, 2, 864, 900, -1 },  // the right neighbour is the card being worked for
+        { 3, 3, 512, 900, -1 },  // the card being worked for
+        { 0, 0, 512, 900, -1 },
+        { 3, 1, 332, 644, 1 },   // the centre card's top-left corner is inside
+        { 3, 1, 692, 900, -1 },  // its right edge is outside (and between the cards)
+    };
+
+    [Theory]
+    [MemberData(nameof(TapCases))]
+    public void TappingAnEarnedCardOpensItInThePoster(int cards, int index, float x, float y, int opened)
+    {
+        var run = ScreenSteps.ScoreWithCards(cards);
+        ZorScore score = run.Level.m_score;
+        score.m_index = index;
+        score.ResetInput();
+        run.Click(x, y);
+        if (opened < 0)
+        {
+            Assert.True(run.Level.IsScore());
+            return;
+        }
+        Assert.True(run.Level.IsPoster());
+        Assert.Equal(opened, run.Level.m_poster.m_card);
+        Assert.False(run.Level.m_poster.m_success);
+    }
+
+    [Fact]
+    public void ATouchThatStraysMoreThanTenUnitsIsNoTapEvenWhenItReturns()
+    {
+        var run = ScreenSteps.ScoreWithCards(3);
+        ZorScore score = run.Level.m_score;
+        score.m_index = 1;
+        score.ResetInput();
+        ScreenSteps.Press(run, 512, 900);
+        ScreenSteps.Move(run, 524, 900);
+        ScreenSteps.Move(run, 512, 900);
+        ScreenSteps.Release(run, 512, 900);
+        Assert.True(run.Level.IsScore());
+        Assert.Equal(1, score.m_index);
+    }
+
+    [Fact]
+    public void TheTouchScreenDrivesTheRowAndTapsAsTheMouseDoes()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32,
+            setUp: p => p.Input.TouchSupported = true);
+        ScreenSteps.OpenScore(run);
+        ZorScore score = run.Level.m_score;
+        void Touch(TouchPhase phase, float gx)
+        {
+            var (x, y) = ScreenSteps.Win(gx, 900);
+            run.P.Input.TouchAt(0, phase, x, y);
+            run.Host.RunFrame();
+        }
+
+        Touch(TouchPhase.Began, 700);
+        for (int x = 690; x >= 500; x -= 10)
+            Touch(TouchPhase.Moved, x);
+        Assert.True(score.m_swiping);
+        Touch(TouchPhase.Ended, 500);
+        run.Host.RunFrame();
+        Assert.Equal(3, score.m_index); // clamped at the last position
+
+        Touch(TouchPhase.Began, 300);
+        for (int x = 310; x <= 500; x += 10)
+            Touch(TouchPhase.Moved, x);
+        Touch(TouchPhase.Ended, 500);
+        Assert.Equal(2, score.m_index);
+
+        Touch(TouchPhase.Began, 512);
+        Touch(TouchPhase.Ended, 512);
+        Assert.True(run.Level.IsPoster());
+        Assert.Equal(2, run.Level.m_poster.m_card);
+    }
+
+    [Fact]
+    public void KeysAndTheWheelStepOneCard()
+    {
+        var run = ScreenSteps.ScoreWithCards(5);
+        ZorScore score = run.Level.m_score;
+        run.Key(Key.Left);
+        Assert.Equal(4, score.m_index);
+        run.Key(Key.Right);
+        Assert.Equal(5, score.m_index);
+        run.P.Input.Wheel(1);
+        run.Host.RunFrame();
+        Assert.Equal(4, score.m_index);
+        // Half notches add up to one step.
+        run.P.Input.Wheel(-0.5f);
+        run.Host.RunFrame();
+        Assert.Equal(4, score.m_index);
+        run.P.Input.Wheel(-0.5f);
+        run.Host.RunFrame();
+        Assert.Equal(5, score.m_index);
+        Assert.Equal(5 * 350, score.m_x);
+    }
+
+    [Fact]
+    public void DuringTheGlidesNothingIsDrawnAndTouchesAreIgnored()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32,
+            setUp: p => p.Graphics.AddTexture("Textures/game/label_king", 96, 96));
+        Rec2 pause = run.Game.m_rcPause;
+        run.Click(pause.CenterX(), pause.CenterY());
+        ZorScore score = run.Level.m_score;
+        ScreenSteps.Drag(run, 512, 900, 100);
+        Assert.Equal(STATE_SCORE.SCROLL_TO_SCORE, score.m_state);
+        Assert.Equal(3 * 350, score.m_x);
+        Assert.DoesNotContain(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/label_king");
+        Assert.Empty(ScreenSteps.BarDraws(run, 1201));
+
+        Assert.True(run.Until(() => score.m_state == STATE_SCORE.READY, 1));
+        run.Host.RunFrame();
+        Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/label_king");
+        Assert.Equal(2, ScreenSteps.BarDraws(run, 1201).Count);
+    }
+
+    [Fact]
+    public void WithNoCardEarnedThereIsNoPositionBar()
+    {
+        var run = ScreenSteps.ScoreWithCards(0);
+        run.Host.RunFrame();
+        Assert.Empty(ScreenSteps.BarDraws(run, 1201));
+    }
+
+    [Theory]
+    [InlineData(300, 40, 3, 16, 362 + 7.5f * 3 - 4.25f)]
+    [InlineData(300, 4, 1, 75, 437)]
+    [InlineData(924, 6, 3, 154, 512)]     // the poster, 3 cards: the back of card 1
+    [InlineData(924, 56, 0, 16.5f, 50)]   // 28 cards
+    [InlineData(924, 58, 57, 16, 50 + 924f / 58 * 57 - (16 - 924f / 58) / 2)] // 29 cards
+    public void TheMarkerIsAStepWideButAtLeastSixteenAndCentredWhenWidened(float width, int n, int i, float w, float x)
+    {
+        float left = width == 300 ? 362 : 50;
+        Rec2 rc = ZorScore.GetMarker(left, 1200, width, n, i);
+        Assert.Equal(w, rc.width, 0.001f);
+        Assert.Equal(x, rc.x, 0.001f);
+        Assert.Equal(1197, rc.y);
+        Assert.Equal(7, rc.height);
+    }
+}
