@@ -1,0 +1,130 @@
+using Zor.Platform;
+
+namespace Zor.Tests;
+
+public class ZorPosterTests
+{
+    // The score screen with three earned cards, the poster opened on card 2 by a tap.
+    static LevelRun PosterFromScore()
+    {
+        var run = ScreenSteps.ScoreWithCards(3);
+        run.Level.m_score.m_index = 2;
+        run.Level.m_score.ResetInput();
+        run.Click(512, 900);
+        Assert.True(run.Level.IsPoster());
+        Assert.Equal(2, run.Level.m_poster.m_card);
+        Assert.True(run.Level.m_poster.m_front);
+        return run;
+    }
+
+    static void Act(LevelRun run, string action)
+    {
+        switch (action)
+        {
+            case "tap": run.Click(512, 680); break;
+            case "swipe left": ScreenSteps.Drag(run, 700, 680, -300); break;
+            case "swipe right": ScreenSteps.Drag(run, 300, 680, 300); break;
+            case "swipe left from the close button": ScreenSteps.Drag(run, 512, 1664, -300); break;
+            case "flick left":
+                // Pressed and released 300 units apart with no frame between: a click and a swipe.
+                ScreenSteps.Press(run, 700, 680);
+                ScreenSteps.Release(run, 400, 680);
+                break;
+            case "Right": run.Key(Key.Right); break;
+            case "Left": run.Key(Key.Left); break;
+            case "Space": run.Key(Key.Space); break;
+        }
+    }
+
+    public static TheoryData<int, bool, string, int, bool> BrowseCases => new()
+    {
+        // card, front shown, action, card after, front after (three earned cards)
+        { 2, true, "tap", 2, false },
+        { 2, false, "tap", 0, true },  // from the last card's back to the first card
+        { 0, false, "tap", 1, true },
+        { 2, true, "swipe left", 2, true },
+        { 1, false, "swipe left", 2, true },
+        { 2, false, "swipe right", 1, true },
+        { 0, true, "swipe right", 0, true },
+        { 1, true, "swipe left from the close button", 1, true },
+        { 1, true, "flick left", 2, false },
+        { 1, false, "Right", 2, true },
+        { 1, true, "Left", 0, true },
+        { 1, true, "Space", 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrowseCases))]
+    public void FromTheScoreScreenTapsTurnAndSwipesMoveBetweenTheEarnedCards(int card, bool front, string action, int cardAfter, bool frontAfter)
+    {
+        var run = PosterFromScore();
+        ZorPoster poster = run.Level.m_poster;
+        poster.m_card = card;
+        poster.m_front = front;
+        Act(run, action);
+        Assert.True(run.Level.IsPoster());
+        Assert.Equal(cardAfter, poster.m_card);
+        Assert.Equal(frontAfter, poster.m_front);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCloseButtonOrBackspaceReturnsToTheScoreScreenOnThePostersCard(bool key)
+    {
+        var run = PosterFromScore();
+        run.Level.m_poster.m_card = 1;
+        Assert.False(run.Game.m_spriteSetting.m_visible);
+        Assert.False(run.Game.m_spritePlay.m_visible);
+        if (key)
+            run.Key(Key.Backspace);
+        else
+            run.Click(512, 1664);
+        ZorScore score = run.Level.m_score;
+        Assert.True(run.Level.IsScore());
+        Assert.Equal(STATE_SCORE.READY, score.m_state);
+        Assert.Equal(1, score.m_index);
+        Assert.Equal(350, score.m_x);
+        Assert.True(run.Game.m_spriteSetting.m_visible);
+        Assert.True(run.Game.m_spritePlay.m_visible);
+        // Reopened, the poster shows the front again.
+        run.Click(512, 900);
+        Assert.True(run.Level.IsPoster());
+        Assert.True(run.Level.m_poster.m_front);
+    }
+
+    [Fact]
+    public void FromTheSuccessSequenceATapTurnsTheNewCardAndTheNextCloses()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..=....."), crowns: 31);
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 20));
+        ZorLevel level = run.Level;
+        Assert.Equal(1, run.Game.m_cardCount);
+        Assert.True(level.m_success.m_newCard);
+        run.Seconds(1);
+        var successState = level.m_success.m_state;
+
+        level.m_poster.m_card = run.Game.m_cardCount - 1;
+        level.ToState(STATE_LEVEL.POSTER);
+        ZorPoster poster = level.m_poster;
+        Assert.True(poster.m_success);
+        float successTime = level.m_success.m_time;
+
+        // A swipe while the finger is still down does nothing, nor do Backspace and the arrows.
+        ScreenSteps.DragHeld(run, 700, 900, -300);
+        ScreenSteps.Release(run, 400, 900);
+        run.Key(Key.Backspace);
+        run.Key(Key.Right);
+        Assert.True(poster.m_front);
+        Assert.True(level.IsPoster());
+
+        run.Click(200, 300); // anywhere
+        Assert.False(poster.m_front);
+        Assert.True(level.IsPoster());
+        run.Key(Key.Space);
+        Assert.True(level.IsSuccess());
+        Assert.Equal(successState, level.m_success.m_state);
+        Assert.Equal(successTime, level.m_success.m_time);
+    }
+}
