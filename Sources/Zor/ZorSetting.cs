@@ -65,7 +65,7 @@ public class ZorSetting
         if (input.IsClicked(m_sprites[HELP].m_rc))
             ToggleHelp();
         if (input.IsClicked(m_sprites[WEB].m_rc))
-            G.m_platform.System.OpenUrl(ZorSettings.WebSite);
+            G.m_platform.System.OpenUrl(G.WebUrl);
         if (input.IsClicked(m_sprites[POLICY].m_rc))
             G.OpenPrivacy("");
         if (input.IsClicked(m_sprites[LANGUAGE_FLAG].m_rc))

@@ -201,7 +201,7 @@ public class ZorSettingTests
         var run = OpenSettings();
         Tap(run, ZorSetting.WEB);
         Tap(run, ZorSetting.POLICY);
-        Assert.Equal(new[] { ZorSettings.WebSite, G.PrivacyUrl }, run.P.System.OpenedUrls);
+        Assert.Equal(new[] { G.WebUrl, G.PrivacyUrl }, run.P.System.OpenedUrls);
         Assert.EndsWith("/legal/privacy-policy/", G.PrivacyUrl);
         Assert.True(run.Level.IsSetting());
     }
