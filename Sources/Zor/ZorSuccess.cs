@@ -38,6 +38,8 @@ public class ZorSuccess
     public float m_popAngle;
     public float m_mergeAngleSrc;
     public float m_mergeAngleTrg;
+    // Crowns the won level holds, shown after the crowns earned ("2 / 5").
+    public int m_levelCrownCount;
 
     public const int PIECE_KINDS = 5;
     // Explosions are recycled: at normal speed a merge ends every 0.75 s and an explosion
@@ -104,6 +106,7 @@ public class ZorSuccess
         m_remainingCrownCount = target - old;
 
         GenerateCrownList(m_crowns, old);
+        m_levelCrownCount = CountLevelCrowns(m_level);
 
         if (m_earnedCrownCount <= 0)
         {
@@ -113,6 +116,16 @@ public class ZorSuccess
         m_state = STATE_SUCCESS.IDLE;
         m_timeState = m_time;
         m_duration = G.SUCCESS_IDLEDELAY;
+    }
+
+    static int CountLevelCrowns(ZorLevel level)
+    {
+        int count = 0;
+        foreach (var puzzle in level.m_puzzles)
+            foreach (var row in puzzle.m_rows)
+                foreach (var item in row.m_items)
+                    if (item.IsCrown()) count++;
+        return count;
     }
 
     static int Mod32(int v) => ((v % G.KING_CROWNCOUNT) + G.KING_CROWNCOUNT) % G.KING_CROWNCOUNT;
@@ -410,16 +423,16 @@ public class ZorSuccess
             }
         }
 
-        // The bottom line: crowns earned in the level, crowns the level holds, the total.
+        // The bottom line: the crowns earned out of those the level holds, and the total. The
+        // plates go under their numbers.
         var labelCrown = game.m_spriteLabelCrown;
         labelCrown.Set(215, LINE_Y);
         game.DrawFx(labelCrown, -1, 1);
-        game.DrawValue(Math.Max(0, m_earnedCrownCount), 48, 358, LINE_Y, -1, game.m_colorCrown, false, 0);
         var label2 = game.m_spriteLabel2;
         label2.Set(422, LINE_Y);
         game.DrawTint(label2, GREY, -1);
-        int available = m_level.m_hard ? 8 : m_level.m_userLevel == 1 ? 1 : 5;
-        game.DrawValue(available, 48, 486, LINE_Y, -1, GREY, false, 0);
+        game.DrawValue(Math.Max(0, m_earnedCrownCount), 48, 358, LINE_Y, -1, game.m_colorCrown, false, 0);
+        game.DrawValue(m_levelCrownCount, 48, 486, LINE_Y, -1, GREY, false, 0);
         var labelTotal = game.m_spriteLabel;
         labelTotal.Set(710, LINE_Y);
         game.DrawTint(labelTotal, GREY, -1);

@@ -151,16 +151,19 @@ public class ZorSuccessTests
     [Fact]
     public void WinningALevelAcrossAMultipleOf32MarksANewCard()
     {
-        // Level 1 of the fixture holds one crown on the way to its only ladder.
-        var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..=....."), crowns: 31);
+        // Level 1 of the fixture holds two crowns on the way to its only ladder and a third
+        // out of the way.
+        var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...*"), crowns: 31);
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 20), "the level was not won");
         var s = run.Level.m_success;
-        Assert.Equal(32, run.Game.m_crownCount);
+        Assert.Equal(33, run.Game.m_crownCount);
         Assert.Equal(1, run.Game.m_cardCount);
         Assert.True(s.m_newCard);
         Assert.Equal(31, s.m_oldTotalCrownCount);
         Assert.Equal(32, s.m_newTotalCrownCount);
+        Assert.Equal(2, s.m_earnedCrownCount);
+        Assert.Equal(3, s.m_levelCrownCount);
         Assert.True(run.Until(() => s.m_state == STATE_SUCCESS.END, 20));
         run.Click(s.m_rcButton.CenterX(), s.m_rcButton.CenterY());
         Assert.True(run.Level.IsLoading());
