@@ -8,34 +8,47 @@ namespace Zor.Forge;
 // his face, beard, hair, age and what he holds.
 public static class CardArt
 {
-    public static int s_familyOverride = -1;
-
     public static void AddAll(Action<string, int, int, Action<Pic>> add)
     {
         add("card/model", 512, 512, Model);
         add("card/secret", 128, 128, Secret);
-        int[] family = Families();
-        for (int i = 0; i < 66; i++) { int k = i; add($"card/{k + 1}", 256, 256, p => Portrait(p, k, family[k])); }
+        var kings = Kings(TextureForge.DataDir);
+        for (int i = 0; i < 66; i++) { int k = i; add($"card/{k + 1}", 256, 256, p => Portrait(p, k, kings[k])); }
     }
 
-    // Kings 1-66 are in order, dynasty by dynasty: eleven a family.
-    public static int[] Families()
+    // What a portrait knows of its king: his family and his byname ("the Bald", "the Old").
+    public sealed record King(int Family, string Byname);
+
+    // The kings from the English king texts (family index in the sixth field of lines 8 to 73);
+    // without them, kings 1-66 in order, eleven a family.
+    public static King[] Kings(string? dataDir)
     {
-        var f = new int[66];
-        for (int i = 0; i < 66; i++) f[i] = Math.Min(5, i / 11);
-        return f;
+        var kings = new King[66];
+        for (int i = 0; i < 66; i++) kings[i] = new King(Math.Min(5, i / 11), "");
+        string? file = dataDir == null ? null : Path.Combine(dataDir, "Text", "english");
+        if (file == null || !File.Exists(file)) return kings;
+        string[] lines = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file)).Replace("\r", "").Split('\n');
+        for (int i = 0; i < 66 && 7 + i < lines.Length; i++)
+        {
+            string[] f = lines[7 + i].Split(',');
+            if (f.Length >= 6 && int.TryParse(f[5], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int fam))
+                kings[i] = new King(Math.Clamp(fam, 0, 5), f[2].ToLowerInvariant());
+        }
+        return kings;
     }
 
     sealed record Family(SKColor Back0, SKColor Back1, SKColor Robe, SKColor RobeLo, SKColor Metal0, SKColor Metal1, SKColor Metal2, SKColor Gem, int Crown, int Pattern);
 
+    // By family index: the first long-haired kings in green and bronze, the emperors in crimson,
+    // the lilies on royal blue, the later houses in violet, sky blue and slate.
     static readonly Family[] s_families =
     {
-        new(new(0x6a, 0x16, 0x20), new(0x2a, 0x06, 0x0e), new(0xc0, 0x24, 0x30), new(0x6a, 0x0e, 0x18), Gold0, Gold2, Gold3, new(0x20, 0x60, 0xd0), 0, 0),
-        new(new(0x1c, 0x34, 0x70), new(0x0a, 0x12, 0x30), new(0x26, 0x4a, 0xa8), new(0x10, 0x22, 0x5a), new(0x70, 0x78, 0x88), new(0xc8, 0xd0, 0xe0), new(0xf4, 0xf8, 0xff), new(0xd0, 0x20, 0x40), 1, 1),
-        new(new(0x1e, 0x4a, 0x2a), new(0x0a, 0x1e, 0x10), new(0x2e, 0x80, 0x44), new(0x14, 0x40, 0x20), new(0x7a, 0x4a, 0x1c), new(0xc8, 0x8a, 0x3c), new(0xf0, 0xc0, 0x70), new(0xf0, 0xd0, 0x30), 2, 2),
-        new(new(0x48, 0x1c, 0x62), new(0x1c, 0x08, 0x2a), new(0x7a, 0x2e, 0xa8), new(0x3c, 0x12, 0x58), Gold0, Gold2, Gold3, new(0x20, 0xb0, 0x70), 3, 3),
-        new(new(0x34, 0x34, 0x3c), new(0x10, 0x10, 0x16), new(0x3a, 0x3a, 0x46), new(0x18, 0x18, 0x20), new(0x3a, 0x3e, 0x48), new(0x80, 0x86, 0x94), new(0xb8, 0xbe, 0xcc), new(0xe0, 0x30, 0x20), 4, 0),
-        new(new(0x4a, 0x78, 0xa8), new(0x1a, 0x30, 0x58), new(0xe8, 0xe8, 0xf0), new(0x98, 0xa0, 0xb8), Gold0, Gold2, Gold3, new(0x30, 0x90, 0xe0), 5, 1),
+        new(new(0x1e, 0x4a, 0x2a), new(0x0a, 0x1e, 0x10), new(0x2e, 0x80, 0x44), new(0x14, 0x40, 0x20), new(0x7a, 0x4a, 0x1c), new(0xc8, 0x8a, 0x3c), new(0xf0, 0xc0, 0x70), new(0xd0, 0x30, 0x30), 2, 2),
+        new(new(0x6a, 0x16, 0x20), new(0x2a, 0x06, 0x0e), new(0xc0, 0x24, 0x30), new(0x6a, 0x0e, 0x18), Gold0, Gold2, Gold3, new(0x20, 0x60, 0xd0), 3, 0),
+        new(new(0x1c, 0x34, 0x78), new(0x0a, 0x12, 0x34), new(0x26, 0x4a, 0xb0), new(0x10, 0x22, 0x5a), Gold0, Gold2, Gold3, new(0xd0, 0x20, 0x40), 1, 4),
+        new(new(0x48, 0x1c, 0x62), new(0x1c, 0x08, 0x2a), new(0x7a, 0x2e, 0xa8), new(0x3c, 0x12, 0x58), Gold0, Gold2, Gold3, new(0x20, 0xb0, 0x70), 0, 3),
+        new(new(0x4a, 0x78, 0xa8), new(0x1a, 0x30, 0x58), new(0x2a, 0x52, 0xa8), new(0x14, 0x2a, 0x60), Gold0, Gold2, Gold3, new(0xd0, 0x20, 0x40), 5, 4),
+        new(new(0x34, 0x3a, 0x48), new(0x10, 0x12, 0x1a), new(0x3a, 0x3e, 0x52), new(0x18, 0x1a, 0x26), new(0x70, 0x78, 0x88), new(0xc8, 0xd0, 0xe0), new(0xf4, 0xf8, 0xff), new(0x30, 0x90, 0xe0), 4, 1),
     };
 
     static readonly SKColor[] s_skins =
@@ -96,52 +109,135 @@ public static class CardArt
 
     static int Pick(int i, int mul, int add, int n) => (int)(((uint)(i * mul + add) * 2654435761u >> 8) % (uint)n);
 
+    // The looks a byname calls for, on top of what the card number picks.
+    sealed class Looks
+    {
+        public int Age, Beard, Mouth, Eyes, Nose, Held, HairIx;
+        public float FaceW, FaceH;
+        public bool LongHair, Bald, Halo, Wild, Sun, Wig, Baby, Rosy, Sideburns;
+    }
+
+    static Looks LooksOf(int index, King king)
+    {
+        var k = new Looks
+        {
+            Age = Pick(index, 3, 1, 4),
+            Beard = Pick(index, 5, 2, 5),
+            Mouth = Pick(index, 19, 4, 3),
+            Eyes = Pick(index, 23, 6, 3) == 1 ? 0 : Pick(index, 23, 6, 3),
+            Nose = Pick(index, 29, 2, 3),
+            Held = Pick(index, 17, 1, 4),
+            FaceW = 40 + Pick(index, 31, 9, 4) * 3,
+            FaceH = 50 + Pick(index, 37, 3, 3) * 3,
+            LongHair = Pick(index, 43, 1, 2) == 0,
+        };
+        k.HairIx = Pick(index, 11, 5, 4);
+        switch (king.Family)
+        {
+            case 0: k.LongHair = true; break;                 // the long-haired kings
+            case 4: k.Wig = true; k.LongHair = true; if (k.Beard is 2 or 3) k.Beard = 4; break;
+            case 5: k.Sideburns = true; k.Beard = 0; k.HairIx = 4; break;
+        }
+        string b = king.Byname;
+        bool Has(string w) => b.Contains(w, StringComparison.Ordinal);
+        if (Has("old")) { k.Age = 3; k.Beard = 2; }
+        if (Has("young") || Has("posthumous")) { k.Age = 0; k.Beard = 0; k.Mouth = 0; }
+        if (Has("posthumous")) { k.Baby = true; k.FaceW = 44; k.FaceH = 44; k.Eyes = 2; k.LongHair = false; k.Held = 0; }
+        if (Has("bald")) { k.Bald = true; k.LongHair = false; }
+        if (Has("fat")) { k.FaceW = 56; k.FaceH = 54; }
+        if (Has("short")) { k.FaceH = 44; k.FaceW = 46; }
+        if (Has("tall")) { k.FaceH = 60; k.FaceW = 38; }
+        if (Has("pious") || Has("saint")) k.Halo = true;
+        if (Has("lion")) { k.HairIx = 2; k.LongHair = true; k.Beard = 1; k.Mouth = 2; }
+        if (Has("mad")) { k.Wild = true; k.Eyes = 2; k.Mouth = 1; }
+        if (Has("sun")) { k.Sun = true; k.Wig = true; k.LongHair = true; k.Beard = 4; k.Held = 1; }
+        if (Has("fair") || Has("amorous")) { k.HairIx = 3; if (k.Age > 1) k.Age = 1; k.Mouth = 0; }
+        if (Has("amorous")) k.Rosy = true;
+        if (Has("wise")) { k.Age = 3; k.Beard = 2; k.Held = 0; }
+        if (Has("do-nothing")) { k.Eyes = 1; k.Held = 0; k.Mouth = 1; }
+        if (Has("bold") || Has("quarrelsome") || Has("victorious")) { k.Mouth = 2; k.Held = 3; }
+        if (Has("good") || Has("beloved") || Has("affable") || Has("father") || Has("desired") || Has("fortunate")) k.Mouth = 0;
+        if (Has("just") || Has("prudent")) { k.Mouth = 1; k.Held = 1; }
+        if (Has("stammerer") || Has("simple")) k.Mouth = 1;
+        if (Has("citizen")) { k.Held = 0; }
+        return k;
+    }
+
     // One king's portrait, 256 x 256.
-    public static void Portrait(Pic p, int index, int familyIndex)
+    public static void Portrait(Pic p, int index, King king)
     {
         var c = p.C;
+        int familyIndex = king.Family;
         var fam = s_families[Math.Clamp(familyIndex, 0, 5)];
         var rng = new Rng((uint)(index * 977 + 101));
-        int age = Pick(index, 3, 1, 4);               // 0 young .. 3 old
-        int beard = Pick(index, 5, 2, 5);            // 0 none, 1 short, 2 long, 3 forked, 4 moustache
-        int hairIx = age == 3 ? 4 + Pick(index, 7, 3, 2) : Pick(index, 11, 5, 4);
-        var hair = s_hair[hairIx];
+        var k = LooksOf(index, king);
+        int age = k.Age, beard = k.Beard, mouth = k.Mouth, eyes = k.Eyes, nose = k.Nose;
+        var hair = age == 3 ? s_hair[4 + Pick(index, 7, 3, 2)] : s_hair[k.HairIx];
+        if (k.Wig) hair = k.Sun ? s_hair[0] : Pick(index, 47, 2, 2) == 0 ? s_hair[5] : s_hair[1];
         var skin = s_skins[Pick(index, 13, 7, s_skins.Length)];
-        int held = Pick(index, 17, 1, 4);            // 0 none, 1 sceptre, 2 orb, 3 sword
-        int mouth = Pick(index, 19, 4, 3);           // 0 smile, 1 flat, 2 stern
-        int eyes = Pick(index, 23, 6, 3);
-        int nose = Pick(index, 29, 2, 3);
-        float faceW = 40 + Pick(index, 31, 9, 4) * 3;
-        float faceH = 50 + Pick(index, 37, 3, 3) * 3;
+        float faceW = k.FaceW, faceH = k.FaceH;
         float tilt = (Pick(index, 41, 5, 5) - 2) * 2.5f;
-        bool longHair = Pick(index, 43, 1, 2) == 0;
 
         Backdrop(c, fam, index);
+        if (k.Sun)
+        {
+            using var ray = Line(A(Gold3, 0.35f), 6);
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i * MathF.Tau / 16;
+                c.DrawLine(128 + MathF.Cos(a) * 70, 110 + MathF.Sin(a) * 70, 128 + MathF.Cos(a) * 160, 110 + MathF.Sin(a) * 160, ray);
+            }
+        }
         c.Save();
         c.RotateDegrees(tilt * 0.3f, 128, 256);
+        float hx = 128, hy = k.Baby ? 136 : 118;
+        if (k.Halo)
+        {
+            Glow(c, hx, hy - 30, 90, Gold3, 0.45f);
+            using var ring = Line(Gold3, 5);
+            c.DrawCircle(hx, hy - 30, 66, ring);
+        }
         // Robe and shoulders.
         var robe = new SKPath();
-        robe.MoveTo(10, 260); robe.CubicTo(20, 200, 70, 180, 128, 178); robe.CubicTo(186, 180, 236, 200, 246, 260); robe.Close();
-        Shape(c, robe, Vertical(178, 256, fam.Robe, fam.RobeLo), Ink, 4);
+        float sh = k.Baby ? 200 : 178;
+        robe.MoveTo(10, 260); robe.CubicTo(20, sh + 22, 70, sh + 2, 128, sh); robe.CubicTo(186, sh + 2, 236, sh + 22, 246, 260); robe.Close();
+        Shape(c, robe, Vertical(sh, 256, fam.Robe, fam.RobeLo), Ink, 4);
+        if (familyIndex is 2 or 4)
+        {
+            // Gold lilies strewn on the blue robe.
+            c.Save(); c.ClipPath(robe);
+            for (int i = 0; i < 7; i++) Lily(c, 24 + i * 36, 236 - (i % 2) * 18, 6, Gold2);
+            c.Restore();
+        }
         // Ermine or metal collar.
         var collar = new SKPath();
-        collar.MoveTo(48, 214); collar.CubicTo(80, 184, 176, 184, 208, 214); collar.CubicTo(176, 204, 80, 204, 48, 214); collar.Close();
-        bool ermine = (familyIndex + index) % 2 == 0;
+        collar.MoveTo(48, sh + 36); collar.CubicTo(80, sh + 6, 176, sh + 6, 208, sh + 36); collar.CubicTo(176, sh + 26, 80, sh + 26, 48, sh + 36); collar.Close();
+        bool ermine = (familyIndex + index) % 2 == 0 || familyIndex == 4;
         Shape(c, collar, ermine ? new SKColor(0xf6, 0xf2, 0xea) : fam.Metal2, Ink, 3);
         if (ermine)
         {
             using var tail = Fill(Ink);
-            for (int i = 0; i < 6; i++) c.DrawOval(64 + i * 26, 203 - (i == 0 || i == 5 ? 0 : 5), 2.2f, 3.5f, tail);
+            for (int i = 0; i < 6; i++) c.DrawOval(64 + i * 26, sh + 25 - (i == 0 || i == 5 ? 0 : 5), 2.2f, 3.5f, tail);
         }
         else
         {
             using var chain = Fill(fam.Metal1);
             using var co = Line(Ink, 2);
-            for (int i = 0; i < 7; i++) { float x = 70 + i * 19; float y = 214 + MathF.Sin(i / 6f * MathF.PI) * 14; c.DrawCircle(x, y, 5, chain); c.DrawCircle(x, y, 5, co); }
+            for (int i = 0; i < 7; i++) { float x = 70 + i * 19; float y = sh + 36 + MathF.Sin(i / 6f * MathF.PI) * 14; c.DrawCircle(x, y, 5, chain); c.DrawCircle(x, y, 5, co); }
         }
-        // Long hair behind the head.
-        float hx = 128, hy = 118;
-        if (longHair)
+        // Long hair or a wig of curls behind the head.
+        if (k.Wig)
+        {
+            using var curl = Fill(hair);
+            using var curlO = Line(Ink, 3);
+            for (int side = -1; side <= 1; side += 2)
+                for (int i = 0; i < 5; i++)
+                {
+                    float cx = hx + side * (faceW + 4 - i * 1.5f), cy = hy - 10 + i * 22;
+                    c.DrawCircle(cx, cy, 15, curl); c.DrawCircle(cx, cy, 15, curlO);
+                }
+        }
+        else if (k.LongHair)
         {
             var lh = RoundRect(hx - faceW - 8, hy - 20, faceW * 2 + 16, faceH + 40, 26);
             Shape(c, lh, hair, Ink, 3.5f);
@@ -152,11 +248,36 @@ public static class CardArt
         Shape(c, Ellipse(hx + faceW - 2, hy + 6, 8, 12), skin, Ink, 3);
         var face = Ellipse(hx, hy, faceW, faceH);
         Shape(c, face, Radial(hx - 10, hy - 14, faceW * 1.8f, Mix(skin, Pale3, 0.25f), skin, Mix(skin, Ink, 0.2f)), Ink, 4);
-        // Hair at the temples.
-        using (var hp = Fill(hair))
+        // Hair on the brow, unless bald (then a shine on the pate).
+        if (!k.Bald && !k.Baby)
         {
+            using var hp = Fill(hair);
             c.Save(); c.ClipPath(face);
             c.DrawRect(hx - faceW, hy - faceH, faceW * 2, faceH * 0.45f, hp);
+            c.Restore();
+            if (k.Wild)
+            {
+                using var tuft = Line(hair, 5);
+                using var tuftO = Line(Ink, 9);
+                for (int i = 0; i < 7; i++)
+                {
+                    float a = MathF.PI + 0.2f + i * 0.45f;
+                    float x0 = hx + MathF.Cos(a) * faceW * 0.9f, y0 = hy + MathF.Sin(a) * faceH * 0.9f;
+                    float x1 = hx + MathF.Cos(a) * (faceW + 26), y1 = hy + MathF.Sin(a) * (faceH + 20);
+                    c.DrawLine(x0, y0, x1, y1, tuftO); c.DrawLine(x0, y0, x1, y1, tuft);
+                }
+            }
+        }
+        else if (k.Bald)
+        {
+            using var shine = Fill(A(Pale3, 0.6f));
+            c.DrawOval(hx - 14, hy - faceH + 16, 12, 6, shine);
+        }
+        if (k.Sideburns)
+        {
+            using var sb = Fill(hair);
+            c.Save(); c.ClipPath(face);
+            c.DrawRect(hx - faceW, hy - 10, 12, 40, sb); c.DrawRect(hx + faceW - 12, hy - 10, 12, 40, sb);
             c.Restore();
         }
         // Age lines.
@@ -175,26 +296,30 @@ public static class CardArt
             if (eyes == 1)
             {
                 using var l = Line(Ink, 3.5f);
-                c.DrawLine(ex - 6, ey, ex + 6, ey, l);
+                c.DrawArc(new SKRect(ex - 7, ey - 4, ex + 7, ey + 4), 20, 140, false, l);
             }
             else
             {
                 float r = eyes == 2 ? 7 : 5.5f;
                 using (var wh = Fill(Pale3)) c.DrawOval(ex, ey, r + 2, r, wh);
-                using (var ir = Fill(Ink)) c.DrawCircle(ex + s * 0.5f, ey + 0.5f, r * 0.6f, ir);
+                using (var ir = Fill(Ink)) c.DrawCircle(ex + s * 0.5f, ey + 0.5f, r * (k.Wild ? 0.35f : 0.6f), ir);
                 using (var eo = Line(Ink, 2)) c.DrawOval(ex, ey, r + 2, r, eo);
             }
-            using var brow = Line(age == 3 ? s_hair[5] : hair == s_hair[5] ? s_hair[4] : Mix(hair, Ink, 0.3f), 5);
-            float tilted = mouth == 2 ? 4 : 0;
-            c.DrawLine(ex - 9, ey - 13 - (s < 0 ? 0 : tilted), ex + 9, ey - 13 - (s < 0 ? tilted : 0), brow);
+            if (!k.Baby)
+            {
+                using var brow = Line(age == 3 ? s_hair[5] : hair == s_hair[5] ? s_hair[4] : Mix(hair, Ink, 0.3f), 5);
+                float tilted = mouth == 2 ? 4 : 0;
+                c.DrawLine(ex - 9, ey - 13 - (s < 0 ? 0 : tilted), ex + 9, ey - 13 - (s < 0 ? tilted : 0), brow);
+            }
         }
         // Nose.
         var nosePath = new SKPath();
-        float nl = nose == 1 ? 24 : 16, nw = nose == 2 ? 10 : 6;
+        float nl = k.Baby ? 8 : nose == 1 ? 24 : 16, nw = nose == 2 ? 10 : 6;
         nosePath.MoveTo(hx, ey + 2); nosePath.QuadTo(hx - nw, ey + nl, hx - 2, ey + nl + 2); nosePath.QuadTo(hx + nw * 0.6f, ey + nl + 4, hx + nw * 0.6f, ey + nl - 2);
         using (var nlp = Line(Mix(skin, Ink, 0.55f), 3)) c.DrawPath(nosePath, nlp);
         // Beard and moustache.
         SKColor bcol = age >= 2 ? s_hair[age == 3 ? 5 : 4] : hair;
+        if (k.Wig) bcol = k.Sun ? s_hair[0] : s_hair[1];
         float my = hy + faceH * 0.45f;
         if (beard is 1 or 2 or 3)
         {
@@ -210,7 +335,8 @@ public static class CardArt
             using var strand = Line(A(Mix(bcol, Ink, 0.4f), 0.7f), 2);
             for (int i = -2; i <= 2; i++) c.DrawLine(hx + i * 10, hy + faceH * 0.9f, hx + i * 12, hy + faceH + len * 0.5f, strand);
         }
-        if (mouth == 0) { using var m = Line(Ink, 3.5f); c.DrawArc(new SKRect(hx - 12, my - 8, hx + 12, my + 6), 20, 140, false, m); }
+        if (k.Baby) { using var m = Fill(new SKColor(0xd0, 0x60, 0x70)); c.DrawOval(hx, my - 2, 5, 4, m); }
+        else if (mouth == 0) { using var m = Line(Ink, 3.5f); c.DrawArc(new SKRect(hx - 12, my - 8, hx + 12, my + 6), 20, 140, false, m); }
         else if (mouth == 1) { using var m = Line(Ink, 3.5f); c.DrawLine(hx - 10, my + 2, hx + 10, my + 2, m); }
         else { using var m = Line(Ink, 3.5f); c.DrawArc(new SKRect(hx - 12, my, hx + 12, my + 12), 200, 140, false, m); }
         if (beard != 0)
@@ -224,14 +350,31 @@ public static class CardArt
             mo.Close();
             Shape(c, mo, bcol, Ink, 2.5f);
         }
-        if (mouth == 0 && beard == 0)
-            using (var cheek = Fill(A(new SKColor(0xff, 0x70, 0x70), 0.35f))) { c.DrawCircle(hx - faceW * 0.55f, my - 8, 7, cheek); c.DrawCircle(hx + faceW * 0.55f, my - 8, 7, cheek); }
-        // The crown of the family.
-        DrawCrown(c, fam, hx, hy - faceH + 8, faceW + 4, rng);
+        if ((mouth == 0 && beard == 0) || k.Rosy || k.Baby)
+            using (var cheek = Fill(A(new SKColor(0xff, 0x70, 0x70), k.Rosy ? 0.55f : 0.35f))) { c.DrawCircle(hx - faceW * 0.55f, my - 8, 7, cheek); c.DrawCircle(hx + faceW * 0.55f, my - 8, 7, cheek); }
+        // The crown of the family, a small one on the infant king.
+        float crownHalf = k.Baby ? faceW * 0.7f : faceW + 4;
+        DrawCrown(c, fam, hx, hy - faceH + 8, crownHalf, rng);
         c.Restore();
-        Held(c, fam, held, index);
+        Held(c, fam, k.Held, index);
         // Vignette.
         using (var v = Radial(128, 120, 190, new[] { A(Night0, 0), A(Night0, 0), A(Night0, 0.55f) }, new[] { 0f, 0.6f, 1f })) c.DrawRect(0, 0, 256, 256, v);
+    }
+
+    // A fleur-de-lis, centred on (x, y), s its half width.
+    static void Lily(SKCanvas c, float x, float y, float s, SKColor color)
+    {
+        var l = new SKPath();
+        l.MoveTo(x, y - 2.2f * s);
+        l.CubicTo(x + 0.9f * s, y - 1.2f * s, x + 0.6f * s, y - 0.2f * s, x + 0.2f * s, y + 0.4f * s);
+        l.CubicTo(x + 0.8f * s, y - 0.9f * s, x + 2f * s, y - 0.8f * s, x + 1.6f * s, y + 0.4f * s);
+        l.LineTo(x + 0.6f * s, y + 0.5f * s); l.LineTo(x + 0.8f * s, y + 1.6f * s); l.LineTo(x, y + 1.1f * s);
+        l.LineTo(x - 0.8f * s, y + 1.6f * s); l.LineTo(x - 0.6f * s, y + 0.5f * s); l.LineTo(x - 1.6f * s, y + 0.4f * s);
+        l.CubicTo(x - 2f * s, y - 0.8f * s, x - 0.8f * s, y - 0.9f * s, x - 0.2f * s, y + 0.4f * s);
+        l.CubicTo(x - 0.6f * s, y - 0.2f * s, x - 0.9f * s, y - 1.2f * s, x, y - 2.2f * s);
+        l.Close();
+        using var f = Fill(color);
+        c.DrawPath(l, f);
     }
 
     static void Backdrop(SKCanvas c, Family fam, int index)
@@ -251,6 +394,10 @@ public static class CardArt
             case 2:
                 for (int i = 0; i < 9; i++) c.DrawArc(new SKRect(-60 + i * 40, 170, 60 + i * 40, 290), 180, 180, false, pat);
                 for (int i = 0; i < 12; i++) c.DrawCircle(20 + (i * 53) % 230, 20 + (i * 37) % 120, 4, patF);
+                break;
+            case 4:
+                for (int y = 0; y < 6; y++) for (int x = 0; x < 6; x++)
+                    Lily(c, x * 46 + (y % 2) * 23 + 10, y * 46 + 14, 7, A(fam.Metal2, 0.22f));
                 break;
             default:
                 for (int i = 0; i < 14; i++)

@@ -81,7 +81,23 @@ public static class HeroArt
         Shape(c, Ellipse(h.X, h.Y, 4.5f, 4.5f), back ? Mix(Skin, Ink, 0.25f) : Skin, Ink, 2.5f);
     }
 
-    public static void Draw(Pic p, Pose q) => Draw(p.C, q, 1f);
+    // The hero is drawn a little larger than its skeleton, about the feet.
+    const float Scale = 1.22f;
+
+    static void Grow(SKCanvas c)
+    {
+        c.Translate(64, 124);
+        c.Scale(Scale);
+        c.Translate(-64, -124);
+    }
+
+    public static void Draw(Pic p, Pose q)
+    {
+        p.C.Save();
+        Grow(p.C);
+        Draw(p.C, q, 1f);
+        p.C.Restore();
+    }
 
     public static void Draw(SKCanvas c, Pose q, float glow)
     {
@@ -132,6 +148,8 @@ public static class HeroArt
     public static void DrawClimb(Pic p, int f)
     {
         var c = p.C;
+        c.Save();
+        c.Translate(64, 124); c.Scale(Scale, 1.12f); c.Translate(-64, -124);
         float ph = f / 12f * MathF.Tau * 2;
         float s = MathF.Sin(ph);
         float body = 62 + 2 * MathF.Sin(ph * 0.5f) ;
@@ -158,6 +176,7 @@ public static class HeroArt
         Shape(c, Ellipse(body, 66, 11, 4.5f), Scarf, Ink, 3);
         Shape(c, Ellipse(body, 52, 13, 13), Vertical(40, 66, ClothHi, Cloth), Ink, 3.5f);
         using (var seam = Line(A(ClothLo, 0.9f), 2)) c.DrawLine(body, 41, body, 62, seam);
+        c.Restore();
     }
 
     // Travelling through a tunnel: the hero curled in a swirl of violet light.
@@ -170,7 +189,7 @@ public static class HeroArt
                 c.DrawArc(new SKRect(64 - 44 + i * 8, 84 - 36 + i * 6, 64 + 44 - i * 8, 84 + 36 - i * 6), i * 120, 200, false, sw);
         c.Save();
         c.Translate(64, 84);
-        c.Scale(0.8f);
+        c.Scale(0.95f);
         c.Translate(-64, -84);
         var q = Fall();
         q.ArmA = 1.6f; q.ArmB = -1.2f; q.ThighA = 1.2f; q.KneeA = 1.6f; q.ThighB = 0.9f; q.KneeB = 1.7f; q.Cape = 1.4f;

@@ -41,5 +41,22 @@ public static class Sheet
         string file = Path.Combine(outDir, "sheet.png");
         pic.Save(file);
         Console.WriteLine($"zor-forge: contact sheet of {files.Count} textures written to {file}");
+        Cards(root, Path.Combine(outDir, "cards.png"));
+    }
+
+    // The 66 portraits larger, eleven to a row, in card order.
+    static void Cards(string root, string file)
+    {
+        const int size = 192;
+        using var pic = new Pic(11 * size, 6 * size);
+        for (int i = 0; i < 66; i++)
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(root, "card", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"));
+            if (bmp == null) continue;
+            using var img = SKImage.FromBitmap(bmp);
+            float x = (i % 11) * size, y = (i / 11) * size;
+            pic.C.DrawImage(img, new SKRect(x + 2, y + 2, x + size - 2, y + size - 2), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        }
+        pic.Save(file);
     }
 }

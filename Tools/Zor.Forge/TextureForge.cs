@@ -66,8 +66,12 @@ public static class TextureForge
         return list;
     }
 
+    // The data folder being written; the card portraits read the king texts from it when they exist.
+    public static string? DataDir;
+
     public static void Generate(string dataDir)
     {
+        DataDir = dataDir;
         string root = Path.Combine(dataDir, "Textures");
         int n = 0;
         foreach (var e in Entries())
