@@ -1312,8 +1312,8 @@ public class ZorDb
     /// Layouts that the format allows but where the game's solution check and the hero's real
     /// moves part ways, listed in line order: a coloured tunnel pair that starts one open and one
     /// closed (they switch together, so the hero never passes, yet the check counts on it), and a
-    /// slab right under a choice ladder (the hero lands on it and presses it only when walking
-    /// off, which the check does not foresee).
+    /// slab or a tunnel right under a choice ladder (the hero lands on it and it acts only when
+    /// the hero walks off, which the check does not foresee).
     /// </summary>
     public static void FindTraps(List<ZorDb> records, List<ZorDbFault> traps)
     {
@@ -1375,6 +1375,9 @@ public class ZorDb
                 if ((ch >= '1' && ch <= '9') || (ch >= 'A' && ch <= 'F'))
                     traps.Add(new ZorDbFault(m_lineNumbers[i], level,
                         $"the slab \"{ch}\" in column {c} lies under a ladder: the hero lands on it and presses it only when walking off, which the solution check does not foresee"));
+                else if (TunnelColorIndex(ch) >= 0)
+                    traps.Add(new ZorDbFault(m_lineNumbers[i], level,
+                        $"the tunnel \"{ch}\" in column {c} lies under a ladder: the hero lands on it and, if it is open, is carried off when walking away, which the solution check does not foresee"));
             }
         }
     }

@@ -90,6 +90,7 @@ public class ZorDbTests
     [Theory]
     [InlineData("$.G.g.#. ........\n.....=.. ........", 1, "the tunnels of the colour of \"g\" start one open and one closed")]
     [InlineData("$.#..#.. ........\n..5..=.. ........", 2, "the slab \"5\" in column 2 lies under a ladder")]
+    [InlineData("$.#..... ........\n..G..=G. ........", 2, "the tunnel \"G\" in column 2 lies under a ladder")]
     [InlineData("$.G.G.#. ........\n.5...=.. ........", 0, null)]
     public void TrapsTheCheckCannotForesee(string text, int line, string? message)
     {
@@ -103,5 +104,104 @@ public class ZorDbTests
         var trap = Assert.Single(traps);
         Assert.Equal(line, trap.m_line);
         Assert.StartsWith(message, trap.m_message);
+    }
+}
+
+public class ShippedLevelTests
+{
+    [Fact]
+    public void EveryShippedLevelIsWonWithoutADeathOrAFalseAlarm()
+    {
+        // The game plays itself along the solver's best path: the real rules must agree with the
+        // solver on every winning path, and the in-game check must never raise the failure buttons.
+        ZorAutoplay.Reset();
+        ZorAutoplay.s_enabled = true;
+        ZorAutoplay.s_delay = 0.05f;
+        try
+        {
+            var run = new LevelRun();
+            int count = run.Game.m_db.Count;
+            for (int level = 1; level <= count; level++)
+            {
+                var trouble = new List<string>();
+                Assert.True(run.Until(() =>
+                {
+                    var l = run.Level;
+                    if (l.m_state == STATE_LEVEL.DEAD && trouble.Count == 0) trouble.Add($"died on row {l.m_row.m_index}");
+                    if (l.m_failed && l.m_state == STATE_LEVEL.PLAYING && trouble.Count == 0) trouble.Add($"check failed on row {l.m_row.m_index}");
+                    return l.IsSuccess();
+                }, 300), $"level {level} was not won");
+                Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
+                if (level < count)
+                    Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.m_userLevel == level + 1, 60));
+            }
+        }
+        finally
+        {
+            ZorAutoplay.Reset();
+            ZorAutoplay.s_enabled = false;
+            ZorAutoplay.s_delay = 0.35f;
+        }
+    }
+}
+
+public class SolverAgreesWithPlayTests
+{
+    public static TheoryData<int, int> ShippedPuzzles()
+    {
+        var data = new TheoryData<int, int>();
+        var records = Fixture.Records(Fixture.ShippedDatabase());
+        for (int r = 0; r < records.Count; r++)
+        {
+            int puzzles = 1 + Enumerable.Range(0, records[r].m_count - 1).Count(i => records[r].m_backLines[i] == "+");
+            for (int p = 0; p < puzzles; p++) data.Add(r + 1, p + 1);
+        }
+        return data;
+    }
+
+    // The row lines of one puzzle of the shipped database.
+    static List<string> PuzzleLines(int level, int puzzle)
+    {
+        var db = Fixture.Records(Fixture.ShippedDatabase())[level - 1];
+        var lines = new List<string>();
+        int index = 1;
+        for (int i = 0; i < db.m_count; i++)
+        {
+            if (db.m_backLines[i] == "+") { index++; continue; }
+            if (index == puzzle) lines.Add(db.m_gameLines[i] + " " + db.m_backLines[i]);
+        }
+        return lines;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedPuzzles))]
+    public void EveryChoicePathEndsInPlayAsTheSolverSays(int level, int puzzle)
+    {
+        var lines = PuzzleLines(level, puzzle);
+        string text = string.Join("\n", lines) + "\n++\n$#...... ........\n.=...... ........\n";
+        var (_, puzzles) = Fixture.Level(lines.ToArray());
+        var result = ZorSolver.SolveFromStart(puzzles[0], recordPaths: true);
+        Assert.NotEmpty(result.m_paths);
+        foreach (var path in result.m_paths)
+        {
+            var run = new LevelRun(text);
+            string name = $"path {string.Join(" ", path.m_choices)}";
+            foreach (int col in path.m_choices)
+            {
+                Assert.True(run.Until(() => run.Level.IsDead() || (run.Level.IsPlayable() && run.Level.m_row.m_hasChoice), 30), name + ": stuck");
+                if (run.Level.IsDead()) break;
+                run.Key(col == run.Level.m_row.m_choiceA ? Zor.Platform.Key.Left : Zor.Platform.Key.Right);
+            }
+            bool ended = run.Until(() => run.Level.IsDead() || run.Level.m_row.m_puzzle.m_isKing, 30);
+            if (path.m_win)
+            {
+                Assert.True(ended && !run.Level.IsDead(), name + ": the solver wins it, but the hero died in play");
+                Assert.False(run.Level.m_failed, name + ": the in-game check raised the failure buttons on a winning path");
+            }
+            else
+            {
+                Assert.True(run.Level.IsDead() || !run.Level.m_row.m_puzzle.m_isKing, name + ": the solver loses it, but play got through");
+            }
+        }
     }
 }
