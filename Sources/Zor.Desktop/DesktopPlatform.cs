@@ -38,7 +38,7 @@ sealed class DesktopPlatform : IPlatform
         DesktopWindow.Open(options);
         SetIcon();
         if (options.Fullscreen)
-            Raylib.ToggleFullscreen();
+            DesktopWindow.ToggleFullscreen();
         Graphics.LoadShaders();
         Audio.Init(enabled: true);
     }

@@ -63,25 +63,23 @@ sealed class DesktopWindow : IWindow
         DeltaTime = FrameCount == 1 ? 1f / 60f : Raylib.GetFrameTime();
         if ((Raylib.IsKeyPressed(KeyboardKey.F11)) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         Resized = FrameCount > 1 && (w != Width || h != Height);
         Width = w;
         Height = h;
+        // The mouse reports screen units; on a high-density display they differ from render pixels.
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
-        if (Raylib.IsWindowFullscreen())
-        {
-            // In full screen the mouse reports monitor pixels, like the render size.
-            MouseHeight = h;
-            MouseScaleX = MouseScaleY = 1;
-        }
-        else
-        {
-            MouseHeight = sh;
-            MouseScaleX = (float)w / sw;
-            MouseScaleY = (float)h / sh;
-        }
+        MouseHeight = sh;
+        MouseScaleX = (float)w / sw;
+        MouseScaleY = (float)h / sh;
     }
+
+    /// <summary>
+    /// Full screen as a borderless window over the whole monitor: the monitor keeps its resolution,
+    /// and toggling again restores the window's size and place.
+    /// </summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public void KeepScreenOn()
     {
