@@ -78,7 +78,9 @@ static class GameMain
         var host = new HeadlessHost(platform);
         if (options.Card is int headlessCard)
             G.m_game.ReviewCard(headlessCard - 1, options.CardSide);
-        int ran = host.RunFrames(options.Frames ?? 1);
+        int ran = options.UntilLevel is int until
+            ? RunHeadlessUntil(host, until, options.Frames ?? int.MaxValue)
+            : host.RunFrames(options.Frames ?? 1);
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
         if (options.Autoplay)
             PrintAutoplay();
@@ -124,7 +126,8 @@ static class GameMain
                 camera.OnPostRender();
                 platform.Graphics.EndFrame();
 
-                bool last = options.Frames is int n && platform.Window.FrameCount >= n;
+                bool last = (options.Frames is int n && platform.Window.FrameCount >= n) ||
+                    (options.UntilLevel is int until && ZorAutoplay.IsLevelInPlay(until, 2));
                 if (last && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -141,6 +144,15 @@ static class GameMain
         if (options.Autoplay)
             PrintAutoplay();
         return ExitOk;
+    }
+
+    // Runs frames until the level is in play (at most maxFrames); returns how many ran.
+    static int RunHeadlessUntil(HeadlessHost host, int level, int maxFrames)
+    {
+        int ran = 0;
+        while (ran < maxFrames && !ZorAutoplay.IsLevelInPlay(level, 2) && host.RunFrame())
+            ran++;
+        return ran;
     }
 
     static void PrintAutoplay() =>

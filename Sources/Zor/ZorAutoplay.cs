@@ -145,6 +145,19 @@ public static class ZorAutoplay
 
     static void Idle() => s_readySince = -1;
 
+    /// <summary>
+    /// True once level number level (or a later one) has been in play for the given seconds of
+    /// level time: how a run of the game knows it has come that far.
+    /// </summary>
+    public static bool IsLevelInPlay(int level, float seconds)
+    {
+        ZorGame? game = G.m_game;
+        if (game == null || game.m_state != STATE_APP.GAME)
+            return false;
+        ZorLevel l = game.m_level;
+        return l.m_userLevel >= level && l.IsPlaying() && l.m_time - l.m_timeState >= seconds;
+    }
+
     /// <summary>Forgets any press under way (a new game, a test).</summary>
     public static void Reset()
     {

@@ -13,6 +13,8 @@ public class CommandLineTests
     [InlineData("--input in.txt --headless --frames 5", "frames=5 input=in.txt headless")]
     [InlineData("--level 3 --level 4", "level=4")]
     [InlineData("--autoplay --headless --frames 9", "frames=9 headless autoplay")]
+    [InlineData("--autoplay --until-level 2 --screenshot s.png", "shot=s.png autoplay until=2")]
+    [InlineData("--headless --until-level 3", "headless until=3")]
     [InlineData("--help --bogus-after-help-is-still-an-error", "error:unknown option")]
     [InlineData("--level", "error:--level needs a value: --level N")]
     [InlineData("--level --reset", "error:--level needs a value")]
@@ -64,6 +66,7 @@ public class CommandLineTests
         if (o.InputFile != null) parts.Add("input=" + o.InputFile);
         if (o.Headless) parts.Add("headless");
         if (o.Autoplay) parts.Add("autoplay");
+        if (o.UntilLevel is int until) parts.Add("until=" + until.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (o.Card != null) parts.Add("card=" + o.Card + ":" + o.CardSide);
         return string.Join(' ', parts);
     }

@@ -19,6 +19,7 @@ public sealed class GameOptions
     public string? InputFile;
     public bool Headless;
     public bool Autoplay;
+    public int? UntilLevel;
     /// <summary>Card review: the card number 1 .. 66, shown in place of the game.</summary>
     public int? Card;
     /// <summary>"front", "back" or "secret" (the card not yet earned).</summary>
@@ -50,6 +51,7 @@ public static class CommandLine
         new("--card", "N[:back|:secret]", "review king card N (1-66) large: its front, back or unearned side; progress is not touched", SetCard),
         new("--headless", null, "run without a window, sound or GPU (with --frames)", (o, _) => o.Headless = true),
         new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
+        new("--until-level", "N", "quit once level N has been in play for two seconds", (o, v) => o.UntilLevel = Int(v, "--until-level", 1, 100_000)),
     };
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -87,11 +89,11 @@ public static class CommandLine
         }
         if (o.Help)
             return o;
-        if (o.Screenshot != null && o.Frames == null)
+        if (o.Screenshot != null && o.Frames == null && o.UntilLevel == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot != null && o.Headless)
             throw new CommandLineException("--screenshot needs the window; leave out --headless");
-        if (o.Headless && o.Frames == null)
+        if (o.Headless && o.Frames == null && o.UntilLevel == null)
             throw new CommandLineException("--headless needs --frames N (it would never end)");
         return o;
     }
