@@ -45,6 +45,7 @@ sealed class DesktopAudio : IAudio
     {
         if (enabled)
         {
+            AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
             m_ready = Raylib.IsAudioDeviceReady();
         }
