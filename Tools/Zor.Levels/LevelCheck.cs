@@ -105,32 +105,28 @@ public static class LevelCheck
             $"{report.Levels.Count} levels, {puzzles} puzzles, {report.Faults.Count} faults, {report.Warnings.Count} warnings: {(report.Ok ? "ok" : "FAILED")}"));
     }
 
+    static void WriteFaults(Utf8JsonWriter w, string name, IReadOnlyList<ZorDbFault> faults)
+    {
+        w.WriteStartArray(name);
+        foreach (var f in faults)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("line", f.m_line);
+            w.WriteNumber("level", f.m_level);
+            w.WriteString("message", f.m_message);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
     public static void WriteJson(CheckReport report, Stream output)
     {
         using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteString("file", report.File);
         w.WriteBoolean("ok", report.Ok);
-        w.WriteStartArray("faults");
-        foreach (var f in report.Faults)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("line", f.m_line);
-            w.WriteNumber("level", f.m_level);
-            w.WriteString("message", f.m_message);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteStartArray("warnings");
-        foreach (var f in report.Warnings)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("line", f.m_line);
-            w.WriteNumber("level", f.m_level);
-            w.WriteString("message", f.m_message);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
+        WriteFaults(w, "faults", report.Faults);
+        WriteFaults(w, "warnings", report.Warnings);
         w.WriteStartArray("levels");
         foreach (var level in report.Levels)
         {
