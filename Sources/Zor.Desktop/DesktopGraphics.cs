@@ -56,12 +56,9 @@ sealed class DesktopShader
 
 sealed unsafe class DesktopMaterial : IMaterial
 {
-    const int MaxParams = 4;
     readonly DesktopShader m_shader;
-    readonly string[] m_names = new string[MaxParams];
-    readonly float[] m_values = new float[MaxParams];
-    readonly int[] m_locations = new int[MaxParams];
-    int m_count;
+    readonly MaterialParams m_params = new();
+    readonly int[] m_locations = new int[MaterialParams.Max];
     public Material Material;
 
     public DesktopMaterial(DesktopShader shader)
@@ -79,28 +76,12 @@ sealed unsafe class DesktopMaterial : IMaterial
 
     public void SetFloat(string name, float value)
     {
-        for (int i = 0; i < m_count; i++)
-        {
-            if (m_names[i] == name)
-            {
-                m_values[i] = value;
-                return;
-            }
-        }
-        if (m_count == MaxParams)
-            return;
-        m_names[m_count] = name;
-        m_locations[m_count] = Raylib.GetShaderLocation(m_shader.Shader, name);
-        m_values[m_count++] = value;
+        int slot = m_params.Set(name, value, out bool added);
+        if (added)
+            m_locations[slot] = Raylib.GetShaderLocation(m_shader.Shader, name);
     }
 
-    public float GetFloat(string name)
-    {
-        for (int i = 0; i < m_count; i++)
-            if (m_names[i] == name)
-                return m_values[i];
-        return 0;
-    }
+    public float GetFloat(string name) => m_params.Get(name);
 
     public bool SetPass(int pass) => pass == 0;
 
@@ -112,11 +93,11 @@ sealed unsafe class DesktopMaterial : IMaterial
         Material.Maps[0].Texture = MainTexture is DesktopTexture t
             ? t.Texture
             : new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        for (int i = 0; i < m_count; i++)
+        for (int i = 0; i < m_params.Count; i++)
         {
             if (m_locations[i] < 0)
                 continue;
-            float v = m_values[i];
+            float v = m_params.Value(i);
             Raylib.SetShaderValue(m_shader.Shader, m_locations[i], &v, ShaderUniformDataType.Float);
         }
     }
@@ -147,12 +128,7 @@ sealed unsafe class DesktopMesh : IMesh
     {
         if (Released)
             throw new InvalidOperationException("the mesh was released");
-        if (uvs.Length != vertices.Length)
-            throw new ArgumentException("a mesh needs one texture coordinate per vertex", nameof(uvs));
-        if (vertices.Length > ushort.MaxValue + 1)
-            throw new ArgumentException("a mesh holds at most 65536 vertices", nameof(vertices));
-        if (triangles.Length % 3 != 0)
-            throw new ArgumentException("triangles come in threes", nameof(triangles));
+        MeshData.Check(vertices, uvs, triangles);
         if (vertices.Length == 0 || triangles.Length == 0)
         {
             VertexCount = vertices.Length;
@@ -183,8 +159,6 @@ sealed unsafe class DesktopMesh : IMesh
         for (int i = 0; i < triangles.Length; i++)
         {
             int t = triangles[i];
-            if ((uint)t >= (uint)vertices.Length)
-                throw new ArgumentException("a triangle index points past the vertices", nameof(triangles));
             if (idx[i] != t)
             {
                 idx[i] = (ushort)t;

@@ -35,10 +35,7 @@ public sealed class HeadlessRenderTarget : IRenderTarget
 
 public sealed class HeadlessMaterial : IMaterial
 {
-    const int MaxParams = 4;
-    readonly string[] m_names = new string[MaxParams];
-    readonly float[] m_values = new float[MaxParams];
-    int m_count;
+    internal readonly MaterialParams m_params = new();
 
     public string ShaderName { get; }
     public Color Color { get; set; } = Color.White;
@@ -50,37 +47,17 @@ public sealed class HeadlessMaterial : IMaterial
 
     public void SetFloat(string name, float value)
     {
-        for (int i = 0; i < m_count; i++)
-        {
-            if (m_names[i] == name)
-            {
-                m_values[i] = value;
-                return;
-            }
-        }
-        if (m_count == MaxParams)
-            throw new InvalidOperationException("a material keeps at most " + MaxParams + " float parameters");
-        m_names[m_count] = name;
-        m_values[m_count++] = value;
+        if (m_params.Set(name, value, out _) < 0)
+            throw new InvalidOperationException("a material keeps at most " + MaterialParams.Max + " float parameters");
     }
 
-    public float GetFloat(string name)
-    {
-        for (int i = 0; i < m_count; i++)
-            if (m_names[i] == name)
-                return m_values[i];
-        return 0;
-    }
+    public float GetFloat(string name) => m_params.Get(name);
 
     public bool SetPass(int pass)
     {
         SetPassCalls++;
         return pass >= 0 && pass < PassCount;
     }
-
-    internal int ParamCount => m_count;
-    internal string ParamName(int i) => m_names[i];
-    internal float ParamValue(int i) => m_values[i];
 }
 
 public sealed class HeadlessMesh : IMesh
@@ -113,13 +90,7 @@ public sealed class HeadlessMesh : IMesh
     {
         if (Released)
             throw new InvalidOperationException("the mesh was released");
-        if (uvs.Length != vertices.Length)
-            throw new ArgumentException("a mesh needs one texture coordinate per vertex", nameof(uvs));
-        if (triangles.Length % 3 != 0)
-            throw new ArgumentException("triangles come in threes", nameof(triangles));
-        foreach (int t in triangles)
-            if ((uint)t >= (uint)vertices.Length)
-                throw new ArgumentException("a triangle index points past the vertices", nameof(triangles));
+        MeshData.Check(vertices, uvs, triangles);
         if (vertices.Length > m_vertices.Length || triangles.Length > m_triangles.Length)
         {
             GrowCount++;
@@ -177,12 +148,12 @@ public struct DrawRecord
     public readonly float GetFloat(string name, float missing = float.NaN) =>
         name == m_param0 ? m_value0 : name == m_param1 ? m_value1 : missing;
 
-    internal void SetParams(HeadlessMaterial m)
+    internal void SetParams(MaterialParams p)
     {
-        m_param0 = m.ParamCount > 0 ? m.ParamName(0) : null;
-        m_value0 = m.ParamCount > 0 ? m.ParamValue(0) : 0;
-        m_param1 = m.ParamCount > 1 ? m.ParamName(1) : null;
-        m_value1 = m.ParamCount > 1 ? m.ParamValue(1) : 0;
+        m_param0 = p.Count > 0 ? p.Name(0) : null;
+        m_value0 = p.Count > 0 ? p.Value(0) : 0;
+        m_param1 = p.Count > 1 ? p.Name(1) : null;
+        m_value1 = p.Count > 1 ? p.Value(1) : 0;
     }
 
     public override readonly string ToString() =>
@@ -327,7 +298,7 @@ public sealed class HeadlessGraphics : IGraphics
             Uv2 = uvs.Length > 2 ? uvs[2] : default,
             Uv3 = uvs.Length > 3 ? uvs[3] : default,
         };
-        r.SetParams(mat);
+        r.SetParams(mat.m_params);
         m_draws.Add(r);
     }
 
