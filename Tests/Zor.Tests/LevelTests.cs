@@ -84,6 +84,55 @@ sealed class LevelRun
 
 public class LevelTests
 {
+    // ------------------------------------------------------------ loading
+
+    [Fact]
+    public void LoadBuildsTheChainClosedByTheKingPuzzle()
+    {
+        // One puzzle of three rows; the hero starts right of choice B, so it faces left.
+        var run = new LevelRun(LevelRun.OneLevel(".#.#.$..", "...#....", "...=...."));
+        ZorLevel level = run.Level;
+        Assert.Equal(2, level.m_puzzles.Count);
+        Assert.True(level.m_puzzles[1].m_isKing);
+        Assert.Equal(5, level.m_rowCount);
+        Assert.Equal(-698, level.m_scrollingMax);
+        Assert.Equal(1410, level.m_executionerY);
+        Assert.Equal(1410, level.m_kingY);
+        Assert.Equal(1440, level.m_king2Y);
+        Assert.Equal(1792, level.m_fogY);
+        Assert.False(level.m_hard);
+        Assert.False(level.m_congratulations);
+        Assert.True(level.m_spriteHero.m_flip);
+        Assert.Equal((5 - 0) * 256 - 954, level.GetScrolling());
+
+        int rows = 0;
+        ZorRow? last = null;
+        for (ZorRow? r = level.GetFirstRow(); r != null; r = r.m_next)
+        {
+            Assert.Equal(rows++, r.m_index);
+            Assert.Same(last, r.m_previous);
+            Assert.Equal(r.m_index == 2, r.m_isLastOfLevel);
+            last = r;
+        }
+        Assert.Equal(5, rows);
+    }
+
+    [Theory]
+    [InlineData(10, true, false)]
+    [InlineData(12, false, true)]
+    [InlineData(9, false, false)]
+    public void HardAndClosingLevelsAreMarked(int number, bool hard, bool closing)
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < 12; i++)
+            lines.AddRange(i == 0 ? ["$#......", ".=......"] : ["++", "$#......", ".=......"]);
+        var run = new LevelRun(LevelRun.Db([.. lines]), play: false);
+        Assert.True(run.Until(() => G.m_game.m_state == STATE_APP.GAME, 5));
+        run.Level.Load(number);
+        Assert.Equal(hard, run.Level.m_hard);
+        Assert.Equal(closing, run.Level.m_congratulations);
+    }
+
     // ------------------------------------------------------------ deaths and the cell rules
 
     [Fact]
@@ -464,6 +513,69 @@ public class LevelTests
         run.Click(level.m_rcChoiceA.CenterX(), level.m_rcChoiceA.CenterY());
         Assert.True(level.m_moving);
         Assert.True(run.Until(() => level.m_row.m_index == 1, 3));
+    }
+
+    // ------------------------------------------------------------ screens over the level
+
+    [Fact]
+    public void PosterFromTheScoreScreenReturnsToItOnThePostersCard()
+    {
+        var run = new LevelRun(s_twoPuzzles, crowns: 200);
+        ZorLevel level = run.Level;
+        level.ToState(STATE_LEVEL.SCORE);
+        level.m_poster.m_card = 3;
+        level.ToState(STATE_LEVEL.POSTER);
+        level.ToPreviousState();
+        Assert.True(level.IsScore());
+        Assert.Equal(STATE_LEVEL.POSTER, level.m_statePrevious);
+        Assert.Equal(3, level.m_score.m_index);
+
+        // Settings opened from the score screen and closed back to it: the score screen goes on.
+        level.m_score.m_time = 5;
+        level.ToState(STATE_LEVEL.SETTING);
+        Assert.True(run.Game.m_spriteBack.m_visible);
+        level.ToState(STATE_LEVEL.SCORE);
+        Assert.Equal(5, level.m_score.m_time);
+        Assert.False(run.Game.m_spriteBack.m_visible);
+        Assert.True(run.Game.m_spriteSetting.m_visible);
+    }
+
+    [Fact]
+    public void PosterFromTheSuccessSequenceReturnsWithoutBookingTheLevelAgain()
+    {
+        var run = new LevelRun(s_twoPuzzles);
+        ZorLevel level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.m_row.m_puzzle.m_index == 1 && level.IsPlayable(), 5));
+        level.ToState(STATE_LEVEL.SUCCESS);
+        int crowns = run.Game.m_crownCount, levelNumber = run.Game.m_iLevel, saves = run.P.Store.SaveCount;
+        level.m_success.m_time = 4;
+        level.ToState(STATE_LEVEL.POSTER);
+        level.ToPreviousState();
+        Assert.True(level.IsSuccess());
+        Assert.Equal(4, level.m_success.m_time);
+        Assert.Equal(crowns, run.Game.m_crownCount);
+        Assert.Equal(levelNumber, run.Game.m_iLevel);
+        Assert.Equal(saves, run.P.Store.SaveCount);
+    }
+
+    [Fact]
+    public void BackToDeadFromTheScoreScreenChangesNothing()
+    {
+        var run = new LevelRun(s_twoPuzzles);
+        ZorLevel level = run.Level;
+        DieInSecondPuzzle(run);
+        run.Seconds(1.5f);
+        float timeDead = level.m_timeDead;
+        int deaths = run.P.Audio.Plays.Count(p => p.Clip.Path == "Audio/die");
+        level.ToState(STATE_LEVEL.SCORE);
+        run.Seconds(0.5f);
+        level.ToState(STATE_LEVEL.DEAD);
+        run.Seconds(1.5f);
+        Assert.Equal(timeDead, level.m_timeDead);
+        Assert.Equal(deaths, run.P.Audio.Plays.Count(p => p.Clip.Path == "Audio/die"));
+        Assert.Equal(1, run.P.System.Vibrations);
+        Assert.True(level.HasButtons());
     }
 
     // ------------------------------------------------------------ winning a level
