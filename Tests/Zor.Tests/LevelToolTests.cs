@@ -89,3 +89,37 @@ public class LevelToolTests
         Assert.Equal(2, missing);
     }
 }
+
+public class LevelToolRobustnessTests
+{
+    [Fact]
+    public void GarbageDatabasesNeverThrow()
+    {
+        // Random lines over the database's own alphabet, short tokens, stray separators and all:
+        // the reader, the validation, the model and both solvers must simply answer.
+        const string cells = "$=*#~\"':)(><GHIJKLMNOPQRSTUVWXYZghijklmnopqrstuvwxyz123456789ABCDEF0a. ";
+        var random = new Random(1234);
+        for (int n = 0; n < 150; n++)
+        {
+            var lines = new List<string>();
+            int count = random.Next(1, 14);
+            for (int i = 0; i < count; i++)
+            {
+                int kind = random.Next(10);
+                if (kind == 0) lines.Add("+");
+                else if (kind == 1) lines.Add("++");
+                else if (kind == 2) lines.Add("// note");
+                else
+                {
+                    var chars = new char[random.Next(0, 20)];
+                    for (int c = 0; c < chars.Length; c++) chars[c] = cells[random.Next(cells.Length)];
+                    lines.Add(new string(chars));
+                }
+            }
+            string text = string.Join(random.Next(2) == 0 ? "\n" : "\r\n", lines);
+            var report = LevelCheck.Check(text, "db");
+            ZorDb.LoadAll(text, "db", []);
+            Assert.Equal(report.Faults.Count == 0, ZorDb.LoadAll(text, "db", []) == null);
+        }
+    }
+}
