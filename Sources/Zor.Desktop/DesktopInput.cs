@@ -79,10 +79,15 @@ sealed class DesktopInput : IInput
     public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index), "the desktop has no touch screen");
 
     public bool GetKeyDown(Key key) =>
-        (m_script?.GetKeyDown(key) ?? false) || ((uint)key < (uint)s_keys.Length && Raylib.IsKeyPressed(s_keys[(int)key]));
+        (m_script?.GetKeyDown(key) ?? false) || (Real(key) && Raylib.IsKeyPressed(s_keys[(int)key]));
 
     public bool GetKey(Key key) =>
-        (m_script?.GetKey(key) ?? false) || ((uint)key < (uint)s_keys.Length && Raylib.IsKeyDown(s_keys[(int)key]));
+        (m_script?.GetKey(key) ?? false) || (Real(key) && Raylib.IsKeyDown(s_keys[(int)key]));
+
+    // Alt+Enter belongs to the window (full screen): the game does not see that Enter.
+    static bool Real(Key key) =>
+        (uint)key < (uint)s_keys.Length &&
+        !(key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     static MouseButton Button(int b) => b switch { 1 => MouseButton.Right, 2 => MouseButton.Middle, _ => MouseButton.Left };
 }

@@ -292,3 +292,30 @@ public class HeadlessHostTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class DataPathsTests
+{
+    [Theory]
+    [InlineData("Text/db", "", "/data/Text/db")]
+    [InlineData("Textures/hero/stop", ".png", "/data/Textures/hero/stop.png")]
+    [InlineData("../etc/passwd", "", null)]
+    [InlineData("Text/../../x", "", null)]
+    [InlineData("/etc/passwd", "", null)]
+    [InlineData("Text\\db", "", null)]
+    [InlineData("Text//db", "", null)]
+    [InlineData("./Text/db", "", null)]
+    [InlineData("", "", null)]
+    public void ResourcePathsStayInsideTheDataFolder(string path, string extension, string? expected) =>
+        Assert.Equal(expected, DataPaths.Resolve("/data", path, extension));
+
+    [Fact]
+    public void TheSourceTreesDataFolderIsFoundAndAGivenOneWins()
+    {
+        string found = DataPaths.Find();
+        Assert.True(File.Exists(Path.Combine(found, "..", "Zor.slnx")));
+        string tmp = Directory.CreateTempSubdirectory("zor-data-").FullName;
+        Assert.Equal(tmp, DataPaths.Find(tmp));
+        Assert.Null(DataPaths.TryFind(Path.Combine(tmp, "missing")));
+        Directory.Delete(tmp);
+    }
+}
