@@ -32,6 +32,7 @@ public partial class ZorLevel
             OnDrawLoading();
             return;
         }
+        if (m_row == null) return; // nothing loaded yet
         var game = m_game;
         float t = m_time;
 

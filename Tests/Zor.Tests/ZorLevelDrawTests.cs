@@ -110,6 +110,27 @@ public class ZorLevelDrawTests
         Assert.Equal(new Vector2(0, 0.5f), uvs[4 * (8 * 8 + 2)]);
     }
 
+    [Theory]
+    [InlineData(600f, 0)]   // the first rows are still on screen
+    [InlineData(1000f, 1)]  // the first row has scrolled away above the screen and is skipped
+    public void UnderTheScoreScreenTheViewFollowsItsScroll(float delta, int skipped)
+    {
+        var run = Start(s_tall);
+        var level = run.Level;
+        level.ToState(STATE_LEVEL.SCORE);
+        float top = level.GetScrolling();
+        level.m_score.m_scroll = top - delta;
+        int first = run.P.Graphics.Draws.Count;
+        run.Game.AfterRender();
+        var draws = run.P.Graphics.Draws.Skip(first).Where(d => d.Target != null).ToList();
+
+        Assert.Equal(G.HERO_Y - delta, level.m_spriteHero.m_y);
+        var line = draws.Single(d => d.Mesh == run.Game.m_meshGridLine.m_mesh);
+        // The floor grid's top is the first drawn row's y.
+        float gridTop = GamePos(line).Y - 1024;
+        Assert.Equal(top - delta + skipped * G.ITEM_HEIGHT, gridTop, 1);
+    }
+
     public static TheoryData<float, int, bool> DeadCases => new()
     {
         { 0.25f, 2, false }, // the failure veil behind the buttons at once
