@@ -849,22 +849,32 @@ public partial class ZorLevel
         OnFloor(exit);
     }
 
-    /// <summary>The hero arrived on a new row after a ladder or a fall.</summary>
-    public void OnFloor(bool exit)
+    // The guards finish their step on the hero's arrival. A guard stopping on a slab may turn
+    // enemies, switch lights or open doors, so the hero's safety is tested before and after the
+    // slabs act; false when the hero died.
+    bool EndGuardsStep()
     {
-        bool g = OnMoveGuards();
+        bool onSlab = OnMoveGuards();
         if (!IsSafe())
         {
             Die();
-            return;
+            return false;
         }
-        if (g)
+        if (onSlab)
             OnMoveGuardsForSlabs();
         if (!IsSafe())
         {
             Die();
-            return;
+            return false;
         }
+        return true;
+    }
+
+    /// <summary>The hero arrived on a new row after a ladder or a fall.</summary>
+    public void OnFloor(bool exit)
+    {
+        if (!EndGuardsStep())
+            return;
 
         ZorItem item = m_row.m_items[ClampColumn(ColumnOf(m_posHero))];
         if (item.IsCrown() && item.m_flag)
@@ -941,19 +951,8 @@ public partial class ZorLevel
     /// <summary>The hero came out of the destination tunnel.</summary>
     public void OnTeleport()
     {
-        bool g = OnMoveGuards();
-        if (!IsSafe())
-        {
-            Die();
+        if (!EndGuardsStep())
             return;
-        }
-        if (g)
-            OnMoveGuardsForSlabs();
-        if (!IsSafe())
-        {
-            Die();
-            return;
-        }
 
         if (!m_row.m_hasChoice)
         {
