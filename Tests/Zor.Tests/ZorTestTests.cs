@@ -110,6 +110,7 @@ public class ZorTestTests
     public void ExhaustedBudgetLogsBug()
     {
         var lines = new List<string>();
+        var previous = G.s_log;
         G.s_log = lines.Add;
         try
         {
@@ -125,7 +126,7 @@ public class ZorTestTests
         }
         finally
         {
-            G.s_log = null;
+            G.s_log = previous;
         }
     }
 
@@ -137,6 +138,7 @@ public class ZorTestTests
         var rows = Enumerable.Repeat("$..#..#.", 1).Concat(Enumerable.Repeat("...#..#.", 11)).Append("~~~~~~~=").ToArray();
         var puzzle = Fixture.Puzzle(rows);
         var lines = new List<string>();
+        var previous = G.s_log;
         G.s_log = lines.Add;
         try
         {
@@ -148,7 +150,7 @@ public class ZorTestTests
         }
         finally
         {
-            G.s_log = null;
+            G.s_log = previous;
         }
     }
 
@@ -189,7 +191,6 @@ public class ZorTestTests
         rows.AddRange(Enumerable.Repeat("...##...", 10));
         rows.Add(".....s.=");
         var puzzle = Fixture.Puzzle(rows.ToArray());
-        G.s_log = null;
         var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true);
         Assert.Equal(1 << 10, result.m_winCount);
         Assert.Equal(1 << 10, result.m_loseCount);
