@@ -39,6 +39,7 @@ sealed class DesktopPlatform : IPlatform
         SetIcon();
         if (options.Fullscreen)
             DesktopWindow.ToggleFullscreen();
+        Window.ReadSize();
         Graphics.LoadShaders();
         Audio.Init(enabled: true);
     }

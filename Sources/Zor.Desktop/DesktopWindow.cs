@@ -64,8 +64,17 @@ sealed class DesktopWindow : IWindow
         if ((Raylib.IsKeyPressed(KeyboardKey.F11)) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             ToggleFullscreen();
-        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        Resized = FrameCount > 1 && (w != Width || h != Height);
+        int oldWidth = Width, oldHeight = Height;
+        ReadSize();
+        Resized = FrameCount > 1 && (Width != oldWidth || Height != oldHeight);
+    }
+
+    /// <summary>Takes the window's render size (kept while the window is minimised) and the mouse scale.</summary>
+    public void ReadSize()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (Raylib.IsWindowMinimized() || w <= 0 || h <= 0)
+            return;
         Width = w;
         Height = h;
         // The mouse reports screen units; on a high-density display they differ from render pixels.
