@@ -12,7 +12,7 @@ public class ZorLevelDrawTests
     {
         "level/back", "level/back2", "level/line", "level/simple", "level/double", "hero/stop", "guard/stop",
         "guard/arrow_move", "guard/arrow_turn", "crown/stop", "game/bottom", "game/dead", "game/load",
-        "game/race_lane", "light/on", "light/ray",
+        "game/race_lane", "light/on", "light/ray", "door/door", "slab/back", "slab/halo", "slab/led",
     };
 
     static LevelRun Start(string db, int crowns = -1, bool play = true)
@@ -129,6 +129,32 @@ public class ZorLevelDrawTests
         // The floor grid's top is the first drawn row's y.
         float gridTop = GamePos(line).Y - 1024;
         Assert.Equal(top - delta + skipped * G.ITEM_HEIGHT, gridTop, 1);
+    }
+
+    [Fact]
+    public void ADoorIsTwoMirroredHalvesAndAnActiveSlabLightsItsColours()
+    {
+        // A red and blue slab in column 1 and an open red door in column 3 on the first row,
+        // whose band starts 326 units down on the level's first row.
+        var run = Start(LevelRun.OneLevel("$3#S....", "..=....."));
+        run.Host.RunFrame();
+        var draws = GameDraws(run);
+
+        var door = draws.Where(d => d.TexturePath == "Textures/door/door").ToList();
+        Assert.Equal(2, door.Count);
+        Assert.Equal(3 * 128 + 16, GamePos(door[0]).X, 1);
+        Assert.Equal(3 * 128 + 112, GamePos(door[1]).X, 1);
+        Assert.NotEqual(door[0].Uv0, door[1].Uv0); // the left half is mirrored
+        Assert.Equal(326 + 146, GamePos(door[0]).Y, 1);
+
+        var halos = draws.Where(d => d.TexturePath == "Textures/slab/halo").ToList();
+        Assert.Equal(2, halos.Count);
+        Assert.All(halos, h => Assert.Equal("ZOR/ColorTexture32", h.ShaderName));
+        Assert.Equal(326 + 98, GamePos(halos[0]).Y, 1);  // red first
+        Assert.Equal(326 + 129, GamePos(halos[1]).Y, 1); // then blue
+        Assert.True(halos[0].Color.r > halos[0].Color.b);
+        Assert.True(halos[1].Color.b > halos[1].Color.r);
+        Assert.Equal(2, draws.Count(d => d.TexturePath == "Textures/slab/led"));
     }
 
     public static TheoryData<float, int, bool> DeadCases => new()
