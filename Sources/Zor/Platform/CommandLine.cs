@@ -94,7 +94,7 @@ public static class CommandLine
         if (o.Screenshot != null && o.Headless)
             throw new CommandLineException("--screenshot needs the window; leave out --headless");
         if (o.Headless && o.Frames == null && o.UntilLevel == null)
-            throw new CommandLineException("--headless needs --frames N (it would never end)");
+            throw new CommandLineException("--headless needs --frames N or --until-level N (it would never end)");
         return o;
     }
 
