@@ -75,10 +75,9 @@ public static class CardArt
         foreach (var (x, y) in new[] { (100f, 25f), (412f, 25f), (100f, 487f), (412f, 487f) })
             Shape(c, Ellipse(x, y, 6, 6), Gold3, Ink, 2.5f);
         // Picture window: x 128..384, y 138..394.
-        var win = RoundRect(120, 130, 272, 272, 10);
-        Shape(c, win, Vertical(130, 402, Gold3, Gold1, Gold0), Ink, 4);
-        using (var hole = Fill(new SKColor(0x08, 0x0a, 0x14))) c.DrawRect(128, 138, 256, 256, hole);
-        using (var o = Line(Ink, 3)) c.DrawRect(128, 138, 256, 256, o);
+        // A thin frame, so that the description on the back of a card reads across it.
+        using (var hole = Fill(new SKColor(0x08, 0x0a, 0x14))) c.DrawRoundRect(125, 135, 262, 262, 6, 6, hole);
+        using (var fr = Line(A(Gold1, 0.85f), 3)) c.DrawRoundRect(123, 133, 266, 266, 7, 7, fr);
         // Crown above the window.
         var crown = Poly(236, 132, 232, 112, 244, 122, 256, 106, 268, 122, 280, 112, 276, 132);
         Shape(c, crown, Vertical(106, 132, Gold3, Gold1), Ink, 3);

@@ -94,8 +94,10 @@ public static class GuardArt
         var hand = At(shoulder, 0.35f + q.Halberd * 1.0f, 24);
         hand = new SKPoint(hand.X + 10, hand.Y - 2);
         var up = new SKPoint(MathF.Sin(-ha), -MathF.Cos(-ha));
-        var top = new SKPoint(hand.X + up.X * 82, hand.Y + up.Y * 82);
-        var bottom = new SKPoint(hand.X - up.X * 40, hand.Y - up.Y * 40);
+        // Levelled, the shaft slides back through the hand so that the blade stays in the picture.
+        float ahead = 82 - 50 * q.Halberd, behind = 40 + 36 * q.Halberd;
+        var top = new SKPoint(hand.X + up.X * ahead, hand.Y + up.Y * ahead);
+        var bottom = new SKPoint(hand.X - up.X * behind, hand.Y - up.Y * behind);
         using (var so = Line(Ink, 9)) c.DrawLine(bottom.X, bottom.Y, top.X, top.Y, so);
         using (var sf = Line(Wood3, 4.5f)) c.DrawLine(bottom.X, bottom.Y, top.X, top.Y, sf);
         // The blade: an axe head and a spike, following the shaft.

@@ -30,10 +30,10 @@ public static class LevelArt
             while (x < p.W)
             {
                 float w = rng.F(110, 190);
-                float shade = rng.F(0.05f, 0.16f);
+                float shade = rng.F(0.04f, 0.11f);
                 using (var f = Fill(A(light, shade))) c.DrawRoundRect(x + 3, y + 3, w - 6, course - 6, 6, 6, f);
-                using (var hl = Fill(A(light, shade * 0.8f))) c.DrawRect(x + 8, y + 4, w - 16, 3, hl);
-                using (var m = Line(A(mortar, 0.55f), 3)) c.DrawRoundRect(x + 3, y + 3, w - 6, course - 6, 6, 6, m);
+                using (var hl = Fill(A(light, shade * 0.6f))) c.DrawRect(x + 8, y + 4, w - 16, 3, hl);
+                using (var m = Line(A(mortar, 0.4f), 3)) c.DrawRoundRect(x + 3, y + 3, w - 6, course - 6, 6, 6, m);
                 x += w;
             }
         }
@@ -472,9 +472,9 @@ public static class LevelArt
             var body = new SKPath();
             body.MoveTo(-7, 0); body.CubicTo(-4, -3, 3, -2, 7, 1); body.CubicTo(3, 3, -4, 3, -7, 0); body.Close();
             var wings = new SKPath();
-            wings.MoveTo(-2, 0); wings.QuadTo(1, -8 * w - 1, 6, -11 * w); wings.QuadTo(3, -3 * w, 3, 0); wings.Close();
-            using (var fill = Fill(new SKColor(0xe8, 0xec, 0xf8))) { c.DrawPath(wings, fill); c.DrawPath(body, fill); }
-            using (var o = Line(new SKColor(0x30, 0x38, 0x58), 1.2f)) { c.DrawPath(wings, o); c.DrawPath(body, o); }
+            wings.MoveTo(-2, 0); wings.QuadTo(0, -10 * w - 1, 5, -15 * w); wings.QuadTo(3, -4 * w, 3, 0); wings.Close();
+            using (var o = Line(new SKColor(0x20, 0x26, 0x40), 2.4f)) { c.DrawPath(wings, o); c.DrawPath(body, o); }
+            using (var fill = Fill(new SKColor(0xf4, 0xf6, 0xff))) { c.DrawPath(wings, fill); c.DrawPath(body, fill); }
             c.Restore();
         }
     }

@@ -149,28 +149,40 @@ public static class Mockup
         }
     }
 
+    // The score screen's view: the king rows at the top (their first row at y 70), the mist
+    // below them, the cards of the gallery and the counters.
     static void End(string root, string file)
     {
         using var pic = new Pic(1024, 1820);
         var st = new Stage(root, pic.C);
         st.Sprite("level/back", 0, 0, 1024, 1820, -1, -1);
-        float[] rows = { 70, 326, 582, 838 };
-        for (int r = 0; r < 2; r++)
-            for (int col = 0; col < 8; col++)
-                st.Tile("level/line", 128, 64, r == 1 && col == 0 ? 1 : 0, r == 1 && col == 0 ? 1 : 0, col * 128, rows[r] + 192);
-        float endY = rows[2];
+        const float endY = 70;
+        for (int col = 0; col < 8; col++) st.Tile("level/line", 128, 64, col == 0 ? 1 : 0, col == 0 ? 1 : 0, col * 128, endY - 64);
         st.Sprite("level/end", 0, endY, 1024, 512, -1, -1);
         st.Sprite("level/executioner", 915, endY + 316, 72, 102, 36, 51, false, null, new SKRectI(0, 0, 72, 102));
-        st.Sprite("level/king", 737, endY + 316, 128, 64, 64, 32);
-        st.Sprite("level/king2", 635 - 300, endY + 346 - 256, 128, 128, 64, 64);
-        st.Sprite("hero/fall", 448, endY + 462, 128, 128, 64, 124);
+        st.Sprite("level/king2", 635, endY + 346, 128, 128, 64, 64);
+        st.Sprite("hero/stop", 448, endY + 462, 128, 128, 64, 124);
         using (var black = Fill(SKColors.Black)) pic.C.DrawRect(0, endY + 512, 1024, 1820 - endY - 512, black);
         st.Sprite("level/fog", 512, endY + 698, 1024, 1024, 512, -1);
-        st.Sprite("card/model", 512, 900 + 100, 512, 512, 256, 256);
-        st.Sprite("card/12", 512, 910 + 100, 256, 256, 128, 128);
-        st.Sprite("card/model", 162, 1000, 256, 256, 128, 128);
-        st.Sprite("card/secret", 862, 1000, 80, 80, 40, 40);
         st.Sprite("level/bird", 300, 150, 64, 32, -1, -1);
+        // Cards: an earned one on the left, the centre one earned, the next one secret.
+        st.Sprite("card/model", 162, 900, 256, 256, 128, 128);
+        st.Sprite("card/21", 162, 905, 128, 128, 64, 64);
+        st.Sprite("card/model", 512, 900, 512, 512, 256, 256);
+        st.Sprite("card/22", 512, 910, 256, 256, 128, 128);
+        st.Sprite("card/model", 862, 900, 256, 256, 128, 128);
+        st.Sprite("card/secret", 862, 900, 80, 80, 40, 40);
+        foreach (var (x, label, panel) in new[] { (212f, "game/label_king", "game/label2"), (512f, "game/label_crown", "game/label"), (812f, "game/label_level", "game/label") })
+        {
+            st.Sprite(label, x, 1430, 96, 96, 48, 48);
+            st.Sprite(panel, x, 1518, 256, 64, 128, 32, false, panel == "game/label2" ? new SKColor(128, 128, 128) : null);
+        }
+        st.Sprite("game/2", 132, 1518, 48, 48, 24, 24, false, new SKColor(76, 112, 163));
+        st.Sprite("game/2", 164, 1518, 48, 48, 24, 24, false, new SKColor(76, 112, 163));
+        st.Sprite("game/6", 260, 1518, 48, 48, 24, 24, false, new SKColor(128, 128, 128));
+        st.Sprite("game/6", 292, 1518, 48, 48, 24, 24, false, new SKColor(128, 128, 128));
+        st.Sprite("game/7", 512, 1518, 48, 48, 24, 24, false, new SKColor(233, 212, 71));
+        st.Sprite("game/3", 812, 1518, 48, 48, 24, 24);
         st.Sprite("game/bottom", 0, 1564, 1024, 256, -1, -1);
         pic.Save(file);
     }

@@ -42,6 +42,54 @@ public static class Sheet
         pic.Save(file);
         Console.WriteLine($"zor-forge: contact sheet of {files.Count} textures written to {file}");
         Cards(root, Path.Combine(outDir, "cards.png"));
+        Frames(root, Path.Combine(outDir, "frames.png"));
+    }
+
+    // Every animation as a strip of its frames, to judge the motion.
+    static void Frames(string root, string file)
+    {
+        var strips = new List<List<(string path, SKRectI src)>>();
+        void Numbered(string path, int n, int w, int h)
+        {
+            var l = new List<(string, SKRectI)>();
+            for (int i = 0; i < n; i++) l.Add(($"{path}{i:00}", new SKRectI(0, 0, w, h)));
+            strips.Add(l);
+        }
+        void Pack(string path, int n, int w, int h, int cols)
+        {
+            var l = new List<(string, SKRectI)>();
+            for (int i = 0; i < n; i++) l.Add((path, new SKRectI(i % cols * w, i / cols * h, i % cols * w + w, i / cols * h + h)));
+            strips.Add(l);
+        }
+        Numbered("hero/run", 12, 128, 128);
+        Numbered("hero/down", 12, 128, 128);
+        Numbered("guard/walk", 5, 128, 256);
+        Numbered("guard/halt", 9, 128, 256);
+        Numbered("monster/halt", 9, 64, 128);
+        Pack("level/executioner", 22, 72, 102, 7);
+        Pack("door/door", 16, 32, 150, 16);
+        Pack("level/bird", 5, 16, 16, 4);
+        const int cell = 132;
+        int cols = strips.Max(s => s.Count);
+        using var pic = new Pic(cols * cell, strips.Count * cell);
+        using (var bg = Fill(new SKColor(0x30, 0x30, 0x38))) pic.C.DrawRect(0, 0, pic.W, pic.H, bg);
+        var cache = new Dictionary<string, SKImage>();
+        for (int r = 0; r < strips.Count; r++)
+            for (int i = 0; i < strips[r].Count; i++)
+            {
+                var (path, src) = strips[r][i];
+                if (!cache.TryGetValue(path, out var img))
+                {
+                    using var bmp = SKBitmap.Decode(Path.Combine(root, path + ".png"));
+                    if (bmp == null) continue;
+                    img = cache[path] = SKImage.FromBitmap(bmp);
+                }
+                float s = Math.Min((cell - 4f) / src.Width, (cell - 4f) / src.Height);
+                float w = src.Width * s, h = src.Height * s, x = i * cell + (cell - w) / 2, y = r * cell + (cell - h) / 2;
+                pic.C.DrawImage(img, new SKRect(src.Left, src.Top, src.Right, src.Bottom), new SKRect(x, y, x + w, y + h), new SKSamplingOptions(SKFilterMode.Linear));
+            }
+        foreach (var img in cache.Values) img.Dispose();
+        pic.Save(file);
     }
 
     // The 66 portraits larger, eleven to a row, in card order.
