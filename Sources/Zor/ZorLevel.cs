@@ -85,7 +85,8 @@ public partial class ZorLevel
     public ZorSetting m_setting;
     public ZorPoster m_poster;
 
-    // Shared sprites: items point at these, the drawing moves them before each draw.
+    // The level's sprites, made once: items point at the shared ones, and the drawing moves
+    // each one just before it draws it.
     public ZorSprite m_spriteLoad;
     public ZorSprite m_spriteDead;
     public ZorSprite m_spriteHelp;
