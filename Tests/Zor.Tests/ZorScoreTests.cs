@@ -358,3 +358,56 @@ public class ZorScoreTests
         Assert.Equal(7, rc.height);
     }
 }
+
+public class ScreenAllocationTests
+{
+    // Each open screen, driven for a while: the carousel dragged back and forth, the settings
+    // with an option off, the poster turned to a card's back. Neither update nor drawing may
+    // allocate once the first frames have run.
+    [Theory]
+    [InlineData("score")]
+    [InlineData("setting")]
+    [InlineData("poster")]
+    public void OpenScreensAllocateNothingPerFrame(string screen)
+    {
+        var run = ScreenSteps.ScoreWithCards(5);
+        ZorLevel level = run.Level;
+        if (screen == "setting")
+        {
+            Rec2 rc = run.Game.m_rcSetting;
+            run.Click(rc.CenterX(), rc.CenterY());
+            level.m_setting.ToggleSound();
+        }
+        else if (screen == "poster")
+        {
+            level.m_score.m_index = 2;
+            level.m_score.ResetInput();
+            run.Click(512, 900);
+            run.Key(Key.Space);
+            Assert.False(level.m_poster.m_front);
+        }
+        else
+            ScreenSteps.Press(run, 512, 900);
+
+        long allocated = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (screen == "score")
+            {
+                var (x, y) = ScreenSteps.Win(512 + 200 * MathF.Sin(frame * 0.1f), 900);
+                run.P.Input.Move(x, y);
+            }
+            run.P.BeginFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Camera.Update();
+            run.Host.Camera.OnPostRender();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            run.P.EndFrame();
+            if (frame >= 30)
+                allocated += after - before;
+        }
+        Assert.Equal(screen, level.m_state.ToString().ToLowerInvariant());
+        Assert.Equal(screen == "score", level.m_score.m_swiping);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -168,14 +168,19 @@ public class ZorSettingTests
         var run = OpenSettings(setUp: p => p.Store.SetInt("language", (int)LANGUAGE.ENGLISH));
         ZorSetting setting = run.Level.m_setting;
         Assert.Same(setting.m_flags[0], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
+        string english = run.Game.m_kings[0].m_desc;
+        Assert.NotEmpty(english);
 
         Tap(run, ZorSetting.LANGUAGE_FLAG);
+        Assert.NotEqual(english, run.Game.m_kings[0].m_desc);
+        Assert.NotEmpty(run.Game.m_kings[0].m_desc);
         Assert.Equal(LANGUAGE.FRENCH, run.Game.m_language);
         Assert.Equal("french", run.Game.GetLanguageName());
         Assert.Same(setting.m_flags[1], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
         Assert.Equal((int)LANGUAGE.FRENCH, run.P.Store.GetInt("language", -1));
 
         Tap(run, ZorSetting.LANGUAGE_FLAG);
+        Assert.Equal(english, run.Game.m_kings[0].m_desc);
         Assert.Equal(LANGUAGE.ENGLISH, run.Game.m_language);
         Assert.Same(setting.m_flags[0], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
         Assert.Equal((int)LANGUAGE.ENGLISH, run.P.Store.GetInt("language", -1));
