@@ -67,18 +67,12 @@ public class ZorScore
         switch (state)
         {
             case STATE_SCORE.SCROLL_TO_SCORE:
-                m_scrollFrom = m_level.GetScrolling();
-                m_scrollTo = m_level.GetScrollingMax();
-                m_scroll = m_scrollFrom;
-                G.Play(m_game.m_soundScroll, 1);
+                StartGlide(m_level.GetScrolling(), m_level.GetScrollingMax());
                 break;
             case STATE_SCORE.SCROLL_TO_GAME:
                 m_game.m_spriteSetting.m_visible = false;
                 m_game.m_spritePlay.m_visible = false;
-                m_scrollFrom = m_level.GetScrollingMax();
-                m_scrollTo = m_level.GetScrolling();
-                m_scroll = m_scrollFrom;
-                G.Play(m_game.m_soundScroll, 1);
+                StartGlide(m_level.GetScrollingMax(), m_level.GetScrolling());
                 break;
             case STATE_SCORE.READY:
                 ResetInput();
@@ -86,6 +80,14 @@ public class ZorScore
                 m_game.m_spritePlay.m_visible = true;
                 break;
         }
+    }
+
+    void StartGlide(float from, float to)
+    {
+        m_scrollFrom = from;
+        m_scrollTo = to;
+        m_scroll = from;
+        G.Play(m_game.m_soundScroll, 1);
     }
 
     /// <summary>Forgets the touch and snaps the row to the card at m_index.</summary>
