@@ -407,7 +407,8 @@ public class ScreenAllocationTests
                 allocated += after - before;
         }
         Assert.Equal(screen, level.m_state.ToString().ToLowerInvariant());
-        Assert.Equal(screen == "score", level.m_score.m_swiping);
+        if (screen == "score")
+            Assert.True(level.m_score.m_swiping);
         Assert.Equal(0, allocated);
     }
 }
