@@ -308,6 +308,21 @@ public class LevelTests
         Assert.Equal(guard, run.Level.IsSuccess());
     }
 
+    [Theory]
+    [InlineData("$#..>1..", true)]
+    [InlineData("$#...1..", false)]
+    public void SightIsTestedAgainAfterTheGuardsSlabActs(string row, bool dies)
+    {
+        // On arrival a lit red light hides the hero from a monster; the guard's red slab then
+        // switches that light off.
+        var run = new LevelRun(LevelRun.OneLevel(row, ".=.W.(.."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.m_row.m_puzzle.m_isKing, 5));
+        Assert.Equal(dies, run.Level.IsDead());
+        Assert.Equal(dies ? 1 : 2, run.Level.m_row.m_index);
+        Assert.Equal(!dies, run.Item(1, 3).m_flag);
+    }
+
     [Fact]
     public void FallingThroughAnExitDoesNotMoveGuards()
     {
