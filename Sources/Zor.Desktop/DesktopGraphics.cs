@@ -14,6 +14,8 @@ sealed class DesktopTexture : ITexture
     /// <summary>Loaded from a picture (and so unloaded by UnloadTexture), not a render target's buffer.</summary>
     public bool Owned;
     public bool Unloaded;
+    /// <summary>The render target whose colour buffer this is, if any.</summary>
+    public DesktopRenderTarget? Source;
 
     public DesktopTexture(string path, Texture2D texture, bool owned)
     {
@@ -25,6 +27,9 @@ sealed class DesktopRenderTarget : IRenderTarget
 {
     public RenderTexture2D Target;
     public bool InUse;
+    /// <summary>Drawn into since its mipmaps were last built.</summary>
+    public bool MipmapsStale;
+    public bool HasMipmaps;
     public int Width => Target.Texture.Width;
     public int Height => Target.Texture.Height;
     public ITexture Texture { get; }
@@ -32,7 +37,25 @@ sealed class DesktopRenderTarget : IRenderTarget
     public DesktopRenderTarget(RenderTexture2D target)
     {
         Target = target;
-        Texture = new DesktopTexture("RenderTarget", target.Texture, owned: false);
+        Texture = new DesktopTexture("RenderTarget", target.Texture, owned: false) { Source = this };
+    }
+
+    /// <summary>
+    /// The game area is shown smaller than it is drawn (a 1820-pixel-high target in a window some
+    /// 1000 pixels high): sampling it through mipmaps keeps thin lines from breaking up.
+    /// </summary>
+    public void RefreshMipmaps()
+    {
+        if (!MipmapsStale)
+            return;
+        MipmapsStale = false;
+        var texture = Target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        if (!HasMipmaps && texture.Mipmaps > 1)
+        {
+            HasMipmaps = true;
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
     }
 }
 
@@ -334,6 +357,8 @@ sealed class DesktopGraphics : IGraphics
         Rlgl.DrawRenderBatchActive();
         if (ActiveRT != null)
             Raylib.EndTextureMode();
+        if (ActiveRT is DesktopRenderTarget previous)
+            previous.MipmapsStale = true;
         ActiveRT = target as DesktopRenderTarget;
         if (ActiveRT is DesktopRenderTarget rt)
             Raylib.BeginTextureMode(rt.Target);
@@ -395,6 +420,8 @@ sealed class DesktopGraphics : IGraphics
                 Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
                 break;
         }
+        if (mat.MainTexture is DesktopTexture { Source: { } source } && !ReferenceEquals(source, ActiveRT))
+            source.RefreshMipmaps();
         mat.Prepare(m_white);
         // raylib keeps its matrices with the translation in the last column.
         Raylib.DrawMesh(m.Mesh, mat.Material, Matrix4x4.Transpose(model));
