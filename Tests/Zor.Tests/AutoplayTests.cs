@@ -1,0 +1,72 @@
+namespace Zor.Tests;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void AutoplayWinsEveryShippedLevelAndLoadsTheNext()
+    {
+        ZorAutoplay.Reset();
+        ZorAutoplay.s_enabled = true;
+        ZorAutoplay.s_delay = 0.1f;
+        try
+        {
+            var run = new LevelRun();
+            int count = run.Game.m_db.Count;
+            Assert.True(count >= 2);
+            for (int level = 1; level <= count; level++)
+            {
+                Assert.Equal(level, run.Level.m_userLevel);
+                Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
+                int next = Math.Min(level + 1, count);
+                Assert.Equal(next, run.P.Store.GetInt("level", -1));
+                if (level < count)
+                    Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.m_userLevel == next, 60), "level " + next + " did not load");
+            }
+            Assert.True(run.Level.m_congratulations);
+            run.Host.RunFrame();
+            Assert.Equal(count, ZorAutoplay.s_levelsWon);
+        }
+        finally
+        {
+            ZorAutoplay.Reset();
+            ZorAutoplay.s_enabled = false;
+            ZorAutoplay.s_delay = 0.35f;
+        }
+    }
+
+    [Fact]
+    public void AutoplayAvoidsTrapsTakesCrownsAndMovesOn()
+    {
+        // Level 1: choice A falls into a hole on the exit row, choice B wins. Level 2: both
+        // ladders win, only B's walk passes a crown.
+        string db = LevelRun.Db(
+            "$#.#....", "..~.=...",
+            "++",
+            "$#*#....", ".....=..",
+            "++",
+            "$#......", ".=......");
+        ZorAutoplay.Reset();
+        ZorAutoplay.s_enabled = true;
+        ZorAutoplay.s_delay = 0;
+        try
+        {
+            var run = new LevelRun(db);
+            bool died = false;
+            Assert.True(run.Until(() =>
+            {
+                died |= run.Level.IsDead();
+                return run.Level.m_userLevel == 3 && run.Level.IsPlaying();
+            }, 60));
+            Assert.False(died);
+            Assert.Equal(2, ZorAutoplay.s_levelsWon);
+            Assert.Equal(1, run.Game.m_crownCount);
+            Assert.Equal(3, run.P.Store.GetInt("level", -1));
+        }
+        finally
+        {
+            ZorAutoplay.Reset();
+            ZorAutoplay.s_enabled = false;
+            ZorAutoplay.s_delay = 0.35f;
+        }
+    }
+}
