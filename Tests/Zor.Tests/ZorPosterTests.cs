@@ -74,6 +74,8 @@ public class ZorPosterTests
     {
         var run = PosterFromScore();
         run.Level.m_poster.m_card = 1;
+        float levelTime = run.Level.m_time, scoreTime = run.Level.m_score.m_time;
+        run.Seconds(1);
         Assert.False(run.Game.m_spriteSetting.m_visible);
         Assert.False(run.Game.m_spritePlay.m_visible);
         if (key)
@@ -85,6 +87,8 @@ public class ZorPosterTests
         Assert.Equal(STATE_SCORE.READY, score.m_state);
         Assert.Equal(1, score.m_index);
         Assert.Equal(350, score.m_x);
+        Assert.Equal(levelTime, run.Level.m_time);
+        Assert.Equal(scoreTime, score.m_time, 0.05f);
         Assert.True(run.Game.m_spriteSetting.m_visible);
         Assert.True(run.Game.m_spritePlay.m_visible);
         // Reopened, the poster shows the front again.

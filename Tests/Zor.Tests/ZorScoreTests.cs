@@ -312,6 +312,10 @@ public class ZorScoreTests
         run.Host.RunFrame();
         Assert.Equal(5, score.m_index);
         Assert.Equal(5 * 350, score.m_x);
+
+        // Backspace presses the play button.
+        run.Key(Key.Backspace);
+        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, score.m_state);
     }
 
     [Fact]
