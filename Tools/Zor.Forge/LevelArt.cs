@@ -37,6 +37,9 @@ public static class LevelArt
                 x += w;
             }
         }
+        // Two tall lancet windows with moonlit panes, far back in the wall.
+        foreach (var (wx, wy) in new[] { (236f, 560f), (800f, 1120f) })
+            Lancet(c, wx, wy, hard);
         // Warm light pools where torches would hang, and a cold moon glow from above.
         var warm = hard ? new SKColor(0xff, 0x50, 0x30) : Torch1;
         for (int i = 0; i < 6; i++)
@@ -54,6 +57,32 @@ public static class LevelArt
                 new[] { 0f, 0.22f, 0.78f, 1f }, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, p.W, p.H, v);
         }
+    }
+
+    static void Lancet(SKCanvas c, float cx, float top, bool hard)
+    {
+        const float w = 76, h = 300;
+        var moon = hard ? new SKColor(0xd0, 0x90, 0xa8) : new SKColor(0xa8, 0xc0, 0xf0);
+        var win = new SKPath();
+        win.MoveTo(cx - w / 2, top + h);
+        win.LineTo(cx - w / 2, top + w * 0.6f);
+        win.QuadTo(cx - w / 2, top, cx, top - w * 0.25f);
+        win.QuadTo(cx + w / 2, top, cx + w / 2, top + w * 0.6f);
+        win.LineTo(cx + w / 2, top + h);
+        win.Close();
+        Glow(c, cx, top + h * 0.45f, 260, moon, 0.08f);
+        using (var frame = Line(A(Night0, 0.8f), 16)) c.DrawPath(win, frame);
+        using (var glass = Vertical(top - 20, top + h, A(moon, 0.30f), A(moon, 0.14f))) c.DrawPath(win, glass);
+        c.Save();
+        c.ClipPath(win, SKClipOperation.Intersect, true);
+        using (var lead = Line(A(Night0, 0.75f), 4))
+        {
+            c.DrawLine(cx, top - 30, cx, top + h, lead);
+            for (float y = top + 40; y < top + h; y += 52) c.DrawLine(cx - w, y, cx + w, y, lead);
+        }
+        using (var shine = Fill(A(Pale3, 0.06f))) c.DrawPath(Poly(cx - w / 2, top + h, cx - w / 2 + 16, top + h, cx + w / 2, top + 40, cx + w / 2, top + 10), shine);
+        c.Restore();
+        using (var sill = Fill(A(Stone1, 0.5f))) c.DrawRoundRect(cx - w / 2 - 10, top + h - 2, w + 20, 12, 3, 3, sill);
     }
 
     // One floor slab, 128 x 64, at (x, y) of the canvas: a lit top face and stone blocks below.
