@@ -50,7 +50,14 @@ public static class GuardArt
 
     static SKPoint At(SKPoint o, float a, float len) => new(o.X + MathF.Sin(a) * len, o.Y + MathF.Cos(a) * len);
 
-    public static void Draw(Pic p, Pose q) => Draw(p.C, q);
+    // The guard is drawn a little broader and taller than its skeleton, about its feet.
+    public static void Draw(Pic p, Pose q)
+    {
+        p.C.Save();
+        p.C.Translate(48, 206); p.C.Scale(1.14f, 1.06f); p.C.Translate(-48, -206);
+        Draw(p.C, q);
+        p.C.Restore();
+    }
 
     public static void Draw(SKCanvas c, Pose q)
     {
@@ -95,7 +102,7 @@ public static class GuardArt
         hand = new SKPoint(hand.X + 10, hand.Y - 2);
         var up = new SKPoint(MathF.Sin(-ha), -MathF.Cos(-ha));
         // Levelled, the shaft slides back through the hand so that the blade stays in the picture.
-        float ahead = 82 - 50 * q.Halberd, behind = 40 + 36 * q.Halberd;
+        float ahead = 82 - 60 * q.Halberd, behind = 40 + 30 * q.Halberd;
         var top = new SKPoint(hand.X + up.X * ahead, hand.Y + up.Y * ahead);
         var bottom = new SKPoint(hand.X - up.X * behind, hand.Y - up.Y * behind);
         using (var so = Line(Ink, 9)) c.DrawLine(bottom.X, bottom.Y, top.X, top.Y, so);
@@ -125,8 +132,8 @@ public static class GuardArt
     {
         var k = At(hip, thigh, 22);
         var f = At(k, thigh - knee, 22);
-        Limb(c, hip.X, hip.Y, k.X, k.Y, 12, cloth);
-        Limb(c, k.X, k.Y, f.X, f.Y, 11, steel);
+        Limb(c, hip.X, hip.Y, k.X, k.Y, 13, cloth);
+        Limb(c, k.X, k.Y, f.X, f.Y, 12, steel);
         Shape(c, RoundRect(f.X - 7, f.Y - 4, 20, 10, 4), steel, Ink, 3);
     }
 

@@ -18,7 +18,13 @@ public static class ScreenArt
     static void Splash(Pic p)
     {
         var c = p.C;
-        using (var sky = Vertical(0, 1820, new SKColor(0x1c, 0x28, 0x52), new SKColor(0x0e, 0x14, 0x2e), Night0)) c.DrawRect(0, 0, 1024, 1820, sky);
+        using (var sky = new SKPaint { IsAntialias = true })
+        {
+            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 1820),
+                new[] { new SKColor(0x10, 0x18, 0x36), new SKColor(0x1c, 0x28, 0x52), new SKColor(0x34, 0x46, 0x7c), Night0 },
+                new[] { 0f, 0.4f, 0.62f, 0.9f }, SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, 1024, 1820, sky);
+        }
         var rng = new Rng(3);
         for (int i = 0; i < 140; i++)
         {
@@ -54,15 +60,24 @@ public static class ScreenArt
         s.LineTo(740, 1040); s.LineTo(740, 1240); s.LineTo(860, 1240); s.LineTo(860, 1120); s.LineTo(840, 1120); s.LineTo(905, 1010);
         s.LineTo(970, 1120); s.LineTo(950, 1120); s.LineTo(950, 1300); s.LineTo(1024, 1300); s.LineTo(1024, ground);
         s.Close();
-        using (var f = Vertical(860, ground, new SKColor(0x10, 0x14, 0x28), dark)) c.DrawPath(s, f);
+        // Battlements along the curtain walls.
+        var merlons = new SKPath();
+        foreach (var (x0, x1, y) in new[] { (0f, 150f, 1300f), (240f, 380f, 1240f), (500f, 620f, 1200f), (740f, 860f, 1240f), (950f, 1024f, 1300f) })
+            for (float x = x0 + 6; x + 16 <= x1; x += 30) merlons.AddRect(new SKRect(x, y - 20, x + 16, y + 2));
+        s = s.Op(merlons, SKPathOp.Union) ?? s;
+        using (var f = Vertical(860, ground, new SKColor(0x0c, 0x10, 0x22), dark)) c.DrawPath(s, f);
+        using (var rim = Line(new SKColor(0x4a, 0x5c, 0x94), 3)) c.DrawPath(s, rim);
+        c.Save();
+        c.ClipPath(s, SKClipOperation.Intersect, true);
         using var win = Fill(Torch2);
         var rng = new Rng(8);
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 30; i++)
         {
-            float x = rng.F(160, 940), y = rng.F(1120, 1700);
+            float x = rng.F(40, 980), y = rng.F(1060, 1700);
             Glow(c, x + 5, y + 9, 26, Torch1, 0.35f);
             c.DrawRoundRect(x, y, 10, 18, 5, 5, win);
         }
+        c.Restore();
     }
 
     static void Icon(Pic p)
