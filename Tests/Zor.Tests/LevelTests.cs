@@ -373,6 +373,23 @@ public class LevelTests
         Assert.False(run.Level.HasButtons());
     }
 
+    [Fact]
+    public void NoCheckAfterATeleportOntoTheExitRow()
+    {
+        // The tunnel drops the hero on the exit row behind a hole: no check warns before the walk.
+        var run = new LevelRun(LevelRun.OneLevel("$:...#..", "..:~=..."));
+        ZorLevel level = run.Level;
+        run.Key(Key.Left);
+        bool warned = false;
+        Assert.True(run.Until(() =>
+        {
+            warned |= level.m_failed && !level.IsDead();
+            return level.IsDead();
+        }, 5));
+        Assert.False(warned);
+        Assert.Equal(1, level.m_row.m_index);
+    }
+
     // ------------------------------------------------------------ restarts and jokers
 
     // Puzzle one holds a crown; puzzle two starts with a hole before its ladder.
