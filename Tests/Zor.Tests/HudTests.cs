@@ -59,4 +59,21 @@ public class HudTests
         Assert.Equal(x3 - x1, width, 1);
         Assert.Equal(Color.White, stretch.Color);
     }
+
+    [Fact]
+    public void AfterAWonLevelTheRaceHeroRunsFromTheOldCrownsToTheNew()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...."), crowns: 8);
+        var game = run.Game;
+        var s = run.Level.m_success;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => s.m_state == STATE_SUCCESS.POP, 20));
+        float lane = game.m_raceTo - game.m_raceFrom;
+        Assert.Equal(game.m_raceFrom + 8 / 32f * lane, game.m_spriteRaceHero.m_x, 1);
+        // The lane is drawn in the king's colour with the king at its end.
+        Assert.Contains(WindowDraws(run), d => d.ShaderName == "ZOR/ColorTexture32" && d.Color == game.m_colorKing);
+
+        Assert.True(run.Until(() => s.m_state == STATE_SUCCESS.END, 20));
+        Assert.Equal(game.m_raceFrom + 10 / 32f * lane, game.m_spriteRaceHero.m_x, 1);
+    }
 }
