@@ -501,10 +501,16 @@ public class LevelTests
         run.Key(Key.Left);
         run.Key(Key.R);
         run.Click(level.m_rcChoiceA.CenterX(), level.m_rcChoiceA.CenterY());
-        Assert.True(run.Until(() => !level.IsLoading(), 5));
-        Assert.InRange(level.m_time - start, 3, 3.02f);
-        Assert.True(level.IsPlayable());
+        Assert.True(level.IsLoading());
         Assert.Equal(0, level.m_targetDir);
+
+        // Up to the frame whose clock reaches 3 s; a key pressed in that frame already plays.
+        Assert.True(run.Until(() => level.m_time + run.Game.m_elapsed - start >= G.LOADING, 5));
+        Assert.True(level.IsLoading());
+        run.Key(Key.Left);
+        Assert.InRange(level.m_time - start, 3, 3.02f);
+        Assert.True(level.IsPlaying());
+        Assert.True(level.m_moving);
     }
 
     [Fact]
