@@ -15,7 +15,7 @@ public static class MonsterArt
         c.Save();
         if (left) { c.Translate(128, 0); c.Scale(-1, 1); }
         // Mouth height of the roaring pictures matches where the roar is drawn.
-        float headDrop = !halt ? 0 : left ? 28 : -8;
+        float headDrop = !halt ? 0 : left ? 20 : -8;
         DrawBeast(c, halt, headDrop);
         c.Restore();
     }
@@ -86,8 +86,8 @@ public static class MonsterArt
             using (var lid = Line(Ink, 3.5f)) c.DrawLine(hx - 2, hy - 13, hx + 14, hy - 11, lid);
         }
         // Front arm with claws.
-        Limb(c, 70, 146 + drop * 0.3f, halt ? 104 : 92, halt ? 144 + drop * 0.5f : 170, 13, fur);
-        float px = halt ? 106 : 94, py = halt ? 144 + drop * 0.5f : 172;
+        float px = halt ? 108 : 94, py = halt ? 168 + drop * 0.3f : 172;
+        Limb(c, 70, 146 + drop * 0.3f, px - 2, py, 13, fur);
         Shape(c, Ellipse(px, py, 9, 8), furHi, Ink, 3);
         using var claw = Line(Ink, 2.5f);
         for (int i = -1; i <= 1; i++) c.DrawLine(px + 6, py + i * 4, px + 12, py + i * 5 + 1, claw);
