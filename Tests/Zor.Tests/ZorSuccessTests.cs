@@ -113,6 +113,19 @@ public class ZorSuccessTests
         Assert.Equal("IDLE POP MERGE MERGE RACE CARD END", seq.Trace);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClickOnTheCardAtTheEndOpensThePosterOnlyForANewCard(bool newCard)
+    {
+        var seq = new Sequence(31, 32, newCard);
+        seq.RunUntil(STATE_SUCCESS.END);
+        ZorLevel.PressButton(seq.S.m_rcCard);
+        seq.Step();
+        Assert.Equal(newCard, seq.Run.Level.IsPoster());
+        if (newCard) Assert.Equal(0, seq.Run.Level.m_poster.m_card);
+    }
+
     [Fact]
     public void TheButtonDuringPopsMakesEveryLaterStepFastAndSilent()
     {
