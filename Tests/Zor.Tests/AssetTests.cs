@@ -101,6 +101,40 @@ public class AssetTests
         Assert.True(px.AlphaIn(0, 0, px.Width, px.Height) > 0, path + " is empty");
     }
 
+    // The committed pictures are what the forge draws now. Pixels are compared with a small
+    // tolerance, as anti-aliasing may differ by a step between processors.
+    [Fact]
+    public void TheTexturesAreTheForgedPictures()
+    {
+        // The CI machine installs the typefaces; elsewhere the committed pictures are used as they are.
+        if (!File.Exists(Zor.Forge.Art.TitleFontFile) || !File.Exists(Zor.Forge.Art.DigitFontFile))
+            return;
+        string dir = Directory.CreateTempSubdirectory("zor-textures-").FullName;
+        try
+        {
+            // The portraits follow the king texts of the data folder.
+            Directory.CreateDirectory(Path.Combine(dir, "Text"));
+            File.Copy(Path.Combine(DataDir(), "Text", "english"), Path.Combine(dir, "Text", "english"));
+            Zor.Forge.TextureForge.Generate(dir);
+            var stale = new List<string>();
+            foreach (var e in Zor.Forge.TextureForge.Entries())
+            {
+                var made = Png.Read(Path.Combine(dir, "Textures", e.Path + ".png")).Decode();
+                var kept = Png.Read(TexturePath(e.Path)).Decode();
+                if (made.Width != kept.Width || made.Height != kept.Height) { stale.Add(e.Path); continue; }
+                int off = 0;
+                for (int i = 0; i < made.Rgba.Length; i++)
+                    if (Math.Abs(made.Rgba[i] - kept.Rgba[i]) > 3) off++;
+                if (off > made.Rgba.Length / 1000) stale.Add(e.Path);
+            }
+            Assert.True(stale.Count == 0, "stale textures (run zor-forge textures): " + string.Join(", ", stale));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     // Just enough of PNG to read sizes and 8-bit RGBA pixels.
     sealed class Png
     {
