@@ -395,6 +395,9 @@ sealed class DesktopGraphics : IGraphics
 
     static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
+    /// <summary>Meshes drawn since the window opened.</summary>
+    public long DrawCalls { get; private set; }
+
     public void DrawMesh(IMesh mesh, in Matrix4x4 model, IMaterial material, int pass)
     {
         if (mesh is not DesktopMesh m || !m.Drawable || material is not DesktopMaterial mat || pass != 0)
@@ -403,6 +406,7 @@ sealed class DesktopGraphics : IGraphics
         if (mat.Shader.NeedsTexture && (mat.MainTexture is not DesktopTexture tex || tex.Unloaded))
             return;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         switch (mat.Shader.Blend)
         {
             case Blend.Replace:

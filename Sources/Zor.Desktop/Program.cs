@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Zor;
 using Zor.Desktop;
@@ -109,6 +111,7 @@ static class GameMain
             if (options.Card is int card)
                 G.m_game.ReviewCard(card - 1, options.CardSide);
             bool started = false;
+            var stats = new FrameStats();
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
             {
                 // Input was polled when the previous frame was presented.
@@ -118,13 +121,18 @@ static class GameMain
                     started = true;
                     camera.Start();
                 }
+                long t0 = Stopwatch.GetTimestamp(), c0 = FrameStats.ThreadCpuNs();
                 camera.Update();
+                long t1 = Stopwatch.GetTimestamp(), c1 = FrameStats.ThreadCpuNs();
 
                 Raylib.BeginDrawing();
                 platform.Graphics.SetView();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                long t2 = Stopwatch.GetTimestamp(), c2 = FrameStats.ThreadCpuNs();
                 camera.OnPostRender();
                 platform.Graphics.EndFrame();
+                Rlgl.DrawRenderBatchActive();
+                stats.Add(t1 - t0, c1 - c0, Stopwatch.GetTimestamp() - t2, FrameStats.ThreadCpuNs() - c2);
 
                 bool last = (options.Frames is int n && platform.Window.FrameCount >= n) ||
                     (options.UntilLevel is int until && ZorAutoplay.IsLevelInPlay(until, 2));
@@ -134,6 +142,8 @@ static class GameMain
                 if (last)
                     break;
             }
+            if (options.Stats)
+                Console.WriteLine(stats.Report(platform.Graphics.DrawCalls));
         }
         finally
         {
@@ -172,4 +182,44 @@ static class GameMain
             Console.Error.WriteLine("zor: could not write the screenshot " + full);
         Raylib.UnloadImage(image);
     }
+}
+
+// Frame timings of a window run (--stats): the update and the draw submission of each frame,
+// as wall time and as CPU time of the game's thread (a software renderer makes the thread wait
+// for its rasterising threads, which the wall time counts and the CPU time does not). The swap
+// that presents the frame is left out.
+sealed partial class FrameStats
+{
+    long m_frames, m_update, m_updateCpu, m_submit, m_submitCpu;
+
+    public void Add(long update, long updateCpuNs, long submit, long submitCpuNs)
+    {
+        m_frames++;
+        m_update += update;
+        m_updateCpu += updateCpuNs;
+        m_submit += submit;
+        m_submitCpu += submitCpuNs;
+    }
+
+    public string Report(long drawCalls)
+    {
+        long n = Math.Max(1, m_frames);
+        double us = 1e6 / Stopwatch.Frequency;
+        return string.Format(CultureInfo.InvariantCulture,
+            "stats: {0} frames; per frame: update {1:F1} µs ({2:F1} µs CPU), draw submission {3:F1} µs ({4:F1} µs CPU), {5:F1} draw calls",
+            m_frames, m_update * us / n, m_updateCpu / 1e3 / n, m_submit * us / n, m_submitCpu / 1e3 / n, (double)drawCalls / n);
+    }
+
+    /// <summary>CPU time of the calling thread in nanoseconds; 0 where the system cannot tell.</summary>
+    public static long ThreadCpuNs()
+    {
+        if (!OperatingSystem.IsLinux())
+            return 0;
+        return ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out TimeSpec t) == 0 ? t.sec * 1_000_000_000L + t.nsec : 0;
+    }
+
+    struct TimeSpec { public long sec, nsec; }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

@@ -20,6 +20,8 @@ public sealed class GameOptions
     public bool Headless;
     public bool Autoplay;
     public int? UntilLevel;
+    /// <summary>Print the frame's update and draw-submission times when the game ends.</summary>
+    public bool Stats;
     /// <summary>Card review: the card number 1 .. 66, shown in place of the game.</summary>
     public int? Card;
     /// <summary>"front", "back" or "secret" (the card not yet earned).</summary>
@@ -51,6 +53,7 @@ public static class CommandLine
         new("--card", "N[:back|:secret]", "review king card N (1-66) large: its front, back or unearned side; progress is not touched", SetCard),
         new("--headless", null, "run without a window, sound or GPU (with --frames)", (o, _) => o.Headless = true),
         new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
+        new("--stats", null, "print the mean CPU time of a frame's update and draw submission, and its draw calls, at the end", (o, _) => o.Stats = true),
         new("--until-level", "N", "quit once level N has been in play for two seconds", (o, v) => o.UntilLevel = Int(v, "--until-level", 1, 100_000)),
     };
 
