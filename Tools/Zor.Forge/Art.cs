@@ -186,9 +186,10 @@ public static class Art
     public const string TitleFontFile = "/usr/share/fonts/opentype/ebgaramond/EBGaramond12-Bold.otf";
     public const string DigitFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    static SKTypeface? s_title, s_digit;
-    public static SKTypeface TitleFace => s_title ??= Typeface(TitleFontFile);
-    public static SKTypeface DigitFace => s_digit ??= TypefaceDigits();
+    static readonly Lazy<SKTypeface> s_title = new(() => Typeface(TitleFontFile));
+    static readonly Lazy<SKTypeface> s_digit = new(TypefaceDigits);
+    public static SKTypeface TitleFace => s_title.Value;
+    public static SKTypeface DigitFace => s_digit.Value;
 
     static SKTypeface TypefaceDigits()
     {

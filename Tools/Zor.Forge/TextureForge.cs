@@ -73,14 +73,14 @@ public static class TextureForge
     {
         DataDir = dataDir;
         string root = Path.Combine(dataDir, "Textures");
-        int n = 0;
-        foreach (var e in Entries())
+        var entries = Entries();
+        // Each picture is drawn on its own, so they are drawn side by side.
+        Parallel.ForEach(entries, e =>
         {
             using var pic = new Pic(e.Width, e.Height);
             e.Draw(pic);
             pic.Save(Path.Combine(root, e.Path + ".png"));
-            n++;
-        }
-        Console.WriteLine($"zor-forge: {n} textures written to {root}");
+        });
+        Console.WriteLine($"zor-forge: {entries.Count} textures written to {root}");
     }
 }
