@@ -91,8 +91,10 @@ public static class LevelArt
         var rng = new Rng((uint)(seed * 7919 + 13));
         using (var face = Vertical(y + FloorTop, y + 64, Stone2, Stone1, Stone0)) c.DrawRect(x, y + FloorTop, w, 64 - FloorTop, face);
         // Top face, flagstones seen slightly from above.
-        using (var top = Vertical(y + FloorTop, y + FloorFace, Stone3, Stone2)) c.DrawRect(x, y + FloorTop, w, FloorFace - FloorTop, top);
-        using (var rim = Fill(A(Torch2, 0.35f))) c.DrawRect(x, y + FloorTop, w, 2, rim);
+        // The top face catches the torchlight; the front face is lit warm at its top edge.
+        using (var top = Vertical(y + FloorTop, y + FloorFace, Mix(Stone3, Torch2, 0.22f), Mix(Stone2, Torch1, 0.12f))) c.DrawRect(x, y + FloorTop, w, FloorFace - FloorTop, top);
+        using (var rim = Fill(A(Torch2, 0.5f))) c.DrawRect(x, y + FloorTop, w, 2, rim);
+        using (var warm = Vertical(y + FloorFace, y + FloorFace + 16, A(Torch1, 0.18f), A(Torch1, 0))) c.DrawRect(x, y + FloorFace, w, 16, warm);
         using (var seam = Line(A(Stone0, 0.8f), 2))
         {
             float sx = x + rng.F(20, 50);
@@ -123,13 +125,20 @@ public static class LevelArt
     public static void FloorAtlas(Pic p)
     {
         var c = p.C;
-        FloorSlab(c, 0, 0, 1);
-        Hole(c, 128, 0);
-        FloorSlab(c, 0, 64, 3);
-        Trapdoor(c, 0, 64);
-        FloorSlab(c, 128, 64, 4);
-        CrownInlay(c, 128, 64);
+        InTile(c, 0, 0, 128, 64, () => FloorSlab(c, 0, 0, 1));
+        InTile(c, 128, 0, 128, 64, () => Hole(c, 128, 0));
+        InTile(c, 0, 64, 128, 64, () => { FloorSlab(c, 0, 64, 3); Trapdoor(c, 0, 64); });
+        InTile(c, 128, 64, 128, 64, () => { FloorSlab(c, 128, 64, 4); CrownInlay(c, 128, 64); });
         ClearCorners(p);
+    }
+
+    // Draws one tile of an atlas, clipped so that nothing spills into its neighbours.
+    static void InTile(SKCanvas c, float x, float y, float w, float h, Action draw)
+    {
+        c.Save();
+        c.ClipRect(new SKRect(x, y, x + w, y + h));
+        draw();
+        c.Restore();
     }
 
     // The four corner pixels of a grid atlas stay transparent: an empty cell samples (0, 0).
@@ -202,10 +211,10 @@ public static class LevelArt
     public static void Simple(Pic p)
     {
         var c = p.C;
-        Fence(c, 0, 0);
-        Balustrade(c, 128, 0);
-        Barrels(c, 0, 128);
-        Rubble(c, 128, 128);
+        InTile(c, 0, 0, 128, 128, () => Fence(c, 0, 0));
+        InTile(c, 128, 0, 128, 128, () => Balustrade(c, 128, 0));
+        InTile(c, 0, 128, 128, 128, () => Barrels(c, 0, 128));
+        InTile(c, 128, 128, 128, 128, () => Rubble(c, 128, 128));
         ClearCorners(p);
     }
 
@@ -298,13 +307,13 @@ public static class LevelArt
     public static void Double(Pic p)
     {
         var c = p.C;
-        LadderTop(c, 0, 0);
-        LadderBottom(c, 0, 256);
-        LadderBottom(c, 128, 0); LadderTop(c, 128, 0);
-        LadderBottom(c, 128, 256); PillarTop(c, 128, 256);
-        PillarTop(c, 256, 0);
-        PillarBottom(c, 256, 256);
-        PillarShaft(c, 384, 0, 0, 256);
+        InTile(c, 0, 0, 128, 256, () => LadderTop(c, 0, 0));
+        InTile(c, 0, 256, 128, 256, () => LadderBottom(c, 0, 256));
+        InTile(c, 128, 0, 128, 256, () => { LadderBottom(c, 128, 0); LadderTop(c, 128, 0); });
+        InTile(c, 128, 256, 128, 256, () => { LadderBottom(c, 128, 256); PillarTop(c, 128, 256); });
+        InTile(c, 256, 0, 128, 256, () => PillarTop(c, 256, 0));
+        InTile(c, 256, 256, 128, 256, () => PillarBottom(c, 256, 256));
+        InTile(c, 384, 0, 128, 256, () => PillarShaft(c, 384, 0, 0, 256));
         ClearCorners(p);
     }
 
