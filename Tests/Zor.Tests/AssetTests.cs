@@ -89,6 +89,18 @@ public class AssetTests
             Assert.True(bird.AlphaIn(f % 4 * 16, f / 4 * 16, 16, 16) > 0, $"bird picture {f} is empty");
     }
 
+    [Fact]
+    public void EveryKingHasHisOwnPortrait()
+    {
+        var seen = new Dictionary<string, int>();
+        for (int i = 1; i <= 66; i++)
+        {
+            string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(TexturePath($"card/{i}"))));
+            Assert.False(seen.TryGetValue(hash, out int other), $"card/{i} is the same picture as card/{other}");
+            seen[hash] = i;
+        }
+    }
+
     // An empty grid cell samples texture coordinate (0, 0), the image's bottom-left pixel.
     [Theory]
     [InlineData("level/line")]
