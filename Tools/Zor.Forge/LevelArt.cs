@@ -605,14 +605,14 @@ public static class LevelArt
         // Seated: bottom of the cell (102) is the crate's top.
         Limb(c, 24, 92, 16, 101, 11, new SKColor(0x3a, 0x2a, 0x30));
         Limb(c, 46, 92, 54, 101, 11, new SKColor(0x3a, 0x2a, 0x30));
-        var belly = Ellipse(35, 74 - b * 1.5f, 22 + b * 2.5f, 22 + b * 1.5f);
+        var belly = Ellipse(35, 74 - b * 2.5f, 21 + b * 4f, 21 + b * 2.5f);
         Shape(c, belly, Vertical(50, 100, skin, Mix(skin, Ink, 0.35f)), Ink, 3);
         using (var belt = Fill(Wood0)) { c.Save(); c.ClipPath(belly); c.DrawRect(0, 86, 72, 6, belt); c.Restore(); }
         // Arms folded over the belly.
-        Limb(c, 16, 66 - b, 40, 80 - b, 9, skin);
-        Limb(c, 54, 66 - b, 32, 82 - b, 9, skin);
+        Limb(c, 15 - b, 66 - b * 3, 40, 80 - b * 2, 9, skin);
+        Limb(c, 55 + b, 66 - b * 3, 32, 82 - b * 2, 9, skin);
         // Hooded head nodding on the chest.
-        float hy = 40 - b * 3;
+        float hy = 41 - b * 5;
         var h = new SKPath();
         h.MoveTo(35, hy - 22); h.CubicTo(52, hy - 20, 54, hy + 8, 50, hy + 14); h.LineTo(20, hy + 14); h.CubicTo(16, hy + 8, 18, hy - 20, 35, hy - 22); h.Close();
         Shape(c, h, Vertical(hy - 22, hy + 14, Mix(hood, Stone2, 0.3f), hood), Ink, 3);
