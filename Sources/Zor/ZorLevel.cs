@@ -1100,7 +1100,22 @@ public partial class ZorLevel
         m_targetDir = 0;
         m_moving = false;
         m_spriteHero.Stop();
-        ToState(STATE_LEVEL.DEAD);
+        if (IsMenu())
+        {
+            // The walk goes on under the score, settings or poster screen, so the hero can die
+            // there. The screen stays open: the death is booked now, and the score screen enters
+            // DEAD when it glides back to the game.
+            m_timeDead = m_time;
+            if (!m_failed)
+            {
+                m_failed = true;
+                ShowButtons(true);
+            }
+        }
+        else
+        {
+            ToState(STATE_LEVEL.DEAD);
+        }
         G.Play(m_game.m_soundDie, 1);
     }
 

@@ -616,6 +616,28 @@ public class LevelTests
         Assert.True(level.HasButtons());
     }
 
+    [Fact]
+    public void DeathDuringAnOpenScreenWaitsForTheWayBack()
+    {
+        // The walk goes on under the score screen and ends in the hole.
+        var run = new LevelRun(LevelRun.OneLevel("$....~.#", ".......="));
+        ZorLevel level = run.Level;
+        run.Key(Key.Left);
+        run.Seconds(0.1f);
+        level.ToState(STATE_LEVEL.SCORE);
+        run.Seconds(2);
+        Assert.True(level.IsScore());
+        Assert.NotEqual(0, level.m_timeDead);
+        Assert.True(level.m_failed);
+        Assert.Single(run.P.Audio.Plays, p => p.Clip.Path == "Audio/die");
+
+        level.m_score.ToState(STATE_SCORE.SCROLL_TO_GAME);
+        Assert.True(run.Until(() => level.IsDead(), 3));
+        Assert.True(level.HasButtons());
+        run.Seconds(1);
+        Assert.Equal(1, run.P.System.Vibrations);
+    }
+
     // ------------------------------------------------------------ winning a level
 
     static string Levels(int count)
