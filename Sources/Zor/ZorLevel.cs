@@ -1267,6 +1267,11 @@ public class ZorDb
             if (back.Length == 0) fault(line, "the row has no back token (write the game token, one space, then the back token)");
             else if (back.Length < 8) fault(line, $"the back token \"{back}\" has fewer than eight characters");
 
+            // Every row but the last offers a choice, and only a ladder can be chosen: without one
+            // the hero would stand there for good.
+            if (i != end - 1 && game.IndexOf('#', 0, Math.Min(8, game.Length)) < 0)
+                fault(line, "this row offers a choice but has no ladder \"#\"");
+
             for (int c = 0; c < 8 && c < game.Length; c++)
             {
                 char ch = game[c];
