@@ -69,6 +69,19 @@ public static class CardArt
         var card = RoundRect(78, 3, 356, 506, 22);
         using (var sh = Fill(A(Night0, 0.6f))) { c.Save(); c.Translate(3, 4); c.DrawPath(card, sh); c.Restore(); }
         Shape(c, card, Vertical(3, 509, new SKColor(0x24, 0x2e, 0x56), new SKColor(0x12, 0x18, 0x34), new SKColor(0x1c, 0x24, 0x48)), Ink, 4);
+        // A faint lattice of lilies inside the border.
+        c.Save();
+        c.ClipPath(card, SKClipOperation.Intersect, true);
+        using (var lattice = Line(A(Gold2, 0.06f), 2))
+            for (int i = -12; i < 12; i++)
+            {
+                c.DrawLine(78 + i * 40, 0, 78 + i * 40 + 512, 512, lattice);
+                c.DrawLine(434 - i * 40, 0, 434 - i * 40 - 512, 512, lattice);
+            }
+        for (int y = 0; y < 13; y++)
+            for (int x = 0; x < 10; x++)
+                if ((x + y) % 2 == 0) Lily(c, 78 + x * 40, y * 40 + 20, 4, A(Gold2, 0.08f));
+        c.Restore();
         using (var rim = Line(Gold2, 5)) c.DrawRoundRect(88, 13, 336, 486, 16, 16, rim);
         using (var rim2 = Line(A(Gold0, 0.9f), 2)) c.DrawRoundRect(96, 21, 320, 470, 12, 12, rim2);
         // Corner studs.
