@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Zor.Platform;
 
@@ -1394,10 +1395,10 @@ public class ZorDb
                 char ch = Cell(i, c);
                 if ((ch >= '1' && ch <= '9') || (ch >= 'A' && ch <= 'F'))
                     traps.Add(new ZorDbFault(m_lineNumbers[i], level,
-                        $"the slab \"{ch}\" in column {c} lies under a ladder: the hero lands on it and presses it only when walking off, which the solution check does not foresee"));
+                        string.Create(CultureInfo.InvariantCulture, $"the slab \"{ch}\" in column {c} lies under a ladder: the hero lands on it and presses it only when walking off, which the solution check does not foresee")));
                 else if (TunnelColorIndex(ch) >= 0)
                     traps.Add(new ZorDbFault(m_lineNumbers[i], level,
-                        $"the tunnel \"{ch}\" in column {c} lies under a ladder: the hero lands on it and, if it is open, is carried off when walking away, which the solution check does not foresee"));
+                        string.Create(CultureInfo.InvariantCulture, $"the tunnel \"{ch}\" in column {c} lies under a ladder: the hero lands on it and, if it is open, is carried off when walking away, which the solution check does not foresee")));
             }
         }
     }
@@ -1418,5 +1419,5 @@ public class ZorDb
 public readonly record struct ZorDbFault(int m_line, int m_level, string m_message)
 {
     public string Format(string resourceName) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{resourceName}:{m_line}: {m_message}");
+        string.Create(CultureInfo.InvariantCulture, $"{resourceName}:{m_line}: {m_message}");
 }
