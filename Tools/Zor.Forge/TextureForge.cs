@@ -73,6 +73,9 @@ public static class TextureForge
     {
         DataDir = dataDir;
         string root = Path.Combine(dataDir, "Textures");
+        // Fail before drawing anything when a typeface is missing.
+        _ = Art.TitleFace;
+        _ = Art.DigitFace;
         var entries = Entries();
         // Each picture is drawn on its own, so they are drawn side by side.
         Parallel.ForEach(entries, e =>
