@@ -97,7 +97,7 @@ public static class MonsterArt
     public static void Roar(Pic p, int f)
     {
         var c = p.C;
-        float t = f / 8f;
+        float t = (f + 1) / 9f;
         const float cy = 64, cx = 28;
         for (int k = 0; k < 3; k++)
         {
