@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zor.Platform;
 
@@ -83,7 +84,7 @@ public class ZorFont
         if (height == 0 || m_textureSize == 0)
             return "the glyph height and the texture size must not be 0";
         if (bytes.Length < offset + 8 * count)
-            return $"{count} glyphs announced but only {(bytes.Length - offset) / 8} present";
+            return string.Create(CultureInfo.InvariantCulture, $"{count} glyphs announced but only {(bytes.Length - offset) / 8} present");
         float k = HEIGHT / height;
         m_spaceWidth = k * space;
         m_spacing = k * (spacing - 128);

@@ -72,11 +72,11 @@ public class ZorKing
             text = "";
             int cr = offset < bytes.Length ? Array.IndexOf(bytes, (byte)13, offset) : -1;
             if (offset >= bytes.Length)
-                error = $"{path}:{line}: the resource ends early (it needs {2 * count + FamilyCount + 2} lines)";
+                error = string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: the resource ends early (it needs {2 * count + FamilyCount + 2} lines)");
             else if (cr < 0)
-                error = $"{path}:{line}: the line has no carriage return";
+                error = string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: the line has no carriage return");
             else if (cr + 1 >= bytes.Length || bytes[cr + 1] != 10)
-                error = $"{path}:{line}: the carriage return is not followed by a line feed";
+                error = string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: the carriage return is not followed by a line feed");
             else
             {
                 text = G.ReadLine(bytes, ref offset);
@@ -91,7 +91,7 @@ public class ZorKing
                 return false;
             if (text.Length == 0)
                 return true;
-            error = $"{path}:{line}: this line must be empty";
+            error = string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: this line must be empty");
             return false;
         }
 
@@ -106,10 +106,10 @@ public class ZorKing
                 return error;
             string[] f = text.Split(',');
             if (f.Length < FieldCount)
-                return $"{path}:{line}: a king line needs six fields separated by commas, it has {f.Length}";
+                return string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: a king line needs six fields separated by commas, it has {f.Length}");
             int family = G.ParseInt(f[5]);
             if (family < 0 || family >= FamilyCount)
-                return $"{path}:{line}: the family index {family} is outside 0..5";
+                return string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: the family index {family} is outside 0..5");
             fields[i] = f;
         }
         if (!Empty())
