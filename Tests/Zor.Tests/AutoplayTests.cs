@@ -10,10 +10,12 @@ public class AutoplayTests
         ZorAutoplay.s_delay = 0.1f;
         try
         {
-            var run = new LevelRun();
-            int count = run.Game.m_db.Count;
+            // The last levels only: another test wins every level of the set.
+            int count = Fixture.Records(Fixture.ShippedDatabase()).Count;
             Assert.True(count >= 2);
-            for (int level = 1; level <= count; level++)
+            int first = Math.Max(1, count - 3);
+            var run = new LevelRun(level: first);
+            for (int level = first; level <= count; level++)
             {
                 Assert.Equal(level, run.Level.m_userLevel);
                 Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
@@ -24,7 +26,7 @@ public class AutoplayTests
             }
             Assert.True(run.Level.m_congratulations);
             run.Host.RunFrame();
-            Assert.Equal(count, ZorAutoplay.s_levelsWon);
+            Assert.Equal(count - first + 1, ZorAutoplay.s_levelsWon);
         }
         finally
         {

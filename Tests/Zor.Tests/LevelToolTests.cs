@@ -65,6 +65,22 @@ public class LevelToolTests
         Assert.Contains(expected, output);
     }
 
+    [Theory]
+    // The second puzzle restarts at column 0, but the hero falls in at the exit above, column 3.
+    [InlineData("$..#...# ........\n...=.... ........\n+\n$..#.#.. ........\n.=...... ........", 4)]
+    // The same with the "$" under the exit: no warning; nor across levels (each starts at its "$").
+    [InlineData("$..#...# ........\n...=.... ........\n+\n...$.#.# ........\n.=...... ........", 0)]
+    [InlineData("$..#...# ........\n...=.... ........\n++\n$..#.#.. ........\n.=...... ........", 0)]
+    public void AHeroNotUnderTheExitAboveIsAWarning(string db, int line)
+    {
+        var (code, output, _) = Run(db);
+        Assert.Equal(0, code);
+        if (line == 0)
+            Assert.DoesNotContain("warning:", output);
+        else
+            Assert.Contains($"DB:{line}: warning: the hero falls into this puzzle at column 3 (the exit above) but starts at column 0", output);
+    }
+
     [Fact]
     public void JsonReportsEveryPuzzle()
     {

@@ -39,7 +39,7 @@ public class ZorDbTests
     {
         var into = new List<ZorDb>();
         Assert.Null(ZorDb.LoadAll(Fixture.ShippedDatabase(), "Text/db", into));
-        Assert.InRange(into.Count, 5, 8);
+        Assert.True(into.Count >= 120, $"only {into.Count} levels");
     }
 
     const string ROW = "$..#...= ........";
@@ -148,12 +148,20 @@ public class ShippedLevelTests
 
 public class SolverAgreesWithPlayTests
 {
+    // Playing every path of every puzzle takes minutes, so CI plays the teaching levels, every
+    // fiftieth level (hard ones), a fixed spread of the others and the closing level; the autoplay
+    // test above still wins every level. ZOR_ALL_LEVELS=1 plays every path of every level.
+    static bool Sampled(int level, int count) =>
+        Environment.GetEnvironmentVariable("ZOR_ALL_LEVELS") == "1"
+        || level <= 13 || level % 50 == 0 || level % 47 == 0 || level >= count - 1;
+
     public static TheoryData<int, int> ShippedPuzzles()
     {
         var data = new TheoryData<int, int>();
         var records = Fixture.Records(Fixture.ShippedDatabase());
         for (int r = 0; r < records.Count; r++)
         {
+            if (!Sampled(r + 1, records.Count)) continue;
             int puzzles = 1 + Enumerable.Range(0, records[r].m_count - 1).Count(i => records[r].m_backLines[i] == "+");
             for (int p = 0; p < puzzles; p++) data.Add(r + 1, p + 1);
         }

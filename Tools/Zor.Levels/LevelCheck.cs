@@ -32,6 +32,7 @@ public static class LevelCheck
         ZorDb.Validate(records, faults);
         var warnings = new List<ZorDbFault>();
         ZorDb.FindTraps(records, warnings);
+        if (faults.Count == 0) FindLandings(records, warnings);
 
         var levels = new List<LevelReport>();
         var puzzles = new List<ZorPuzzle>();
@@ -61,6 +62,38 @@ public static class LevelCheck
             levels.Add(new LevelReport(r + 1, db.m_line, rows, reports));
         }
         return new CheckReport(name, faults, warnings, levels);
+    }
+
+    /// <summary>
+    /// The hero falls into a puzzle at the exit column of the puzzle above, but a restart (and the
+    /// solver) puts it on the puzzle's "$": when the two differ, the first walk of the puzzle is
+    /// not the one that was proven. Adds a warning for each such puzzle, in line order.
+    /// </summary>
+    public static void FindLandings(List<ZorDb> records, List<ZorDbFault> warnings)
+    {
+        int first = warnings.Count;
+        for (int r = 0; r < records.Count; r++)
+        {
+            var db = records[r];
+            int exitAbove = -1;
+            bool firstRow = true;
+            for (int i = 0; i < db.m_count; i++)
+            {
+                if (db.m_backLines[i] == "+")
+                {
+                    firstRow = true;
+                    continue;
+                }
+                string game = db.m_gameLines[i];
+                int hero = game.IndexOf('$', StringComparison.Ordinal), exit = game.IndexOf('=', StringComparison.Ordinal);
+                if (firstRow && exitAbove >= 0 && hero >= 0 && hero < 8 && hero != exitAbove)
+                    warnings.Add(new ZorDbFault(db.m_lineNumbers[i], r + 1, string.Create(CultureInfo.InvariantCulture,
+                        $"the hero falls into this puzzle at column {exitAbove} (the exit above) but starts at column {hero} after a restart: write the \"$\" under the exit")));
+                firstRow = false;
+                if (exit >= 0 && exit < 8) exitAbove = exit;
+            }
+        }
+        warnings.Sort(first, warnings.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
     }
 
     public static void WriteText(CheckReport report, TextWriter output, bool paths = false)
