@@ -18,7 +18,7 @@ public static class UiArt
         add("game/bottom", 1024, 256, Bottom);
         add("game/close", 128, 128, p => Button(p, Close));
         add("game/dead", 512, 512, Dead);
-        add("game/fast", 128, 128, p => Button(p, Fast));
+        add("game/fast", 128, 128, p => Button(p, Fast, true));
         add("game/help", 128, 128, p => Button(p, Help));
         add("game/joker", 144, 144, Joker);
         add("game/label", 256, 64, p => Label(p, false));
@@ -30,7 +30,7 @@ public static class UiArt
         add("game/lang_fr", 128, 128, p => Button(p, FlagFr));
         add("game/load", 256, 128, Load);
         add("game/music", 128, 128, p => Button(p, Music));
-        add("game/next", 128, 128, p => Button(p, Next));
+        add("game/next", 128, 128, p => Button(p, Next, true));
         add("game/no", 128, 128, No);
         add("game/pause", 96, 96, p => Button(p, Pause));
         add("game/play", 96, 96, p => Button(p, Play));
@@ -58,13 +58,14 @@ public static class UiArt
     }
 
     // A medallion filling the picture; the icon is drawn in a 100-unit box scaled to it.
-    static void Button(Pic p, Action<SKCanvas> icon)
+    // A button the game spins gets a shadow and a shine all round, which look the same at any angle.
+    static void Button(Pic p, Action<SKCanvas> icon, bool spins = false)
     {
         var c = p.C;
         float s = p.W / 128f;
         c.Save();
         c.Scale(s);
-        Medallion(c, 64, 64, 58);
+        if (spins) SpinningMedallion(c, 64, 64, 58); else Medallion(c, 64, 64, 58);
         c.Translate(14, 14);
         icon(c);
         c.Restore();
@@ -77,6 +78,16 @@ public static class UiArt
         using (var rim = Line(Gold2, 4)) c.DrawCircle(cx, cy, r - 5, rim);
         using (var rim2 = Line(A(Gold0, 0.9f), 1.5f)) c.DrawCircle(cx, cy, r - 9, rim2);
         using (var shine = Line(A(Pale3, 0.25f), 3)) c.DrawArc(new SKRect(cx - r + 12, cy - r + 12, cx + r - 12, cy + r - 12), 200, 70, false, shine);
+    }
+
+    static void SpinningMedallion(SKCanvas c, float cx, float cy, float r)
+    {
+        using (var sh = Fill(A(Night0, 0.45f))) c.DrawCircle(cx, cy, r + 2, sh);
+        Shape(c, Ellipse(cx, cy, r, r), Radial(cx, cy, r, Badge1, Badge0), Ink, 4);
+        using (var rim = Line(Gold2, 4)) c.DrawCircle(cx, cy, r - 5, rim);
+        using (var rim2 = Line(A(Gold0, 0.9f), 1.5f)) c.DrawCircle(cx, cy, r - 9, rim2);
+        using var shine = Line(A(Pale3, 0.18f), 2);
+        c.DrawCircle(cx, cy, r - 13, shine);
     }
 
     static void IconShape(SKCanvas c, SKPath path) => Shape(c, path, Cream, Ink, 3);
@@ -106,15 +117,26 @@ public static class UiArt
         }
     }
 
+    // The next button turns slowly clockwise while it waits, so its emblem has no up and down:
+    // three arrows chase each other round the rim in the way it turns, about a round gold boss.
     static void Next(SKCanvas c)
     {
-        IconShape(c, Poly(34, 24, 76, 50, 34, 76));
-        using var ring = Line(A(Cream, 0.7f), 3);
-        for (int i = 0; i < 12; i++)
+        const float cx = 50, cy = 50, r = 31;
+        var arcs = new SKPath();
+        for (int i = 0; i < 3; i++) arcs.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), i * 120 - 10, 78);
+        IconLine(c, arcs, 9);
+        for (int i = 0; i < 3; i++)
         {
-            float a = i * MathF.Tau / 12;
-            c.DrawLine(50 + MathF.Cos(a) * 38, 50 + MathF.Sin(a) * 38, 50 + MathF.Cos(a) * 42, 50 + MathF.Sin(a) * 42, ring);
+            // The head at the clockwise end of each arc (angles grow clockwise in picture space).
+            float a = (i * 120 + 72) * MathF.PI / 180;
+            float ux = MathF.Cos(a), uy = MathF.Sin(a);
+            float tx = -uy, ty = ux;
+            float bx = cx + ux * r, by = cy + uy * r;
+            IconShape(c, Poly(bx + tx * 16, by + ty * 16, bx - tx * 4 + ux * 13, by - ty * 4 + uy * 13, bx - tx * 4 - ux * 13, by - ty * 4 - uy * 13));
         }
+        Shape(c, Ellipse(cx, cy, 13, 13), Radial(cx - 4, cy - 5, 18, Gold3, Gold1, Gold0), Ink, 3);
+        using var shine = Fill(A(Pale3, 0.8f));
+        c.DrawCircle(cx - 4, cy - 5, 3, shine);
     }
 
     static void Help(SKCanvas c) => IconShape(c, TextPathCentered("?", TitleFace, 96, 50, 52));
