@@ -498,21 +498,31 @@ public static class LevelArt
     public static void Bird(Pic p)
     {
         var c = p.C;
-        float[] wing = { -1f, -0.4f, 0.6f, 1f, 0.2f };
+        // Wing beat, from raised high (1) to swept down (-1).
+        float[] wing = { 1f, 0.4f, -0.5f, -1f, -0.1f };
+        var ink = new SKColor(0x1a, 0x1e, 0x36);
         for (int f = 0; f < 5; f++)
         {
             float ox = (f % 4) * 16, oy = (f / 4) * 16;
             c.Save();
+            c.ClipRect(new SKRect(ox, oy, ox + 16, oy + 16));
+            // Drawn in the flock's own units (18 x 32 about the centre), then fitted to the cell.
             c.Translate(ox + 8, oy + 8);
-            c.Scale(0.89f, -0.5f);
+            c.Scale(16f / 18f, -0.5f);
             float w = wing[f];
-            // Facing left: head on the left.
-            var body = new SKPath();
-            body.MoveTo(-7, 0); body.CubicTo(-4, -3, 3, -2, 7, 1); body.CubicTo(3, 3, -4, 3, -7, 0); body.Close();
+            // A gull seen from the side and a little from the front: two bent wings about a small
+            // body, the silhouette that reads as a bird even a few pixels across.
+            float elbowY = -11 * w - 1, tipY = w >= 0 ? -5 * w : -12 * w;
             var wings = new SKPath();
-            wings.MoveTo(-2, 0); wings.QuadTo(0, -10 * w - 1, 5, -15 * w); wings.QuadTo(3, -4 * w, 3, 0); wings.Close();
-            using (var o = Line(new SKColor(0x20, 0x26, 0x40), 2.4f)) { c.DrawPath(wings, o); c.DrawPath(body, o); }
-            using (var fill = Fill(new SKColor(0xf4, 0xf6, 0xff))) { c.DrawPath(wings, fill); c.DrawPath(body, fill); }
+            wings.MoveTo(-8.2f, tipY); wings.QuadTo(-5f, elbowY - 3f, -0.5f, 0.5f);
+            wings.QuadTo(4.5f, elbowY - 3f, 8.2f, tipY);
+            var body = new SKPath();
+            body.AddOval(new SKRect(-4.5f, -1.5f, 4, 4.5f));
+            body.AddCircle(-4, 0.5f, 2.6f);
+            using (var o = Line(ink, 7f)) c.DrawPath(wings, o);
+            using (var o = Line(ink, 3f)) c.DrawPath(body, o);
+            using (var fill = Fill(new SKColor(0xf2, 0xf4, 0xff))) c.DrawPath(body, fill);
+            using (var l = Line(new SKColor(0xff, 0xff, 0xff), 3.6f)) c.DrawPath(wings, l);
             c.Restore();
         }
     }
