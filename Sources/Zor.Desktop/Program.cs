@@ -165,8 +165,11 @@ static class GameMain
         return ran;
     }
 
-    static void PrintAutoplay() =>
+    static void PrintAutoplay()
+    {
         Console.WriteLine("autoplay won " + ZorAutoplay.s_levelsWon + " levels, now at level " + G.m_game.m_iLevel);
+        Console.WriteLine("autoplay died " + ZorAutoplay.s_deaths + " times");
+    }
 
     static void SaveScreenshot(string file)
     {

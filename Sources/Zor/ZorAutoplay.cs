@@ -15,6 +15,10 @@ public static class ZorAutoplay
     /// <summary>Levels won since autoplay was switched on.</summary>
     public static int s_levelsWon;
 
+    /// <summary>Deaths since autoplay was switched on (a proven path should never die).</summary>
+    public static int s_deaths;
+    static bool s_dead;
+
     // Game time at which the current press became possible; -1 while none is waiting.
     static float s_readySince = -1;
     static bool s_booked;
@@ -44,6 +48,8 @@ public static class ZorAutoplay
             s_lastChoice = -1;
         }
 
+        if (level.m_state != STATE_LEVEL.DEAD)
+            s_dead = false;
         switch (level.m_state)
         {
             case STATE_LEVEL.PLAYING:
@@ -59,6 +65,9 @@ public static class ZorAutoplay
                 break;
 
             case STATE_LEVEL.DEAD:
+                if (!s_dead)
+                    s_deaths++;
+                s_dead = true;
                 if (s_lastChoice >= 0 && !s_banned.Contains(s_lastChoice))
                     s_banned.Add(s_lastChoice);
                 s_lastChoice = -1;
@@ -164,6 +173,8 @@ public static class ZorAutoplay
         s_readySince = -1;
         s_booked = false;
         s_levelsWon = 0;
+        s_deaths = 0;
+        s_dead = false;
         s_visited.Clear();
         s_banned.Clear();
         s_lastChoice = -1;
