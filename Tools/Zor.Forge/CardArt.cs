@@ -61,46 +61,45 @@ public static class CardArt
         new(0x24, 0x18, 0x12), new(0x5c, 0x36, 0x1c), new(0xa8, 0x48, 0x1c), new(0xd8, 0xb0, 0x5c), new(0x9a, 0x9a, 0xa0), new(0xee, 0xec, 0xe8),
     };
 
-    // The card frame: a dark card 360 wide with a gold border, a framed window for the 256 x 256
-    // picture (drawn 10 below the centre) and plates for the title above and the dates below.
+    // The card frame: a dark card 392 wide with a gold border, plates for the title above and the
+    // dates below, and a calm middle where the 256 x 256 picture lies (10 below the centre; the
+    // picture carries its own thin gold frame). The back of a card is shown 2.6 times as large with
+    // its description 900 units wide across the middle, so nothing but a soft shade lies there and
+    // the gold border stays outside the text's column.
     static void Model(Pic p)
     {
         var c = p.C;
-        var card = RoundRect(78, 3, 356, 506, 22);
+        var card = RoundRect(60, 3, 392, 506, 22);
         using (var sh = Fill(A(Night0, 0.6f))) { c.Save(); c.Translate(3, 4); c.DrawPath(card, sh); c.Restore(); }
         Shape(c, card, Vertical(3, 509, new SKColor(0x24, 0x2e, 0x56), new SKColor(0x12, 0x18, 0x34), new SKColor(0x1c, 0x24, 0x48)), Ink, 4);
         // A faint lattice of lilies inside the border.
         c.Save();
         c.ClipPath(card, SKClipOperation.Intersect, true);
         using (var lattice = Line(A(Gold2, 0.06f), 2))
-            for (int i = -12; i < 12; i++)
+            for (int i = -12; i < 14; i++)
             {
-                c.DrawLine(78 + i * 40, 0, 78 + i * 40 + 512, 512, lattice);
-                c.DrawLine(434 - i * 40, 0, 434 - i * 40 - 512, 512, lattice);
+                c.DrawLine(60 + i * 40, 0, 60 + i * 40 + 512, 512, lattice);
+                c.DrawLine(452 - i * 40, 0, 452 - i * 40 - 512, 512, lattice);
             }
         for (int y = 0; y < 13; y++)
-            for (int x = 0; x < 10; x++)
-                if ((x + y) % 2 == 0) Lily(c, 78 + x * 40, y * 40 + 20, 4, A(Gold2, 0.08f));
+            for (int x = 0; x < 11; x++)
+                if ((x + y) % 2 == 0) Lily(c, 60 + x * 40, y * 40 + 20, 4, A(Gold2, 0.08f));
+        // The soft shade under the picture and the description.
+        using (var shade = Radial(256, 266, 230, new[] { A(Night0, 0.6f), A(Night0, 0.45f), A(Night0, 0) }, new[] { 0f, 0.55f, 1f }))
+            c.DrawRect(60, 3, 392, 506, shade);
         c.Restore();
-        using (var rim = Line(Gold2, 5)) c.DrawRoundRect(88, 13, 336, 486, 16, 16, rim);
-        using (var rim2 = Line(A(Gold0, 0.9f), 2)) c.DrawRoundRect(96, 21, 320, 470, 12, 12, rim2);
+        using (var rim = Line(Gold2, 5)) c.DrawRoundRect(70, 13, 372, 486, 16, 16, rim);
+        using (var rim2 = Line(A(Gold0, 0.9f), 2)) c.DrawRoundRect(78, 21, 356, 470, 12, 12, rim2);
         // Corner studs.
-        foreach (var (x, y) in new[] { (100f, 25f), (412f, 25f), (100f, 487f), (412f, 487f) })
+        foreach (var (x, y) in new[] { (82f, 25f), (430f, 25f), (82f, 487f), (430f, 487f) })
             Shape(c, Ellipse(x, y, 6, 6), Gold3, Ink, 2.5f);
-        // Picture window: x 128..384, y 138..394.
-        // A thin frame, so that the description on the back of a card reads across it.
-        using (var hole = Fill(new SKColor(0x08, 0x0a, 0x14))) c.DrawRoundRect(125, 135, 262, 262, 6, 6, hole);
-        using (var fr = Line(A(Gold1, 0.85f), 3)) c.DrawRoundRect(123, 133, 266, 266, 7, 7, fr);
-        // Crown above the window.
-        var crown = Poly(236, 132, 232, 112, 244, 122, 256, 106, 268, 122, 280, 112, 276, 132);
-        Shape(c, crown, Vertical(106, 132, Gold3, Gold1), Ink, 3);
         // Laurel sprigs beside the date line.
         using var leaf = Fill(A(Gold2, 0.8f));
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i < 4; i++)
             {
                 c.Save();
-                c.Translate(256 + side * (132 + i * 9), 440 + i * 8);
+                c.Translate(256 + side * (146 + i * 9), 440 + i * 8);
                 c.RotateDegrees(side * (30 + i * 12));
                 c.DrawOval(0, 0, 7, 3, leaf);
                 c.Restore();
@@ -371,6 +370,10 @@ public static class CardArt
         Held(c, fam, k.Held, index);
         // Vignette.
         using (var v = Radial(128, 120, 190, new[] { A(Night0, 0), A(Night0, 0), A(Night0, 0.55f) }, new[] { 0f, 0.6f, 1f })) c.DrawRect(0, 0, 256, 256, v);
+        // The picture's own thin frame, with a small gold lozenge at the middle of its top edge.
+        using (var edge = Line(Ink, 4)) c.DrawRect(2, 2, 252, 252, edge);
+        using (var gold = Line(A(Gold1, 0.9f), 2.5f)) c.DrawRoundRect(5, 5, 246, 246, 4, 4, gold);
+        Shape(c, Poly(128, 0, 137, 6, 128, 13, 119, 6), Gold2, Ink, 2);
     }
 
     // A fleur-de-lis, centred on (x, y), s its half width.
