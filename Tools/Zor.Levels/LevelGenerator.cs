@@ -383,7 +383,7 @@ public static class LevelGenerator
             {
                 int col = PickColor();
                 usedColors |= 1 << col;
-                Put(Colored('S', col, rng.Chance(0.3)), true);
+                Put(Colored('S', col, rng.Chance(0.3)), false);
             }
         }
         if ((mechs & MECH.TUNNEL) != 0)
