@@ -88,7 +88,7 @@ public static class HeroArt
 
     // Every frame is drawn on its own layer and then set on a thin warm rim, so the hero's
     // silhouette stands out from the dark stone and from the enemies, which have none.
-    static void WithRim(SKCanvas target, int w, int h, Action<SKCanvas> draw)
+    public static void WithRim(SKCanvas target, int w, int h, Action<SKCanvas> draw, int rim = 2)
     {
         using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var c = new SKCanvas(bmp))
@@ -98,9 +98,9 @@ public static class HeroArt
         }
         using var img = SKImage.FromBitmap(bmp);
         using var tint = SKColorFilter.CreateBlendMode(A(Rim, 0.9f), SKBlendMode.SrcIn);
-        using var grow = SKImageFilter.CreateDilate(2, 2);
-        using var rim = SKImageFilter.CreateColorFilter(tint, grow);
-        using (var paint = new SKPaint { ImageFilter = rim }) target.DrawImage(img, 0, 0, paint);
+        using var grow = SKImageFilter.CreateDilate(rim, rim);
+        using var halo = SKImageFilter.CreateColorFilter(tint, grow);
+        using (var paint = new SKPaint { ImageFilter = halo }) target.DrawImage(img, 0, 0, paint);
         target.DrawImage(img, 0, 0);
     }
 

@@ -36,14 +36,16 @@ public static class ScreenArt
         Shape(c, Ellipse(760, 330, 95, 95), Radial(730, 300, 140, new SKColor(0xff, 0xfb, 0xea), new SKColor(0xe0, 0xe4, 0xf0)), new SKColor(0x9a, 0xa6, 0xc8), 3);
         // Castle silhouette, and the hero on its wall looking up at the crown.
         Castle(c, 1820);
-        c.Save();
-        c.Translate(560, 1182);
-        c.Scale(1.9f);
-        c.Translate(-64, -124);
+        // Facing left, pointing up at the crown of the title.
         var pose = HeroArt.Stand();
-        pose.ArmA = 2.6f; pose.ElbowA = 0.2f;
-        HeroArt.Draw(c, pose, 1f);
-        c.Restore();
+        pose.ArmA = 1.75f; pose.ElbowA = 0.35f;
+        HeroArt.WithRim(c, p.W, p.H, k =>
+        {
+            k.Translate(560, 1182);
+            k.Scale(-1.9f, 1.9f);
+            k.Translate(-64, -124);
+            HeroArt.Draw(k, pose, 1f);
+        }, 4);
         // Title.
         var title = TextPathCentered("Zor", TitleFace, 380, 512, 700);
         using (var glow = new SKPaint { IsAntialias = true, Color = A(Torch1, 0.5f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 30) })
