@@ -514,15 +514,15 @@ public static class LevelArt
             // body, the silhouette that reads as a bird even a few pixels across.
             float elbowY = -11 * w - 1, tipY = w >= 0 ? -5 * w : -12 * w;
             var wings = new SKPath();
-            wings.MoveTo(-8.2f, tipY); wings.QuadTo(-5f, elbowY - 3f, -0.5f, 0.5f);
-            wings.QuadTo(4.5f, elbowY - 3f, 8.2f, tipY);
+            wings.MoveTo(-6.6f, tipY); wings.QuadTo(-4.5f, elbowY - 3f, -0.5f, 0.5f);
+            wings.QuadTo(4f, elbowY - 3f, 6.6f, tipY);
             var body = new SKPath();
-            body.AddOval(new SKRect(-4.5f, -1.5f, 4, 4.5f));
-            body.AddCircle(-4, 0.5f, 2.6f);
-            using (var o = Line(ink, 7f)) c.DrawPath(wings, o);
+            body.AddOval(new SKRect(-4.5f, -2f, 4, 5f));
+            body.AddCircle(-4, 0.5f, 3f);
+            using (var o = Line(ink, 8.5f)) c.DrawPath(wings, o);
             using (var o = Line(ink, 3f)) c.DrawPath(body, o);
             using (var fill = Fill(new SKColor(0xf2, 0xf4, 0xff))) c.DrawPath(body, fill);
-            using (var l = Line(new SKColor(0xff, 0xff, 0xff), 3.6f)) c.DrawPath(wings, l);
+            using (var l = Line(new SKColor(0xff, 0xff, 0xff), 5f)) c.DrawPath(wings, l);
             c.Restore();
         }
     }
