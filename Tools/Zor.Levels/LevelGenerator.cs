@@ -315,6 +315,14 @@ public static class LevelGenerator
         int c0 = rng.Next(4), c1 = (c0 + 1 + rng.Next(3)) % 4;
         int PickColor() => colorCount == 2 && rng.Chance(0.5) ? c1 : c0;
         int usedColors = 0;
+        // A coloured member of a family (once colours are in play, with chance p), else the white one.
+        char ColoredOr(double p, char family, bool upper, char white)
+        {
+            if ((mechs & MECH.COLOR) == 0 || !rng.Chance(p)) return white;
+            int col = PickColor();
+            usedColors |= 1 << col;
+            return Colored(family, col, upper);
+        }
 
         double density = hard ? 1.3 : 1.0;
         if ((mechs & MECH.HOLE) != 0)
@@ -329,16 +337,7 @@ public static class LevelGenerator
             for (int i = 0; i < n; i++)
             {
                 bool right = rng.Chance(0.5);
-                if ((mechs & MECH.COLOR) != 0 && rng.Chance(0.5))
-                {
-                    int col = PickColor();
-                    usedColors |= 1 << col;
-                    Put(Colored('K', col, right), false);
-                }
-                else
-                {
-                    Put(right ? ')' : '(', false);
-                }
+                Put(ColoredOr(0.5, 'K', right, right ? ')' : '('), false);
             }
         }
         if ((mechs & MECH.LIGHT) != 0)
@@ -364,16 +363,7 @@ public static class LevelGenerator
             for (int i = 0; i < n; i++)
             {
                 bool right = rng.Chance(0.5);
-                if ((mechs & MECH.COLOR) != 0 && rng.Chance(0.4))
-                {
-                    int col = PickColor();
-                    usedColors |= 1 << col;
-                    Put(Colored('O', col, right), false);
-                }
-                else
-                {
-                    Put(right ? '>' : '<', false);
-                }
+                Put(ColoredOr(0.4, 'O', right, right ? '>' : '<'), false);
             }
         }
         if ((mechs & MECH.DOOR) != 0)
