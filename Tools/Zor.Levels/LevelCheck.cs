@@ -8,10 +8,14 @@ namespace Zor.Levels;
 public sealed record PuzzleReport(
     int Index, int Rows, bool Solvable, int WinningPaths, int LosingPaths,
     int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, int CheckedRows, int MisjudgedRows,
-    IReadOnlyList<ZorSolvePath> Paths);
+    IReadOnlyList<ZorSolvePath> Paths, double Difficulty);
 
 /// <summary>Report on one level record.</summary>
-public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles);
+public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles)
+{
+    /// <summary>The level's measured difficulty: the sum over its puzzles.</summary>
+    public double Difficulty => Puzzles.Sum(p => p.Difficulty);
+}
 
 /// <summary>Everything `check` found in a database.</summary>
 public sealed record CheckReport(
@@ -45,6 +49,7 @@ public static class LevelCheck
             {
                 var level = ZorLevel.CreateDetached();
                 ZorPuzzle.LoadLevel(db, level, puzzles);
+                var lines = LevelGenerator.PuzzleLines(db);
                 // The last puzzle is the king puzzle, not in the database.
                 for (int p = 0; p < puzzles.Count - 1; p++)
                 {
@@ -53,10 +58,13 @@ public static class LevelCheck
                     rows += puzzle.m_rows.Count;
                     puzzle.Restart();
                     var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    var mechs = p < lines.Count ? LevelGenerator.MechsOf(lines[p].Select(l => l.Split(' ')[0])) : MECH.NONE;
+                    double difficulty = LevelGenerator.Difficulty(puzzle.m_rows.Count, result.m_winCount, result.m_loseCount,
+                        LevelGenerator.TrapDepth(result), mechs);
                     reports.Add(new PuzzleReport(
                         p + 1, puzzle.m_rows.Count, result.IsSolvable, result.m_winCount, result.m_loseCount,
                         result.m_minCrowns, result.m_maxCrowns, result.m_choices.ToArray(),
-                        result.m_checkedCount, result.m_misjudgedCount, result.m_paths.ToArray()));
+                        result.m_checkedCount, result.m_misjudgedCount, result.m_paths.ToArray(), difficulty));
                 }
             }
             levels.Add(new LevelReport(r + 1, db.m_line, rows, reports));
@@ -104,7 +112,7 @@ public static class LevelCheck
             output.WriteLine((warning with { m_message = "warning: " + warning.m_message }).Format(report.File));
         foreach (var level in report.Levels)
         {
-            output.WriteLine(string.Create(inv, $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows"));
+            output.WriteLine(string.Create(inv, $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows, difficulty {level.Difficulty:0.0}"));
             foreach (var p in level.Puzzles)
             {
                 var sb = new StringBuilder();
@@ -174,6 +182,7 @@ public static class LevelCheck
                 w.WriteNumber("puzzle", p.Index);
                 w.WriteNumber("rows", p.Rows);
                 w.WriteBoolean("solvable", p.Solvable);
+                w.WriteNumber("difficulty", Math.Round(p.Difficulty, 2));
                 w.WriteNumber("winningPaths", p.WinningPaths);
                 w.WriteNumber("losingPaths", p.LosingPaths);
                 w.WriteNumber("minCrowns", p.MinCrowns);

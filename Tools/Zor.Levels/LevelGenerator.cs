@@ -110,6 +110,20 @@ public static class LevelGenerator
         return choices * (0.4 + 1.6 * loseShare) + 0.6 * CountBits(mechs & ~MECH.COLOR) + 0.4 * ((mechs & MECH.COLOR) != 0 ? 1 : 0) + 0.5 * trapDepth;
     }
 
+    /// <summary>How many choices deep the losing paths end, on average (0 without any).</summary>
+    public static double TrapDepth(ZorSolveResult result)
+    {
+        double depth = 0;
+        int loses = 0;
+        foreach (var path in result.m_paths)
+        {
+            if (path.m_win) continue;
+            depth += path.m_choices.Length;
+            loses++;
+        }
+        return loses == 0 ? 0 : depth / loses;
+    }
+
     [ThreadStatic] static List<ZorPuzzle>? t_puzzles;
 
     /// <summary>
@@ -131,12 +145,7 @@ public static class LevelGenerator
         puzzle.Restart();
         var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
         int rows = puzzle.m_rows.Count;
-        double depth = 0;
-        foreach (var path in result.m_paths)
-        {
-            if (!path.m_win) depth += path.m_choices.Length;
-        }
-        if (result.m_loseCount > 0) depth /= result.m_loseCount;
+        double depth = TrapDepth(result);
         var mechs = MechsOf(records[0].m_gameLines);
         bool ok = result.IsSolvable && result.m_misjudgedCount == 0;
         return new PuzzleMeasure(ok, rows, result.m_winCount, result.m_loseCount, Math.Max(0, result.m_maxCrowns), depth, mechs,
