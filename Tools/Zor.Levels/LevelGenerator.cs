@@ -670,7 +670,17 @@ public static class LevelGenerator
                 return 2;
             }
         }
-        string text = Generate(seed, levels, stderr);
+        string text;
+        try
+        {
+            text = Generate(seed, levels, stderr);
+        }
+        catch (AggregateException e) when (e.InnerException is InvalidOperationException inner)
+        {
+            // A plan that no layout can satisfy (after a change to the ramp): say which level.
+            stderr.WriteLine($"zor-levels: {inner.Message}");
+            return 1;
+        }
         var report = LevelCheck.Check(text, output ?? "generated");
         if (!report.Ok || report.Warnings.Count > 0)
         {
