@@ -11,7 +11,7 @@ public static class HeroArt
     public static readonly SKColor ClothHi = new(0xc4, 0x74, 0xff);
     public static readonly SKColor ClothLo = new(0x52, 0x16, 0x86);
     public static readonly SKColor Skin = new(0xf8, 0xcc, 0xa2);
-    public static readonly SKColor Trousers = new(0x2e, 0x22, 0x4e);
+    public static readonly SKColor Trousers = new(0x4a, 0x3c, 0x7a);
     public static readonly SKColor Boot = new(0x5a, 0x32, 0x1c);
     public static readonly SKColor Scarf = new(0xff, 0xc8, 0x2e);
 
@@ -26,7 +26,7 @@ public static class HeroArt
 
     public static Pose Stand() => new()
     {
-        HipX = 60, HipY = 84, Lean = 0.02f, ThighA = 0.26f, KneeA = 0.1f, ThighB = -0.22f, KneeB = 0.02f,
+        HipX = 60, HipY = 87, Lean = 0.02f, ThighA = 0.26f, KneeA = 0.1f, ThighB = -0.22f, KneeB = 0.02f,
         ArmA = 0.45f, ElbowA = 0.5f, ArmB = -0.4f, ElbowB = 0.3f, Cape = 0.35f,
     };
 
@@ -37,7 +37,7 @@ public static class HeroArt
         return new Pose
         {
             HipX = 58,
-            HipY = 84 - 3f * MathF.Abs(co),
+            HipY = 87 - 3f * MathF.Abs(co),
             Lean = 0.18f,
             ThighA = 0.75f * s,
             KneeA = 0.25f + 1.2f * MathF.Max(0, co),
@@ -53,7 +53,7 @@ public static class HeroArt
 
     public static Pose Fall() => new()
     {
-        HipX = 62, HipY = 84, Lean = -0.05f, ThighA = 0.45f, KneeA = 0.6f, ThighB = -0.3f, KneeB = 0.7f,
+        HipX = 62, HipY = 87, Lean = -0.05f, ThighA = 0.45f, KneeA = 0.6f, ThighB = -0.3f, KneeB = 0.7f,
         ArmA = 1.5f, ElbowA = 1.0f, ArmB = -2.6f, ElbowB = -0.2f, Cape = 2.4f,
     };
 
@@ -61,16 +61,16 @@ public static class HeroArt
 
     // Proportions: a big hooded head on a short, sturdy body, so the hero reads at a glance even
     // when the level is shown small. Lengths are pixels of the 128 x 128 frame.
-    const float Thigh = 17, Shin = 16, Body = 25, Upper = 14, Fore = 13, HeadR = 23;
+    const float Thigh = 15, Shin = 15, Body = 25, Upper = 14, Fore = 13, HeadR = 23, HeadScale = 1.12f;
     const float Outline = 4.5f;
 
     static void Leg(SKCanvas c, SKPoint hip, float thigh, float knee, bool back)
     {
         var k = At(hip, thigh, Thigh);
         var f = At(k, thigh - knee, Shin);
-        var col = back ? Mix(Trousers, Ink, 0.3f) : Trousers;
-        Limb(c, hip.X, hip.Y, k.X, k.Y, 14, col, Outline);
-        Limb(c, k.X, k.Y, f.X, f.Y, 12, col, Outline);
+        var col = back ? Mix(Trousers, Ink, 0.45f) : Trousers;
+        Limb(c, hip.X, hip.Y, k.X, k.Y, 15, col, Outline);
+        Limb(c, k.X, k.Y, f.X, f.Y, 13, col, Outline);
         // Boot pointing forward.
         var boot = RoundRect(f.X - 7, f.Y - 5, 19, 11, 5);
         Shape(c, boot, back ? Mix(Boot, Ink, 0.3f) : Boot, Ink, Outline);
@@ -126,18 +126,20 @@ public static class HeroArt
         Leg(c, hip, q.ThighB, q.KneeB, true);
         // Torso: a tunic flaring over the hips.
         var t = new SKPath();
-        var nl = At(neck, -MathF.PI / 2 - q.Lean, 14);
-        var nr = At(neck, MathF.PI / 2 - q.Lean, 14);
-        var hl = At(hip, -MathF.PI / 2 - q.Lean, 18);
-        var hr = At(hip, MathF.PI / 2 - q.Lean, 18);
+        var nl = At(neck, -MathF.PI / 2 - q.Lean, 15);
+        var nr = At(neck, MathF.PI / 2 - q.Lean, 15);
+        var hl = At(hip, -MathF.PI / 2 - q.Lean, 20);
+        var hr = At(hip, MathF.PI / 2 - q.Lean, 20);
         t.MoveTo(nl.X, nl.Y); t.LineTo(nr.X, nr.Y); t.LineTo(hr.X, hr.Y + 5); t.LineTo(hl.X, hl.Y + 5); t.Close();
         Shape(c, t, Horizontal(hl.X, hr.X, ClothLo, Cloth, ClothHi), Ink, Outline);
         using (var belt = Line(Boot, 5)) c.DrawLine(hl.X + 3, hl.Y - 1, hr.X - 3, hr.Y - 1, belt);
         using (var buckle = Fill(Scarf)) c.DrawRect((hl.X + hr.X) / 2 + 1, (hl.Y + hr.Y) / 2 - 4, 6, 6, buckle);
         Leg(c, hip, q.ThighA, q.KneeA, false);
         // Head in its hood, a gold scarf at the neck.
-        var head = At(neck, MathF.PI - q.Lean, HeadR - 2);
-        Shape(c, Ellipse(neck.X, neck.Y + 1, 14, 6), Scarf, Ink, Outline);
+        var head = At(neck, MathF.PI - q.Lean, HeadR * HeadScale - 2);
+        Shape(c, Ellipse(neck.X, neck.Y + 1, 15, 6.5f), Scarf, Ink, Outline);
+        c.Save();
+        c.Scale(HeadScale, HeadScale, head.X, head.Y);
         // The hood's tip trails behind the head.
         var tip = new SKPath();
         tip.MoveTo(head.X - 12, head.Y - 16);
@@ -157,6 +159,7 @@ public static class HeroArt
         }
         using (var shine = Fill(Pale3)) c.DrawCircle(head.X + 12.8f, head.Y - 0.6f, 1.1f, shine);
         using (var cheek = Fill(A(new SKColor(0xff, 0x80, 0x80), 0.55f))) c.DrawCircle(head.X + 9, head.Y + 9, 3.2f, cheek);
+        c.Restore();
         Arm(c, shoulder, q.ArmA, q.ElbowA, false);
     }
 
