@@ -36,9 +36,8 @@ public static class ScreenArt
         Shape(c, Ellipse(760, 330, 95, 95), Radial(730, 300, 140, new SKColor(0xff, 0xfb, 0xea), new SKColor(0xe0, 0xe4, 0xf0)), new SKColor(0x9a, 0xa6, 0xc8), 3);
         // Castle silhouette, and the hero on its wall looking up at the crown.
         Castle(c, 1820);
-        // Facing left, pointing up at the crown of the title.
+        // Facing left, towards the title, its big hood up.
         var pose = HeroArt.Stand();
-        pose.ArmA = 1.75f; pose.ElbowA = 0.35f;
         HeroArt.WithRim(c, p.W, p.H, k =>
         {
             k.Translate(560, 1182);
