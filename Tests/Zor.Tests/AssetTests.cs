@@ -101,6 +101,25 @@ public class AssetTests
         }
     }
 
+    // The poster shows a card's back 2.6 times as large, centred on x = 512, with the description in
+    // a column from x = 62 to 962: on the card frame that is x 83 to 429, and the frame's gold lines
+    // (its border, any window) must stay out of it where the text lies.
+    [Fact]
+    public void NoGoldLineCrossesTheDescriptionOfACardsBack()
+    {
+        var px = Png.Read(TexturePath("card/model")).Decode();
+        int x0 = (int)MathF.Floor(256 + (62 - 512) / 2.6f), x1 = (int)MathF.Ceiling(256 + (962 - 512) / 2.6f);
+        var gold = new List<string>();
+        for (int y = 140; y < 380; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = (y * px.Width + x) * 4;
+                byte r = px.Rgba[i], g = px.Rgba[i + 1], b = px.Rgba[i + 2], a = px.Rgba[i + 3];
+                if (a > 160 && r > 150 && g > 100 && b < 120 && r > b + 60) gold.Add($"({x}, {y})");
+            }
+        Assert.True(gold.Count == 0, $"{gold.Count} gold pixels under the description, first {string.Join(" ", gold.Take(5))}");
+    }
+
     // An empty grid cell samples texture coordinate (0, 0), the image's bottom-left pixel.
     [Theory]
     [InlineData("level/line")]
