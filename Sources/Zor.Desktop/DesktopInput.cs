@@ -51,6 +51,8 @@ sealed class DesktopInput : IInput
                 Key.F11 => KeyboardKey.F11,
                 Key.LeftAlt => KeyboardKey.LeftAlt,
                 Key.RightAlt => KeyboardKey.RightAlt,
+                Key.P => KeyboardKey.P,
+                Key.S => KeyboardKey.S,
                 _ => KeyboardKey.Null,
             };
         }

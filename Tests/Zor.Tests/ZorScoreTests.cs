@@ -319,6 +319,25 @@ public class ZorScoreTests
     }
 
     [Fact]
+    public void PAndSPressTheCornerButtonsLikeClicks()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32);
+        // S does nothing in play: no settings button shows there.
+        run.Key(Key.S);
+        Assert.True(run.Level.IsPlaying());
+        run.Key(Key.P);
+        Assert.True(run.Level.IsScore());
+        Assert.True(run.Until(() => run.Level.m_score.m_state == STATE_SCORE.READY, 2));
+        run.Key(Key.S);
+        Assert.True(run.Level.IsSetting());
+        run.Key(Key.S);
+        Assert.True(run.Level.IsScore());
+        run.Key(Key.P);
+        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, run.Level.m_score.m_state);
+        Assert.True(run.Until(() => run.Level.IsPlaying(), 2));
+    }
+
+    [Fact]
     public void DuringTheGlidesNothingIsDrawnAndTouchesAreIgnored()
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32,

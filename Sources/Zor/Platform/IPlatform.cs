@@ -168,7 +168,7 @@ public struct Touch
 /// <summary>Keyboard keys the game and its desktop bindings read.</summary>
 public enum Key
 {
-    Escape, Left, Right, Up, Down, A, B, H, J, R, Space, Enter, Backspace, F11, LeftAlt, RightAlt,
+    Escape, Left, Right, Up, Down, A, B, H, J, R, Space, Enter, Backspace, F11, LeftAlt, RightAlt, P, S,
 }
 
 public interface IInput
