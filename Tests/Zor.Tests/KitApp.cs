@@ -6,7 +6,19 @@ namespace Zor.Tests;
 // creation hook does, for tests of the rendering kit and the application frame.
 static class KitApp
 {
-    public static readonly string EmptyData = Directory.CreateTempSubdirectory("zor-kit-").FullName;
+    public static readonly string EmptyData = MakeEmptyData();
+
+    // An empty folder for the whole test run, removed when the run ends.
+    static string MakeEmptyData()
+    {
+        string dir = Directory.CreateTempSubdirectory("zor-kit-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        };
+        return dir;
+    }
 
     public static HeadlessPlatform Create(int width = 1080, int height = 1920, bool touch = false)
     {
