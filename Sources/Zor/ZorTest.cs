@@ -420,12 +420,6 @@ public sealed class ZorTestRow
         }
     }
 
-    /// <summary>Links the copied tunnels of this row to their copied partners.</summary>
-    public void Finalize(ZorRow row)
-    {
-        for (int c = 0; c < m_items.Length; c++) m_items[c].Finalize(row.m_items[c]);
-    }
-
     public void CopyFrom(ZorTestRow row)
     {
         m_next = null;
@@ -439,14 +433,7 @@ public sealed class ZorTestRow
             m_items[c].CopyFrom(source[c]);
             m_items[c].FinalizeFrom(source[c]);
         }
-    }
-
-    /// <summary>Links the copied tunnels of this row to their copied partners.</summary>
-    public void FinalizeFrom(ZorTestRow row)
-    {
-        for (int c = 0; c < m_items.Length; c++) m_items[c].FinalizeFrom(row.m_items[c]);
-    }
-}
+    }}
 
 /// <summary>One cell of a simulated puzzle.</summary>
 public sealed class ZorTestItem
