@@ -6,6 +6,7 @@ namespace Zor.Desktop;
 sealed class DesktopSystem : ISystemServices
 {
     public string SystemLanguage { get; } = SystemLocale.Language();
+    public int? RandomSeed => null;
 
     public void Vibrate()
     {

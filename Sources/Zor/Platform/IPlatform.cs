@@ -239,4 +239,6 @@ public interface ISystemServices
     void Log(string message);
     /// <summary>Two-dimensional gradient noise, values about 0 .. 1.</summary>
     float PerlinNoise(float x, float y);
+    /// <summary>The seed of the game's random numbers; null seeds them from the clock.</summary>
+    int? RandomSeed { get; }
 }

@@ -7,6 +7,8 @@ public sealed class HeadlessSystem : ISystemServices
     readonly List<string> m_openedUrls = new();
 
     public string SystemLanguage { get; set; } = "en";
+    /// <summary>Fixed, so that two headless runs of the same input draw the same frames.</summary>
+    public int? RandomSeed { get; set; } = 1;
     public int Vibrations { get; private set; }
     public IReadOnlyList<string> Logs => m_logs;
     /// <summary>Addresses that would have been opened in the browser (refused ones are not here).</summary>
