@@ -26,6 +26,7 @@ public static partial class G
         m_touchCaps = platform.Input.TouchSupported;
         m_controller = CONTROLLER.MOUSE;
         m_textures = [];
+        ZorSprite.s_id = 0;
         m_random = platform.System.RandomSeed is int seed ? new Random(seed) : new Random();
         m_audio = platform.Audio;
         s_log = platform.System.Log;

@@ -10,7 +10,7 @@ namespace Zor.Tests;
 public class GoldenRunTests
 {
     const ulong AutoplayHash = 3975444193361555693;
-    const ulong ScreensHash = 17867296793735515985;
+    const ulong ScreensHash = 7950081172226759772;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()
