@@ -112,7 +112,7 @@ sealed unsafe class DesktopMaterial : IMaterial
     public void Prepare(uint whiteTexture)
     {
         var c = Color;
-        Material.Maps[0].Color = new Raylib_cs.Color(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+        Material.Maps[0].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
         Material.Maps[0].Texture = MainTexture is DesktopTexture t
             ? t.Texture
             : new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -390,7 +390,7 @@ sealed class DesktopGraphics : IGraphics
             return;
         // Nothing is drawn with a depth test, so a depth clear alone has nothing to do.
         if (color)
-            Raylib.ClearBackground(new Raylib_cs.Color(B(clearColor.r), B(clearColor.g), B(clearColor.b), B(clearColor.a)));
+            Raylib.ClearBackground(new Raylib_cs.Color(B(clearColor.R), B(clearColor.G), B(clearColor.B), B(clearColor.A)));
     }
 
     static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);

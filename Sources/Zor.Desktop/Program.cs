@@ -57,12 +57,12 @@ static class GameMain
             }
         }
 
-        ZorAutoplay.s_enabled = options.Autoplay;
+        Autoplay.Enabled = options.Autoplay;
         try
         {
             return options.Headless ? RunHeadless(options, dataDir, script) : RunWindow(options, dataDir, script);
         }
-        catch (ZorStartupException e)
+        catch (StartupException e)
         {
             Console.Error.WriteLine("zor: " + e.Message);
             return ExitStartup;
@@ -79,7 +79,7 @@ static class GameMain
             platform.Input.Schedule(script);
         var host = new HeadlessHost(platform);
         if (options.Card is int headlessCard)
-            G.m_game.ReviewCard(headlessCard - 1, options.CardSide);
+            G.Game.ReviewCard(headlessCard - 1, options.CardSide);
         int ran = options.UntilLevel is int until
             ? RunHeadlessUntil(host, until, options.Frames ?? int.MaxValue)
             : host.RunFrames(options.Frames ?? 1);
@@ -106,10 +106,10 @@ static class GameMain
         platform.Open(options);
         try
         {
-            var camera = new ZorCamera();
+            var camera = new FrameHooks();
             camera.Awake(platform);
             if (options.Card is int card)
-                G.m_game.ReviewCard(card - 1, options.CardSide);
+                G.Game.ReviewCard(card - 1, options.CardSide);
             bool started = false;
             var stats = new FrameStats();
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
@@ -135,7 +135,7 @@ static class GameMain
                 stats.Add(t1 - t0, c1 - c0, Stopwatch.GetTimestamp() - t2, FrameStats.ThreadCpuNs() - c2);
 
                 bool last = (options.Frames is int n && platform.Window.FrameCount >= n) ||
-                    (options.UntilLevel is int until && ZorAutoplay.IsLevelInPlay(until, 2));
+                    (options.UntilLevel is int until && Autoplay.IsLevelInPlay(until, 2));
                 if (last && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -160,15 +160,15 @@ static class GameMain
     static int RunHeadlessUntil(HeadlessHost host, int level, int maxFrames)
     {
         int ran = 0;
-        while (ran < maxFrames && !ZorAutoplay.IsLevelInPlay(level, 2) && host.RunFrame())
+        while (ran < maxFrames && !Autoplay.IsLevelInPlay(level, 2) && host.RunFrame())
             ran++;
         return ran;
     }
 
     static void PrintAutoplay()
     {
-        Console.WriteLine("autoplay won " + ZorAutoplay.s_levelsWon + " levels, now at level " + G.m_game.m_iLevel);
-        Console.WriteLine("autoplay died " + ZorAutoplay.s_deaths + " times");
+        Console.WriteLine("autoplay won " + Autoplay.LevelsWon + " levels, now at level " + G.Game.LevelNumber);
+        Console.WriteLine("autoplay died " + Autoplay.Deaths + " times");
     }
 
     static void SaveScreenshot(string file)

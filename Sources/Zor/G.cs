@@ -9,61 +9,61 @@ namespace Zor;
 // ---------------------------------------------------------------------------------------------
 
 /// <summary>Application states: the splash picture, then the game.</summary>
-public enum STATE_APP { SPLASH = 0, GAME = 1 }
+public enum AppState { Splash = 0, Game = 1 }
 
 /// <summary>The input device in use.</summary>
-public enum CONTROLLER { NONE = 0, MOUSE = 1, TOUCH = 2 }
+public enum InputDevice { None = 0, Mouse = 1, Touch = 2 }
 
 /// <summary>State of a mouse button in one frame.</summary>
-public enum KEY { NONE = 0, DOWN = 1, UP = 2, PUSH = 3 }
+public enum ButtonState { None = 0, Down = 1, Up = 2, Push = 3 }
 
 /// <summary>Language of the king texts; END (one past the last) is read as English.</summary>
-public enum LANGUAGE { AUTO = 0, ENGLISH = 1, FRENCH = 2, END = 3 }
+public enum Language { Auto = 0, English = 1, French = 2, End = 3 }
 
 /// <summary>Draw modes of a sprite.</summary>
-public enum DRAW { STD = 0, ONE = 1, COLOR = 2 }
+public enum DrawMode { Std = 0, One = 1, Color = 2 }
 
 /// <summary>The mesh kinds held by the game.</summary>
-public enum MESH { STD = 0, GRID_LINE = 1, GRID_SIMPLE = 2, GRID_DOUBLE = 3, BIRD = 4, TEXT = 5 }
+public enum MeshKind { Std = 0, GridLine = 1, GridSimple = 2, GridDouble = 3, Bird = 4, Text = 5 }
 
 /// <summary>Where an animation frame lies in its texture.</summary>
-public enum UV { STD = 0, RECT = 1, RECTROT = 2, PACK = 3 }
+public enum UvLayout { Std = 0, Rect = 1, RectRotated = 2, Pack = 3 }
 
 /// <summary>Horizontal placement of a text line within its row width.</summary>
-public enum READING { NEAR = 0, CENTER = 1, FAR = 2 }
+public enum Reading { Near = 0, Center = 1, Far = 2 }
 
 /// <summary>Alignment flags: a horizontal choice plus a vertical choice (CENTER + MIDDLE = 17).</summary>
 [Flags]
 #pragma warning disable CA1069 // TOP shares the value 0 with LEFT by design
-public enum ALIGN { LEFT = 0, CENTER = 1, RIGHT = 2, TOP = 0, MIDDLE = 16, BOTTOM = 32 }
+public enum Align { Left = 0, Center = 1, Right = 2, Top = 0, Middle = 16, Bottom = 32 }
 #pragma warning restore CA1069
 
 /// <summary>
 /// Kind of a cell item. 12..26 are the slabs (the fifteen non-empty sets of the four colours,
 /// named by their letters in alphabetical order), 10..11 the lights, 6..11 the kinds a colour switches.
 /// </summary>
-public enum ITEM
+public enum ItemKind
 {
-    NONE = 0, HERO = 1, CROWN = 2, EXIT = 3, LADDER = 4, HOLE = 5, TUNNEL = 6, DOOR = 7, MONSTER = 8,
-    GUARD = 9, LIGHT = 10, LIGHT_AND_HOLE = 11,
+    None = 0, Hero = 1, Crown = 2, Exit = 3, Ladder = 4, Hole = 5, Tunnel = 6, Door = 7, Monster = 8,
+    Guard = 9, Light = 10, LightAndHole = 11,
     B = 12, BG = 13, BY = 14, BYG = 15, G = 16, R = 17, RB = 18, RBG = 19, RBY = 20, RBYG = 21,
     RG = 22, RY = 23, RYG = 24, Y = 25, YG = 26,
 }
 
 /// <summary>Background decoration of a cell.</summary>
-public enum BACKITEM { NONE = 0, KING = 1, BARRIER = 2, BARRIER2 = 3, BARREL = 4, ROCK = 5, LADDER = 6, PILLAR = 7, LIGHT = 8 }
+public enum BackItem { None = 0, King = 1, Barrier = 2, Barrier2 = 3, Barrel = 4, Rock = 5, Ladder = 6, Pillar = 7, Light = 8 }
 
 /// <summary>Colours of switchable items; MAX is the number of values including NONE.</summary>
-public enum COLOR { NONE = 0, RED = 1, BLUE = 2, YELLOW = 3, GREEN = 4, MAX = 5 }
+public enum ItemColor { None = 0, Red = 1, Blue = 2, Yellow = 3, Green = 4, Max = 5 }
 
 /// <summary>States of the level in play.</summary>
-public enum STATE_LEVEL { NONE = 0, LOADING = 1, PLAYING = 2, DEAD = 3, SUCCESS = 4, SCORE = 5, SETTING = 6, POSTER = 7 }
+public enum LevelState { None = 0, Loading = 1, Playing = 2, Dead = 3, Success = 4, Score = 5, Setting = 6, Poster = 7 }
 
 /// <summary>Steps of the success sequence.</summary>
-public enum STATE_SUCCESS { IDLE = 0, POP = 1, MERGE = 2, RACE = 3, CARD = 4, END = 5 }
+public enum SuccessState { Idle = 0, Pop = 1, Merge = 2, Race = 3, Card = 4, End = 5 }
 
 /// <summary>States of the score screen.</summary>
-public enum STATE_SCORE { READY = 0, SCROLL_TO_SCORE = 1, SCROLL_TO_GAME = 2 }
+public enum ScoreState { Ready = 0, ScrollToScore = 1, ScrollToGame = 2 }
 
 // ---------------------------------------------------------------------------------------------
 // Constants and pure helpers. Global state and the platform-bound helpers live in G.Platform.cs.
@@ -71,98 +71,98 @@ public enum STATE_SCORE { READY = 0, SCROLL_TO_SCORE = 1, SCROLL_TO_GAME = 2 }
 public static partial class G
 {
     // Timings (seconds).
-    public const float SPLASH = 2.5f;
-    public const float LOADING = 3f;
-    public const float MOVE_DURATION = 1f;
-    public const float FALL_DURATION = 0.5f;
-    public const float SUCCESS_FASTDELAY = 0.1f;
-    public const float SUCCESS_IDLEDELAY = 1f;
-    public const float SUCCESS_POPDELAY = 1f;
-    public const float SUCCESS_MERGEDELAY = 0.75f;
-    public const float SCORE_TRANSITION = 1f;
+    public const float Splash = 2.5f;
+    public const float Loading = 3f;
+    public const float MoveDuration = 1f;
+    public const float FallDuration = 0.5f;
+    public const float SuccessFastdelay = 0.1f;
+    public const float SuccessIdledelay = 1f;
+    public const float SuccessPopdelay = 1f;
+    public const float SuccessMergedelay = 0.75f;
+    public const float ScoreTransition = 1f;
 
     // Angles (radians). y grows downwards, so ANGLE_DOWN points down the screen.
-    public const float PI = 3.1415927f;
-    public const float RAD_0 = 0f;
-    public const float RAD_1 = 0.01745329f;
-    public const float RAD_45 = 0.7853982f;
-    public const float RAD_90 = 1.5707964f;
-    public const float RAD_120 = 2.0943952f;
-    public const float RAD_135 = 2.3561945f;
-    public const float RAD_180 = 3.1415927f;
-    public const float RAD_225 = 3.9269907f;
-    public const float RAD_240 = 4.1887903f;
-    public const float RAD_270 = 4.712389f;
-    public const float RAD_315 = 5.497787f;
-    public const float RAD_360 = 6.2831855f;
-    public const float RAD_TO_DEG = 57.2958f;
-    public const float DEG_TO_RAD = 0.01745329f;
-    public const float ANGLE_LEFT = 3.1415927f;
-    public const float ANGLE_RIGHT = 0f;
-    public const float ANGLE_UP = 4.712389f;
-    public const float ANGLE_DOWN = 1.5707964f;
-    public const float SUCCESS_ANGLE = 0.44879895f; // ring slot step, 2 pi / 14
+    public const float Pi = 3.1415927f;
+    public const float Rad0 = 0f;
+    public const float Rad1 = 0.01745329f;
+    public const float Rad45 = 0.7853982f;
+    public const float Rad90 = 1.5707964f;
+    public const float Rad120 = 2.0943952f;
+    public const float Rad135 = 2.3561945f;
+    public const float Rad180 = 3.1415927f;
+    public const float Rad225 = 3.9269907f;
+    public const float Rad240 = 4.1887903f;
+    public const float Rad270 = 4.712389f;
+    public const float Rad315 = 5.497787f;
+    public const float Rad360 = 6.2831855f;
+    public const float RadToDeg = 57.2958f;
+    public const float DegToRad = 0.01745329f;
+    public const float AngleLeft = 3.1415927f;
+    public const float AngleRight = 0f;
+    public const float AngleUp = 4.712389f;
+    public const float AngleDown = 1.5707964f;
+    public const float SuccessAngle = 0.44879895f; // ring slot step, 2 pi / 14
 
     // Geometry (game units).
-    public const float WIDTH = 1024f;
-    public const float HEIGHT = 1820f;
-    public const float RATIO = 0.5625f;
-    public const float ITEM_WIDTH = 128f;
-    public const float ITEM_WIDTH_HALF = 64f;
-    public const float ITEM_HEIGHT = 256f;
-    public const int GRIDROW_COUNT = 14;
-    public const int GRIDCELL_COUNT = 112;
-    public const float LEVEL_Y = -954f;
-    public const int LEVEL_PREVCOUNT = 5;
-    public const float HERO_Y = 532f;
-    public const float HERO_SPEED = 500f;
-    public const float CHOICE_Y = 590f;
-    public const float BUTTON_Y = 1500f;
-    public const float SUCCESS_Y = 900f;
-    public const float SUCCESS_RADIUS = 330f;
-    public const float HUD_PERLIN = 10f;
-    public const float RACE_OFFSET = -80f;
-    public const float SWIPE_DISTANCE = 150f;
-    public const float SWIPE_CARD_SIZE = 350f;
-    public const float SWIPE_CARD_HALFSIZE = 175f;
+    public const float Width = 1024f;
+    public const float Height = 1820f;
+    public const float Ratio = 0.5625f;
+    public const float ItemWidth = 128f;
+    public const float ItemWidthHalf = 64f;
+    public const float ItemHeight = 256f;
+    public const int GridrowCount = 14;
+    public const int GridcellCount = 112;
+    public const float LevelY = -954f;
+    public const int LevelPrevcount = 5;
+    public const float HeroY = 532f;
+    public const float HeroSpeed = 500f;
+    public const float ChoiceY = 590f;
+    public const float ButtonY = 1500f;
+    public const float SuccessY = 900f;
+    public const float SuccessRadius = 330f;
+    public const float HudPerlin = 10f;
+    public const float RaceOffset = -80f;
+    public const float SwipeDistance = 150f;
+    public const float SwipeCardSize = 350f;
+    public const float SwipeCardHalfsize = 175f;
 
     // Counts.
-    public const int SUCCESS_COUNT = 11;
-    public const int KING_COUNT = 66;
-    public const int KING_CROWNCOUNT = 32;
-    public const int SOLUTION_MAXCALL = 128;
-    public const int BIRD_COUNT = 16;
-    public const int JOKER = 7;
+    public const int SuccessCount = 11;
+    public const int KingCount = 66;
+    public const int KingCrowncount = 32;
+    public const int SolutionMaxcall = 128;
+    public const int BirdCount = 16;
+    public const int Joker = 7;
 
     /// <summary>The one random generator of the game (time-seeded).</summary>
-    public static Random m_random = new();
+    public static Random Random { get; set; } = new();
 
     /// <summary>
     /// Where the game's single debug line (the solver's "BUG") goes. Null writes nowhere;
     /// the platform start-up points it at the platform's debug log.
     /// </summary>
-    public static Action<string>? s_log;
+    public static Action<string>? LogSink { get; set; }
 
     /// <summary>Writes one line to the debug log, if one is wired.</summary>
-    public static void Log(string message) => s_log?.Invoke(message);
+    public static void Log(string message) => LogSink?.Invoke(message);
 
     // --- Random numbers -----------------------------------------------------------------------
 
     /// <summary>An integer in 0 .. count - 1.</summary>
-    public static int Rand(int count) => m_random.Next(count);
+    public static int Rand(int count) => Random.Next(count);
 
     /// <summary>An integer in min(a, b) .. max(a, b), both ends included.</summary>
     public static int Rand(int a, int b)
     {
         int lo = Math.Min(a, b), hi = Math.Max(a, b);
-        return (int)(lo + (long)(m_random.NextDouble() * ((long)hi - lo + 1)));
+        return (int)(lo + (long)(Random.NextDouble() * ((long)hi - lo + 1)));
     }
 
     /// <summary>A float in [min(a, b), max(a, b)).</summary>
     public static float Rand(float a, float b)
     {
         float lo = Math.Min(a, b), hi = Math.Max(a, b);
-        return lo + (hi - lo) * (float)m_random.NextDouble();
+        return lo + (hi - lo) * (float)Random.NextDouble();
     }
 
     // --- Arithmetic ----------------------------------------------------------------------------
@@ -188,7 +188,7 @@ public static partial class G
     /// truncation keeps the steps of an 8-bit colour instead of flattening 0 .. 1 floats to 0.
     /// </summary>
     public static Color LerpColor(float s, Color a, Color b) => new(
-        LerpByte(s, a.r, b.r), LerpByte(s, a.g, b.g), LerpByte(s, a.b, b.b), LerpByte(s, a.a, b.a));
+        LerpByte(s, a.R, b.R), LerpByte(s, a.G, b.G), LerpByte(s, a.B, b.B), LerpByte(s, a.A, b.A));
 
     private static float LerpByte(float s, float a, float b)
     {

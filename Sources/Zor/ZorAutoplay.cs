@@ -4,57 +4,57 @@ namespace Zor;
 // the exhaustive solver proves winning, taking the path with the most crowns; it restarts after
 // a death, and clicks through the success sequence into the next level. It only ever presses
 // the level's buttons the way a player's click does (ZorLevel.PressButton).
-public static class ZorAutoplay
+public static class Autoplay
 {
     /// <summary>On when the game plays itself.</summary>
-    public static bool s_enabled;
+    public static bool Enabled { get; set; }
 
     /// <summary>Seconds of game time the player waits before each press, so that a watcher can follow.</summary>
-    public static float s_delay = 0.35f;
+    public static float Delay { get; set; } = 0.35f;
 
     /// <summary>Levels won since autoplay was switched on.</summary>
-    public static int s_levelsWon;
+    public static int LevelsWon { get; private set; }
 
     /// <summary>Deaths since autoplay was switched on (a proven path should never die).</summary>
-    public static int s_deaths;
-    static bool s_dead;
+    public static int Deaths { get; private set; }
+    static bool _dead;
 
     // Game time at which the current press became possible; -1 while none is waiting.
-    static float s_readySince = -1;
-    static bool s_booked;
+    static float _readySince = -1;
+    static bool _booked;
 
     // The choices made in this attempt, by row, hero column and ladder. The solver lets a tunnel
     // be entered once per path while the live hero may take it again, so a path the solver
     // proves can bring the hero back to where it stood: the second time the other ladder is taken.
-    static readonly List<int> s_visited = new();
+    static readonly List<int> _visited = new();
 
     // Choices after which the hero died in this level. The solver's walk starts beside the hero
     // while the live hero also acts on the cell it stands in (an open tunnel it landed on), so a
     // proven path can still kill: after such a death the other ladder is tried at that place.
-    static readonly List<int> s_banned = new();
-    static int s_lastChoice = -1;
+    static readonly List<int> _banned = new();
+    static int _lastChoice = -1;
 
     // The first puzzle of the level the lists above belong to (a new one with every level loaded).
-    static ZorPuzzle? s_puzzle;
+    static Puzzle? _puzzle;
 
     /// <summary>Called by the level each frame, before it reads its buttons.</summary>
-    public static void OnUpdate(ZorLevel level)
+    public static void OnUpdate(Level level)
     {
-        if (level.m_puzzles[0] != s_puzzle)
+        if (level.Puzzles[0] != _puzzle)
         {
-            s_puzzle = level.m_puzzles[0];
-            s_banned.Clear();
-            s_visited.Clear();
-            s_lastChoice = -1;
+            _puzzle = level.Puzzles[0];
+            _banned.Clear();
+            _visited.Clear();
+            _lastChoice = -1;
         }
 
-        if (level.m_state != STATE_LEVEL.DEAD)
-            s_dead = false;
-        switch (level.m_state)
+        if (level.State != LevelState.Dead)
+            _dead = false;
+        switch (level.State)
         {
-            case STATE_LEVEL.PLAYING:
-                s_booked = false;
-                if (level.m_moving || !level.m_row.m_hasChoice)
+            case LevelState.Playing:
+                _booked = false;
+                if (level.Moving || !level.Row.HasChoice)
                 {
                     Idle();
                     return;
@@ -64,95 +64,95 @@ public static class ZorAutoplay
                 PressChoice(level);
                 break;
 
-            case STATE_LEVEL.DEAD:
-                if (!s_dead)
-                    s_deaths++;
-                s_dead = true;
-                if (s_lastChoice >= 0 && !s_banned.Contains(s_lastChoice))
-                    s_banned.Add(s_lastChoice);
-                s_lastChoice = -1;
-                s_visited.Clear();
+            case LevelState.Dead:
+                if (!_dead)
+                    Deaths++;
+                _dead = true;
+                if (_lastChoice >= 0 && !_banned.Contains(_lastChoice))
+                    _banned.Add(_lastChoice);
+                _lastChoice = -1;
+                _visited.Clear();
                 if (level.HasButtons() && Ready())
-                    ZorLevel.PressButton(level.m_rcRestart);
+                    Level.PressButton(level.RestartRect);
                 break;
 
-            case STATE_LEVEL.SUCCESS:
-                if (!s_booked)
+            case LevelState.Success:
+                if (!_booked)
                 {
-                    s_booked = true;
-                    s_levelsWon++;
+                    _booked = true;
+                    LevelsWon++;
                 }
                 // The next button shows once the sequence has run; the same button speeds it up before.
                 if (Ready())
                 {
-                    ZorLevel.PressButton(level.m_success.m_rcButton);
+                    Level.PressButton(level.Success.ButtonRect);
                     Idle();
                 }
                 break;
 
             default:
-                s_lastChoice = -1;
-                s_visited.Clear();
+                _lastChoice = -1;
+                _visited.Clear();
                 Idle();
                 break;
         }
     }
 
     /// <summary>The column the autoplayer takes from the hero's place, or -1 when no choice wins.</summary>
-    public static int ChooseColumn(ZorLevel level)
+    public static int ChooseColumn(Level level)
     {
-        ZorRow row = level.m_row;
-        ZorSolveResult result = ZorSolver.Solve(row.m_puzzle, row.m_indexInPuzzle, level.m_posHero);
-        return result.IsSolvable && result.m_choices.Count > 0 ? result.m_choices[0] : -1;
+        Row row = level.Row;
+        SolveResult result = Solver.Solve(row.Puzzle, row.IndexInPuzzle, level.PosHero);
+        return result.IsSolvable && result.Choices.Count > 0 ? result.Choices[0] : -1;
     }
 
-    static void PressChoice(ZorLevel level)
+    static void PressChoice(Level level)
     {
         Idle();
-        ZorRow row = level.m_row;
+        Row row = level.Row;
         int col = ChooseColumn(level);
         if (col < 0)
         {
             // Nothing wins from here: start again, or walk on when the buttons are not up.
             if (level.HasButtons())
-                ZorLevel.PressButton(level.m_rcRestart);
+                Level.PressButton(level.RestartRect);
             else
-                ZorLevel.PressButton(level.m_rcChoiceA);
+                Level.PressButton(level.ChoiceARect);
             return;
         }
-        int heroCol = (int)(level.m_posHero / G.ITEM_WIDTH);
-        int other = col == row.m_choiceA ? row.m_choiceB : row.m_choiceA;
-        if (other >= 0 && !s_banned.Contains(VisitKey(row, heroCol, other)))
+        int heroCol = (int)(level.PosHero / G.ItemWidth);
+        int other = col == row.ChoiceA ? row.ChoiceB : row.ChoiceA;
+        if (other >= 0 && !_banned.Contains(VisitKey(row, heroCol, other)))
         {
-            if (s_banned.Contains(VisitKey(row, heroCol, col)) ||
-                (s_visited.Contains(VisitKey(row, heroCol, col)) && Wins(level, other)))
+            if (_banned.Contains(VisitKey(row, heroCol, col)) ||
+                (_visited.Contains(VisitKey(row, heroCol, col)) && Wins(level, other)))
                 col = other;
         }
-        s_lastChoice = VisitKey(row, heroCol, col);
-        s_visited.Add(s_lastChoice);
-        ZorLevel.PressButton(col == row.m_choiceA ? level.m_rcChoiceA : level.m_rcChoiceB);
+        _lastChoice = VisitKey(row, heroCol, col);
+        _visited.Add(_lastChoice);
+        Level.PressButton(col == row.ChoiceA ? level.ChoiceARect : level.ChoiceBRect);
     }
 
-    static int VisitKey(ZorRow row, int heroCol, int col) => (row.m_index << 8) | (heroCol << 4) | (col & 15);
+    static int VisitKey(Row row, int heroCol, int col) => (row.Index << 8) | (heroCol << 4) | (col & 15);
 
     // Whether walking to column col from the hero's place wins (the budgeted search).
-    static bool Wins(ZorLevel level, int col)
+    static bool Wins(Level level, int col)
     {
-        var context = new ZorSolveContext();
-        ZorTest test = context.GetState(0);
-        test.Snapshot(level.m_row.m_puzzle, level.m_row.m_indexInPuzzle, level.m_posHero);
+        var context = new SimulationContext();
+        Simulation test = context.GetState(0);
+        test.Snapshot(level.Row.Puzzle, level.Row.IndexInPuzzle, level.PosHero);
         return test.Run(col, true);
     }
 
     static bool Ready()
     {
-        float now = G.m_game.m_time;
-        if (s_readySince < 0)
-            s_readySince = now;
-        return now - s_readySince >= s_delay;
+        float now = G.Game.Time;
+        if (_readySince < 0)
+            _readySince = now;
+        return now - _readySince >= Delay;
     }
 
-    static void Idle() => s_readySince = -1;
+    static void Idle() => _readySince = -1;
 
     /// <summary>
     /// True once level number level (or a later one) has been in play for the given seconds of
@@ -160,24 +160,24 @@ public static class ZorAutoplay
     /// </summary>
     public static bool IsLevelInPlay(int level, float seconds)
     {
-        ZorGame? game = G.m_game;
-        if (game == null || game.m_state != STATE_APP.GAME)
+        Game? game = G.Game;
+        if (game == null || game.State != AppState.Game)
             return false;
-        ZorLevel l = game.m_level;
-        return l.m_userLevel >= level && l.IsPlaying() && l.m_time - l.m_timeState >= seconds;
+        Level l = game.Level;
+        return l.UserLevel >= level && l.IsPlaying() && l.Time - l.TimeState >= seconds;
     }
 
     /// <summary>Forgets any press under way (a new game, a test).</summary>
     public static void Reset()
     {
-        s_readySince = -1;
-        s_booked = false;
-        s_levelsWon = 0;
-        s_deaths = 0;
-        s_dead = false;
-        s_visited.Clear();
-        s_banned.Clear();
-        s_lastChoice = -1;
-        s_puzzle = null;
+        _readySince = -1;
+        _booked = false;
+        LevelsWon = 0;
+        Deaths = 0;
+        _dead = false;
+        _visited.Clear();
+        _banned.Clear();
+        _lastChoice = -1;
+        _puzzle = null;
     }
 }

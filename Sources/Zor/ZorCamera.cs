@@ -3,7 +3,7 @@ using Zor.Platform;
 namespace Zor;
 
 // The game's one engine component: the host calls its four hooks.
-public class ZorCamera
+public class FrameHooks
 {
     // At creation.
     public void Awake(IPlatform platform) => G.InitApp(platform);
@@ -14,10 +14,10 @@ public class ZorCamera
     // Once per frame: the game's logic, then the end of the frame's click or swipe.
     public void Update()
     {
-        G.m_game.OnUpdate();
-        G.m_input.OnRelease();
+        G.Game.OnUpdate();
+        G.Input.OnRelease();
     }
 
     // After the engine has rendered: the game draws its whole frame.
-    public void OnPostRender() => G.m_game.AfterRender();
+    public void OnPostRender() => G.Game.AfterRender();
 }

@@ -5,94 +5,94 @@ namespace Zor;
 // The heads-up display, drawn last in window pixels: the race lane on which a small hero
 // shows how far the player has come, the corner buttons and the crown bar along the
 // window's bottom edge.
-public partial class ZorGame
+public partial class Game
 {
     // The race hero runs at 5 frames per second when a level loads and when the success
     // sequence starts; otherwise it stands still.
     public void PlayRaceHero(bool play)
     {
-        if (m_spriteRaceHero == null) return;
-        if (play) m_spriteRaceHero.Play("run", 5);
-        else m_spriteRaceHero.Stop();
+        if (SpriteRaceHero == null) return;
+        if (play) SpriteRaceHero.Play("run", 5);
+        else SpriteRaceHero.Stop();
     }
 
     public void OnDrawHUD()
     {
-        var level = m_level;
-        if (m_state != STATE_APP.GAME || level == null || level.IsLoading()) return;
+        var level = Level;
+        if (State != AppState.Game || level == null || level.IsLoading()) return;
 
-        if (!level.m_congratulations)
+        if (!level.Congratulations)
         {
             if (level.IsPlaying() || level.IsDead()) DrawRaceLevel(level);
-            else if (level.IsSuccess() && m_cardCount <= G.KING_COUNT - 1) DrawRaceSuccess(level.m_success);
+            else if (level.IsSuccess() && CardCount <= G.KingCount - 1) DrawRaceSuccess(level.Success);
         }
 
-        DrawHud(m_spriteSetting, 1, 1);
-        DrawHud(m_spriteBack, 1, 1);
-        DrawHud(m_spritePause, 2, 1);
-        DrawHud(m_spritePlay, 2, 1);
+        DrawHud(SpriteSetting, 1, 1);
+        DrawHud(SpriteBack, 1, 1);
+        DrawHud(SpritePause, 2, 1);
+        DrawHud(SpritePlay, 2, 1);
 
-        if (level.IsPlaying() && m_cardCount <= G.KING_COUNT - 1) DrawCrownBar(level);
+        if (level.IsPlaying() && CardCount <= G.KingCount - 1) DrawCrownBar(level);
     }
 
     // The race during play: the hero's progress down the level, and the stretch lost since
     // the farthest row reached.
-    void DrawRaceLevel(ZorLevel level)
+    void DrawRaceLevel(Level level)
     {
-        float p = level.m_teleportScroll + level.m_floorScroll + level.m_row.m_index * G.ITEM_HEIGHT;
-        float length = (level.m_rowCount - 1) * G.ITEM_HEIGHT;
+        float p = level.TeleportScroll + level.FloorScroll + level.Row.Index * G.ItemHeight;
+        float length = (level.RowCount - 1) * G.ItemHeight;
         float c = length > 0 ? G.Clamp(p / length) : 0;
-        float x = m_raceFrom + c * (m_raceTo - m_raceFrom);
-        m_spriteRaceHero.SetX(x);
+        float x = RaceFrom + c * (RaceTo - RaceFrom);
+        SpriteRaceHero.SetX(x);
 
-        DrawHud(m_spriteRaceLane, -1, 1);
-        Draw(m_spriteRaceHero, -1, Color.White, DRAW.COLOR, 1, true, false);
+        DrawHud(_spriteRaceLane, -1, 1);
+        Draw(SpriteRaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
 
-        var farest = level.m_userFarestRow;
+        var farest = level.UserFarestRow;
         if (farest == null) return;
-        float f = farest.m_index * G.ITEM_HEIGHT;
+        float f = farest.Index * G.ItemHeight;
         if (p < f)
         {
             float d = length > 0 ? G.Clamp(f / length) : 0;
-            float x2 = m_raceFrom + d * (m_raceTo - m_raceFrom);
-            float top = m_spriteRaceHero.m_rc.Bottom() - 8 * m_scaleGameToClient;
+            float x2 = RaceFrom + d * (RaceTo - RaceFrom);
+            float top = SpriteRaceHero.Rect.Bottom() - 8 * ScaleGameToClient;
             DrawRect(Color.White, new Rec2(x, top, x2 - x, 2), true, 0, 1);
         }
     }
 
     // The race after a won level: the hero runs along the king's lane from the crowns the
     // card had to the crowns it has now.
-    void DrawRaceSuccess(ZorSuccess success)
+    void DrawRaceSuccess(SuccessSequence success)
     {
-        var st = success.m_state;
-        if (success.m_newCard && (st == STATE_SUCCESS.CARD || st == STATE_SUCCESS.END)) return;
+        var st = success.State;
+        if (success.NewCard && (st == SuccessState.Card || st == SuccessState.End)) return;
 
         float e;
-        if (st < STATE_SUCCESS.RACE) e = 0;
-        else if (st == STATE_SUCCESS.RACE) e = G.Clamp((success.m_time - success.m_timeState) * 0.5f);
+        if (st < SuccessState.Race) e = 0;
+        else if (st == SuccessState.Race) e = G.Clamp((success.Time - success.TimeState) * 0.5f);
         else e = 1;
-        bool white = st >= STATE_SUCCESS.RACE;
-        float k = (MathF.Sin(e * G.PI + G.RAD_270) + 1) * 0.5f;
-        float o = success.m_oldTotalCrownCount;
-        float n = success.m_newTotalCrownCount;
-        float x = m_raceFrom + (o + k * (n - o)) * (1f / G.KING_CROWNCOUNT) * (m_raceTo - m_raceFrom);
-        m_spriteRaceHero.SetX(x);
+        bool white = st >= SuccessState.Race;
+        float k = (MathF.Sin(e * G.Pi + G.Rad270) + 1) * 0.5f;
+        float o = success.OldTotalCrownCount;
+        float n = success.NewTotalCrownCount;
+        float x = RaceFrom + (o + k * (n - o)) * (1f / G.KingCrowncount) * (RaceTo - RaceFrom);
+        SpriteRaceHero.SetX(x);
 
-        Draw(m_spriteRaceLane, -1, m_colorKing, DRAW.COLOR, 1, true, false);
-        DrawHud(m_spriteRaceKing, -1, 1);
-        Draw(m_spriteRaceHero, -1, white ? Color.White : m_colorKing, DRAW.COLOR, 1, true, false);
+        Draw(_spriteRaceLane, -1, ColorKing, DrawMode.Color, 1, true, false);
+        DrawHud(_spriteRaceKing, -1, 1);
+        Draw(SpriteRaceHero, -1, white ? Color.White : ColorKing, DrawMode.Color, 1, true, false);
     }
 
     // The two-pixel bar along the window's bottom edge: crowns collected towards the next card.
-    void DrawCrownBar(ZorLevel level)
+    void DrawCrownBar(Level level)
     {
-        var brush = m_materialBrush;
+        var brush = _materialBrush;
         if (brush == null) return;
-        int crowns = level.m_userCrownCount % G.KING_CROWNCOUNT;
+        int crowns = level.UserCrownCount % G.KingCrowncount;
         if (crowns <= 0) return;
-        float width = crowns / (float)G.KING_CROWNCOUNT * m_rcClient.width;
-        UpdateScreenMatrix(new Rec2(m_rcClient.x, m_windowHeight - 2, width, 2));
-        brush.Color = m_colorKing;
-        DrawPasses(brush, 1, MESH.STD, false);
+        float width = crowns / (float)G.KingCrowncount * ClientRect.Width;
+        UpdateScreenMatrix(new Rec2(ClientRect.X, WindowHeight - 2, width, 2));
+        brush.Color = ColorKing;
+        DrawPasses(brush, 1, MeshKind.Std, false);
     }
 }

@@ -2,7 +2,7 @@ using Zor.Platform;
 
 namespace Zor;
 
-public partial class ZorGame
+public partial class Game
 {
     /// <summary>
     /// Keys for the heads-up buttons, each clicking its button so that the key and the mouse take
@@ -13,24 +13,24 @@ public partial class ZorGame
     /// </summary>
     public void OnScreenKeys()
     {
-        if (m_state != STATE_APP.GAME || m_level.m_state == STATE_LEVEL.LOADING)
+        if (State != AppState.Game || Level.State == LevelState.Loading)
             return;
-        IInput keys = G.m_platform.Input;
+        IInput keys = G.Platform.Input;
         if (keys.GetKeyDown(Key.Backspace))
         {
-            if (m_spriteBack.m_visible)
-                ZorLevel.PressButton(m_rcSetting);
-            else if (m_spritePlay.m_visible)
-                ZorLevel.PressButton(m_rcPlay);
+            if (SpriteBack.Visible)
+                Level.PressButton(SettingRect);
+            else if (SpritePlay.Visible)
+                Level.PressButton(PlayRect);
         }
         else if (keys.GetKeyDown(Key.P))
         {
-            if (m_spritePause.m_visible)
-                ZorLevel.PressButton(m_rcPause);
-            else if (m_spritePlay.m_visible)
-                ZorLevel.PressButton(m_rcPlay);
+            if (SpritePause.Visible)
+                Level.PressButton(PauseRect);
+            else if (SpritePlay.Visible)
+                Level.PressButton(PlayRect);
         }
-        else if (keys.GetKeyDown(Key.S) && (m_spriteSetting.m_visible || m_spriteBack.m_visible))
-            ZorLevel.PressButton(m_rcSetting);
+        else if (keys.GetKeyDown(Key.S) && (SpriteSetting.Visible || SpriteBack.Visible))
+            Level.PressButton(SettingRect);
     }
 }

@@ -5,205 +5,205 @@ namespace Zor;
 
 // Thrown by start-up when a resource the game cannot run without is missing or invalid.
 // The host prints the message and exits with a failure code.
-public class ZorStartupException(string message) : Exception(message)
+public class StartupException(string message) : Exception(message)
 {
 }
 
 // The one application object: the clock and the application states, the player's progress
 // and options, every resource made at start-up, the screen geometry and the draw primitives.
 // Other topics (heads-up display, cards) live in further partial files.
-public partial class ZorGame
+public partial class Game
 {
     // ---- Clock and states ----
-    public float m_time;
-    public float m_elapsed;
-    public STATE_APP m_state = STATE_APP.SPLASH;
-    public ZorLevel m_level = null!;
-    public Rec2 m_rcSetting = new(0, 0, 256, 128);
-    public Rec2 m_rcPause = new(0, 0, 256, 128);
-    public Rec2 m_rcPlay = new(0, 0, 256, 128);
-    public ZorSprite? m_spriteSplash;
+    public float Time { get; set; }
+    public float Elapsed { get; set; }
+    public AppState State { get; private set; } = AppState.Splash;
+    public Level Level { get; set; } = null!;
+    public Rec2 SettingRect = new(0, 0, 256, 128);
+    public Rec2 PauseRect = new(0, 0, 256, 128);
+    public Rec2 PlayRect = new(0, 0, 256, 128);
+    public Sprite? SpriteSplash { get; private set; }
 
     // ---- Progress and options ----
-    public bool m_optionSound = true;
-    public bool m_optionMusic = true;
-    public bool m_optionVibration = true;
-    public bool m_optionHelp = true;
-    public LANGUAGE m_language = LANGUAGE.ENGLISH;
-    public int m_iLevel;
-    public int m_crownCount;
-    public int m_cardCount;
-    public int m_jokerCount;
-    public List<ZorDb> m_db = [];
+    public bool OptionSound { get; set; } = true;
+    public bool OptionMusic { get; set; } = true;
+    public bool OptionVibration { get; set; } = true;
+    public bool OptionHelp { get; set; } = true;
+    public Language Language { get; set; } = Language.English;
+    public int LevelNumber { get; set; }
+    public int CrownCount { get; set; }
+    public int CardCount { get; set; }
+    public int JokerCount { get; set; }
+    public List<LevelRecord> Records { get; private set; } = [];
 
     // ---- Colours ----
-    public Color m_colorCrown = new(233 / 255f, 212 / 255f, 71 / 255f, 1);
-    public Color m_colorKing = new(76 / 255f, 112 / 255f, 163 / 255f, 1);
+    public Color ColorCrown { get; private set; } = new(233 / 255f, 212 / 255f, 71 / 255f, 1);
+    public Color ColorKing { get; private set; } = new(76 / 255f, 112 / 255f, 163 / 255f, 1);
 
     // ---- Geometry ----
-    public float m_windowWidth;
-    public float m_windowHeight;
-    public float m_windowRatio = 1;
-    public float m_safeMin;
-    public float m_safeWidth;
-    public float m_safeHeight;
-    public float m_safeRatio;
-    public bool m_safeTop;
-    public Rec2 m_rcClient;
-    public Rec2 m_rcGame = new(0, 0, G.WIDTH, G.HEIGHT);
-    public float m_scaleClientToGame = 1;
-    public float m_scaleGameToClient = 1;
-    public IRenderTarget? m_rt;
-    public Color m_colorClear = new(0, 0, 0, 0);
-    public Matrix4x4 m_matrix = Matrix4x4.Identity;
+    public float WindowWidth { get; private set; }
+    public float WindowHeight { get; private set; }
+    public float WindowRatio { get; private set; } = 1;
+    float _safeMin;
+    float _safeWidth;
+    float _safeHeight;
+    float _safeRatio;
+    public bool SafeTop { get; private set; }
+    public Rec2 ClientRect;
+    public Rec2 GameRect { get; private set; } = new(0, 0, G.Width, G.Height);
+    public float ScaleClientToGame { get; private set; } = 1;
+    public float ScaleGameToClient { get; private set; } = 1;
+    IRenderTarget? _rt;
+    public Color ColorClear { get; private set; } = new(0, 0, 0, 0);
+    public Matrix4x4 Matrix = Matrix4x4.Identity;
 
     // ---- Materials ----
-    public IMaterial? m_materialBrush;
-    public IMaterial? m_materialErase;
-    public IMaterial? m_materialGradient;
-    public IMaterial? m_materialTexture24;
-    public IMaterial? m_materialTexture32;
-    public IMaterial? m_materialOpacityTexture32;
-    public IMaterial? m_materialTintTexture32;
-    public IMaterial? m_materialColorTexture32;
-    public IMaterial? m_materialOneTexture32;
+    IMaterial? _materialBrush;
+    IMaterial? _materialErase;
+    IMaterial? _materialGradient;
+    IMaterial? _materialTexture24;
+    IMaterial? _materialTexture32;
+    IMaterial? _materialOpacityTexture32;
+    IMaterial? _materialTintTexture32;
+    public IMaterial? MaterialColorTexture32 { get; private set; }
+    IMaterial? _materialOneTexture32;
 
     // ---- Meshes ----
-    public ZorMesh m_mesh = new();
-    public ZorMesh m_meshGridLine = new();
-    public ZorMesh m_meshGridSimple = new();
-    public ZorMesh m_meshGridDouble = new();
-    public ZorMesh m_meshBird = new();
-    public ZorMesh m_meshText = new();
+    public GameMesh Mesh { get; private set; } = new();
+    public GameMesh MeshGridLine { get; private set; } = new();
+    public GameMesh MeshGridSimple { get; private set; } = new();
+    public GameMesh MeshGridDouble { get; private set; } = new();
+    public GameMesh MeshBird { get; private set; } = new();
+    public GameMesh MeshText { get; private set; } = new();
 
     // ---- Kings, font and cards ----
-    public ZorKing[] m_kings = new ZorKing[G.KING_COUNT];
-    public ZorFont m_font = null!;
-    public ZorLibSprite?[] m_lib_cards = new ZorLibSprite?[G.KING_COUNT];
-    public ZorSprite?[] m_spriteCards = new ZorSprite?[G.KING_COUNT];
+    public King[] Kings { get; private set; } = new King[G.KingCount];
+    public BitmapFont Font { get; private set; } = null!;
+    public SpriteDefinition?[] LibCards { get; private set; } = new SpriteDefinition?[G.KingCount];
+    public Sprite?[] SpriteCards { get; private set; } = new Sprite?[G.KingCount];
 
     // ---- Sprite definitions, in the order they are made ----
-    public ZorLibSprite m_lib_app_splash = null!;
-    public ZorLibSprite m_lib_card_model = null!;
-    public ZorLibSprite m_lib_card_secret = null!;
-    public ZorLibSprite m_lib_crown_crown = null!;
-    public ZorLibSprite[] m_lib_crown_pieces = new ZorLibSprite[5];
-    public ZorLibSprite m_lib_crown_stop = null!;
-    public ZorLibSprite m_lib_door = null!;
-    public ZorLibSprite[] m_lib_game_digits = new ZorLibSprite[10];
-    public ZorLibSprite m_lib_game_a = null!;
-    public ZorLibSprite m_lib_game_b = null!;
-    public ZorLibSprite m_lib_game_bottom = null!;
-    public ZorLibSprite m_lib_game_close = null!;
-    public ZorLibSprite m_lib_game_dead = null!;
-    public ZorLibSprite m_lib_game_fast = null!;
-    public ZorLibSprite m_lib_game_font = null!;
-    public ZorLibSprite m_lib_game_help = null!;
-    public ZorLibSprite m_lib_game_joker = null!;
-    public ZorLibSprite m_lib_game_label = null!;
-    public ZorLibSprite m_lib_game_label_crown = null!;
-    public ZorLibSprite m_lib_game_label_king = null!;
-    public ZorLibSprite m_lib_game_label_level = null!;
-    public ZorLibSprite m_lib_game_label2 = null!;
-    public ZorLibSprite m_lib_game_lang_en = null!;
-    public ZorLibSprite m_lib_game_lang_fr = null!;
-    public ZorLibSprite m_lib_game_load = null!;
-    public ZorLibSprite m_lib_game_music = null!;
-    public ZorLibSprite m_lib_game_next = null!;
-    public ZorLibSprite m_lib_game_no = null!;
-    public ZorLibSprite m_lib_game_pause = null!;
-    public ZorLibSprite m_lib_game_play = null!;
-    public ZorLibSprite m_lib_game_policy = null!;
-    public ZorLibSprite m_lib_game_progress = null!;
-    public ZorLibSprite m_lib_game_race_king = null!;
-    public ZorLibSprite m_lib_game_race_lane = null!;
-    public ZorLibSprite m_lib_game_restart = null!;
-    public ZorLibSprite m_lib_game_setting = null!;
-    public ZorLibSprite m_lib_game_sound = null!;
-    public ZorLibSprite m_lib_game_three = null!;
-    public ZorLibSprite m_lib_game_title = null!;
-    public ZorLibSprite? m_lib_game_topleft;
-    public ZorLibSprite? m_lib_game_topright;
-    public ZorLibSprite m_lib_game_vibrate = null!;
-    public ZorLibSprite m_lib_game_web = null!;
-    public ZorLibSprite m_lib_guard = null!;
-    public ZorLibSprite m_lib_guard_arrow_move = null!;
-    public ZorLibSprite m_lib_guard_arrow_turn = null!;
-    public ZorLibSprite m_lib_guard_halt = null!;
-    public ZorLibSprite m_lib_guard_walk = null!;
-    public ZorLibSprite m_lib_hero = null!;
-    public ZorLibSprite m_lib_level_back = null!;
-    public ZorLibSprite m_lib_level_back2 = null!;
-    public ZorLibSprite m_lib_level_bird = null!;
-    public ZorLibSprite m_lib_level_double = null!;
-    public ZorLibSprite m_lib_level_end = null!;
-    public ZorLibSprite m_lib_level_executioner = null!;
-    public ZorLibSprite m_lib_level_fog = null!;
-    public ZorLibSprite m_lib_level_king = null!;
-    public ZorLibSprite m_lib_level_king2 = null!;
-    public ZorLibSprite m_lib_level_line = null!;
-    public ZorLibSprite m_lib_level_simple = null!;
-    public ZorLibSprite m_lib_light_led = null!;
-    public ZorLibSprite m_lib_light_off = null!;
-    public ZorLibSprite m_lib_light_on = null!;
-    public ZorLibSprite m_lib_light_ray = null!;
-    public ZorLibSprite m_lib_monster_halt_left = null!;
-    public ZorLibSprite m_lib_monster_halt_right = null!;
-    public ZorLibSprite m_lib_monster_halt = null!;
-    public ZorLibSprite m_lib_monster_left = null!;
-    public ZorLibSprite m_lib_monster_right = null!;
-    public ZorLibSprite m_lib_slab_back = null!;
-    public ZorLibSprite m_lib_slab_halo = null!;
-    public ZorLibSprite m_lib_slab_led = null!;
-    public ZorLibSprite m_lib_success_back = null!;
-    public ZorLibSprite m_lib_success_dot = null!;
-    public ZorLibSprite m_lib_tunnel_close = null!;
-    public ZorLibSprite m_lib_tunnel_led = null!;
-    public ZorLibSprite m_lib_tunnel_open = null!;
+    public SpriteDefinition LibAppSplash { get; private set; } = null!;
+    SpriteDefinition _libCardModel = null!;
+    SpriteDefinition _libCardSecret = null!;
+    SpriteDefinition _libCrownCrown = null!;
+    public SpriteDefinition[] LibCrownPieces { get; private set; } = new SpriteDefinition[5];
+    public SpriteDefinition LibCrownStop { get; private set; } = null!;
+    public SpriteDefinition LibDoor { get; private set; } = null!;
+    SpriteDefinition[] _libGameDigits = new SpriteDefinition[10];
+    public SpriteDefinition LibGameA { get; private set; } = null!;
+    public SpriteDefinition LibGameB { get; private set; } = null!;
+    SpriteDefinition _libGameBottom = null!;
+    public SpriteDefinition LibGameClose { get; private set; } = null!;
+    public SpriteDefinition LibGameDead { get; private set; } = null!;
+    public SpriteDefinition LibGameFast { get; private set; } = null!;
+    public SpriteDefinition LibGameFont { get; private set; } = null!;
+    public SpriteDefinition LibGameHelp { get; private set; } = null!;
+    public SpriteDefinition LibGameJoker { get; private set; } = null!;
+    SpriteDefinition _libGameLabel = null!;
+    SpriteDefinition _libGameLabelCrown = null!;
+    SpriteDefinition _libGameLabelKing = null!;
+    SpriteDefinition _libGameLabelLevel = null!;
+    SpriteDefinition _libGameLabel2 = null!;
+    public SpriteDefinition LibGameLangEn { get; private set; } = null!;
+    public SpriteDefinition LibGameLangFr { get; private set; } = null!;
+    public SpriteDefinition LibGameLoad { get; private set; } = null!;
+    public SpriteDefinition LibGameMusic { get; private set; } = null!;
+    public SpriteDefinition LibGameNext { get; private set; } = null!;
+    SpriteDefinition _libGameNo = null!;
+    public SpriteDefinition LibGamePause { get; private set; } = null!;
+    SpriteDefinition _libGamePlay = null!;
+    public SpriteDefinition LibGamePolicy { get; private set; } = null!;
+    public SpriteDefinition LibGameProgress { get; private set; } = null!;
+    SpriteDefinition _libGameRaceKing = null!;
+    SpriteDefinition _libGameRaceLane = null!;
+    public SpriteDefinition LibGameRestart { get; private set; } = null!;
+    SpriteDefinition _libGameSetting = null!;
+    public SpriteDefinition LibGameSound { get; private set; } = null!;
+    public SpriteDefinition LibGameThree { get; private set; } = null!;
+    public SpriteDefinition LibGameTitle { get; private set; } = null!;
+    public SpriteDefinition? LibGameTopleft { get; private set; }
+    SpriteDefinition? _libGameTopright;
+    public SpriteDefinition LibGameVibrate { get; private set; } = null!;
+    public SpriteDefinition LibGameWeb { get; private set; } = null!;
+    public SpriteDefinition LibGuard { get; private set; } = null!;
+    public SpriteDefinition LibGuardArrowMove { get; private set; } = null!;
+    public SpriteDefinition LibGuardArrowTurn { get; private set; } = null!;
+    public SpriteDefinition LibGuardHalt { get; private set; } = null!;
+    public SpriteDefinition LibGuardWalk { get; private set; } = null!;
+    public SpriteDefinition LibHero { get; private set; } = null!;
+    public SpriteDefinition LibLevelBack { get; private set; } = null!;
+    public SpriteDefinition LibLevelBack2 { get; private set; } = null!;
+    SpriteDefinition _libLevelBird = null!;
+    public SpriteDefinition LibLevelDouble { get; private set; } = null!;
+    public SpriteDefinition LibLevelEnd { get; private set; } = null!;
+    public SpriteDefinition LibLevelExecutioner { get; private set; } = null!;
+    public SpriteDefinition LibLevelFog { get; private set; } = null!;
+    public SpriteDefinition LibLevelKing { get; private set; } = null!;
+    public SpriteDefinition LibLevelKing2 { get; private set; } = null!;
+    public SpriteDefinition LibLevelLine { get; private set; } = null!;
+    public SpriteDefinition LibLevelSimple { get; private set; } = null!;
+    public SpriteDefinition LibLightLed { get; private set; } = null!;
+    public SpriteDefinition LibLightOff { get; private set; } = null!;
+    public SpriteDefinition LibLightOn { get; private set; } = null!;
+    public SpriteDefinition LibLightRay { get; private set; } = null!;
+    public SpriteDefinition LibMonsterHaltLeft { get; private set; } = null!;
+    public SpriteDefinition LibMonsterHaltRight { get; private set; } = null!;
+    public SpriteDefinition LibMonsterHalt { get; private set; } = null!;
+    public SpriteDefinition LibMonsterLeft { get; private set; } = null!;
+    public SpriteDefinition LibMonsterRight { get; private set; } = null!;
+    public SpriteDefinition LibSlabBack { get; private set; } = null!;
+    public SpriteDefinition LibSlabHalo { get; private set; } = null!;
+    public SpriteDefinition LibSlabLed { get; private set; } = null!;
+    public SpriteDefinition LibSuccessBack { get; private set; } = null!;
+    public SpriteDefinition LibSuccessDot { get; private set; } = null!;
+    public SpriteDefinition LibTunnelClose { get; private set; } = null!;
+    public SpriteDefinition LibTunnelLed { get; private set; } = null!;
+    public SpriteDefinition LibTunnelOpen { get; private set; } = null!;
 
     // ---- Shared sprites made at start-up ----
-    public ZorSprite m_spriteCardModel = null!;
-    public ZorSprite m_spriteCardSecret = null!;
-    public ZorSprite m_spriteCrown = null!;
-    public ZorSprite m_spriteBottom = null!;
-    public ZorSprite? m_spriteTopLeft;
-    public ZorSprite? m_spriteTopRight;
-    public ZorSprite[] m_spriteDigits = new ZorSprite[10];
-    public ZorSprite m_spriteLabel = null!;
-    public ZorSprite m_spriteLabel2 = null!;
-    public ZorSprite m_spriteLabelCrown = null!;
-    public ZorSprite m_spriteLabelKing = null!;
-    public ZorSprite m_spriteLabelLevel = null!;
-    public ZorSprite m_spriteSetting = null!;
-    public ZorSprite m_spritePause = null!;
-    public ZorSprite m_spritePlay = null!;
-    public ZorSprite m_spriteBack = null!;
-    public ZorSprite m_spriteBird = null!;
-    public ZorSprite m_spriteRaceKing = null!;
-    public ZorSprite m_spriteRaceLane = null!;
-    public ZorSprite m_spriteRaceHero = null!;
-    public ZorSprite m_spriteNo = null!;
+    public Sprite SpriteCardModel { get; private set; } = null!;
+    public Sprite SpriteCardSecret { get; private set; } = null!;
+    public Sprite SpriteCrown { get; private set; } = null!;
+    public Sprite SpriteBottom { get; private set; } = null!;
+    public Sprite? SpriteTopLeft { get; private set; }
+    public Sprite? SpriteTopRight { get; private set; }
+    public Sprite[] SpriteDigits { get; private set; } = new Sprite[10];
+    public Sprite SpriteLabel { get; private set; } = null!;
+    public Sprite SpriteLabel2 { get; private set; } = null!;
+    public Sprite SpriteLabelCrown { get; private set; } = null!;
+    public Sprite SpriteLabelKing { get; private set; } = null!;
+    public Sprite SpriteLabelLevel { get; private set; } = null!;
+    public Sprite SpriteSetting { get; private set; } = null!;
+    public Sprite SpritePause { get; private set; } = null!;
+    public Sprite SpritePlay { get; private set; } = null!;
+    public Sprite SpriteBack { get; private set; } = null!;
+    Sprite _spriteBird = null!;
+    Sprite _spriteRaceKing = null!;
+    Sprite _spriteRaceLane = null!;
+    public Sprite SpriteRaceHero { get; private set; } = null!;
+    public Sprite SpriteNo { get; private set; } = null!;
 
     // Heads-up x of the race lane's start and end.
-    public float m_raceFrom;
-    public float m_raceTo;
+    public float RaceFrom { get; private set; }
+    public float RaceTo { get; private set; }
 
     // ---- Sounds ----
-    public IAudioClip? m_soundCrown;
-    public IAudioClip? m_soundDie;
-    public IAudioClip? m_soundExit;
-    public IAudioClip? m_soundExplosion;
-    public IAudioClip? m_soundFast;
-    public IAudioClip? m_soundGuard;
-    public IAudioClip? m_soundHero;
-    public IAudioClip? m_soundKing;
-    public IAudioClip? m_soundLoad;
-    public IAudioClip? m_soundMonster;
-    public IAudioClip? m_soundScroll;
-    public IAudioClip? m_soundSlab;
-    public IAudioClip? m_soundSuccess;
+    public IAudioClip? SoundCrown { get; private set; }
+    public IAudioClip? SoundDie { get; private set; }
+    public IAudioClip? SoundExit { get; private set; }
+    public IAudioClip? SoundExplosion { get; private set; }
+    public IAudioClip? SoundFast { get; private set; }
+    public IAudioClip? SoundGuard { get; private set; }
+    public IAudioClip? SoundHero { get; private set; }
+    public IAudioClip? SoundKing { get; private set; }
+    public IAudioClip? SoundLoad { get; private set; }
+    public IAudioClip? SoundMonster { get; private set; }
+    public IAudioClip? SoundScroll { get; private set; }
+    public IAudioClip? SoundSlab { get; private set; }
+    public IAudioClip? SoundSuccess { get; private set; }
 
-    public ZorGame()
+    public Game()
     {
     }
 
@@ -215,43 +215,43 @@ public partial class ZorGame
     // the stored progress restored.
     public void Init()
     {
-        var graphics = G.m_platform.Graphics;
+        var graphics = G.Platform.Graphics;
 
         // 1. Fitting of the game area into the window.
-        m_rt = graphics.ActiveRT;
+        _rt = graphics.ActiveRT;
         Fit();
 
         // 2. Materials.
-        m_materialBrush = MakeMaterial("ZOR/Brush", Color.White);
-        m_materialErase = MakeMaterial("ZOR/Erase", Color.Black);
-        m_materialGradient = MakeMaterial("ZOR/Gradient", Color.Black);
-        m_materialTexture24 = MakeMaterial("ZOR/Texture24", Color.White);
-        m_materialTexture32 = MakeMaterial("ZOR/Texture32", Color.White);
-        m_materialOpacityTexture32 = MakeMaterial("ZOR/OpacityTexture32", Color.White);
-        m_materialTintTexture32 = MakeMaterial("ZOR/TintTexture32", Color.White);
-        m_materialColorTexture32 = MakeMaterial("ZOR/ColorTexture32", Color.White);
-        m_materialOneTexture32 = MakeMaterial("ZOR/OneTexture32", Color.White);
+        _materialBrush = MakeMaterial("ZOR/Brush", Color.White);
+        _materialErase = MakeMaterial("ZOR/Erase", Color.Black);
+        _materialGradient = MakeMaterial("ZOR/Gradient", Color.Black);
+        _materialTexture24 = MakeMaterial("ZOR/Texture24", Color.White);
+        _materialTexture32 = MakeMaterial("ZOR/Texture32", Color.White);
+        _materialOpacityTexture32 = MakeMaterial("ZOR/OpacityTexture32", Color.White);
+        _materialTintTexture32 = MakeMaterial("ZOR/TintTexture32", Color.White);
+        MaterialColorTexture32 = MakeMaterial("ZOR/ColorTexture32", Color.White);
+        _materialOneTexture32 = MakeMaterial("ZOR/OneTexture32", Color.White);
 
         // 3. The model matrix.
-        m_matrix = Matrix4x4.Identity;
+        Matrix = Matrix4x4.Identity;
 
         // 4. Meshes.
-        m_mesh.Create();
-        m_meshGridLine.CreateLineGrid();
-        m_meshGridSimple.CreateSimpleGrid();
-        m_meshGridDouble.CreateDoubleGrid();
-        m_meshBird.CreateBird();
+        Mesh.Create();
+        MeshGridLine.CreateLineGrid();
+        MeshGridSimple.CreateSimpleGrid();
+        MeshGridDouble.CreateDoubleGrid();
+        MeshBird.CreateBird();
 
         // 5. Kings.
-        for (int i = 0; i < G.KING_COUNT; i++)
-            m_kings[i] = new ZorKing(i);
+        for (int i = 0; i < G.KingCount; i++)
+            Kings[i] = new King(i);
 
         // 6. Sprite definitions.
         LoadLibSprites();
 
         // 7. Font.
-        m_font = new ZorFont();
-        m_font.Load(1);
+        Font = new BitmapFont();
+        Font.Load(1);
 
         // 8. Shared sprites and their placement.
         MakeSprites();
@@ -264,208 +264,208 @@ public partial class ZorGame
         LoadDb();
 
         // 11. The splash, then the stored progress.
-        m_state = STATE_APP.SPLASH;
+        State = AppState.Splash;
         DeserializeGame();
     }
 
     static IMaterial? MakeMaterial(string shader, Color color)
     {
-        var material = G.m_platform.Graphics.CreateMaterial(shader);
+        var material = G.Platform.Graphics.CreateMaterial(shader);
         if (material != null)
             material.Color = color;
         return material;
     }
 
-    static ZorLibSprite Lib(string path, int width, int height, int pivotX, int pivotY) =>
+    static SpriteDefinition Lib(string path, int width, int height, int pivotX, int pivotY) =>
         new(path, width, height, pivotX, pivotY);
 
     void LoadLibSprites()
     {
-        m_lib_app_splash = Lib("app/splash", 1024, 1820, -1, -1);
-        m_lib_card_model = Lib("card/model", 512, 512, 256, 256);
-        m_lib_card_secret = Lib("card/secret", 128, 128, 64, 64);
-        m_lib_crown_crown = Lib("crown/crown", 96, 96, 48, 48);
-        for (int i = 0; i < m_lib_crown_pieces.Length; i++)
-            m_lib_crown_pieces[i] = Lib("crown/piece" + (char)('0' + i), 32, 32, 16, 16);
-        m_lib_crown_stop = Lib("crown/stop", 64, 64, 32, 32);
-        m_lib_door = Lib("", 32, 150, 16, 75);
-        m_lib_door.AddFrame("door/door", "open", 512, 256, 0, 224, true);
-        m_lib_door.AddPack("door/door", "close", 512, 256, 16, 30, false, false);
-        for (int i = 0; i < m_lib_game_digits.Length; i++)
-            m_lib_game_digits[i] = Lib("game/" + (char)('0' + i), 64, 64, 32, 32);
-        m_lib_game_a = Lib("game/a", 80, 80, 40, 40);
-        m_lib_game_b = Lib("game/b", 80, 80, 40, 40);
-        m_lib_game_bottom = Lib("game/bottom", 1024, 256, -1, -1);
-        m_lib_game_close = Lib("game/close", 128, 128, 64, 64);
-        m_lib_game_dead = Lib("game/dead", 512, 512, 256, 256);
-        m_lib_game_fast = Lib("game/fast", 128, 128, 64, 64);
-        m_lib_game_font = Lib("game/font", 512, 512, -1, -1);
-        m_lib_game_help = Lib("game/help", 128, 128, 64, 64);
-        m_lib_game_joker = Lib("game/joker", 144, 144, 72, 72);
-        m_lib_game_label = Lib("game/label", 256, 64, 128, 32);
-        m_lib_game_label_crown = Lib("game/label_crown", 96, 96, 48, 48);
-        m_lib_game_label_king = Lib("game/label_king", 96, 96, 48, 48);
-        m_lib_game_label_level = Lib("game/label_level", 96, 96, 48, 48);
-        m_lib_game_label2 = Lib("game/label2", 256, 64, 128, 32);
-        m_lib_game_lang_en = Lib("game/lang_en", 128, 128, 64, 64);
-        m_lib_game_lang_fr = Lib("game/lang_fr", 128, 128, 64, 64);
-        m_lib_game_load = Lib("game/load", 256, 128, 128, 64);
-        m_lib_game_music = Lib("game/music", 128, 128, 64, 64);
-        m_lib_game_next = Lib("game/next", 128, 128, 64, 64);
-        m_lib_game_no = Lib("game/no", 128, 128, 64, 64);
-        m_lib_game_pause = Lib("game/pause", 96, 96, 48, 48);
-        m_lib_game_play = Lib("game/play", 96, 96, 48, 48);
-        m_lib_game_policy = Lib("game/policy", 128, 128, 64, 64);
-        m_lib_game_progress = Lib("game/progress", 256, 256, 128, 128);
-        m_lib_game_race_king = Lib("game/race_king", 96, 96, 48, 96);
-        m_lib_game_race_lane = Lib("game/race_lane", 768, 32, 384, 16);
-        m_lib_game_restart = Lib("game/restart", 128, 128, 64, 64);
-        m_lib_game_setting = Lib("game/setting", 96, 96, 48, 48);
-        m_lib_game_sound = Lib("game/sound", 128, 128, 64, 64);
-        m_lib_game_three = Lib("game/three", 256, 256, 128, 128);
-        m_lib_game_title = Lib("game/title", 1024, 256, 512, 128);
-        if (m_safeTop)
+        LibAppSplash = Lib("app/splash", 1024, 1820, -1, -1);
+        _libCardModel = Lib("card/model", 512, 512, 256, 256);
+        _libCardSecret = Lib("card/secret", 128, 128, 64, 64);
+        _libCrownCrown = Lib("crown/crown", 96, 96, 48, 48);
+        for (int i = 0; i < LibCrownPieces.Length; i++)
+            LibCrownPieces[i] = Lib("crown/piece" + (char)('0' + i), 32, 32, 16, 16);
+        LibCrownStop = Lib("crown/stop", 64, 64, 32, 32);
+        LibDoor = Lib("", 32, 150, 16, 75);
+        LibDoor.AddFrame("door/door", "open", 512, 256, 0, 224, true);
+        LibDoor.AddPack("door/door", "close", 512, 256, 16, 30, false, false);
+        for (int i = 0; i < _libGameDigits.Length; i++)
+            _libGameDigits[i] = Lib("game/" + (char)('0' + i), 64, 64, 32, 32);
+        LibGameA = Lib("game/a", 80, 80, 40, 40);
+        LibGameB = Lib("game/b", 80, 80, 40, 40);
+        _libGameBottom = Lib("game/bottom", 1024, 256, -1, -1);
+        LibGameClose = Lib("game/close", 128, 128, 64, 64);
+        LibGameDead = Lib("game/dead", 512, 512, 256, 256);
+        LibGameFast = Lib("game/fast", 128, 128, 64, 64);
+        LibGameFont = Lib("game/font", 512, 512, -1, -1);
+        LibGameHelp = Lib("game/help", 128, 128, 64, 64);
+        LibGameJoker = Lib("game/joker", 144, 144, 72, 72);
+        _libGameLabel = Lib("game/label", 256, 64, 128, 32);
+        _libGameLabelCrown = Lib("game/label_crown", 96, 96, 48, 48);
+        _libGameLabelKing = Lib("game/label_king", 96, 96, 48, 48);
+        _libGameLabelLevel = Lib("game/label_level", 96, 96, 48, 48);
+        _libGameLabel2 = Lib("game/label2", 256, 64, 128, 32);
+        LibGameLangEn = Lib("game/lang_en", 128, 128, 64, 64);
+        LibGameLangFr = Lib("game/lang_fr", 128, 128, 64, 64);
+        LibGameLoad = Lib("game/load", 256, 128, 128, 64);
+        LibGameMusic = Lib("game/music", 128, 128, 64, 64);
+        LibGameNext = Lib("game/next", 128, 128, 64, 64);
+        _libGameNo = Lib("game/no", 128, 128, 64, 64);
+        LibGamePause = Lib("game/pause", 96, 96, 48, 48);
+        _libGamePlay = Lib("game/play", 96, 96, 48, 48);
+        LibGamePolicy = Lib("game/policy", 128, 128, 64, 64);
+        LibGameProgress = Lib("game/progress", 256, 256, 128, 128);
+        _libGameRaceKing = Lib("game/race_king", 96, 96, 48, 96);
+        _libGameRaceLane = Lib("game/race_lane", 768, 32, 384, 16);
+        LibGameRestart = Lib("game/restart", 128, 128, 64, 64);
+        _libGameSetting = Lib("game/setting", 96, 96, 48, 48);
+        LibGameSound = Lib("game/sound", 128, 128, 64, 64);
+        LibGameThree = Lib("game/three", 256, 256, 128, 128);
+        LibGameTitle = Lib("game/title", 1024, 256, 512, 128);
+        if (SafeTop)
         {
-            m_lib_game_topleft = Lib("game/topleft", 128, 128, -1, -1);
-            m_lib_game_topright = Lib("game/topright", 64, 64, 0, -1);
+            LibGameTopleft = Lib("game/topleft", 128, 128, -1, -1);
+            _libGameTopright = Lib("game/topright", 64, 64, 0, -1);
         }
-        m_lib_game_vibrate = Lib("game/vibrate", 128, 128, 64, 64);
-        m_lib_game_web = Lib("game/web", 128, 128, 64, 64);
-        m_lib_guard = Lib("guard/stop", 128, 256, 48, -1);
-        m_lib_guard_arrow_move = Lib("guard/arrow_move", 128, 64, 64, 32);
-        m_lib_guard_arrow_turn = Lib("guard/arrow_turn", 32, 32, 16, 16);
-        m_lib_guard_halt = Lib("", 128, 256, 48, -1);
-        m_lib_guard_halt.AddAnim("guard/halt", "halt", 9, 12, true, false);
-        m_lib_guard_walk = Lib("guard/stop", 128, 256, 48, -1);
-        m_lib_guard_walk.AddAnim("guard/walk", "walk", 5, 12, false, false);
-        m_lib_hero = Lib("hero/stop", 128, 128, 64, 124);
-        m_lib_hero.AddAnim("hero/run", "run", 12, 20, false, false);
-        m_lib_hero.AddAnim("hero/down", "down", 12, 1, false, true);
-        m_lib_hero.AddFrame("hero/fall", "fall");
-        m_lib_hero.AddFrame("hero/tunnel", "tunnel");
-        m_lib_level_back = Lib("level/back", 1024, 1820, -1, -1);
-        m_lib_level_back2 = Lib("level/back2", 1024, 1820, -1, -1);
-        m_lib_level_bird = Lib("level/bird", 64, 32, -1, -1);
-        m_lib_level_double = Lib("level/double", 512, 512, -1, -1);
-        m_lib_level_end = Lib("level/end", 1024, 512, -1, -1);
-        m_lib_level_executioner = Lib("", 72, 102, 36, 51);
-        m_lib_level_executioner.AddPack("level/executioner", "sleep", 512, 512, 22, 5, false, false);
-        m_lib_level_fog = Lib("level/fog", 1024, 1024, 512, -1);
-        m_lib_level_king = Lib("level/king", 128, 64, 64, 32);
-        m_lib_level_king2 = Lib("level/king2", 128, 128, 64, 64);
-        m_lib_level_line = Lib("level/line", 256, 128, -1, -1);
-        m_lib_level_simple = Lib("level/simple", 256, 256, -1, -1);
-        m_lib_light_led = Lib("light/led", 32, 32, 16, 16);
-        m_lib_light_off = Lib("light/off", 128, 128, 64, -1);
-        m_lib_light_on = Lib("light/on", 128, 128, 64, -1);
-        m_lib_light_ray = Lib("light/ray", 128, 256, 64, -1);
-        m_lib_monster_halt_left = Lib("monster/halt_left", 128, 256, 64, -1);
-        m_lib_monster_halt_right = Lib("monster/halt_right", 128, 256, 64, -1);
-        m_lib_monster_halt = Lib("", 64, 128, -1, -1);
-        m_lib_monster_halt.AddAnim("monster/halt", "halt", 9, 12, true, false);
-        m_lib_monster_left = Lib("monster/left", 128, 256, 64, -1);
-        m_lib_monster_right = Lib("monster/right", 128, 256, 64, -1);
-        m_lib_slab_back = Lib("slab/back", 128, 256, 64, -1);
-        m_lib_slab_halo = Lib("slab/halo", 64, 64, 32, 32);
-        m_lib_slab_led = Lib("slab/led", 32, 32, 16, 16);
-        m_lib_success_back = Lib("success/back", 1024, 1024, 512, 512);
-        m_lib_success_dot = Lib("success/dot", 1024, 512, 512, 384);
-        m_lib_tunnel_close = Lib("tunnel/close", 128, 256, 64, -1);
-        m_lib_tunnel_led = Lib("tunnel/led", 64, 64, 32, 32);
-        m_lib_tunnel_open = Lib("tunnel/open", 128, 256, 64, -1);
+        LibGameVibrate = Lib("game/vibrate", 128, 128, 64, 64);
+        LibGameWeb = Lib("game/web", 128, 128, 64, 64);
+        LibGuard = Lib("guard/stop", 128, 256, 48, -1);
+        LibGuardArrowMove = Lib("guard/arrow_move", 128, 64, 64, 32);
+        LibGuardArrowTurn = Lib("guard/arrow_turn", 32, 32, 16, 16);
+        LibGuardHalt = Lib("", 128, 256, 48, -1);
+        LibGuardHalt.AddAnim("guard/halt", "halt", 9, 12, true, false);
+        LibGuardWalk = Lib("guard/stop", 128, 256, 48, -1);
+        LibGuardWalk.AddAnim("guard/walk", "walk", 5, 12, false, false);
+        LibHero = Lib("hero/stop", 128, 128, 64, 124);
+        LibHero.AddAnim("hero/run", "run", 12, 20, false, false);
+        LibHero.AddAnim("hero/down", "down", 12, 1, false, true);
+        LibHero.AddFrame("hero/fall", "fall");
+        LibHero.AddFrame("hero/tunnel", "tunnel");
+        LibLevelBack = Lib("level/back", 1024, 1820, -1, -1);
+        LibLevelBack2 = Lib("level/back2", 1024, 1820, -1, -1);
+        _libLevelBird = Lib("level/bird", 64, 32, -1, -1);
+        LibLevelDouble = Lib("level/double", 512, 512, -1, -1);
+        LibLevelEnd = Lib("level/end", 1024, 512, -1, -1);
+        LibLevelExecutioner = Lib("", 72, 102, 36, 51);
+        LibLevelExecutioner.AddPack("level/executioner", "sleep", 512, 512, 22, 5, false, false);
+        LibLevelFog = Lib("level/fog", 1024, 1024, 512, -1);
+        LibLevelKing = Lib("level/king", 128, 64, 64, 32);
+        LibLevelKing2 = Lib("level/king2", 128, 128, 64, 64);
+        LibLevelLine = Lib("level/line", 256, 128, -1, -1);
+        LibLevelSimple = Lib("level/simple", 256, 256, -1, -1);
+        LibLightLed = Lib("light/led", 32, 32, 16, 16);
+        LibLightOff = Lib("light/off", 128, 128, 64, -1);
+        LibLightOn = Lib("light/on", 128, 128, 64, -1);
+        LibLightRay = Lib("light/ray", 128, 256, 64, -1);
+        LibMonsterHaltLeft = Lib("monster/halt_left", 128, 256, 64, -1);
+        LibMonsterHaltRight = Lib("monster/halt_right", 128, 256, 64, -1);
+        LibMonsterHalt = Lib("", 64, 128, -1, -1);
+        LibMonsterHalt.AddAnim("monster/halt", "halt", 9, 12, true, false);
+        LibMonsterLeft = Lib("monster/left", 128, 256, 64, -1);
+        LibMonsterRight = Lib("monster/right", 128, 256, 64, -1);
+        LibSlabBack = Lib("slab/back", 128, 256, 64, -1);
+        LibSlabHalo = Lib("slab/halo", 64, 64, 32, 32);
+        LibSlabLed = Lib("slab/led", 32, 32, 16, 16);
+        LibSuccessBack = Lib("success/back", 1024, 1024, 512, 512);
+        LibSuccessDot = Lib("success/dot", 1024, 512, 512, 384);
+        LibTunnelClose = Lib("tunnel/close", 128, 256, 64, -1);
+        LibTunnelLed = Lib("tunnel/led", 64, 64, 32, 32);
+        LibTunnelOpen = Lib("tunnel/open", 128, 256, 64, -1);
     }
 
     void MakeSprites()
     {
-        float s = m_scaleGameToClient;
-        m_spriteSplash = new ZorSprite(m_lib_app_splash, 1);
-        m_spriteCardModel = new ZorSprite(m_lib_card_model, 1);
-        m_spriteCardSecret = new ZorSprite(m_lib_card_secret, 1);
-        m_spriteCrown = new ZorSprite(m_lib_crown_crown, 1);
-        m_spriteBottom = new ZorSprite(m_lib_game_bottom, 1);
-        if (m_safeTop && m_lib_game_topleft != null && m_lib_game_topright != null)
+        float s = ScaleGameToClient;
+        SpriteSplash = new Sprite(LibAppSplash, 1);
+        SpriteCardModel = new Sprite(_libCardModel, 1);
+        SpriteCardSecret = new Sprite(_libCardSecret, 1);
+        SpriteCrown = new Sprite(_libCrownCrown, 1);
+        SpriteBottom = new Sprite(_libGameBottom, 1);
+        if (SafeTop && LibGameTopleft != null && _libGameTopright != null)
         {
-            m_spriteTopLeft = new ZorSprite(m_lib_game_topleft, 1);
-            m_spriteTopRight = new ZorSprite(m_lib_game_topright, 1);
+            SpriteTopLeft = new Sprite(LibGameTopleft, 1);
+            SpriteTopRight = new Sprite(_libGameTopright, 1);
         }
-        for (int i = 0; i < m_spriteDigits.Length; i++)
-            m_spriteDigits[i] = new ZorSprite(m_lib_game_digits[i], 1);
-        m_spriteLabel = new ZorSprite(m_lib_game_label, 1);
-        m_spriteLabel2 = new ZorSprite(m_lib_game_label2, 1);
-        m_spriteLabelCrown = new ZorSprite(m_lib_game_label_crown, 1);
-        m_spriteLabelKing = new ZorSprite(m_lib_game_label_king, 1);
-        m_spriteLabelLevel = new ZorSprite(m_lib_game_label_level, 1);
-        m_spriteSetting = new ZorSprite(m_lib_game_setting, s) { m_visible = false };
-        m_spritePause = new ZorSprite(m_lib_game_pause, s) { m_visible = false };
-        m_spritePlay = new ZorSprite(m_lib_game_play, s) { m_visible = false };
-        m_spriteBack = new ZorSprite(m_lib_game_pause, s) { m_visible = false };
-        m_spriteBird = new ZorSprite(m_lib_level_bird, 1);
-        m_spriteRaceKing = new ZorSprite(m_lib_game_race_king, s);
-        m_spriteRaceLane = new ZorSprite(m_lib_game_race_lane, s);
-        m_spriteRaceHero = new ZorSprite(m_lib_hero, s * 0.75f);
-        m_spriteNo = new ZorSprite(m_lib_game_no, 1);
+        for (int i = 0; i < SpriteDigits.Length; i++)
+            SpriteDigits[i] = new Sprite(_libGameDigits[i], 1);
+        SpriteLabel = new Sprite(_libGameLabel, 1);
+        SpriteLabel2 = new Sprite(_libGameLabel2, 1);
+        SpriteLabelCrown = new Sprite(_libGameLabelCrown, 1);
+        SpriteLabelKing = new Sprite(_libGameLabelKing, 1);
+        SpriteLabelLevel = new Sprite(_libGameLabelLevel, 1);
+        SpriteSetting = new Sprite(_libGameSetting, s) { Visible = false };
+        SpritePause = new Sprite(LibGamePause, s) { Visible = false };
+        SpritePlay = new Sprite(_libGamePlay, s) { Visible = false };
+        SpriteBack = new Sprite(LibGamePause, s) { Visible = false };
+        _spriteBird = new Sprite(_libLevelBird, 1);
+        _spriteRaceKing = new Sprite(_libGameRaceKing, s);
+        _spriteRaceLane = new Sprite(_libGameRaceLane, s);
+        SpriteRaceHero = new Sprite(LibHero, s * 0.75f);
+        SpriteNo = new Sprite(_libGameNo, 1);
 
-        m_spriteTopRight?.Set(G.WIDTH - m_spriteTopRight.m_rc.width, 0);
-        m_spriteBottom.SetY(1564);
+        SpriteTopRight?.Set(G.Width - SpriteTopRight.Rect.Width, 0);
+        SpriteBottom.SetY(1564);
     }
 
     // Places everything derived from the window's fitting: the heads-up sprites, their scale and
     // the lane's ends. Called at start-up and again whenever the window is resized.
     public void Layout()
     {
-        float s = m_scaleGameToClient;
-        float bottom = m_safeHeight;
-        PlaceHud(m_spriteSetting, m_rcClient.x + 80 * s, bottom - 64 * s, s);
-        PlaceHud(m_spriteBack, m_rcClient.x + 80 * s, bottom - 64 * s, s);
-        PlaceHud(m_spritePause, m_rcClient.Right() - 80 * s, bottom - 64 * s, s);
-        PlaceHud(m_spritePlay, m_rcClient.Right() - 80 * s, bottom - 64 * s, s);
-        PlaceHud(m_spriteRaceLane, m_rcClient.CenterX() - 80 * s, bottom - 25 * s, s);
-        PlaceHud(m_spriteRaceKing, m_rcClient.x + 920 * s, bottom - 22 * s, s);
-        PlaceHud(m_spriteRaceHero, m_spriteRaceHero?.m_x ?? 0, bottom - 23 * s, s * 0.75f);
-        m_raceFrom = m_rcClient.x + 144 * s;
-        m_raceTo = m_rcClient.x + 720 * s;
+        float s = ScaleGameToClient;
+        float bottom = _safeHeight;
+        PlaceHud(SpriteSetting, ClientRect.X + 80 * s, bottom - 64 * s, s);
+        PlaceHud(SpriteBack, ClientRect.X + 80 * s, bottom - 64 * s, s);
+        PlaceHud(SpritePause, ClientRect.Right() - 80 * s, bottom - 64 * s, s);
+        PlaceHud(SpritePlay, ClientRect.Right() - 80 * s, bottom - 64 * s, s);
+        PlaceHud(_spriteRaceLane, ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
+        PlaceHud(_spriteRaceKing, ClientRect.X + 920 * s, bottom - 22 * s, s);
+        PlaceHud(SpriteRaceHero, SpriteRaceHero?.X ?? 0, bottom - 23 * s, s * 0.75f);
+        RaceFrom = ClientRect.X + 144 * s;
+        RaceTo = ClientRect.X + 720 * s;
     }
 
-    static void PlaceHud(ZorSprite? sprite, float x, float y, float scale)
+    static void PlaceHud(Sprite? sprite, float x, float y, float scale)
     {
         if (sprite == null)
             return;
-        sprite.m_scaleX = sprite.m_scaleY = scale;
+        sprite.ScaleX = sprite.ScaleY = scale;
         sprite.Set(x, y);
     }
 
     void LoadSounds()
     {
-        var audio = G.m_audio;
-        m_soundCrown = audio.LoadClip("Audio/crown");
-        m_soundDie = audio.LoadClip("Audio/die");
-        m_soundExit = audio.LoadClip("Audio/exit");
-        m_soundExplosion = audio.LoadClip("Audio/explosion");
-        m_soundFast = audio.LoadClip("Audio/fast");
-        m_soundGuard = audio.LoadClip("Audio/guard");
-        m_soundHero = audio.LoadClip("Audio/hero");
-        m_soundKing = audio.LoadClip("Audio/king");
-        m_soundLoad = audio.LoadClip("Audio/load");
-        m_soundMonster = audio.LoadClip("Audio/monster");
-        m_soundScroll = audio.LoadClip("Audio/scroll");
-        m_soundSlab = audio.LoadClip("Audio/slab");
-        m_soundSuccess = audio.LoadClip("Audio/success");
+        var audio = G.Audio;
+        SoundCrown = audio.LoadClip("Audio/crown");
+        SoundDie = audio.LoadClip("Audio/die");
+        SoundExit = audio.LoadClip("Audio/exit");
+        SoundExplosion = audio.LoadClip("Audio/explosion");
+        SoundFast = audio.LoadClip("Audio/fast");
+        SoundGuard = audio.LoadClip("Audio/guard");
+        SoundHero = audio.LoadClip("Audio/hero");
+        SoundKing = audio.LoadClip("Audio/king");
+        SoundLoad = audio.LoadClip("Audio/load");
+        SoundMonster = audio.LoadClip("Audio/monster");
+        SoundScroll = audio.LoadClip("Audio/scroll");
+        SoundSlab = audio.LoadClip("Audio/slab");
+        SoundSuccess = audio.LoadClip("Audio/success");
     }
 
     // The level database is required: without it, or with an invalid one, the game cannot start.
     void LoadDb()
     {
         const string path = "Text/db";
-        var resources = G.m_platform.Resources;
+        var resources = G.Platform.Resources;
         string? text = resources.LoadText(path);
         if (text == null)
-            throw new ZorStartupException("the level database " + resources.Describe(path) + " is missing");
-        m_db.Clear();
-        string? error = ZorDb.LoadAll(text.Replace("\r", ""), path, m_db);
+            throw new StartupException("the level database " + resources.Describe(path) + " is missing");
+        Records.Clear();
+        string? error = LevelRecord.LoadAll(text.Replace("\r", ""), path, Records);
         if (error != null)
-            throw new ZorStartupException(error);
-        if (m_db.Count == 0)
-            throw new ZorStartupException(path + ": the database holds no level");
+            throw new StartupException(error);
+        if (Records.Count == 0)
+            throw new StartupException(path + ": the database holds no level");
     }
 
     // =====================================================================================
@@ -474,74 +474,74 @@ public partial class ZorGame
 
     public void OnUpdate()
     {
-        if (G.m_platform.Window.Resized)
+        if (G.Platform.Window.Resized)
         {
             Fit();
             Layout();
         }
 
         // A stall advances the clocks by 0.035 s at most; a clock that ran backwards, not at all.
-        float d = G.m_platform.Window.DeltaTime;
+        float d = G.Platform.Window.DeltaTime;
         if (d > 0.035f)
             d = 0.035f;
         else if (!(d >= 0))
             d = 0;
-        m_time += d;
-        m_elapsed = d;
+        Time += d;
+        Elapsed = d;
 
-        if (m_state == STATE_APP.GAME)
-            m_level.OnTime();
+        if (State == AppState.Game)
+            Level.OnTime();
 
-        G.m_input.OnUpdate();
+        G.Input.OnUpdate();
         OnScreenKeys();
 
-        m_spriteRaceHero?.UpdateAnim();
+        SpriteRaceHero?.UpdateAnim();
 
-        if (m_state == STATE_APP.GAME && m_level.m_state != STATE_LEVEL.LOADING)
+        if (State == AppState.Game && Level.State != LevelState.Loading)
         {
-            var input = G.m_input;
-            if (m_spriteSetting.m_visible && input.IsClicked(m_rcSetting))
+            var input = G.Input;
+            if (SpriteSetting.Visible && input.IsClicked(SettingRect))
             {
-                m_level.ToState(STATE_LEVEL.SETTING);
+                Level.ToState(LevelState.Setting);
                 return;
             }
             // The back button stands in the settings button's place.
-            if (m_spriteBack.m_visible && input.IsClicked(m_rcSetting))
+            if (SpriteBack.Visible && input.IsClicked(SettingRect))
             {
-                m_level.ToState(STATE_LEVEL.SCORE);
+                Level.ToState(LevelState.Score);
                 return;
             }
-            if (m_spritePause.m_visible && input.IsClicked(m_rcPause))
+            if (SpritePause.Visible && input.IsClicked(PauseRect))
             {
-                m_level.ToState(STATE_LEVEL.SCORE);
+                Level.ToState(LevelState.Score);
                 return;
             }
-            if (m_spritePlay.m_visible && input.IsClicked(m_rcPlay))
+            if (SpritePlay.Visible && input.IsClicked(PlayRect))
             {
-                m_level.m_score.ToState(STATE_SCORE.SCROLL_TO_GAME);
+                Level.Score.ToState(ScoreState.ScrollToGame);
                 return;
             }
         }
 
-        if (m_state == STATE_APP.GAME)
-            m_level.OnUpdate();
-        else if (m_state == STATE_APP.SPLASH && m_time > G.SPLASH)
+        if (State == AppState.Game)
+            Level.OnUpdate();
+        else if (State == AppState.Splash && Time > G.Splash)
         {
-            m_spriteSplash = null;
-            m_lib_app_splash.Unload();
-            ToState(STATE_APP.GAME);
+            SpriteSplash = null;
+            LibAppSplash.Unload();
+            ToState(AppState.Game);
         }
     }
 
-    public void ToState(STATE_APP state)
+    public void ToState(AppState state)
     {
-        if (m_state == STATE_APP.SPLASH)
+        if (State == AppState.Splash)
         {
-            m_level = new ZorLevel();
+            Level = new Level();
             LoadCardSprites();
         }
-        m_state = state;
-        if (state == STATE_APP.GAME)
+        State = state;
+        if (state == AppState.Game)
             LoadLevel();
     }
 
@@ -561,10 +561,10 @@ public partial class ZorGame
     {
         if (DrawCardReview())
             return;
-        if (m_state == STATE_APP.GAME)
-            m_level.OnDraw();
-        else if (m_state == STATE_APP.SPLASH)
-            Draw(m_spriteSplash, -1, null, DRAW.STD, 1, false, false);
+        if (State == AppState.Game)
+            Level.OnDraw();
+        else if (State == AppState.Splash)
+            Draw(SpriteSplash, -1, null, DrawMode.Std, 1, false, false);
     }
 
     // =====================================================================================
@@ -573,107 +573,107 @@ public partial class ZorGame
 
     public void DeserializeGame()
     {
-        var store = G.m_platform.Store;
-        m_jokerCount = G.JOKER;
-        m_language = LANGUAGE.AUTO;
-        m_iLevel = 1;
-        m_crownCount = 0;
-        m_cardCount = 0;
+        var store = G.Platform.Store;
+        JokerCount = G.Joker;
+        Language = Language.Auto;
+        LevelNumber = 1;
+        CrownCount = 0;
+        CardCount = 0;
 
-        m_language = (LANGUAGE)store.GetInt("language", 0);
+        Language = (Language)store.GetInt("language", 0);
         int level = store.GetInt("level", 0);
-        m_crownCount = store.GetInt("crown", 0);
-        m_jokerCount = store.GetInt("joker", G.JOKER);
-        m_optionSound = store.GetInt("noSound", 0) == 0;
-        m_optionMusic = store.GetInt("noMusic", 0) == 0;
-        m_optionVibration = store.GetInt("noVibration", 0) == 0;
-        m_optionHelp = store.GetInt("noHelp", 0) == 0;
+        CrownCount = store.GetInt("crown", 0);
+        JokerCount = store.GetInt("joker", G.Joker);
+        OptionSound = store.GetInt("noSound", 0) == 0;
+        OptionMusic = store.GetInt("noMusic", 0) == 0;
+        OptionVibration = store.GetInt("noVibration", 0) == 0;
+        OptionHelp = store.GetInt("noHelp", 0) == 0;
 
-        ZorKing.LoadLanguage();
+        King.LoadLanguage();
 
         // A database of one record (the closing level alone) still plays level 1.
-        m_iLevel = level < 1 ? 1 : Math.Max(1, Math.Min(level, GetLevelCountForHUD()));
+        LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, GetLevelCountForHUD()));
 
         UpdateAudio();
 
-        m_cardCount = G.Clamp(m_crownCount / G.KING_CROWNCOUNT, 0, G.KING_COUNT);
+        CardCount = G.Clamp(CrownCount / G.KingCrowncount, 0, G.KingCount);
     }
 
     public void SerializeGame()
     {
-        var store = G.m_platform.Store;
-        store.SetInt("language", (int)m_language);
-        store.SetInt("level", m_iLevel);
-        store.SetInt("crown", m_crownCount);
-        store.SetInt("joker", m_jokerCount);
-        store.SetInt("noSound", m_optionSound ? 0 : 1);
-        store.SetInt("noMusic", m_optionMusic ? 0 : 1);
-        store.SetInt("noVibration", m_optionVibration ? 0 : 1);
-        store.SetInt("noHelp", m_optionHelp ? 0 : 1);
+        var store = G.Platform.Store;
+        store.SetInt("language", (int)Language);
+        store.SetInt("level", LevelNumber);
+        store.SetInt("crown", CrownCount);
+        store.SetInt("joker", JokerCount);
+        store.SetInt("noSound", OptionSound ? 0 : 1);
+        store.SetInt("noMusic", OptionMusic ? 0 : 1);
+        store.SetInt("noVibration", OptionVibration ? 0 : 1);
+        store.SetInt("noHelp", OptionHelp ? 0 : 1);
         store.Save();
     }
 
     public void UpdateAudio()
     {
-        var audio = G.m_audio;
-        if (m_optionMusic && !audio.IsMusicPlaying)
+        var audio = G.Audio;
+        if (OptionMusic && !audio.IsMusicPlaying)
             audio.PlayMusic();
-        else if (!m_optionMusic && audio.IsMusicPlaying)
+        else if (!OptionMusic && audio.IsMusicPlaying)
             audio.StopMusic();
     }
 
-    public LANGUAGE GetLanguage()
+    public Language GetLanguage()
     {
-        if (m_language == LANGUAGE.FRENCH)
-            return LANGUAGE.FRENCH;
-        if (m_language != LANGUAGE.AUTO)
-            return LANGUAGE.ENGLISH;
-        return G.m_platform.System.SystemLanguage == "fr" ? LANGUAGE.FRENCH : LANGUAGE.ENGLISH;
+        if (Language == Language.French)
+            return Language.French;
+        if (Language != Language.Auto)
+            return Language.English;
+        return G.Platform.System.SystemLanguage == "fr" ? Language.French : Language.English;
     }
 
-    public string GetLanguageName() => GetLanguage() == LANGUAGE.FRENCH ? "french" : "english";
+    public string GetLanguageName() => GetLanguage() == Language.French ? "french" : "english";
 
     public void NextLanguage()
     {
         var current = GetLanguage();
-        m_language = current == LANGUAGE.FRENCH ? LANGUAGE.ENGLISH : current + 1;
-        ZorKing.LoadLanguage();
+        Language = current == Language.French ? Language.English : current + 1;
+        King.LoadLanguage();
     }
 
     public void AddCrowns(int count)
     {
-        m_crownCount += count;
-        m_cardCount = G.Clamp(m_crownCount / G.KING_CROWNCOUNT, 0, G.KING_COUNT);
+        CrownCount += count;
+        CardCount = G.Clamp(CrownCount / G.KingCrowncount, 0, G.KingCount);
     }
 
-    public bool HasAllKings() => m_cardCount > G.KING_COUNT - 1;
+    public bool HasAllKings() => CardCount > G.KingCount - 1;
 
     public void NextLevel()
     {
-        if (m_iLevel < m_db.Count)
-            m_iLevel++;
+        if (LevelNumber < Records.Count)
+            LevelNumber++;
     }
 
     public void PrevLevel()
     {
-        if (m_iLevel > 1)
-            m_iLevel--;
+        if (LevelNumber > 1)
+            LevelNumber--;
     }
 
-    public void LoadLevel() => m_level.Load(m_iLevel);
+    public void LoadLevel() => Level.Load(LevelNumber);
 
     public void UseJoker()
     {
-        if (m_jokerCount <= 0)
+        if (JokerCount <= 0)
             return;
-        m_jokerCount--;
+        JokerCount--;
         SerializeGame();
-        m_level.Restart(false);
+        Level.Restart(false);
     }
 
-    public int GetLevelCountForHUD() => m_db.Count - 1;
+    public int GetLevelCountForHUD() => Records.Count - 1;
 
-    public int GetLevelIndexForHUD() => Math.Min(m_level.m_userLevel, GetLevelCountForHUD());
+    public int GetLevelIndexForHUD() => Math.Min(Level.UserLevel, GetLevelCountForHUD());
 
     // =====================================================================================
     // Screen geometry, matrices and the render target
@@ -683,46 +683,46 @@ public partial class ZorGame
     // heads-up button rectangles.
     public void Fit()
     {
-        var window = G.m_platform.Window;
+        var window = G.Platform.Window;
         // A minimised window has no area: keep the last fitting until it comes back.
         if (window.Width <= 0 || window.Height <= 0 || window.SafeWidth <= 0 || window.SafeHeight <= 0)
             return;
         float W = window.Width, H = window.Height;
-        m_windowWidth = W;
-        m_windowHeight = H;
-        m_windowRatio = W / H;
+        WindowWidth = W;
+        WindowHeight = H;
+        WindowRatio = W / H;
         float sy = window.SafeY;
-        m_safeMin = sy;
-        m_safeWidth = window.SafeWidth;
-        m_safeHeight = window.SafeHeight;
-        m_safeTop = sy > 0;
-        m_safeRatio = m_safeWidth / m_safeHeight;
+        _safeMin = sy;
+        _safeWidth = window.SafeWidth;
+        _safeHeight = window.SafeHeight;
+        SafeTop = sy > 0;
+        _safeRatio = _safeWidth / _safeHeight;
 
         float clientWidth, clientHeight, clientX;
-        if (m_safeRatio > G.RATIO)
+        if (_safeRatio > G.Ratio)
         {
             // Wider than 9 : 16: bars left and right.
-            clientWidth = m_safeHeight * G.RATIO + 0.5f;
-            clientHeight = m_safeHeight;
+            clientWidth = _safeHeight * G.Ratio + 0.5f;
+            clientHeight = _safeHeight;
             clientX = (W - clientWidth) * 0.5f;
         }
         else
         {
             // 9 : 16 or taller: the full window width; the space below is the heads-up display's.
             clientWidth = W;
-            clientHeight = W / G.RATIO + 0.5f;
+            clientHeight = W / G.Ratio + 0.5f;
             clientX = 0;
         }
-        m_rcClient = new Rec2(clientX, sy, clientWidth, clientHeight);
-        m_rcGame = new Rec2(0, 0, G.WIDTH, G.HEIGHT);
-        m_colorClear = new Color(0, 0, 0, 0);
-        m_scaleClientToGame = G.WIDTH / clientWidth;
-        m_scaleGameToClient = clientWidth / G.WIDTH;
+        ClientRect = new Rec2(clientX, sy, clientWidth, clientHeight);
+        GameRect = new Rec2(0, 0, G.Width, G.Height);
+        ColorClear = new Color(0, 0, 0, 0);
+        ScaleClientToGame = G.Width / clientWidth;
+        ScaleGameToClient = clientWidth / G.Width;
 
-        float b = m_scaleClientToGame * m_safeHeight;
-        m_rcSetting = new Rec2(0, b - 128, 256, 128);
-        m_rcPause = new Rec2(G.WIDTH - 256, b - 128, 256, 128);
-        m_rcPlay = m_rcPause;
+        float b = ScaleClientToGame * _safeHeight;
+        SettingRect = new Rec2(0, b - 128, 256, 128);
+        PauseRect = new Rec2(G.Width - 256, b - 128, 256, 128);
+        PlayRect = PauseRect;
     }
 
     // T(tx, ty) x S(sx, sy) x R(angle) in the game's order, written row-vector style: R * S * T.
@@ -730,72 +730,72 @@ public partial class ZorGame
     {
         var m = Matrix4x4.CreateScale(sx, sy, 1);
         if (angle != 0)
-            m = Matrix4x4.CreateRotationZ(angle * G.RAD_TO_DEG * (MathF.PI / 180f)) * m;
+            m = Matrix4x4.CreateRotationZ(angle * G.RadToDeg * (MathF.PI / 180f)) * m;
         m.M41 = tx;
         m.M42 = ty;
-        m_matrix = m;
+        Matrix = m;
     }
 
     // A rectangle of the game frame, drawn into the game-area target.
     public void UpdateMatrix(Rec2 rc, float angle)
     {
-        float r = m_windowRatio;
-        float cx = rc.x + rc.width * 0.5f, cy = rc.y + rc.height * 0.5f;
-        SetMatrix(r * (cx / m_rcGame.width * 2 - 1), 1 - cy / m_rcGame.height * 2,
-            rc.width / m_rcGame.width * r * 2, rc.height / m_rcGame.height * 2, angle);
+        float r = WindowRatio;
+        float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
+        SetMatrix(r * (cx / GameRect.Width * 2 - 1), 1 - cy / GameRect.Height * 2,
+            rc.Width / GameRect.Width * r * 2, rc.Height / GameRect.Height * 2, angle);
     }
 
     // A rectangle of the heads-up frame (pixels, from m_safeMin below the window's top), drawn into the window.
     public void UpdateHudMatrix(Rec2 rc, float angle)
     {
-        float r = m_windowRatio, W = m_windowWidth, H = m_windowHeight;
-        float cx = rc.x + rc.width * 0.5f, cy = rc.y + rc.height * 0.5f;
-        SetMatrix(r * (cx / W * 2 - 1), 1 - (m_safeMin + cy) / H * 2, rc.width / W * r * 2, rc.height / H * 2, angle);
+        float r = WindowRatio, W = WindowWidth, H = WindowHeight;
+        float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
+        SetMatrix(r * (cx / W * 2 - 1), 1 - (_safeMin + cy) / H * 2, rc.Width / W * r * 2, rc.Height / H * 2, angle);
     }
 
     // A rectangle of the screen frame (pixels from the window's top-left), drawn into the window.
     public void UpdateScreenMatrix(Rec2 rc)
     {
-        float r = m_windowRatio, W = m_windowWidth, H = m_windowHeight;
-        float cx = rc.x + rc.width * 0.5f, cy = rc.y + rc.height * 0.5f;
-        var view = G.m_platform.Graphics.ScreenToView(cx, cy);
-        SetMatrix(view.X, -view.Y, rc.width / W * r * 2, rc.height / H * 2, 0);
+        float r = WindowRatio, W = WindowWidth, H = WindowHeight;
+        float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
+        var view = G.Platform.Graphics.ScreenToView(cx, cy);
+        SetMatrix(view.X, -view.Y, rc.Width / W * r * 2, rc.Height / H * 2, 0);
     }
 
-    public void ResetMatrix() => m_matrix = Matrix4x4.Identity;
+    public void ResetMatrix() => Matrix = Matrix4x4.Identity;
 
     // A point of the platform window frame (pixels, y from the bottom) in game units.
     public Vec2 WindowToGameCoords(float x, float y) =>
-        new((x - m_rcClient.x) * m_scaleClientToGame, m_scaleClientToGame * (m_windowHeight - y - m_rcClient.y));
+        new((x - ClientRect.X) * ScaleClientToGame, ScaleClientToGame * (WindowHeight - y - ClientRect.Y));
 
     // Puts the finished game area into the client rectangle of the window, then the heads-up display over it.
     public void RenderNow()
     {
-        var prev = G.SetRT(m_rt);
+        var prev = G.SetRT(_rt);
         G.ClearColorRT();
-        UpdateScreenMatrix(m_rcClient);
-        if (m_materialTexture24 != null)
+        UpdateScreenMatrix(ClientRect);
+        if (_materialTexture24 != null)
         {
-            m_materialTexture24.MainTexture = prev?.Texture;
-            DrawPasses(m_materialTexture24, 1, MESH.STD, false);
-            m_materialTexture24.MainTexture = null;
+            _materialTexture24.MainTexture = prev?.Texture;
+            DrawPasses(_materialTexture24, 1, MeshKind.Std, false);
+            _materialTexture24.MainTexture = null;
         }
         G.ReleaseRT(prev);
         OnDrawHUD();
     }
 
-    public ZorMesh GetMesh(MESH kind) => kind switch
+    public GameMesh GetMesh(MeshKind kind) => kind switch
     {
-        MESH.GRID_LINE => m_meshGridLine,
-        MESH.GRID_SIMPLE => m_meshGridSimple,
-        MESH.GRID_DOUBLE => m_meshGridDouble,
-        MESH.BIRD => m_meshBird,
-        MESH.TEXT => m_meshText,
-        _ => m_mesh,
+        MeshKind.GridLine => MeshGridLine,
+        MeshKind.GridSimple => MeshGridSimple,
+        MeshKind.GridDouble => MeshGridDouble,
+        MeshKind.Bird => MeshBird,
+        MeshKind.Text => MeshText,
+        _ => Mesh,
     };
 
     // Draws one mesh with m_matrix through every pass of the material that can be set up.
-    public void DrawPasses(IMaterial? material, float opacity, MESH mesh, bool flip)
+    public void DrawPasses(IMaterial? material, float opacity, MeshKind mesh, bool flip)
     {
         if (material == null)
             return;
@@ -804,11 +804,11 @@ public partial class ZorGame
             material.Color = new Color(opacity, opacity, opacity, opacity);
         if (engineMesh != null)
         {
-            var graphics = G.m_platform.Graphics;
+            var graphics = G.Platform.Graphics;
             int count = material.PassCount;
             for (int p = 0; p < count; p++)
                 if (material.SetPass(p))
-                    graphics.DrawMesh(engineMesh, m_matrix, material, p);
+                    graphics.DrawMesh(engineMesh, Matrix, material, p);
         }
         if (opacity != 1)
             material.Color = Color.White;
@@ -821,25 +821,25 @@ public partial class ZorGame
     // Draws one sprite. fx is the wobble seed (-1 none, 0 the sprite's own id); a colour tints
     // (STD, ONE) or fills the sprite's shape (COLOR); hud places the rectangle in the heads-up
     // frame; text draws the font's text mesh, which already holds its positions.
-    public void Draw(ZorSprite? sprite, float fx = -1, Color? color = null, DRAW draw = DRAW.STD,
+    public void Draw(Sprite? sprite, float fx = -1, Color? color = null, DrawMode draw = DrawMode.Std,
         float opacity = 1, bool hud = false, bool text = false)
     {
-        if (sprite == null || opacity == 0 || !sprite.m_visible)
+        if (sprite == null || opacity == 0 || !sprite.Visible)
             return;
-        var rc = sprite.m_rc;
+        var rc = sprite.Rect;
         Vec2 offset = Vec2.Zero;
         if (fx != -1)
         {
-            offset = Perlin(fx == 0 ? sprite.m_id : fx, hud);
-            rc.x += offset.x;
-            rc.y += offset.y;
+            offset = Perlin(fx == 0 ? sprite.Id : fx, hud);
+            rc.X += offset.X;
+            rc.Y += offset.Y;
         }
 
-        MESH mesh = MESH.STD;
+        MeshKind mesh = MeshKind.Std;
         if (text)
         {
-            m_matrix = Matrix4x4.CreateTranslation(m_windowRatio * offset.x / m_rcGame.width * 2, -offset.y / m_rcGame.height * 2, 0);
-            mesh = MESH.TEXT;
+            Matrix = Matrix4x4.CreateTranslation(WindowRatio * offset.X / GameRect.Width * 2, -offset.Y / GameRect.Height * 2, 0);
+            mesh = MeshKind.Text;
         }
         else if (hud)
             UpdateHudMatrix(rc, 0);
@@ -847,63 +847,63 @@ public partial class ZorGame
         {
             if (IsOutside(rc))
                 return;
-            UpdateMatrix(rc, sprite.m_angle);
+            UpdateMatrix(rc, sprite.Angle);
         }
 
-        bool custom = m_mesh.BeginCustomUV(sprite);
+        bool custom = Mesh.BeginCustomUV(sprite);
 
         IMaterial? material;
         float passOpacity;
         if (color is Color c)
         {
-            material = draw == DRAW.COLOR ? m_materialColorTexture32 : m_materialTintTexture32;
-            float a = c.a * opacity;
+            material = draw == DrawMode.Color ? MaterialColorTexture32 : _materialTintTexture32;
+            float a = c.A * opacity;
             if (material != null)
-                material.Color = new Color(c.r * a, c.g * a, c.b * a, a);
+                material.Color = new Color(c.R * a, c.G * a, c.B * a, a);
             passOpacity = 1;
         }
-        else if (draw == DRAW.ONE)
+        else if (draw == DrawMode.One)
         {
-            material = m_materialOneTexture32;
+            material = _materialOneTexture32;
             passOpacity = opacity;
         }
         else if (opacity != 1)
         {
-            material = m_materialOpacityTexture32;
+            material = _materialOpacityTexture32;
             passOpacity = opacity;
         }
         else
         {
-            material = m_materialTexture32;
+            material = _materialTexture32;
             passOpacity = 1;
         }
         if (material != null)
             material.MainTexture = sprite.GetFrame();
 
-        DrawPasses(material, passOpacity, mesh, sprite.m_flip);
+        DrawPasses(material, passOpacity, mesh, sprite.IsFlipped);
 
         if (custom)
-            m_mesh.EndCustomUV();
+            Mesh.EndCustomUV();
     }
 
-    public void DrawBlend(ZorSprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DRAW.STD, opacity, false, false);
-    public void DrawFx(ZorSprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DRAW.STD, opacity, false, false);
-    public void DrawOne(ZorSprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DRAW.ONE, opacity, false, false);
-    public void DrawTint(ZorSprite? sprite, Color color, float fx) => Draw(sprite, fx, color, DRAW.STD, 1, false, false);
-    public void DrawColor(ZorSprite? sprite, Color color, float fx) => Draw(sprite, fx, color, DRAW.COLOR, 1, false, false);
-    public void DrawHud(ZorSprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DRAW.STD, opacity, true, false);
+    public void DrawBlend(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.Std, opacity, false, false);
+    public void DrawFx(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.Std, opacity, false, false);
+    public void DrawOne(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.One, opacity, false, false);
+    public void DrawTint(Sprite? sprite, Color color, float fx) => Draw(sprite, fx, color, DrawMode.Std, 1, false, false);
+    public void DrawColor(Sprite? sprite, Color color, float fx) => Draw(sprite, fx, color, DrawMode.Color, 1, false, false);
+    public void DrawHud(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.Std, opacity, true, false);
 
     // A flat or gradient-filled rectangle; the colour is premultiplied by its alpha and the opacity.
     public void DrawRect(Color color, Rec2 rc, bool hud, float gradientDir, float opacity)
     {
-        float a = color.a * opacity;
-        var premultiplied = new Color(color.r * a, color.g * a, color.b * a, a);
+        float a = color.A * opacity;
+        var premultiplied = new Color(color.R * a, color.G * a, color.B * a, a);
         IMaterial? material;
         if (gradientDir == 0)
-            material = m_materialBrush;
+            material = _materialBrush;
         else
         {
-            material = m_materialGradient;
+            material = _materialGradient;
             material?.SetFloat("_dir", gradientDir);
         }
         if (material != null)
@@ -921,27 +921,27 @@ public partial class ZorGame
                 return;
             UpdateMatrix(rc, 0);
         }
-        DrawPasses(material, opacity, MESH.STD, false);
+        DrawPasses(material, opacity, MeshKind.Std, false);
     }
 
     // Four bands 2 units thick inside rc.
     public void DrawRectBorder(Color color, Rec2 rc, bool hud, float opacity)
     {
-        DrawRect(color, new Rec2(rc.x, rc.y, rc.width, 2), hud, 0, opacity);
-        DrawRect(color, new Rec2(rc.x, rc.Bottom() - 2, rc.width, 2), hud, 0, opacity);
-        DrawRect(color, new Rec2(rc.x, rc.y, 2, rc.height), hud, 0, opacity);
-        DrawRect(color, new Rec2(rc.Right() - 2, rc.y, 2, rc.height), hud, 0, opacity);
+        DrawRect(color, new Rec2(rc.X, rc.Y, rc.Width, 2), hud, 0, opacity);
+        DrawRect(color, new Rec2(rc.X, rc.Bottom() - 2, rc.Width, 2), hud, 0, opacity);
+        DrawRect(color, new Rec2(rc.X, rc.Y, 2, rc.Height), hud, 0, opacity);
+        DrawRect(color, new Rec2(rc.Right() - 2, rc.Y, 2, rc.Height), hud, 0, opacity);
     }
 
-    public void Erase(Color color) => DrawRect(color, m_rcGame, false, 0, 1);
+    public void Erase(Color color) => DrawRect(color, GameRect, false, 0, 1);
 
     // A floor layer: the grid mesh mapped onto (0, y, 1024, 2048) with the sprite's frame.
-    public void DrawGrid(ZorSprite sprite, float y, MESH mesh)
+    public void DrawGrid(Sprite sprite, float y, MeshKind mesh)
     {
-        UpdateMatrix(new Rec2(0, y, G.WIDTH, 2048), 0);
-        if (m_materialTexture32 != null)
-            m_materialTexture32.MainTexture = sprite.GetFrame();
-        DrawPasses(m_materialTexture32, 1, mesh, sprite.m_flip);
+        UpdateMatrix(new Rec2(0, y, G.Width, 2048), 0);
+        if (_materialTexture32 != null)
+            _materialTexture32.MainTexture = sprite.GetFrame();
+        DrawPasses(_materialTexture32, 1, mesh, sprite.IsFlipped);
     }
 
     // The decimal digits of value (at most four, as G.GetDigits gives them), most significant
@@ -960,27 +960,27 @@ public partial class ZorGame
         {
             int d = value / divisor % 10;
             divisor /= 10;
-            var sprite = m_spriteDigits[d];
+            var sprite = SpriteDigits[d];
             sprite.Set(a, y, size);
-            Draw(sprite, fx, color, DRAW.STD, 1, hud, false);
+            Draw(sprite, fx, color, DrawMode.Std, 1, hud, false);
             a += size + space;
         }
     }
 
     public bool IsOutside(Rec2 rc) =>
-        rc.x > m_rcGame.width || rc.y > m_rcGame.height || rc.Right() < 0 || rc.Bottom() < 0;
+        rc.X > GameRect.Width || rc.Y > GameRect.Height || rc.Right() < 0 || rc.Bottom() < 0;
 
     // The slow wobble of a drawn sprite: at most HUD_PERLIN units each way, the same for the
     // same seed at the same time.
     public Vec2 Perlin(float id, bool hud)
     {
-        float t = (id * 0.42f + m_time) * 0.5f;
-        float amplitude = hud ? G.HUD_PERLIN * m_scaleGameToClient : G.HUD_PERLIN;
-        var system = G.m_platform.System;
+        float t = (id * 0.42f + Time) * 0.5f;
+        float amplitude = hud ? G.HudPerlin * ScaleGameToClient : G.HudPerlin;
+        var system = G.Platform.System;
         float p = G.Clamp(system.PerlinNoise(t, 0));
         float q = G.Clamp(system.PerlinNoise(0, t));
         return new Vec2(amplitude * (2 * p - 1), amplitude * (2 * q - 1));
     }
 
-    public float Perlin() => G.m_platform.System.PerlinNoise(m_time * 0.5f, 0);
+    public float Perlin() => G.Platform.System.PerlinNoise(Time * 0.5f, 0);
 }

@@ -6,38 +6,38 @@ namespace Zor;
 /// One cell of a row: its kind, decoration and colour as read from the level database, and its
 /// live state (the flag, a guard's displacement and predicted step, blinking).
 /// </summary>
-public class ZorItem
+public class Item
 {
-    public ZorRow m_row;
-    public ITEM m_type;
-    public BACKITEM m_typeBack;
-    public COLOR m_color;
-    public Color m_rgba;
-    public int m_col;
-    public ZorItem? m_next;
-    public ZorItem? m_tunnel;
-    public bool m_initFlag = true;
-    public ZorSprite? m_sprite;
-    public bool m_flag = true;
-    public int m_dc;
-    public bool m_predictFlag = true;
-    public bool m_predictFlipped;
-    public bool m_predictMoved;
-    public float m_drawGuardY;
-    public float m_timeBlink;
-    public bool m_alerted;
+    public Row Row { get; private set; }
+    public ItemKind Type { get; set; }
+    public BackItem TypeBack { get; private set; }
+    public ItemColor Color { get; private set; }
+    public Color Rgba { get; private set; }
+    public int Col { get; private set; }
+    public Item? Next { get; set; }
+    public Item? Tunnel { get; set; }
+    bool _initFlag = true;
+    public Sprite? Sprite { get; private set; }
+    public bool Flag { get; set; } = true;
+    public int Dc { get; set; }
+    public bool PredictFlag { get; private set; } = true;
+    public bool PredictFlipped { get; private set; }
+    public bool PredictMoved { get; private set; }
+    public float DrawGuardY { get; set; }
+    public float TimeBlink { get; private set; }
+    public bool Alerted { get; set; }
 
-    public ZorItem(ZorRow row)
+    public Item(Row row)
     {
-        m_row = row;
+        Row = row;
     }
 
-    ZorLevel? Level => m_row.m_puzzle.m_level;
+    Level? Level => Row.Puzzle.Level;
 
     // --- Slab colours ---------------------------------------------------------------------------
     // A slab's colours as bits: 1 red, 2 blue, 4 yellow, 8 green (the hexadecimal digit of the
     // database). Indexed by ITEM - ITEM.B for the fifteen slab kinds.
-    static readonly int[] s_slabBits =
+    static readonly int[] _slabBits =
     [
         2,          // B
         2 | 8,      // BG
@@ -56,174 +56,174 @@ public class ZorItem
         4 | 8,      // YG
     ];
 
-    static readonly ITEM[] s_slabByBits = BuildSlabByBits();
+    static readonly ItemKind[] _slabByBits = BuildSlabByBits();
 
-    static ITEM[] BuildSlabByBits()
+    static ItemKind[] BuildSlabByBits()
     {
-        var kinds = new ITEM[16];
-        for (int i = 0; i < s_slabBits.Length; i++) kinds[s_slabBits[i]] = ITEM.B + i;
+        var kinds = new ItemKind[16];
+        for (int i = 0; i < _slabBits.Length; i++) kinds[_slabBits[i]] = ItemKind.B + i;
         return kinds;
     }
 
     /// <summary>The colour bits of a slab kind (0 for any other kind).</summary>
-    public static int GetSlabBits(ITEM type) => IsSlabType(type) ? s_slabBits[type - ITEM.B] : 0;
+    public static int GetSlabBits(ItemKind type) => IsSlabType(type) ? _slabBits[type - ItemKind.B] : 0;
 
     /// <summary>The slab kind made of the colour bits 1 .. 15.</summary>
-    public static ITEM GetSlabType(int bits) => s_slabByBits[bits & 15];
+    public static ItemKind GetSlabType(int bits) => _slabByBits[bits & 15];
 
     /// <summary>The bit of a colour in a slab's colour set (0 for NONE and MAX).</summary>
-    public static int GetColorBit(COLOR color) => color switch
+    public static int GetColorBit(ItemColor color) => color switch
     {
-        COLOR.RED => 1,
-        COLOR.BLUE => 2,
-        COLOR.YELLOW => 4,
-        COLOR.GREEN => 8,
+        ItemColor.Red => 1,
+        ItemColor.Blue => 2,
+        ItemColor.Yellow => 4,
+        ItemColor.Green => 8,
         _ => 0,
     };
 
-    public static bool IsSlabType(ITEM type) => type >= ITEM.B && type <= ITEM.YG;
+    public static bool IsSlabType(ItemKind type) => type >= ItemKind.B && type <= ItemKind.YG;
 
     // --- Loading from the database ---------------------------------------------------------------
 
     /// <summary>Sets the item from its column, back character and game character.</summary>
     public void Load(int col, char cb, char cg)
     {
-        m_col = col;
+        Col = col;
         var level = Level;
 
         switch (cb)
         {
-            case '1': m_typeBack = BACKITEM.BARRIER; break;
-            case '2': m_typeBack = BACKITEM.BARRIER2; break;
-            case '3': m_typeBack = BACKITEM.BARREL; break;
-            case '4': m_typeBack = BACKITEM.ROCK; break;
-            case '5': m_typeBack = BACKITEM.PILLAR; break;
-            case 'K': m_typeBack = BACKITEM.KING; m_sprite = level?.m_spriteEnd; break;
+            case '1': TypeBack = BackItem.Barrier; break;
+            case '2': TypeBack = BackItem.Barrier2; break;
+            case '3': TypeBack = BackItem.Barrel; break;
+            case '4': TypeBack = BackItem.Rock; break;
+            case '5': TypeBack = BackItem.Pillar; break;
+            case 'K': TypeBack = BackItem.King; Sprite = level?.SpriteEnd; break;
         }
 
         switch (cg)
         {
-            case '$': m_type = ITEM.HERO; break;
-            case '=': m_type = ITEM.EXIT; break;
-            case '*': m_type = ITEM.CROWN; m_sprite = level?.m_spriteCrown; break;
-            case '#': m_type = ITEM.LADDER; m_typeBack = BACKITEM.LADDER; break;
-            case '~': m_type = ITEM.HOLE; break;
-            case '"': m_type = ITEM.LIGHT_AND_HOLE; m_typeBack = BACKITEM.LIGHT; break;
-            case '\'': m_type = ITEM.LIGHT; m_typeBack = BACKITEM.LIGHT; break;
-            case ':': m_type = ITEM.TUNNEL; break;
-            case ')': SetWhite(ITEM.MONSTER, true); break;
-            case '(': SetWhite(ITEM.MONSTER, false); break;
-            case '>': SetWhite(ITEM.GUARD, true); m_sprite = level?.m_spriteGuard; break;
-            case '<': SetWhite(ITEM.GUARD, false); m_sprite = level?.m_spriteGuard; break;
+            case '$': Type = ItemKind.Hero; break;
+            case '=': Type = ItemKind.Exit; break;
+            case '*': Type = ItemKind.Crown; Sprite = level?.SpriteCrown; break;
+            case '#': Type = ItemKind.Ladder; TypeBack = BackItem.Ladder; break;
+            case '~': Type = ItemKind.Hole; break;
+            case '"': Type = ItemKind.LightAndHole; TypeBack = BackItem.Light; break;
+            case '\'': Type = ItemKind.Light; TypeBack = BackItem.Light; break;
+            case ':': Type = ItemKind.Tunnel; break;
+            case ')': SetWhite(ItemKind.Monster, true); break;
+            case '(': SetWhite(ItemKind.Monster, false); break;
+            case '>': SetWhite(ItemKind.Guard, true); Sprite = level?.SpriteGuard; break;
+            case '<': SetWhite(ItemKind.Guard, false); Sprite = level?.SpriteGuard; break;
             default:
                 if (cg >= 'G' && cg <= 'Z') LoadColored(cg - 'G', true);
                 else if (cg >= 'g' && cg <= 'z') LoadColored(cg - 'g', false);
-                else if (cg >= '1' && cg <= '9') m_type = GetSlabType(cg - '0');
-                else if (cg >= 'A' && cg <= 'F') m_type = GetSlabType(cg - 'A' + 10);
+                else if (cg >= '1' && cg <= '9') Type = GetSlabType(cg - '0');
+                else if (cg >= 'A' && cg <= 'F') Type = GetSlabType(cg - 'A' + 10);
                 break;
         }
-        m_flag = m_initFlag;
+        Flag = _initFlag;
         UpdateSprite();
     }
 
-    void SetWhite(ITEM type, bool flag)
+    void SetWhite(ItemKind type, bool flag)
     {
-        m_type = type;
-        m_initFlag = flag;
-        m_rgba = Level?.m_colorWhite ?? default;
+        Type = type;
+        _initFlag = flag;
+        Rgba = Level?.ColorWhite ?? default;
     }
 
     // Families of four letters (red, blue, yellow, green): tunnels G-J, monsters K-N, guards O-R,
     // doors S-V, lights W-Z; upper case starts with the flag true, lower case false.
     void LoadColored(int index, bool flag)
     {
-        m_type = (index / 4) switch
+        Type = (index / 4) switch
         {
-            0 => ITEM.TUNNEL,
-            1 => ITEM.MONSTER,
-            2 => ITEM.GUARD,
-            3 => ITEM.DOOR,
-            _ => ITEM.LIGHT,
+            0 => ItemKind.Tunnel,
+            1 => ItemKind.Monster,
+            2 => ItemKind.Guard,
+            3 => ItemKind.Door,
+            _ => ItemKind.Light,
         };
-        m_color = COLOR.RED + index % 4;
-        m_initFlag = flag;
+        Color = ItemColor.Red + index % 4;
+        _initFlag = flag;
         var level = Level;
         if (level != null)
         {
-            m_rgba = m_color switch
+            Rgba = Color switch
             {
-                COLOR.RED => level.m_colorRed,
-                COLOR.BLUE => level.m_colorBlue,
-                COLOR.YELLOW => level.m_colorYellow,
-                _ => level.m_colorGreen,
+                ItemColor.Red => level.ColorRed,
+                ItemColor.Blue => level.ColorBlue,
+                ItemColor.Yellow => level.ColorYellow,
+                _ => level.ColorGreen,
             };
         }
-        if (m_type == ITEM.GUARD) m_sprite = level?.m_spriteGuard;
-        if (m_type == ITEM.LIGHT) m_typeBack = BACKITEM.LIGHT;
+        if (Type == ItemKind.Guard) Sprite = level?.SpriteGuard;
+        if (Type == ItemKind.Light) TypeBack = BackItem.Light;
     }
 
     // --- Predicates ------------------------------------------------------------------------------
 
-    public bool IsHero() => m_type == ITEM.HERO;
-    public bool IsExit() => m_type == ITEM.EXIT;
-    public bool IsCrown() => m_type == ITEM.CROWN;
-    public bool IsLadder() => m_type == ITEM.LADDER;
-    public bool IsHole() => m_type == ITEM.HOLE || m_type == ITEM.LIGHT_AND_HOLE;
-    public bool IsTunnel() => m_type == ITEM.TUNNEL;
-    public bool IsTunnel(COLOR color) => m_type == ITEM.TUNNEL && m_color == color;
-    public bool IsTunnelOpened() => m_type == ITEM.TUNNEL && m_flag && m_tunnel != null && m_tunnel.m_flag;
-    public COLOR GetTunnelColor() => m_type == ITEM.TUNNEL ? m_color : COLOR.NONE;
+    public bool IsHero() => Type == ItemKind.Hero;
+    public bool IsExit() => Type == ItemKind.Exit;
+    public bool IsCrown() => Type == ItemKind.Crown;
+    public bool IsLadder() => Type == ItemKind.Ladder;
+    public bool IsHole() => Type == ItemKind.Hole || Type == ItemKind.LightAndHole;
+    public bool IsTunnel() => Type == ItemKind.Tunnel;
+    public bool IsTunnel(ItemColor color) => Type == ItemKind.Tunnel && Color == color;
+    public bool IsTunnelOpened() => Type == ItemKind.Tunnel && Flag && Tunnel != null && Tunnel.Flag;
+    public ItemColor GetTunnelColor() => Type == ItemKind.Tunnel ? Color : ItemColor.None;
 
     /// <summary>-1 for a non-tunnel; 1-4 for a red, blue, yellow or green tunnel; 0 otherwise.</summary>
     public int GetTunnelColorIndex()
     {
-        if (m_type != ITEM.TUNNEL) return -1;
-        return m_color >= COLOR.RED && m_color <= COLOR.GREEN ? (int)m_color : 0;
+        if (Type != ItemKind.Tunnel) return -1;
+        return Color >= ItemColor.Red && Color <= ItemColor.Green ? (int)Color : 0;
     }
 
-    public bool IsDoor() => m_type == ITEM.DOOR;
-    public bool IsDoor(COLOR color) => m_type == ITEM.DOOR && m_color == color;
-    public bool IsMonster() => m_type == ITEM.MONSTER;
-    public bool IsMonster(COLOR color) => m_type == ITEM.MONSTER && m_color == color;
-    public COLOR GetMonsterColor() => m_type == ITEM.MONSTER ? m_color : COLOR.NONE;
-    public bool IsGuard() => m_type == ITEM.GUARD;
-    public bool IsGuard(COLOR color) => m_type == ITEM.GUARD && m_color == color;
-    public COLOR GetGuardColor() => m_type == ITEM.GUARD ? m_color : COLOR.NONE;
-    public bool IsLight() => m_type == ITEM.LIGHT || m_type == ITEM.LIGHT_AND_HOLE;
-    public bool IsLightOn() => IsLight() && m_flag;
-    public bool IsLight(COLOR color) => IsLight() && m_color == color;
-    public bool IsSlab() => IsSlabType(m_type);
+    public bool IsDoor() => Type == ItemKind.Door;
+    public bool IsDoor(ItemColor color) => Type == ItemKind.Door && Color == color;
+    public bool IsMonster() => Type == ItemKind.Monster;
+    public bool IsMonster(ItemColor color) => Type == ItemKind.Monster && Color == color;
+    public ItemColor GetMonsterColor() => Type == ItemKind.Monster ? Color : ItemColor.None;
+    public bool IsGuard() => Type == ItemKind.Guard;
+    public bool IsGuard(ItemColor color) => Type == ItemKind.Guard && Color == color;
+    public ItemColor GetGuardColor() => Type == ItemKind.Guard ? Color : ItemColor.None;
+    public bool IsLight() => Type == ItemKind.Light || Type == ItemKind.LightAndHole;
+    public bool IsLightOn() => IsLight() && Flag;
+    public bool IsLight(ItemColor color) => IsLight() && Color == color;
+    public bool IsSlab() => IsSlabType(Type);
 
     /// <summary>An active slab whose colours include color.</summary>
-    public bool HasSlabColor(COLOR color) => m_flag && (GetSlabBits(m_type) & GetColorBit(color)) != 0;
+    public bool HasSlabColor(ItemColor color) => Flag && (GetSlabBits(Type) & GetColorBit(color)) != 0;
 
-    public int GetCol() => m_col + m_dc;
+    public int GetCol() => Col + Dc;
 
     /// <summary>Whether the hero, coming from prevCol, may enter this cell.</summary>
     public bool HasAccess(int prevCol)
     {
         if (IsHole()) return false;
-        if (m_type == ITEM.DOOR) return prevCol == m_col || m_flag;
+        if (Type == ItemKind.Door) return prevCol == Col || Flag;
         return true;
     }
 
-    public float GetGuardFrom() => (m_col + m_dc) * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF;
+    public float GetGuardFrom() => (Col + Dc) * G.ItemWidth + G.ItemWidthHalf;
 
-    public float GetGuardTo() => (m_col + m_dc + (m_flag ? 1 : -1)) * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF;
+    public float GetGuardTo() => (Col + Dc + (Flag ? 1 : -1)) * G.ItemWidth + G.ItemWidthHalf;
 
     // --- Commands --------------------------------------------------------------------------------
 
     /// <summary>Back to the state at load.</summary>
     public void Restart()
     {
-        m_dc = 0;
-        m_predictFlag = true;
-        m_predictFlipped = false;
-        m_predictMoved = false;
-        m_flag = m_initFlag;
-        m_drawGuardY = 0f;
-        m_timeBlink = 0f;
-        m_alerted = false;
+        Dc = 0;
+        PredictFlag = true;
+        PredictFlipped = false;
+        PredictMoved = false;
+        Flag = _initFlag;
+        DrawGuardY = 0f;
+        TimeBlink = 0f;
+        Alerted = false;
         UpdateSprite();
     }
 
@@ -232,33 +232,33 @@ public class ZorItem
     {
         var level = Level;
         if (level == null) return;
-        switch (m_type)
+        switch (Type)
         {
-            case ITEM.TUNNEL: m_sprite = m_flag ? level.m_spriteTunnelOpen : level.m_spriteTunnelClose; break;
-            case ITEM.DOOR: m_sprite = m_flag ? level.m_spriteDoorOpen : level.m_spriteDoorClose; break;
-            case ITEM.MONSTER: m_sprite = m_flag ? level.m_spriteMonsterRight : level.m_spriteMonsterLeft; break;
-            case ITEM.LIGHT:
-            case ITEM.LIGHT_AND_HOLE: m_sprite = m_flag ? level.m_spriteLightOn : level.m_spriteLightOff; break;
+            case ItemKind.Tunnel: Sprite = Flag ? level.SpriteTunnelOpen : level.SpriteTunnelClose; break;
+            case ItemKind.Door: Sprite = Flag ? level.SpriteDoorOpen : level.SpriteDoorClose; break;
+            case ItemKind.Monster: Sprite = Flag ? level.SpriteMonsterRight : level.SpriteMonsterLeft; break;
+            case ItemKind.Light:
+            case ItemKind.LightAndHole: Sprite = Flag ? level.SpriteLightOn : level.SpriteLightOff; break;
             default:
-                if (IsSlab()) m_sprite = level.m_spriteSlab;
+                if (IsSlab()) Sprite = level.SpriteSlab;
                 break;
         }
     }
 
     public void Toggle()
     {
-        m_flag = !m_flag;
+        Flag = !Flag;
         UpdateSprite();
     }
 
     public void Disable()
     {
-        m_flag = false;
+        Flag = false;
         UpdateSprite();
     }
 
     /// <summary>Starts blinking now (level clock).</summary>
-    public void Blink() => m_timeBlink = Level?.m_time ?? 0f;
+    public void Blink() => TimeBlink = Level?.Time ?? 0f;
 
     /// <summary>
     /// True in the lit half of the blink: for 2 s after Blink(), hundredths 13-24 of every
@@ -266,11 +266,11 @@ public class ZorItem
     /// </summary>
     public bool UpdateBlink()
     {
-        if (m_timeBlink == 0f) return false;
-        float t = (Level?.m_time ?? 0f) - m_timeBlink;
+        if (TimeBlink == 0f) return false;
+        float t = (Level?.Time ?? 0f) - TimeBlink;
         if (t > 2f)
         {
-            m_timeBlink = 0f;
+            TimeBlink = 0f;
             return false;
         }
         int h = (int)(G.Frac(t) * 100f);
@@ -280,21 +280,21 @@ public class ZorItem
     /// <summary>Works out the guard's next step: whether it turns first and whether it moves.</summary>
     public void PredictGuard()
     {
-        if (m_type != ITEM.GUARD) return;
-        int p = m_col + m_dc;
-        bool d = m_flag;
+        if (Type != ItemKind.Guard) return;
+        int p = Col + Dc;
+        bool d = Flag;
         int n = d ? p + 1 : p - 1;
         if (!BlocksGuard(n))
         {
-            m_predictFlipped = false;
-            m_predictMoved = true;
-            m_predictFlag = d;
+            PredictFlipped = false;
+            PredictMoved = true;
+            PredictFlag = d;
             return;
         }
         int o = d ? p - 1 : p + 1;
-        m_predictFlipped = true;
-        m_predictMoved = !BlocksGuard(o);
-        m_predictFlag = !d;
+        PredictFlipped = true;
+        PredictMoved = !BlocksGuard(o);
+        PredictFlag = !d;
     }
 
     // A guard cannot step off the row, nor onto an exit, a hole, a monster or a closed door.
@@ -302,11 +302,11 @@ public class ZorItem
     bool BlocksGuard(int col)
     {
         if (col < 0 || col > 7) return true;
-        var item = m_row.m_items[col];
-        return item.m_type switch
+        var item = Row.Items[col];
+        return item.Type switch
         {
-            ITEM.EXIT or ITEM.HOLE or ITEM.MONSTER or ITEM.LIGHT_AND_HOLE => true,
-            ITEM.DOOR => !item.m_flag,
+            ItemKind.Exit or ItemKind.Hole or ItemKind.Monster or ItemKind.LightAndHole => true,
+            ItemKind.Door => !item.Flag,
             _ => false,
         };
     }

@@ -9,34 +9,34 @@ namespace Zor;
 // (title, second title line, subtitle, first year, last year, family index), an empty line
 // and 66 descriptions. Single-byte text cannot hold the oe ligature, so "$" stands for it in
 // the second title line and in the descriptions.
-public class ZorKing
+public class King
 {
-    public const char OE = '\u0153';
+    public const char Oe = '\u0153';
     const int FieldCount = 6;
     const int FamilyCount = 6;
 
-    public static readonly string[] s_families = ["", "", "", "", "", ""];
+    public static string[] Families { get; } = ["", "", "", "", "", ""];
 
-    public int m_index;
-    public int m_style;
-    public string[] m_title = ["", ""];
-    public string m_subtitle = "";
-    public string m_date = "";
-    public string m_family = "";
-    public string m_desc = "";
+    public int Index { get; private set; }
+    public int Style { get; private set; }
+    public string[] Title { get; private set; } = ["", ""];
+    public string Subtitle { get; private set; } = "";
+    public string Date { get; private set; } = "";
+    public string Family { get; private set; } = "";
+    public string Desc { get; private set; } = "";
 
-    public ZorKing(int index) => m_index = index;
+    public King(int index) => Index = index;
 
     public void Set(string title, string title2, string subtitle, int beg, int end, int family)
     {
-        m_title[0] = title;
-        m_title[1] = title2.Replace('$', OE);
-        m_subtitle = subtitle;
-        m_style = (title2.Length > 0 ? 1 : 0) + (subtitle.Length > 0 ? 2 : 0);
-        m_date = beg == end
+        Title[0] = title;
+        Title[1] = title2.Replace('$', Oe);
+        Subtitle = subtitle;
+        Style = (title2.Length > 0 ? 1 : 0) + (subtitle.Length > 0 ? 2 : 0);
+        Date = beg == end
             ? beg.ToString(CultureInfo.InvariantCulture)
             : string.Create(CultureInfo.InvariantCulture, $"{beg} - {end}");
-        m_family = family >= 0 && family < s_families.Length ? s_families[family] : "";
+        Family = family >= 0 && family < Families.Length ? Families[family] : "";
     }
 
     // Fills the families and every king of the game from the resource of the language in
@@ -44,16 +44,16 @@ public class ZorKing
     // and the texts already shown stay as they were.
     public static void LoadLanguage()
     {
-        var game = G.m_game;
+        var game = G.Game;
         string path = "Text/" + game.GetLanguageName();
-        string? error = Load(G.m_platform.Resources.LoadBytes(path), path, game.m_kings);
+        string? error = Load(G.Platform.Resources.LoadBytes(path), path, game.Kings);
         if (error != null)
             G.Log(error);
     }
 
     // Reads a whole resource into the kings. The resource is checked completely before any
     // king changes; the result is null, or the first fault as "Text/french:12: ...".
-    public static string? Load(byte[]? resource, string path, ZorKing[] kings)
+    public static string? Load(byte[]? resource, string path, King[] kings)
     {
         if (resource == null)
             return path + ": the resource is missing";
@@ -118,15 +118,15 @@ public class ZorKing
         {
             if (!Next(out string text))
                 return error;
-            descs[i] = text.Replace('$', OE);
+            descs[i] = text.Replace('$', Oe);
         }
 
-        Array.Copy(families, s_families, FamilyCount);
+        Array.Copy(families, Families, FamilyCount);
         for (int i = 0; i < count; i++)
         {
             string[] f = fields[i];
             kings[i].Set(f[0], f[1], f[2], G.ParseInt(f[3]), G.ParseInt(f[4]), G.ParseInt(f[5]));
-            kings[i].m_desc = descs[i];
+            kings[i].Desc = descs[i];
         }
         return null;
     }

@@ -5,210 +5,210 @@ namespace Zor;
 // Painting one frame of the level into the game area: the rows around the hero with their
 // floor, decorations, items, guards and lights, then the hero, the king, the fog, the veils
 // of death and failure, and the level's buttons, or the screen open over the level.
-public partial class ZorLevel
+public partial class Level
 {
-    const float ROW_H = 256f;          // G.ITEM_HEIGHT
-    const float CELL_W = 128f;         // G.ITEM_WIDTH
-    const float CELL_HALF = 64f;       // G.ITEM_WIDTH_HALF
-    const float DOUBLE_LIMIT = 2076f;  // tall decorations reach one row below the screen
-    const float LOADING_RUN = 380f;    // how far the hero runs on the loading picture
+    const float RowH = 256f;          // G.ITEM_HEIGHT
+    const float CellW = 128f;         // G.ITEM_WIDTH
+    const float CellHalf = 64f;       // G.ITEM_WIDTH_HALF
+    const float DoubleLimit = 2076f;  // tall decorations reach one row below the screen
+    const float LoadingRun = 380f;    // how far the hero runs on the loading picture
 
-    static readonly Color BLACK = new(0, 0, 0, 1);
+    static readonly Color _black = new(0, 0, 0, 1);
 
     // Eases in and out, as the guards' steps do.
-    static float EaseInOut(float s) => (MathF.Sin(G.PI * s + 3f * G.PI * 0.5f) + 1f) * 0.5f;
+    static float EaseInOut(float s) => (MathF.Sin(G.Pi * s + 3f * G.Pi * 0.5f) + 1f) * 0.5f;
 
     // The tint of an item: its own colour, or the blink grey while a slab has just switched it.
-    Color TintOf(ZorItem item) => item.UpdateBlink() ? m_colorBlink : item.m_rgba;
+    Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : item.Rgba;
 
-    void DrawPlain(ZorSprite sprite) => m_game.DrawFx(sprite, -1, 1);
+    void DrawPlain(Sprite sprite) => _game.DrawFx(sprite, -1, 1);
 
-    void DrawTinted(ZorSprite sprite, ZorItem item) => m_game.DrawTint(sprite, TintOf(item), -1);
+    void DrawTinted(Sprite sprite, Item item) => _game.DrawTint(sprite, TintOf(item), -1);
 
     public void OnDraw()
     {
-        if (m_state == STATE_LEVEL.LOADING)
+        if (State == LevelState.Loading)
         {
             OnDrawLoading();
             return;
         }
-        if (m_row == null) return; // nothing loaded yet
-        var game = m_game;
-        float t = m_time;
+        if (Row == null) return; // nothing loaded yet
+        var game = _game;
+        float t = Time;
 
         // The view: from five rows above the hero down to the bottom of the screen.
-        ZorRow first = m_row.FindRowForDrawing();
+        Row first = Row.FindRowForDrawing();
         float y0 = GetScrolling();
-        float d = m_row.m_index * ROW_H + m_floorScroll + m_teleportScroll;
+        float d = Row.Index * RowH + FloorScroll + TeleportScroll;
         float delta = 0;
-        if (IsMenu() && m_statePrevious != STATE_LEVEL.SUCCESS)
+        if (IsMenu() && StatePrevious != LevelState.Success)
         {
             // The view follows the score screen's glide down the level.
-            delta = GetScrolling() - m_score.m_scroll;
-            m_spriteHero.SetY(G.HERO_Y - delta);
-            y0 = m_score.m_scroll;
+            delta = GetScrolling() - Score.Scroll;
+            SpriteHero.SetY(G.HeroY - delta);
+            y0 = Score.Scroll;
             d += delta;
-            int skip = (int)(delta / ROW_H) - (first.m_previous == null ? 2 : 0);
-            while (skip > 0 && first.m_next != null)
+            int skip = (int)(delta / RowH) - (first.Previous == null ? 2 : 0);
+            while (skip > 0 && first.Next != null)
             {
-                first = first.m_next;
-                y0 += ROW_H;
+                first = first.Next;
+                y0 += RowH;
                 skip--;
             }
         }
-        else if (m_spriteHero.m_y != G.HERO_Y)
+        else if (SpriteHero.Y != G.HeroY)
         {
-            m_spriteHero.SetY(G.HERO_Y);
+            SpriteHero.SetY(G.HeroY);
         }
 
-        DrawPlain(m_hard ? m_spriteBackHard : m_spriteBack);
+        DrawPlain(Hard ? _spriteBackHard : _spriteBack);
 
-        switch (m_state)
+        switch (State)
         {
-            case STATE_LEVEL.SUCCESS:
-            case STATE_LEVEL.SETTING:
-            case STATE_LEVEL.POSTER:
-                m_bird.Draw(1);
+            case LevelState.Success:
+            case LevelState.Setting:
+            case LevelState.Poster:
+                _bird.Draw(1);
                 break;
-            case STATE_LEVEL.SCORE:
+            case LevelState.Score:
                 float opacity = 1;
-                if (m_score.m_state == STATE_SCORE.SCROLL_TO_GAME)
-                    opacity = 1 - G.Clamp(m_score.m_time - m_score.m_timeState);
-                if (opacity > 0) m_bird.Draw(opacity);
+                if (Score.State == ScoreState.ScrollToGame)
+                    opacity = 1 - G.Clamp(Score.Time - Score.TimeState);
+                if (opacity > 0) _bird.Draw(opacity);
                 break;
         }
 
         DrawFloorLines(first, y0);
 
-        if (m_floorExit)
+        if (_floorExit)
         {
             // The floor opens from both edges of the hero's cell as it falls through the exit.
-            float w = m_progress * CELL_HALF;
-            float y = G.HERO_Y - m_floorScroll - delta;
-            game.DrawRect(BLACK, new Rec2(m_posHero - CELL_HALF, y, w, 13), false, 0, 1);
-            game.DrawRect(BLACK, new Rec2(m_posHero + CELL_HALF - w, y, w, 13), false, 0, 1);
+            float w = Progress * CellHalf;
+            float y = G.HeroY - FloorScroll - delta;
+            game.DrawRect(_black, new Rec2(PosHero - CellHalf, y, w, 13), false, 0, 1);
+            game.DrawRect(_black, new Rec2(PosHero + CellHalf - w, y, w, 13), false, 0, 1);
         }
 
         DrawDecorations(first, y0);
-        if (y0 < DOUBLE_LIMIT) DrawTallDecorations(first, y0);
+        if (y0 < DoubleLimit) DrawTallDecorations(first, y0);
         DrawItems(first, y0, t);
         float yEnd = DrawGuards(first, y0);
-        if (G.HEIGHT - yEnd > 0) game.DrawRect(BLACK, new Rec2(0, yEnd, G.WIDTH, G.HEIGHT - yEnd), false, 0, 1);
-        if (m_movingGuards) DrawSteppingGuards();
+        if (G.Height - yEnd > 0) game.DrawRect(_black, new Rec2(0, yEnd, G.Width, G.Height - yEnd), false, 0, 1);
+        if (MovingGuards) DrawSteppingGuards();
 
-        m_spriteExecutioner.SetY(m_executionerY - d);
-        DrawPlain(m_spriteExecutioner);
+        _spriteExecutioner.SetY(ExecutionerY - d);
+        DrawPlain(_spriteExecutioner);
 
-        if (m_congratulations)
+        if (Congratulations)
         {
-            m_spriteKing2.SetY(m_king2Y - d);
-            DrawPlain(m_spriteKing2);
+            _spriteKing2.SetY(King2Y - d);
+            DrawPlain(_spriteKing2);
         }
-        else if (m_state == STATE_LEVEL.SUCCESS)
+        else if (State == LevelState.Success)
         {
             // The king turns into the second figure over the first 2 s of the success sequence.
-            float k = EaseInOut(G.Clamp(m_success.m_time * 0.5f, 0, 1));
-            m_spriteKing.SetY(m_kingY - d);
-            game.DrawFx(m_spriteKing, -1, 1 - k);
-            m_spriteKing2.SetY(m_king2Y - d);
-            game.DrawFx(m_spriteKing2, -1, k);
+            float k = EaseInOut(G.Clamp(Success.Time * 0.5f, 0, 1));
+            _spriteKing.SetY(KingY - d);
+            game.DrawFx(_spriteKing, -1, 1 - k);
+            _spriteKing2.SetY(King2Y - d);
+            game.DrawFx(_spriteKing2, -1, k);
         }
         else
         {
-            m_spriteKing.SetY(m_kingY - d);
-            DrawPlain(m_spriteKing);
+            _spriteKing.SetY(KingY - d);
+            DrawPlain(_spriteKing);
         }
 
-        if (m_timeTeleport == 0 && !m_congratulations) DrawPlain(m_spriteHero);
+        if (TimeTeleport == 0 && !Congratulations) DrawPlain(SpriteHero);
 
         DrawLights(first, y0);
 
-        m_spriteFog.SetY(m_fogY - d);
-        DrawPlain(m_spriteFog);
+        _spriteFog.SetY(FogY - d);
+        DrawPlain(_spriteFog);
 
         DrawVeils(t);
 
-        if (m_state == STATE_LEVEL.PLAYING)
+        if (State == LevelState.Playing)
         {
-            game.DrawFx(m_spriteChoiceA, 0, 1);
-            game.DrawFx(m_spriteChoiceB, 0, 1);
+            game.DrawFx(SpriteChoiceA, 0, 1);
+            game.DrawFx(_spriteChoiceB, 0, 1);
         }
 
-        DrawPlain(game.m_spriteBottom);
-        if (game.m_safeTop)
+        DrawPlain(game.SpriteBottom);
+        if (game.SafeTop)
         {
-            game.DrawFx(game.m_spriteTopLeft, -1, 1);
-            game.DrawFx(game.m_spriteTopRight, -1, 1);
+            game.DrawFx(game.SpriteTopLeft, -1, 1);
+            game.DrawFx(game.SpriteTopRight, -1, 1);
         }
 
-        switch (m_state)
+        switch (State)
         {
-            case STATE_LEVEL.SUCCESS: m_success.OnDraw(); return;
-            case STATE_LEVEL.SCORE: m_score.OnDraw(); return;
-            case STATE_LEVEL.SETTING: m_setting.OnDraw(); return;
-            case STATE_LEVEL.POSTER: m_poster.OnDraw(); return;
+            case LevelState.Success: Success.OnDraw(); return;
+            case LevelState.Score: Score.OnDraw(); return;
+            case LevelState.Setting: Setting.OnDraw(); return;
+            case LevelState.Poster: Poster.OnDraw(); return;
         }
 
-        if (m_spriteRestart.m_visible)
+        if (SpriteRestart.Visible)
         {
-            game.DrawFx(m_spriteHelp, 1, 1);
-            if (!game.m_optionHelp)
+            game.DrawFx(SpriteHelp, 1, 1);
+            if (!game.OptionHelp)
             {
                 // The help option is off: the no-sign covers the help button.
-                game.m_spriteNo.Center(m_rcHelp);
-                game.DrawFx(game.m_spriteNo, 1, 1);
+                game.SpriteNo.Center(_helpRect);
+                game.DrawFx(game.SpriteNo, 1, 1);
             }
-            game.DrawFx(m_spriteRestart, 2, 1);
-            game.DrawFx(m_spriteJoker, 3, 1);
-            if (m_spriteJoker.m_visible)
-                game.DrawValue(Math.Max(0, game.m_jokerCount), 36, m_rcJoker.x + 107, m_rcJoker.y + 115, 3, BLACK, false, 0);
+            game.DrawFx(SpriteRestart, 2, 1);
+            game.DrawFx(SpriteJoker, 3, 1);
+            if (SpriteJoker.Visible)
+                game.DrawValue(Math.Max(0, game.JokerCount), 36, JokerRect.X + 107, JokerRect.Y + 115, 3, _black, false, 0);
         }
     }
 
     // The floor: one line strip per cell, with holes, exits and the level's end marked.
-    void DrawFloorLines(ZorRow first, float y0)
+    void DrawFloorLines(Row first, float y0)
     {
-        var mesh = m_game.m_meshGridLine;
+        var mesh = _game.MeshGridLine;
         mesh.ResetUV();
         int k = 0;
         float y = y0;
-        int current = m_row.m_index;
-        for (ZorRow? row = first; row != null && y < G.HEIGHT && !row.m_puzzle.m_isKing; row = row.m_next)
+        int current = Row.Index;
+        for (Row? row = first; row != null && y < G.Height && !row.Puzzle.IsKing; row = row.Next)
         {
             for (int c = 0; c < 8; c++)
             {
-                var item = row.m_items[c];
+                var item = row.Items[c];
                 int tile = 0;
                 if (item.IsHole()) tile = 1;
-                else if (item.IsExit()) tile = row.m_index >= current ? 2 : 0;
-                else if (c == 0 && row.m_isLastOfLevel) tile = 3;
+                else if (item.IsExit()) tile = row.Index >= current ? 2 : 0;
+                else if (c == 0 && row.IsLastOfLevel) tile = 3;
                 mesh.SetLineUV(k * 8 + c, tile);
             }
             k++;
-            y += ROW_H;
+            y += RowH;
         }
         mesh.UpdateNow();
-        m_game.DrawGrid(m_spriteLine, y0, MESH.GRID_LINE);
+        _game.DrawGrid(_spriteLine, y0, MeshKind.GridLine);
     }
 
     // Low decorations standing on the floor: barriers, barrels and rocks.
-    void DrawDecorations(ZorRow first, float y0)
+    void DrawDecorations(Row first, float y0)
     {
-        var mesh = m_game.m_meshGridSimple;
+        var mesh = _game.MeshGridSimple;
         mesh.ResetUV();
         bool any = false;
         int k = 0;
         float y = y0;
-        for (ZorRow? row = first; row != null && y < G.HEIGHT; row = row.m_next)
+        for (Row? row = first; row != null && y < G.Height; row = row.Next)
         {
             for (int c = 0; c < 8; c++)
             {
-                int tile = row.m_items[c].m_typeBack switch
+                int tile = row.Items[c].TypeBack switch
                 {
-                    BACKITEM.BARRIER => 0,
-                    BACKITEM.BARRIER2 => 1,
-                    BACKITEM.BARREL => 2,
-                    BACKITEM.ROCK => 3,
+                    BackItem.Barrier => 0,
+                    BackItem.Barrier2 => 1,
+                    BackItem.Barrel => 2,
+                    BackItem.Rock => 3,
                     _ => -1,
                 };
                 if (tile < 0) continue;
@@ -216,34 +216,34 @@ public partial class ZorLevel
                 any = true;
             }
             k++;
-            y += ROW_H;
+            y += RowH;
         }
         if (!any) return;
         mesh.UpdateNow();
-        m_game.DrawGrid(m_spriteSimple, y0, MESH.GRID_SIMPLE);
+        _game.DrawGrid(_spriteSimple, y0, MeshKind.GridSimple);
     }
 
-    static bool IsPillar(ZorRow? row, int c) => row != null && row.m_items[c].m_typeBack == BACKITEM.PILLAR;
-    static bool IsLadder(ZorRow? row, int c) => row != null && row.m_items[c].IsLadder();
+    static bool IsPillar(Row? row, int c) => row != null && row.Items[c].TypeBack == BackItem.Pillar;
+    static bool IsLadder(Row? row, int c) => row != null && row.Items[c].IsLadder();
 
     // Tall decorations that span two rows: pillars and the ladders behind the floor.
-    void DrawTallDecorations(ZorRow first, float y0)
+    void DrawTallDecorations(Row first, float y0)
     {
-        var mesh = m_game.m_meshGridDouble;
+        var mesh = _game.MeshGridDouble;
         mesh.ResetUV();
         bool any = false;
         int k = 0;
         float y = y0;
-        for (ZorRow? row = first; row != null && y < DOUBLE_LIMIT; row = row.m_next)
+        for (Row? row = first; row != null && y < DoubleLimit; row = row.Next)
         {
             for (int col = 0; col < 8; col++)
             {
                 int c = k * 8 + col;
-                var back = row.m_items[col].m_typeBack;
-                if (back == BACKITEM.PILLAR)
+                var back = row.Items[col].TypeBack;
+                if (back == BackItem.Pillar)
                 {
                     any = true;
-                    int p = (IsPillar(row.m_previous, col) ? 1 : 0) + (IsPillar(row.m_next, col) ? 2 : 0);
+                    int p = (IsPillar(row.Previous, col) ? 1 : 0) + (IsPillar(row.Next, col) ? 2 : 0);
                     switch (p)
                     {
                         case 0: mesh.SetDoubleUV(c - 8, 2, 0); mesh.SetDoubleUV(c, 2, 1); break;
@@ -251,13 +251,13 @@ public partial class ZorLevel
                         case 2: mesh.SetDoubleUV(c - 8, 2, 0); mesh.SetDoubleUV(c, 3, 0); break;
                         default: mesh.SetDoubleUV(c, 3, 0); break;
                     }
-                    if ((p == 0 || p == 2) && IsLadder(row.m_previous?.m_previous, col))
+                    if ((p == 0 || p == 2) && IsLadder(row.Previous?.Previous, col))
                         mesh.SetDoubleUV(c - 8, 1, 1);
                 }
-                else if (back == BACKITEM.LADDER)
+                else if (back == BackItem.Ladder)
                 {
                     any = true;
-                    int q = (IsLadder(row.m_previous, col) ? 1 : 0) + (IsLadder(row.m_next, col) ? 2 : 0);
+                    int q = (IsLadder(row.Previous, col) ? 1 : 0) + (IsLadder(row.Next, col) ? 2 : 0);
                     switch (q)
                     {
                         case 0: mesh.SetDoubleUV(c, 0, 0); mesh.SetDoubleUV(c + 8, 0, 1); break;
@@ -268,59 +268,59 @@ public partial class ZorLevel
                 }
             }
             k++;
-            y += ROW_H;
+            y += RowH;
         }
         if (!any) return;
         mesh.UpdateNow();
-        m_game.DrawGrid(m_spriteDouble, y0, MESH.GRID_DOUBLE);
+        _game.DrawGrid(_spriteDouble, y0, MeshKind.GridDouble);
     }
 
-    void DrawItems(ZorRow first, float y0, float t)
+    void DrawItems(Row first, float y0, float t)
     {
-        var game = m_game;
+        var game = _game;
         float slabOpacity = 0.2f + 0.6f * (MathF.Sin(4 * t) + 1) * 0.5f;
         float y = y0;
-        for (ZorRow? row = first; row != null && y < G.HEIGHT; row = row.m_next, y += ROW_H)
+        for (Row? row = first; row != null && y < G.Height; row = row.Next, y += RowH)
         {
             for (int c = 0; c < 8; c++)
             {
-                var item = row.m_items[c];
-                var sprite = item.m_sprite;
+                var item = row.Items[c];
+                var sprite = item.Sprite;
                 if (sprite == null) continue;
-                float xl = c * CELL_W;
-                float xc = xl + CELL_HALF;
-                switch (item.m_type)
+                float xl = c * CellW;
+                float xc = xl + CellHalf;
+                switch (item.Type)
                 {
-                    case ITEM.CROWN:
-                        if (!item.m_flag) break;
+                    case ItemKind.Crown:
+                        if (!item.Flag) break;
                         sprite.Set(xc, y + 160 + 10 * MathF.Sin(t));
-                        game.DrawFx(sprite, c + row.m_indexInPuzzle, 1);
+                        game.DrawFx(sprite, c + row.IndexInPuzzle, 1);
                         break;
-                    case ITEM.TUNNEL:
+                    case ItemKind.Tunnel:
                         sprite.Set(xc, y);
                         DrawPlain(sprite);
-                        if (item.m_color != COLOR.NONE)
+                        if (item.Color != ItemColor.None)
                         {
-                            m_spriteTunnelLed.Set(xc, y + 96);
-                            DrawTinted(m_spriteTunnelLed, item);
+                            _spriteTunnelLed.Set(xc, y + 96);
+                            DrawTinted(_spriteTunnelLed, item);
                         }
                         break;
-                    case ITEM.DOOR:
+                    case ItemKind.Door:
                         // Two mirrored halves, 96 units apart.
                         sprite.Set(xl + 16, y + 146, true);
                         DrawTinted(sprite, item);
                         sprite.Set(xl + 112, y + 146, false);
                         DrawTinted(sprite, item);
                         break;
-                    case ITEM.MONSTER:
-                        if (item.m_alerted)
+                    case ItemKind.Monster:
+                        if (item.Alerted)
                         {
-                            var body = item.m_flag ? m_spriteMonsterHaltRight : m_spriteMonsterHaltLeft;
+                            var body = item.Flag ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
                             body.Set(xc, y);
-                            game.DrawTint(body, item.m_rgba, -1);
-                            if (item.m_flag) m_spriteMonsterHalt.Set(xc, y + 55, false);
-                            else m_spriteMonsterHalt.Set(xc, y + 90, true);
-                            game.DrawTint(m_spriteMonsterHalt, item.m_rgba, -1);
+                            game.DrawTint(body, item.Rgba, -1);
+                            if (item.Flag) _spriteMonsterHalt.Set(xc, y + 55, false);
+                            else _spriteMonsterHalt.Set(xc, y + 90, true);
+                            game.DrawTint(_spriteMonsterHalt, item.Rgba, -1);
                         }
                         else
                         {
@@ -328,16 +328,16 @@ public partial class ZorLevel
                             DrawTinted(sprite, item);
                         }
                         break;
-                    case ITEM.GUARD:
-                    case ITEM.LIGHT:
-                    case ITEM.LIGHT_AND_HOLE:
+                    case ItemKind.Guard:
+                    case ItemKind.Light:
+                    case ItemKind.LightAndHole:
                         break;
                     default:
                         if (item.IsSlab())
                         {
                             sprite.Set(xc, y);
                             DrawPlain(sprite);
-                            if (item.m_flag) DrawSlabLeds(item, xl, y, slabOpacity);
+                            if (item.Flag) DrawSlabLeds(item, xl, y, slabOpacity);
                         }
                         else
                         {
@@ -351,58 +351,58 @@ public partial class ZorLevel
     }
 
     // The lights of an active slab, one per colour it switches, pulsing.
-    void DrawSlabLeds(ZorItem slab, float xl, float y, float opacity)
+    void DrawSlabLeds(Item slab, float xl, float y, float opacity)
     {
-        DrawSlabLed(slab, COLOR.RED, m_colorRed, xl, y + 98, opacity);
-        DrawSlabLed(slab, COLOR.BLUE, m_colorBlue, xl, y + 129, opacity);
-        DrawSlabLed(slab, COLOR.YELLOW, m_colorYellow, xl, y + 160, opacity);
-        DrawSlabLed(slab, COLOR.GREEN, m_colorGreen, xl, y + 191, opacity);
+        DrawSlabLed(slab, ItemColor.Red, ColorRed, xl, y + 98, opacity);
+        DrawSlabLed(slab, ItemColor.Blue, ColorBlue, xl, y + 129, opacity);
+        DrawSlabLed(slab, ItemColor.Yellow, ColorYellow, xl, y + 160, opacity);
+        DrawSlabLed(slab, ItemColor.Green, ColorGreen, xl, y + 191, opacity);
     }
 
-    void DrawSlabLed(ZorItem slab, COLOR color, Color rgba, float xl, float y, float opacity)
+    void DrawSlabLed(Item slab, ItemColor color, Color rgba, float xl, float y, float opacity)
     {
         if (!slab.HasSlabColor(color)) return;
-        m_spriteSlabHalo.Set(xl + 63, y);
-        m_game.Draw(m_spriteSlabHalo, -1, rgba, DRAW.COLOR, opacity, false, false);
-        m_spriteSlabLed.Set(xl + 63, y);
-        m_game.Draw(m_spriteSlabLed, -1, rgba, DRAW.COLOR, opacity, false, false);
+        _spriteSlabHalo.Set(xl + 63, y);
+        _game.Draw(_spriteSlabHalo, -1, rgba, DrawMode.Color, opacity, false, false);
+        _spriteSlabLed.Set(xl + 63, y);
+        _game.Draw(_spriteSlabLed, -1, rgba, DrawMode.Color, opacity, false, false);
     }
 
     // The guards standing still, with the arrow of their next step; returns the y at which
     // the row walk stopped (the bottom of the level, or the bottom of the screen).
-    float DrawGuards(ZorRow first, float y0)
+    float DrawGuards(Row first, float y0)
     {
-        var puzzle = m_row.m_puzzle;
-        bool playing = m_state == STATE_LEVEL.PLAYING;
+        var puzzle = Row.Puzzle;
+        bool playing = State == LevelState.Playing;
         float y = y0;
-        for (ZorRow? row = first; row != null && y < G.HEIGHT; row = row.m_next, y += ROW_H)
+        for (Row? row = first; row != null && y < G.Height; row = row.Next, y += RowH)
         {
-            if (row.m_enemies.Count == 0) continue;
+            if (row.Enemies.Count == 0) continue;
             for (int c = 0; c < 8; c++)
             {
-                var guard = row.m_items[c];
+                var guard = row.Items[c];
                 if (!guard.IsGuard()) continue;
-                bool current = row.m_puzzle == puzzle;
-                if (m_movingGuards && current)
+                bool current = row.Puzzle == puzzle;
+                if (MovingGuards && current)
                 {
-                    guard.m_drawGuardY = y;
+                    guard.DrawGuardY = y;
                     continue;
                 }
-                float x = c * CELL_W + CELL_HALF + guard.m_dc * CELL_W;
-                var sprite = guard.m_alerted ? m_spriteGuardHalt : m_spriteGuard!;
-                sprite.Set(x, y, !guard.m_flag);
+                float x = c * CellW + CellHalf + guard.Dc * CellW;
+                var sprite = guard.Alerted ? _spriteGuardHalt : SpriteGuard!;
+                sprite.Set(x, y, !guard.Flag);
                 DrawTinted(sprite, guard);
                 if (!playing || !current) continue;
-                bool left = !guard.m_predictFlag;
-                if (guard.m_predictMoved)
+                bool left = !guard.PredictFlag;
+                if (guard.PredictMoved)
                 {
-                    m_spriteGuardArrowMove.Set(left ? x - CELL_W : x + CELL_W, y + 176, left);
-                    DrawTinted(m_spriteGuardArrowMove, guard);
+                    _spriteGuardArrowMove.Set(left ? x - CellW : x + CellW, y + 176, left);
+                    DrawTinted(_spriteGuardArrowMove, guard);
                 }
                 else
                 {
-                    m_spriteGuardArrowTurn.Set(left ? x + 48 : x - 48, y + 160, left);
-                    DrawTinted(m_spriteGuardArrowTurn, guard);
+                    _spriteGuardArrowTurn.Set(left ? x + 48 : x - 48, y + 160, left);
+                    DrawTinted(_spriteGuardArrowTurn, guard);
                 }
             }
         }
@@ -413,66 +413,66 @@ public partial class ZorLevel
     // fifth of it (turning first if they turn), then walk to the next cell.
     void DrawSteppingGuards()
     {
-        float p = m_progress;
+        float p = Progress;
         float q = (p - 0.2f) / 0.8f;
-        var guards = m_row.m_puzzle.m_guards;
+        var guards = Row.Puzzle.Guards;
         for (int i = 0; i < guards.Count; i++)
         {
             var guard = guards[i];
             float x0 = guard.GetGuardFrom();
-            ZorSprite sprite;
+            Sprite sprite;
             float x = x0;
             bool mirrored;
             if (p < 0.2f || q == 0)
             {
-                sprite = m_spriteGuard!;
-                mirrored = guard.m_flag == guard.m_predictFlipped;
+                sprite = SpriteGuard!;
+                mirrored = guard.Flag == guard.PredictFlipped;
             }
             else
             {
-                mirrored = !guard.m_flag;
-                if (guard.m_predictMoved)
+                mirrored = !guard.Flag;
+                if (guard.PredictMoved)
                 {
-                    sprite = m_spriteGuardWalk;
+                    sprite = _spriteGuardWalk;
                     x = x0 + (guard.GetGuardTo() - x0) * EaseInOut(q);
                 }
                 else
                 {
-                    sprite = m_spriteGuard!;
+                    sprite = SpriteGuard!;
                 }
             }
-            sprite.Set(x, guard.m_drawGuardY, mirrored);
+            sprite.Set(x, guard.DrawGuardY, mirrored);
             DrawTinted(sprite, guard);
         }
     }
 
-    void DrawLights(ZorRow first, float y0)
+    void DrawLights(Row first, float y0)
     {
-        var game = m_game;
+        var game = _game;
         float ray = G.Clamp(0.5f + 0.5f * game.Perlin());
         float y = y0;
-        for (ZorRow? row = first; row != null && y < G.HEIGHT; row = row.m_next, y += ROW_H)
+        for (Row? row = first; row != null && y < G.Height; row = row.Next, y += RowH)
         {
             for (int c = 0; c < 8; c++)
             {
-                var light = row.m_items[c];
+                var light = row.Items[c];
                 if (!light.IsLight()) continue;
-                float xc = c * CELL_W + CELL_HALF;
-                if (light.m_flag)
+                float xc = c * CellW + CellHalf;
+                if (light.Flag)
                 {
-                    m_spriteLightRay.Set(xc, y - 47);
-                    game.DrawFx(m_spriteLightRay, -1, ray);
+                    _spriteLightRay.Set(xc, y - 47);
+                    game.DrawFx(_spriteLightRay, -1, ray);
                 }
-                var sprite = light.m_sprite ?? (light.m_flag ? m_spriteLightOn : m_spriteLightOff);
+                var sprite = light.Sprite ?? (light.Flag ? SpriteLightOn : SpriteLightOff);
                 if (sprite != null)
                 {
                     sprite.Set(xc, y - 47);
                     DrawPlain(sprite);
                 }
-                if (light.m_color != COLOR.NONE)
+                if (light.Color != ItemColor.None)
                 {
-                    m_spriteLightLed.Set(xc, y);
-                    DrawTinted(m_spriteLightLed, light);
+                    _spriteLightLed.Set(xc, y);
+                    DrawTinted(_spriteLightLed, light);
                 }
             }
         }
@@ -481,21 +481,21 @@ public partial class ZorLevel
     // The veils of death and failure, darkening the screen behind the buttons.
     void DrawVeils(float t)
     {
-        var game = m_game;
-        if (m_state == STATE_LEVEL.DEAD)
+        var game = _game;
+        if (State == LevelState.Dead)
         {
-            float s = t - m_timeDead;
+            float s = t - TimeDead;
             float v = s <= 0.5f ? 0 : (s - 0.5f) * 2;
             if (v >= 1)
             {
-                game.DrawRect(m_colorFail, game.m_rcGame, false, 0, 1);
-                DrawPlain(m_spriteDead);
+                game.DrawRect(_colorFail, game.GameRect, false, 0, 1);
+                DrawPlain(_spriteDead);
                 return;
             }
             if (v > 0)
             {
-                game.DrawRect(m_colorFail, new Rec2(0, 0, G.WIDTH, 1270), false, 0, v);
-                game.DrawRect(m_colorFail, new Rec2(0, 1270, G.WIDTH, 200), false, 1, v);
+                game.DrawRect(_colorFail, new Rec2(0, 0, G.Width, 1270), false, 0, v);
+                game.DrawRect(_colorFail, new Rec2(0, 1270, G.Width, 200), false, 1, v);
             }
             DrawFailureVeil();
         }
@@ -507,27 +507,27 @@ public partial class ZorLevel
 
     void DrawFailureVeil()
     {
-        m_game.DrawRect(m_colorFail, new Rec2(0, 1470, G.WIDTH, 350), false, 0, 1);
-        m_game.DrawRect(m_colorFail, new Rec2(0, 1270, G.WIDTH, 200), false, -1, 1);
+        _game.DrawRect(_colorFail, new Rec2(0, 1470, G.Width, 350), false, 0, 1);
+        _game.DrawRect(_colorFail, new Rec2(0, 1270, G.Width, 200), false, -1, 1);
     }
 
     // The loading picture: the hero runs to the right, pushing the level number to the centre.
     public void OnDrawLoading()
     {
-        var game = m_game;
+        var game = _game;
         G.ClearColorRT();
-        DrawPlain(m_spriteLoad);
-        float s = m_time - m_timeState;
-        m_spriteHero.SetX(322 + LOADING_RUN * G.Clamp(s / 2, 0, 1));
-        DrawPlain(m_spriteHero);
+        DrawPlain(_spriteLoad);
+        float s = Time - TimeState;
+        SpriteHero.SetX(322 + LoadingRun * G.Clamp(s / 2, 0, 1));
+        DrawPlain(SpriteHero);
 
-        int n = G.GetDigitCount(m_userLevel);
+        int n = G.GetDigitCount(UserLevel);
         float xs = 282 - (64 * n - 5 * (n - 1)) * 0.5f;
         float r = 512 - xs;
-        float x = xs + r * G.Clamp(s / (2 * r / LOADING_RUN), 0, 1);
-        game.DrawValue(m_userLevel, 64, x, 912, -1, BLACK, false, -5);
+        float x = xs + r * G.Clamp(s / (2 * r / LoadingRun), 0, 1);
+        game.DrawValue(UserLevel, 64, x, 912, -1, _black, false, -5);
 
-        game.DrawRect(BLACK, new Rec2(0, 846, 384, 128), false, 0, 1);
-        game.DrawRect(BLACK, new Rec2(640, 846, 128, 128), false, 0, 1);
+        game.DrawRect(_black, new Rec2(0, 846, 384, 128), false, 0, 1);
+        game.DrawRect(_black, new Rec2(640, 846, 128, 128), false, 0, 1);
     }
 }

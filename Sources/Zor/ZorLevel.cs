@@ -7,450 +7,450 @@ namespace Zor;
 // The level in play. This file holds the part of ZorLevel that the puzzle model reads (shared
 // sprites, colours, the clock, the row counter and the solver's call counter) and the level
 // database record ZorDb. Loading, states and movement are added beside it.
-public partial class ZorLevel
+public partial class Level
 {
     /// <summary>Level clock (seconds); stands still while a screen is open over the level.</summary>
-    public float m_time;
+    public float Time { get; set; }
 
     /// <summary>Rows of the loaded level, king rows included; each row takes its index from it.</summary>
-    public int m_rowCount;
+    public int RowCount { get; set; }
 
     /// <summary>The solution check's call counter (m_solutionPlayCallCount) and its scratch states.</summary>
-    public ZorSolveContext m_solve = new();
+    SimulationContext _solve = new();
 
     // Colours of the level (tints of items, veils).
-    public Color m_colorFail = s_colorFail;
-    public Color m_colorBlink = s_colorBlink;
-    public Color m_colorDisable = s_colorDisable;
-    public Color m_colorWhite = s_colorWhite;
-    public Color m_colorRed = s_colorRed;
-    public Color m_colorBlue = s_colorBlue;
-    public Color m_colorYellow = s_colorYellow;
-    public Color m_colorGreen = s_colorGreen;
+    Color _colorFail = _defaultColorFail;
+    Color _colorBlink = _defaultColorBlink;
+    Color _colorDisable = _defaultColorDisable;
+    public Color ColorWhite { get; private set; } = _colorWhite;
+    public Color ColorRed { get; private set; } = _colorRed;
+    public Color ColorBlue { get; private set; } = _colorBlue;
+    public Color ColorYellow { get; private set; } = _colorYellow;
+    public Color ColorGreen { get; private set; } = _colorGreen;
 
-    static readonly Color s_colorFail = new(0.25f, 0f, 0f, 0.75f);
-    static readonly Color s_colorBlink = new(32f / 255f, 32f / 255f, 32f / 255f, 1f);
-    static readonly Color s_colorDisable = new(64f / 255f, 64f / 255f, 64f / 255f, 1f);
-    static readonly Color s_colorWhite = new(1f, 1f, 1f, 1f);
-    static readonly Color s_colorRed = new(237f / 255f, 28f / 255f, 36f / 255f, 1f);
-    static readonly Color s_colorBlue = new(0f, 132f / 255f, 1f, 1f);
-    static readonly Color s_colorYellow = new(1f, 242f / 255f, 0f, 1f);
-    static readonly Color s_colorGreen = new(0f, 166f / 255f, 81f / 255f, 1f);
+    static readonly Color _defaultColorFail = new(0.25f, 0f, 0f, 0.75f);
+    static readonly Color _defaultColorBlink = new(32f / 255f, 32f / 255f, 32f / 255f, 1f);
+    static readonly Color _defaultColorDisable = new(64f / 255f, 64f / 255f, 64f / 255f, 1f);
+    static readonly Color _colorWhite = new(1f, 1f, 1f, 1f);
+    static readonly Color _colorRed = new(237f / 255f, 28f / 255f, 36f / 255f, 1f);
+    static readonly Color _colorBlue = new(0f, 132f / 255f, 1f, 1f);
+    static readonly Color _colorYellow = new(1f, 242f / 255f, 0f, 1f);
+    static readonly Color _colorGreen = new(0f, 166f / 255f, 81f / 255f, 1f);
 
     // Shared sprites that items point at (set by the level's construction).
-    public ZorSprite? m_spriteEnd;
-    public ZorSprite? m_spriteCrown;
-    public ZorSprite? m_spriteTunnelOpen;
-    public ZorSprite? m_spriteTunnelClose;
-    public ZorSprite? m_spriteDoorOpen;
-    public ZorSprite? m_spriteDoorClose;
-    public ZorSprite? m_spriteSlab;
-    public ZorSprite? m_spriteGuard;
-    public ZorSprite? m_spriteMonsterLeft;
-    public ZorSprite? m_spriteMonsterRight;
-    public ZorSprite? m_spriteLightOn;
-    public ZorSprite? m_spriteLightOff;
+    public Sprite? SpriteEnd { get; private set; }
+    public Sprite? SpriteCrown { get; private set; }
+    public Sprite? SpriteTunnelOpen { get; private set; }
+    public Sprite? SpriteTunnelClose { get; private set; }
+    public Sprite? SpriteDoorOpen { get; private set; }
+    public Sprite? SpriteDoorClose { get; private set; }
+    public Sprite? SpriteSlab { get; private set; }
+    public Sprite? SpriteGuard { get; private set; }
+    public Sprite? SpriteMonsterLeft { get; private set; }
+    public Sprite? SpriteMonsterRight { get; private set; }
+    public Sprite? SpriteLightOn { get; private set; }
+    public Sprite? SpriteLightOff { get; private set; }
 
     /// <summary>
     /// A level object holding only the model's fields, with no sprites, screens or game behind it:
     /// the level tool and the tests build puzzles on it. No constructor runs.
     /// </summary>
-    public static ZorLevel CreateDetached()
+    public static Level CreateDetached()
     {
-        var level = (ZorLevel)RuntimeHelpers.GetUninitializedObject(typeof(ZorLevel));
+        var level = (Level)RuntimeHelpers.GetUninitializedObject(typeof(Level));
         level.InitModelFields();
         return level;
     }
 
     void InitModelFields()
     {
-        m_solve = new ZorSolveContext();
-        m_colorFail = s_colorFail;
-        m_colorBlink = s_colorBlink;
-        m_colorDisable = s_colorDisable;
-        m_colorWhite = s_colorWhite;
-        m_colorRed = s_colorRed;
-        m_colorBlue = s_colorBlue;
-        m_colorYellow = s_colorYellow;
-        m_colorGreen = s_colorGreen;
+        _solve = new SimulationContext();
+        _colorFail = _defaultColorFail;
+        _colorBlink = _defaultColorBlink;
+        _colorDisable = _defaultColorDisable;
+        ColorWhite = _colorWhite;
+        ColorRed = _colorRed;
+        ColorBlue = _colorBlue;
+        ColorYellow = _colorYellow;
+        ColorGreen = _colorGreen;
     }
 }
 
 // Loading, states, the hero's walk and the world's rules, the solution check and the keys.
-public partial class ZorLevel
+public partial class Level
 {
     // Owned objects.
-    public ZorGame m_game;
-    public ZorSuccess m_success;
-    public ZorScore m_score;
-    public ZorSetting m_setting;
-    public ZorPoster m_poster;
+    Game _game;
+    public SuccessSequence Success { get; set; }
+    public ScoreScreen Score { get; private set; }
+    public SettingsScreen Setting { get; private set; }
+    public PosterScreen Poster { get; private set; }
 
     // The level's sprites, made once: items point at the shared ones, and the drawing moves
     // each one just before it draws it.
-    public ZorSprite m_spriteLoad;
-    public ZorSprite m_spriteDead;
-    public ZorSprite m_spriteHelp;
-    public ZorSprite m_spriteJoker;
-    public ZorSprite m_spriteRestart;
-    public ZorSprite m_spriteChoiceA;
-    public ZorSprite m_spriteChoiceB;
-    public ZorSprite m_spriteBack;
-    public ZorSprite m_spriteBackHard;
-    public ZorSprite m_spriteFog;
-    public ZorSprite m_spriteKing;
-    public ZorSprite m_spriteKing2;
-    public ZorSprite m_spriteExecutioner;
-    public ZorSprite m_spriteLine;
-    public ZorSprite m_spriteSimple;
-    public ZorSprite m_spriteDouble;
-    public ZorSprite m_spriteLightLed;
-    public ZorSprite m_spriteLightRay;
-    public ZorSprite m_spriteTunnelLed;
-    public ZorSprite m_spriteSlabLed;
-    public ZorSprite m_spriteSlabHalo;
-    public ZorSprite m_spriteHero;
-    public ZorSprite m_spriteGuardWalk;
-    public ZorSprite m_spriteGuardHalt;
-    public ZorSprite m_spriteGuardArrowMove;
-    public ZorSprite m_spriteGuardArrowTurn;
-    public ZorSprite m_spriteMonsterHalt;
-    public ZorSprite m_spriteMonsterHaltLeft;
-    public ZorSprite m_spriteMonsterHaltRight;
+    Sprite _spriteLoad;
+    Sprite _spriteDead;
+    public Sprite SpriteHelp { get; private set; }
+    public Sprite SpriteJoker { get; private set; }
+    public Sprite SpriteRestart { get; private set; }
+    public Sprite SpriteChoiceA { get; private set; }
+    Sprite _spriteChoiceB;
+    Sprite _spriteBack;
+    Sprite _spriteBackHard;
+    Sprite _spriteFog;
+    Sprite _spriteKing;
+    Sprite _spriteKing2;
+    Sprite _spriteExecutioner;
+    Sprite _spriteLine;
+    Sprite _spriteSimple;
+    Sprite _spriteDouble;
+    Sprite _spriteLightLed;
+    Sprite _spriteLightRay;
+    Sprite _spriteTunnelLed;
+    Sprite _spriteSlabLed;
+    Sprite _spriteSlabHalo;
+    public Sprite SpriteHero { get; private set; }
+    Sprite _spriteGuardWalk;
+    Sprite _spriteGuardHalt;
+    Sprite _spriteGuardArrowMove;
+    Sprite _spriteGuardArrowTurn;
+    Sprite _spriteMonsterHalt;
+    Sprite _spriteMonsterHaltLeft;
+    Sprite _spriteMonsterHaltRight;
 
     // Button rectangles, game units.
-    public Rec2 m_rcJoker;
-    public Rec2 m_rcHelp1;
-    public Rec2 m_rcHelp2;
-    public Rec2 m_rcRestart1;
-    public Rec2 m_rcRestart2;
-    public Rec2 m_rcHelp;
-    public Rec2 m_rcRestart;
-    public Rec2 m_rcChoiceA;
-    public Rec2 m_rcChoiceB;
+    public Rec2 JokerRect;
+    Rec2 _help1Rect;
+    Rec2 _help2Rect;
+    Rec2 _restart1Rect;
+    Rec2 _restart2Rect;
+    Rec2 _helpRect;
+    public Rec2 RestartRect { get; private set; }
+    public Rec2 ChoiceARect;
+    public Rec2 ChoiceBRect;
 
     // Level content and play state.
-    public List<ZorPuzzle> m_puzzles;
-    public ZorBirdGroup m_bird;
-    public STATE_LEVEL m_state;
-    public STATE_LEVEL m_statePrevious;
-    public float m_timeState;
-    public int m_userLevel;
-    public int m_userCrownCount;
-    public ZorRow m_userFarestRow = null!;
-    public bool m_hard;
-    public bool m_congratulations;
-    public int m_crownCount;
-    public float m_scrollingMax;
-    public float m_executionerY;
-    public float m_kingY;
-    public float m_king2Y;
-    public float m_fogY;
-    public ZorRow m_row = null!;
-    public float m_progress;
-    public float m_timeDead;
-    public bool m_failed;
-    public float m_timeTeleport;
-    public ZorRow? m_teleportRow;
-    public float m_teleportDistance;
-    public float m_teleportDuration;
-    public float m_teleportScroll;
-    public ZorItem? m_teleportLastTunnel;
-    public float m_timeFloor;
-    public float m_floorDuration;
-    public float m_floorScroll;
-    public bool m_floorScrollEase;
-    public bool m_floorExit;
-    public float m_posHero;
-    public float m_target;
-    public float m_targetDir;
-    public bool m_moving;
-    public bool m_movingGuards;
-    public bool m_vibrated;
+    public List<Puzzle> Puzzles { get; private set; }
+    BirdFlock _bird;
+    public LevelState State { get; private set; }
+    public LevelState StatePrevious { get; private set; }
+    public float TimeState { get; private set; }
+    public int UserLevel { get; private set; }
+    public int UserCrownCount { get; set; }
+    public Row UserFarestRow { get; set; } = null!;
+    public bool Hard { get; private set; }
+    public bool Congratulations { get; private set; }
+    public int CrownCount { get; private set; }
+    public float ScrollingMax { get; private set; }
+    public float ExecutionerY { get; private set; }
+    public float KingY { get; private set; }
+    public float King2Y { get; private set; }
+    public float FogY { get; private set; }
+    public Row Row { get; private set; } = null!;
+    public float Progress { get; private set; }
+    public float TimeDead { get; private set; }
+    public bool Failed { get; private set; }
+    public float TimeTeleport { get; private set; }
+    Row? _teleportRow;
+    float _teleportDistance;
+    public float TeleportDuration { get; private set; }
+    public float TeleportScroll { get; private set; }
+    Item? _teleportLastTunnel;
+    public float TimeFloor { get; set; }
+    float _floorDuration;
+    public float FloorScroll { get; private set; }
+    bool _floorScrollEase;
+    bool _floorExit;
+    public float PosHero { get; private set; }
+    float _target;
+    public float TargetDir { get; private set; }
+    public bool Moving { get; private set; }
+    public bool MovingGuards { get; private set; }
+    bool _vibrated;
 
-    public ZorLevel()
+    public Level()
     {
-        m_rcJoker = new Rec2(448, G.BUTTON_Y, 128, 128);
-        m_rcHelp1 = new Rec2(192, G.BUTTON_Y, 128, 128);
-        m_rcHelp2 = new Rec2(320, G.BUTTON_Y, 128, 128);
-        m_rcRestart1 = new Rec2(704, G.BUTTON_Y, 128, 128);
-        m_rcRestart2 = new Rec2(576, G.BUTTON_Y, 128, 128);
-        m_rcHelp = Rec2.Zero;
-        m_rcRestart = Rec2.Zero;
-        m_rcChoiceA = new Rec2(0, 526, G.ITEM_WIDTH, 320);
-        m_rcChoiceB = new Rec2(0, 526, G.ITEM_WIDTH, 320);
+        JokerRect = new Rec2(448, G.ButtonY, 128, 128);
+        _help1Rect = new Rec2(192, G.ButtonY, 128, 128);
+        _help2Rect = new Rec2(320, G.ButtonY, 128, 128);
+        _restart1Rect = new Rec2(704, G.ButtonY, 128, 128);
+        _restart2Rect = new Rec2(576, G.ButtonY, 128, 128);
+        _helpRect = Rec2.Zero;
+        RestartRect = Rec2.Zero;
+        ChoiceARect = new Rec2(0, 526, G.ItemWidth, 320);
+        ChoiceBRect = new Rec2(0, 526, G.ItemWidth, 320);
 
-        m_puzzles = new List<ZorPuzzle>();
+        Puzzles = new List<Puzzle>();
 
-        m_game = G.m_game;
-        m_game.m_level = this;
+        _game = G.Game;
+        _game.Level = this;
 
-        ZorGame g = m_game;
-        m_spriteLoad = new ZorSprite(g.m_lib_game_load, 1);
-        m_spriteDead = new ZorSprite(g.m_lib_game_dead, 1);
-        m_spriteHelp = new ZorSprite(g.m_lib_game_help, 1);
-        m_spriteJoker = new ZorSprite(g.m_lib_game_joker, 1);
-        m_spriteRestart = new ZorSprite(g.m_lib_game_restart, 1);
-        m_spriteChoiceA = new ZorSprite(g.m_lib_game_a, 1);
-        m_spriteChoiceB = new ZorSprite(g.m_lib_game_b, 1);
-        m_spriteBack = new ZorSprite(g.m_lib_level_back, 1);
-        m_spriteBackHard = new ZorSprite(g.m_lib_level_back2, 1);
-        m_spriteEnd = new ZorSprite(g.m_lib_level_end, 1);
-        m_spriteFog = new ZorSprite(g.m_lib_level_fog, 1);
-        m_spriteKing = new ZorSprite(g.m_lib_level_king, 1);
-        m_spriteKing2 = new ZorSprite(g.m_lib_level_king2, 1);
-        m_spriteExecutioner = new ZorSprite(g.m_lib_level_executioner, 1);
-        m_spriteLine = new ZorSprite(g.m_lib_level_line, 1);
-        m_spriteSimple = new ZorSprite(g.m_lib_level_simple, 1);
-        m_spriteDouble = new ZorSprite(g.m_lib_level_double, 1);
-        m_spriteLightLed = new ZorSprite(g.m_lib_light_led, 1);
-        m_spriteLightOff = new ZorSprite(g.m_lib_light_off, 1);
-        m_spriteLightOn = new ZorSprite(g.m_lib_light_on, 1);
-        m_spriteLightRay = new ZorSprite(g.m_lib_light_ray, 1);
-        m_spriteCrown = new ZorSprite(g.m_lib_crown_stop, 1);
-        m_spriteTunnelOpen = new ZorSprite(g.m_lib_tunnel_open, 1);
-        m_spriteTunnelClose = new ZorSprite(g.m_lib_tunnel_close, 1);
-        m_spriteTunnelLed = new ZorSprite(g.m_lib_tunnel_led, 1);
-        m_spriteDoorOpen = new ZorSprite(g.m_lib_door, 1);
-        m_spriteDoorClose = new ZorSprite(g.m_lib_door, 1);
-        m_spriteSlab = new ZorSprite(g.m_lib_slab_back, 1);
-        m_spriteSlabLed = new ZorSprite(g.m_lib_slab_led, 1);
-        m_spriteSlabHalo = new ZorSprite(g.m_lib_slab_halo, 1);
-        m_spriteHero = new ZorSprite(g.m_lib_hero, 1);
-        m_spriteGuard = new ZorSprite(g.m_lib_guard, 1);
-        m_spriteGuardWalk = new ZorSprite(g.m_lib_guard_walk, 1);
-        m_spriteGuardHalt = new ZorSprite(g.m_lib_guard_halt, 1);
-        m_spriteGuardArrowMove = new ZorSprite(g.m_lib_guard_arrow_move, 1);
-        m_spriteGuardArrowTurn = new ZorSprite(g.m_lib_guard_arrow_turn, 1);
-        m_spriteMonsterLeft = new ZorSprite(g.m_lib_monster_left, 1);
-        m_spriteMonsterRight = new ZorSprite(g.m_lib_monster_right, 1);
-        m_spriteMonsterHalt = new ZorSprite(g.m_lib_monster_halt, 1);
-        m_spriteMonsterHaltLeft = new ZorSprite(g.m_lib_monster_halt_left, 1);
-        m_spriteMonsterHaltRight = new ZorSprite(g.m_lib_monster_halt_right, 1);
+        Game g = _game;
+        _spriteLoad = new Sprite(g.LibGameLoad, 1);
+        _spriteDead = new Sprite(g.LibGameDead, 1);
+        SpriteHelp = new Sprite(g.LibGameHelp, 1);
+        SpriteJoker = new Sprite(g.LibGameJoker, 1);
+        SpriteRestart = new Sprite(g.LibGameRestart, 1);
+        SpriteChoiceA = new Sprite(g.LibGameA, 1);
+        _spriteChoiceB = new Sprite(g.LibGameB, 1);
+        _spriteBack = new Sprite(g.LibLevelBack, 1);
+        _spriteBackHard = new Sprite(g.LibLevelBack2, 1);
+        SpriteEnd = new Sprite(g.LibLevelEnd, 1);
+        _spriteFog = new Sprite(g.LibLevelFog, 1);
+        _spriteKing = new Sprite(g.LibLevelKing, 1);
+        _spriteKing2 = new Sprite(g.LibLevelKing2, 1);
+        _spriteExecutioner = new Sprite(g.LibLevelExecutioner, 1);
+        _spriteLine = new Sprite(g.LibLevelLine, 1);
+        _spriteSimple = new Sprite(g.LibLevelSimple, 1);
+        _spriteDouble = new Sprite(g.LibLevelDouble, 1);
+        _spriteLightLed = new Sprite(g.LibLightLed, 1);
+        SpriteLightOff = new Sprite(g.LibLightOff, 1);
+        SpriteLightOn = new Sprite(g.LibLightOn, 1);
+        _spriteLightRay = new Sprite(g.LibLightRay, 1);
+        SpriteCrown = new Sprite(g.LibCrownStop, 1);
+        SpriteTunnelOpen = new Sprite(g.LibTunnelOpen, 1);
+        SpriteTunnelClose = new Sprite(g.LibTunnelClose, 1);
+        _spriteTunnelLed = new Sprite(g.LibTunnelLed, 1);
+        SpriteDoorOpen = new Sprite(g.LibDoor, 1);
+        SpriteDoorClose = new Sprite(g.LibDoor, 1);
+        SpriteSlab = new Sprite(g.LibSlabBack, 1);
+        _spriteSlabLed = new Sprite(g.LibSlabLed, 1);
+        _spriteSlabHalo = new Sprite(g.LibSlabHalo, 1);
+        SpriteHero = new Sprite(g.LibHero, 1);
+        SpriteGuard = new Sprite(g.LibGuard, 1);
+        _spriteGuardWalk = new Sprite(g.LibGuardWalk, 1);
+        _spriteGuardHalt = new Sprite(g.LibGuardHalt, 1);
+        _spriteGuardArrowMove = new Sprite(g.LibGuardArrowMove, 1);
+        _spriteGuardArrowTurn = new Sprite(g.LibGuardArrowTurn, 1);
+        SpriteMonsterLeft = new Sprite(g.LibMonsterLeft, 1);
+        SpriteMonsterRight = new Sprite(g.LibMonsterRight, 1);
+        _spriteMonsterHalt = new Sprite(g.LibMonsterHalt, 1);
+        _spriteMonsterHaltLeft = new Sprite(g.LibMonsterHaltLeft, 1);
+        _spriteMonsterHaltRight = new Sprite(g.LibMonsterHaltRight, 1);
 
-        m_spriteDoorOpen.Play("open", -1);
-        m_spriteDoorClose.Play("close", -1);
-        m_spriteExecutioner.Play("sleep", -1);
+        SpriteDoorOpen.Play("open", -1);
+        SpriteDoorClose.Play("close", -1);
+        _spriteExecutioner.Play("sleep", -1);
 
-        m_spriteFog.SetX(512);
-        m_spriteLoad.Set(512, 910);
-        m_spriteDead.Set(512, 910);
-        m_spriteJoker.Center(m_rcJoker);
-        m_spriteChoiceA.SetY(G.CHOICE_Y);
-        m_spriteChoiceB.SetY(G.CHOICE_Y);
-        m_spriteExecutioner.SetX(915);
-        m_spriteKing.SetX(737);
-        m_spriteKing2.SetX(635);
+        _spriteFog.SetX(512);
+        _spriteLoad.Set(512, 910);
+        _spriteDead.Set(512, 910);
+        SpriteJoker.Center(JokerRect);
+        SpriteChoiceA.SetY(G.ChoiceY);
+        _spriteChoiceB.SetY(G.ChoiceY);
+        _spriteExecutioner.SetX(915);
+        _spriteKing.SetX(737);
+        _spriteKing2.SetX(635);
 
-        m_bird = new ZorBirdGroup();
-        m_success = new ZorSuccess();
-        m_score = new ZorScore();
-        m_setting = new ZorSetting();
-        m_poster = new ZorPoster();
+        _bird = new BirdFlock();
+        Success = new SuccessSequence();
+        Score = new ScoreScreen();
+        Setting = new SettingsScreen();
+        Poster = new PosterScreen();
 
-        m_statePrevious = STATE_LEVEL.NONE;
-        m_time = 0;
-        m_state = STATE_LEVEL.NONE;
+        StatePrevious = LevelState.None;
+        Time = 0;
+        State = LevelState.None;
     }
 
     // ---------------------------------------------------------------- loading and restarts
 
     /// <summary>Loads level iLevel (1-based) from the game's level records and starts its loading pause.</summary>
-    public void Load(int iLevel)
+    public void Load(int levelNumber)
     {
-        m_puzzles.Clear();
-        m_rowCount = 0;
+        Puzzles.Clear();
+        RowCount = 0;
 
-        ZorDb db = m_game.m_db[iLevel - 1];
-        db.m_index = 0;
+        LevelRecord db = _game.Records[levelNumber - 1];
+        db.Index = 0;
         do
         {
-            var puzzle = new ZorPuzzle(m_puzzles.Count, this);
+            var puzzle = new Puzzle(Puzzles.Count, this);
             puzzle.Load(db);
             // A record without rows cannot make a puzzle; the database check rejects such
             // records, and a puzzle without rows is dropped here rather than linked.
-            if (puzzle.m_rows.Count == 0)
+            if (puzzle.Rows.Count == 0)
                 continue;
-            m_puzzles.Add(puzzle);
-            if (m_puzzles.Count > 1)
+            Puzzles.Add(puzzle);
+            if (Puzzles.Count > 1)
                 LinkTwoLastPuzzles();
         }
-        while (db.m_index < db.m_count);
+        while (db.Index < db.Count);
 
-        if (m_puzzles.Count > 0)
-            m_puzzles[^1].GetLastRow().m_isLastOfLevel = true;
+        if (Puzzles.Count > 0)
+            Puzzles[^1].GetLastRow().IsLastOfLevel = true;
 
-        var king = new ZorPuzzle(m_puzzles.Count, this);
-        m_puzzles.Add(king);
+        var king = new Puzzle(Puzzles.Count, this);
+        Puzzles.Add(king);
         king.LoadKing();
-        if (m_puzzles.Count > 1)
+        if (Puzzles.Count > 1)
             LinkTwoLastPuzzles();
 
-        m_userLevel = iLevel;
-        m_userCrownCount = m_game.m_crownCount;
-        m_hard = iLevel % 10 == 0;
-        m_congratulations = iLevel >= m_game.m_db.Count;
+        UserLevel = levelNumber;
+        UserCrownCount = _game.CrownCount;
+        Hard = levelNumber % 10 == 0;
+        Congratulations = levelNumber >= _game.Records.Count;
 
-        int r = m_rowCount;
-        m_scrollingMax = 70 - (r - 2) * G.ITEM_HEIGHT;
-        m_executionerY = r * G.ITEM_HEIGHT + 130;
-        m_kingY = r * G.ITEM_HEIGHT + 130;
-        m_king2Y = r * G.ITEM_HEIGHT + 160;
-        m_fogY = r * G.ITEM_HEIGHT + 512;
+        int r = RowCount;
+        ScrollingMax = 70 - (r - 2) * G.ItemHeight;
+        ExecutionerY = r * G.ItemHeight + 130;
+        KingY = r * G.ItemHeight + 130;
+        King2Y = r * G.ItemHeight + 160;
+        FogY = r * G.ItemHeight + 512;
 
-        m_game.PlayRaceHero(true);
-        ToState(STATE_LEVEL.LOADING);
+        _game.PlayRaceHero(true);
+        ToState(LevelState.Loading);
     }
 
     /// <summary>Links the last row of the second-to-last puzzle with the first row of the last one.</summary>
     public void LinkTwoLastPuzzles()
     {
-        ZorPuzzle p = m_puzzles[^2];
-        ZorPuzzle q = m_puzzles[^1];
-        ZorRow last = p.GetLastRow();
-        ZorRow first = q.m_rows[0];
-        last.m_next = first;
-        first.m_previous = last;
+        Puzzle p = Puzzles[^2];
+        Puzzle q = Puzzles[^1];
+        Row last = p.GetLastRow();
+        Row first = q.Rows[0];
+        last.Next = first;
+        first.Previous = last;
     }
 
-    public ZorRow GetFirstRow() => m_puzzles[0].m_rows[0];
+    public Row GetFirstRow() => Puzzles[0].Rows[0];
 
     /// <summary>Restarts the whole level (true) or only the puzzle the hero is in (false), then plays.</summary>
     public void Restart(bool level)
     {
         if (level)
         {
-            for (int i = 0; i < m_puzzles.Count; i++)
-                m_puzzles[i].Restart();
-            m_row = GetFirstRow();
+            for (int i = 0; i < Puzzles.Count; i++)
+                Puzzles[i].Restart();
+            Row = GetFirstRow();
         }
         else
         {
-            m_row = m_row.m_first;
-            m_row.m_puzzle.Restart();
+            Row = Row.First;
+            Row.Puzzle.Restart();
         }
 
-        m_userFarestRow = m_row;
-        m_crownCount = 0;
+        UserFarestRow = Row;
+        CrownCount = 0;
 
-        m_timeTeleport = 0;
-        m_teleportLastTunnel = null;
-        m_progress = 0;
-        m_timeDead = 0;
-        m_failed = false;
-        m_timeFloor = 0;
-        m_floorExit = false;
-        m_targetDir = 0;
+        TimeTeleport = 0;
+        _teleportLastTunnel = null;
+        Progress = 0;
+        TimeDead = 0;
+        Failed = false;
+        TimeFloor = 0;
+        _floorExit = false;
+        TargetDir = 0;
         // A restart may come in the middle of a row change or a teleport (the failure buttons
         // are up while the hero still moves): their view offsets go with them.
-        m_floorScroll = 0;
-        m_teleportScroll = 0;
+        FloorScroll = 0;
+        TeleportScroll = 0;
 
-        int heroCol = m_row.m_puzzle.m_heroCol;
-        m_posHero = heroCol * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF;
+        int heroCol = Row.Puzzle.HeroCol;
+        PosHero = heroCol * G.ItemWidth + G.ItemWidthHalf;
 
-        m_spriteHero.Stop();
-        m_spriteHero.Set(m_posHero, G.HERO_Y, m_row.m_choiceB < heroCol);
+        SpriteHero.Stop();
+        SpriteHero.Set(PosHero, G.HeroY, Row.ChoiceB < heroCol);
 
-        m_moving = false;
-        m_movingGuards = false;
-        m_vibrated = false;
+        Moving = false;
+        MovingGuards = false;
+        _vibrated = false;
 
         ShowButtons(false);
         ShowChoiceButtons(true);
-        ToState(STATE_LEVEL.PLAYING);
+        ToState(LevelState.Playing);
 
         // A puzzle of a single row offers no choice to start from: the hero walks to the
         // exit at once, as it does when it falls onto such a row.
-        if (!m_row.m_hasChoice)
-            Move(m_row.m_puzzle.m_exitCol);
+        if (!Row.HasChoice)
+            Move(Row.Puzzle.ExitCol);
     }
 
     // ---------------------------------------------------------------- states
 
-    public void ToPreviousState() => ToState(m_statePrevious);
+    public void ToPreviousState() => ToState(StatePrevious);
 
-    public void ToState(STATE_LEVEL state)
+    public void ToState(LevelState state)
     {
-        ZorGame g = m_game;
+        Game g = _game;
 
-        if (m_state == STATE_LEVEL.POSTER && state == STATE_LEVEL.SCORE)
+        if (State == LevelState.Poster && state == LevelState.Score)
         {
-            g.m_spriteSetting.m_visible = true;
-            g.m_spritePlay.m_visible = true;
-            m_score.m_index = m_poster.m_card;
-            m_timeState = m_time;
-            m_state = STATE_LEVEL.SCORE;
-            m_statePrevious = STATE_LEVEL.POSTER;
-            m_score.ResetInput();
+            g.SpriteSetting.Visible = true;
+            g.SpritePlay.Visible = true;
+            Score.Index = Poster.Card;
+            TimeState = Time;
+            State = LevelState.Score;
+            StatePrevious = LevelState.Poster;
+            Score.ResetInput();
             return;
         }
 
-        if (m_state == STATE_LEVEL.SETTING)
+        if (State == LevelState.Setting)
         {
-            g.m_spriteSetting.m_visible = true;
-            g.m_spriteBack.m_visible = false;
-            g.m_spritePlay.m_visible = true;
-            m_score.ResetInput();
+            g.SpriteSetting.Visible = true;
+            g.SpriteBack.Visible = false;
+            g.SpritePlay.Visible = true;
+            Score.ResetInput();
         }
 
-        m_statePrevious = m_state;
-        m_state = state;
-        m_timeState = m_time;
+        StatePrevious = State;
+        State = state;
+        TimeState = Time;
 
         switch (state)
         {
-            case STATE_LEVEL.LOADING:
-                m_spriteHero.Set(m_spriteHero.m_x, 960, false);
-                m_spriteHero.Play("run", -1);
-                G.Play(g.m_soundLoad, 1);
+            case LevelState.Loading:
+                SpriteHero.Set(SpriteHero.X, 960, false);
+                SpriteHero.Play("run", -1);
+                G.Play(g.SoundLoad, 1);
                 break;
-            case STATE_LEVEL.PLAYING:
-                g.m_spritePause.m_visible = true;
-                g.m_spritePlay.m_visible = false;
+            case LevelState.Playing:
+                g.SpritePause.Visible = true;
+                g.SpritePlay.Visible = false;
                 break;
-            case STATE_LEVEL.DEAD:
-                g.m_spritePause.m_visible = true;
-                g.m_spritePlay.m_visible = false;
-                if (m_timeDead == 0)
+            case LevelState.Dead:
+                g.SpritePause.Visible = true;
+                g.SpritePlay.Visible = false;
+                if (TimeDead == 0)
                 {
-                    m_timeDead = m_time;
-                    if (!m_failed)
+                    TimeDead = Time;
+                    if (!Failed)
                     {
-                        m_failed = true;
+                        Failed = true;
                         ShowButtons(true);
                     }
                 }
                 break;
-            case STATE_LEVEL.SUCCESS:
-                if (m_statePrevious == STATE_LEVEL.POSTER)
+            case LevelState.Success:
+                if (StatePrevious == LevelState.Poster)
                     break;
-                m_bird.Reset();
-                g.m_spritePause.m_visible = false;
-                g.m_spritePlay.m_visible = false;
+                _bird.Reset();
+                g.SpritePause.Visible = false;
+                g.SpritePlay.Visible = false;
                 OnSuccess();
                 break;
-            case STATE_LEVEL.SCORE:
-                if (m_statePrevious == STATE_LEVEL.SETTING || m_statePrevious == STATE_LEVEL.POSTER)
+            case LevelState.Score:
+                if (StatePrevious == LevelState.Setting || StatePrevious == LevelState.Poster)
                 {
-                    m_score.ResetInput();
+                    Score.ResetInput();
                     break;
                 }
-                m_bird.Reset();
-                g.m_spritePause.m_visible = false;
-                g.m_spritePlay.m_visible = false;
-                m_score.Init();
+                _bird.Reset();
+                g.SpritePause.Visible = false;
+                g.SpritePlay.Visible = false;
+                Score.Init();
                 break;
-            case STATE_LEVEL.SETTING:
-                g.m_spriteSetting.m_visible = false;
-                g.m_spriteBack.m_visible = true;
-                g.m_spritePlay.m_visible = false;
-                m_setting.Init();
+            case LevelState.Setting:
+                g.SpriteSetting.Visible = false;
+                g.SpriteBack.Visible = true;
+                g.SpritePlay.Visible = false;
+                Setting.Init();
                 break;
-            case STATE_LEVEL.POSTER:
-                g.m_spriteSetting.m_visible = false;
-                g.m_spritePlay.m_visible = false;
-                m_poster.Init(m_statePrevious == STATE_LEVEL.SUCCESS);
+            case LevelState.Poster:
+                g.SpriteSetting.Visible = false;
+                g.SpritePlay.Visible = false;
+                Poster.Init(StatePrevious == LevelState.Success);
                 break;
         }
     }
@@ -458,96 +458,96 @@ public partial class ZorLevel
     /// <summary>Advances the clock of what is on screen: the open screen's, or the level's own.</summary>
     public void OnTime()
     {
-        float e = m_game.m_elapsed;
-        switch (m_state)
+        float e = _game.Elapsed;
+        switch (State)
         {
-            case STATE_LEVEL.SUCCESS: m_success.m_time += e; break;
-            case STATE_LEVEL.SCORE: m_score.m_time += e; break;
-            case STATE_LEVEL.SETTING: m_setting.m_time += e; break;
-            case STATE_LEVEL.POSTER: break;
-            default: m_time += e; break;
+            case LevelState.Success: Success.Time += e; break;
+            case LevelState.Score: Score.Time += e; break;
+            case LevelState.Setting: Setting.Time += e; break;
+            case LevelState.Poster: break;
+            default: Time += e; break;
         }
     }
 
     /// <summary>The level's per-frame update.</summary>
     public void OnUpdate()
     {
-        if (m_state == STATE_LEVEL.LOADING)
+        if (State == LevelState.Loading)
         {
-            m_spriteHero.UpdateAnim();
-            if (m_time - m_timeState < G.LOADING)
+            SpriteHero.UpdateAnim();
+            if (Time - TimeState < G.Loading)
                 return;
             Restart(true);
         }
 
         // The keyboard and the autoplayer press the level's buttons by clicking them.
         OnKeys();
-        if (ZorAutoplay.s_enabled)
-            ZorAutoplay.OnUpdate(this);
+        if (Autoplay.Enabled)
+            Autoplay.OnUpdate(this);
 
-        ZorInput input = G.m_input;
-        if (m_state == STATE_LEVEL.PLAYING && !m_moving && m_row.m_hasChoice)
+        GameInput input = G.Input;
+        if (State == LevelState.Playing && !Moving && Row.HasChoice)
         {
             // A row with one ladder has no choice B (column -1): its sign and hit area lie
             // left of the game area, where a click in the window's margin must not reach.
-            if (m_row.m_choiceA >= 0 && input.IsClicked(m_rcChoiceA))
-                Move(m_row.m_choiceA);
-            else if (m_row.m_choiceB >= 0 && input.IsClicked(m_rcChoiceB))
-                Move(m_row.m_choiceB);
+            if (Row.ChoiceA >= 0 && input.IsClicked(ChoiceARect))
+                Move(Row.ChoiceA);
+            else if (Row.ChoiceB >= 0 && input.IsClicked(ChoiceBRect))
+                Move(Row.ChoiceB);
         }
 
         if (IsScreenState())
-            m_bird.Update();
+            _bird.Update();
 
-        m_spriteExecutioner.UpdateAnim();
-        m_spriteDoorClose!.UpdateAnim();
+        _spriteExecutioner.UpdateAnim();
+        SpriteDoorClose!.UpdateAnim();
         OnUpdateHero();
-        m_spriteHero.SetX(m_posHero);
-        m_spriteHero.UpdateAnim();
-        m_spriteGuardHalt.UpdateAnim();
-        m_spriteMonsterHalt.UpdateAnim();
-        if (m_movingGuards)
-            m_spriteGuardWalk.UpdateAnim();
+        SpriteHero.SetX(PosHero);
+        SpriteHero.UpdateAnim();
+        _spriteGuardHalt.UpdateAnim();
+        _spriteMonsterHalt.UpdateAnim();
+        if (MovingGuards)
+            _spriteGuardWalk.UpdateAnim();
 
         OnUpdateTeleport();
         OnUpdateFloor();
 
         // The help, restart and joker buttons are not drawn under an open screen, and there
         // they must not act either: the joker's place is the success sequence's next button.
-        if (m_spriteRestart.m_visible && !IsScreenState())
+        if (SpriteRestart.Visible && !IsScreenState())
         {
-            if (input.IsClicked(m_rcRestart))
+            if (input.IsClicked(RestartRect))
             {
                 Restart(true);
                 return;
             }
-            if (m_spriteJoker.m_visible && input.IsClicked(m_rcJoker))
+            if (SpriteJoker.Visible && input.IsClicked(JokerRect))
             {
-                m_game.UseJoker();
+                _game.UseJoker();
                 return;
             }
-            if (input.IsClicked(m_rcHelp))
+            if (input.IsClicked(_helpRect))
             {
-                m_game.m_optionHelp = !m_game.m_optionHelp;
-                m_game.SerializeGame();
+                _game.OptionHelp = !_game.OptionHelp;
+                _game.SerializeGame();
                 ShowButtons(true);
                 return;
             }
         }
 
-        switch (m_state)
+        switch (State)
         {
-            case STATE_LEVEL.DEAD:
-                if (!m_vibrated && m_time - m_timeState > 0.5f)
+            case LevelState.Dead:
+                if (!_vibrated && Time - TimeState > 0.5f)
                 {
-                    m_vibrated = true;
+                    _vibrated = true;
                     G.Vibrate();
                 }
                 break;
-            case STATE_LEVEL.SUCCESS: m_success.OnUpdate(); break;
-            case STATE_LEVEL.SCORE: m_score.OnUpdate(); break;
-            case STATE_LEVEL.SETTING: m_setting.OnUpdate(); break;
-            case STATE_LEVEL.POSTER: m_poster.OnUpdate(); break;
+            case LevelState.Success: Success.OnUpdate(); break;
+            case LevelState.Score: Score.OnUpdate(); break;
+            case LevelState.Setting: Setting.OnUpdate(); break;
+            case LevelState.Poster: Poster.OnUpdate(); break;
         }
     }
 
@@ -556,25 +556,25 @@ public partial class ZorLevel
     // Space or Enter the success sequence's fast and next button.
     void OnKeys()
     {
-        IInput keys = G.m_platform.Input;
-        if (m_state == STATE_LEVEL.PLAYING && !m_moving && m_row.m_hasChoice)
+        IInput keys = G.Platform.Input;
+        if (State == LevelState.Playing && !Moving && Row.HasChoice)
         {
             if (keys.GetKeyDown(Key.Left) || keys.GetKeyDown(Key.A))
-                PressButton(m_rcChoiceA);
+                PressButton(ChoiceARect);
             else if (keys.GetKeyDown(Key.Right) || keys.GetKeyDown(Key.B))
-                PressButton(m_rcChoiceB);
+                PressButton(ChoiceBRect);
         }
-        if (m_spriteRestart.m_visible && !IsScreenState())
+        if (SpriteRestart.Visible && !IsScreenState())
         {
             if (keys.GetKeyDown(Key.R))
-                PressButton(m_rcRestart);
-            else if (keys.GetKeyDown(Key.J) && m_spriteJoker.m_visible)
-                PressButton(m_rcJoker);
+                PressButton(RestartRect);
+            else if (keys.GetKeyDown(Key.J) && SpriteJoker.Visible)
+                PressButton(JokerRect);
             else if (keys.GetKeyDown(Key.H))
-                PressButton(m_rcHelp);
+                PressButton(_helpRect);
         }
-        if (m_state == STATE_LEVEL.SUCCESS && (keys.GetKeyDown(Key.Space) || keys.GetKeyDown(Key.Enter)))
-            PressButton(m_success.m_rcButton);
+        if (State == LevelState.Success && (keys.GetKeyDown(Key.Space) || keys.GetKeyDown(Key.Enter)))
+            PressButton(Success.ButtonRect);
     }
 
     /// <summary>
@@ -583,42 +583,42 @@ public partial class ZorLevel
     /// </summary>
     public static void PressButton(in Rec2 rc)
     {
-        ZorInput input = G.m_input;
-        if (input.m_clicked || input.m_pushed)
+        GameInput input = G.Input;
+        if (input.Clicked || input.Pushed)
             return;
         var p = new Vec2(rc.CenterX(), rc.CenterY());
-        input.m_vDown = p;
-        input.m_vMove = p;
-        input.m_vUp = p;
-        input.m_clicked = true;
+        input.VDown = p;
+        input.VMove = p;
+        input.VUp = p;
+        input.Clicked = true;
     }
 
     bool IsScreenState() =>
-        m_state == STATE_LEVEL.SUCCESS || m_state == STATE_LEVEL.SCORE ||
-        m_state == STATE_LEVEL.SETTING || m_state == STATE_LEVEL.POSTER;
+        State == LevelState.Success || State == LevelState.Score ||
+        State == LevelState.Setting || State == LevelState.Poster;
 
     // ---------------------------------------------------------------- buttons
 
     /// <summary>Shows or hides the help, restart and joker buttons.</summary>
     public void ShowButtons(bool visible)
     {
-        m_spriteJoker.m_visible = visible && m_row.m_puzzle != m_puzzles[0];
-        m_spriteHelp.m_visible = visible;
-        m_spriteRestart.m_visible = visible;
+        SpriteJoker.Visible = visible && Row.Puzzle != Puzzles[0];
+        SpriteHelp.Visible = visible;
+        SpriteRestart.Visible = visible;
         if (!visible)
             return;
-        if (m_spriteJoker.m_visible)
+        if (SpriteJoker.Visible)
         {
-            m_rcHelp = m_rcHelp1;
-            m_rcRestart = m_rcRestart1;
+            _helpRect = _help1Rect;
+            RestartRect = _restart1Rect;
         }
         else
         {
-            m_rcHelp = m_rcHelp2;
-            m_rcRestart = m_rcRestart2;
+            _helpRect = _help2Rect;
+            RestartRect = _restart2Rect;
         }
-        m_spriteHelp.Center(m_rcHelp);
-        m_spriteRestart.Center(m_rcRestart);
+        SpriteHelp.Center(_helpRect);
+        SpriteRestart.Center(RestartRect);
     }
 
     /// <summary>Shows or hides the choice signs at the current row's two ladders.</summary>
@@ -626,21 +626,21 @@ public partial class ZorLevel
     {
         if (visible)
         {
-            m_rcChoiceA.x = m_row.m_choiceA * G.ITEM_WIDTH;
-            m_rcChoiceB.x = m_row.m_choiceB * G.ITEM_WIDTH;
-            m_spriteChoiceA.SetX(m_rcChoiceA.x + G.ITEM_WIDTH_HALF);
-            m_spriteChoiceB.SetX(m_rcChoiceB.x + G.ITEM_WIDTH_HALF);
+            ChoiceARect.X = Row.ChoiceA * G.ItemWidth;
+            ChoiceBRect.X = Row.ChoiceB * G.ItemWidth;
+            SpriteChoiceA.SetX(ChoiceARect.X + G.ItemWidthHalf);
+            _spriteChoiceB.SetX(ChoiceBRect.X + G.ItemWidthHalf);
         }
-        m_spriteChoiceA.m_visible = visible;
-        m_spriteChoiceB.m_visible = visible;
+        SpriteChoiceA.Visible = visible;
+        _spriteChoiceB.Visible = visible;
     }
 
-    public bool HasButtons() => m_spriteRestart.m_visible;
-    public bool HasJoker() => m_spriteJoker.m_visible;
+    public bool HasButtons() => SpriteRestart.Visible;
+    public bool HasJoker() => SpriteJoker.Visible;
 
     public void OnFail()
     {
-        m_failed = true;
+        Failed = true;
         ShowButtons(true);
     }
 
@@ -652,101 +652,101 @@ public partial class ZorLevel
         ShowChoiceButtons(false);
         // A won attempt may still carry the failure buttons (a check that ran out of budget).
         ShowButtons(false);
-        int cardsBefore = m_game.m_cardCount;
-        m_game.AddCrowns(m_crownCount);
-        m_success.m_newCard = m_game.m_cardCount > cardsBefore;
-        if (m_hard)
-            m_game.m_jokerCount = G.JOKER;
-        m_success.Init();
-        m_game.NextLevel();
-        m_game.SerializeGame();
-        G.Play(m_game.m_soundSuccess, 1);
+        int cardsBefore = _game.CardCount;
+        _game.AddCrowns(CrownCount);
+        Success.NewCard = _game.CardCount > cardsBefore;
+        if (Hard)
+            _game.JokerCount = G.Joker;
+        Success.Init();
+        _game.NextLevel();
+        _game.SerializeGame();
+        G.Play(_game.SoundSuccess, 1);
     }
 
     // ---------------------------------------------------------------- scrolling
 
     public float GetScrolling()
     {
-        int i = m_row.m_index;
-        float baseY = i < G.LEVEL_PREVCOUNT ? (G.LEVEL_PREVCOUNT - i) * G.ITEM_HEIGHT + G.LEVEL_Y : G.LEVEL_Y;
-        return baseY - m_floorScroll - m_teleportScroll;
+        int i = Row.Index;
+        float baseY = i < G.LevelPrevcount ? (G.LevelPrevcount - i) * G.ItemHeight + G.LevelY : G.LevelY;
+        return baseY - FloorScroll - TeleportScroll;
     }
 
     public float GetScrollingMax()
     {
-        int i = m_row.m_index;
-        return i >= G.LEVEL_PREVCOUNT ? m_scrollingMax + (i - G.LEVEL_PREVCOUNT) * G.ITEM_HEIGHT : m_scrollingMax;
+        int i = Row.Index;
+        return i >= G.LevelPrevcount ? ScrollingMax + (i - G.LevelPrevcount) * G.ItemHeight : ScrollingMax;
     }
 
     // ---------------------------------------------------------------- state queries
 
-    public bool IsMenu() => m_state == STATE_LEVEL.SCORE || m_state == STATE_LEVEL.SETTING || m_state == STATE_LEVEL.POSTER;
-    public bool IsLoading() => m_state == STATE_LEVEL.LOADING;
-    public bool IsPlayable() => m_state == STATE_LEVEL.PLAYING && !m_moving;
-    public bool IsPlaying() => m_state == STATE_LEVEL.PLAYING;
-    public bool IsDead() => m_state == STATE_LEVEL.DEAD;
-    public bool IsFailed() => m_state == STATE_LEVEL.DEAD || (m_state == STATE_LEVEL.PLAYING && m_spriteRestart.m_visible);
-    public bool IsSuccess() => m_state == STATE_LEVEL.SUCCESS;
-    public bool IsScore() => m_state == STATE_LEVEL.SCORE;
-    public bool IsSetting() => m_state == STATE_LEVEL.SETTING;
-    public bool IsPoster() => m_state == STATE_LEVEL.POSTER;
+    public bool IsMenu() => State == LevelState.Score || State == LevelState.Setting || State == LevelState.Poster;
+    public bool IsLoading() => State == LevelState.Loading;
+    public bool IsPlayable() => State == LevelState.Playing && !Moving;
+    public bool IsPlaying() => State == LevelState.Playing;
+    public bool IsDead() => State == LevelState.Dead;
+    public bool IsFailed() => State == LevelState.Dead || (State == LevelState.Playing && SpriteRestart.Visible);
+    public bool IsSuccess() => State == LevelState.Success;
+    public bool IsScore() => State == LevelState.Score;
+    public bool IsSetting() => State == LevelState.Setting;
+    public bool IsPoster() => State == LevelState.Poster;
 
     // ---------------------------------------------------------------- hero and world rules
 
-    static int ColumnOf(float x) => (int)(x / G.ITEM_WIDTH);
+    static int ColumnOf(float x) => (int)(x / G.ItemWidth);
     static int ClampColumn(int c) => c < 0 ? 0 : c > 7 ? 7 : c;
-    static float CenterOf(int col) => col * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF;
-    static float Ease(float s) => (MathF.Sin(s * G.PI + G.RAD_270) + 1) * 0.5f;
+    static float CenterOf(int col) => col * G.ItemWidth + G.ItemWidthHalf;
+    static float Ease(float s) => (MathF.Sin(s * G.Pi + G.Rad270) + 1) * 0.5f;
 
     /// <summary>Starts the walk to the centre of column col on the current row.</summary>
     public void Move(int col)
     {
         ShowChoiceButtons(false);
-        m_moving = true;
-        m_target = CenterOf(col);
-        if (col == ColumnOf(m_posHero))
+        Moving = true;
+        _target = CenterOf(col);
+        if (col == ColumnOf(PosHero))
         {
-            m_targetDir = 1;
-            if (m_row.m_next != null && m_row.m_next.m_next != null)
-                m_spriteHero.Stop();
+            TargetDir = 1;
+            if (Row.Next != null && Row.Next.Next != null)
+                SpriteHero.Stop();
             else
-                m_spriteHero.Play("fall", -1);
-            m_spriteHero.Flip(false);
+                SpriteHero.Play("fall", -1);
+            SpriteHero.Flip(false);
         }
         else
         {
-            m_targetDir = m_target < m_posHero ? -1 : 1;
-            m_spriteHero.Play("run", -1);
-            m_spriteHero.Flip(m_targetDir < 0);
+            TargetDir = _target < PosHero ? -1 : 1;
+            SpriteHero.Play("run", -1);
+            SpriteHero.Flip(TargetDir < 0);
         }
     }
 
     /// <summary>True when the walking hero has passed x = trg in its walking direction.</summary>
     public bool HasCollision(float trg)
     {
-        if (m_targetDir < 0)
-            return m_posHero < trg;
-        if (m_targetDir > 0)
-            return m_posHero > trg;
+        if (TargetDir < 0)
+            return PosHero < trg;
+        if (TargetDir > 0)
+            return PosHero > trg;
         return false;
     }
 
     /// <summary>The walk step of one frame, with the rules of the cell the hero is in.</summary>
     public void OnUpdateHero()
     {
-        if (m_targetDir == 0)
+        if (TargetDir == 0)
             return;
 
-        float old = m_posHero;
-        m_posHero = old + m_targetDir * m_game.m_elapsed * G.HERO_SPEED;
-        if (HasCollision(m_target))
+        float old = PosHero;
+        PosHero = old + TargetDir * _game.Elapsed * G.HeroSpeed;
+        if (HasCollision(_target))
         {
             Scroll();
             return;
         }
 
-        int c = ClampColumn(ColumnOf(m_posHero));
-        ZorItem item = m_row.m_items[c];
+        int c = ClampColumn(ColumnOf(PosHero));
+        Item item = Row.Items[c];
         int oldCol = ClampColumn(ColumnOf(old));
 
         if (!IsSafe())
@@ -755,27 +755,27 @@ public partial class ZorLevel
             return;
         }
 
-        switch (item.m_type)
+        switch (item.Type)
         {
-            case ITEM.CROWN:
-                if (item.m_flag && HasCollision(CenterOf(c)))
+            case ItemKind.Crown:
+                if (item.Flag && HasCollision(CenterOf(c)))
                 {
-                    item.m_flag = false;
+                    item.Flag = false;
                     item.UpdateSprite();
-                    m_crownCount++;
-                    G.Play(m_game.m_soundCrown, 1);
+                    CrownCount++;
+                    G.Play(_game.SoundCrown, 1);
                 }
                 return;
-            case ITEM.HOLE:
-            case ITEM.LIGHT_AND_HOLE:
-                m_posHero = old;
+            case ItemKind.Hole:
+            case ItemKind.LightAndHole:
+                PosHero = old;
                 Die();
                 return;
-            case ITEM.DOOR:
-                if (!item.m_flag && oldCol != item.m_col)
+            case ItemKind.Door:
+                if (!item.Flag && oldCol != item.Col)
                 {
-                    G.Play(m_game.m_soundHero, 1);
-                    m_posHero = old;
+                    G.Play(_game.SoundHero, 1);
+                    PosHero = old;
                     Die();
                     return;
                 }
@@ -783,71 +783,71 @@ public partial class ZorLevel
             default:
                 if (item.IsSlab())
                 {
-                    if (m_row.m_puzzle.ToggleItems(item))
+                    if (Row.Puzzle.ToggleItems(item))
                     {
-                        item.m_flag = false;
+                        item.Flag = false;
                         item.UpdateSprite();
-                        G.Play(m_game.m_soundSlab, 1);
+                        G.Play(_game.SoundSlab, 1);
                     }
                     return;
                 }
                 break;
         }
 
-        if (item.IsTunnelOpened() && item != m_teleportLastTunnel && HasCollision(CenterOf(c)))
-            Teleport(item.m_tunnel!);
+        if (item.IsTunnelOpened() && item != _teleportLastTunnel && HasCollision(CenterOf(c)))
+            Teleport(item.Tunnel!);
     }
 
     /// <summary>The walk reached its target: climb down the ladder or fall through the exit.</summary>
     public void Scroll()
     {
-        m_targetDir = 0;
-        m_posHero = m_target;
-        m_moving = true;
-        m_spriteHero.Stop();
-        if (m_row.m_next == null)
+        TargetDir = 0;
+        PosHero = _target;
+        Moving = true;
+        SpriteHero.Stop();
+        if (Row.Next == null)
             return;
 
-        m_timeFloor = m_time;
-        if (m_row.m_hasChoice)
+        TimeFloor = Time;
+        if (Row.HasChoice)
         {
-            m_floorDuration = G.MOVE_DURATION;
-            m_floorScrollEase = true;
-            m_floorExit = false;
-            m_spriteHero.Play("down", -1);
+            _floorDuration = G.MoveDuration;
+            _floorScrollEase = true;
+            _floorExit = false;
+            SpriteHero.Play("down", -1);
             MoveGuards();
         }
         else
         {
-            m_floorDuration = G.FALL_DURATION;
-            m_floorScrollEase = false;
-            m_floorExit = !m_row.m_puzzle.m_isKing;
-            m_spriteHero.Play("fall", -1);
-            if (m_floorExit)
-                G.Play(m_game.m_soundExit, 1);
+            _floorDuration = G.FallDuration;
+            _floorScrollEase = false;
+            _floorExit = !Row.Puzzle.IsKing;
+            SpriteHero.Play("fall", -1);
+            if (_floorExit)
+                G.Play(_game.SoundExit, 1);
         }
     }
 
     void OnUpdateFloor()
     {
-        if (m_timeFloor == 0)
+        if (TimeFloor == 0)
             return;
-        m_floorScroll = 0;
-        float s = G.Clamp((m_time - m_timeFloor) / m_floorDuration);
-        m_progress = s;
-        m_floorScroll = G.ITEM_HEIGHT * (m_floorScrollEase ? Ease(s) : s);
+        FloorScroll = 0;
+        float s = G.Clamp((Time - TimeFloor) / _floorDuration);
+        Progress = s;
+        FloorScroll = G.ItemHeight * (_floorScrollEase ? Ease(s) : s);
         if (s < 1)
             return;
 
-        bool exit = m_floorExit;
-        m_moving = false;
-        m_floorScroll = 0;
-        m_floorExit = false;
-        m_timeFloor = 0;
-        m_floorDuration = 0;
-        m_row = m_row.m_next!;
+        bool exit = _floorExit;
+        Moving = false;
+        FloorScroll = 0;
+        _floorExit = false;
+        TimeFloor = 0;
+        _floorDuration = 0;
+        Row = Row.Next!;
         UpdateFarestRow();
-        m_spriteHero.Stop();
+        SpriteHero.Stop();
         OnFloor(exit);
     }
 
@@ -878,13 +878,13 @@ public partial class ZorLevel
         if (!EndGuardsStep())
             return;
 
-        ZorItem item = m_row.m_items[ClampColumn(ColumnOf(m_posHero))];
-        if (item.IsCrown() && item.m_flag)
+        Item item = Row.Items[ClampColumn(ColumnOf(PosHero))];
+        if (item.IsCrown() && item.Flag)
         {
-            item.m_flag = false;
+            item.Flag = false;
             item.UpdateSprite();
-            m_crownCount++;
-            G.Play(m_game.m_soundCrown, 1);
+            CrownCount++;
+            G.Play(_game.SoundCrown, 1);
         }
         else if (item.IsHole())
         {
@@ -892,60 +892,60 @@ public partial class ZorLevel
             return;
         }
 
-        if (m_row.m_hasChoice)
+        if (Row.HasChoice)
         {
             ShowChoiceButtons(true);
-            if (m_row.m_indexInPuzzle > 0 && !m_failed && !HasSolution())
+            if (Row.IndexInPuzzle > 0 && !Failed && !HasSolution())
                 OnFail();
             return;
         }
 
-        if (m_row.m_next == null)
+        if (Row.Next == null)
         {
-            ToState(STATE_LEVEL.SUCCESS);
+            ToState(LevelState.Success);
             return;
         }
 
-        if (!m_failed && !m_row.m_puzzle.m_isKing && !HasSolution())
+        if (!Failed && !Row.Puzzle.IsKing && !HasSolution())
             OnFail();
-        Move(m_row.m_puzzle.m_exitCol);
+        Move(Row.Puzzle.ExitCol);
     }
 
     /// <summary>Starts the trip through a pair of tunnels to the destination tunnel.</summary>
-    public void Teleport(ZorItem tunnel)
+    public void Teleport(Item tunnel)
     {
-        m_targetDir = 0;
-        m_moving = true;
-        m_posHero = CenterOf(tunnel.m_col + tunnel.m_dc);
-        m_spriteHero.Play("tunnel", -1);
+        TargetDir = 0;
+        Moving = true;
+        PosHero = CenterOf(tunnel.Col + tunnel.Dc);
+        SpriteHero.Play("tunnel", -1);
 
-        m_teleportLastTunnel = tunnel;
-        m_timeTeleport = m_time;
-        m_teleportRow = tunnel.m_row;
-        m_teleportDuration = 1;
-        m_teleportDistance = (m_row.m_index - tunnel.m_row.m_index) * G.ITEM_HEIGHT;
+        _teleportLastTunnel = tunnel;
+        TimeTeleport = Time;
+        _teleportRow = tunnel.Row;
+        TeleportDuration = 1;
+        _teleportDistance = (Row.Index - tunnel.Row.Index) * G.ItemHeight;
 
         MoveGuards();
-        if (tunnel.m_row == m_row && !m_movingGuards)
-            m_teleportDuration = 0.2f;
+        if (tunnel.Row == Row && !MovingGuards)
+            TeleportDuration = 0.2f;
     }
 
     void OnUpdateTeleport()
     {
-        if (m_timeTeleport == 0)
+        if (TimeTeleport == 0)
             return;
-        m_teleportScroll = 0;
-        float s = G.Clamp((m_time - m_timeTeleport) / m_teleportDuration);
-        m_progress = s;
-        m_teleportScroll = -m_teleportDistance * Ease(s);
+        TeleportScroll = 0;
+        float s = G.Clamp((Time - TimeTeleport) / TeleportDuration);
+        Progress = s;
+        TeleportScroll = -_teleportDistance * Ease(s);
         if (s < 1)
             return;
 
-        m_moving = false;
-        m_timeTeleport = 0;
-        m_teleportDuration = 0;
-        m_teleportScroll = 0;
-        m_row = m_teleportRow!;
+        Moving = false;
+        TimeTeleport = 0;
+        TeleportDuration = 0;
+        TeleportScroll = 0;
+        Row = _teleportRow!;
         UpdateFarestRow();
         OnTeleport();
     }
@@ -956,93 +956,93 @@ public partial class ZorLevel
         if (!EndGuardsStep())
             return;
 
-        if (!m_row.m_hasChoice)
+        if (!Row.HasChoice)
         {
-            Move(m_row.m_puzzle.m_exitCol);
+            Move(Row.Puzzle.ExitCol);
             return;
         }
         ShowChoiceButtons(true);
-        if (!m_failed && !HasSolution())
+        if (!Failed && !HasSolution())
             OnFail();
     }
 
     /// <summary>Starts one step of every guard of the current puzzle; guards that turn do so now.</summary>
     public void MoveGuards()
     {
-        List<ZorItem> guards = m_row.m_puzzle.m_guards;
+        List<Item> guards = Row.Puzzle.Guards;
         if (guards.Count == 0)
             return;
         for (int i = 0; i < guards.Count; i++)
         {
-            ZorItem guard = guards[i];
+            Item guard = guards[i];
             guard.PredictGuard();
-            if (guard.m_predictFlipped)
+            if (guard.PredictFlipped)
             {
-                guard.m_flag = !guard.m_flag;
+                guard.Flag = !guard.Flag;
                 guard.UpdateSprite();
             }
         }
-        m_spriteGuardWalk.Play("walk", -1);
-        m_movingGuards = true;
+        _spriteGuardWalk.Play("walk", -1);
+        MovingGuards = true;
     }
 
     /// <summary>Ends the guards' step; true when a guard now stands on an active slab.</summary>
     public bool OnMoveGuards()
     {
-        if (!m_movingGuards)
+        if (!MovingGuards)
             return false;
         bool onSlab = false;
-        List<ZorItem> guards = m_row.m_puzzle.m_guards;
+        List<Item> guards = Row.Puzzle.Guards;
         for (int i = 0; i < guards.Count; i++)
         {
-            ZorItem guard = guards[i];
-            if (guard.m_predictMoved)
-                guard.m_dc += guard.m_flag ? 1 : -1;
+            Item guard = guards[i];
+            if (guard.PredictMoved)
+                guard.Dc += guard.Flag ? 1 : -1;
             guard.PredictGuard();
-            ZorItem under = guard.m_row.m_items[ClampColumn(guard.GetCol())];
-            if (under.IsSlab() && under.m_flag)
+            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
+            if (under.IsSlab() && under.Flag)
                 onSlab = true;
         }
-        m_movingGuards = false;
-        m_spriteGuardWalk.Stop();
+        MovingGuards = false;
+        _spriteGuardWalk.Stop();
         return onSlab;
     }
 
     /// <summary>Presses the slabs the guards stand on.</summary>
     public void OnMoveGuardsForSlabs()
     {
-        ZorPuzzle puzzle = m_row.m_puzzle;
-        List<ZorItem> guards = puzzle.m_guards;
+        Puzzle puzzle = Row.Puzzle;
+        List<Item> guards = puzzle.Guards;
         for (int i = 0; i < guards.Count; i++)
         {
-            ZorItem guard = guards[i];
-            ZorItem under = guard.m_row.m_items[ClampColumn(guard.GetCol())];
+            Item guard = guards[i];
+            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
             if (puzzle.ToggleItems(under))
             {
-                under.m_flag = false;
+                under.Flag = false;
                 under.UpdateSprite();
             }
         }
-        G.Play(m_game.m_soundSlab, 1);
+        G.Play(_game.SoundSlab, 1);
     }
 
     /// <summary>Enemy sight on the current row: false when a monster or guard sees the hero.</summary>
     public bool IsSafe()
     {
-        int h = ColumnOf(m_posHero);
+        int h = ColumnOf(PosHero);
         bool seen = false, guardSaw = false, monsterSaw = false;
-        List<ZorItem> enemies = m_row.m_enemies;
-        ZorItem[] cells = m_row.m_items;
+        List<Item> enemies = Row.Enemies;
+        Item[] cells = Row.Items;
 
         for (int i = 0; i < enemies.Count; i++)
         {
-            ZorItem e = enemies[i];
-            int ec = e.m_col + e.m_dc;
+            Item e = enemies[i];
+            int ec = e.Col + e.Dc;
             bool sees;
             if (ec == h)
             {
                 // The hero is in the enemy's own cell: it turns to face the hero.
-                e.m_flag = m_posHero > CenterOf(h);
+                e.Flag = PosHero > CenterOf(h);
                 e.UpdateSprite();
                 sees = true;
             }
@@ -1050,12 +1050,12 @@ public partial class ZorLevel
             {
                 float ecx = CenterOf(ec);
                 int from, to;
-                if (e.m_flag && m_posHero > ecx)
+                if (e.Flag && PosHero > ecx)
                 {
                     from = ec + 1;
                     to = h;
                 }
-                else if (!e.m_flag && m_posHero < ecx)
+                else if (!e.Flag && PosHero < ecx)
                 {
                     from = h;
                     to = ec - 1;
@@ -1076,7 +1076,7 @@ public partial class ZorLevel
 
             if (!sees)
                 continue;
-            e.m_alerted = true;
+            e.Alerted = true;
             seen = true;
             if (e.IsGuard())
                 guardSaw = true;
@@ -1087,44 +1087,44 @@ public partial class ZorLevel
         if (!seen)
             return true;
 
-        m_spriteGuardHalt.Play("halt", -1);
-        m_spriteMonsterHalt.Play("halt", -1);
+        _spriteGuardHalt.Play("halt", -1);
+        _spriteMonsterHalt.Play("halt", -1);
         if (guardSaw)
-            G.Play(m_game.m_soundGuard, 1);
+            G.Play(_game.SoundGuard, 1);
         if (monsterSaw)
-            G.Play(m_game.m_soundMonster, 1);
+            G.Play(_game.SoundMonster, 1);
         return false;
     }
 
     public void Die()
     {
-        m_targetDir = 0;
-        m_moving = false;
-        m_spriteHero.Stop();
+        TargetDir = 0;
+        Moving = false;
+        SpriteHero.Stop();
         if (IsMenu())
         {
             // The walk goes on under the score, settings or poster screen, so the hero can die
             // there. The screen stays open: the death is booked now, and the score screen enters
             // DEAD when it glides back to the game.
-            m_timeDead = m_time;
-            if (!m_failed)
+            TimeDead = Time;
+            if (!Failed)
             {
-                m_failed = true;
+                Failed = true;
                 ShowButtons(true);
             }
         }
         else
         {
-            ToState(STATE_LEVEL.DEAD);
+            ToState(LevelState.Dead);
         }
-        G.Play(m_game.m_soundDie, 1);
+        G.Play(_game.SoundDie, 1);
     }
 
     public void UpdateFarestRow()
     {
-        ZorRow far = m_userFarestRow;
-        if (m_row != far && (m_row.m_puzzle != far.m_puzzle || m_row.m_indexInPuzzle > far.m_indexInPuzzle))
-            m_userFarestRow = m_row;
+        Row far = UserFarestRow;
+        if (Row != far && (Row.Puzzle != far.Puzzle || Row.IndexInPuzzle > far.IndexInPuzzle))
+            UserFarestRow = Row;
     }
 
     // ---------------------------------------------------------------- solution check
@@ -1132,7 +1132,7 @@ public partial class ZorLevel
     /// <summary>Whether the puzzle can still be won from here: the whole way with help on, the next step with help off.</summary>
     public bool HasSolution()
     {
-        return m_solve.Check(m_row.m_puzzle, m_row.m_indexInPuzzle, m_posHero, m_game.m_optionHelp);
+        return _solve.Check(Row.Puzzle, Row.IndexInPuzzle, PosHero, _game.OptionHelp);
     }
 }
 
@@ -1140,27 +1140,27 @@ public partial class ZorLevel
 /// One level record of the database: parallel lists of game tokens and back tokens (a puzzle
 /// separator is "+" in both) and the read cursor used while the level is built.
 /// </summary>
-public class ZorDb
+public class LevelRecord
 {
-    public int m_count;
-    public readonly List<string> m_backLines = [];
-    public readonly List<string> m_gameLines = [];
-    public int m_index;
+    public int Count { get; private set; }
+    public List<string> BackLines { get; } = [];
+    public List<string> GameLines { get; } = [];
+    public int Index { get; set; }
 
     /// <summary>Line number (from 1) in the database text of each entry, for messages.</summary>
-    public readonly List<int> m_lineNumbers = [];
+    public List<int> LineNumbers { get; } = [];
 
     /// <summary>Line of the "++" that opened the record (1 for the first record).</summary>
-    public int m_line = 1;
+    public int Line { get; private set; } = 1;
 
-    public bool IsEnd() => m_index >= m_count;
+    public bool IsEnd() => Index >= Count;
 
     void Add(string game, string back, int line)
     {
-        m_gameLines.Add(game);
-        m_backLines.Add(back);
-        m_lineNumbers.Add(line);
-        m_count++;
+        GameLines.Add(game);
+        BackLines.Add(back);
+        LineNumbers.Add(line);
+        Count++;
     }
 
     /// <summary>
@@ -1168,9 +1168,9 @@ public class ZorDb
     /// "//" comments and empty lines are skipped, "++" starts the next level, "+" ends a puzzle,
     /// any other line is a row: game token, one space, back token.
     /// </summary>
-    public static void Parse(string text, List<ZorDb> into)
+    public static void Parse(string text, List<LevelRecord> into)
     {
-        var current = new ZorDb();
+        var current = new LevelRecord();
         into.Add(current);
         int lineNumber = 0;
         foreach (var raw in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
@@ -1179,7 +1179,7 @@ public class ZorDb
             if (raw.StartsWith("//", StringComparison.Ordinal)) continue;
             if (raw == "++")
             {
-                current = new ZorDb { m_line = lineNumber };
+                current = new LevelRecord { Line = lineNumber };
                 into.Add(current);
                 continue;
             }
@@ -1199,11 +1199,11 @@ public class ZorDb
     /// <paramref name="into"/> and the result is null; otherwise nothing is appended and the
     /// result is the first fault, as "Text/db:214: the last row of this puzzle has no exit "="".
     /// </summary>
-    public static string? LoadAll(string text, string resourceName, List<ZorDb> into)
+    public static string? LoadAll(string text, string resourceName, List<LevelRecord> into)
     {
-        var records = new List<ZorDb>();
+        var records = new List<LevelRecord>();
         Parse(text, records);
-        var faults = new List<ZorDbFault>();
+        var faults = new List<LevelRecordFault>();
         Validate(records, faults);
         if (faults.Count > 0) return faults[0].Format(resourceName);
         into.AddRange(records);
@@ -1214,37 +1214,37 @@ public class ZorDb
     /// Every rule the level format requires, checked on parsed records; faults are listed in the
     /// order of their lines. Each fault names its line and its level (from 1).
     /// </summary>
-    public static void Validate(List<ZorDb> records, List<ZorDbFault> faults)
+    public static void Validate(List<LevelRecord> records, List<LevelRecordFault> faults)
     {
         int first = faults.Count;
         for (int r = 0; r < records.Count; r++) records[r].Validate(r + 1, r == records.Count - 1, faults);
-        faults.Sort(first, faults.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
+        faults.Sort(first, faults.Count - first, Comparer<LevelRecordFault>.Create((a, b) => a.Line.CompareTo(b.Line)));
     }
 
-    void Validate(int level, bool isLastRecord, List<ZorDbFault> faults)
+    void Validate(int level, bool isLastRecord, List<LevelRecordFault> faults)
     {
-        void Fault(int line, string message) => faults.Add(new ZorDbFault(line, level, message));
+        void Fault(int line, string message) => faults.Add(new LevelRecordFault(line, level, message));
 
-        if (m_count == 0)
+        if (Count == 0)
         {
-            if (level > 1 && isLastRecord) Fault(m_line, "\"++\" at the end of the file starts an empty level");
-            else if (level > 1) Fault(m_line, "the level started by this \"++\" holds no puzzle row");
+            if (level > 1 && isLastRecord) Fault(Line, "\"++\" at the end of the file starts an empty level");
+            else if (level > 1) Fault(Line, "the level started by this \"++\" holds no puzzle row");
             else Fault(1, "the first level holds no puzzle row");
             return;
         }
 
         int start = 0;
-        for (int i = 0; i <= m_count; i++)
+        for (int i = 0; i <= Count; i++)
         {
-            bool separator = i < m_count && m_backLines[i] == "+";
-            if (i < m_count && !separator) continue;
+            bool separator = i < Count && BackLines[i] == "+";
+            if (i < Count && !separator) continue;
             if (i == start)
             {
                 // An empty puzzle; the harmless case is a "+" closing the record's last puzzle.
-                if (i < m_count)
+                if (i < Count)
                 {
-                    if (i == 0) Fault(m_lineNumbers[i], "a level cannot start with \"+\" (it would make an empty puzzle)");
-                    else Fault(m_lineNumbers[i], "two \"+\" lines in a row make an empty puzzle");
+                    if (i == 0) Fault(LineNumbers[i], "a level cannot start with \"+\" (it would make an empty puzzle)");
+                    else Fault(LineNumbers[i], "two \"+\" lines in a row make an empty puzzle");
                 }
             }
             else
@@ -1262,8 +1262,8 @@ public class ZorDb
         Span<int> tunnels = stackalloc int[5];
         for (int i = start; i < end; i++)
         {
-            int line = m_lineNumbers[i];
-            string game = m_gameLines[i], back = m_backLines[i];
+            int line = LineNumbers[i];
+            string game = GameLines[i], back = BackLines[i];
             if (game.Length < 8) fault(line, $"the game token \"{game}\" has fewer than eight characters");
             if (back.Length == 0) fault(line, "the row has no back token (write the game token, one space, then the back token)");
             else if (back.Length < 8) fault(line, $"the back token \"{back}\" has fewer than eight characters");
@@ -1297,8 +1297,8 @@ public class ZorDb
                 }
             }
         }
-        if (heroes == 0) fault(m_lineNumbers[start], "this puzzle has no hero \"$\"");
-        if (!LastRowHasExit(end - 1)) fault(m_lineNumbers[end - 1], "the last row of this puzzle has no exit \"=\"");
+        if (heroes == 0) fault(LineNumbers[start], "this puzzle has no hero \"$\"");
+        if (!LastRowHasExit(end - 1)) fault(LineNumbers[end - 1], "the last row of this puzzle has no exit \"=\"");
 
         for (int t = 0; t < 5; t++)
         {
@@ -1306,14 +1306,14 @@ public class ZorDb
             // Name the lonely tunnel's line.
             for (int i = start; i < end; i++)
             {
-                string game = m_gameLines[i];
+                string game = GameLines[i];
                 int col = -1;
                 for (int c = 0; c < 8 && c < game.Length; c++)
                 {
                     if (TunnelColorIndex(game[c]) == t) col = c;
                 }
                 if (col < 0) continue;
-                fault(m_lineNumbers[i], $"the tunnel \"{game[col]}\" has no partner of its colour in this puzzle");
+                fault(LineNumbers[i], $"the tunnel \"{game[col]}\" has no partner of its colour in this puzzle");
                 break;
             }
         }
@@ -1321,7 +1321,7 @@ public class ZorDb
 
     bool LastRowHasExit(int i)
     {
-        string game = m_gameLines[i];
+        string game = GameLines[i];
         for (int c = 0; c < 8 && c < game.Length; c++)
         {
             if (game[c] == '=') return true;
@@ -1336,26 +1336,26 @@ public class ZorDb
     /// slab or a tunnel right under a choice ladder (the hero lands on it and it acts only when
     /// the hero walks off, which the check does not foresee).
     /// </summary>
-    public static void FindTraps(List<ZorDb> records, List<ZorDbFault> traps)
+    public static void FindTraps(List<LevelRecord> records, List<LevelRecordFault> traps)
     {
         int first = traps.Count;
         for (int r = 0; r < records.Count; r++)
         {
             var db = records[r];
             int start = 0;
-            for (int i = 0; i <= db.m_count; i++)
+            for (int i = 0; i <= db.Count; i++)
             {
-                if (i < db.m_count && db.m_backLines[i] != "+") continue;
+                if (i < db.Count && db.BackLines[i] != "+") continue;
                 if (i > start) db.FindTraps(start, i, r + 1, traps);
                 start = i + 1;
             }
         }
-        traps.Sort(first, traps.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
+        traps.Sort(first, traps.Count - first, Comparer<LevelRecordFault>.Create((a, b) => a.Line.CompareTo(b.Line)));
     }
 
-    char Cell(int i, int c) => c < m_gameLines[i].Length ? m_gameLines[i][c] : '.';
+    char Cell(int i, int c) => c < GameLines[i].Length ? GameLines[i][c] : '.';
 
-    void FindTraps(int start, int end, int level, List<ZorDbFault> traps)
+    void FindTraps(int start, int end, int level, List<LevelRecordFault> traps)
     {
         // Tunnel pairs of one colour with different starting states.
         for (int t = 1; t < 5; t++)
@@ -1370,12 +1370,12 @@ public class ZorDb
                     if (TunnelColorIndex(ch) != t) continue;
                     count++;
                     if (char.IsUpper(ch)) open++;
-                    line = m_lineNumbers[i];
+                    line = LineNumbers[i];
                     example = ch;
                 }
             }
             if (count == 2 && open == 1)
-                traps.Add(new ZorDbFault(line, level,
+                traps.Add(new LevelRecordFault(line, level,
                     $"the tunnels of the colour of \"{example}\" start one open and one closed: they switch together, so the hero never passes, but the solution check thinks it can"));
         }
 
@@ -1394,10 +1394,10 @@ public class ZorDb
                 if (c < 0) continue;
                 char ch = Cell(i, c);
                 if ((ch >= '1' && ch <= '9') || (ch >= 'A' && ch <= 'F'))
-                    traps.Add(new ZorDbFault(m_lineNumbers[i], level,
+                    traps.Add(new LevelRecordFault(LineNumbers[i], level,
                         string.Create(CultureInfo.InvariantCulture, $"the slab \"{ch}\" in column {c} lies under a ladder: the hero lands on it and presses it only when walking off, which the solution check does not foresee")));
                 else if (TunnelColorIndex(ch) >= 0)
-                    traps.Add(new ZorDbFault(m_lineNumbers[i], level,
+                    traps.Add(new LevelRecordFault(LineNumbers[i], level,
                         string.Create(CultureInfo.InvariantCulture, $"the tunnel \"{ch}\" in column {c} lies under a ladder: the hero lands on it and, if it is open, is carried off when walking away, which the solution check does not foresee")));
             }
         }
@@ -1416,8 +1416,8 @@ public class ZorDb
 }
 
 /// <summary>One broken rule of the level database: its line, its level and what is wrong.</summary>
-public readonly record struct ZorDbFault(int m_line, int m_level, string m_message)
+public readonly record struct LevelRecordFault(int Line, int Level, string Message)
 {
     public string Format(string resourceName) =>
-        string.Create(CultureInfo.InvariantCulture, $"{resourceName}:{m_line}: {m_message}");
+        string.Create(CultureInfo.InvariantCulture, $"{resourceName}:{Line}: {Message}");
 }

@@ -3,30 +3,30 @@ namespace Zor;
 /// <summary>A point or a size in game units.</summary>
 public struct Vec2 : IEquatable<Vec2>
 {
-    public float x, y;
+    public float X, Y;
 
     public static readonly Vec2 Zero = new(0f, 0f);
 
     public Vec2(float x, float y)
     {
-        this.x = x;
-        this.y = y;
+        this.X = x;
+        this.Y = y;
     }
 
     /// <summary>Euclidean distance to v.</summary>
     public readonly float GetDistance(Vec2 v)
     {
-        float dx = v.x - x, dy = v.y - y;
+        float dx = v.X - X, dy = v.Y - Y;
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    public readonly bool Equals(Vec2 o) => x == o.x && y == o.y;
+    public readonly bool Equals(Vec2 o) => X == o.X && Y == o.Y;
     public override readonly bool Equals(object? obj) => obj is Vec2 v && Equals(v);
-    public override readonly int GetHashCode() => HashCode.Combine(x, y);
+    public override readonly int GetHashCode() => HashCode.Combine(X, Y);
     public static bool operator ==(Vec2 a, Vec2 b) => a.Equals(b);
     public static bool operator !=(Vec2 a, Vec2 b) => !a.Equals(b);
     public override readonly string ToString() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({x}, {y})");
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({X}, {Y})");
 }
 
 /// <summary>
@@ -35,47 +35,47 @@ public struct Vec2 : IEquatable<Vec2>
 /// </summary>
 public partial struct Rec2 : IEquatable<Rec2>
 {
-    public float x, y, width, height;
+    public float X, Y, Width, Height;
 
     public static readonly Rec2 Zero = new(0f, 0f, 0f, 0f);
 
     public Rec2(float x, float y, float width, float height)
     {
-        this.x = x;
-        this.y = y;
-        this.width = width;
-        this.height = height;
+        this.X = x;
+        this.Y = y;
+        this.Width = width;
+        this.Height = height;
     }
 
     public void Reset()
     {
-        x = 0f;
-        y = 0f;
-        width = 0f;
-        height = 0f;
+        X = 0f;
+        Y = 0f;
+        Width = 0f;
+        Height = 0f;
     }
 
     /// <summary>Moves the rectangle so that its centre is (xx, yy); the size is kept.</summary>
     public void SetFromCenter(float xx, float yy)
     {
-        x = xx - width * 0.5f;
-        y = yy - height * 0.5f;
+        X = xx - Width * 0.5f;
+        Y = yy - Height * 0.5f;
     }
 
-    public readonly float Right() => x + width;
-    public readonly float Bottom() => y + height;
+    public readonly float Right() => X + Width;
+    public readonly float Bottom() => Y + Height;
     public readonly Vec2 Center() => new(CenterX(), CenterY());
-    public readonly float CenterX() => x + width * 0.5f;
-    public readonly float CenterY() => y + height * 0.5f;
+    public readonly float CenterX() => X + Width * 0.5f;
+    public readonly float CenterY() => Y + Height * 0.5f;
 
-    public readonly bool Contains(float xx, float yy) => x <= xx && xx < x + width && y <= yy && yy < y + height;
-    public readonly bool Contains(Vec2 v) => Contains(v.x, v.y);
+    public readonly bool Contains(float xx, float yy) => X <= xx && xx < X + Width && Y <= yy && yy < Y + Height;
+    public readonly bool Contains(Vec2 v) => Contains(v.X, v.Y);
 
-    public readonly bool Equals(Rec2 o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public readonly bool Equals(Rec2 o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
     public override readonly bool Equals(object? obj) => obj is Rec2 r && Equals(r);
-    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public override readonly int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
     public static bool operator ==(Rec2 a, Rec2 b) => a.Equals(b);
     public static bool operator !=(Rec2 a, Rec2 b) => !a.Equals(b);
     public override readonly string ToString() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({x}, {y}, {width}, {height})");
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({X}, {Y}, {Width}, {Height})");
 }

@@ -8,129 +8,129 @@ namespace Zor;
 /// cards, and a close button and a position bar are shown. Opened from the success sequence it
 /// only turns the new card over and closes on the next tap.
 /// </summary>
-public class ZorPoster
+public class PosterScreen
 {
-    static readonly Color GREY = new(0.5f, 0.5f, 0.5f, 1);
-    const float BAR_X = 50, BAR_WIDTH = 924, BAR_Y = 1380;
+    static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
+    const float BarX = 50, BarWidth = 924, BarY = 1380;
 
-    public ZorGame m_game;
-    public ZorLevel m_level;
-    public ZorSprite? m_spriteClose;
-    public Rec2 m_rcCard = new(0, 100, 1024, 1300);
-    public Rec2 m_rcClose = new(448, 1600, 128, 128);
-    public int m_card;
-    public bool m_success;
-    public bool m_front = true;
+    Game _game;
+    Level _level;
+    Sprite? _spriteClose;
+    Rec2 _cardRect = new(0, 100, 1024, 1300);
+    Rec2 _closeRect = new(448, 1600, 128, 128);
+    public int Card { get; set; }
+    public bool Success { get; private set; }
+    public bool Front { get; set; } = true;
 
-    public ZorPoster()
+    public PosterScreen()
     {
-        m_game = G.m_game;
-        m_level = m_game.m_level;
+        _game = G.Game;
+        _level = _game.Level;
     }
 
     public void Init(bool success)
     {
-        m_spriteClose = new ZorSprite(m_game.m_lib_game_close, 1);
-        m_spriteClose.Center(m_rcClose);
-        m_success = success;
-        m_front = true;
+        _spriteClose = new Sprite(_game.LibGameClose, 1);
+        _spriteClose.Center(_closeRect);
+        Success = success;
+        Front = true;
     }
 
     public void OnUpdate()
     {
-        ZorInput input = G.m_input;
+        GameInput input = G.Input;
         OnKeys(input);
 
-        if (m_success)
+        if (Success)
         {
             if (!input.IsClicked())
                 return;
-            if (m_front)
-                m_front = false;
+            if (Front)
+                Front = false;
             else
-                m_level.ToPreviousState();
+                _level.ToPreviousState();
             return;
         }
 
-        if (input.IsClicked(m_rcClose))
+        if (input.IsClicked(_closeRect))
         {
-            m_level.ToPreviousState();
+            _level.ToPreviousState();
             return;
         }
-        if (!m_rcCard.Contains(input.m_vDown))
+        if (!_cardRect.Contains(input.VDown))
             return;
 
-        int earned = m_game.m_cardCount;
-        if (input.IsSwipe(G.ANGLE_LEFT, G.PI / 4) && m_card < earned - 1)
+        int earned = _game.CardCount;
+        if (input.IsSwipe(G.AngleLeft, G.Pi / 4) && Card < earned - 1)
         {
-            m_card++;
-            m_front = true;
+            Card++;
+            Front = true;
         }
-        else if (input.IsSwipe(G.ANGLE_RIGHT, G.PI / 4) && m_card > 0)
+        else if (input.IsSwipe(G.AngleRight, G.Pi / 4) && Card > 0)
         {
-            m_card--;
-            m_front = true;
+            Card--;
+            Front = true;
         }
 
         if (!input.IsClicked())
             return;
-        if (m_front)
-            m_front = false;
+        if (Front)
+            Front = false;
         else
         {
-            m_card = m_card + 1 < earned ? m_card + 1 : 0;
-            m_front = true;
+            Card = Card + 1 < earned ? Card + 1 : 0;
+            Front = true;
         }
     }
 
     // Desktop keys act as the finger would: Space taps the card, Right swipes to the next card
     // and Left to the previous one, Backspace presses the close button when it shows.
-    void OnKeys(ZorInput input)
+    void OnKeys(GameInput input)
     {
-        IInput keys = G.m_platform.Input;
-        Vec2 card = m_rcCard.Center();
+        IInput keys = G.Platform.Input;
+        Vec2 card = _cardRect.Center();
         if (keys.GetKeyDown(Key.Space))
-            ZorLevel.PressButton(m_rcCard);
-        else if (m_success)
+            Level.PressButton(_cardRect);
+        else if (Success)
             return;
         else if (keys.GetKeyDown(Key.Backspace))
-            ZorLevel.PressButton(m_rcClose);
+            Level.PressButton(_closeRect);
         else if (keys.GetKeyDown(Key.Right))
-            SwipeNow(input, card, G.ANGLE_LEFT);
+            SwipeNow(input, card, G.AngleLeft);
         else if (keys.GetKeyDown(Key.Left))
-            SwipeNow(input, card, G.ANGLE_RIGHT);
+            SwipeNow(input, card, G.AngleRight);
     }
 
     // Makes this frame's input a swipe that started at p, unless the player's own press is on.
-    static void SwipeNow(ZorInput input, Vec2 p, float angle)
+    static void SwipeNow(GameInput input, Vec2 p, float angle)
     {
-        if (input.m_clicked || input.m_pushed || input.m_swipe != -1)
+        if (input.Clicked || input.Pushed || input.SwipeAngle != -1)
             return;
-        input.m_vDown = p;
-        input.m_vMove = p;
-        input.m_swipe = angle;
+        input.VDown = p;
+        input.VMove = p;
+        input.SwipeAngle = angle;
     }
 
     public void OnDraw()
     {
-        ZorGame game = m_game;
-        if (m_success)
+        Game game = _game;
+        if (Success)
         {
-            game.DrawCard(m_card, 512, 920, 2.6f, -1, 1, m_front);
+            game.DrawCard(Card, 512, 920, 2.6f, -1, 1, Front);
             return;
         }
 
-        game.DrawCard(m_card, 512, 680, 2.6f, -1, 1, m_front);
+        game.DrawCard(Card, 512, 680, 2.6f, -1, 1, Front);
 
-        int earned = m_game.m_cardCount;
+        int earned = _game.CardCount;
         if (earned > 0)
-            ZorScore.DrawPositionBar(game, BAR_X, BAR_Y, BAR_WIDTH, 2 * earned, 2 * m_card + (m_front ? 0 : 1));
+            ScoreScreen.DrawPositionBar(game, BarX, BarY, BarWidth, 2 * earned, 2 * Card + (Front ? 0 : 1));
 
-        game.m_spriteLabel2.Set(512, 1470);
-        game.DrawTint(game.m_spriteLabel2, GREY, -1);
-        game.DrawValue(m_card + 1, 48, 448, 1470, -1, GREY, false, 0);
-        game.DrawValue(earned, 48, 576, 1470, -1, GREY, false, 0);
+        game.SpriteLabel2.Set(512, 1470);
+        game.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.DrawValue(Card + 1, 48, 448, 1470, -1, _grey, false, 0);
+        game.DrawValue(earned, 48, 576, 1470, -1, _grey, false, 0);
 
-        game.DrawFx(m_spriteClose, 0, 1);
+        game.DrawFx(_spriteClose, 0, 1);
     }
 }

@@ -4,43 +4,43 @@ namespace Zor;
 /// One puzzle of a level: a run of rows read from one block of the level database, or the
 /// king puzzle that closes every level.
 /// </summary>
-public class ZorPuzzle
+public class Puzzle
 {
-    public int m_index;
-    public readonly List<ZorRow> m_rows = [];
-    public int m_heroCol = -1;
-    public int m_exitCol = -1;
-    public bool m_isKing;
-    public readonly List<ZorItem> m_guards = [];
+    public int Index { get; private set; }
+    public List<Row> Rows { get; } = [];
+    public int HeroCol { get; set; } = -1;
+    public int ExitCol { get; set; } = -1;
+    public bool IsKing { get; private set; }
+    public List<Item> Guards { get; } = [];
 
     /// <summary>The level the puzzle belongs to: its shared sprites, colours, clock and row counter.</summary>
-    public ZorLevel? m_level;
+    public Level? Level { get; private set; }
 
-    public ZorPuzzle(int index, ZorLevel? level = null)
+    public Puzzle(int index, Level? level = null)
     {
-        m_index = index;
-        m_level = level;
+        Index = index;
+        Level = level;
     }
 
     /// <summary>
     /// Reads one puzzle from the record at its cursor, up to and including the next "+" entry.
     /// </summary>
-    public void Load(ZorDb db)
+    public void Load(LevelRecord db)
     {
         int counter = 0;
         while (!db.IsEnd())
         {
-            if (db.m_backLines[db.m_index] == "+")
+            if (db.BackLines[db.Index] == "+")
             {
-                db.m_index++;
+                db.Index++;
                 break;
             }
-            AppendRow(counter).Load(db.m_backLines[db.m_index], db.m_gameLines[db.m_index]);
-            db.m_index++;
+            AppendRow(counter).Load(db.BackLines[db.Index], db.GameLines[db.Index]);
+            db.Index++;
             counter++;
         }
 
-        for (int i = 0; i < m_rows.Count - 1; i++) m_rows[i].m_hasChoice = true;
+        for (int i = 0; i < Rows.Count - 1; i++) Rows[i].HasChoice = true;
         PairTunnels();
     }
 
@@ -49,22 +49,22 @@ public class ZorPuzzle
     {
         AppendRow(0).Load("K.......", "........");
         AppendRow(0).Load("........", "........");
-        m_isKing = true;
-        m_heroCol = 3;
-        m_exitCol = 3;
+        IsKing = true;
+        HeroCol = 3;
+        ExitCol = 3;
     }
 
-    ZorRow AppendRow(int indexInPuzzle)
+    Row AppendRow(int indexInPuzzle)
     {
-        var row = new ZorRow(this) { m_indexInPuzzle = indexInPuzzle };
-        if (m_rows.Count > 0)
+        var row = new Row(this) { IndexInPuzzle = indexInPuzzle };
+        if (Rows.Count > 0)
         {
-            var previous = m_rows[^1];
-            row.m_first = m_rows[0];
-            row.m_previous = previous;
-            previous.m_next = row;
+            var previous = Rows[^1];
+            row.First = Rows[0];
+            row.Previous = previous;
+            previous.Next = row;
         }
-        m_rows.Add(row);
+        Rows.Add(row);
         return row;
     }
 
@@ -75,10 +75,10 @@ public class ZorPuzzle
         Span<int> slotRow = stackalloc int[5];
         Span<int> slotCol = stackalloc int[5];
         slotRow.Fill(-1);
-        for (int r = 0; r < m_rows.Count; r++)
+        for (int r = 0; r < Rows.Count; r++)
         {
-            var items = m_rows[r].m_items;
-            for (int c = 0; c < ZorRow.CELL_COUNT; c++)
+            var items = Rows[r].Items;
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 int index = items[c].GetTunnelColorIndex();
                 if (index < 0) continue;
@@ -88,28 +88,28 @@ public class ZorPuzzle
                     slotCol[index] = c;
                     continue;
                 }
-                var first = m_rows[slotRow[index]].m_items[slotCol[index]];
-                first.m_tunnel = items[c];
-                items[c].m_tunnel = first;
+                var first = Rows[slotRow[index]].Items[slotCol[index]];
+                first.Tunnel = items[c];
+                items[c].Tunnel = first;
             }
         }
     }
 
-    public ZorRow GetLastRow() => m_rows[^1];
+    public Row GetLastRow() => Rows[^1];
 
     /// <summary>Every item back to its loaded state, then fresh guard predictions.</summary>
     public void Restart()
     {
-        for (int i = 0; i < m_rows.Count; i++) m_rows[i].Restart();
+        for (int i = 0; i < Rows.Count; i++) Rows[i].Restart();
         UpdateGuardArrows();
     }
 
     public void UpdateGuardArrows()
     {
-        for (int r = 0; r < m_rows.Count; r++)
+        for (int r = 0; r < Rows.Count; r++)
         {
-            var items = m_rows[r].m_items;
-            for (int c = 0; c < ZorRow.CELL_COUNT; c++) items[c].PredictGuard();
+            var items = Rows[r].Items;
+            for (int c = 0; c < Row.CellCount; c++) items[c].PredictGuard();
         }
     }
 
@@ -117,15 +117,15 @@ public class ZorPuzzle
     /// Switches every tunnel, door, monster, guard and light of the colour in this puzzle; each
     /// switched item starts blinking.
     /// </summary>
-    public void ToggleItems(COLOR color)
+    public void ToggleItems(ItemColor color)
     {
-        for (int r = 0; r < m_rows.Count; r++)
+        for (int r = 0; r < Rows.Count; r++)
         {
-            var items = m_rows[r].m_items;
-            for (int c = 0; c < ZorRow.CELL_COUNT; c++)
+            var items = Rows[r].Items;
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 var item = items[c];
-                if (item.m_type >= ITEM.TUNNEL && item.m_type <= ITEM.LIGHT_AND_HOLE && item.m_color == color)
+                if (item.Type >= ItemKind.Tunnel && item.Type <= ItemKind.LightAndHole && item.Color == color)
                 {
                     item.Toggle();
                     item.Blink();
@@ -138,10 +138,10 @@ public class ZorPuzzle
     /// Presses an active slab: switches each of its colours (red, blue, yellow, green order) and
     /// refreshes the guard predictions. The caller uses the slab up when this returns true.
     /// </summary>
-    public bool ToggleItems(ZorItem? slab)
+    public bool ToggleItems(Item? slab)
     {
-        if (slab == null || !slab.IsSlab() || !slab.m_flag) return false;
-        for (var color = COLOR.RED; color <= COLOR.GREEN; color++)
+        if (slab == null || !slab.IsSlab() || !slab.Flag) return false;
+        for (var color = ItemColor.Red; color <= ItemColor.Green; color++)
         {
             if (slab.HasSlabColor(color)) ToggleItems(color);
         }
@@ -154,14 +154,14 @@ public class ZorPuzzle
     /// record, then the king puzzle, each linked row to row to the one before. The level's row
     /// counter is reset first and counts every row, king rows included.
     /// </summary>
-    public static void LoadLevel(ZorDb db, ZorLevel? level, List<ZorPuzzle> into)
+    public static void LoadLevel(LevelRecord db, Level? level, List<Puzzle> into)
     {
         into.Clear();
-        if (level != null) level.m_rowCount = 0;
-        db.m_index = 0;
+        if (level != null) level.RowCount = 0;
+        db.Index = 0;
         do
         {
-            var puzzle = new ZorPuzzle(into.Count, level);
+            var puzzle = new Puzzle(into.Count, level);
             into.Add(puzzle);
             puzzle.Load(db);
             LinkTwoLast(into);
@@ -169,24 +169,24 @@ public class ZorPuzzle
         while (!db.IsEnd());
 
         var last = into[^1];
-        if (last.m_rows.Count > 0) last.GetLastRow().m_isLastOfLevel = true;
+        if (last.Rows.Count > 0) last.GetLastRow().IsLastOfLevel = true;
 
-        var king = new ZorPuzzle(into.Count, level);
+        var king = new Puzzle(into.Count, level);
         into.Add(king);
         king.LoadKing();
         LinkTwoLast(into);
     }
 
     /// <summary>Links the last row of the second-to-last puzzle with the first row of the last.</summary>
-    public static void LinkTwoLast(List<ZorPuzzle> puzzles)
+    public static void LinkTwoLast(List<Puzzle> puzzles)
     {
         if (puzzles.Count < 2) return;
         var p = puzzles[^2];
         var q = puzzles[^1];
-        if (p.m_rows.Count == 0 || q.m_rows.Count == 0) return;
+        if (p.Rows.Count == 0 || q.Rows.Count == 0) return;
         var lastRow = p.GetLastRow();
-        var firstRow = q.m_rows[0];
-        lastRow.m_next = firstRow;
-        firstRow.m_previous = lastRow;
+        var firstRow = q.Rows[0];
+        lastRow.Next = firstRow;
+        firstRow.Previous = lastRow;
     }
 }

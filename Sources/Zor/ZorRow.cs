@@ -1,27 +1,27 @@
 namespace Zor;
 
 /// <summary>One row of eight cells. Rows are chained top to bottom across the whole level.</summary>
-public class ZorRow
+public class Row
 {
-    public const int CELL_COUNT = 8;
+    public const int CellCount = 8;
 
-    public ZorPuzzle m_puzzle;
-    public int m_index;
-    public int m_indexInPuzzle;
-    public ZorRow m_first;
-    public ZorRow? m_previous;
-    public ZorRow? m_next;
-    public readonly ZorItem[] m_items = new ZorItem[CELL_COUNT];
-    public readonly List<ZorItem> m_enemies = [];
-    public bool m_hasChoice;
-    public int m_choiceA = -1;
-    public int m_choiceB = -1;
-    public bool m_isLastOfLevel;
+    public Puzzle Puzzle { get; private set; }
+    public int Index { get; private set; }
+    public int IndexInPuzzle { get; set; }
+    public Row First { get; set; }
+    public Row? Previous { get; set; }
+    public Row? Next { get; set; }
+    public Item[] Items { get; } = new Item[CellCount];
+    public List<Item> Enemies { get; } = [];
+    public bool HasChoice { get; set; }
+    public int ChoiceA { get; private set; } = -1;
+    public int ChoiceB { get; private set; } = -1;
+    public bool IsLastOfLevel { get; set; }
 
-    public ZorRow(ZorPuzzle puzzle)
+    public Row(Puzzle puzzle)
     {
-        m_puzzle = puzzle;
-        m_first = this;
+        Puzzle = puzzle;
+        First = this;
     }
 
     /// <summary>
@@ -30,34 +30,34 @@ public class ZorRow
     /// </summary>
     public void Load(string dbBack, string dbGame)
     {
-        var level = m_puzzle.m_level;
-        if (level != null) m_index = level.m_rowCount++;
+        var level = Puzzle.Level;
+        if (level != null) Index = level.RowCount++;
 
-        for (int c = 0; c < CELL_COUNT; c++)
+        for (int c = 0; c < CellCount; c++)
         {
-            var item = new ZorItem(this);
-            m_items[c] = item;
+            var item = new Item(this);
+            Items[c] = item;
             item.Load(c, c < dbBack.Length ? dbBack[c] : '.', c < dbGame.Length ? dbGame[c] : '.');
-            if (c > 0) m_items[c - 1].m_next = item;
+            if (c > 0) Items[c - 1].Next = item;
 
-            switch (item.m_type)
+            switch (item.Type)
             {
-                case ITEM.LADDER:
-                    if (m_choiceA == -1) m_choiceA = c;
-                    else m_choiceB = c;
+                case ItemKind.Ladder:
+                    if (ChoiceA == -1) ChoiceA = c;
+                    else ChoiceB = c;
                     break;
-                case ITEM.HERO:
-                    m_puzzle.m_heroCol = c;
+                case ItemKind.Hero:
+                    Puzzle.HeroCol = c;
                     break;
-                case ITEM.EXIT:
-                    m_puzzle.m_exitCol = c;
+                case ItemKind.Exit:
+                    Puzzle.ExitCol = c;
                     break;
-                case ITEM.MONSTER:
-                    m_enemies.Add(item);
+                case ItemKind.Monster:
+                    Enemies.Add(item);
                     break;
-                case ITEM.GUARD:
-                    m_enemies.Add(item);
-                    m_puzzle.m_guards.Add(item);
+                case ItemKind.Guard:
+                    Enemies.Add(item);
+                    Puzzle.Guards.Add(item);
                     break;
             }
         }
@@ -66,14 +66,14 @@ public class ZorRow
     /// <summary>Restarts the eight items in column order.</summary>
     public void Restart()
     {
-        for (int c = 0; c < CELL_COUNT; c++) m_items[c].Restart();
+        for (int c = 0; c < CellCount; c++) Items[c].Restart();
     }
 
     /// <summary>The row from which drawing starts: up to five rows above this one.</summary>
-    public ZorRow FindRowForDrawing()
+    public Row FindRowForDrawing()
     {
         var row = this;
-        for (int i = 0; i < G.LEVEL_PREVCOUNT && row.m_previous != null; i++) row = row.m_previous;
+        for (int i = 0; i < G.LevelPrevcount && row.Previous != null; i++) row = row.Previous;
         return row;
     }
 }

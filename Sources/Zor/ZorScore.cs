@@ -8,101 +8,101 @@ namespace Zor;
 /// Tapping an earned card opens it in the poster; three counters show the cards, the crowns and
 /// the level. The game's play button glides the view back up to the game.
 /// </summary>
-public class ZorScore
+public class ScoreScreen
 {
-    static readonly Color GREY = new(0.5f, 0.5f, 0.5f, 1);
-    const float CARD_Y = 900;
-    const float BAR_X = 362, BAR_WIDTH = 300, BAR_Y = 1200;
-    const float MARKER_MIN = 16;
-    const float LABEL_Y = 1430, VALUE_Y = 1518;
+    static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
+    const float CardY = 900;
+    const float BarX = 362, BarWidth = 300, BarY = 1200;
+    const float MarkerMin = 16;
+    const float LabelY = 1430, ValueY = 1518;
 
-    public ZorGame m_game;
-    public ZorLevel m_level;
-    public Rec2 m_rcCard = new(332, 644, 360, 512);
-    public Rec2 m_rcCardLeft = new(70, 772, 180, 256);
-    public Rec2 m_rcCardRight = new(774, 772, 180, 256);
-    public STATE_SCORE m_state;
-    public float m_time;
-    public float m_timeState;
-    public int m_index;
-    public float m_x;
-    public float m_ratio = 1;
-    public bool m_swiping;
-    public bool m_action;
-    public bool m_started;
-    public Vec2 m_cursorStart;
-    public Vec2 m_cursorEnd;
-    public Vec2 m_cursorLast;
-    public float m_scroll;
-    public float m_scrollFrom;
-    public float m_scrollTo;
+    Game _game;
+    Level _level;
+    Rec2 _cardRect = new(332, 644, 360, 512);
+    Rec2 _cardLeftRect = new(70, 772, 180, 256);
+    Rec2 _cardRightRect = new(774, 772, 180, 256);
+    public ScoreState State { get; private set; }
+    public float Time { get; set; }
+    public float TimeState { get; private set; }
+    public int Index { get; set; }
+    public float X { get; private set; }
+    public float Ratio { get; private set; } = 1;
+    public bool Swiping { get; private set; }
+    bool _action;
+    bool _started;
+    Vec2 _cursorStart;
+    Vec2 _cursorEnd;
+    Vec2 _cursorLast;
+    public float Scroll { get; set; }
+    public float ScrollFrom { get; private set; }
+    public float ScrollTo { get; private set; }
 
     // The mouse stands in for a finger on the desktop: the last position it was seen at while
     // held tells a moving button from a still one. The wheel's movement below one notch waits here.
-    Vec2 m_mouseLast;
-    float m_wheel;
+    Vec2 _mouseLast;
+    float _wheel;
 
-    public ZorScore()
+    public ScoreScreen()
     {
-        m_game = G.m_game;
-        m_level = m_game.m_level;
+        _game = G.Game;
+        _level = _game.Level;
     }
 
     /// <summary>Card positions: every earned card and the one being worked for, at most 66.</summary>
-    public int GetCount() => G.Clamp(m_game.m_cardCount + 1, 0, G.KING_COUNT);
+    public int GetCount() => G.Clamp(_game.CardCount + 1, 0, G.KingCount);
 
     public void Init()
     {
-        m_time = m_timeState = 0;
-        m_index = m_game.m_cardCount;
+        Time = TimeState = 0;
+        Index = _game.CardCount;
         ResetInput();
-        m_scroll = 0;
-        ToState(STATE_SCORE.SCROLL_TO_SCORE);
+        Scroll = 0;
+        ToState(ScoreState.ScrollToScore);
     }
 
-    public void ToState(STATE_SCORE state)
+    public void ToState(ScoreState state)
     {
-        m_state = state;
-        m_timeState = m_time;
+        State = state;
+        TimeState = Time;
         switch (state)
         {
-            case STATE_SCORE.SCROLL_TO_SCORE:
-                StartGlide(m_level.GetScrolling(), m_level.GetScrollingMax());
+            case ScoreState.ScrollToScore:
+                StartGlide(_level.GetScrolling(), _level.GetScrollingMax());
                 break;
-            case STATE_SCORE.SCROLL_TO_GAME:
-                m_game.m_spriteSetting.m_visible = false;
-                m_game.m_spritePlay.m_visible = false;
-                StartGlide(m_level.GetScrollingMax(), m_level.GetScrolling());
+            case ScoreState.ScrollToGame:
+                _game.SpriteSetting.Visible = false;
+                _game.SpritePlay.Visible = false;
+                StartGlide(_level.GetScrollingMax(), _level.GetScrolling());
                 break;
-            case STATE_SCORE.READY:
+            case ScoreState.Ready:
                 ResetInput();
-                m_game.m_spriteSetting.m_visible = true;
-                m_game.m_spritePlay.m_visible = true;
+                _game.SpriteSetting.Visible = true;
+                _game.SpritePlay.Visible = true;
                 break;
         }
     }
 
     void StartGlide(float from, float to)
     {
-        m_scrollFrom = from;
-        m_scrollTo = to;
-        m_scroll = from;
-        G.Play(m_game.m_soundScroll, 1);
+        ScrollFrom = from;
+        ScrollTo = to;
+        Scroll = from;
+        G.Play(_game.SoundScroll, 1);
     }
 
     /// <summary>Forgets the touch and snaps the row to the card at m_index.</summary>
     public void ResetInput()
     {
-        m_action = false;
-        m_started = false;
-        m_cursorStart = m_cursorEnd = m_cursorLast = Vec2.Zero;
-        m_x = m_index * G.SWIPE_CARD_SIZE;
-        m_ratio = 1;
-        m_swiping = false;
-        m_wheel = 0;
+        _action = false;
+        _started = false;
+        _cursorStart = _cursorEnd = _cursorLast = Vec2.Zero;
+        X = Index * G.SwipeCardSize;
+        Ratio = 1;
+        Swiping = false;
+        _wheel = 0;
     }
 
-    public bool IsScrolling() => m_state == STATE_SCORE.SCROLL_TO_SCORE || m_state == STATE_SCORE.SCROLL_TO_GAME;
+    public bool IsScrolling() => State == ScoreState.ScrollToScore || State == ScoreState.ScrollToGame;
 
     /// <summary>
     /// Moves the row by dir card widths (positive when the finger moved right); with freedom the
@@ -110,23 +110,23 @@ public class ZorScore
     /// </summary>
     public void Push(float dir, bool freedom)
     {
-        float max = (GetCount() - 1) * G.SWIPE_CARD_SIZE;
-        m_x -= dir * G.SWIPE_CARD_SIZE;
-        if (m_x < 0)
-            m_x = 0;
-        else if (m_x > max)
-            m_x = max;
-        m_index = (int)((m_x + G.SWIPE_CARD_HALFSIZE) / G.SWIPE_CARD_SIZE);
+        float max = (GetCount() - 1) * G.SwipeCardSize;
+        X -= dir * G.SwipeCardSize;
+        if (X < 0)
+            X = 0;
+        else if (X > max)
+            X = max;
+        Index = (int)((X + G.SwipeCardHalfsize) / G.SwipeCardSize);
         if (freedom)
         {
-            m_ratio = 1 - (m_x - m_index * G.SWIPE_CARD_SIZE) / G.SWIPE_CARD_SIZE;
-            m_swiping = true;
+            Ratio = 1 - (X - Index * G.SwipeCardSize) / G.SwipeCardSize;
+            Swiping = true;
         }
         else
         {
-            m_x = m_index * G.SWIPE_CARD_SIZE;
-            m_ratio = 1;
-            m_swiping = false;
+            X = Index * G.SwipeCardSize;
+            Ratio = 1;
+            Swiping = false;
         }
     }
 
@@ -134,50 +134,50 @@ public class ZorScore
     {
         bool freedom = false;
         bool ended = false;
-        if (m_state == STATE_SCORE.READY && GetTouch(out TouchPhase phase, out Vec2 p))
+        if (State == ScoreState.Ready && GetTouch(out TouchPhase phase, out Vec2 p))
         {
             switch (phase)
             {
                 case TouchPhase.Began:
-                    m_cursorStart = m_cursorEnd = m_cursorLast = p;
-                    m_action = true;
-                    m_started = true;
+                    _cursorStart = _cursorEnd = _cursorLast = p;
+                    _action = true;
+                    _started = true;
                     freedom = true;
                     break;
                 case TouchPhase.Moved:
-                    if (m_started)
+                    if (_started)
                     {
-                        m_cursorLast = m_cursorEnd;
-                        m_cursorEnd = p;
-                        if (m_cursorStart.GetDistance(p) > 10)
-                            m_action = false;
+                        _cursorLast = _cursorEnd;
+                        _cursorEnd = p;
+                        if (_cursorStart.GetDistance(p) > 10)
+                            _action = false;
                         freedom = true;
                     }
                     break;
                 case TouchPhase.Stationary:
-                    if (m_started)
+                    if (_started)
                     {
-                        m_cursorLast = m_cursorEnd;
+                        _cursorLast = _cursorEnd;
                         freedom = true;
                     }
                     break;
                 case TouchPhase.Ended:
-                    if (m_started)
+                    if (_started)
                     {
-                        m_cursorLast = m_cursorEnd;
-                        m_cursorEnd = p;
-                        m_started = false;
+                        _cursorLast = _cursorEnd;
+                        _cursorEnd = p;
+                        _started = false;
                         ended = true;
                         // A press released far from where it began without a frame in
                         // between (a quick mouse flick) is no tap either.
-                        if (m_cursorStart.GetDistance(p) > 10)
-                            m_action = false;
-                        Push((m_cursorEnd.x - m_cursorLast.x) / G.SWIPE_CARD_SIZE, false);
+                        if (_cursorStart.GetDistance(p) > 10)
+                            _action = false;
+                        Push((_cursorEnd.X - _cursorLast.X) / G.SwipeCardSize, false);
                         // The release's movement is used once: pushed again in every frame
                         // without a touch, a flick of more than half a card would run the row
                         // on to its end.
-                        m_cursorLast = m_cursorEnd;
-                        if (m_action && OnTap())
+                        _cursorLast = _cursorEnd;
+                        if (_action && OnTap())
                             return;
                     }
                     break;
@@ -188,41 +188,41 @@ public class ZorScore
         }
         if (!ended)
         {
-            Push((m_cursorEnd.x - m_cursorLast.x) / G.SWIPE_CARD_SIZE, freedom);
-            if (m_state == STATE_SCORE.READY && !m_started)
+            Push((_cursorEnd.X - _cursorLast.X) / G.SwipeCardSize, freedom);
+            if (State == ScoreState.Ready && !_started)
                 OnKeys();
         }
 
         if (IsScrolling())
         {
-            float t = m_time - m_timeState;
-            if (t > G.SCORE_TRANSITION)
+            float t = Time - TimeState;
+            if (t > G.ScoreTransition)
             {
-                if (m_state == STATE_SCORE.SCROLL_TO_SCORE)
-                    ToState(STATE_SCORE.READY);
+                if (State == ScoreState.ScrollToScore)
+                    ToState(ScoreState.Ready);
                 else
-                    m_level.ToState(m_level.m_timeDead != 0 ? STATE_LEVEL.DEAD : STATE_LEVEL.PLAYING);
+                    _level.ToState(_level.TimeDead != 0 ? LevelState.Dead : LevelState.Playing);
             }
             else
-                m_scroll = G.Interp(G.Clamp(t), m_scrollFrom, m_scrollTo, true, true);
+                Scroll = G.Interp(G.Clamp(t), ScrollFrom, ScrollTo, true, true);
         }
     }
 
     // A tap opens the poster on the earned card it hit: the centre card first, then the neighbours.
     bool OnTap()
     {
-        int earned = m_game.m_cardCount;
+        int earned = _game.CardCount;
         int card = -1;
-        if (m_index < earned && m_rcCard.Contains(m_cursorStart))
-            card = m_index;
-        else if (m_index - 1 >= 0 && m_index - 1 < earned && m_rcCardLeft.Contains(m_cursorStart))
-            card = m_index - 1;
-        else if (m_index + 1 < earned && m_rcCardRight.Contains(m_cursorStart))
-            card = m_index + 1;
+        if (Index < earned && _cardRect.Contains(_cursorStart))
+            card = Index;
+        else if (Index - 1 >= 0 && Index - 1 < earned && _cardLeftRect.Contains(_cursorStart))
+            card = Index - 1;
+        else if (Index + 1 < earned && _cardRightRect.Contains(_cursorStart))
+            card = Index + 1;
         if (card < 0)
             return false;
-        m_level.m_poster.m_card = card;
-        m_level.ToState(STATE_LEVEL.POSTER);
+        _level.Poster.Card = card;
+        _level.ToState(LevelState.Poster);
         return true;
     }
 
@@ -230,10 +230,10 @@ public class ZorScore
     // player, shows the previous card; Right, or the wheel turned towards the player, the next.
     void OnKeys()
     {
-        IInput input = G.m_platform.Input;
-        m_wheel += input.MouseWheel;
-        int notches = (int)m_wheel;
-        m_wheel -= notches;
+        IInput input = G.Platform.Input;
+        _wheel += input.MouseWheel;
+        int notches = (int)_wheel;
+        _wheel -= notches;
         float dir = notches;
         if (input.GetKeyDown(Key.Left))
             dir += 1;
@@ -248,79 +248,79 @@ public class ZorScore
     // is ended. False when no touch or several are down.
     bool GetTouch(out TouchPhase phase, out Vec2 p)
     {
-        IInput input = G.m_platform.Input;
+        IInput input = G.Platform.Input;
         phase = TouchPhase.Canceled;
         p = Vec2.Zero;
-        if (G.m_touchCaps && input.TouchCount > 0)
+        if (G.TouchCaps && input.TouchCount > 0)
         {
             if (input.TouchCount != 1)
                 return false;
             Touch touch = input.GetTouch(0);
-            phase = touch.phase;
-            p = m_game.WindowToGameCoords(touch.position.X, touch.position.Y);
+            phase = touch.Phase;
+            p = _game.WindowToGameCoords(touch.Position.X, touch.Position.Y);
             return true;
         }
-        if (!G.m_mouseCaps)
+        if (!G.MouseCaps)
             return false;
         var pos = input.MousePosition;
-        p = m_game.WindowToGameCoords(pos.X, pos.Y);
+        p = _game.WindowToGameCoords(pos.X, pos.Y);
         if (input.GetMouseButtonDown(0))
             phase = TouchPhase.Began;
         else if (input.GetMouseButton(0))
-            phase = p == m_mouseLast ? TouchPhase.Stationary : TouchPhase.Moved;
+            phase = p == _mouseLast ? TouchPhase.Stationary : TouchPhase.Moved;
         else if (input.GetMouseButtonUp(0))
             phase = TouchPhase.Ended;
         else
             return false;
-        m_mouseLast = p;
+        _mouseLast = p;
         return true;
     }
 
     public void OnDraw()
     {
-        if (m_state != STATE_SCORE.READY)
+        if (State != ScoreState.Ready)
             return;
-        ZorGame game = m_game;
+        Game game = _game;
         int n = GetCount();
 
         // The cards: the neighbours fade out towards the edges of the screen.
-        if (m_index - 1 >= 0)
+        if (Index - 1 >= 0)
         {
-            float x = CardX(m_index - 1);
-            game.DrawCard(m_index - 1, x, CARD_Y, 0.5f, 1, x < 160 ? G.Clamp(x / 160) : 1, true);
+            float x = CardX(Index - 1);
+            game.DrawCard(Index - 1, x, CardY, 0.5f, 1, x < 160 ? G.Clamp(x / 160) : 1, true);
         }
-        float scale = m_ratio <= 1 ? m_ratio : 2 - m_ratio;
-        game.DrawCard(m_index, CardX(m_index), CARD_Y, scale, 2, 1, true);
-        if (m_index + 1 < n)
+        float scale = Ratio <= 1 ? Ratio : 2 - Ratio;
+        game.DrawCard(Index, CardX(Index), CardY, scale, 2, 1, true);
+        if (Index + 1 < n)
         {
-            float x = CardX(m_index + 1);
-            game.DrawCard(m_index + 1, x, CARD_Y, 0.5f, 3, x > 864 ? 1 - G.Clamp((x - 864) / 160) : 1, true);
+            float x = CardX(Index + 1);
+            game.DrawCard(Index + 1, x, CardY, 0.5f, 3, x > 864 ? 1 - G.Clamp((x - 864) / 160) : 1, true);
         }
 
         if (n > 1)
-            DrawPositionBar(game, BAR_X, BAR_Y, BAR_WIDTH, n, m_index);
+            DrawPositionBar(game, BarX, BarY, BarWidth, n, Index);
 
-        game.m_spriteLabelKing.Set(212, LABEL_Y);
-        game.DrawFx(game.m_spriteLabelKing, 0, 1);
-        game.m_spriteLabel2.Set(212, VALUE_Y);
-        game.DrawTint(game.m_spriteLabel2, GREY, -1);
-        game.DrawValue(game.m_cardCount, 48, 148, VALUE_Y, -1, game.m_colorKing, false, 0);
-        game.DrawValue(G.KING_COUNT, 48, 276, VALUE_Y, -1, GREY, false, 0);
+        game.SpriteLabelKing.Set(212, LabelY);
+        game.DrawFx(game.SpriteLabelKing, 0, 1);
+        game.SpriteLabel2.Set(212, ValueY);
+        game.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.DrawValue(game.CardCount, 48, 148, ValueY, -1, game.ColorKing, false, 0);
+        game.DrawValue(G.KingCount, 48, 276, ValueY, -1, _grey, false, 0);
 
-        game.m_spriteLabelCrown.Set(512, LABEL_Y);
-        game.DrawFx(game.m_spriteLabelCrown, 0, 1);
-        game.m_spriteLabel.Set(512, VALUE_Y);
-        game.DrawTint(game.m_spriteLabel, GREY, -1);
-        game.DrawValue(game.m_crownCount, 48, 512, VALUE_Y, -1, game.m_colorCrown, false, 0);
+        game.SpriteLabelCrown.Set(512, LabelY);
+        game.DrawFx(game.SpriteLabelCrown, 0, 1);
+        game.SpriteLabel.Set(512, ValueY);
+        game.DrawTint(game.SpriteLabel, _grey, -1);
+        game.DrawValue(game.CrownCount, 48, 512, ValueY, -1, game.ColorCrown, false, 0);
 
-        game.m_spriteLabelLevel.Set(812, LABEL_Y);
-        game.DrawFx(game.m_spriteLabelLevel, 0, 1);
-        game.m_spriteLabel.Set(812, VALUE_Y);
-        game.DrawTint(game.m_spriteLabel, GREY, -1);
-        game.DrawValue(game.GetLevelIndexForHUD(), 48, 812, VALUE_Y, -1, null, false, 0);
+        game.SpriteLabelLevel.Set(812, LabelY);
+        game.DrawFx(game.SpriteLabelLevel, 0, 1);
+        game.SpriteLabel.Set(812, ValueY);
+        game.DrawTint(game.SpriteLabel, _grey, -1);
+        game.DrawValue(game.GetLevelIndexForHUD(), 48, 812, ValueY, -1, null, false, 0);
     }
 
-    float CardX(int i) => i * G.SWIPE_CARD_SIZE - m_x + 512;
+    float CardX(int i) => i * G.SwipeCardSize - X + 512;
 
     /// <summary>
     /// The white marker's rectangle on a position bar of width w at (x, y) with n steps, on step
@@ -330,18 +330,18 @@ public class ZorScore
     {
         float w = width / n;
         float mx = w * i + x;
-        if (w < MARKER_MIN)
+        if (w < MarkerMin)
         {
-            mx -= (MARKER_MIN - w) / 2;
-            w = MARKER_MIN;
+            mx -= (MarkerMin - w) / 2;
+            w = MarkerMin;
         }
         return new Rec2(mx, y - 3, w, 7);
     }
 
     /// <summary>A grey line of the given width at (x, y) and the white marker of step i of n on it.</summary>
-    public static void DrawPositionBar(ZorGame game, float x, float y, float width, int n, int i)
+    public static void DrawPositionBar(Game game, float x, float y, float width, int n, int i)
     {
-        game.DrawRect(GREY, new Rec2(x, y, width, 2), false, 0, 1);
+        game.DrawRect(_grey, new Rec2(x, y, width, 2), false, 0, 1);
         game.DrawRect(Color.White, GetMarker(x, y, width, n, i), false, 0, 1);
     }
 }

@@ -6,123 +6,123 @@ namespace Zor;
 /// the language). Every change is stored at once; an option that is off wears the "no" sign.
 /// The game's back button returns to the score screen.
 /// </summary>
-public class ZorSetting
+public class SettingsScreen
 {
-    public const int SOUND = 0, MUSIC = 1, VIBRATION = 2, HELP = 3, WEB = 4, POLICY = 5, LANGUAGE_FLAG = 6;
+    public const int Sound = 0, Music = 1, Vibration = 2, Help = 3, Web = 4, Policy = 5, LanguageFlag = 6;
 
-    public ZorGame m_game;
-    public ZorLevel m_level;
-    public List<ZorSprite> m_sprites = [];
-    public List<ZorSprite> m_flags = [];
-    public ZorSprite m_spriteTitle;
-    public ZorSprite m_spriteThree;
-    public float m_time;
+    Game _game;
+    Level _level;
+    public List<Sprite> Sprites { get; private set; } = [];
+    public List<Sprite> Flags { get; private set; } = [];
+    Sprite _spriteTitle;
+    Sprite _spriteThree;
+    public float Time { get; set; }
 
-    public ZorSetting()
+    public SettingsScreen()
     {
-        m_game = G.m_game;
-        m_level = m_game.m_level;
-        ZorGame g = m_game;
+        _game = G.Game;
+        _level = _game.Level;
+        Game g = _game;
 
-        m_spriteTitle = new ZorSprite(g.m_lib_game_title, 1);
-        m_spriteTitle.Set(512, 700);
-        m_spriteThree = new ZorSprite(g.m_lib_game_three, 1);
-        m_spriteThree.SetScaleWithWidth(900);
-        m_spriteThree.Set(512, 1250);
+        _spriteTitle = new Sprite(g.LibGameTitle, 1);
+        _spriteTitle.Set(512, 700);
+        _spriteThree = new Sprite(g.LibGameThree, 1);
+        _spriteThree.SetScaleWithWidth(900);
+        _spriteThree.Set(512, 1250);
 
-        foreach (var lib in new[] { g.m_lib_game_sound, g.m_lib_game_music, g.m_lib_game_vibrate, g.m_lib_game_help, g.m_lib_game_web, g.m_lib_game_policy })
-            m_sprites.Add(new ZorSprite(lib, 1));
-        m_flags.Add(new ZorSprite(g.m_lib_game_lang_en, 1));
-        m_flags.Add(new ZorSprite(g.m_lib_game_lang_fr, 1));
-        m_sprites.Add(m_flags[(int)g.GetLanguage() - 1]);
+        foreach (var lib in new[] { g.LibGameSound, g.LibGameMusic, g.LibGameVibrate, g.LibGameHelp, g.LibGameWeb, g.LibGamePolicy })
+            Sprites.Add(new Sprite(lib, 1));
+        Flags.Add(new Sprite(g.LibGameLangEn, 1));
+        Flags.Add(new Sprite(g.LibGameLangFr, 1));
+        Sprites.Add(Flags[(int)g.GetLanguage() - 1]);
 
         // Three buttons a row from x 256, rows 256 apart from y 1000; a last button that starts
         // a row stands alone in the middle.
-        int count = m_sprites.Count;
+        int count = Sprites.Count;
         for (int i = 0; i < count; i++)
         {
             int c = i % 3;
             if (c == 0 && i == count - 1)
                 c = 1;
-            m_sprites[i].Set((c + 1) * 256, i / 3 * 256 + 1000);
+            Sprites[i].Set((c + 1) * 256, i / 3 * 256 + 1000);
         }
-        var last = m_sprites[count - 1];
-        foreach (var flag in m_flags)
-            flag.Set(last.m_x, last.m_y);
+        var last = Sprites[count - 1];
+        foreach (var flag in Flags)
+            flag.Set(last.X, last.Y);
     }
 
-    public void Init() => m_time = 0;
+    public void Init() => Time = 0;
 
     public void OnUpdate()
     {
-        ZorInput input = G.m_input;
-        if (input.IsClicked(m_sprites[SOUND].m_rc))
+        GameInput input = G.Input;
+        if (input.IsClicked(Sprites[Sound].Rect))
             ToggleSound();
-        if (input.IsClicked(m_sprites[MUSIC].m_rc))
+        if (input.IsClicked(Sprites[Music].Rect))
             ToggleMusic();
-        if (input.IsClicked(m_sprites[VIBRATION].m_rc))
+        if (input.IsClicked(Sprites[Vibration].Rect))
             ToggleVibration();
-        if (input.IsClicked(m_sprites[HELP].m_rc))
+        if (input.IsClicked(Sprites[Help].Rect))
             ToggleHelp();
-        if (input.IsClicked(m_sprites[WEB].m_rc))
-            G.m_platform.System.OpenUrl(G.WebUrl);
-        if (input.IsClicked(m_sprites[POLICY].m_rc))
+        if (input.IsClicked(Sprites[Web].Rect))
+            G.Platform.System.OpenUrl(G.WebUrl);
+        if (input.IsClicked(Sprites[Policy].Rect))
             G.OpenPrivacy("");
-        if (input.IsClicked(m_sprites[LANGUAGE_FLAG].m_rc))
+        if (input.IsClicked(Sprites[LanguageFlag].Rect))
             ToggleLanguage();
     }
 
     public void ToggleSound()
     {
-        m_game.m_optionSound = !m_game.m_optionSound;
-        m_game.SerializeGame();
-        m_game.UpdateAudio();
+        _game.OptionSound = !_game.OptionSound;
+        _game.SerializeGame();
+        _game.UpdateAudio();
     }
 
     public void ToggleMusic()
     {
-        m_game.m_optionMusic = !m_game.m_optionMusic;
-        m_game.SerializeGame();
-        m_game.UpdateAudio();
+        _game.OptionMusic = !_game.OptionMusic;
+        _game.SerializeGame();
+        _game.UpdateAudio();
     }
 
     public void ToggleVibration()
     {
-        m_game.m_optionVibration = !m_game.m_optionVibration;
-        m_game.SerializeGame();
+        _game.OptionVibration = !_game.OptionVibration;
+        _game.SerializeGame();
         // A sample of what it feels like.
-        if (m_game.m_optionVibration)
+        if (_game.OptionVibration)
             G.Vibrate();
     }
 
     public void ToggleHelp()
     {
-        m_game.m_optionHelp = !m_game.m_optionHelp;
-        m_game.SerializeGame();
+        _game.OptionHelp = !_game.OptionHelp;
+        _game.SerializeGame();
         // The failure buttons on show follow the new option.
-        if (m_level.HasButtons())
-            m_level.ShowButtons(true);
+        if (_level.HasButtons())
+            _level.ShowButtons(true);
     }
 
     public void ToggleLanguage()
     {
-        m_game.NextLanguage();
-        m_sprites[LANGUAGE_FLAG] = m_flags[(int)m_game.m_language - 1];
-        m_game.SerializeGame();
+        _game.NextLanguage();
+        Sprites[LanguageFlag] = Flags[(int)_game.Language - 1];
+        _game.SerializeGame();
     }
 
     public void OnDraw()
     {
-        ZorGame game = m_game;
-        game.DrawBlend(m_spriteThree, -1, G.Smooth(m_time, 0.4f, 0.8f));
-        game.Draw(m_spriteTitle);
-        for (int i = 0; i < m_sprites.Count; i++)
-            game.DrawFx(m_sprites[i], i + 1, 1);
+        Game game = _game;
+        game.DrawBlend(_spriteThree, -1, G.Smooth(Time, 0.4f, 0.8f));
+        game.Draw(_spriteTitle);
+        for (int i = 0; i < Sprites.Count; i++)
+            game.DrawFx(Sprites[i], i + 1, 1);
 
-        DrawNo(SOUND, game.m_optionSound);
-        DrawNo(MUSIC, game.m_optionMusic);
-        DrawNo(VIBRATION, game.m_optionVibration);
-        DrawNo(HELP, game.m_optionHelp);
+        DrawNo(Sound, game.OptionSound);
+        DrawNo(Music, game.OptionMusic);
+        DrawNo(Vibration, game.OptionVibration);
+        DrawNo(Help, game.OptionHelp);
     }
 
     // The "no" sign over a button whose option is off, wobbling with the button.
@@ -130,8 +130,8 @@ public class ZorSetting
     {
         if (on)
             return;
-        ZorSprite no = m_game.m_spriteNo;
-        no.Center(m_sprites[button].m_rc);
-        m_game.DrawFx(no, button + 1, 1);
+        Sprite no = _game.SpriteNo;
+        no.Center(Sprites[button].Rect);
+        _game.DrawFx(no, button + 1, 1);
     }
 }

@@ -6,71 +6,71 @@ namespace Zor;
 // One named run of frames of a sprite definition. Its frames are either separate textures
 // (STD) or regions of one texture (RECT, RECTROT, PACK); the quad mesh turns the region
 // numbers into texture coordinates at draw time.
-public class ZorAnimation
+public class Animation
 {
-    public string m_name = "";
-    public UV m_uv = UV.STD;
-    public int m_count = 1;
-    public int m_rowCount = 1;
-    public int m_colCount = 1;
-    public float m_x01;
-    public float m_y01;
-    public float m_w01 = 1;
-    public float m_h01 = 1;
-    public bool m_speedIsDuration;
-    public float m_speed;
-    public bool m_loopLastFrame;
-    public string[] m_paths = [];
-    public ITexture?[] m_textures = [];
+    public string Name { get; set; } = "";
+    public UvLayout Uv { get; set; } = UvLayout.Std;
+    public int Count { get; set; } = 1;
+    public int RowCount { get; set; } = 1;
+    public int ColCount { get; set; } = 1;
+    public float X01 { get; set; }
+    public float Y01 { get; set; }
+    public float W01 { get; set; } = 1;
+    public float H01 { get; set; } = 1;
+    public bool SpeedIsDuration { get; set; }
+    public float Speed { get; set; }
+    public bool LoopLastFrame { get; set; }
+    public string[] Paths { get; set; } = [];
+    public ITexture?[] Textures { get; set; } = [];
 }
 
 // A sprite definition: the size and pivot of one kind of drawable and its animations.
 // Built once at start-up and shared by every sprite made from it.
-public class ZorLibSprite
+public class SpriteDefinition
 {
-    public float m_width;
-    public float m_height;
-    public float m_pivotX;
-    public float m_pivotY;
-    public float m_signedPivotX;
-    public float m_signedPivotY;
-    public List<ZorAnimation> m_anims = [];
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+    public float PivotX { get; private set; }
+    public float PivotY { get; private set; }
+    public float SignedPivotX { get; private set; }
+    public float SignedPivotY { get; private set; }
+    public List<Animation> Anims { get; private set; } = [];
 
-    public ZorLibSprite(string path, int width, int height, int pivotX, int pivotY)
+    public SpriteDefinition(string path, int width, int height, int pivotX, int pivotY)
     {
-        m_width = width;
-        m_height = height;
-        m_pivotX = pivotX;
-        m_pivotY = pivotY;
+        Width = width;
+        Height = height;
+        PivotX = pivotX;
+        PivotY = pivotY;
         // A pivot of -1 anchors that side at the frame's left or top edge.
-        m_signedPivotX = pivotX == -1 ? -m_width / 2 : pivotX - m_width / 2;
-        m_signedPivotY = pivotY == -1 ? -m_height / 2 : pivotY - m_height / 2;
+        SignedPivotX = pivotX == -1 ? -Width / 2 : pivotX - Width / 2;
+        SignedPivotY = pivotY == -1 ? -Height / 2 : pivotY - Height / 2;
         if (path.Length > 0)
             AddFrame(path, "");
     }
 
-    public ZorAnimation AddFrame(string path, string name)
+    public Animation AddFrame(string path, string name)
     {
-        var anim = new ZorAnimation
+        var anim = new Animation
         {
-            m_name = name,
-            m_paths = [path],
-            m_textures = [G.GetTexture(path)],
+            Name = name,
+            Paths = [path],
+            Textures = [G.GetTexture(path)],
         };
-        m_anims.Add(anim);
+        Anims.Add(anim);
         return anim;
     }
 
     // A single frame cut from a larger texture at texel (x, y); a rotated frame lies in the
     // texture a quarter turn clockwise, so its width runs down the texture.
-    public ZorAnimation AddFrame(string path, string name, int texWidth, int texHeight, int x, int y, bool rotate)
+    public Animation AddFrame(string path, string name, int texWidth, int texHeight, int x, int y, bool rotate)
     {
         var anim = AddFrame(path, name);
-        anim.m_uv = rotate ? UV.RECTROT : UV.RECT;
-        anim.m_x01 = (float)x / texWidth;
-        anim.m_y01 = (float)y / texHeight;
-        anim.m_w01 = (rotate ? m_height : m_width) / texWidth;
-        anim.m_h01 = (rotate ? m_width : m_height) / texHeight;
+        anim.Uv = rotate ? UvLayout.RectRotated : UvLayout.Rect;
+        anim.X01 = (float)x / texWidth;
+        anim.Y01 = (float)y / texHeight;
+        anim.W01 = (rotate ? Height : Width) / texWidth;
+        anim.H01 = (rotate ? Width : Height) / texHeight;
         return anim;
     }
 
@@ -78,76 +78,76 @@ public class ZorLibSprite
     public static string FramePath(string path, int index) =>
         path + index.ToString("00", CultureInfo.InvariantCulture);
 
-    public ZorAnimation AddAnim(string path, string name, int count, float speed, bool loopLastFrame, bool speedIsDuration)
+    public Animation AddAnim(string path, string name, int count, float speed, bool loopLastFrame, bool speedIsDuration)
     {
-        var anim = new ZorAnimation
+        var anim = new Animation
         {
-            m_name = name,
-            m_count = count,
-            m_speed = speed,
-            m_loopLastFrame = loopLastFrame,
-            m_speedIsDuration = speedIsDuration,
-            m_paths = new string[count],
-            m_textures = new ITexture?[count],
+            Name = name,
+            Count = count,
+            Speed = speed,
+            LoopLastFrame = loopLastFrame,
+            SpeedIsDuration = speedIsDuration,
+            Paths = new string[count],
+            Textures = new ITexture?[count],
         };
         for (int i = 0; i < count; i++)
         {
-            anim.m_paths[i] = FramePath(path, i);
-            anim.m_textures[i] = G.GetTexture(anim.m_paths[i]);
+            anim.Paths[i] = FramePath(path, i);
+            anim.Textures[i] = G.GetTexture(anim.Paths[i]);
         }
-        m_anims.Add(anim);
+        Anims.Add(anim);
         return anim;
     }
 
     // Frames of the definition's size laid out left to right, then top to bottom, in one texture.
     // The pack texture is loaded directly, outside the texture cache.
-    public ZorAnimation AddPack(string path, string name, int texWidth, int texHeight, int count, float speed, bool loopLastFrame, bool speedIsDuration)
+    public Animation AddPack(string path, string name, int texWidth, int texHeight, int count, float speed, bool loopLastFrame, bool speedIsDuration)
     {
-        var anim = new ZorAnimation
+        var anim = new Animation
         {
-            m_name = name,
-            m_uv = UV.PACK,
-            m_count = count,
-            m_speed = speed,
-            m_loopLastFrame = loopLastFrame,
-            m_speedIsDuration = speedIsDuration,
+            Name = name,
+            Uv = UvLayout.Pack,
+            Count = count,
+            Speed = speed,
+            LoopLastFrame = loopLastFrame,
+            SpeedIsDuration = speedIsDuration,
             // A frame wider or taller than its texture still makes one cell, never zero.
-            m_colCount = Math.Max(1, (int)(texWidth / m_width)),
-            m_rowCount = Math.Max(1, (int)(texHeight / m_height)),
-            m_w01 = m_width / texWidth,
-            m_h01 = m_height / texHeight,
-            m_paths = [path],
-            m_textures = [G.m_platform.Graphics.LoadTexture("Textures/" + path)],
+            ColCount = Math.Max(1, (int)(texWidth / Width)),
+            RowCount = Math.Max(1, (int)(texHeight / Height)),
+            W01 = Width / texWidth,
+            H01 = Height / texHeight,
+            Paths = [path],
+            Textures = [G.Platform.Graphics.LoadTexture("Textures/" + path)],
         };
-        m_anims.Add(anim);
+        Anims.Add(anim);
         return anim;
     }
 
     // Releases the definition's textures; sizes, animations and speeds stay.
     public void Unload()
     {
-        foreach (var anim in m_anims)
+        foreach (var anim in Anims)
         {
-            for (int i = 0; i < anim.m_paths.Length; i++)
+            for (int i = 0; i < anim.Paths.Length; i++)
             {
-                string path = anim.m_paths[i];
+                string path = anim.Paths[i];
                 if (path.Length == 0)
                     continue;
-                var tex = anim.m_textures[i];
-                if (anim.m_uv == UV.PACK && tex != null && !G.m_textures.ContainsKey(path))
-                    G.m_platform.Graphics.UnloadTexture(tex); // packs bypass the cache: free them here
+                var tex = anim.Textures[i];
+                if (anim.Uv == UvLayout.Pack && tex != null && !G.Textures.ContainsKey(path))
+                    G.Platform.Graphics.UnloadTexture(tex); // packs bypass the cache: free them here
                 else
                     G.ReleaseTexture(path);
-                anim.m_paths[i] = "";
-                anim.m_textures[i] = null;
+                anim.Paths[i] = "";
+                anim.Textures[i] = null;
             }
         }
     }
 
-    public ZorAnimation? FindAnim(string name)
+    public Animation? FindAnim(string name)
     {
-        foreach (var anim in m_anims)
-            if (anim.m_name == name)
+        foreach (var anim in Anims)
+            if (anim.Name == name)
                 return anim;
         return null;
     }
@@ -155,119 +155,119 @@ public class ZorLibSprite
 
 // A placed, possibly animated instance of a sprite definition. Its rectangle m_rc follows
 // every change of position, scale or mirror flag, so that drawing and hit tests read it directly.
-public class ZorSprite
+public class Sprite
 {
-    public static int s_id;
+    public static int NextId { get; set; }
 
-    public ZorLibSprite m_lib;
-    public int m_id;
-    public bool m_visible = true;
-    public float m_x;
-    public float m_y;
-    public bool m_flip;
-    public float m_angle;
-    public float m_scaleX;
-    public float m_scaleY;
-    public Rec2 m_rc;
-    public ZorAnimation m_defAnim;
-    public ZorAnimation m_anim;
-    public float m_animSpeed;
-    public int m_frame;
-    public float m_frameSec;
-    public float m_timeAnim;
+    public SpriteDefinition Lib { get; private set; }
+    public int Id { get; private set; }
+    public bool Visible { get; set; } = true;
+    public float X { get; private set; }
+    public float Y { get; private set; }
+    public bool IsFlipped { get; private set; }
+    public float Angle { get; set; }
+    public float ScaleX { get; set; }
+    public float ScaleY { get; set; }
+    public Rec2 Rect;
+    public Animation DefAnim { get; private set; }
+    public Animation Anim { get; private set; }
+    public float AnimSpeed { get; private set; }
+    public int Frame { get; set; }
+    public float FrameSec { get; private set; }
+    public float TimeAnim { get; private set; }
 
-    public ZorSprite(ZorLibSprite sprite, float scale)
+    public Sprite(SpriteDefinition sprite, float scale)
     {
-        m_lib = sprite;
-        m_id = ++s_id;
-        m_scaleX = scale;
-        m_scaleY = scale;
-        m_defAnim = sprite.m_anims[0];
-        m_anim = m_defAnim;
+        Lib = sprite;
+        Id = ++NextId;
+        ScaleX = scale;
+        ScaleY = scale;
+        DefAnim = sprite.Anims[0];
+        Anim = DefAnim;
         UpdateRect();
     }
 
-    public void Set(float x, float y) { m_x = x; m_y = y; UpdateRect(); }
-    public void Set(float x, float y, bool flip) { m_x = x; m_y = y; m_flip = flip; UpdateRect(); }
+    public void Set(float x, float y) { X = x; Y = y; UpdateRect(); }
+    public void Set(float x, float y, bool flip) { X = x; Y = y; IsFlipped = flip; UpdateRect(); }
 
     public void Set(float x, float y, float width)
     {
-        m_x = x; m_y = y;
-        m_scaleX = m_scaleY = width / m_lib.m_width;
+        X = x; Y = y;
+        ScaleX = ScaleY = width / Lib.Width;
         UpdateRect();
     }
 
-    public void SetX(float x) { m_x = x; UpdateRect(); }
-    public void SetX(float x, bool flip) { m_x = x; m_flip = flip; UpdateRect(); }
-    public void SetY(float y) { m_y = y; UpdateRect(); }
-    public void SetY(float y, bool flip) { m_y = y; m_flip = flip; UpdateRect(); }
-    public void Flip(bool flip) { m_flip = flip; UpdateRect(); }
+    public void SetX(float x) { X = x; UpdateRect(); }
+    public void SetX(float x, bool flip) { X = x; IsFlipped = flip; UpdateRect(); }
+    public void SetY(float y) { Y = y; UpdateRect(); }
+    public void SetY(float y, bool flip) { Y = y; IsFlipped = flip; UpdateRect(); }
+    public void Flip(bool flip) { IsFlipped = flip; UpdateRect(); }
 
     public void Center(Rec2 rc)
     {
-        m_x = rc.x + rc.width * 0.5f;
-        m_y = rc.y + rc.height * 0.5f;
+        X = rc.X + rc.Width * 0.5f;
+        Y = rc.Y + rc.Height * 0.5f;
         UpdateRect();
     }
 
-    public void SetScale(float scale) { m_scaleX = m_scaleY = scale; UpdateRect(); }
+    public void SetScale(float scale) { ScaleX = ScaleY = scale; UpdateRect(); }
 
     public void SetScaleWithSize(float w, float h)
     {
-        m_scaleX = w / m_lib.m_width;
-        m_scaleY = h / m_lib.m_height;
+        ScaleX = w / Lib.Width;
+        ScaleY = h / Lib.Height;
         UpdateRect();
     }
 
-    public void SetScaleWithWidth(float w) { m_scaleX = m_scaleY = w / m_lib.m_width; UpdateRect(); }
-    public void SetScaleWithHeight(float h) { m_scaleX = m_scaleY = h / m_lib.m_height; UpdateRect(); }
+    public void SetScaleWithWidth(float w) { ScaleX = ScaleY = w / Lib.Width; UpdateRect(); }
+    public void SetScaleWithHeight(float h) { ScaleX = ScaleY = h / Lib.Height; UpdateRect(); }
 
     public void UpdateRect()
     {
-        float w = m_lib.m_width, h = m_lib.m_height;
-        m_rc.width = w * m_scaleX;
-        m_rc.height = h * m_scaleY;
-        m_rc.y = m_y - h * m_scaleY / 2 - m_lib.m_signedPivotY * m_scaleY;
+        float w = Lib.Width, h = Lib.Height;
+        Rect.Width = w * ScaleX;
+        Rect.Height = h * ScaleY;
+        Rect.Y = Y - h * ScaleY / 2 - Lib.SignedPivotY * ScaleY;
         // A mirrored sprite mirrors its pivot too.
-        m_rc.x = m_flip
-            ? m_x - w * m_scaleX / 2 + m_lib.m_signedPivotX * m_scaleX
-            : m_x - w * m_scaleX / 2 - m_lib.m_signedPivotX * m_scaleX;
+        Rect.X = IsFlipped
+            ? X - w * ScaleX / 2 + Lib.SignedPivotX * ScaleX
+            : X - w * ScaleX / 2 - Lib.SignedPivotX * ScaleX;
     }
 
-    public ZorAnimation? FindAnim(string name) => m_lib.FindAnim(name);
+    public Animation? FindAnim(string name) => Lib.FindAnim(name);
 
     // Starts the named animation from its first frame; speed -1 takes the animation's own.
     // A name the definition does not hold keeps the current animation playing.
     public void Play(string name, float speed)
     {
-        var anim = m_lib.FindAnim(name);
+        var anim = Lib.FindAnim(name);
         if (anim == null)
             return;
-        m_frame = 0;
-        m_frameSec = 0;
-        m_anim = anim;
-        m_animSpeed = speed == -1 ? anim.m_speed : speed;
-        m_timeAnim = G.m_game.m_time;
+        Frame = 0;
+        FrameSec = 0;
+        Anim = anim;
+        AnimSpeed = speed == -1 ? anim.Speed : speed;
+        TimeAnim = G.Game.Time;
     }
 
     public void Stop()
     {
-        m_anim = m_defAnim;
-        m_frame = 0;
-        m_frameSec = 0;
+        Anim = DefAnim;
+        Frame = 0;
+        FrameSec = 0;
     }
 
     public void UpdateAnim()
     {
-        var anim = m_anim;
-        if (anim.m_count <= 1 || m_frameSec == -1)
+        var anim = Anim;
+        if (anim.Count <= 1 || FrameSec == -1)
             return;
-        float speed = m_animSpeed;
-        if (anim.m_speedIsDuration)
+        float speed = AnimSpeed;
+        if (anim.SpeedIsDuration)
         {
             // The speed ramps up over the first fifth of the eased run and down over the last,
             // never below 7 frames per second.
-            float t = G.Clamp((G.m_game.m_time - m_timeAnim) / anim.m_speed, 0, 1);
+            float t = G.Clamp((G.Game.Time - TimeAnim) / anim.Speed, 0, 1);
             float e = G.Interp(t, 0, 1, true, true);
             if (e < 0.2f)
                 speed = speed * e / 0.2f;
@@ -276,21 +276,21 @@ public class ZorSprite
             if (speed < 7)
                 speed = 7;
         }
-        m_frameSec += speed * G.m_game.m_elapsed;
-        int whole = (int)m_frameSec;
-        m_frame = whole % anim.m_count;
-        if (anim.m_loopLastFrame && whole >= anim.m_count - 1)
+        FrameSec += speed * G.Game.Elapsed;
+        int whole = (int)FrameSec;
+        Frame = whole % anim.Count;
+        if (anim.LoopLastFrame && whole >= anim.Count - 1)
         {
-            m_frame = anim.m_count - 1;
-            m_frameSec = -1;
+            Frame = anim.Count - 1;
+            FrameSec = -1;
         }
     }
 
     public ITexture? GetFrame()
     {
-        var tex = m_anim.m_textures;
-        if (m_anim.m_count > 1 && m_frame >= 0 && m_frame < tex.Length)
-            return tex[m_frame];
+        var tex = Anim.Textures;
+        if (Anim.Count > 1 && Frame >= 0 && Frame < tex.Length)
+            return tex[Frame];
         return tex.Length > 0 ? tex[0] : null;
     }
 }
@@ -298,9 +298,9 @@ public class ZorSprite
 // A rectangle taken from a sprite's screen rectangle.
 public partial struct Rec2
 {
-    public Rec2(ZorSprite sprite) : this(sprite.m_rc.x, sprite.m_rc.y, sprite.m_rc.width, sprite.m_rc.height)
+    public Rec2(Sprite sprite) : this(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height)
     {
     }
 
-    public void Set(ZorSprite sprite) => this = sprite.m_rc;
+    public void Set(Sprite sprite) => this = sprite.Rect;
 }

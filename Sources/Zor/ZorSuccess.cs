@@ -6,162 +6,162 @@ namespace Zor;
 // equal neighbours merge (1 + 1 = 2, 2 + 2 = 4), the heads-up hero races towards the next
 // card, a completed card blinks in, and a button leads to the next level. A click on the
 // button while crowns move makes the rest of the sequence fast.
-public class ZorSuccess
+public class SuccessSequence
 {
-    public ZorGame m_game;
-    public ZorLevel m_level;
-    public int[] m_table = { 1, 2, 4 };
-    public float[] m_angles = new float[G.SUCCESS_COUNT];
-    public int[] m_crowns = new int[G.SUCCESS_COUNT];
-    public Rec2 m_rcCard = new(332, 784, 360, 512);
-    public Rec2 m_rcButton = new(448, 1500, 128, 128);
-    public ZorSprite m_spriteBack;
-    public ZorSprite m_spriteDot;
-    public ZorSprite m_spriteFast;
-    public ZorSprite m_spriteNext;
-    public ZorSprite m_spriteProgress;
-    public ZorSprite[] m_spriteCrownPieces = new ZorSprite[PIECE_KINDS];
-    public List<ZorExplosion> m_explosions = new(POOL_SIZE);
-    public STATE_SUCCESS m_state;
-    public float m_time;
-    public float m_timeState;
-    public float m_duration;
-    public bool m_fast;
-    public float m_blinkDuration;
-    public bool m_newCard;
-    public int m_oldTotalCrownCount;
-    public int m_newTotalCrownCount;
-    public int m_remainingCrownCount;
-    public int m_earnedCrownCount;
-    public int m_cardCrownCount;
-    public int m_nextIndex;
-    public float m_popAngle;
-    public float m_mergeAngleSrc;
-    public float m_mergeAngleTrg;
+    Game _game;
+    Level _level;
+    int[] _table = { 1, 2, 4 };
+    float[] _angles = new float[G.SuccessCount];
+    public int[] Crowns { get; private set; } = new int[G.SuccessCount];
+    public Rec2 CardRect { get; private set; } = new(332, 784, 360, 512);
+    public Rec2 ButtonRect = new(448, 1500, 128, 128);
+    Sprite _spriteBack;
+    Sprite _spriteDot;
+    public Sprite SpriteFast { get; private set; }
+    public Sprite SpriteNext { get; private set; }
+    Sprite _spriteProgress;
+    public Sprite[] SpriteCrownPieces { get; private set; } = new Sprite[PieceKinds];
+    public List<Explosion> Explosions { get; private set; } = new(PoolSize);
+    public SuccessState State { get; private set; }
+    public float Time { get; set; }
+    public float TimeState { get; private set; }
+    public float Duration { get; private set; }
+    public bool Fast { get; private set; }
+    public float BlinkDuration { get; private set; }
+    public bool NewCard { get; set; }
+    public int OldTotalCrownCount { get; private set; }
+    public int NewTotalCrownCount { get; private set; }
+    public int RemainingCrownCount { get; private set; }
+    public int EarnedCrownCount { get; private set; }
+    public int CardCrownCount { get; private set; }
+    int _nextIndex;
+    float _popAngle;
+    float _mergeAngleSrc;
+    float _mergeAngleTrg;
     // Crowns the won level holds, shown after the crowns earned ("2 / 5").
-    public int m_levelCrownCount;
+    public int LevelCrownCount { get; private set; }
 
-    public const int PIECE_KINDS = 5;
+    public const int PieceKinds = 5;
     // Explosions are recycled: at normal speed a merge ends every 0.75 s and an explosion
     // lives 2 s, so a handful is always enough.
-    const int POOL_SIZE = 8;
-    readonly List<ZorExplosion> m_pool = new(POOL_SIZE);
+    const int PoolSize = 8;
+    readonly List<Explosion> _pool = new(PoolSize);
 
-    const int RANK_MAX = 3;
-    const float RACE_DURATION = 2f;
-    const float BLINK_CYCLE = 0.4f;
-    const float BLINK_HIDDEN = 0.2f;
-    const float BLINK_TOTAL = 1.6f;
-    const float LINE_Y = 1400f;
-    static readonly Color GREY = new(0.5f, 0.5f, 0.5f, 1);
+    const int RankMax = 3;
+    const float RaceDuration = 2f;
+    const float BlinkCycle = 0.4f;
+    const float BlinkHidden = 0.2f;
+    const float BlinkTotal = 1.6f;
+    const float LineY = 1400f;
+    static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
 
-    public ZorSuccess()
+    public SuccessSequence()
     {
-        m_game = G.m_game;
-        m_level = m_game.m_level;
-        for (int i = 0; i < m_angles.Length; i++) m_angles[i] = -G.PI + i * G.SUCCESS_ANGLE;
+        _game = G.Game;
+        _level = _game.Level;
+        for (int i = 0; i < _angles.Length; i++) _angles[i] = -G.Pi + i * G.SuccessAngle;
 
-        m_spriteBack = new ZorSprite(m_game.m_lib_success_back, 1);
-        m_spriteDot = new ZorSprite(m_game.m_lib_success_dot, 1);
-        m_spriteFast = new ZorSprite(m_game.m_lib_game_fast, 1);
-        m_spriteNext = new ZorSprite(m_game.m_lib_game_next, 1);
-        m_spriteProgress = new ZorSprite(m_game.m_lib_game_progress, 1);
-        for (int i = 0; i < PIECE_KINDS; i++)
-            m_spriteCrownPieces[i] = new ZorSprite(m_game.m_lib_crown_pieces[i], 1);
+        _spriteBack = new Sprite(_game.LibSuccessBack, 1);
+        _spriteDot = new Sprite(_game.LibSuccessDot, 1);
+        SpriteFast = new Sprite(_game.LibGameFast, 1);
+        SpriteNext = new Sprite(_game.LibGameNext, 1);
+        _spriteProgress = new Sprite(_game.LibGameProgress, 1);
+        for (int i = 0; i < PieceKinds; i++)
+            SpriteCrownPieces[i] = new Sprite(_game.LibCrownPieces[i], 1);
 
-        m_spriteBack.Set(G.WIDTH * 0.5f, G.SUCCESS_Y);
-        m_spriteDot.Set(G.WIDTH * 0.5f, 880);
-        m_spriteFast.Center(m_rcButton);
-        m_spriteNext.Center(m_rcButton);
+        _spriteBack.Set(G.Width * 0.5f, G.SuccessY);
+        _spriteDot.Set(G.Width * 0.5f, 880);
+        SpriteFast.Center(ButtonRect);
+        SpriteNext.Center(ButtonRect);
 
-        for (int i = 0; i < POOL_SIZE; i++) m_pool.Add(new ZorExplosion(this, Color.White, 0, 0));
-        m_level.m_success = this;
+        for (int i = 0; i < PoolSize; i++) _pool.Add(new Explosion(this, Color.White, 0, 0));
+        _level.Success = this;
     }
 
     public void Init()
     {
-        m_game.LoadCardSprites();
-        m_spriteFast.m_visible = false;
-        m_spriteNext.m_visible = false;
-        m_explosions.Clear();
-        m_game.PlayRaceHero(true);
+        _game.LoadCardSprites();
+        SpriteFast.Visible = false;
+        SpriteNext.Visible = false;
+        Explosions.Clear();
+        _game.PlayRaceHero(true);
 
-        m_time = 0;
-        m_timeState = 0;
-        m_duration = 0;
-        m_fast = false;
+        Time = 0;
+        TimeState = 0;
+        Duration = 0;
+        Fast = false;
 
-        int before = m_level.m_userCrownCount;
-        int now = m_game.m_crownCount;
+        int before = _level.UserCrownCount;
+        int now = _game.CrownCount;
         int old = Mod32(before);
-        m_oldTotalCrownCount = old;
-        m_cardCrownCount = old;
-        m_earnedCrownCount = now - before;
+        OldTotalCrownCount = old;
+        CardCrownCount = old;
+        EarnedCrownCount = now - before;
         // Only the crowns up to the end of the current card join the ring; the rest count
         // for the next card. The card is complete whenever the total crossed a multiple of
         // 32, also when a single level brought a whole card's worth of crowns.
         bool completed = now > before && FloorDiv32(now) > FloorDiv32(before);
-        int target = completed ? G.KING_CROWNCOUNT : old + Math.Max(0, m_earnedCrownCount);
-        m_newTotalCrownCount = target;
-        m_remainingCrownCount = target - old;
+        int target = completed ? G.KingCrowncount : old + Math.Max(0, EarnedCrownCount);
+        NewTotalCrownCount = target;
+        RemainingCrownCount = target - old;
 
-        GenerateCrownList(m_crowns, old);
-        m_levelCrownCount = CountLevelCrowns(m_level);
+        GenerateCrownList(Crowns, old);
+        LevelCrownCount = CountLevelCrowns(_level);
 
-        if (m_earnedCrownCount <= 0)
+        if (EarnedCrownCount <= 0)
         {
-            ToState(STATE_SUCCESS.CARD);
+            ToState(SuccessState.Card);
             return;
         }
-        m_state = STATE_SUCCESS.IDLE;
-        m_timeState = m_time;
-        m_duration = G.SUCCESS_IDLEDELAY;
+        State = SuccessState.Idle;
+        TimeState = Time;
+        Duration = G.SuccessIdledelay;
     }
 
-    static int CountLevelCrowns(ZorLevel level)
+    static int CountLevelCrowns(Level level)
     {
         int count = 0;
-        foreach (var puzzle in level.m_puzzles)
-            foreach (var row in puzzle.m_rows)
-                foreach (var item in row.m_items)
+        foreach (var puzzle in level.Puzzles)
+            foreach (var row in puzzle.Rows)
+                foreach (var item in row.Items)
                     if (item.IsCrown()) count++;
         return count;
     }
 
-    static int Mod32(int v) => ((v % G.KING_CROWNCOUNT) + G.KING_CROWNCOUNT) % G.KING_CROWNCOUNT;
-    static int FloorDiv32(int v) => (v - Mod32(v)) / G.KING_CROWNCOUNT;
+    static int Mod32(int v) => ((v % G.KingCrowncount) + G.KingCrowncount) % G.KingCrowncount;
+    static int FloorDiv32(int v) => (v - Mod32(v)) / G.KingCrowncount;
 
-    public void ToState(STATE_SUCCESS state)
+    public void ToState(SuccessState state)
     {
-        m_state = state;
-        m_timeState = m_time;
+        State = state;
+        TimeState = Time;
         switch (state)
         {
-            case STATE_SUCCESS.IDLE:
-            case STATE_SUCCESS.POP:
-                if (!m_fast) m_duration = G.SUCCESS_POPDELAY;
+            case SuccessState.Idle:
+            case SuccessState.Pop:
+                if (!Fast) Duration = G.SuccessPopdelay;
                 break;
-            case STATE_SUCCESS.MERGE:
-                if (!m_fast) m_duration = G.SUCCESS_MERGEDELAY;
+            case SuccessState.Merge:
+                if (!Fast) Duration = G.SuccessMergedelay;
                 break;
-            case STATE_SUCCESS.RACE:
-                m_spriteFast.m_visible = false;
+            case SuccessState.Race:
+                SpriteFast.Visible = false;
                 break;
-            case STATE_SUCCESS.CARD:
-                m_blinkDuration = 0;
-                if (m_newCard)
+            case SuccessState.Card:
+                BlinkDuration = 0;
+                if (NewCard)
                 {
-                    G.Play(m_game.m_soundKing, 1);
+                    G.Play(_game.SoundKing, 1);
                 }
                 else
                 {
-                    m_state = STATE_SUCCESS.END;
-                    m_timeState = m_time;
-                    m_spriteNext.m_visible = true;
+                    State = SuccessState.End;
+                    TimeState = Time;
+                    SpriteNext.Visible = true;
                 }
                 break;
-            case STATE_SUCCESS.END:
-                m_spriteNext.m_visible = true;
+            case SuccessState.End:
+                SpriteNext.Visible = true;
                 break;
         }
     }
@@ -171,355 +171,356 @@ public class ZorSuccess
     {
         Array.Clear(crowns);
         int left = crownCount;
-        int rank = m_table.Length;
+        int rank = _table.Length;
         for (int slot = 0; slot < crowns.Length; slot++)
         {
-            while (rank > 0 && m_table[rank - 1] > left) rank--;
+            while (rank > 0 && _table[rank - 1] > left) rank--;
             if (rank == 0) break;
             crowns[slot] = rank;
-            left -= m_table[rank - 1];
+            left -= _table[rank - 1];
         }
     }
 
     public void Faster()
     {
-        if (m_fast) return;
-        m_fast = true;
-        m_duration = G.SUCCESS_FASTDELAY;
-        G.Play(m_game.m_soundFast, 1);
+        if (Fast) return;
+        Fast = true;
+        Duration = G.SuccessFastdelay;
+        G.Play(_game.SoundFast, 1);
     }
 
     public int FindNextCrownIndex()
     {
-        for (int i = 0; i < m_crowns.Length; i++)
-            if (m_crowns[i] == 0) return i;
+        for (int i = 0; i < Crowns.Length; i++)
+            if (Crowns[i] == 0) return i;
         return -1;
     }
 
     public bool PopNextCrown()
     {
-        if (m_remainingCrownCount <= 0) return false;
+        if (RemainingCrownCount <= 0) return false;
         int index = FindNextCrownIndex();
         if (index < 0) return false;
-        m_remainingCrownCount--;
-        if (m_cardCrownCount < G.KING_CROWNCOUNT) m_cardCrownCount++;
-        m_nextIndex = index;
-        m_popAngle = m_angles[index];
-        ToState(STATE_SUCCESS.POP);
+        RemainingCrownCount--;
+        if (CardCrownCount < G.KingCrowncount) CardCrownCount++;
+        _nextIndex = index;
+        _popAngle = _angles[index];
+        ToState(SuccessState.Pop);
         return true;
     }
 
     public bool CanBeMerged() =>
-        m_nextIndex > 0
-        && m_crowns[m_nextIndex] < RANK_MAX
-        && m_crowns[m_nextIndex] == m_crowns[m_nextIndex - 1];
+        _nextIndex > 0
+        && Crowns[_nextIndex] < RankMax
+        && Crowns[_nextIndex] == Crowns[_nextIndex - 1];
 
     public bool MergeNextCrown()
     {
         if (!CanBeMerged()) return false;
-        m_crowns[m_nextIndex] = 0;
-        m_mergeAngleSrc = m_angles[m_nextIndex];
-        m_nextIndex--;
-        m_mergeAngleTrg = m_angles[m_nextIndex];
-        ToState(STATE_SUCCESS.MERGE);
+        Crowns[_nextIndex] = 0;
+        _mergeAngleSrc = _angles[_nextIndex];
+        _nextIndex--;
+        _mergeAngleTrg = _angles[_nextIndex];
+        ToState(SuccessState.Merge);
         return true;
     }
 
     public void Explode(Color color, int index)
     {
-        float a = m_angles[index];
-        float x = G.WIDTH * 0.5f + G.SUCCESS_RADIUS * MathF.Cos(a);
-        float y = G.SUCCESS_Y + G.SUCCESS_RADIUS * MathF.Sin(a);
-        ZorExplosion? explosion = null;
-        foreach (var e in m_pool)
+        float a = _angles[index];
+        float x = G.Width * 0.5f + G.SuccessRadius * MathF.Cos(a);
+        float y = G.SuccessY + G.SuccessRadius * MathF.Sin(a);
+        Explosion? explosion = null;
+        foreach (var e in _pool)
         {
-            if (!m_explosions.Contains(e)) { explosion = e; break; }
+            if (!Explosions.Contains(e)) { explosion = e; break; }
         }
         if (explosion == null)
         {
-            explosion = new ZorExplosion(this, color, x, y);
-            m_pool.Add(explosion);
+            explosion = new Explosion(this, color, x, y);
+            _pool.Add(explosion);
         }
         else
         {
             explosion.Start(color, x, y);
         }
-        m_explosions.Add(explosion);
+        Explosions.Add(explosion);
     }
 
     // The fast / next button (the level turns Space and Enter into a click on it).
-    bool IsButtonPressed() => G.m_input.IsClicked(m_rcButton);
+    bool IsButtonPressed() => G.Input.IsClicked(ButtonRect);
 
     void PassToRace()
     {
-        m_state = STATE_SUCCESS.RACE;
-        m_timeState = m_time;
-        m_spriteFast.m_visible = false;
+        State = SuccessState.Race;
+        TimeState = Time;
+        SpriteFast.Visible = false;
     }
 
     public void OnUpdate()
     {
-        float elapsed = m_time - m_timeState;
+        float elapsed = Time - TimeState;
 
-        for (int i = 0; i < m_explosions.Count; i++)
+        for (int i = 0; i < Explosions.Count; i++)
         {
-            var e = m_explosions[i];
+            var e = Explosions[i];
             e.Update();
-            if (e.m_done)
+            if (e.Done)
             {
-                m_explosions.RemoveAt(i);
+                Explosions.RemoveAt(i);
                 i--;
             }
         }
 
         bool next = false;
-        switch (m_state)
+        switch (State)
         {
-            case STATE_SUCCESS.IDLE:
-                if (elapsed > m_duration)
+            case SuccessState.Idle:
+                if (elapsed > Duration)
                 {
-                    if (m_game.HasAllKings()) ToState(STATE_SUCCESS.END);
-                    else if (PopNextCrown()) m_spriteFast.m_visible = true;
+                    if (_game.HasAllKings()) ToState(SuccessState.End);
+                    else if (PopNextCrown()) SpriteFast.Visible = true;
                     else PassToRace();
                 }
                 break;
-            case STATE_SUCCESS.POP:
-                if (elapsed > m_duration)
+            case SuccessState.Pop:
+                if (elapsed > Duration)
                 {
-                    m_crowns[m_nextIndex] = 1;
+                    Crowns[_nextIndex] = 1;
                     next = true;
                 }
                 break;
-            case STATE_SUCCESS.MERGE:
-                if (elapsed > m_duration)
+            case SuccessState.Merge:
+                if (elapsed > Duration)
                 {
-                    m_crowns[m_nextIndex]++;
-                    if (!m_fast)
+                    Crowns[_nextIndex]++;
+                    if (!Fast)
                     {
-                        Explode(m_game.m_colorCrown, m_nextIndex);
-                        G.Play(m_game.m_soundExplosion, 1);
+                        Explode(_game.ColorCrown, _nextIndex);
+                        G.Play(_game.SoundExplosion, 1);
                     }
                     next = true;
                 }
                 break;
-            case STATE_SUCCESS.RACE:
-                if (elapsed > RACE_DURATION || m_earnedCrownCount <= 0) ToState(STATE_SUCCESS.CARD);
+            case SuccessState.Race:
+                if (elapsed > RaceDuration || EarnedCrownCount <= 0) ToState(SuccessState.Card);
                 break;
-            case STATE_SUCCESS.CARD:
-                m_blinkDuration += m_game.m_elapsed;
-                if (m_blinkDuration > BLINK_CYCLE)
+            case SuccessState.Card:
+                BlinkDuration += _game.Elapsed;
+                if (BlinkDuration > BlinkCycle)
                 {
-                    if (elapsed < BLINK_TOTAL) m_blinkDuration = 0;
-                    else ToState(STATE_SUCCESS.END);
+                    if (elapsed < BlinkTotal) BlinkDuration = 0;
+                    else ToState(SuccessState.End);
                 }
                 break;
-            case STATE_SUCCESS.END:
-                if (m_newCard && G.m_input.IsClicked(m_rcCard))
+            case SuccessState.End:
+                if (NewCard && G.Input.IsClicked(CardRect))
                 {
-                    m_level.m_poster.m_card = m_game.m_cardCount - 1;
-                    m_level.ToState(STATE_LEVEL.POSTER);
+                    _level.Poster.Card = _game.CardCount - 1;
+                    _level.ToState(LevelState.Poster);
                 }
                 else if (IsButtonPressed())
                 {
-                    m_game.LoadLevel();
+                    _game.LoadLevel();
                 }
                 break;
         }
 
         if (next && !MergeNextCrown() && !PopNextCrown()) PassToRace();
 
-        if ((m_state == STATE_SUCCESS.POP || m_state == STATE_SUCCESS.MERGE) && IsButtonPressed()) Faster();
+        if ((State == SuccessState.Pop || State == SuccessState.Merge) && IsButtonPressed()) Faster();
     }
 
     static float Ease(float x) => G.Interp(x, 0, 1, true, true);
 
-    float SlotX(float angle) => G.WIDTH * 0.5f + G.SUCCESS_RADIUS * MathF.Cos(angle);
-    float SlotY(float angle) => G.SUCCESS_Y + G.SUCCESS_RADIUS * MathF.Sin(angle);
+    float SlotX(float angle) => G.Width * 0.5f + G.SuccessRadius * MathF.Cos(angle);
+    float SlotY(float angle) => G.SuccessY + G.SuccessRadius * MathF.Sin(angle);
 
     // A crown of the ring with the digit of its worth under it.
     void DrawCrown(float x, float y, int worth, int fx)
     {
-        var crown = m_game.m_spriteCrown;
+        var crown = _game.SpriteCrown;
         crown.Set(x, y);
-        m_game.DrawTint(crown, m_game.m_colorCrown, fx);
-        var digit = m_game.m_spriteDigits[worth];
+        _game.DrawTint(crown, _game.ColorCrown, fx);
+        var digit = _game.SpriteDigits[worth];
         digit.Set(x, y + 60, 40);
-        m_game.DrawTint(digit, Color.White, fx);
+        _game.DrawTint(digit, Color.White, fx);
     }
 
     public void OnDraw()
     {
-        var game = m_game;
-        float elapsed = m_time - m_timeState;
+        var game = _game;
+        float elapsed = Time - TimeState;
 
         if (game.HasAllKings())
         {
             // Every card is earned: the ring gives way to the level number out of the levels.
-            var labelLevel = game.m_spriteLabelLevel;
+            var labelLevel = game.SpriteLabelLevel;
             labelLevel.Set(512, 800);
             game.DrawFx(labelLevel, -1, 1);
-            var label = game.m_spriteLabel;
+            var label = game.SpriteLabel;
             label.Set(512, 888);
-            game.DrawTint(label, GREY, -1);
+            game.DrawTint(label, _grey, -1);
             game.DrawValue(game.GetLevelIndexForHUD(), 48, 512, 888, -1, null, false, 0);
             label.Set(512, 962);
-            game.DrawTint(label, GREY, -1);
-            game.DrawValue(game.GetLevelCountForHUD(), 48, 512, 962, -1, GREY, false, 0);
-            m_spriteProgress.Set(512, 888, 512);
-            game.DrawTint(m_spriteProgress, game.m_colorKing, -1);
+            game.DrawTint(label, _grey, -1);
+            game.DrawValue(game.GetLevelCountForHUD(), 48, 512, 962, -1, _grey, false, 0);
+            _spriteProgress.Set(512, 888, 512);
+            game.DrawTint(_spriteProgress, game.ColorKing, -1);
         }
         else
         {
-            switch (m_state)
+            switch (State)
             {
-                case STATE_SUCCESS.RACE:
-                    game.DrawOne(m_spriteBack, -1, Ease(1 - G.Clamp(elapsed * 0.5f)));
+                case SuccessState.Race:
+                    game.DrawOne(_spriteBack, -1, Ease(1 - G.Clamp(elapsed * 0.5f)));
                     break;
-                case STATE_SUCCESS.IDLE:
-                case STATE_SUCCESS.POP:
-                case STATE_SUCCESS.MERGE:
-                    game.DrawOne(m_spriteBack, -1, Ease(G.Clamp(m_time)));
+                case SuccessState.Idle:
+                case SuccessState.Pop:
+                case SuccessState.Merge:
+                    game.DrawOne(_spriteBack, -1, Ease(G.Clamp(Time)));
                     break;
             }
-            game.DrawFx(m_spriteDot, -1, 1);
+            game.DrawFx(_spriteDot, -1, 1);
 
-            if (m_state == STATE_SUCCESS.CARD || m_state == STATE_SUCCESS.END)
+            if (State == SuccessState.Card || State == SuccessState.End)
             {
-                if (m_newCard)
+                if (NewCard)
                 {
-                    bool hidden = m_state == STATE_SUCCESS.CARD && m_blinkDuration < BLINK_HIDDEN;
-                    if (!hidden && game.m_cardCount > 0)
-                        game.DrawCard(game.m_cardCount - 1, 512, 1040, 1, 10, 1, true);
+                    bool hidden = State == SuccessState.Card && BlinkDuration < BlinkHidden;
+                    if (!hidden && game.CardCount > 0)
+                        game.DrawCard(game.CardCount - 1, 512, 1040, 1, 10, 1, true);
                 }
-                else if (game.m_cardCount < G.KING_COUNT)
+                else if (game.CardCount < G.KingCount)
                 {
-                    game.DrawCard(game.m_cardCount, 512, 1040, 1, 10, 1, true);
+                    game.DrawCard(game.CardCount, 512, 1040, 1, 10, 1, true);
                 }
             }
 
-            for (int i = 0; i < m_crowns.Length && m_crowns[i] != 0; i++)
-                DrawCrown(SlotX(m_angles[i]), SlotY(m_angles[i]), m_table[m_crowns[i] - 1], i + 1);
+            for (int i = 0; i < Crowns.Length && Crowns[i] != 0; i++)
+                DrawCrown(SlotX(_angles[i]), SlotY(_angles[i]), _table[Crowns[i] - 1], i + 1);
 
-            if (m_state == STATE_SUCCESS.POP)
+            if (State == SuccessState.Pop)
             {
-                float r = G.SUCCESS_RADIUS * Ease(G.Clamp(elapsed / m_duration));
-                DrawCrown(G.WIDTH * 0.5f + r * MathF.Cos(m_popAngle), G.SUCCESS_Y + r * MathF.Sin(m_popAngle),
-                    1, m_nextIndex);
+                float r = G.SuccessRadius * Ease(G.Clamp(elapsed / Duration));
+                DrawCrown(G.Width * 0.5f + r * MathF.Cos(_popAngle), G.SuccessY + r * MathF.Sin(_popAngle),
+                    1, _nextIndex);
             }
-            else if (m_state == STATE_SUCCESS.MERGE)
+            else if (State == SuccessState.Merge)
             {
-                float a = G.LerpFloat(Ease(G.Clamp(elapsed / m_duration)), m_mergeAngleSrc, m_mergeAngleTrg);
-                int rank = Math.Max(1, m_crowns[m_nextIndex]);
-                DrawCrown(SlotX(a), SlotY(a), m_table[rank - 1], m_nextIndex);
+                float a = G.LerpFloat(Ease(G.Clamp(elapsed / Duration)), _mergeAngleSrc, _mergeAngleTrg);
+                int rank = Math.Max(1, Crowns[_nextIndex]);
+                DrawCrown(SlotX(a), SlotY(a), _table[rank - 1], _nextIndex);
             }
 
-            foreach (var explosion in m_explosions)
+            foreach (var explosion in Explosions)
             {
-                foreach (var piece in explosion.m_pieces)
+                foreach (var piece in explosion.Pieces)
                 {
-                    piece.m_sprite.Set(piece.m_x, piece.m_y);
-                    game.Draw(piece.m_sprite, -1, explosion.m_color, DRAW.COLOR, piece.m_opacity, false, false);
+                    piece.Sprite.Set(piece.X, piece.Y);
+                    game.Draw(piece.Sprite, -1, explosion.Color, DrawMode.Color, piece.Opacity, false, false);
                 }
             }
         }
 
         // The bottom line: the crowns earned out of those the level holds, and the total. The
         // plates go under their numbers.
-        var labelCrown = game.m_spriteLabelCrown;
-        labelCrown.Set(215, LINE_Y);
+        var labelCrown = game.SpriteLabelCrown;
+        labelCrown.Set(215, LineY);
         game.DrawFx(labelCrown, -1, 1);
-        var label2 = game.m_spriteLabel2;
-        label2.Set(422, LINE_Y);
-        game.DrawTint(label2, GREY, -1);
-        game.DrawValue(Math.Max(0, m_earnedCrownCount), 48, 358, LINE_Y, -1, game.m_colorCrown, false, 0);
-        game.DrawValue(m_levelCrownCount, 48, 486, LINE_Y, -1, GREY, false, 0);
-        var labelTotal = game.m_spriteLabel;
-        labelTotal.Set(710, LINE_Y);
-        game.DrawTint(labelTotal, GREY, -1);
-        game.DrawValue(Math.Max(0, game.m_crownCount), 48, 710, LINE_Y, -1, game.m_colorCrown, false, 0);
+        var label2 = game.SpriteLabel2;
+        label2.Set(422, LineY);
+        game.DrawTint(label2, _grey, -1);
+        game.DrawValue(Math.Max(0, EarnedCrownCount), 48, 358, LineY, -1, game.ColorCrown, false, 0);
+        game.DrawValue(LevelCrownCount, 48, 486, LineY, -1, _grey, false, 0);
+        var labelTotal = game.SpriteLabel;
+        labelTotal.Set(710, LineY);
+        game.DrawTint(labelTotal, _grey, -1);
+        game.DrawValue(Math.Max(0, game.CrownCount), 48, 710, LineY, -1, game.ColorCrown, false, 0);
 
         // The fast and next buttons turn slowly (the fast one quickly once chosen).
-        if (m_spriteFast.m_visible)
+        if (SpriteFast.Visible)
         {
-            m_spriteFast.m_angle = m_fast ? -10f * m_time : -m_time;
-            game.DrawFx(m_spriteFast, 0, 1);
+            SpriteFast.Angle = Fast ? -10f * Time : -Time;
+            game.DrawFx(SpriteFast, 0, 1);
         }
-        if (m_spriteNext.m_visible)
+        if (SpriteNext.Visible)
         {
-            m_spriteNext.m_angle = m_fast ? -10f * m_time : -m_time;
-            game.DrawFx(m_spriteNext, 0, 1);
+            SpriteNext.Angle = Fast ? -10f * Time : -Time;
+            game.DrawFx(SpriteNext, 0, 1);
         }
     }
 }
 
 // Ten crown fragments flying apart from a merged crown and fading out over 2 s.
-public class ZorExplosion
+public class Explosion
 {
-    public float m_duration = 2.0f;
-    public ZorSuccess m_success;
-    public ZorExplosionPiece[] m_pieces = new ZorExplosionPiece[PIECE_COUNT];
-    public Color m_color;
-    public bool m_done;
-    public float m_time;
+    float _duration = 2.0f;
+    SuccessSequence _success;
+    public ExplosionPiece[] Pieces { get; private set; } = new ExplosionPiece[PieceCount];
+    public Color Color { get; private set; }
+    public bool Done { get; private set; }
+    public float Time { get; private set; }
 
-    const int PIECE_COUNT = 10;
+    const int PieceCount = 10;
 
-    public ZorExplosion(ZorSuccess success, Color color, float x, float y)
+    public Explosion(SuccessSequence success, Color color, float x, float y)
     {
-        m_success = success;
-        for (int i = 0; i < PIECE_COUNT; i++)
-            m_pieces[i] = new ZorExplosionPiece(this, success.m_spriteCrownPieces[i % ZorSuccess.PIECE_KINDS]);
+        _success = success;
+        for (int i = 0; i < PieceCount; i++)
+            Pieces[i] = new ExplosionPiece(this, success.SpriteCrownPieces[i % SuccessSequence.PieceKinds]);
         Start(color, x, y);
     }
 
     // (Re)starts the explosion at (x, y); explosions are recycled by the success sequence.
     public void Start(Color color, float x, float y)
     {
-        m_color = color;
-        m_done = false;
-        m_time = 0;
-        foreach (var piece in m_pieces)
+        Color = color;
+        Done = false;
+        Time = 0;
+        foreach (var piece in Pieces)
         {
-            piece.m_speed = G.Rand(50f, 150f);
-            piece.m_angle = G.Rand(0f, 2f * G.PI);
-            piece.m_x = x;
-            piece.m_y = y;
-            piece.m_opacity = 1;
+            piece.Speed = G.Rand(50f, 150f);
+            piece.Angle = G.Rand(0f, 2f * G.Pi);
+            piece.X = x;
+            piece.Y = y;
+            piece.Opacity = 1;
         }
     }
 
     public void Update()
     {
-        float elapsed = G.m_game.m_elapsed;
-        m_time += elapsed;
-        if (m_time > m_duration)
+        float elapsed = G.Game.Elapsed;
+        Time += elapsed;
+        if (Time > _duration)
         {
-            m_done = true;
+            Done = true;
             return;
         }
-        foreach (var piece in m_pieces) piece.Update(elapsed);
+        foreach (var piece in Pieces) piece.Update(elapsed);
     }
 }
 
-public class ZorExplosionPiece
+public class ExplosionPiece
 {
-    public ZorExplosion m_explosion;
-    public ZorSprite m_sprite;
-    public float m_speed;
-    public float m_angle;
-    public float m_x, m_y;
-    public float m_opacity;
+    Explosion _explosion;
+    public Sprite Sprite { get; private set; }
+    public float Speed { get; set; }
+    public float Angle { get; set; }
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Opacity { get; set; }
 
-    public ZorExplosionPiece(ZorExplosion explosion, ZorSprite sprite)
+    public ExplosionPiece(Explosion explosion, Sprite sprite)
     {
-        m_explosion = explosion;
-        m_sprite = sprite;
+        _explosion = explosion;
+        Sprite = sprite;
     }
 
     public void Update(float elapsed)
     {
-        m_x += MathF.Cos(m_angle) * m_speed * elapsed;
-        m_y += MathF.Sin(m_angle) * m_speed * elapsed;
-        m_opacity = 1 - G.Clamp(m_explosion.m_time * 0.5f);
+        X += MathF.Cos(Angle) * Speed * elapsed;
+        Y += MathF.Sin(Angle) * Speed * elapsed;
+        Opacity = 1 - G.Clamp(_explosion.Time * 0.5f);
     }
 }

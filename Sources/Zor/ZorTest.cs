@@ -6,18 +6,18 @@ namespace Zor;
 /// check, so that a check allocates nothing once the stack has grown to the puzzle's depth.
 /// The level owns one.
 /// </summary>
-public sealed class ZorSolveContext
+public sealed class SimulationContext
 {
     /// <summary>Play calls made by the current check; the caller resets it before each check.</summary>
-    public int m_solutionPlayCallCount;
+    public int SolutionPlayCallCount { get; set; }
 
-    readonly List<ZorTest> m_states = [];
+    readonly List<Simulation> _states = [];
 
     /// <summary>The scratch state of a search depth (0 is the snapshot).</summary>
-    public ZorTest GetState(int depth)
+    public Simulation GetState(int depth)
     {
-        while (m_states.Count <= depth) m_states.Add(new ZorTest(this, m_states.Count));
-        return m_states[depth];
+        while (_states.Count <= depth) _states.Add(new Simulation(this, _states.Count));
+        return _states[depth];
     }
 
     /// <summary>
@@ -25,9 +25,9 @@ public sealed class ZorSolveContext
     /// <paramref name="rowInPuzzle"/> at x <paramref name="posHero"/>, and plays it forward.
     /// With <paramref name="recursive"/> false only the next leg is checked.
     /// </summary>
-    public bool Check(ZorPuzzle puzzle, int rowInPuzzle, float posHero, bool recursive)
+    public bool Check(Puzzle puzzle, int rowInPuzzle, float posHero, bool recursive)
     {
-        m_solutionPlayCallCount = 0;
+        SolutionPlayCallCount = 0;
         var test = GetState(0);
         test.Snapshot(puzzle, rowInPuzzle, posHero);
         return test.Play(recursive);
@@ -38,101 +38,101 @@ public sealed class ZorSolveContext
 /// A detached copy of a puzzle that the solver plays forward whole column by whole column,
 /// trying choice A before choice B at every choice row. The live puzzle is never touched.
 /// </summary>
-public sealed class ZorTest
+public sealed class Simulation
 {
-    public readonly List<ZorTestRow> m_rows = [];
-    public ZorTestRow m_row = null!;
-    public int m_hero;
-    public int m_exit;
+    public List<SimulatedRow> Rows { get; } = [];
+    public SimulatedRow CurrentRow { get; private set; } = null!;
+    public int Hero { get; private set; }
+    public int Exit { get; private set; }
 
     /// <summary>Crowns the simulated hero has walked over on this path (the verdict ignores them).</summary>
-    public int m_crowns;
+    public int Crowns { get; private set; }
 
-    readonly ZorSolveContext m_context;
-    readonly int m_depth;
+    readonly SimulationContext _context;
+    readonly int _depth;
 
     // The layout (kinds, colours, columns, tunnel links, choices) never changes during a search;
     // only the items listed in m_mutable change state, and m_guards are the guards among them in
     // row and column order. A copy between two states of one layout copies just those.
-    int m_layout;
-    static int s_layoutStamp;
-    readonly List<ZorTestItem> m_mutable = [];
-    readonly List<ZorTestItem> m_guards = [];
+    int _layout;
+    static int _layoutStamp;
+    readonly List<SimulatedItem> _mutable = [];
+    readonly List<SimulatedItem> _guards = [];
 
-    public ZorTest(ZorSolveContext context) : this(context, 0) { }
+    public Simulation(SimulationContext context) : this(context, 0) { }
 
-    internal ZorTest(ZorSolveContext context, int depth)
+    internal Simulation(SimulationContext context, int depth)
     {
-        m_context = context;
-        m_depth = depth;
+        _context = context;
+        _depth = depth;
     }
 
     // Rows set aside when a shorter puzzle was copied, kept for the next longer one.
-    readonly List<ZorTestRow> m_spareRows = [];
+    readonly List<SimulatedRow> _spareRows = [];
 
     // Keeps exactly count rows, reusing those already made.
     void EnsureRows(int count)
     {
-        while (m_rows.Count > count)
+        while (Rows.Count > count)
         {
-            m_spareRows.Add(m_rows[^1]);
-            m_rows.RemoveAt(m_rows.Count - 1);
+            _spareRows.Add(Rows[^1]);
+            Rows.RemoveAt(Rows.Count - 1);
         }
-        while (m_rows.Count < count)
+        while (Rows.Count < count)
         {
-            if (m_spareRows.Count > 0)
+            if (_spareRows.Count > 0)
             {
-                m_rows.Add(m_spareRows[^1]);
-                m_spareRows.RemoveAt(m_spareRows.Count - 1);
+                Rows.Add(_spareRows[^1]);
+                _spareRows.RemoveAt(_spareRows.Count - 1);
             }
             else
             {
-                m_rows.Add(new ZorTestRow(this));
+                Rows.Add(new SimulatedRow(this));
             }
         }
     }
 
     /// <summary>Fills this state from the live puzzle, the hero on row rowInPuzzle at x posHero.</summary>
-    public void Snapshot(ZorPuzzle puzzle, int rowInPuzzle, float posHero)
+    public void Snapshot(Puzzle puzzle, int rowInPuzzle, float posHero)
     {
-        int count = puzzle.m_rows.Count;
+        int count = puzzle.Rows.Count;
         EnsureRows(count);
         // Rows are all in place before any item is filled, so each copied tunnel can be linked to
         // its copied partner in the same pass.
-        for (int r = 0; r < count; r++) m_rows[r].Snapshot(puzzle.m_rows[r]);
-        m_row = m_rows[rowInPuzzle];
-        m_hero = (int)(posHero / G.ITEM_WIDTH);
-        m_exit = puzzle.m_exitCol;
-        m_crowns = 0;
+        for (int r = 0; r < count; r++) Rows[r].Snapshot(puzzle.Rows[r]);
+        CurrentRow = Rows[rowInPuzzle];
+        Hero = (int)(posHero / G.ItemWidth);
+        Exit = puzzle.ExitCol;
+        Crowns = 0;
         Init();
-        m_layout = Interlocked.Increment(ref s_layoutStamp);
+        _layout = Interlocked.Increment(ref _layoutStamp);
         IndexLayout();
     }
 
     void IndexLayout()
     {
-        m_mutable.Clear();
-        m_guards.Clear();
-        for (int r = 0; r < m_rows.Count; r++)
+        _mutable.Clear();
+        _guards.Clear();
+        for (int r = 0; r < Rows.Count; r++)
         {
-            var items = m_rows[r].m_items;
+            var items = Rows[r].Items;
             for (int c = 0; c < items.Length; c++)
             {
                 var item = items[c];
-                switch (item.m_type)
+                switch (item.Type)
                 {
-                    case ITEM.NONE:
-                    case ITEM.HERO:
-                    case ITEM.EXIT:
-                    case ITEM.LADDER:
-                    case ITEM.HOLE:
+                    case ItemKind.None:
+                    case ItemKind.Hero:
+                    case ItemKind.Exit:
+                    case ItemKind.Ladder:
+                    case ItemKind.Hole:
                         break;
-                    case ITEM.GUARD:
-                        m_guards.Add(item);
-                        m_mutable.Add(item);
+                    case ItemKind.Guard:
+                        _guards.Add(item);
+                        _mutable.Add(item);
                         break;
                     default:
-                        m_mutable.Add(item);
+                        _mutable.Add(item);
                         break;
                 }
             }
@@ -140,45 +140,45 @@ public sealed class ZorTest
     }
 
     /// <summary>Makes this state an independent deep copy of test.</summary>
-    public void CopyFrom(ZorTest test)
+    public void CopyFrom(Simulation test)
     {
-        if (m_layout != 0 && m_layout == test.m_layout)
+        if (_layout != 0 && _layout == test._layout)
         {
-            var from = test.m_mutable;
+            var from = test._mutable;
             for (int i = 0; i < from.Count; i++)
             {
                 var a = from[i];
-                var b = m_mutable[i];
-                b.m_flag = a.m_flag;
-                b.m_dc = a.m_dc;
-                b.m_passed = a.m_passed;
+                var b = _mutable[i];
+                b.Flag = a.Flag;
+                b.Dc = a.Dc;
+                b.Passed = a.Passed;
             }
-            m_row = m_rows[test.m_row.m_index];
-            m_hero = test.m_hero;
-            m_exit = test.m_exit;
-            m_crowns = test.m_crowns;
+            CurrentRow = Rows[test.CurrentRow.Index];
+            Hero = test.Hero;
+            Exit = test.Exit;
+            Crowns = test.Crowns;
             return;
         }
         CopyAll(test);
-        m_layout = test.m_layout;
+        _layout = test._layout;
         IndexLayout();
     }
 
-    void CopyAll(ZorTest test)
+    void CopyAll(Simulation test)
     {
-        int count = test.m_rows.Count;
+        int count = test.Rows.Count;
         EnsureRows(count);
-        for (int r = 0; r < count; r++) m_rows[r].CopyFrom(test.m_rows[r]);
-        m_row = m_rows[test.m_row.m_index];
-        m_hero = test.m_hero;
-        m_exit = test.m_exit;
-        m_crowns = test.m_crowns;
+        for (int r = 0; r < count; r++) Rows[r].CopyFrom(test.Rows[r]);
+        CurrentRow = Rows[test.CurrentRow.Index];
+        Hero = test.Hero;
+        Exit = test.Exit;
+        Crowns = test.Crowns;
         Init();
     }
 
     public void Init()
     {
-        for (int r = 0; r < m_rows.Count; r++) m_rows[r].m_next = r + 1 < m_rows.Count ? m_rows[r + 1] : null;
+        for (int r = 0; r < Rows.Count; r++) Rows[r].Next = r + 1 < Rows.Count ? Rows[r + 1] : null;
     }
 
     /// <summary>
@@ -187,106 +187,106 @@ public sealed class ZorTest
     /// </summary>
     public bool Play(bool recursive = true)
     {
-        if (m_context.m_solutionPlayCallCount > G.SOLUTION_MAXCALL)
+        if (_context.SolutionPlayCallCount > G.SolutionMaxcall)
         {
             G.Log("BUG");
             return false;
         }
-        m_context.m_solutionPlayCallCount++;
+        _context.SolutionPlayCallCount++;
 
-        var t = m_context.GetState(m_depth + 1);
-        if (m_row.m_hasChoice)
+        var t = _context.GetState(_depth + 1);
+        if (CurrentRow.HasChoice)
         {
             t.CopyFrom(this);
-            if (t.Run(m_row.m_choiceA, recursive)) return true;
+            if (t.Run(CurrentRow.ChoiceA, recursive)) return true;
             t.CopyFrom(this);
-            return t.Run(m_row.m_choiceB, recursive);
+            return t.Run(CurrentRow.ChoiceB, recursive);
         }
         t.CopyFrom(this);
-        return t.Run(m_exit, recursive);
+        return t.Run(Exit, recursive);
     }
 
     /// <summary>Walks towards column trg and on through whatever follows.</summary>
     public bool Run(int trg, bool recursive = true)
     {
         var outcome = Walk(trg, recursive);
-        return outcome == WALK.CHOICE ? Play(true) : outcome != WALK.LOSE;
+        return outcome == WalkResult.Choice ? Play(true) : outcome != WalkResult.Lose;
     }
 
-    internal enum WALK { LOSE, WIN, STOP, CHOICE }
+    internal enum WalkResult { Lose, Win, Stop, Choice }
 
     /// <summary>
     /// The walk itself, shared by the budgeted check and the exhaustive search: it ends with a
     /// loss, the exit, a safe stop at the next leg (not recursive), or an arrival on a choice row.
     /// </summary>
-    internal WALK Walk(int trg, bool recursive)
+    internal WalkResult Walk(int trg, bool recursive)
     {
-        int d = trg < m_hero ? -1 : trg > m_hero ? 1 : 0;
-        m_hero += d;
+        int d = trg < Hero ? -1 : trg > Hero ? 1 : 0;
+        Hero += d;
         while (true)
         {
-            if (m_hero < 0 || m_hero > 7) return WALK.LOSE;
-            var c = m_row.m_items[m_hero];
-            if (c.m_type == ITEM.EXIT) return WALK.WIN;
+            if (Hero < 0 || Hero > 7) return WalkResult.Lose;
+            var c = CurrentRow.Items[Hero];
+            if (c.Type == ItemKind.Exit) return WalkResult.Win;
 
-            if (c.m_type == ITEM.LADDER && c.m_col == trg)
+            if (c.Type == ItemKind.Ladder && c.Col == trg)
             {
-                if (!IsSafe(c, true)) return WALK.LOSE;
-                if (!recursive) return WALK.STOP;
-                if (m_row.m_next == null) return WALK.LOSE;
-                m_row = m_row.m_next;
+                if (!IsSafe(c, true)) return WalkResult.Lose;
+                if (!recursive) return WalkResult.Stop;
+                if (CurrentRow.Next == null) return WalkResult.Lose;
+                CurrentRow = CurrentRow.Next;
                 bool g = MoveGuards();
-                var a = m_row.m_items[m_hero];
-                if (!IsSafe(a, true)) return WALK.LOSE;
+                var a = CurrentRow.Items[Hero];
+                if (!IsSafe(a, true)) return WalkResult.Lose;
                 if (g) MoveGuardsForSlabs();
-                if (!IsSafe(a, true)) return WALK.LOSE;
+                if (!IsSafe(a, true)) return WalkResult.Lose;
                 // The live hero picks up a crown it lands on.
-                if (a.m_type == ITEM.CROWN && a.m_flag)
+                if (a.Type == ItemKind.Crown && a.Flag)
                 {
-                    a.m_flag = false;
-                    m_crowns++;
+                    a.Flag = false;
+                    Crowns++;
                 }
             }
-            else if (c.m_type == ITEM.TUNNEL && c.m_flag)
+            else if (c.Type == ItemKind.Tunnel && c.Flag)
             {
-                if (c.m_passed) return WALK.LOSE;
-                if (!IsSafe(c, true)) return WALK.LOSE;
-                if (!recursive) return WALK.STOP;
-                var a = c.m_tunnel;
-                if (a == null) return WALK.LOSE;
-                c.m_passed = true;
-                m_row = a.m_row;
-                m_hero = a.m_col;
+                if (c.Passed) return WalkResult.Lose;
+                if (!IsSafe(c, true)) return WalkResult.Lose;
+                if (!recursive) return WalkResult.Stop;
+                var a = c.Tunnel;
+                if (a == null) return WalkResult.Lose;
+                c.Passed = true;
+                CurrentRow = a.Row;
+                Hero = a.Col;
                 bool g = MoveGuards();
-                if (!IsSafe(a, false)) return WALK.LOSE;
+                if (!IsSafe(a, false)) return WalkResult.Lose;
                 if (g) MoveGuardsForSlabs();
-                if (!IsSafe(a, false)) return WALK.LOSE;
+                if (!IsSafe(a, false)) return WalkResult.Lose;
             }
             else
             {
-                if (!IsSafe(c, false)) return WALK.LOSE;
-                if (c.m_flag)
+                if (!IsSafe(c, false)) return WalkResult.Lose;
+                if (c.Flag)
                 {
-                    if (c.m_type == ITEM.CROWN)
+                    if (c.Type == ItemKind.Crown)
                     {
-                        c.m_flag = false;
-                        m_crowns++;
+                        c.Flag = false;
+                        Crowns++;
                     }
                     else
                     {
                         Slab(c);
                     }
                 }
-                if (!IsSafe(c, false)) return WALK.LOSE;
-                m_hero += d;
+                if (!IsSafe(c, false)) return WalkResult.Lose;
+                Hero += d;
                 continue;
             }
 
             // Arrival on a new row.
-            if (m_row.m_hasChoice) return WALK.CHOICE;
-            trg = m_exit;
-            d = m_exit > m_hero ? 1 : m_exit < m_hero ? -1 : 0;
-            m_hero += d;
+            if (CurrentRow.HasChoice) return WalkResult.Choice;
+            trg = Exit;
+            d = Exit > Hero ? 1 : Exit < Hero ? -1 : 0;
+            Hero += d;
         }
     }
 
@@ -294,32 +294,32 @@ public sealed class ZorTest
     /// Whether the hero survives at its column of the current row (c is the item there). Only a
     /// lit light strictly between an enemy and the hero hides it; a neighbour always sees it.
     /// </summary>
-    public bool IsSafe(ZorTestItem c, bool ignoreDoor = false)
+    public bool IsSafe(SimulatedItem c, bool ignoreDoor = false)
     {
-        switch (c.m_type)
+        switch (c.Type)
         {
-            case ITEM.HOLE:
-            case ITEM.MONSTER:
-            case ITEM.LIGHT_AND_HOLE:
+            case ItemKind.Hole:
+            case ItemKind.Monster:
+            case ItemKind.LightAndHole:
                 return false;
-            case ITEM.DOOR:
-                if (!c.m_flag && !ignoreDoor) return false;
+            case ItemKind.Door:
+                if (!c.Flag && !ignoreDoor) return false;
                 break;
         }
 
-        var items = m_row.m_items;
-        int h = m_hero;
-        for (int s = 0; s < ZorRow.CELL_COUNT; s++)
+        var items = CurrentRow.Items;
+        int h = Hero;
+        for (int s = 0; s < Row.CellCount; s++)
         {
             var e = items[s];
-            if (e.m_type != ITEM.MONSTER && e.m_type != ITEM.GUARD) continue;
-            int p = e.m_col + e.m_dc;
+            if (e.Type != ItemKind.Monster && e.Type != ItemKind.Guard) continue;
+            int p = e.Col + e.Dc;
             if (p == h) return false;
-            if (e.m_flag && h > p)
+            if (e.Flag && h > p)
             {
                 if (h == p + 1 || !HasLightBetween(p + 1, h - 1)) return false;
             }
-            else if (!e.m_flag && h < p)
+            else if (!e.Flag && h < p)
             {
                 if (h == p - 1 || !HasLightBetween(h + 1, p - 1)) return false;
             }
@@ -329,7 +329,7 @@ public sealed class ZorTest
 
     bool HasLightBetween(int from, int to)
     {
-        var items = m_row.m_items;
+        var items = CurrentRow.Items;
         for (int i = from; i <= to; i++)
         {
             if (items[i].IsLightOn()) return true;
@@ -338,28 +338,28 @@ public sealed class ZorTest
     }
 
     /// <summary>Presses an active slab: each of its colours switches once and the slab is used up.</summary>
-    public bool Slab(ZorTestItem c)
+    public bool Slab(SimulatedItem c)
     {
-        if (!c.m_flag || !ZorItem.IsSlabType(c.m_type)) return false;
-        int bits = ZorItem.GetSlabBits(c.m_type);
-        if ((bits & 1) != 0) Toggle(COLOR.RED);
-        if ((bits & 2) != 0) Toggle(COLOR.BLUE);
-        if ((bits & 4) != 0) Toggle(COLOR.YELLOW);
-        if ((bits & 8) != 0) Toggle(COLOR.GREEN);
-        c.m_flag = false;
+        if (!c.Flag || !Item.IsSlabType(c.Type)) return false;
+        int bits = Item.GetSlabBits(c.Type);
+        if ((bits & 1) != 0) Toggle(ItemColor.Red);
+        if ((bits & 2) != 0) Toggle(ItemColor.Blue);
+        if ((bits & 4) != 0) Toggle(ItemColor.Yellow);
+        if ((bits & 8) != 0) Toggle(ItemColor.Green);
+        c.Flag = false;
         return true;
     }
 
     /// <summary>Switches every tunnel, door, monster, guard and light of the colour.</summary>
-    public void Toggle(COLOR color)
+    public void Toggle(ItemColor color)
     {
-        for (int r = 0; r < m_rows.Count; r++)
+        for (int r = 0; r < Rows.Count; r++)
         {
-            var items = m_rows[r].m_items;
-            for (int s = 0; s < ZorRow.CELL_COUNT; s++)
+            var items = Rows[r].Items;
+            for (int s = 0; s < Row.CellCount; s++)
             {
                 var item = items[s];
-                if (item.m_type >= ITEM.TUNNEL && item.m_type <= ITEM.LIGHT && item.m_color == color) item.m_flag = !item.m_flag;
+                if (item.Type >= ItemKind.Tunnel && item.Type <= ItemKind.Light && item.Color == color) item.Flag = !item.Flag;
             }
         }
     }
@@ -368,12 +368,12 @@ public sealed class ZorTest
     public bool MoveGuards()
     {
         bool onSlab = false;
-        for (int i = 0; i < m_guards.Count; i++)
+        for (int i = 0; i < _guards.Count; i++)
         {
-            var guard = m_guards[i];
+            var guard = _guards[i];
             guard.MoveGuard();
-            var under = guard.m_row.m_items[guard.m_col + guard.m_dc];
-            if (ZorItem.IsSlabType(under.m_type) && under.m_flag) onSlab = true;
+            var under = guard.Row.Items[guard.Col + guard.Dc];
+            if (Item.IsSlabType(under.Type) && under.Flag) onSlab = true;
         }
         return onSlab;
     }
@@ -381,121 +381,121 @@ public sealed class ZorTest
     /// <summary>Presses the slab under every guard.</summary>
     public void MoveGuardsForSlabs()
     {
-        for (int i = 0; i < m_guards.Count; i++)
+        for (int i = 0; i < _guards.Count; i++)
         {
-            var guard = m_guards[i];
-            Slab(guard.m_row.m_items[guard.m_col + guard.m_dc]);
+            var guard = _guards[i];
+            Slab(guard.Row.Items[guard.Col + guard.Dc]);
         }
     }
 }
 
 /// <summary>One row of a simulated puzzle.</summary>
-public sealed class ZorTestRow
+public sealed class SimulatedRow
 {
-    public ZorTest m_test;
-    public readonly ZorTestItem[] m_items = new ZorTestItem[ZorRow.CELL_COUNT];
-    public int m_index;
-    public ZorTestRow? m_next;
-    public bool m_hasChoice;
-    public int m_choiceA = -1;
-    public int m_choiceB = -1;
+    public Simulation Test { get; private set; }
+    public SimulatedItem[] Items { get; } = new SimulatedItem[Row.CellCount];
+    public int Index { get; private set; }
+    public SimulatedRow? Next { get; set; }
+    public bool HasChoice { get; private set; }
+    public int ChoiceA { get; private set; } = -1;
+    public int ChoiceB { get; private set; } = -1;
 
-    public ZorTestRow(ZorTest test)
+    public SimulatedRow(Simulation test)
     {
-        m_test = test;
-        for (int c = 0; c < m_items.Length; c++) m_items[c] = new ZorTestItem(this);
+        Test = test;
+        for (int c = 0; c < Items.Length; c++) Items[c] = new SimulatedItem(this);
     }
 
-    public void Snapshot(ZorRow row)
+    public void Snapshot(Row row)
     {
-        m_next = null;
-        m_index = row.m_indexInPuzzle;
-        m_hasChoice = row.m_hasChoice;
-        m_choiceA = row.m_choiceA;
-        m_choiceB = row.m_choiceB;
-        for (int c = 0; c < m_items.Length; c++)
+        Next = null;
+        Index = row.IndexInPuzzle;
+        HasChoice = row.HasChoice;
+        ChoiceA = row.ChoiceA;
+        ChoiceB = row.ChoiceB;
+        for (int c = 0; c < Items.Length; c++)
         {
-            m_items[c].Snapshot(row.m_items[c]);
-            m_items[c].Finalize(row.m_items[c]);
+            Items[c].Snapshot(row.Items[c]);
+            Items[c].Finalize(row.Items[c]);
         }
     }
 
-    public void CopyFrom(ZorTestRow row)
+    public void CopyFrom(SimulatedRow row)
     {
-        m_next = null;
-        m_index = row.m_index;
-        m_hasChoice = row.m_hasChoice;
-        m_choiceA = row.m_choiceA;
-        m_choiceB = row.m_choiceB;
-        var source = row.m_items;
-        for (int c = 0; c < m_items.Length; c++)
+        Next = null;
+        Index = row.Index;
+        HasChoice = row.HasChoice;
+        ChoiceA = row.ChoiceA;
+        ChoiceB = row.ChoiceB;
+        var source = row.Items;
+        for (int c = 0; c < Items.Length; c++)
         {
-            m_items[c].CopyFrom(source[c]);
-            m_items[c].FinalizeFrom(source[c]);
+            Items[c].CopyFrom(source[c]);
+            Items[c].FinalizeFrom(source[c]);
         }
     }}
 
 /// <summary>One cell of a simulated puzzle.</summary>
-public sealed class ZorTestItem
+public sealed class SimulatedItem
 {
-    public ZorTestRow m_row;
-    public ITEM m_type;
-    public COLOR m_color;
-    public int m_col;
-    public ZorTestItem? m_tunnel;
-    public bool m_passed;
-    public bool m_flag;
-    public int m_dc;
+    public SimulatedRow Row { get; private set; }
+    public ItemKind Type { get; private set; }
+    public ItemColor Color { get; private set; }
+    public int Col { get; private set; }
+    public SimulatedItem? Tunnel { get; private set; }
+    public bool Passed { get; set; }
+    public bool Flag { get; set; }
+    public int Dc { get; set; }
 
-    public ZorTestItem(ZorTestRow row)
+    public SimulatedItem(SimulatedRow row)
     {
-        m_row = row;
+        Row = row;
     }
 
-    public void Snapshot(ZorItem item)
+    public void Snapshot(Item item)
     {
-        m_type = item.m_type;
-        m_color = item.m_color;
-        m_col = item.m_col;
-        m_flag = item.m_flag;
-        m_dc = item.m_dc;
-        m_passed = false;
+        Type = item.Type;
+        Color = item.Color;
+        Col = item.Col;
+        Flag = item.Flag;
+        Dc = item.Dc;
+        Passed = false;
     }
 
     /// <summary>Links the copied partner tunnel: same column, row of the partner's place in the puzzle.</summary>
-    public void Finalize(ZorItem item)
+    public void Finalize(Item item)
     {
-        var partner = item.m_tunnel;
-        m_tunnel = partner == null ? null : m_row.m_test.m_rows[partner.m_row.m_indexInPuzzle].m_items[partner.m_col];
+        var partner = item.Tunnel;
+        Tunnel = partner == null ? null : Row.Test.Rows[partner.Row.IndexInPuzzle].Items[partner.Col];
     }
 
-    public void CopyFrom(ZorTestItem item)
+    public void CopyFrom(SimulatedItem item)
     {
-        m_type = item.m_type;
-        m_color = item.m_color;
-        m_col = item.m_col;
-        m_dc = item.m_dc;
-        m_passed = item.m_passed;
-        m_flag = item.m_flag;
+        Type = item.Type;
+        Color = item.Color;
+        Col = item.Col;
+        Dc = item.Dc;
+        Passed = item.Passed;
+        Flag = item.Flag;
     }
 
-    public void FinalizeFrom(ZorTestItem item)
+    public void FinalizeFrom(SimulatedItem item)
     {
-        var partner = item.m_tunnel;
-        m_tunnel = partner == null ? null : m_row.m_test.m_rows[partner.m_row.m_index].m_items[partner.m_col];
+        var partner = item.Tunnel;
+        Tunnel = partner == null ? null : Row.Test.Rows[partner.Row.Index].Items[partner.Col];
     }
 
-    public bool IsLightOn() => (m_type == ITEM.LIGHT || m_type == ITEM.LIGHT_AND_HOLE) && m_flag;
+    public bool IsLightOn() => (Type == ItemKind.Light || Type == ItemKind.LightAndHole) && Flag;
 
     /// <summary>Guards cannot step off the row, onto an exit, a hole, a monster or a closed door.</summary>
     public bool CanGuardMove(int col)
     {
         if (col < 0 || col > 7) return false;
-        var item = m_row.m_items[col];
-        return item.m_type switch
+        var item = Row.Items[col];
+        return item.Type switch
         {
-            ITEM.EXIT or ITEM.HOLE or ITEM.MONSTER or ITEM.LIGHT_AND_HOLE => false,
-            ITEM.DOOR => item.m_flag,
+            ItemKind.Exit or ItemKind.Hole or ItemKind.Monster or ItemKind.LightAndHole => false,
+            ItemKind.Door => item.Flag,
             _ => true,
         };
     }
@@ -503,150 +503,150 @@ public sealed class ZorTestItem
     /// <summary>One step: forwards if it can, else turn and step back if it can, else turn in place.</summary>
     public void MoveGuard()
     {
-        int p = m_col + m_dc;
-        int s = m_flag ? 1 : -1;
+        int p = Col + Dc;
+        int s = Flag ? 1 : -1;
         if (CanGuardMove(p + s))
         {
-            m_dc += s;
+            Dc += s;
             return;
         }
-        m_flag = !m_flag;
-        if (CanGuardMove(p - s)) m_dc -= s;
+        Flag = !Flag;
+        if (CanGuardMove(p - s)) Dc -= s;
     }
 }
 
 /// <summary>What the exhaustive search found for one puzzle state.</summary>
-public sealed class ZorSolveResult
+public sealed class SolveResult
 {
     /// <summary>Choice paths that reach the exit, and those that end in a loss.</summary>
-    public int m_winCount;
-    public int m_loseCount;
+    public int WinCount { get; set; }
+    public int LoseCount { get; set; }
 
     /// <summary>Most and fewest crowns over the winning paths; -1 when none wins.</summary>
-    public int m_maxCrowns = -1;
-    public int m_minCrowns = -1;
+    public int MaxCrowns { get; set; } = -1;
+    public int MinCrowns { get; set; } = -1;
 
     /// <summary>
     /// The best winning path (most crowns, then choice A first): the ladder column picked at each
     /// choice row met, in order, with the row's index in the puzzle.
     /// </summary>
-    public readonly List<int> m_choices = [];
-    public readonly List<int> m_choiceRows = [];
+    public List<int> Choices { get; } = [];
+    public List<int> ChoiceRows { get; } = [];
 
     /// <summary>Rows on winning paths where the budgeted in-game check was run, and where it said no.</summary>
-    public int m_checkedCount;
-    public int m_misjudgedCount;
+    public int CheckedCount { get; set; }
+    public int MisjudgedCount { get; set; }
 
     /// <summary>Every choice path with its end, when asked for.</summary>
-    public readonly List<ZorSolvePath> m_paths = [];
+    public List<SolvePath> Paths { get; } = [];
 
-    public bool IsSolvable => m_winCount > 0;
+    public bool IsSolvable => WinCount > 0;
 }
 
 /// <summary>
 /// One choice path: the ladder columns picked, whether it reaches the exit, the crowns on the
 /// way, and the row (in the puzzle) and column where the hero stood when it ended.
 /// </summary>
-public sealed record ZorSolvePath(int[] m_choices, bool m_win, int m_crowns, int m_endRow, int m_endCol);
+public sealed record SolvePath(int[] Choices, bool Win, int Crowns, int EndRow, int EndCol);
 
 /// <summary>
 /// The exhaustive solver: the same walk as the in-game check, with no call budget, following
 /// every choice to its end. The level tool uses it to prove puzzles and the autoplay to pick
 /// ladders.
 /// </summary>
-public static class ZorSolver
+public static class Solver
 {
     /// <summary>
     /// Searches every choice path from the hero's place (row rowInPuzzle, x posHero). When
     /// verifyBudget is set, every choice row reached on a winning path is also checked the way the
     /// game checks it (128 calls, full depth) and the misjudged ones are counted.
     /// </summary>
-    public static ZorSolveResult Solve(ZorPuzzle puzzle, int rowInPuzzle, float posHero, bool verifyBudget = false, bool recordPaths = false)
+    public static SolveResult Solve(Puzzle puzzle, int rowInPuzzle, float posHero, bool verifyBudget = false, bool recordPaths = false)
     {
-        var search = new ZorSolveContext();
+        var search = new SimulationContext();
         var root = search.GetState(0);
         root.Snapshot(puzzle, rowInPuzzle, posHero);
-        var result = new ZorSolveResult();
-        var best = Explore(search, root, 0, result, verifyBudget ? new ZorSolveContext() : null, recordPaths ? new List<int>() : null);
+        var result = new SolveResult();
+        var best = Explore(search, root, 0, result, verifyBudget ? new SimulationContext() : null, recordPaths ? new List<int>() : null);
         if (best != null)
         {
-            for (var step = best; step != null && step.m_choice != int.MinValue; step = step.m_next)
+            for (var step = best; step != null && step.Choice != int.MinValue; step = step.Next)
             {
-                result.m_choices.Add(step.m_choice);
-                result.m_choiceRows.Add(step.m_row);
+                result.Choices.Add(step.Choice);
+                result.ChoiceRows.Add(step.Row);
             }
         }
         return result;
     }
 
     /// <summary>Solves a puzzle from its start: first row, the hero's start column.</summary>
-    public static ZorSolveResult SolveFromStart(ZorPuzzle puzzle, bool verifyBudget = false, bool recordPaths = false) =>
-        Solve(puzzle, 0, puzzle.m_heroCol * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF, verifyBudget, recordPaths);
+    public static SolveResult SolveFromStart(Puzzle puzzle, bool verifyBudget = false, bool recordPaths = false) =>
+        Solve(puzzle, 0, puzzle.HeroCol * G.ItemWidth + G.ItemWidthHalf, verifyBudget, recordPaths);
 
     // A step of the best path found under a node: the choice taken there and what follows.
     sealed class Step
     {
-        public int m_choice = int.MinValue;
-        public int m_row;
-        public int m_crowns;
-        public Step? m_next;
+        public int Choice { get; set; } = int.MinValue;
+        public int Row { get; set; }
+        public int Crowns { get; set; }
+        public Step? Next { get; set; }
     }
 
     // Explores every choice of the state's row (or its walk to the exit). Returns the best winning
     // path below, or null when none wins.
-    static Step? Explore(ZorSolveContext search, ZorTest state, int depth, ZorSolveResult result, ZorSolveContext? budget, List<int>? trail)
+    static Step? Explore(SimulationContext search, Simulation state, int depth, SolveResult result, SimulationContext? budget, List<int>? trail)
     {
-        var row = state.m_row;
+        var row = state.CurrentRow;
         Step? best = null;
-        int choiceCount = row.m_hasChoice ? (row.m_choiceB >= 0 ? 2 : 1) : 1;
+        int choiceCount = row.HasChoice ? (row.ChoiceB >= 0 ? 2 : 1) : 1;
         for (int i = 0; i < choiceCount; i++)
         {
-            int trg = row.m_hasChoice ? (i == 0 ? row.m_choiceA : row.m_choiceB) : state.m_exit;
+            int trg = row.HasChoice ? (i == 0 ? row.ChoiceA : row.ChoiceB) : state.Exit;
             var t = search.GetState(depth + 1);
             t.CopyFrom(state);
-            if (row.m_hasChoice) trail?.Add(trg);
+            if (row.HasChoice) trail?.Add(trg);
             Step? below;
             var outcome = t.Walk(trg, true);
-            if (outcome != ZorTest.WALK.CHOICE && trail != null)
-                result.m_paths.Add(new ZorSolvePath(trail.ToArray(), outcome == ZorTest.WALK.WIN, t.m_crowns, t.m_row.m_index, t.m_hero));
+            if (outcome != Simulation.WalkResult.Choice && trail != null)
+                result.Paths.Add(new SolvePath(trail.ToArray(), outcome == Simulation.WalkResult.Win, t.Crowns, t.CurrentRow.Index, t.Hero));
             switch (outcome)
             {
-                case ZorTest.WALK.WIN:
-                    result.m_winCount++;
-                    result.m_maxCrowns = Math.Max(result.m_maxCrowns, t.m_crowns);
-                    result.m_minCrowns = result.m_minCrowns < 0 ? t.m_crowns : Math.Min(result.m_minCrowns, t.m_crowns);
-                    below = new Step { m_crowns = t.m_crowns };
+                case Simulation.WalkResult.Win:
+                    result.WinCount++;
+                    result.MaxCrowns = Math.Max(result.MaxCrowns, t.Crowns);
+                    result.MinCrowns = result.MinCrowns < 0 ? t.Crowns : Math.Min(result.MinCrowns, t.Crowns);
+                    below = new Step { Crowns = t.Crowns };
                     break;
-                case ZorTest.WALK.CHOICE:
+                case Simulation.WalkResult.Choice:
                     below = Explore(search, t, depth + 1, result, budget, trail);
                     if (below != null && budget != null) VerifyBudget(budget, t, result);
                     break;
                 default:
-                    result.m_loseCount++;
+                    result.LoseCount++;
                     below = null;
                     break;
             }
-            if (row.m_hasChoice && trail != null) trail.RemoveAt(trail.Count - 1);
+            if (row.HasChoice && trail != null) trail.RemoveAt(trail.Count - 1);
             if (below == null) continue;
-            var step = row.m_hasChoice ? new Step { m_choice = trg, m_row = row.m_index, m_crowns = below.m_crowns, m_next = below } : below;
-            if (best == null || step.m_crowns > best.m_crowns) best = step;
+            var step = row.HasChoice ? new Step { Choice = trg, Row = row.Index, Crowns = below.Crowns, Next = below } : below;
+            if (best == null || step.Crowns > best.Crowns) best = step;
         }
         return best;
     }
 
     // The game's own check on arrival at a choice row: a fresh snapshot (no tunnel yet entered),
     // 128 calls, full depth.
-    static void VerifyBudget(ZorSolveContext budget, ZorTest arrival, ZorSolveResult result)
+    static void VerifyBudget(SimulationContext budget, Simulation arrival, SolveResult result)
     {
-        budget.m_solutionPlayCallCount = 0;
+        budget.SolutionPlayCallCount = 0;
         var check = budget.GetState(0);
         check.CopyFrom(arrival);
-        for (int r = 0; r < check.m_rows.Count; r++)
+        for (int r = 0; r < check.Rows.Count; r++)
         {
-            var items = check.m_rows[r].m_items;
-            for (int c = 0; c < items.Length; c++) items[c].m_passed = false;
+            var items = check.Rows[r].Items;
+            for (int c = 0; c < items.Length; c++) items[c].Passed = false;
         }
-        result.m_checkedCount++;
-        if (!check.Play(true)) result.m_misjudgedCount++;
+        result.CheckedCount++;
+        if (!check.Play(true)) result.MisjudgedCount++;
     }
 }

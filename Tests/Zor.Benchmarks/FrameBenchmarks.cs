@@ -29,7 +29,7 @@ public class FrameBenchmarks
             platform.FrameTime = 0;
         }
         else
-            m_host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && G.m_game.m_level.m_state == STATE_LEVEL.PLAYING, 2000);
+            m_host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.State == LevelState.Playing, 2000);
         // Let the first frames of the scene grow every buffer they need.
         m_host.RunFrames(120);
     }

@@ -35,7 +35,7 @@ public class LevelBenchmarks
         m_platform = new HeadlessPlatform();
         m_platform.Resources.SetText("Text/db", LongLevel());
         m_host = new HeadlessHost(m_platform);
-        if (!m_host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && G.m_game.m_level.IsPlaying(), 2000))
+        if (!m_host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.IsPlaying(), 2000))
             throw new InvalidOperationException("the level never became playable");
         for (int i = 0; i < 600; i++)
             PlayFrame();
@@ -44,10 +44,10 @@ public class LevelBenchmarks
     [Benchmark]
     public void PlayFrame()
     {
-        ZorLevel level = G.m_game.m_level;
+        Level level = G.Game.Level;
         if (level.IsPlayable())
         {
-            if (level.m_row.m_index >= Rows - 1)
+            if (level.Row.Index >= Rows - 1)
                 level.Restart(true);
             m_platform.Input.KeyDown(Key.Left);
             m_platform.Input.KeyUp(Key.Left);

@@ -27,7 +27,7 @@ public class SceneBenchmarks
 
     public HeadlessHost Host = null!;
     HeadlessPlatform m_platform = null!;
-    ZorLevel m_level = null!;
+    Level m_level = null!;
 
     [Params("guards", "success")]
     public string Scene { get; set; } = "guards";
@@ -38,13 +38,13 @@ public class SceneBenchmarks
         var platform = m_platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", Scene == "guards" ? GuardsDb : SuccessDb);
         Host = new HeadlessHost(platform);
-        Host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && G.m_game.m_level.IsPlaying(), 2000);
-        m_level = G.m_game.m_level;
+        Host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.IsPlaying(), 2000);
+        m_level = G.Game.Level;
         if (Scene == "guards")
         {
             platform.Input.KeyDown(Key.Left);
             platform.Input.KeyUp(Key.Left);
-            Host.RunUntil(() => m_level.m_movingGuards, 120);
+            Host.RunUntil(() => m_level.MovingGuards, 120);
         }
         else
         {
@@ -61,17 +61,17 @@ public class SceneBenchmarks
         if (Scene == "guards")
         {
             // Start the descent again before it lands, so that the guards keep stepping.
-            if (level.m_progress > 0.9f) level.m_timeFloor = level.m_time;
+            if (level.Progress > 0.9f) level.TimeFloor = level.Time;
         }
         else
         {
-            var success = level.m_success;
-            if (success.m_state >= STATE_SUCCESS.RACE)
+            var success = level.Success;
+            if (success.State >= SuccessState.Race)
             {
                 // From an empty card, 31 crowns: pops and merges with explosions for about 40 s.
-                level.m_userCrownCount = 0;
-                G.m_game.m_crownCount = 31;
-                success.m_newCard = false;
+                level.UserCrownCount = 0;
+                G.Game.CrownCount = 31;
+                success.NewCard = false;
                 success.Init();
             }
         }

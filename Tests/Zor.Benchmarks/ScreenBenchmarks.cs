@@ -14,7 +14,7 @@ public class ScreenBenchmarks
 
     HeadlessHost m_host = null!;
     HeadlessPlatform m_platform = null!;
-    ZorLevel m_level = null!;
+    Level m_level = null!;
     int m_frame;
 
     [Params("score", "setting", "poster")]
@@ -28,19 +28,19 @@ public class ScreenBenchmarks
         platform.Store.SetInt("crown", 10 * 32);
         platform.Input.TouchSupported = true;
         m_host = new HeadlessHost(platform);
-        m_host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && G.m_game.m_level.IsPlaying(), 2000);
-        m_level = G.m_game.m_level;
-        m_level.ToState(STATE_LEVEL.SCORE);
-        m_host.RunUntil(() => m_level.m_score.m_state == STATE_SCORE.READY, 200);
-        m_level.m_score.m_index = 5;
-        m_level.m_score.ResetInput();
+        m_host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.IsPlaying(), 2000);
+        m_level = G.Game.Level;
+        m_level.ToState(LevelState.Score);
+        m_host.RunUntil(() => m_level.Score.State == ScoreState.Ready, 200);
+        m_level.Score.Index = 5;
+        m_level.Score.ResetInput();
         if (Screen == "setting")
-            m_level.ToState(STATE_LEVEL.SETTING);
+            m_level.ToState(LevelState.Setting);
         else if (Screen == "poster")
         {
-            m_level.m_poster.m_card = 5;
-            m_level.ToState(STATE_LEVEL.POSTER);
-            m_level.m_poster.m_front = false;
+            m_level.Poster.Card = 5;
+            m_level.ToState(LevelState.Poster);
+            m_level.Poster.Front = false;
         }
         else
         {
@@ -53,9 +53,9 @@ public class ScreenBenchmarks
     // A finger swinging 200 units either side of the screen's middle.
     void Touch(TouchPhase phase)
     {
-        var g = G.m_game;
+        var g = G.Game;
         float gx = 512 + 200 * MathF.Sin(m_frame * 0.1f);
-        m_platform.Input.TouchAt(0, phase, g.m_rcClient.x + gx * g.m_scaleGameToClient, g.m_rcClient.y + 900 * g.m_scaleGameToClient);
+        m_platform.Input.TouchAt(0, phase, g.ClientRect.X + gx * g.ScaleGameToClient, g.ClientRect.Y + 900 * g.ScaleGameToClient);
     }
 
     [Benchmark]

@@ -14,45 +14,45 @@ namespace Zor.Benchmarks;
 public class SolverBenchmarks
 {
     string m_dbText = "";
-    ZorPuzzle m_largest = null!;
-    ZorPuzzle m_exhausting = null!;
-    readonly ZorSolveContext m_context = new();
+    Puzzle m_largest = null!;
+    Puzzle m_exhausting = null!;
+    readonly SimulationContext m_context = new();
 
     [GlobalSetup]
     public void Setup()
     {
         m_dbText = File.ReadAllText(Path.Combine(DataPaths.Find(), "Text", "db"));
-        var records = new List<ZorDb>();
-        if (ZorDb.LoadAll(m_dbText, "Text/db", records) is string error) throw new InvalidOperationException(error);
-        var puzzles = new List<ZorPuzzle>();
+        var records = new List<LevelRecord>();
+        if (LevelRecord.LoadAll(m_dbText, "Text/db", records) is string error) throw new InvalidOperationException(error);
+        var puzzles = new List<Puzzle>();
         foreach (var db in records)
         {
-            var level = ZorLevel.CreateDetached();
-            var built = new List<ZorPuzzle>();
-            ZorPuzzle.LoadLevel(db, level, built);
+            var level = Level.CreateDetached();
+            var built = new List<Puzzle>();
+            Puzzle.LoadLevel(db, level, built);
             puzzles.AddRange(built.Take(built.Count - 1));
         }
-        m_largest = puzzles.OrderByDescending(p => p.m_rows.Count).First();
+        m_largest = puzzles.OrderByDescending(p => p.Rows.Count).First();
         m_largest.Restart();
 
         // Twelve open choice rows over a deadly last row: 129 calls, then "BUG".
         var rows = new List<string> { "$..#..#. ........" };
         rows.AddRange(Enumerable.Repeat("...#..#. ........", 11));
         rows.Add("~~~~~~~= ........");
-        var exhausting = new List<ZorDb>();
-        ZorDb.Parse(string.Join("\n", rows), exhausting);
-        var built2 = new List<ZorPuzzle>();
-        ZorPuzzle.LoadLevel(exhausting[0], ZorLevel.CreateDetached(), built2);
+        var exhausting = new List<LevelRecord>();
+        LevelRecord.Parse(string.Join("\n", rows), exhausting);
+        var built2 = new List<Puzzle>();
+        Puzzle.LoadLevel(exhausting[0], Level.CreateDetached(), built2);
         m_exhausting = built2[0];
         m_exhausting.Restart();
-        G.s_log = null;
+        G.LogSink = null;
         // Grow the scratch states once, as the first check of a level does.
         CheckLargest();
         CheckExhausting();
     }
 
     [Benchmark]
-    public bool CheckLargest() => m_context.Check(m_largest, 0, m_largest.m_heroCol * 128 + 64, true);
+    public bool CheckLargest() => m_context.Check(m_largest, 0, m_largest.HeroCol * 128 + 64, true);
 
     [Benchmark]
     public bool CheckExhausting() => m_context.Check(m_exhausting, 0, 64, true);

@@ -12,7 +12,7 @@ namespace Zor.Benchmarks;
 [MemoryDiagnoser]
 public class TextBenchmarks
 {
-    readonly ZorBreakTextInfo m_info = new();
+    readonly TextBreak m_info = new();
     string m_longest = "";
 
     [GlobalSetup]
@@ -22,22 +22,22 @@ public class TextBenchmarks
         platform.Graphics.RecordDraws = false;
         var host = new HeadlessHost(platform);
         host.RunFrames(1);
-        var game = G.m_game;
-        game.m_cardCount = G.KING_COUNT;
+        var game = G.Game;
+        game.CardCount = G.KingCount;
         game.LoadCardSprites();
-        m_longest = game.m_kings.MaxBy(k => k.m_desc.Length)!.m_desc;
+        m_longest = game.Kings.MaxBy(k => k.Desc.Length)!.Desc;
     }
 
     [Benchmark]
     public int BreakLongestDescription()
     {
-        G.BreakText(m_info, m_longest, 900, 0.45f * 2.6f, READING.CENTER);
+        G.BreakText(m_info, m_longest, 900, 0.45f * 2.6f, Reading.Center);
         return m_info.GetCount();
     }
 
     [Benchmark]
-    public void DrawCardBack() => G.m_game.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
+    public void DrawCardBack() => G.Game.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
 
     [Benchmark]
-    public void DrawCardFront() => G.m_game.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
+    public void DrawCardFront() => G.Game.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
 }

@@ -24,9 +24,9 @@ public class AudioAssetTests
         _ = new HeadlessHost(platform);
         G.InitGame();
 
-        var clips = typeof(ZorGame).GetFields()
-            .Where(f => f.FieldType == typeof(IAudioClip))
-            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(G.m_game)))
+        var clips = typeof(Game).GetProperties()
+            .Where(f => f.PropertyType == typeof(IAudioClip))
+            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(G.Game)))
             .ToList();
         Assert.All(clips, c => Assert.True(c.Clip != null, c.Name + " found no file"));
         Assert.Equal(SoundForge.CLIPS.Select(n => "Audio/" + n).Order(), clips.Select(c => c.Clip!.Path).Order());

@@ -5,9 +5,9 @@ public class AutoplayTests
     [Fact]
     public void AutoplayWinsEveryShippedLevelAndLoadsTheNext()
     {
-        ZorAutoplay.Reset();
-        ZorAutoplay.s_enabled = true;
-        ZorAutoplay.s_delay = 0.1f;
+        Autoplay.Reset();
+        Autoplay.Enabled = true;
+        Autoplay.Delay = 0.1f;
         try
         {
             // The last levels only: another test wins every level of the set.
@@ -17,22 +17,22 @@ public class AutoplayTests
             var run = new LevelRun(level: first);
             for (int level = first; level <= count; level++)
             {
-                Assert.Equal(level, run.Level.m_userLevel);
+                Assert.Equal(level, run.Level.UserLevel);
                 Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
                 int next = Math.Min(level + 1, count);
                 Assert.Equal(next, run.P.Store.GetInt("level", -1));
                 if (level < count)
-                    Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.m_userLevel == next, 60), "level " + next + " did not load");
+                    Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.UserLevel == next, 60), "level " + next + " did not load");
             }
-            Assert.True(run.Level.m_congratulations);
+            Assert.True(run.Level.Congratulations);
             run.Host.RunFrame();
-            Assert.Equal(count - first + 1, ZorAutoplay.s_levelsWon);
+            Assert.Equal(count - first + 1, Autoplay.LevelsWon);
         }
         finally
         {
-            ZorAutoplay.Reset();
-            ZorAutoplay.s_enabled = false;
-            ZorAutoplay.s_delay = 0.35f;
+            Autoplay.Reset();
+            Autoplay.Enabled = false;
+            Autoplay.Delay = 0.35f;
         }
     }
 
@@ -47,9 +47,9 @@ public class AutoplayTests
             "$#*#....", ".....=..",
             "++",
             "$#......", ".=......");
-        ZorAutoplay.Reset();
-        ZorAutoplay.s_enabled = true;
-        ZorAutoplay.s_delay = 0;
+        Autoplay.Reset();
+        Autoplay.Enabled = true;
+        Autoplay.Delay = 0;
         try
         {
             var run = new LevelRun(db);
@@ -57,18 +57,18 @@ public class AutoplayTests
             Assert.True(run.Until(() =>
             {
                 died |= run.Level.IsDead();
-                return run.Level.m_userLevel == 3 && run.Level.IsPlaying();
+                return run.Level.UserLevel == 3 && run.Level.IsPlaying();
             }, 60));
             Assert.False(died);
-            Assert.Equal(2, ZorAutoplay.s_levelsWon);
-            Assert.Equal(1, run.Game.m_crownCount);
+            Assert.Equal(2, Autoplay.LevelsWon);
+            Assert.Equal(1, run.Game.CrownCount);
             Assert.Equal(3, run.P.Store.GetInt("level", -1));
         }
         finally
         {
-            ZorAutoplay.Reset();
-            ZorAutoplay.s_enabled = false;
-            ZorAutoplay.s_delay = 0.35f;
+            Autoplay.Reset();
+            Autoplay.Enabled = false;
+            Autoplay.Delay = 0.35f;
         }
     }
 }

@@ -82,7 +82,7 @@ public class CommandLineTests
         Assert.Equal(0, store.SaveCount); // nothing asked, nothing written
 
         CommandLine.ApplyToStore(CommandLine.Parse(new[] { "--lang", "fr" }), store);
-        Assert.Equal((7, 90, (int)LANGUAGE.FRENCH), (store.GetInt("level", 0), store.GetInt("crown", 0), store.GetInt("language", -1)));
+        Assert.Equal((7, 90, (int)Language.French), (store.GetInt("level", 0), store.GetInt("crown", 0), store.GetInt("language", -1)));
 
         CommandLine.ApplyToStore(CommandLine.Parse(new[] { "--reset", "--level", "3" }), store);
         Assert.Equal(new[] { "level" }, store.Values.Keys);

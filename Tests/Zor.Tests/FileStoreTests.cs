@@ -64,7 +64,7 @@ public sealed class FileStoreTests : IDisposable
         store.Save();
 
         store.SetInt("level", 5);
-        store.m_beforeRename = () => throw new IOException("power cut");
+        store.BeforeRename = () => throw new IOException("power cut");
         store.Save();
 
         Assert.Equal(4, new FileStore(FilePath, m_log.Add).GetInt("level", 0));

@@ -4,33 +4,33 @@ namespace Zor.Tests;
 static class Fixture
 {
     /// <summary>Parses database text into records (no validation).</summary>
-    public static List<ZorDb> Records(string text)
+    public static List<LevelRecord> Records(string text)
     {
-        var records = new List<ZorDb>();
-        ZorDb.Parse(text, records);
+        var records = new List<LevelRecord>();
+        LevelRecord.Parse(text, records);
         return records;
     }
 
     /// <summary>Builds the puzzles of one level (the king puzzle last) on a detached level.</summary>
-    public static (ZorLevel level, List<ZorPuzzle> puzzles) Level(params string[] lines)
+    public static (Level level, List<Puzzle> puzzles) Level(params string[] lines)
     {
         var records = Records(string.Join("\n", lines));
-        var level = ZorLevel.CreateDetached();
-        var puzzles = new List<ZorPuzzle>();
-        ZorPuzzle.LoadLevel(records[0], level, puzzles);
+        var level = Zor.Level.CreateDetached();
+        var puzzles = new List<Puzzle>();
+        Zor.Puzzle.LoadLevel(records[0], level, puzzles);
         foreach (var p in puzzles) p.Restart();
         return (level, puzzles);
     }
 
     /// <summary>One puzzle from game tokens, every back token empty ("........").</summary>
-    public static ZorPuzzle Puzzle(params string[] gameRows) =>
+    public static Puzzle Puzzle(params string[] gameRows) =>
         Level(gameRows.Select(g => g + " ........").ToArray()).puzzles[0];
 
     /// <summary>A simulated copy of a puzzle with the hero on a row at a column.</summary>
-    public static ZorTest Test(ZorPuzzle puzzle, int row, int col, ZorSolveContext? context = null)
+    public static Simulation Test(Puzzle puzzle, int row, int col, SimulationContext? context = null)
     {
-        var test = new ZorTest(context ?? new ZorSolveContext());
-        test.Snapshot(puzzle, row, col * G.ITEM_WIDTH + G.ITEM_WIDTH_HALF);
+        var test = new Simulation(context ?? new SimulationContext());
+        test.Snapshot(puzzle, row, col * G.ItemWidth + G.ItemWidthHalf);
         return test;
     }
 

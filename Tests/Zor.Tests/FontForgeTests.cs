@@ -60,9 +60,9 @@ public class FontForgeTests
         if (error == null)
         {
             byte[] bytes = KingsForge.Convert(source, "english");
-            var kings = Enumerable.Range(0, 66).Select(i => new ZorKing(i)).ToArray();
-            Assert.Null(ZorKing.Load(bytes, "Text/english", kings));
-            Assert.DoesNotContain(',', kings[0].m_title[0]);
+            var kings = Enumerable.Range(0, 66).Select(i => new King(i)).ToArray();
+            Assert.Null(King.Load(bytes, "Text/english", kings));
+            Assert.DoesNotContain(',', kings[0].Title[0]);
             return;
         }
         var e = Assert.Throws<InvalidDataException>(() => KingsForge.Convert(source, "english"));

@@ -11,7 +11,7 @@ public class GTests
     [InlineData(-4, -1)]
     public void RandIntegersStayWithinBothEndsIncluded(int a, int b)
     {
-        G.m_random = new Random(7);
+        G.Random = new Random(7);
         var seen = new HashSet<int>();
         for (int i = 0; i < 2000; i++) seen.Add(G.Rand(a, b));
         var expected = Enumerable.Range(Math.Min(a, b), Math.Abs(a - b) + 1).ToHashSet();
@@ -21,7 +21,7 @@ public class GTests
     [Fact]
     public void RandFloatsStayWithinTheHalfOpenRange()
     {
-        G.m_random = new Random(3);
+        G.Random = new Random(3);
         for (int i = 0; i < 1000; i++)
         {
             float v = G.Rand(4f, 1f);
@@ -45,9 +45,9 @@ public class GTests
         { "Interp both at 0.75", G.Interp(0.75f, 0f, 100f, true, true), 85.35534f },
         { "LerpFloat", G.LerpFloat(0.25f, 10f, 20f), 12.5f },
         { "Smooth(0)", G.Smooth(0f, 2f, 4f), 3f },
-        { "Angle straight below", G.Angle(0f, 0f, 0f, 10f), G.ANGLE_DOWN },
+        { "Angle straight below", G.Angle(0f, 0f, 0f, 10f), G.AngleDown },
         { "Angle of one point", G.Angle(4f, 4f, 4f, 4f), -1f },
-        { "Angle to the left", G.Angle(0f, 0f, -1f, 0f), G.PI },
+        { "Angle to the left", G.Angle(0f, 0f, -1f, 0f), G.Pi },
         { "ParseFloat invariant", G.ParseFloat("0.5"), 0.5f },
         { "ParseFloat junk", G.ParseFloat("1,5x"), 0f },
     };
@@ -115,7 +115,7 @@ public class GTests
     public void LerpColorKeepsEightBitSteps()
     {
         var c = G.LerpColor(0.5f, new Color(0, 0, 0, 1), new Color(1, 1, 1, 1));
-        Assert.Equal(127f / 255f, c.r, 5);
-        Assert.Equal(1f, c.a, 5);
+        Assert.Equal(127f / 255f, c.R, 5);
+        Assert.Equal(1f, c.A, 5);
     }
 }

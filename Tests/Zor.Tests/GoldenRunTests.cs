@@ -15,19 +15,19 @@ public class GoldenRunTests
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()
     {
-        ZorAutoplay.Reset();
-        ZorAutoplay.s_enabled = true;
+        Autoplay.Reset();
+        Autoplay.Enabled = true;
         try
         {
             var platform = new HeadlessPlatform();
             var hash = Run(platform, 9000);
-            Assert.True(ZorAutoplay.s_levelsWon >= 3, "autoplay won only " + ZorAutoplay.s_levelsWon + " levels");
+            Assert.True(Autoplay.LevelsWon >= 3, "autoplay won only " + Autoplay.LevelsWon + " levels");
             Assert.Equal(AutoplayHash, hash);
         }
         finally
         {
-            ZorAutoplay.Reset();
-            ZorAutoplay.s_enabled = false;
+            Autoplay.Reset();
+            Autoplay.Enabled = false;
         }
     }
 
@@ -124,7 +124,7 @@ public class GoldenRunTests
 
         public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
         public void Add(Vector2 v) { Add(v.X); Add(v.Y); }
-        public void Add(Color c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }
+        public void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
 
         public void Add(in Matrix4x4 m)
         {

@@ -109,12 +109,12 @@ public sealed class HeadlessPlatformTests : IDisposable
         p.Input.TouchAt(3, TouchPhase.Began, 10, 50);
         p.BeginFrame();
         Assert.Equal(1, p.Input.TouchCount);
-        Assert.Equal((TouchPhase.Began, new Vector2(10, 150), 3), (p.Input.GetTouch(0).phase, p.Input.GetTouch(0).position, p.Input.GetTouch(0).fingerId));
+        Assert.Equal((TouchPhase.Began, new Vector2(10, 150), 3), (p.Input.GetTouch(0).Phase, p.Input.GetTouch(0).Position, p.Input.GetTouch(0).FingerId));
         p.BeginFrame();
-        Assert.Equal(TouchPhase.Stationary, p.Input.GetTouch(0).phase);
+        Assert.Equal(TouchPhase.Stationary, p.Input.GetTouch(0).Phase);
         p.Input.TouchAt(3, TouchPhase.Ended, 12, 50);
         p.BeginFrame();
-        Assert.Equal(TouchPhase.Ended, p.Input.GetTouch(0).phase);
+        Assert.Equal(TouchPhase.Ended, p.Input.GetTouch(0).Phase);
         p.BeginFrame();
         Assert.Equal(0, p.Input.TouchCount);
     }

@@ -27,9 +27,9 @@ public class HudTests
         }
         var bar = Assert.Single(bars);
         // Screen-frame width w maps to a view-space scale of w / W * r * 2.
-        float width = bar.Matrix.M11 / (game.m_windowRatio * 2) * game.m_windowWidth;
-        Assert.Equal(fill * game.m_rcClient.width, width, 1);
-        float height = bar.Matrix.M22 / 2 * game.m_windowHeight;
+        float width = bar.Matrix.M11 / (game.WindowRatio * 2) * game.WindowWidth;
+        Assert.Equal(fill * game.ClientRect.Width, width, 1);
+        float height = bar.Matrix.M22 / 2 * game.WindowHeight;
         Assert.Equal(2, height, 2);
     }
 
@@ -40,22 +40,22 @@ public class HudTests
         var game = run.Game;
         var level = run.Level;
         run.Host.RunFrame();
-        Assert.Equal(game.m_raceFrom, game.m_spriteRaceHero.m_x, 2);
+        Assert.Equal(game.RaceFrom, game.SpriteRaceHero.X, 2);
         Assert.DoesNotContain(WindowDraws(run), d => d.ShaderName == "ZOR/Brush");
 
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.m_row.m_index == 1 && !level.m_moving, 5));
+        Assert.True(run.Until(() => level.Row.Index == 1 && !level.Moving, 5));
         run.Host.RunFrame();
-        float length = (level.m_rowCount - 1) * G.ITEM_HEIGHT;
-        float x1 = game.m_raceFrom + G.ITEM_HEIGHT / length * (game.m_raceTo - game.m_raceFrom);
-        Assert.Equal(x1, game.m_spriteRaceHero.m_x, 2);
+        float length = (level.RowCount - 1) * G.ItemHeight;
+        float x1 = game.RaceFrom + G.ItemHeight / length * (game.RaceTo - game.RaceFrom);
+        Assert.Equal(x1, game.SpriteRaceHero.X, 2);
 
         // Behind the farthest row reached, a white stretch runs from the hero to it.
-        level.m_userFarestRow = level.m_row.m_next!.m_next!;
+        level.UserFarestRow = level.Row.Next!.Next!;
         run.Host.RunFrame();
         var stretch = Assert.Single(WindowDraws(run), d => d.ShaderName == "ZOR/Brush");
-        float x3 = game.m_raceFrom + 3 * G.ITEM_HEIGHT / length * (game.m_raceTo - game.m_raceFrom);
-        float width = stretch.Matrix.M11 / (game.m_windowRatio * 2) * game.m_windowWidth;
+        float x3 = game.RaceFrom + 3 * G.ItemHeight / length * (game.RaceTo - game.RaceFrom);
+        float width = stretch.Matrix.M11 / (game.WindowRatio * 2) * game.WindowWidth;
         Assert.Equal(x3 - x1, width, 1);
         Assert.Equal(Color.White, stretch.Color);
     }
@@ -65,15 +65,15 @@ public class HudTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...."), crowns: 8);
         var game = run.Game;
-        var s = run.Level.m_success;
+        var s = run.Level.Success;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => s.m_state == STATE_SUCCESS.POP, 20));
-        float lane = game.m_raceTo - game.m_raceFrom;
-        Assert.Equal(game.m_raceFrom + 8 / 32f * lane, game.m_spriteRaceHero.m_x, 1);
+        Assert.True(run.Until(() => s.State == SuccessState.Pop, 20));
+        float lane = game.RaceTo - game.RaceFrom;
+        Assert.Equal(game.RaceFrom + 8 / 32f * lane, game.SpriteRaceHero.X, 1);
         // The lane is drawn in the king's colour with the king at its end.
-        Assert.Contains(WindowDraws(run), d => d.ShaderName == "ZOR/ColorTexture32" && d.Color == game.m_colorKing);
+        Assert.Contains(WindowDraws(run), d => d.ShaderName == "ZOR/ColorTexture32" && d.Color == game.ColorKing);
 
-        Assert.True(run.Until(() => s.m_state == STATE_SUCCESS.END, 20));
-        Assert.Equal(game.m_raceFrom + 10 / 32f * lane, game.m_spriteRaceHero.m_x, 1);
+        Assert.True(run.Until(() => s.State == SuccessState.End, 20));
+        Assert.Equal(game.RaceFrom + 10 / 32f * lane, game.SpriteRaceHero.X, 1);
     }
 }

@@ -32,7 +32,7 @@ static class KitApp
     public static HeadlessPlatform CreateFitted(int width = 1080, int height = 1920, bool touch = false)
     {
         var platform = Create(width, height, touch);
-        G.m_game.Fit();
+        G.Game.Fit();
         return platform;
     }
 }
@@ -54,7 +54,7 @@ sealed class KitGame
         Host = new HeadlessHost(Platform);
     }
 
-    public ZorGame Game => G.m_game;
+    public Game Game => G.Game;
 
     // Start-up alone, without running a frame (then drive the game by hand, not through Host).
     public KitGame Initialized()

@@ -12,8 +12,8 @@ sealed class LevelRun
 {
     public readonly HeadlessPlatform P;
     public readonly HeadlessHost Host;
-    public ZorGame Game => G.m_game;
-    public ZorLevel Level => G.m_game.m_level;
+    public Game Game => G.Game;
+    public Level Level => G.Game.Level;
 
     static readonly string[] s_clips =
         { "crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success" };
@@ -37,7 +37,7 @@ sealed class LevelRun
         setUp?.Invoke(P);
         Host = new HeadlessHost(P);
         if (play)
-            Assert.True(Host.RunUntil(() => G.m_game.m_state == STATE_APP.GAME && Level.IsPlaying(), 2000), "the level never became playable");
+            Assert.True(Host.RunUntil(() => G.Game.State == AppState.Game && Level.IsPlaying(), 2000), "the level never became playable");
     }
 
     /// <summary>A level record from rows of game tokens.</summary>
@@ -57,9 +57,9 @@ sealed class LevelRun
     /// <summary>Clicks at a point of the game area (press in one frame, release in the next).</summary>
     public void Click(float gx, float gy)
     {
-        ZorGame g = Game;
-        float x = g.m_rcClient.x + gx * g.m_scaleGameToClient;
-        float y = g.m_rcClient.y + gy * g.m_scaleGameToClient;
+        Game g = Game;
+        float x = g.ClientRect.X + gx * g.ScaleGameToClient;
+        float y = g.ClientRect.Y + gy * g.ScaleGameToClient;
         P.Input.Press(x, y);
         Host.RunFrame();
         P.Input.Release(x, y);
@@ -73,12 +73,12 @@ sealed class LevelRun
 
     public bool Played(string clip) => P.Audio.Plays.Any(p => p.Clip.Path == "Audio/" + clip);
 
-    public ZorItem Item(int row, int col)
+    public Item Item(int row, int col)
     {
-        ZorRow r = Level.GetFirstRow();
+        Row r = Level.GetFirstRow();
         for (int i = 0; i < row; i++)
-            r = r.m_next!;
-        return r.m_items[col];
+            r = r.Next!;
+        return r.Items[col];
     }
 }
 
@@ -91,27 +91,27 @@ public class LevelTests
     {
         // One puzzle of three rows; the hero starts right of choice B, so it faces left.
         var run = new LevelRun(LevelRun.OneLevel(".#.#.$..", "...#....", "...=...."));
-        ZorLevel level = run.Level;
-        Assert.Equal(2, level.m_puzzles.Count);
-        Assert.True(level.m_puzzles[1].m_isKing);
-        Assert.Equal(5, level.m_rowCount);
-        Assert.Equal(-698, level.m_scrollingMax);
-        Assert.Equal(1410, level.m_executionerY);
-        Assert.Equal(1410, level.m_kingY);
-        Assert.Equal(1440, level.m_king2Y);
-        Assert.Equal(1792, level.m_fogY);
-        Assert.False(level.m_hard);
-        Assert.False(level.m_congratulations);
-        Assert.True(level.m_spriteHero.m_flip);
+        Level level = run.Level;
+        Assert.Equal(2, level.Puzzles.Count);
+        Assert.True(level.Puzzles[1].IsKing);
+        Assert.Equal(5, level.RowCount);
+        Assert.Equal(-698, level.ScrollingMax);
+        Assert.Equal(1410, level.ExecutionerY);
+        Assert.Equal(1410, level.KingY);
+        Assert.Equal(1440, level.King2Y);
+        Assert.Equal(1792, level.FogY);
+        Assert.False(level.Hard);
+        Assert.False(level.Congratulations);
+        Assert.True(level.SpriteHero.IsFlipped);
         Assert.Equal((5 - 0) * 256 - 954, level.GetScrolling());
 
         int rows = 0;
-        ZorRow? last = null;
-        for (ZorRow? r = level.GetFirstRow(); r != null; r = r.m_next)
+        Row? last = null;
+        for (Row? r = level.GetFirstRow(); r != null; r = r.Next)
         {
-            Assert.Equal(rows++, r.m_index);
-            Assert.Same(last, r.m_previous);
-            Assert.Equal(r.m_index == 2, r.m_isLastOfLevel);
+            Assert.Equal(rows++, r.Index);
+            Assert.Same(last, r.Previous);
+            Assert.Equal(r.Index == 2, r.IsLastOfLevel);
             last = r;
         }
         Assert.Equal(5, rows);
@@ -127,10 +127,10 @@ public class LevelTests
         for (int i = 0; i < 12; i++)
             lines.AddRange(i == 0 ? ["$#......", ".=......"] : ["++", "$#......", ".=......"]);
         var run = new LevelRun(LevelRun.Db([.. lines]), play: false);
-        Assert.True(run.Until(() => G.m_game.m_state == STATE_APP.GAME, 5));
+        Assert.True(run.Until(() => G.Game.State == AppState.Game, 5));
         run.Level.Load(number);
-        Assert.Equal(hard, run.Level.m_hard);
-        Assert.Equal(closing, run.Level.m_congratulations);
+        Assert.Equal(hard, run.Level.Hard);
+        Assert.Equal(closing, run.Level.Congratulations);
     }
 
     // ------------------------------------------------------------ deaths and the cell rules
@@ -142,15 +142,15 @@ public class LevelTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsDead(), 3));
 
-        ZorLevel level = run.Level;
-        Assert.InRange(level.m_posHero, 128, 255.99f); // back in the hero's own column
-        Assert.True(level.m_failed);
+        Level level = run.Level;
+        Assert.InRange(level.PosHero, 128, 255.99f); // back in the hero's own column
+        Assert.True(level.Failed);
         Assert.True(level.HasButtons());
         Assert.False(level.HasJoker()); // first puzzle: restart and help only
-        Assert.Equal(384, level.m_spriteHelp.m_x);
-        Assert.Equal(640, level.m_spriteRestart.m_x);
+        Assert.Equal(384, level.SpriteHelp.X);
+        Assert.Equal(640, level.SpriteRestart.X);
         Assert.True(run.Played("die"));
-        Assert.Equal(STATE_LEVEL.PLAYING, level.m_statePrevious);
+        Assert.Equal(LevelState.Playing, level.StatePrevious);
     }
 
     public static TheoryData<string, bool> SightCases => new()
@@ -173,7 +173,7 @@ public class LevelTests
         Assert.Equal(dies, died);
         if (dies)
         {
-            Assert.Contains(run.Level.m_row.m_enemies, e => e.m_alerted);
+            Assert.Contains(run.Level.Row.Enemies, e => e.Alerted);
             Assert.True(run.Played(row.Contains('(') ? "monster" : "guard"));
         }
         else
@@ -187,10 +187,10 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$1#.W...", "..=....."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.m_row.m_index == 1, 3));
-        Assert.False(run.Item(0, 1).m_flag); // used up
-        Assert.False(run.Item(0, 4).m_flag); // the red light is off
-        Assert.NotEqual(0, run.Item(0, 4).m_timeBlink);
+        Assert.True(run.Until(() => run.Level.Row.Index == 1, 3));
+        Assert.False(run.Item(0, 1).Flag); // used up
+        Assert.False(run.Item(0, 4).Flag); // the red light is off
+        Assert.NotEqual(0, run.Item(0, 4).TimeBlink);
         Assert.Single(run.P.Audio.Plays, p => p.Clip.Path == "Audio/slab");
     }
 
@@ -201,10 +201,10 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$.).#...", "....=..."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsDead(), 3));
-        ZorItem monster = run.Item(0, 2);
-        Assert.True(monster.m_alerted);
-        Assert.False(monster.m_flag); // now faces left, towards the hero
-        Assert.InRange(run.Level.m_posHero, 256, 383.99f);
+        Item monster = run.Item(0, 2);
+        Assert.True(monster.Alerted);
+        Assert.False(monster.Flag); // now faces left, towards the hero
+        Assert.InRange(run.Level.PosHero, 256, 383.99f);
     }
 
     public static TheoryData<string[], bool> DoorCases => new()
@@ -232,9 +232,9 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..*.=..."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
-        Assert.False(run.Item(0, 1).m_flag);
-        Assert.False(run.Item(1, 2).m_flag);
-        Assert.Equal(2, run.Game.m_crownCount);
+        Assert.False(run.Item(0, 1).Flag);
+        Assert.False(run.Item(1, 2).Flag);
+        Assert.Equal(2, run.Game.CrownCount);
     }
 
     // ------------------------------------------------------------ tunnels and guards
@@ -247,24 +247,24 @@ public class LevelTests
         string exitRow = guard ? "..=....>" : "..=.....";
         var run = new LevelRun(LevelRun.OneLevel("$:..:#..", exitRow));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.m_timeTeleport != 0, 2));
-        ZorLevel level = run.Level;
-        float start = level.m_timeTeleport;
-        Assert.Equal(duration, level.m_teleportDuration);
-        Assert.Equal(4 * 128 + 64, level.m_posHero);
+        Assert.True(run.Until(() => run.Level.TimeTeleport != 0, 2));
+        Level level = run.Level;
+        float start = level.TimeTeleport;
+        Assert.Equal(duration, level.TeleportDuration);
+        Assert.Equal(4 * 128 + 64, level.PosHero);
 
-        Assert.True(run.Until(() => level.m_timeTeleport == 0, 2));
-        Assert.InRange(level.m_time - start, duration, duration + 0.02f);
-        Assert.Equal(0, level.m_row.m_index);
-        Assert.False(level.m_moving);
-        Assert.True(level.m_spriteChoiceA.m_visible);
+        Assert.True(run.Until(() => level.TimeTeleport == 0, 2));
+        Assert.InRange(level.Time - start, duration, duration + 0.02f);
+        Assert.Equal(0, level.Row.Index);
+        Assert.False(level.Moving);
+        Assert.True(level.SpriteChoiceA.Visible);
         if (guard)
-            Assert.Equal(-1, run.Item(1, 7).m_dc); // turned at the wall and stepped left
+            Assert.Equal(-1, run.Item(1, 7).Dc); // turned at the wall and stepped left
 
         // The tunnel the hero came out of is not entered again on the way to the ladder.
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.m_row.m_index == 1, 3));
-        Assert.Equal(0, level.m_timeTeleport);
+        Assert.True(run.Until(() => level.Row.Index == 1, 3));
+        Assert.Equal(0, level.TimeTeleport);
     }
 
     [Fact]
@@ -272,20 +272,20 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$g..G#..", ".....=.."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.m_row.m_index == 1, 3));
-        Assert.Equal(0, run.Level.m_timeTeleport);
+        Assert.True(run.Until(() => run.Level.Row.Index == 1, 3));
+        Assert.Equal(0, run.Level.TimeTeleport);
     }
 
     [Fact]
     public void OpenTunnelUnderTheArrivalCarriesTheHeroAsItWalksOff()
     {
         var run = new LevelRun(LevelRun.OneLevel(".$#.....", "..:..:=."));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         run.Key(Key.Left);
         bool teleported = false;
         Assert.True(run.Until(() =>
         {
-            teleported |= level.m_timeTeleport != 0;
+            teleported |= level.TimeTeleport != 0;
             return level.IsSuccess() || level.IsDead();
         }, 10));
         Assert.True(teleported);
@@ -299,11 +299,11 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel(row, ".....s=."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.m_row.m_index == 1, 3));
-        Assert.Equal(guard, !run.Item(0, 5).m_flag);   // the slab is used up by the guard
-        Assert.Equal(guard, run.Item(1, 5).m_flag);    // the red door opened
+        Assert.True(run.Until(() => run.Level.Row.Index == 1, 3));
+        Assert.Equal(guard, !run.Item(0, 5).Flag);   // the slab is used up by the guard
+        Assert.Equal(guard, run.Item(1, 5).Flag);    // the red door opened
         if (guard)
-            Assert.Equal(1, run.Item(0, 4).m_dc);
+            Assert.Equal(1, run.Item(0, 4).Dc);
         Assert.True(run.Until(() => run.Level.IsDead() || run.Level.IsSuccess(), 10));
         Assert.Equal(guard, run.Level.IsSuccess());
     }
@@ -317,10 +317,10 @@ public class LevelTests
         // switches that light off.
         var run = new LevelRun(LevelRun.OneLevel(row, ".=.W.(.."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.m_row.m_puzzle.m_isKing, 5));
+        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.Row.Puzzle.IsKing, 5));
         Assert.Equal(dies, run.Level.IsDead());
-        Assert.Equal(dies ? 1 : 2, run.Level.m_row.m_index);
-        Assert.Equal(!dies, run.Item(1, 3).m_flag);
+        Assert.Equal(dies ? 1 : 2, run.Level.Row.Index);
+        Assert.Equal(!dies, run.Item(1, 3).Flag);
     }
 
     [Fact]
@@ -328,8 +328,8 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=..'..>", "+", ".$#.....", "..=....."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.m_row.m_puzzle.m_index == 1 && !run.Level.m_moving, 5));
-        Assert.Equal(-1, run.Item(1, 7).m_dc); // one step for the ladder, none for the fall
+        Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && !run.Level.Moving, 5));
+        Assert.Equal(-1, run.Item(1, 7).Dc); // one step for the ladder, none for the fall
         Assert.True(run.Played("exit"));
     }
 
@@ -345,18 +345,18 @@ public class LevelTests
     public void HelpOptionSetsHowEarlyTheFailureButtonsShow(bool help, int rowIndex)
     {
         var run = new LevelRun(LevelRun.OneLevel(s_trap), help: help);
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         int failedAt = -1;
         for (int i = 0; i < 3 && failedAt < 0; i++)
         {
             run.Key(Key.Left);
-            Assert.True(run.Until(() => level.IsPlayable() || level.m_failed || level.IsDead(), 3));
-            if (level.m_failed)
-                failedAt = level.m_row.m_index;
+            Assert.True(run.Until(() => level.IsPlayable() || level.Failed || level.IsDead(), 3));
+            if (level.Failed)
+                failedAt = level.Row.Index;
         }
-        Assert.True(run.Until(() => level.m_failed, 3));
+        Assert.True(run.Until(() => level.Failed, 3));
         if (failedAt < 0)
-            failedAt = level.m_row.m_index;
+            failedAt = level.Row.Index;
         Assert.Equal(rowIndex, failedAt);
         Assert.True(level.HasButtons());
     }
@@ -368,8 +368,8 @@ public class LevelTests
         // arrival there, so the new puzzle starts without the failure buttons.
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......", "+", ".$.#....", ".=.~...."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.m_row.m_puzzle.m_index == 1 && run.Level.IsPlayable(), 5));
-        Assert.False(run.Level.m_failed);
+        Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && run.Level.IsPlayable(), 5));
+        Assert.False(run.Level.Failed);
         Assert.False(run.Level.HasButtons());
     }
 
@@ -378,16 +378,16 @@ public class LevelTests
     {
         // The tunnel drops the hero on the exit row behind a hole: no check warns before the walk.
         var run = new LevelRun(LevelRun.OneLevel("$:...#..", "..:~=..."));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         run.Key(Key.Left);
         bool warned = false;
         Assert.True(run.Until(() =>
         {
-            warned |= level.m_failed && !level.IsDead();
+            warned |= level.Failed && !level.IsDead();
             return level.IsDead();
         }, 5));
         Assert.False(warned);
-        Assert.Equal(1, level.m_row.m_index);
+        Assert.Equal(1, level.Row.Index);
     }
 
     // ------------------------------------------------------------ restarts and jokers
@@ -397,10 +397,10 @@ public class LevelTests
 
     static void DieInSecondPuzzle(LevelRun run)
     {
-        if (run.Level.m_row.m_puzzle.m_index == 0)
+        if (run.Level.Row.Puzzle.Index == 0)
         {
             run.Key(Key.Left);
-            Assert.True(run.Until(() => run.Level.m_row.m_puzzle.m_index == 1 && run.Level.IsPlayable(), 5));
+            Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && run.Level.IsPlayable(), 5));
         }
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsDead(), 3));
@@ -410,47 +410,47 @@ public class LevelTests
     public void JokerRestartsThePuzzleAndRestartTheLevel()
     {
         var run = new LevelRun(s_twoPuzzles);
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         DieInSecondPuzzle(run);
-        Assert.Equal(1, level.m_crownCount);
+        Assert.Equal(1, level.CrownCount);
         Assert.True(level.HasJoker());
-        Assert.Equal(new float[] { 256, 512, 768 }, new[] { level.m_spriteHelp.m_x, level.m_spriteJoker.m_x, level.m_spriteRestart.m_x });
+        Assert.Equal(new float[] { 256, 512, 768 }, new[] { level.SpriteHelp.X, level.SpriteJoker.X, level.SpriteRestart.X });
 
         run.Key(Key.J);
-        Assert.Equal(6, run.Game.m_jokerCount);
+        Assert.Equal(6, run.Game.JokerCount);
         Assert.Equal(6, run.P.Store.GetInt("joker", -1));
         Assert.True(level.IsPlaying());
-        Assert.Equal(1, level.m_row.m_puzzle.m_index);
-        Assert.Equal(0, level.m_row.m_indexInPuzzle);
-        Assert.Equal(2 * 128 + 64, level.m_posHero);
-        Assert.False(run.Item(0, 1).m_flag); // the first puzzle's crown stays taken
-        Assert.Equal(0, level.m_crownCount);
+        Assert.Equal(1, level.Row.Puzzle.Index);
+        Assert.Equal(0, level.Row.IndexInPuzzle);
+        Assert.Equal(2 * 128 + 64, level.PosHero);
+        Assert.False(run.Item(0, 1).Flag); // the first puzzle's crown stays taken
+        Assert.Equal(0, level.CrownCount);
         Assert.False(level.HasButtons());
 
         DieInSecondPuzzle(run);
         run.Key(Key.R);
         Assert.True(level.IsPlaying());
-        Assert.Same(level.GetFirstRow(), level.m_row);
-        Assert.True(run.Item(0, 1).m_flag);
-        Assert.Equal(6, run.Game.m_jokerCount);
+        Assert.Same(level.GetFirstRow(), level.Row);
+        Assert.True(run.Item(0, 1).Flag);
+        Assert.Equal(6, run.Game.JokerCount);
     }
 
     [Fact]
     public void RestartDuringARowChangeLeavesNoScroll()
     {
         var run = new LevelRun(LevelRun.OneLevel(s_trap));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         float start = level.GetScrolling();
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.m_failed && level.IsPlayable(), 3));
+        Assert.True(run.Until(() => level.Failed && level.IsPlayable(), 3));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.m_floorScroll > 100, 3));
+        Assert.True(run.Until(() => level.FloorScroll > 100, 3));
         run.Key(Key.R);
-        Assert.Same(level.GetFirstRow(), level.m_row);
-        Assert.Equal(0, level.m_floorScroll);
+        Assert.Same(level.GetFirstRow(), level.Row);
+        Assert.Equal(0, level.FloorScroll);
         Assert.Equal(start, level.GetScrolling());
         run.Seconds(1.5f);
-        Assert.Same(level.GetFirstRow(), level.m_row);
+        Assert.Same(level.GetFirstRow(), level.Row);
     }
 
     [Fact]
@@ -470,7 +470,7 @@ public class LevelTests
         var run = new LevelRun(s_twoPuzzles);
         DieInSecondPuzzle(run);
         run.Key(Key.H);
-        Assert.False(run.Game.m_optionHelp);
+        Assert.False(run.Game.OptionHelp);
         Assert.Equal(1, run.P.Store.GetInt("noHelp", -1));
         Assert.True(run.Level.HasButtons());
         Assert.True(run.Level.IsDead());
@@ -493,46 +493,46 @@ public class LevelTests
     public void LoadingLastsThreeSecondsWithInertButtons()
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
-        Assert.True(run.Until(() => G.m_game.m_state == STATE_APP.GAME, 5));
-        ZorLevel level = run.Level;
+        Assert.True(run.Until(() => G.Game.State == AppState.Game, 5));
+        Level level = run.Level;
         Assert.True(level.IsLoading());
-        float start = level.m_timeState;
+        float start = level.TimeState;
 
         run.Key(Key.Left);
         run.Key(Key.R);
-        run.Click(level.m_rcChoiceA.CenterX(), level.m_rcChoiceA.CenterY());
+        run.Click(level.ChoiceARect.CenterX(), level.ChoiceARect.CenterY());
         Assert.True(level.IsLoading());
-        Assert.Equal(0, level.m_targetDir);
+        Assert.Equal(0, level.TargetDir);
 
         // Up to the frame whose clock reaches 3 s; a key pressed in that frame already plays.
-        Assert.True(run.Until(() => level.m_time + run.Game.m_elapsed - start >= G.LOADING, 5));
+        Assert.True(run.Until(() => level.Time + run.Game.Elapsed - start >= G.Loading, 5));
         Assert.True(level.IsLoading());
         run.Key(Key.Left);
-        Assert.InRange(level.m_time - start, 3, 3.02f);
+        Assert.InRange(level.Time - start, 3, 3.02f);
         Assert.True(level.IsPlaying());
-        Assert.True(level.m_moving);
+        Assert.True(level.Moving);
     }
 
     [Fact]
     public void LevelClockStandsStillWhileAScreenIsOpen()
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.m_timeFloor != 0, 2));
+        Assert.True(run.Until(() => level.TimeFloor != 0, 2));
         run.Seconds(0.5f);
-        float time = level.m_time, scroll = level.m_floorScroll;
+        float time = level.Time, scroll = level.FloorScroll;
 
-        level.ToState(STATE_LEVEL.SETTING);
+        level.ToState(LevelState.Setting);
         run.Seconds(2);
-        Assert.Equal(time, level.m_time);
-        Assert.Equal(scroll, level.m_floorScroll);
-        Assert.InRange(level.m_setting.m_time, 1.99f, 2.05f);
+        Assert.Equal(time, level.Time);
+        Assert.Equal(scroll, level.FloorScroll);
+        Assert.InRange(level.Setting.Time, 1.99f, 2.05f);
 
-        level.ToState(STATE_LEVEL.PLAYING);
-        Assert.True(run.Until(() => level.m_timeFloor == 0, 2));
-        Assert.InRange(level.m_time - time, 0.45f, 0.55f);
-        Assert.Equal(1, level.m_row.m_index);
+        level.ToState(LevelState.Playing);
+        Assert.True(run.Until(() => level.TimeFloor == 0, 2));
+        Assert.InRange(level.Time - time, 0.45f, 0.55f);
+        Assert.Equal(1, level.Row.Index);
     }
 
     [Fact]
@@ -541,16 +541,16 @@ public class LevelTests
         // A row with one ladder: choice B lies left of the game area, where the window's margin
         // would map a click.
         var run = new LevelRun(LevelRun.OneLevel("..$.#...", "....=..."), width: 1600, height: 1920);
-        ZorLevel level = run.Level;
-        Assert.Equal(-1, level.m_row.m_choiceB);
-        Assert.True(run.Game.m_rcClient.x > 100);
+        Level level = run.Level;
+        Assert.Equal(-1, level.Row.ChoiceB);
+        Assert.True(run.Game.ClientRect.X > 100);
         run.Click(-64, 700);
         run.Seconds(0.2f);
-        Assert.False(level.m_moving);
+        Assert.False(level.Moving);
 
-        run.Click(level.m_rcChoiceA.CenterX(), level.m_rcChoiceA.CenterY());
-        Assert.True(level.m_moving);
-        Assert.True(run.Until(() => level.m_row.m_index == 1, 3));
+        run.Click(level.ChoiceARect.CenterX(), level.ChoiceARect.CenterY());
+        Assert.True(level.Moving);
+        Assert.True(run.Until(() => level.Row.Index == 1, 3));
     }
 
     // ------------------------------------------------------------ screens over the level
@@ -559,41 +559,41 @@ public class LevelTests
     public void PosterFromTheScoreScreenReturnsToItOnThePostersCard()
     {
         var run = new LevelRun(s_twoPuzzles, crowns: 200);
-        ZorLevel level = run.Level;
-        level.ToState(STATE_LEVEL.SCORE);
-        level.m_poster.m_card = 3;
-        level.ToState(STATE_LEVEL.POSTER);
+        Level level = run.Level;
+        level.ToState(LevelState.Score);
+        level.Poster.Card = 3;
+        level.ToState(LevelState.Poster);
         level.ToPreviousState();
         Assert.True(level.IsScore());
-        Assert.Equal(STATE_LEVEL.POSTER, level.m_statePrevious);
-        Assert.Equal(3, level.m_score.m_index);
+        Assert.Equal(LevelState.Poster, level.StatePrevious);
+        Assert.Equal(3, level.Score.Index);
 
         // Settings opened from the score screen and closed back to it: the score screen goes on.
-        level.m_score.m_time = 5;
-        level.ToState(STATE_LEVEL.SETTING);
-        Assert.True(run.Game.m_spriteBack.m_visible);
-        level.ToState(STATE_LEVEL.SCORE);
-        Assert.Equal(5, level.m_score.m_time);
-        Assert.False(run.Game.m_spriteBack.m_visible);
-        Assert.True(run.Game.m_spriteSetting.m_visible);
+        level.Score.Time = 5;
+        level.ToState(LevelState.Setting);
+        Assert.True(run.Game.SpriteBack.Visible);
+        level.ToState(LevelState.Score);
+        Assert.Equal(5, level.Score.Time);
+        Assert.False(run.Game.SpriteBack.Visible);
+        Assert.True(run.Game.SpriteSetting.Visible);
     }
 
     [Fact]
     public void PosterFromTheSuccessSequenceReturnsWithoutBookingTheLevelAgain()
     {
         var run = new LevelRun(s_twoPuzzles);
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.m_row.m_puzzle.m_index == 1 && level.IsPlayable(), 5));
-        level.ToState(STATE_LEVEL.SUCCESS);
-        int crowns = run.Game.m_crownCount, levelNumber = run.Game.m_iLevel, saves = run.P.Store.SaveCount;
-        level.m_success.m_time = 4;
-        level.ToState(STATE_LEVEL.POSTER);
+        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 5));
+        level.ToState(LevelState.Success);
+        int crowns = run.Game.CrownCount, levelNumber = run.Game.LevelNumber, saves = run.P.Store.SaveCount;
+        level.Success.Time = 4;
+        level.ToState(LevelState.Poster);
         level.ToPreviousState();
         Assert.True(level.IsSuccess());
-        Assert.Equal(4, level.m_success.m_time);
-        Assert.Equal(crowns, run.Game.m_crownCount);
-        Assert.Equal(levelNumber, run.Game.m_iLevel);
+        Assert.Equal(4, level.Success.Time);
+        Assert.Equal(crowns, run.Game.CrownCount);
+        Assert.Equal(levelNumber, run.Game.LevelNumber);
         Assert.Equal(saves, run.P.Store.SaveCount);
     }
 
@@ -601,16 +601,16 @@ public class LevelTests
     public void BackToDeadFromTheScoreScreenChangesNothing()
     {
         var run = new LevelRun(s_twoPuzzles);
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         DieInSecondPuzzle(run);
         run.Seconds(1.5f);
-        float timeDead = level.m_timeDead;
+        float timeDead = level.TimeDead;
         int deaths = run.P.Audio.Plays.Count(p => p.Clip.Path == "Audio/die");
-        level.ToState(STATE_LEVEL.SCORE);
+        level.ToState(LevelState.Score);
         run.Seconds(0.5f);
-        level.ToState(STATE_LEVEL.DEAD);
+        level.ToState(LevelState.Dead);
         run.Seconds(1.5f);
-        Assert.Equal(timeDead, level.m_timeDead);
+        Assert.Equal(timeDead, level.TimeDead);
         Assert.Equal(deaths, run.P.Audio.Plays.Count(p => p.Clip.Path == "Audio/die"));
         Assert.Equal(1, run.P.System.Vibrations);
         Assert.True(level.HasButtons());
@@ -621,17 +621,17 @@ public class LevelTests
     {
         // The walk goes on under the score screen and ends in the hole.
         var run = new LevelRun(LevelRun.OneLevel("$....~.#", ".......="));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         run.Key(Key.Left);
         run.Seconds(0.1f);
-        level.ToState(STATE_LEVEL.SCORE);
+        level.ToState(LevelState.Score);
         run.Seconds(2);
         Assert.True(level.IsScore());
-        Assert.NotEqual(0, level.m_timeDead);
-        Assert.True(level.m_failed);
+        Assert.NotEqual(0, level.TimeDead);
+        Assert.True(level.Failed);
         Assert.Single(run.P.Audio.Plays, p => p.Clip.Path == "Audio/die");
 
-        level.m_score.ToState(STATE_SCORE.SCROLL_TO_GAME);
+        level.Score.ToState(ScoreState.ScrollToGame);
         Assert.True(run.Until(() => level.IsDead(), 3));
         Assert.True(level.HasButtons());
         run.Seconds(1);
@@ -661,12 +661,12 @@ public class LevelTests
         var run = new LevelRun(Levels(12), level: level, crowns: crowns, jokers: 2);
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
-        ZorGame g = run.Game;
-        Assert.Equal(crowns + 1, g.m_crownCount);
-        Assert.Equal((crowns + 1) / 32, g.m_cardCount);
-        Assert.Equal(newCard, run.Level.m_success.m_newCard);
-        Assert.Equal(jokers, g.m_jokerCount);
-        Assert.Equal(level + 1, g.m_iLevel);
+        Game g = run.Game;
+        Assert.Equal(crowns + 1, g.CrownCount);
+        Assert.Equal((crowns + 1) / 32, g.CardCount);
+        Assert.Equal(newCard, run.Level.Success.NewCard);
+        Assert.Equal(jokers, g.JokerCount);
+        Assert.Equal(level + 1, g.LevelNumber);
         Assert.Equal(level + 1, run.P.Store.GetInt("level", -1));
         Assert.Equal(crowns + 1, run.P.Store.GetInt("crown", -1));
         Assert.Equal(jokers, run.P.Store.GetInt("joker", -1));
@@ -689,23 +689,23 @@ public class LevelTests
             run.Seconds(0.25f);
         }
         Assert.True(run.Level.IsLoading());
-        Assert.Equal(2, run.Level.m_userLevel);
+        Assert.Equal(2, run.Level.UserLevel);
     }
 
     [Fact]
     public void FailureButtonsDoNotActUnderTheSuccessSequence()
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......", "+", ".$#.....", "..=....."));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.m_row.m_puzzle.m_index == 1 && level.IsPlayable(), 5));
+        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 5));
         level.OnFail(); // as a check that ran out of budget would
         Assert.True(level.HasJoker());
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.IsSuccess(), 10));
         Assert.False(level.HasButtons());
-        run.Click(level.m_rcJoker.CenterX(), level.m_rcJoker.CenterY());
-        Assert.Equal(7, run.Game.m_jokerCount);
+        run.Click(level.JokerRect.CenterX(), level.JokerRect.CenterY());
+        Assert.Equal(7, run.Game.JokerCount);
         Assert.False(level.IsPlaying());
     }
 }
@@ -730,7 +730,7 @@ public class LevelAllocationTests
     public void SteadyPlayAllocatesNothingInTheUpdate()
     {
         var run = new LevelRun(LongLevel(14));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         long allocated = 0;
         int measured = 0;
         for (int frame = 0; frame < 900; frame++)
@@ -753,7 +753,7 @@ public class LevelAllocationTests
             }
         }
         Assert.True(level.IsPlaying(), "the hero should still be on its way");
-        Assert.True(level.m_row.m_index >= 8, "the hero should have gone down most of the rows");
+        Assert.True(level.Row.Index >= 8, "the hero should have gone down most of the rows");
         Assert.Equal(0, allocated);
         Assert.Equal(720, measured);
     }

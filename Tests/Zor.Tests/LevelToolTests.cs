@@ -134,8 +134,8 @@ public class LevelToolRobustnessTests
             }
             string text = string.Join(random.Next(2) == 0 ? "\n" : "\r\n", lines);
             var report = LevelCheck.Check(text, "db");
-            ZorDb.LoadAll(text, "db", []);
-            Assert.Equal(report.Faults.Count == 0, ZorDb.LoadAll(text, "db", []) == null);
+            LevelRecord.LoadAll(text, "db", []);
+            Assert.Equal(report.Faults.Count == 0, LevelRecord.LoadAll(text, "db", []) == null);
         }
     }
 }

@@ -2,8 +2,8 @@ namespace Zor.Tests;
 
 public class ZorDbTests
 {
-    static string Entries(ZorDb db) =>
-        string.Join("|", Enumerable.Range(0, db.m_count).Select(i => db.m_gameLines[i] + "/" + db.m_backLines[i]));
+    static string Entries(LevelRecord db) =>
+        string.Join("|", Enumerable.Range(0, db.Count).Select(i => db.GameLines[i] + "/" + db.BackLines[i]));
 
     [Theory]
     // No "++": one record.
@@ -21,7 +21,7 @@ public class ZorDbTests
         var parsed = Fixture.Records(text);
         Assert.Equal(records, parsed.Count);
         Assert.Equal(lastRecord, Entries(parsed[^1]));
-        Assert.All(parsed, db => Assert.Equal(db.m_count, db.m_backLines.Count));
+        Assert.All(parsed, db => Assert.Equal(db.Count, db.BackLines.Count));
     }
 
     [Fact]
@@ -31,14 +31,14 @@ public class ZorDbTests
         var lf = Fixture.Records(text);
         var crlf = Fixture.Records(text.Replace("\n", "\r\n"));
         Assert.Equal(lf.Select(Entries), crlf.Select(Entries));
-        Assert.Null(ZorDb.LoadAll(text.Replace("\n", "\r\n"), "Text/db", []));
+        Assert.Null(LevelRecord.LoadAll(text.Replace("\n", "\r\n"), "Text/db", []));
     }
 
     [Fact]
     public void ShippedDatabaseLoads()
     {
-        var into = new List<ZorDb>();
-        Assert.Null(ZorDb.LoadAll(Fixture.ShippedDatabase(), "Text/db", into));
+        var into = new List<LevelRecord>();
+        Assert.Null(LevelRecord.LoadAll(Fixture.ShippedDatabase(), "Text/db", into));
         Assert.True(into.Count >= 120, $"only {into.Count} levels");
     }
 
@@ -65,8 +65,8 @@ public class ZorDbTests
     [InlineData("$.#.:.:. ........\n.:...=.. ........", "Text/db:2: a third tunnel of the colour of \":\" in this puzzle (tunnels come in pairs)")]
     public void FaultsNameTheirLine(string text, string message)
     {
-        var into = new List<ZorDb>();
-        Assert.Equal(message, ZorDb.LoadAll(text, "Text/db", into));
+        var into = new List<LevelRecord>();
+        Assert.Equal(message, LevelRecord.LoadAll(text, "Text/db", into));
         Assert.Empty(into);
     }
 
@@ -76,16 +76,16 @@ public class ZorDbTests
     [InlineData(GOOD + "\n+\n++\n" + GOOD + "\n+")]
     // Tunnels of different colours are separate pairs; case does not change the colour.
     [InlineData("$.G.g.#. ........\n.:...=.: ........")]
-    public void HarmlessFormsAreAccepted(string text) => Assert.Null(ZorDb.LoadAll(text, "Text/db", []));
+    public void HarmlessFormsAreAccepted(string text) => Assert.Null(LevelRecord.LoadAll(text, "Text/db", []));
 
     [Fact]
     public void FaultsComeInLineOrderAcrossLevels()
     {
         var records = Fixture.Records("...#.... ........\n.....=.. ........\n++\n$....... ........\n++\n$....... ...");
-        var faults = new List<ZorDbFault>();
-        ZorDb.Validate(records, faults);
-        Assert.Equal([1, 4, 6, 6], faults.Select(f => f.m_line));
-        Assert.Equal([1, 2, 3, 3], faults.Select(f => f.m_level));
+        var faults = new List<LevelRecordFault>();
+        LevelRecord.Validate(records, faults);
+        Assert.Equal([1, 4, 6, 6], faults.Select(f => f.Line));
+        Assert.Equal([1, 2, 3, 3], faults.Select(f => f.Level));
     }
 
     [Theory]
@@ -95,16 +95,16 @@ public class ZorDbTests
     [InlineData("$.G.G.#. ........\n.5...=.. ........", 0, null)]
     public void TrapsTheCheckCannotForesee(string text, int line, string? message)
     {
-        var traps = new List<ZorDbFault>();
-        ZorDb.FindTraps(Fixture.Records(text), traps);
+        var traps = new List<LevelRecordFault>();
+        LevelRecord.FindTraps(Fixture.Records(text), traps);
         if (message == null)
         {
             Assert.Empty(traps);
             return;
         }
         var trap = Assert.Single(traps);
-        Assert.Equal(line, trap.m_line);
-        Assert.StartsWith(message, trap.m_message);
+        Assert.Equal(line, trap.Line);
+        Assert.StartsWith(message, trap.Message);
     }
 }
 
@@ -115,33 +115,33 @@ public class ShippedLevelTests
     {
         // The game plays itself along the solver's best path: the real rules must agree with the
         // solver on every winning path, and the in-game check must never raise the failure buttons.
-        ZorAutoplay.Reset();
-        ZorAutoplay.s_enabled = true;
-        ZorAutoplay.s_delay = 0.05f;
+        Autoplay.Reset();
+        Autoplay.Enabled = true;
+        Autoplay.Delay = 0.05f;
         try
         {
             var run = new LevelRun();
-            int count = run.Game.m_db.Count;
+            int count = run.Game.Records.Count;
             for (int level = 1; level <= count; level++)
             {
                 var trouble = new List<string>();
                 Assert.True(run.Until(() =>
                 {
                     var l = run.Level;
-                    if (l.m_state == STATE_LEVEL.DEAD && trouble.Count == 0) trouble.Add($"died on row {l.m_row.m_index}");
-                    if (l.m_failed && l.m_state == STATE_LEVEL.PLAYING && trouble.Count == 0) trouble.Add($"check failed on row {l.m_row.m_index}");
+                    if (l.State == LevelState.Dead && trouble.Count == 0) trouble.Add($"died on row {l.Row.Index}");
+                    if (l.Failed && l.State == LevelState.Playing && trouble.Count == 0) trouble.Add($"check failed on row {l.Row.Index}");
                     return l.IsSuccess();
                 }, 300), $"level {level} was not won");
                 Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
                 if (level < count)
-                    Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.m_userLevel == level + 1, 60));
+                    Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == level + 1, 60));
             }
         }
         finally
         {
-            ZorAutoplay.Reset();
-            ZorAutoplay.s_enabled = false;
-            ZorAutoplay.s_delay = 0.35f;
+            Autoplay.Reset();
+            Autoplay.Enabled = false;
+            Autoplay.Delay = 0.35f;
         }
     }
 }
@@ -162,7 +162,7 @@ public class SolverAgreesWithPlayTests
         for (int r = 0; r < records.Count; r++)
         {
             if (!Sampled(r + 1, records.Count)) continue;
-            int puzzles = 1 + Enumerable.Range(0, records[r].m_count - 1).Count(i => records[r].m_backLines[i] == "+");
+            int puzzles = 1 + Enumerable.Range(0, records[r].Count - 1).Count(i => records[r].BackLines[i] == "+");
             for (int p = 0; p < puzzles; p++) data.Add(r + 1, p + 1);
         }
         return data;
@@ -174,10 +174,10 @@ public class SolverAgreesWithPlayTests
         var db = Fixture.Records(Fixture.ShippedDatabase())[level - 1];
         var lines = new List<string>();
         int index = 1;
-        for (int i = 0; i < db.m_count; i++)
+        for (int i = 0; i < db.Count; i++)
         {
-            if (db.m_backLines[i] == "+") { index++; continue; }
-            if (index == puzzle) lines.Add(db.m_gameLines[i] + " " + db.m_backLines[i]);
+            if (db.BackLines[i] == "+") { index++; continue; }
+            if (index == puzzle) lines.Add(db.GameLines[i] + " " + db.BackLines[i]);
         }
         return lines;
     }
@@ -189,27 +189,27 @@ public class SolverAgreesWithPlayTests
         var lines = PuzzleLines(level, puzzle);
         string text = string.Join("\n", lines) + "\n++\n$#...... ........\n.=...... ........\n";
         var (_, puzzles) = Fixture.Level(lines.ToArray());
-        var result = ZorSolver.SolveFromStart(puzzles[0], recordPaths: true);
-        Assert.NotEmpty(result.m_paths);
-        foreach (var path in result.m_paths)
+        var result = Solver.SolveFromStart(puzzles[0], recordPaths: true);
+        Assert.NotEmpty(result.Paths);
+        foreach (var path in result.Paths)
         {
             var run = new LevelRun(text);
-            string name = $"path {string.Join(" ", path.m_choices)}";
-            foreach (int col in path.m_choices)
+            string name = $"path {string.Join(" ", path.Choices)}";
+            foreach (int col in path.Choices)
             {
-                Assert.True(run.Until(() => run.Level.IsDead() || (run.Level.IsPlayable() && run.Level.m_row.m_hasChoice), 30), name + ": stuck");
+                Assert.True(run.Until(() => run.Level.IsDead() || (run.Level.IsPlayable() && run.Level.Row.HasChoice), 30), name + ": stuck");
                 if (run.Level.IsDead()) break;
-                run.Key(col == run.Level.m_row.m_choiceA ? Zor.Platform.Key.Left : Zor.Platform.Key.Right);
+                run.Key(col == run.Level.Row.ChoiceA ? Zor.Platform.Key.Left : Zor.Platform.Key.Right);
             }
-            bool ended = run.Until(() => run.Level.IsDead() || run.Level.m_row.m_puzzle.m_isKing, 30);
-            if (path.m_win)
+            bool ended = run.Until(() => run.Level.IsDead() || run.Level.Row.Puzzle.IsKing, 30);
+            if (path.Win)
             {
                 Assert.True(ended && !run.Level.IsDead(), name + ": the solver wins it, but the hero died in play");
-                Assert.False(run.Level.m_failed, name + ": the in-game check raised the failure buttons on a winning path");
+                Assert.False(run.Level.Failed, name + ": the in-game check raised the failure buttons on a winning path");
             }
             else
             {
-                Assert.True(run.Level.IsDead() || !run.Level.m_row.m_puzzle.m_isKing, name + ": the solver loses it, but play got through");
+                Assert.True(run.Level.IsDead() || !run.Level.Row.Puzzle.IsKing, name + ": the solver loses it, but play got through");
             }
         }
     }

@@ -31,10 +31,10 @@ static class FontFixture
     }
 
     // The game started on an empty data folder, its font replaced by the given description.
-    public static (KitGame game, ZorFont font) Game(byte[] description)
+    public static (KitGame game, BitmapFont font) Game(byte[] description)
     {
         var game = new KitGame().Initialized();
-        var font = game.Game.m_font;
+        var font = game.Game.Font;
         Assert.Null(font.Read(description));
         return (game, font);
     }
@@ -43,9 +43,9 @@ static class FontFixture
 public class ZorFontTests
 {
     // H = 64: k = 54 / 64; "A" is 32 texels (27 units), "?" 16 (13.5), space 8 (6.75).
-    static ZorFont Spaced(int spacingByte)
+    static BitmapFont Spaced(int spacingByte)
     {
-        var font = new ZorFont();
+        var font = new BitmapFont();
         Assert.Null(font.Read(FontFixture.Bytes(64, 8, spacingByte, 128, ('A', 32), ('?', 16))));
         return font;
     }
@@ -64,25 +64,25 @@ public class ZorFontTests
     public void TextWidthSumsAdvancesAndSpacing(string text, int spacingByte, float scale, float width)
     {
         var size = Spaced(spacingByte).GetTextSize(text, scale);
-        Assert.Equal(width, size.x, 3);
-        Assert.Equal(text.Length == 0 ? 0 : scale * 54, size.y, 3);
+        Assert.Equal(width, size.X, 3);
+        Assert.Equal(text.Length == 0 ? 0 : scale * 54, size.Y, 3);
     }
 
     [Fact]
     public void MetricsFollowTheGlyphHeight()
     {
         var font = Spaced(120);
-        Assert.Equal(-6.75f, font.m_spacing, 4);
-        Assert.Equal(6.75f, font.m_spaceWidth, 4);
-        Assert.Equal(0f, font.m_lineSpacing);
-        var error = font.m_fontCharError;
-        Assert.Equal((32, 16, 13.5f, 64), (error.x, error.y, error.w2, error.h));
-        Assert.Equal(2, font.m_count);
+        Assert.Equal(-6.75f, font.Spacing, 4);
+        Assert.Equal(6.75f, font.SpaceWidth, 4);
+        Assert.Equal(0f, font.LineSpacing);
+        var error = font.FontCharError;
+        Assert.Equal((32, 16, 13.5f, 64), (error.X, error.Y, error.W2, error.H));
+        Assert.Equal(2, font.Count);
 
-        font.m_scale = 0.45f;
-        Assert.Equal(24.3f, font.GetTextSize("A", -1).y, 3);
+        font.Scale = 0.45f;
+        Assert.Equal(24.3f, font.GetTextSize("A", -1).Y, 3);
         Assert.Equal(24.3f, font.GetHeight(), 3);
-        Assert.Equal(font.GetTextSize("AA", 0.45f).x, font.GetTextSize("AA", -1).x);
+        Assert.Equal(font.GetTextSize("AA", 0.45f).X, font.GetTextSize("AA", -1).X);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class ZorFontTests
     [InlineData(new byte[] { 0, 0, 2, 0, 0, 0, 8, 128, 128, 0, 0 })]      // glyph height 0
     public void BrokenDescriptionsAreReportedNotThrown(byte[] bytes)
     {
-        var font = new ZorFont();
+        var font = new BitmapFont();
         Assert.NotNull(font.Read(bytes));
         Assert.NotNull(font.Read(null));
         // Whatever was read, measuring never throws.
@@ -103,24 +103,24 @@ public class ZorFontTests
     public void TheBakedFontCoversEveryCharacterItPromises()
     {
         var bytes = new HeadlessPlatform(DataPaths.Find()).Resources.LoadBytes("Text/font");
-        var font = new ZorFont();
+        var font = new BitmapFont();
         Assert.Null(font.Read(bytes));
-        Assert.Equal(512f, font.m_textureSize);
-        Assert.Same(font.m_table['?'], font.m_fontCharError);
-        Assert.Equal(font.m_count, font.m_table.Count);
+        Assert.Equal(512f, font.TextureSize);
+        Assert.Same(font.Table['?'], font.FontCharError);
+        Assert.Equal(font.Count, font.Table.Count);
         string promised = "éèêëàâäîïôöûùüÿçÉÈÊÀÂÇÔÎœŒ«»\u2019";
         for (char c = '!'; c <= '~'; c++)
-            Assert.True(font.m_table.ContainsKey(c), $"no glyph for '{c}'");
+            Assert.True(font.Table.ContainsKey(c), $"no glyph for '{c}'");
         foreach (char c in promised)
-            Assert.True(font.m_table.ContainsKey(c), $"no glyph for '{c}'");
-        foreach (var g in font.m_table.Values)
+            Assert.True(font.Table.ContainsKey(c), $"no glyph for '{c}'");
+        foreach (var g in font.Table.Values)
         {
             Assert.InRange(g.Right(), 1, 512);
             Assert.InRange(g.Bottom(), 1, 512);
-            Assert.Equal(font.m_fontCharError.h, g.h);
+            Assert.Equal(font.FontCharError.H, g.H);
         }
         // The typographic apostrophe and the ASCII one are drawn alike.
-        Assert.Equal((font.m_table['\''].x, font.m_table['\''].y), (font.m_table['\u2019'].x, font.m_table['\u2019'].y));
+        Assert.Equal((font.Table['\''].X, font.Table['\''].Y), (font.Table['\u2019'].X, font.Table['\u2019'].Y));
     }
 
     [Fact]
@@ -137,8 +137,8 @@ public class ZorFontTests
         Assert.Equal(18, draw.TriangleIndexCount);
 
         var v = draw.Mesh.Vertices;
-        float r = g.m_windowRatio, w = g.m_rcGame.width, h = g.m_rcGame.height;
-        float width = font.GetTextSize("A A?", 2).x;
+        float r = g.WindowRatio, w = g.GameRect.Width, h = g.GameRect.Height;
+        float width = font.GetTextSize("A A?", 2).X;
         Assert.Equal(r * (2 * 100 / w - 1), v[0].X, 4);
         Assert.Equal(r * (2 * (100 + width) / w - 1), v[9].X, 4);       // right edge of the last quad
         Assert.Equal(1 - 2 * 200 / h, v[0].Y, 4);
@@ -154,43 +154,43 @@ public class ZorFontTests
     public void TheTextMeshIsReusedAndSpacesDrawNothing()
     {
         var (game, font) = FontFixture.Game(FontFixture.Even());
-        var mesh = game.Game.m_meshText;
+        var mesh = game.Game.MeshText;
         var graphics = game.Platform.Graphics;
         var lines = new List<string> { "abc", "", "de f" };
         var positions = new List<Vec2> { new(0, 0), new(0, 60), new(0, 120) };
         font.Draw(Color.White, lines, positions, 1, -1, 1);
-        var vertices = mesh.m_vertices;
+        var vertices = mesh.Vertices;
         Assert.Equal(24, graphics.Draws[^1].VertexCount);    // all lines in one draw
-        var engine = (HeadlessMesh)mesh.m_mesh!;
+        var engine = (HeadlessMesh)mesh.PlatformMesh!;
         int grows = engine.GrowCount;
 
         for (int i = 0; i < 5; i++)
             font.Draw("short", 10, 10, Color.White, 1, -1, 1);
-        Assert.Same(vertices, mesh.m_vertices);
+        Assert.Same(vertices, mesh.Vertices);
         Assert.Equal(grows, engine.GrowCount);
 
         int draws = graphics.Draws.Count;
         font.Draw(" \u0001 ", 10, 10, Color.White, 1, -1, 1);
         font.Draw("", 10, 10, Color.White, 1, -1, 1);
         Assert.Equal(draws, graphics.Draws.Count);
-        Assert.Equal(0, font.m_texture.charCount);
+        Assert.Equal(0, font.Texture.CharCount);
 
         // A text longer than any before grows the arrays once, then stays.
         font.Draw(new string('a', 300), 0, 0, Color.White, 1, -1, 1);
-        Assert.True(mesh.m_vertices.Length >= 1200);
-        Assert.Equal(300, font.m_texture.index);
+        Assert.True(mesh.Vertices.Length >= 1200);
+        Assert.Equal(300, font.Texture.Index);
     }
 }
 
 public class BreakTextTests
 {
-    readonly ZorFont m_font = FontFixture.Game(FontFixture.Even()).font;
-    readonly ZorBreakTextInfo m_info = new();
+    readonly BitmapFont m_font = FontFixture.Game(FontFixture.Even()).font;
+    readonly TextBreak m_info = new();
 
-    string[] Break(string text, float width, float scale = 1, READING reading = READING.NEAR)
+    string[] Break(string text, float width, float scale = 1, Reading reading = Reading.Near)
     {
         G.BreakText(m_info, text, width, scale, reading);
-        return m_info.m_texts.ToArray();
+        return m_info.Texts.ToArray();
     }
 
     [Theory]
@@ -207,11 +207,11 @@ public class BreakTextTests
     public void LinesAndSeparators(string text, float width, string[] lines)
     {
         Assert.Equal(lines, Break(text, width));
-        Assert.Equal(width, m_info.m_maxRowWidth);
+        Assert.Equal(width, m_info.MaxRowWidth);
         for (int i = 0; i < lines.Length; i++)
         {
-            Assert.Equal(m_font.GetTextSize(lines[i], 1).x, m_info.m_initLineRects[i].width);
-            Assert.Equal(lines[i].Length == 0, m_info.m_words[i] == 0);
+            Assert.Equal(m_font.GetTextSize(lines[i], 1).X, m_info.InitLineRects[i].Width);
+            Assert.Equal(lines[i].Length == 0, m_info.Words[i] == 0);
         }
     }
 
@@ -222,18 +222,18 @@ public class BreakTextTests
     public void WordWeights(string text, int weight)
     {
         Break(text, 10000);
-        Assert.Equal([weight], m_info.m_words);
+        Assert.Equal([weight], m_info.Words);
     }
 
     [Theory]
-    [InlineData(READING.NEAR, 0f)]
-    [InlineData(READING.CENTER, 200f)]
-    [InlineData((READING)7, 200f)]                 // anything else centres
-    [InlineData(READING.FAR, 400f)]
-    public void ReadingPlacesTheLine(READING reading, float x)
+    [InlineData(Reading.Near, 0f)]
+    [InlineData(Reading.Center, 200f)]
+    [InlineData((Reading)7, 200f)]                 // anything else centres
+    [InlineData(Reading.Far, 400f)]
+    public void ReadingPlacesTheLine(Reading reading, float x)
     {
         Break(new string('a', 50), 900, 1, reading);
-        Assert.Equal(new Rec2(x, 0, 500, 54), m_info.m_initLineRects[0]);
+        Assert.Equal(new Rec2(x, 0, 500, 54), m_info.InitLineRects[0]);
     }
 
     [Fact]
@@ -241,11 +241,11 @@ public class BreakTextTests
     {
         // At scale 0.5 every character is 5 wide and lines 27 high; the spacing stays 4.
         Break("aa bb cc\ndd", 24, 0.5f);
-        Assert.Equal(["aa", "bb", "cc", "", "dd"], m_info.m_texts);
-        Assert.Equal([0f, 31f, 62f, 0f, 0f], m_info.m_lineRects.Select(r => r.y));
+        Assert.Equal(["aa", "bb", "cc", "", "dd"], m_info.Texts);
+        Assert.Equal([0f, 31f, 62f, 0f, 0f], m_info.LineRects.Select(r => r.Y));
         var para = new Vec2(24, 27 * 3 + 8);
-        Assert.Equal([para, para, para, new Vec2(0, 0), new Vec2(24, 27)], m_info.m_paraSizes);
-        Assert.All(m_info.m_initLineRects, r => Assert.Equal(0, r.y));
+        Assert.Equal([para, para, para, new Vec2(0, 0), new Vec2(24, 27)], m_info.ParaSizes);
+        Assert.All(m_info.InitLineRects, r => Assert.Equal(0, r.Y));
     }
 
     [Fact]
@@ -255,11 +255,11 @@ public class BreakTextTests
         m_info.RemoveLast();
         m_info.ArrangeText();
         Assert.Equal(2, m_info.GetCount());
-        Assert.Equal([new Vec2(25, 54 * 2 + 4), new Vec2(25, 54 * 2 + 4)], m_info.m_paraSizes);
+        Assert.Equal([new Vec2(25, 54 * 2 + 4), new Vec2(25, 54 * 2 + 4)], m_info.ParaSizes);
 
         m_info.KeepFirst();
         m_info.ArrangeText();
-        Assert.Equal(new Vec2(25, 54), m_info.m_paraSizes[0]);
+        Assert.Equal(new Vec2(25, 54), m_info.ParaSizes[0]);
 
         m_info.RemoveLast();
         m_info.RemoveLast();
@@ -267,8 +267,8 @@ public class BreakTextTests
         Assert.Equal(0, m_info.GetCount());
         m_info.Fill();
         m_info.Fill();
-        Assert.Equal([""], m_info.m_texts);
-        Assert.Equal(new Rec2(0, 0, 0, 0), m_info.m_lineRects[0]);
+        Assert.Equal([""], m_info.Texts);
+        Assert.Equal(new Rec2(0, 0, 0, 0), m_info.LineRects[0]);
     }
 
     [Fact]
@@ -276,7 +276,7 @@ public class BreakTextTests
     {
         Break("aa bb", 100);
         Assert.Empty(Break("aa bb", 100, 0));
-        Assert.Equal(0, m_info.m_maxRowWidth);
-        Assert.Empty(m_info.m_paraSizes);
+        Assert.Equal(0, m_info.MaxRowWidth);
+        Assert.Empty(m_info.ParaSizes);
     }
 }

@@ -6,7 +6,7 @@ namespace Zor.Tests;
 public class ZorGameCardsTests
 {
     readonly KitGame m_app;
-    ZorGame Game => m_app.Game;
+    Game Game => m_app.Game;
     HeadlessGraphics Graphics => m_app.Platform.Graphics;
 
     // Kings 0 and 1 have the title styles 3 and 2, king 2 style 3 with no description.
@@ -27,7 +27,7 @@ public class ZorGameCardsTests
             for (int d = 0; d < 10; d++)
                 p.Graphics.AddTexture("Textures/game/" + d, 64, 64);
         }).Initialized();
-        Game.m_cardCount = 3;
+        Game.CardCount = 3;
         Game.LoadCardSprites();
     }
 
@@ -38,23 +38,23 @@ public class ZorGameCardsTests
         return Graphics.Draws.Skip(before).ToList();
     }
 
-    bool IsText(DrawRecord d) => d.Mesh == Game.m_meshText.m_mesh;
+    bool IsText(DrawRecord d) => d.Mesh == Game.MeshText.PlatformMesh;
 
     static string? Path(DrawRecord d) => d.Texture?.Path;
 
     [Fact]
     public void CardPicturesLoadOnceForTheCardsEarned()
     {
-        var first = Game.m_lib_cards[2];
-        Assert.Equal(["card/1", "card/2", "card/3"], Game.m_lib_cards.Take(3).Select(l => l!.m_anims[0].m_paths[0]));
-        Assert.All(Game.m_lib_cards.Skip(3), Assert.Null);
+        var first = Game.LibCards[2];
+        Assert.Equal(["card/1", "card/2", "card/3"], Game.LibCards.Take(3).Select(l => l!.Anims[0].Paths[0]));
+        Assert.All(Game.LibCards.Skip(3), Assert.Null);
         Game.LoadCardSprites();
-        Assert.Same(first, Game.m_lib_cards[2]);
-        Game.m_cardCount = 4;
+        Assert.Same(first, Game.LibCards[2]);
+        Game.CardCount = 4;
         Game.LoadCardSprites();
-        Assert.Same(first, Game.m_lib_cards[2]);
-        Assert.NotNull(Game.m_spriteCards[3]);
-        Assert.Equal(new Rec2(-128, -128, 256, 256), new Rec2(Game.m_spriteCards[3]!.m_rc.x, Game.m_spriteCards[3]!.m_rc.y, 256, 256));
+        Assert.Same(first, Game.LibCards[2]);
+        Assert.NotNull(Game.SpriteCards[3]);
+        Assert.Equal(new Rec2(-128, -128, 256, 256), new Rec2(Game.SpriteCards[3]!.Rect.X, Game.SpriteCards[3]!.Rect.Y, 256, 256));
     }
 
     [Fact]
@@ -87,25 +87,25 @@ public class ZorGameCardsTests
     {
         var back = Draw(0, 1, false, 0.8f);
         var picture = back.Single(d => Path(d) == "Textures/card/1");
-        Assert.Equal(0.08f, picture.Color.a, 4);
+        Assert.Equal(0.08f, picture.Color.A, 4);
 
         // "ab" at text scale 0.45 is 9 wide and 24.3 high: centred in the 900-wide column at 62,
         // centred vertically on the card.
-        Assert.Equal(["ab"], Game.m_cardDesc.m_texts);
-        var at = Game.m_cardDescPositions[0];
-        Assert.Equal((62 + 450 - 4.5f, 900 - 12.15f), (at.x, at.y));
+        Assert.Equal(["ab"], Game.CardDesc.Texts);
+        var at = Game.CardDescPositions[0];
+        Assert.Equal((62 + 450 - 4.5f, 900 - 12.15f), (at.X, at.Y));
     }
 
     [Fact]
     public void AFullSizeSecretCardCountsTheCrownsTowardsIt()
     {
-        Game.m_crownCount = 70;
+        Game.CrownCount = 70;
         var draws = Draw(5, 1, true);
         var digits = draws.Where(d => Path(d)?.StartsWith("Textures/game/", StringComparison.Ordinal) == true).ToList();
         Assert.Equal(["Textures/game/6", "Textures/game/3", "Textures/game/2"], digits.Select(Path));
-        Assert.Equal(Game.m_colorCrown.r, digits[0].Color.r, 4);
-        Assert.Equal(0.5f, digits[1].Color.r, 4);
-        Assert.Equal(160, Game.m_spriteCardSecret.m_rc.width);
+        Assert.Equal(Game.ColorCrown.R, digits[0].Color.R, 4);
+        Assert.Equal(0.5f, digits[1].Color.R, 4);
+        Assert.Equal(160, Game.SpriteCardSecret.Rect.Width);
     }
 
     [Fact]
@@ -130,8 +130,8 @@ public class ZorGameCardsTests
     {
         var draws = Draw(10, 0.5f, true);
         Assert.Equal(["Textures/card/model", "Textures/card/secret"], draws.Select(Path));
-        Assert.Equal(80, Game.m_spriteCardSecret.m_rc.width);
-        Assert.Equal(256, Game.m_spriteCardModel.m_rc.width);
+        Assert.Equal(80, Game.SpriteCardSecret.Rect.Width);
+        Assert.Equal(256, Game.SpriteCardModel.Rect.Width);
     }
 }
 
@@ -145,10 +145,10 @@ public class CardReviewTests
     {
         var app = new KitGame().Initialized();
         var game = app.Game;
-        game.m_cardCount = cards;
+        game.CardCount = cards;
         game.ReviewCard(4, side);
         Assert.True(game.DrawCardReview());
-        Assert.Equal(cardCount, game.m_cardCount);
-        Assert.NotNull(game.m_lib_cards[3]);
+        Assert.Equal(cardCount, game.CardCount);
+        Assert.NotNull(game.LibCards[3]);
     }
 }

@@ -18,30 +18,30 @@ public class ZorGameTests
     {
         var platform = KitApp.Create(w, h);
         platform.Window.SetSafeArea(0, safeY, w, safeH);
-        var game = G.m_game;
+        var game = G.Game;
         game.Fit();
-        Assert.Equal(new Rec2(cx, cy, cw, ch), game.m_rcClient);
-        Assert.Equal(scale, game.m_scaleClientToGame, 6);
-        Assert.Equal(settingY, game.m_rcSetting.y, 3);
-        Assert.Equal(0, game.m_rcSetting.x);
-        Assert.Equal(new Rec2(768, game.m_rcSetting.y, 256, 128), game.m_rcPause);
-        Assert.Equal(game.m_rcPause, game.m_rcPlay);
-        Assert.Equal(safeTop, game.m_safeTop);
-        Assert.Equal((float)w / h, game.m_windowRatio);
+        Assert.Equal(new Rec2(cx, cy, cw, ch), game.ClientRect);
+        Assert.Equal(scale, game.ScaleClientToGame, 6);
+        Assert.Equal(settingY, game.SettingRect.Y, 3);
+        Assert.Equal(0, game.SettingRect.X);
+        Assert.Equal(new Rec2(768, game.SettingRect.Y, 256, 128), game.PauseRect);
+        Assert.Equal(game.PauseRect, game.PlayRect);
+        Assert.Equal(safeTop, game.SafeTop);
+        Assert.Equal((float)w / h, game.WindowRatio);
     }
 
     [Fact]
     public void WindowPointsMapToGameUnits()
     {
         KitApp.Create(1536, 2048);
-        var game = G.m_game;
+        var game = G.Game;
         game.Fit();
-        var rc = game.m_rcClient;
-        Assert.Equal(new Vec2(0, 0), game.WindowToGameCoords(rc.x, 2048 - rc.y));
-        var right = game.WindowToGameCoords(rc.x + rc.width, 2048 - rc.y);
-        Assert.Equal(1024, right.x, 3);
-        Assert.True(game.WindowToGameCoords(rc.x - 10, 0).x < 0);
-        Assert.Equal(1820, game.WindowToGameCoords(rc.x, 0).y, 0);
+        var rc = game.ClientRect;
+        Assert.Equal(new Vec2(0, 0), game.WindowToGameCoords(rc.X, 2048 - rc.Y));
+        var right = game.WindowToGameCoords(rc.X + rc.Width, 2048 - rc.Y);
+        Assert.Equal(1024, right.X, 3);
+        Assert.True(game.WindowToGameCoords(rc.X - 10, 0).X < 0);
+        Assert.Equal(1820, game.WindowToGameCoords(rc.X, 0).Y, 0);
     }
 
     // ---- Matrices ----
@@ -56,33 +56,33 @@ public class ZorGameTests
     public void MatricesMapTheUnitQuadIntoViewSpace()
     {
         KitApp.Create(1080, 1920);
-        var game = G.m_game;
+        var game = G.Game;
         game.Fit();
-        float r = game.m_windowRatio;
+        float r = game.WindowRatio;
 
         // The whole game area covers the whole target.
         game.UpdateMatrix(new Rec2(0, 0, 1024, 1820), 0);
-        Assert.Equal(new Vector2(0, 0), game.m_matrix.Translation.AsVector2());
-        Assert.Equal((2 * r, 2f), (game.m_matrix.M11, game.m_matrix.M22));
+        Assert.Equal(new Vector2(0, 0), game.Matrix.Translation.AsVector2());
+        Assert.Equal((2 * r, 2f), (game.Matrix.M11, game.Matrix.M22));
 
         // The top-left quarter: centre (256, 455).
         game.UpdateMatrix(new Rec2(0, 0, 512, 910), 0);
-        AssertNear(new Vector2(-r, 1), Corner(game.m_matrix, -0.5f, 0.5f));
-        AssertNear(new Vector2(0, 0), Corner(game.m_matrix, 0.5f, -0.5f));
+        AssertNear(new Vector2(-r, 1), Corner(game.Matrix, -0.5f, 0.5f));
+        AssertNear(new Vector2(0, 0), Corner(game.Matrix, 0.5f, -0.5f));
 
         // Rotation comes first, then the scale: a quarter turn takes the top-right corner to the top-left.
-        game.UpdateMatrix(new Rec2(0, 0, 1024, 1820), G.RAD_90);
-        AssertNear(new Vector2(-r, 1), Corner(game.m_matrix, 0.5f, 0.5f));
+        game.UpdateMatrix(new Rec2(0, 0, 1024, 1820), G.Rad90);
+        AssertNear(new Vector2(-r, 1), Corner(game.Matrix, 0.5f, 0.5f));
 
         // Heads-up frame in pixels below m_safeMin; screen frame in pixels from the top.
         game.UpdateHudMatrix(new Rec2(0, 0, 1080, 1920), 0);
-        AssertNear(new Vector2(-r, 1), Corner(game.m_matrix, -0.5f, 0.5f));
+        AssertNear(new Vector2(-r, 1), Corner(game.Matrix, -0.5f, 0.5f));
         game.UpdateScreenMatrix(new Rec2(540, 0, 540, 960));
-        AssertNear(new Vector2(0, 1), Corner(game.m_matrix, -0.5f, 0.5f));
-        AssertNear(new Vector2(r, 0), Corner(game.m_matrix, 0.5f, -0.5f));
+        AssertNear(new Vector2(0, 1), Corner(game.Matrix, -0.5f, 0.5f));
+        AssertNear(new Vector2(r, 0), Corner(game.Matrix, 0.5f, -0.5f));
 
         game.ResetMatrix();
-        Assert.Equal(Matrix4x4.Identity, game.m_matrix);
+        Assert.Equal(Matrix4x4.Identity, game.Matrix);
     }
 
     [Fact]
@@ -90,10 +90,10 @@ public class ZorGameTests
     {
         var platform = KitApp.Create(1080, 2340);
         platform.Window.SetSafeArea(0, 100, 1080, 2240);
-        var game = G.m_game;
+        var game = G.Game;
         game.Fit();
         game.UpdateHudMatrix(new Rec2(0, 0, 100, 100), 0);
-        Assert.Equal(1 - 150f / 2340 * 2, game.m_matrix.M42, 5);
+        Assert.Equal(1 - 150f / 2340 * 2, game.Matrix.M42, 5);
     }
 
     static void AssertNear(Vector2 expected, Vector2 actual)
@@ -104,7 +104,7 @@ public class ZorGameTests
 
     // ---- Draw primitives ----
 
-    static (HeadlessPlatform, ZorGame, ZorSprite) DrawSetUp()
+    static (HeadlessPlatform, Game, Sprite) DrawSetUp()
     {
         var kit = new KitGame(setUp: p =>
         {
@@ -112,7 +112,7 @@ public class ZorGameTests
             for (int i = 0; i < 10; i++)
                 p.Graphics.AddTexture("Textures/game/" + i, 64, 64);
         }).Initialized();
-        var sprite = new ZorSprite(new ZorLibSprite("test/box", 100, 100, 50, 50), 1);
+        var sprite = new Sprite(new SpriteDefinition("test/box", 100, 100, 50, 50), 1);
         sprite.Set(500, 500);
         return (kit.Platform, kit.Game, sprite);
     }
@@ -124,20 +124,20 @@ public class ZorGameTests
         return platform.Graphics.Draws.Skip(before).ToList();
     }
 
-    public static TheoryData<string, DRAW, float, bool, string, float[]> MaterialCases() => new()
+    public static TheoryData<string, DrawMode, float, bool, string, float[]> MaterialCases() => new()
     {
         // case, mode, opacity, coloured -> shader, material colour during the draw
-        { "plain", DRAW.STD, 1, false, "ZOR/Texture32", [1, 1, 1, 1] },
-        { "faded", DRAW.STD, 0.5f, false, "ZOR/OpacityTexture32", [0.5f, 0.5f, 0.5f, 0.5f] },
-        { "one", DRAW.ONE, 0.25f, false, "ZOR/OneTexture32", [0.25f, 0.25f, 0.25f, 0.25f] },
-        { "tint", DRAW.STD, 0.5f, true, "ZOR/TintTexture32", [0.25f, 0.125f, 0, 0.25f] },
-        { "one with colour tints", DRAW.ONE, 0.5f, true, "ZOR/TintTexture32", [0.25f, 0.125f, 0, 0.25f] },
-        { "fill", DRAW.COLOR, 0.5f, true, "ZOR/ColorTexture32", [0.25f, 0.125f, 0, 0.25f] },
+        { "plain", DrawMode.Std, 1, false, "ZOR/Texture32", [1, 1, 1, 1] },
+        { "faded", DrawMode.Std, 0.5f, false, "ZOR/OpacityTexture32", [0.5f, 0.5f, 0.5f, 0.5f] },
+        { "one", DrawMode.One, 0.25f, false, "ZOR/OneTexture32", [0.25f, 0.25f, 0.25f, 0.25f] },
+        { "tint", DrawMode.Std, 0.5f, true, "ZOR/TintTexture32", [0.25f, 0.125f, 0, 0.25f] },
+        { "one with colour tints", DrawMode.One, 0.5f, true, "ZOR/TintTexture32", [0.25f, 0.125f, 0, 0.25f] },
+        { "fill", DrawMode.Color, 0.5f, true, "ZOR/ColorTexture32", [0.25f, 0.125f, 0, 0.25f] },
     };
 
     [Theory]
     [MemberData(nameof(MaterialCases))]
-    public void MaterialAndPremultipliedColourOfASpriteDraw(string name, DRAW mode, float opacity, bool coloured, string shader, float[] colour)
+    public void MaterialAndPremultipliedColourOfASpriteDraw(string name, DrawMode mode, float opacity, bool coloured, string shader, float[] colour)
     {
         _ = name;
         var (platform, game, sprite) = DrawSetUp();
@@ -156,9 +156,9 @@ public class ZorGameTests
     public void InvisibleOrTransparentSpritesDrawNothing()
     {
         var (platform, game, sprite) = DrawSetUp();
-        Assert.Empty(DrawsOf(platform, () => game.Draw(sprite, -1, new Color(1, 0, 0, 1), DRAW.COLOR, 0, false, false)));
-        Assert.Equal(Color.White, game.m_materialColorTexture32!.Color);
-        sprite.m_visible = false;
+        Assert.Empty(DrawsOf(platform, () => game.Draw(sprite, -1, new Color(1, 0, 0, 1), DrawMode.Color, 0, false, false)));
+        Assert.Equal(Color.White, game.MaterialColorTexture32!.Color);
+        sprite.Visible = false;
         Assert.Empty(DrawsOf(platform, () => game.DrawBlend(sprite, -1, 1)));
         Assert.Empty(DrawsOf(platform, () => game.Draw(null)));
     }
@@ -173,7 +173,7 @@ public class ZorGameTests
     {
         var (platform, game, sprite) = DrawSetUp();
         sprite.Set(left + 50, 500);
-        var draws = DrawsOf(platform, () => game.Draw(sprite, -1, null, DRAW.STD, 1, hud, false));
+        var draws = DrawsOf(platform, () => game.Draw(sprite, -1, null, DrawMode.Std, 1, hud, false));
         Assert.Equal(drawn ? 1 : 0, draws.Count);
     }
 
@@ -182,36 +182,36 @@ public class ZorGameTests
     {
         var (platform, game, sprite) = DrawSetUp();
         sprite.Flip(true);
-        Assert.Same(game.m_mesh.m_meshFlip, DrawsOf(platform, () => game.DrawBlend(sprite, -1, 1)).Single().Mesh);
+        Assert.Same(game.Mesh.PlatformMeshFlip, DrawsOf(platform, () => game.DrawBlend(sprite, -1, 1)).Single().Mesh);
 
-        var door = new ZorSprite(game.m_lib_door, 1);
+        var door = new Sprite(game.LibDoor, 1);
         door.Set(300, 300);
         var d = DrawsOf(platform, () => game.DrawBlend(door, -1, 1)).Single();
-        Assert.Same(game.m_mesh.m_meshCustom, d.Mesh);
+        Assert.Same(game.Mesh.PlatformMeshCustom, d.Mesh);
         Assert.Equal(new Vector2(0.29296875f, 0.125f), d.Uv0);
-        Assert.False(game.m_mesh.m_custom);
+        Assert.False(game.Mesh.Custom);
         // The frame is rotated a quarter turn in the texture: the draw keeps the sprite's own size.
-        game.UpdateMatrix(door.m_rc, 0);
-        Assert.Equal(game.m_matrix, d.Matrix);
+        game.UpdateMatrix(door.Rect, 0);
+        Assert.Equal(game.Matrix, d.Matrix);
     }
 
     [Fact]
     public void WobbleDependsOnTheSeed()
     {
         var (platform, game, sprite) = DrawSetUp();
-        var other = new ZorSprite(sprite.m_lib, 1);
+        var other = new Sprite(sprite.Lib, 1);
         other.Set(500, 500);
-        game.m_time = 3.3f;
-        Vector2 At(ZorSprite s, float fx) => DrawsOf(platform, () => game.DrawFx(s, fx, 1)).Single().Translation;
+        game.Time = 3.3f;
+        Vector2 At(Sprite s, float fx) => DrawsOf(platform, () => game.DrawFx(s, fx, 1)).Single().Translation;
 
         var still = At(sprite, -1);
-        game.UpdateMatrix(sprite.m_rc, 0);
-        Assert.Equal(game.m_matrix.Translation.AsVector2(), still);
+        game.UpdateMatrix(sprite.Rect, 0);
+        Assert.Equal(game.Matrix.Translation.AsVector2(), still);
         Assert.NotEqual(At(sprite, 0), At(other, 0));
-        Assert.Equal(At(sprite, 0), At(sprite, sprite.m_id));
+        Assert.Equal(At(sprite, 0), At(sprite, sprite.Id));
         var wobble = game.Perlin(7, false);
-        Assert.InRange(wobble.x, -10, 10);
-        Assert.InRange(wobble.y, -10, 10);
+        Assert.InRange(wobble.X, -10, 10);
+        Assert.InRange(wobble.Y, -10, 10);
         Assert.Equal(wobble, game.Perlin(7, false));
     }
 
@@ -225,7 +225,7 @@ public class ZorGameTests
         for (int i = 0; i < 4; i++)
         {
             game.UpdateMatrix(bands[i], 0);
-            Assert.Equal(game.m_matrix, border[i].Matrix);
+            Assert.Equal(game.Matrix, border[i].Matrix);
             Assert.Equal("ZOR/Brush", border[i].ShaderName);
         }
 
@@ -248,7 +248,7 @@ public class ZorGameTests
         for (int i = 0; i < xs.Length; i++)
         {
             game.UpdateMatrix(new Rec2(xs[i] - 24, 300 - 24, 48, 48), 0);
-            Assert.Equal(game.m_matrix.M41, draws[i].Matrix.M41, 5);
+            Assert.Equal(game.Matrix.M41, draws[i].Matrix.M41, 5);
         }
     }
 
@@ -256,11 +256,11 @@ public class ZorGameTests
     public void GridLayersDrawTheirMeshWithTheSpriteFrame()
     {
         var (platform, game, sprite) = DrawSetUp();
-        var d = DrawsOf(platform, () => game.DrawGrid(sprite, -200, MESH.GRID_SIMPLE)).Single();
-        Assert.Same(game.m_meshGridSimple.m_mesh, d.Mesh);
+        var d = DrawsOf(platform, () => game.DrawGrid(sprite, -200, MeshKind.GridSimple)).Single();
+        Assert.Same(game.MeshGridSimple.PlatformMesh, d.Mesh);
         Assert.Equal("ZOR/Texture32", d.ShaderName);
         game.UpdateMatrix(new Rec2(0, -200, 1024, 2048), 0);
-        Assert.Equal(game.m_matrix, d.Matrix);
+        Assert.Equal(game.Matrix, d.Matrix);
     }
 
     // ---- Start-up ----
@@ -270,20 +270,20 @@ public class ZorGameTests
     {
         var kit = new KitGame().Initialized();
         var game = kit.Game;
-        Assert.Equal(STATE_APP.SPLASH, game.m_state);
-        Assert.Equal(0, game.m_time);
-        Assert.Equal(4, game.m_db.Count);
-        Assert.All(game.m_kings, k => Assert.NotNull(k));
-        Assert.Equal(1564, game.m_spriteBottom.m_rc.y);
-        Assert.Same(game.m_lib_game_pause, game.m_spriteBack.m_lib);
-        Assert.False(game.m_spriteSetting.m_visible || game.m_spriteBack.m_visible || game.m_spritePause.m_visible || game.m_spritePlay.m_visible);
-        Assert.Null(game.m_lib_game_topleft);
-        Assert.Null(game.m_spriteTopRight);
+        Assert.Equal(AppState.Splash, game.State);
+        Assert.Equal(0, game.Time);
+        Assert.Equal(4, game.Records.Count);
+        Assert.All(game.Kings, k => Assert.NotNull(k));
+        Assert.Equal(1564, game.SpriteBottom.Rect.Y);
+        Assert.Same(game.LibGamePause, game.SpriteBack.Lib);
+        Assert.False(game.SpriteSetting.Visible || game.SpriteBack.Visible || game.SpritePause.Visible || game.SpritePlay.Visible);
+        Assert.Null(game.LibGameTopleft);
+        Assert.Null(game.SpriteTopRight);
         // Definitions made without a path take their first animation as the default.
-        Assert.Equal("open", game.m_lib_door.m_anims[0].m_name);
-        Assert.Equal("halt", game.m_lib_guard_halt.m_anims[0].m_name);
-        Assert.Equal("sleep", game.m_lib_level_executioner.m_anims[0].m_name);
-        Assert.Equal("", game.m_lib_hero.m_anims[0].m_name);
+        Assert.Equal("open", game.LibDoor.Anims[0].Name);
+        Assert.Equal("halt", game.LibGuardHalt.Anims[0].Name);
+        Assert.Equal("sleep", game.LibLevelExecutioner.Anims[0].Name);
+        Assert.Equal("", game.LibHero.Anims[0].Name);
         Assert.Equal(1, kit.Platform.Graphics.TextureRequests.Count(p => p == "Textures/guard/stop"));
         Assert.True(kit.Platform.Audio.IsMusicPlaying);
         Assert.Equal(1, kit.Platform.Window.KeepScreenOnCount);
@@ -294,9 +294,9 @@ public class ZorGameTests
     {
         var kit = new KitGame(1080, 2340, setUp: p => p.Window.SetSafeArea(0, 100, 1080, 2240)).Initialized();
         var game = kit.Game;
-        Assert.NotNull(game.m_lib_game_topleft);
-        Assert.Equal(960, game.m_spriteTopRight!.m_rc.x);
-        Assert.Equal(0, game.m_spriteTopLeft!.m_rc.x);
+        Assert.NotNull(game.LibGameTopleft);
+        Assert.Equal(960, game.SpriteTopRight!.Rect.X);
+        Assert.Equal(0, game.SpriteTopLeft!.Rect.X);
     }
 
     [Theory]
@@ -305,7 +305,7 @@ public class ZorGameTests
     public void AMissingOrInvalidDatabaseStopsTheStart(string? db, string message)
     {
         var kit = new KitGame(db: db);
-        var e = Assert.Throws<ZorStartupException>(() => G.InitGame());
+        var e = Assert.Throws<StartupException>(() => G.InitGame());
         Assert.Contains(message, e.Message);
         _ = kit;
     }
@@ -316,20 +316,20 @@ public class ZorGameTests
         var kit = new KitGame(1080, 1920);
         kit.Host.RunFrames(1);
         var game = kit.Game;
-        Assert.Equal(80 * game.m_scaleGameToClient, game.m_spriteSetting.m_x, 3);
+        Assert.Equal(80 * game.ScaleGameToClient, game.SpriteSetting.X, 3);
 
         kit.Platform.Window.Resize(1600, 900);
         kit.Host.RunFrames(1);
         // Wider than 9 : 16: the client is centred with bars left and right.
-        Assert.Equal(1600f / 900, game.m_windowRatio);
-        float s = game.m_scaleGameToClient;
-        Assert.Equal(900 * 0.5625f + 0.5f, game.m_rcClient.width);
-        Assert.Equal(game.m_rcClient.x + 80 * s, game.m_spriteSetting.m_x, 3);
-        Assert.Equal(900 - 64 * s, game.m_spriteSetting.m_y, 3);
-        Assert.Equal(s, game.m_spriteSetting.m_scaleX);
-        Assert.Equal(0.75f * s, game.m_spriteRaceHero.m_scaleX);
-        Assert.Equal(game.m_rcClient.x + 144 * s, game.m_raceFrom, 3);
-        Assert.Equal(game.m_scaleClientToGame * 900 - 128, game.m_rcSetting.y, 3);
+        Assert.Equal(1600f / 900, game.WindowRatio);
+        float s = game.ScaleGameToClient;
+        Assert.Equal(900 * 0.5625f + 0.5f, game.ClientRect.Width);
+        Assert.Equal(game.ClientRect.X + 80 * s, game.SpriteSetting.X, 3);
+        Assert.Equal(900 - 64 * s, game.SpriteSetting.Y, 3);
+        Assert.Equal(s, game.SpriteSetting.ScaleX);
+        Assert.Equal(0.75f * s, game.SpriteRaceHero.ScaleX);
+        Assert.Equal(game.ClientRect.X + 144 * s, game.RaceFrom, 3);
+        Assert.Equal(game.ScaleClientToGame * 900 - 128, game.SettingRect.Y, 3);
     }
 
     // ---- Frame loop ----
@@ -340,16 +340,16 @@ public class ZorGameTests
         var kit = new KitGame();
         kit.Platform.FrameTime = 0.1f;
         kit.Host.RunFrames(71);
-        Assert.Equal(STATE_APP.SPLASH, kit.Game.m_state);
-        Assert.Equal(71 * 0.035f, kit.Game.m_time, 4);
-        Assert.Equal(0.035f, kit.Game.m_elapsed);
-        Assert.NotNull(kit.Game.m_spriteSplash);
+        Assert.Equal(AppState.Splash, kit.Game.State);
+        Assert.Equal(71 * 0.035f, kit.Game.Time, 4);
+        Assert.Equal(0.035f, kit.Game.Elapsed);
+        Assert.NotNull(kit.Game.SpriteSplash);
 
         kit.Host.RunFrames(1);
-        Assert.Equal(STATE_APP.GAME, kit.Game.m_state);
-        Assert.Null(kit.Game.m_spriteSplash);
-        Assert.Equal(1, kit.Game.m_level.m_userLevel);
-        Assert.Equal("", kit.Game.m_lib_app_splash.m_anims[0].m_paths[0]);
+        Assert.Equal(AppState.Game, kit.Game.State);
+        Assert.Null(kit.Game.SpriteSplash);
+        Assert.Equal(1, kit.Game.Level.UserLevel);
+        Assert.Equal("", kit.Game.LibAppSplash.Anims[0].Paths[0]);
     }
 
     [Theory]
@@ -360,7 +360,7 @@ public class ZorGameTests
         var kit = new KitGame();
         kit.Platform.FrameTime = frameTime;
         kit.Host.RunFrames(3);
-        Assert.Equal((0f, 0f), (kit.Game.m_time, kit.Game.m_elapsed));
+        Assert.Equal((0f, 0f), (kit.Game.Time, kit.Game.Elapsed));
     }
 
     [Fact]
@@ -369,10 +369,10 @@ public class ZorGameTests
         var kit = new KitGame();
         kit.Platform.FrameTime = 1 / 32f;
         kit.Host.RunFrames(80);
-        Assert.Equal(2.5f, kit.Game.m_time);
-        Assert.Equal(STATE_APP.SPLASH, kit.Game.m_state);
+        Assert.Equal(2.5f, kit.Game.Time);
+        Assert.Equal(AppState.Splash, kit.Game.State);
         kit.Host.RunFrames(1);
-        Assert.Equal(STATE_APP.GAME, kit.Game.m_state);
+        Assert.Equal(AppState.Game, kit.Game.State);
     }
 
     [Fact]
@@ -414,17 +414,17 @@ public class ZorGameTests
         var kit = new KitGame();
         kit.Platform.FrameTime = 0.1f;
         kit.Host.RunFrames(72);
-        Assert.Equal(STATE_LEVEL.LOADING, kit.Game.m_level.m_state);
-        Assert.Equal(0, kit.Game.m_level.m_time);
+        Assert.Equal(LevelState.Loading, kit.Game.Level.State);
+        Assert.Equal(0, kit.Game.Level.Time);
         kit.Host.RunFrames(1);
-        Assert.Equal(0.035f, kit.Game.m_level.m_time);
+        Assert.Equal(0.035f, kit.Game.Level.Time);
     }
 
     // Clicks at a game position through the window, in one press frame and one release frame.
     static void ClickGame(KitGame kit, float x, float y)
     {
         var g = kit.Game;
-        float wx = x / g.m_scaleClientToGame + g.m_rcClient.x, wy = y / g.m_scaleClientToGame + g.m_rcClient.y;
+        float wx = x / g.ScaleClientToGame + g.ClientRect.X, wy = y / g.ScaleClientToGame + g.ClientRect.Y;
         kit.Platform.Input.Press(wx, wy);
         kit.Host.RunFrames(1);
         kit.Platform.Input.Release(wx, wy);
@@ -432,49 +432,49 @@ public class ZorGameTests
     }
 
     [Theory]
-    [InlineData("setting back", "setting", STATE_LEVEL.SETTING)]
-    [InlineData("back", "setting", STATE_LEVEL.SCORE)]
-    [InlineData("pause", "pause", STATE_LEVEL.SCORE)]
-    [InlineData("setting", "pause", STATE_LEVEL.PLAYING)]
-    [InlineData("pause", "setting", STATE_LEVEL.PLAYING)]
-    public void HeadsUpButtonsOpenTheScreens(string visible, string where, STATE_LEVEL expected)
+    [InlineData("setting back", "setting", LevelState.Setting)]
+    [InlineData("back", "setting", LevelState.Score)]
+    [InlineData("pause", "pause", LevelState.Score)]
+    [InlineData("setting", "pause", LevelState.Playing)]
+    [InlineData("pause", "setting", LevelState.Playing)]
+    public void HeadsUpButtonsOpenTheScreens(string visible, string where, LevelState expected)
     {
         var kit = new KitGame();
-        Assert.True(kit.Host.RunUntil(() => kit.Game.m_state == STATE_APP.GAME && kit.Game.m_level.m_state == STATE_LEVEL.PLAYING, 1000));
+        Assert.True(kit.Host.RunUntil(() => kit.Game.State == AppState.Game && kit.Game.Level.State == LevelState.Playing, 1000));
         var g = kit.Game;
-        g.m_spriteSetting.m_visible = visible.Contains("setting");
-        g.m_spriteBack.m_visible = visible.Contains("back");
-        g.m_spritePause.m_visible = visible.Contains("pause");
-        g.m_spritePlay.m_visible = false;
-        var rc = where == "setting" ? g.m_rcSetting : g.m_rcPause;
+        g.SpriteSetting.Visible = visible.Contains("setting");
+        g.SpriteBack.Visible = visible.Contains("back");
+        g.SpritePause.Visible = visible.Contains("pause");
+        g.SpritePlay.Visible = false;
+        var rc = where == "setting" ? g.SettingRect : g.PauseRect;
         ClickGame(kit, rc.CenterX(), rc.CenterY());
-        Assert.Equal(expected, g.m_level.m_state);
-        Assert.False(G.m_input.m_clicked);
+        Assert.Equal(expected, g.Level.State);
+        Assert.False(G.Input.Clicked);
     }
 
     [Fact]
     public void HeadsUpButtonsDoNothingWhileTheLevelLoads()
     {
         var kit = new KitGame();
-        Assert.True(kit.Host.RunUntil(() => kit.Game.m_state == STATE_APP.GAME, 1000));
+        Assert.True(kit.Host.RunUntil(() => kit.Game.State == AppState.Game, 1000));
         var g = kit.Game;
-        g.m_spriteSetting.m_visible = g.m_spritePause.m_visible = true;
-        ClickGame(kit, g.m_rcSetting.CenterX(), g.m_rcSetting.CenterY());
-        ClickGame(kit, g.m_rcPause.CenterX(), g.m_rcPause.CenterY());
-        Assert.Equal(STATE_LEVEL.LOADING, g.m_level.m_state);
+        g.SpriteSetting.Visible = g.SpritePause.Visible = true;
+        ClickGame(kit, g.SettingRect.CenterX(), g.SettingRect.CenterY());
+        ClickGame(kit, g.PauseRect.CenterX(), g.PauseRect.CenterY());
+        Assert.Equal(LevelState.Loading, g.Level.State);
     }
 
     [Fact]
     public void ThePlayButtonScrollsTheScoreScreenBackToTheGame()
     {
         var kit = new KitGame();
-        Assert.True(kit.Host.RunUntil(() => kit.Game.m_state == STATE_APP.GAME && kit.Game.m_level.m_state == STATE_LEVEL.PLAYING, 1000));
+        Assert.True(kit.Host.RunUntil(() => kit.Game.State == AppState.Game && kit.Game.Level.State == LevelState.Playing, 1000));
         var g = kit.Game;
-        g.m_level.ToState(STATE_LEVEL.SCORE);
-        g.m_spritePause.m_visible = false;
-        g.m_spritePlay.m_visible = true;
-        ClickGame(kit, g.m_rcPlay.CenterX(), g.m_rcPlay.CenterY());
-        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, g.m_level.m_score.m_state);
+        g.Level.ToState(LevelState.Score);
+        g.SpritePause.Visible = false;
+        g.SpritePlay.Visible = true;
+        ClickGame(kit, g.PlayRect.CenterX(), g.PlayRect.CenterY());
+        Assert.Equal(ScoreState.ScrollToGame, g.Level.Score.State);
     }
 
     [Fact]
@@ -494,9 +494,9 @@ public class ZorGameTests
     {
         var kit = new KitGame().Initialized();
         var game = kit.Game;
-        Assert.Equal((1, 0, 0, 7), (game.m_iLevel, game.m_crownCount, game.m_cardCount, game.m_jokerCount));
-        Assert.True(game.m_optionSound && game.m_optionMusic && game.m_optionVibration && game.m_optionHelp);
-        Assert.Equal(LANGUAGE.AUTO, game.m_language);
+        Assert.Equal((1, 0, 0, 7), (game.LevelNumber, game.CrownCount, game.CardCount, game.JokerCount));
+        Assert.True(game.OptionSound && game.OptionMusic && game.OptionVibration && game.OptionHelp);
+        Assert.Equal(Language.Auto, game.Language);
         Assert.Equal("english", game.GetLanguageName());
         kit.Platform.System.SystemLanguage = "fr";
         Assert.Equal("french", game.GetLanguageName());
@@ -519,12 +519,12 @@ public class ZorGameTests
             p.Store.SetInt("language", 2);
         }).Initialized();
         var game = kit.Game;
-        Assert.Equal(expectedLevel, game.m_iLevel);
-        Assert.Equal(expectedCards, game.m_cardCount);
-        Assert.Equal(crowns, game.m_crownCount);
-        Assert.False(game.m_optionMusic);
+        Assert.Equal(expectedLevel, game.LevelNumber);
+        Assert.Equal(expectedCards, game.CardCount);
+        Assert.Equal(crowns, game.CrownCount);
+        Assert.False(game.OptionMusic);
         Assert.False(kit.Platform.Audio.IsMusicPlaying);
-        Assert.Equal(LANGUAGE.FRENCH, game.GetLanguage());
+        Assert.Equal(Language.French, game.GetLanguage());
     }
 
     [Fact]
@@ -532,47 +532,47 @@ public class ZorGameTests
     {
         var kit = new KitGame().Initialized();
         var game = kit.Game;
-        game.m_optionVibration = false;
-        game.m_language = LANGUAGE.FRENCH;
+        game.OptionVibration = false;
+        game.Language = Language.French;
         game.AddCrowns(70);
         game.SerializeGame();
         var values = kit.Platform.Store.Values;
         Assert.Equal(1, kit.Platform.Store.SaveCount);
         Assert.Equal((2, 1, 70, 7), (values["language"], values["level"], values["crown"], values["joker"]));
         Assert.Equal((0, 0, 1, 0), (values["noSound"], values["noMusic"], values["noVibration"], values["noHelp"]));
-        Assert.Equal(2, game.m_cardCount);
+        Assert.Equal(2, game.CardCount);
         Assert.False(game.HasAllKings());
         game.AddCrowns(66 * 32);
         Assert.True(game.HasAllKings());
     }
 
     [Theory]
-    [InlineData(LANGUAGE.AUTO, "fr", LANGUAGE.ENGLISH)]
-    [InlineData(LANGUAGE.AUTO, "de", LANGUAGE.FRENCH)]
-    [InlineData(LANGUAGE.ENGLISH, "fr", LANGUAGE.FRENCH)]
-    [InlineData(LANGUAGE.FRENCH, "en", LANGUAGE.ENGLISH)]
-    [InlineData(LANGUAGE.END, "fr", LANGUAGE.FRENCH)]
-    public void NextLanguageSwitchesTheLanguageInEffect(LANGUAGE from, string system, LANGUAGE to)
+    [InlineData(Language.Auto, "fr", Language.English)]
+    [InlineData(Language.Auto, "de", Language.French)]
+    [InlineData(Language.English, "fr", Language.French)]
+    [InlineData(Language.French, "en", Language.English)]
+    [InlineData(Language.End, "fr", Language.French)]
+    public void NextLanguageSwitchesTheLanguageInEffect(Language from, string system, Language to)
     {
         var kit = new KitGame().Initialized();
         kit.Platform.System.SystemLanguage = system;
-        kit.Game.m_language = from;
+        kit.Game.Language = from;
         kit.Game.NextLanguage();
-        Assert.Equal(to, kit.Game.m_language);
+        Assert.Equal(to, kit.Game.Language);
     }
 
     [Fact]
     public void LevelNavigationStaysWithinTheDatabase()
     {
         var game = new KitGame().Initialized().Game;
-        game.m_iLevel = 4;
+        game.LevelNumber = 4;
         game.NextLevel();
-        Assert.Equal(4, game.m_iLevel);
-        game.m_iLevel = 1;
+        Assert.Equal(4, game.LevelNumber);
+        game.LevelNumber = 1;
         game.PrevLevel();
-        Assert.Equal(1, game.m_iLevel);
+        Assert.Equal(1, game.LevelNumber);
         game.NextLevel();
-        Assert.Equal(2, game.m_iLevel);
+        Assert.Equal(2, game.LevelNumber);
         Assert.Equal(3, game.GetLevelCountForHUD());
     }
 
@@ -582,10 +582,10 @@ public class ZorGameTests
         var kit = new KitGame().Initialized();
         var audio = kit.Platform.Audio;
         Assert.True(audio.IsMusicPlaying);
-        kit.Game.m_optionMusic = false;
+        kit.Game.OptionMusic = false;
         kit.Game.UpdateAudio();
         Assert.False(audio.IsMusicPlaying);
-        kit.Game.m_optionMusic = true;
+        kit.Game.OptionMusic = true;
         kit.Game.UpdateAudio();
         Assert.True(audio.IsMusicPlaying);
         Assert.Equal(2, audio.MusicStarts);
@@ -596,14 +596,14 @@ public class ZorGameTests
     {
         var kit = new KitGame(setUp: p => p.Audio.AddClip("Audio/crown")).Initialized();
         var game = kit.Game;
-        Assert.NotNull(game.m_soundCrown);
-        Assert.Null(game.m_soundDie);
-        G.Play(game.m_soundCrown, 0.5f);
-        G.Play(game.m_soundDie, 1);
+        Assert.NotNull(game.SoundCrown);
+        Assert.Null(game.SoundDie);
+        G.Play(game.SoundCrown, 0.5f);
+        G.Play(game.SoundDie, 1);
         G.Vibrate();
-        game.m_optionSound = false;
-        game.m_optionVibration = false;
-        G.Play(game.m_soundCrown, 1);
+        game.OptionSound = false;
+        game.OptionVibration = false;
+        G.Play(game.SoundCrown, 1);
         G.Vibrate();
         Assert.Equal(0.5f, Assert.Single(kit.Platform.Audio.Plays).Volume);
         Assert.Equal(1, kit.Platform.System.Vibrations);

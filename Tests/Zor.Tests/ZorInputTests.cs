@@ -8,13 +8,13 @@ public class ZorInputTests
     // A 1024 x 2048 window shows the game area at one pixel per game unit from the top-left
     // corner, so window positions read as game positions.
     readonly HeadlessPlatform m_platform;
-    readonly ZorInput m_input;
+    readonly GameInput m_input;
     static readonly Rec2 s_button = new(100, 100, 200, 100);
 
     public ZorInputTests()
     {
         m_platform = KitApp.CreateFitted(1024, 2048, touch: true);
-        m_input = G.m_input;
+        m_input = G.Input;
     }
 
     record struct Seen(bool Clicked, bool ClickedButton, float Swipe, bool Pushed);
@@ -24,7 +24,7 @@ public class ZorInputTests
     {
         m_platform.BeginFrame();
         m_input.OnUpdate();
-        var seen = new Seen(m_input.IsClicked(), m_input.IsClicked(s_button), m_input.m_swipe, m_input.m_pushed);
+        var seen = new Seen(m_input.IsClicked(), m_input.IsClicked(s_button), m_input.SwipeAngle, m_input.Pushed);
         m_input.OnRelease();
         return seen;
     }
@@ -40,7 +40,7 @@ public class ZorInputTests
         Assert.Equal(new Seen(false, false, -1, true), Frame());
         Assert.Equal(new Seen(true, true, -1, false), Release(150, 150));
         Assert.Equal(new Seen(false, false, -1, false), Frame());
-        Assert.Equal(new Vec2(0, 0), m_input.m_vUp);
+        Assert.Equal(new Vec2(0, 0), m_input.VUp);
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class ZorInputTests
     public void ADragPastTheSwipeDistanceSwipesOnceAndNeverClicks()
     {
         Press(500, 500);
-        Assert.Equal(G.ANGLE_DOWN, Move(500, 700).Swipe, 5);
+        Assert.Equal(G.AngleDown, Move(500, 700).Swipe, 5);
         Assert.Equal(-1, Move(500, 900).Swipe);
         var seen = Release(500, 900);
         Assert.Equal(new Seen(false, false, -1, false), seen);
@@ -89,28 +89,28 @@ public class ZorInputTests
         Press(500, 900);
         var seen = Release(500, 600);
         Assert.True(seen.Clicked);
-        Assert.Equal(-G.ANGLE_DOWN, seen.Swipe, 5);
+        Assert.Equal(-G.AngleDown, seen.Swipe, 5);
         // The same swipe is seen in its frame by IsSwipe: up the screen.
         Press(500, 900);
         m_platform.Input.Release(500, 600);
         m_platform.BeginFrame();
         m_input.OnUpdate();
-        Assert.True(m_input.IsSwipe(G.ANGLE_UP, 0.5f));
-        Assert.False(m_input.IsSwipe(G.ANGLE_DOWN, 0.5f));
+        Assert.True(m_input.IsSwipe(G.AngleUp, 0.5f));
+        Assert.False(m_input.IsSwipe(G.AngleDown, 0.5f));
     }
 
     [Theory]
-    [InlineData(-3.0f, G.PI, G.RAD_45, true)]
-    [InlineData(3.0f, G.PI, G.RAD_45, true)]
-    [InlineData(0.1f, 0, G.RAD_45, true)]
-    [InlineData(-0.1f, 0, G.RAD_45, true)]
-    [InlineData(0.8f, 0, G.RAD_45, false)]
-    [InlineData(-1.5707964f, G.ANGLE_UP, 0.5f, true)]
-    [InlineData(1.5707964f, G.ANGLE_UP, 0.5f, false)]
+    [InlineData(-3.0f, G.Pi, G.Rad45, true)]
+    [InlineData(3.0f, G.Pi, G.Rad45, true)]
+    [InlineData(0.1f, 0, G.Rad45, true)]
+    [InlineData(-0.1f, 0, G.Rad45, true)]
+    [InlineData(0.8f, 0, G.Rad45, false)]
+    [InlineData(-1.5707964f, G.AngleUp, 0.5f, true)]
+    [InlineData(1.5707964f, G.AngleUp, 0.5f, false)]
     [InlineData(-1f, 0, 10f, false)]
     public void IsSwipeComparesTheShortestAngle(float swipe, float angle, float maxDA, bool expected)
     {
-        m_input.m_swipe = swipe;
+        m_input.SwipeAngle = swipe;
         Assert.Equal(expected, m_input.IsSwipe(angle, maxDA));
     }
 
@@ -121,7 +121,7 @@ public class ZorInputTests
         Press(150, 150);
         m_platform.Input.TouchAt(1, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((CONTROLLER.MOUSE, new Vec2(150, 150)), (G.m_controller, m_input.m_vDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (G.Controller, m_input.VDown));
         Assert.True(Release(150, 150).ClickedButton);
 
         // A finger on the screen with the mouse idle switches to touch.
@@ -129,11 +129,11 @@ public class ZorInputTests
         Frame();
         m_platform.Input.TouchAt(2, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((CONTROLLER.TOUCH, new Vec2(600, 600)), (G.m_controller, m_input.m_vDown));
+        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (G.Controller, m_input.VDown));
 
         // A mouse press now switches back and drops the touch press: lifting the finger clicks nothing.
         Press(150, 150);
-        Assert.Equal((CONTROLLER.MOUSE, new Vec2(150, 150)), (G.m_controller, m_input.m_vDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (G.Controller, m_input.VDown));
         m_platform.Input.TouchAt(2, TouchPhase.Ended, 600, 600);
         Assert.False(Frame().Clicked);
     }
@@ -151,7 +151,7 @@ public class ZorInputTests
         Frame();
         m_platform.Input.TouchAt(1, TouchPhase.Moved, 500, 950);
         Assert.Equal(new Seen(false, false, -1, false), Frame());
-        Assert.Equal(Vec2.Zero, m_input.m_vDown);
+        Assert.Equal(Vec2.Zero, m_input.VDown);
     }
 
     [Fact]
@@ -166,11 +166,11 @@ public class ZorInputTests
     [Fact]
     public void WithoutAMouseTheButtonStateIsNone()
     {
-        G.m_mouseCaps = false;
+        G.MouseCaps = false;
         m_platform.Input.Press(10, 10);
         m_platform.BeginFrame();
-        Assert.Equal(KEY.NONE, m_input.GetMouseState(0));
-        G.m_mouseCaps = true;
-        Assert.Equal(KEY.DOWN, m_input.GetMouseState(0));
+        Assert.Equal(ButtonState.None, m_input.GetMouseState(0));
+        G.MouseCaps = true;
+        Assert.Equal(ButtonState.Down, m_input.GetMouseState(0));
     }
 }

@@ -21,7 +21,7 @@ public class ZorKingTests
         return Encoding.Latin1.GetBytes(string.Concat(lines.Select(l => l + "\r\n")));
     }
 
-    static ZorKing[] Kings(int n) => Enumerable.Range(0, n).Select(i => new ZorKing(i)).ToArray();
+    static King[] Kings(int n) => Enumerable.Range(0, n).Select(i => new King(i)).ToArray();
 
     [Theory]
     [InlineData("Title,,,1200,1250,2", 0, "Title", "", "", "1200 - 1250", "Fam2")]
@@ -34,11 +34,11 @@ public class ZorKingTests
     public void KingLines(string line, int style, string title, string title2, string subtitle, string date, string family)
     {
         var kings = Kings(1);
-        Assert.Null(ZorKing.Load(Resource([line], ["A $ in the desc"]), "Text/test", kings));
+        Assert.Null(King.Load(Resource([line], ["A $ in the desc"]), "Text/test", kings));
         var k = kings[0];
-        Assert.Equal((style, title, title2, subtitle, date, family), (k.m_style, k.m_title[0], k.m_title[1], k.m_subtitle, k.m_date, k.m_family));
-        Assert.Equal("A œ in the desc", k.m_desc);
-        Assert.Equal(s_families, ZorKing.s_families);
+        Assert.Equal((style, title, title2, subtitle, date, family), (k.Style, k.Title[0], k.Title[1], k.Subtitle, k.Date, k.Family));
+        Assert.Equal("A œ in the desc", k.Desc);
+        Assert.Equal(s_families, King.Families);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Broken => new()
@@ -62,13 +62,13 @@ public class ZorKingTests
     {
         var kings = Kings(2);
         byte[] good = Resource(["A,,,1,2,0", "B,,,3,4,1"]);
-        Assert.Null(ZorKing.Load(good, "Text/test", kings));
-        string? message = ZorKing.Load(breakIt(good), "Text/test", kings);
+        Assert.Null(King.Load(good, "Text/test", kings));
+        string? message = King.Load(breakIt(good), "Text/test", kings);
         Assert.NotNull(message);
         Assert.StartsWith(error, message);
-        Assert.Equal(("A", "1 - 2", "Fam0", "Desc 0"), (kings[0].m_title[0], kings[0].m_date, kings[0].m_family, kings[0].m_desc));
-        Assert.Equal("Fam1", kings[1].m_family);
-        Assert.Equal(s_families, ZorKing.s_families);
+        Assert.Equal(("A", "1 - 2", "Fam0", "Desc 0"), (kings[0].Title[0], kings[0].Date, kings[0].Family, kings[0].Desc));
+        Assert.Equal("Fam1", kings[1].Family);
+        Assert.Equal(s_families, King.Families);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class ZorKingTests
     {
         var game = new KitGame(setUp: p => p.Resources.SetBytes("Text/english", null)).Initialized();
         Assert.Single(game.Platform.System.Logs, l => l.StartsWith("Text/english", StringComparison.Ordinal));
-        Assert.All(game.Game.m_kings, k => Assert.Equal(("", ""), (k.m_title[0], k.m_desc)));
+        Assert.All(game.Game.Kings, k => Assert.Equal(("", ""), (k.Title[0], k.Desc)));
     }
 
     [Fact]
@@ -88,23 +88,23 @@ public class ZorKingTests
                 families: ["E0", "E1", "E2", "E3", "E4", "E5"]));
             p.Resources.SetBytes("Text/french", Resource(Enumerable.Range(0, 66).Select(i => $"Roi {i},Deux,,{i},{i + 1},{5 - i % 6}").ToArray(),
                 Enumerable.Range(0, 66).Select(i => "Texte " + i).ToArray(), ["F0", "F1", "F2", "F3", "F4", "F5"]));
-            p.Store.SetInt("language", (int)LANGUAGE.ENGLISH);
+            p.Store.SetInt("language", (int)Language.English);
         }).Initialized();
         var g = game.Game;
-        Assert.Equal(("King 65", "65", "E5", "Desc 65"), (g.m_kings[65].m_title[0], g.m_kings[65].m_date, g.m_kings[65].m_family, g.m_kings[65].m_desc));
+        Assert.Equal(("King 65", "65", "E5", "Desc 65"), (g.Kings[65].Title[0], g.Kings[65].Date, g.Kings[65].Family, g.Kings[65].Desc));
 
         g.NextLanguage();
-        Assert.Equal(LANGUAGE.FRENCH, g.m_language);
+        Assert.Equal(Language.French, g.Language);
         for (int i = 0; i < 66; i++)
         {
-            var k = g.m_kings[i];
+            var k = g.Kings[i];
             Assert.Equal(($"Roi {i}", "Deux", 1, $"{i} - {i + 1}", "F" + (5 - i % 6), "Texte " + i),
-                (k.m_title[0], k.m_title[1], k.m_style, k.m_date, k.m_family, k.m_desc));
+                (k.Title[0], k.Title[1], k.Style, k.Date, k.Family, k.Desc));
         }
-        Assert.Equal(["F0", "F1", "F2", "F3", "F4", "F5"], ZorKing.s_families);
+        Assert.Equal(["F0", "F1", "F2", "F3", "F4", "F5"], King.Families);
 
         g.NextLanguage();
-        Assert.Equal(("King 0", "", 0, "E0"), (g.m_kings[0].m_title[0], g.m_kings[0].m_title[1], g.m_kings[0].m_style, g.m_kings[0].m_family));
+        Assert.Equal(("King 0", "", 0, "E0"), (g.Kings[0].Title[0], g.Kings[0].Title[1], g.Kings[0].Style, g.Kings[0].Family));
     }
 }
 
@@ -113,14 +113,14 @@ public class KingTextsTests
 {
     static readonly HeadlessPlatform s_data = new(DataPaths.Find());
 
-    static ZorKing[] Load(string language)
+    static King[] Load(string language)
     {
-        var kings = Enumerable.Range(0, G.KING_COUNT).Select(i => new ZorKing(i)).ToArray();
-        Assert.Null(ZorKing.Load(s_data.Resources.LoadBytes("Text/" + language), "Text/" + language, kings));
+        var kings = Enumerable.Range(0, G.KingCount).Select(i => new King(i)).ToArray();
+        Assert.Null(King.Load(s_data.Resources.LoadBytes("Text/" + language), "Text/" + language, kings));
         return kings;
     }
 
-    static IEnumerable<string> Strings(ZorKing k) => [k.m_title[0], k.m_title[1], k.m_subtitle, k.m_date, k.m_family, k.m_desc];
+    static IEnumerable<string> Strings(King k) => [k.Title[0], k.Title[1], k.Subtitle, k.Date, k.Family, k.Desc];
 
     [Theory]
     [InlineData("english")]
@@ -128,19 +128,19 @@ public class KingTextsTests
     public void EveryTextParsesAndEveryCharacterHasAGlyph(string language)
     {
         var kings = Load(language);
-        var font = new ZorFont();
+        var font = new BitmapFont();
         Assert.Null(font.Read(s_data.Resources.LoadBytes("Text/font")));
         foreach (var k in kings)
         {
-            Assert.NotEqual("", k.m_title[0]);
-            Assert.NotEqual("", k.m_desc);
-            Assert.NotEqual("", k.m_family);
+            Assert.NotEqual("", k.Title[0]);
+            Assert.NotEqual("", k.Desc);
+            Assert.NotEqual("", k.Family);
             foreach (string s in Strings(k))
                 foreach (char c in s)
-                    Assert.True(c == ' ' || c == ZorFont.NO_BREAK_SPACE || font.m_table.ContainsKey(c),
-                        $"{language}, king {k.m_index + 1}: no glyph for '{c}' (U+{(int)c:X4}) in \"{s}\"");
+                    Assert.True(c == ' ' || c == BitmapFont.NoBreakSpace || font.Table.ContainsKey(c),
+                        $"{language}, king {k.Index + 1}: no glyph for '{c}' (U+{(int)c:X4}) in \"{s}\"");
         }
-        Assert.All(ZorKing.s_families, f => Assert.NotEqual("", f));
+        Assert.All(King.Families, f => Assert.NotEqual("", f));
     }
 
     [Fact]
@@ -148,17 +148,17 @@ public class KingTextsTests
     {
         var english = Load("english");
         var french = Load("french");
-        for (int i = 0; i < G.KING_COUNT; i++)
+        for (int i = 0; i < G.KingCount; i++)
         {
-            Assert.Equal(english[i].m_date, french[i].m_date);
-            Assert.Equal(english[i].m_style & 2, french[i].m_style & 2);
+            Assert.Equal(english[i].Date, french[i].Date);
+            Assert.Equal(english[i].Style & 2, french[i].Style & 2);
         }
         // In order of reign.
         int previous = 0;
         foreach (var k in english)
         {
-            int first = int.Parse(k.m_date.Split(" - ")[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(first >= previous, $"king {k.m_index + 1} begins before the one above");
+            int first = int.Parse(k.Date.Split(" - ")[0], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(first >= previous, $"king {k.Index + 1} begins before the one above");
             previous = first;
         }
     }
@@ -171,19 +171,19 @@ public class KingTextsTests
     [InlineData("french")]
     public void EveryTextFitsThePoster(string language)
     {
-        var font = new KitGame().Initialized().Game.m_font;
+        var font = new KitGame().Initialized().Game.Font;
         Assert.Null(font.Read(s_data.Resources.LoadBytes("Text/font")));
-        var info = new ZorBreakTextInfo();
+        var info = new TextBreak();
         const float poster = 2.6f;
         foreach (var k in Load(language))
         {
-            G.BreakText(info, k.m_desc, 900, 0.45f * poster, READING.CENTER);
-            float h = info.m_lineRects[^1].Bottom() - info.m_lineRects[0].y;
-            Assert.True(h <= 800, $"{language}, king {k.m_index + 1}: the description is {h} high on the poster");
-            foreach (var (text, scale) in new[] { (k.m_title[0], 0.85f), (k.m_title[1], 0.8f), (k.m_subtitle, 0.7f), (k.m_date, 0.8f), (k.m_family, 0.7f) })
+            G.BreakText(info, k.Desc, 900, 0.45f * poster, Reading.Center);
+            float h = info.LineRects[^1].Bottom() - info.LineRects[0].Y;
+            Assert.True(h <= 800, $"{language}, king {k.Index + 1}: the description is {h} high on the poster");
+            foreach (var (text, scale) in new[] { (k.Title[0], 0.85f), (k.Title[1], 0.8f), (k.Subtitle, 0.7f), (k.Date, 0.8f), (k.Family, 0.7f) })
             {
-                float w = font.GetTextSize(text, scale * poster).x;
-                Assert.True(w <= 1000, $"{language}, king {k.m_index + 1}: \"{text}\" is {w} wide on the poster");
+                float w = font.GetTextSize(text, scale * poster).X;
+                Assert.True(w <= 1000, $"{language}, king {k.Index + 1}: \"{text}\" is {w} wide on the poster");
             }
         }
     }

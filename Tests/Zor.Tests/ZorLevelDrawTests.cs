@@ -20,7 +20,7 @@ public class ZorLevelDrawTests
         var run = new LevelRun(db, crowns: crowns, play: false);
         foreach (string t in s_textures) run.P.Graphics.AddTexture("Textures/" + t, 64, 64);
         if (play)
-            Assert.True(run.Until(() => run.Game.m_state == STATE_APP.GAME && run.Level.IsPlaying(), 20));
+            Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying(), 20));
         return run;
     }
 
@@ -52,12 +52,12 @@ public class ZorLevelDrawTests
         var game = run.Game;
 
         Assert.Equal("Textures/level/back", draws[0].TexturePath);
-        int line = draws.FindIndex(d => d.Mesh == game.m_meshGridLine.m_mesh);
+        int line = draws.FindIndex(d => d.Mesh == game.MeshGridLine.PlatformMesh);
         Assert.True(line > 0);
         Assert.Equal("Textures/level/line", draws[line].TexturePath);
         // Ladders are background decorations of the tall grid.
-        Assert.Contains(draws, d => d.Mesh == game.m_meshGridDouble.m_mesh);
-        Assert.DoesNotContain(draws, d => d.Mesh == game.m_meshGridSimple.m_mesh);
+        Assert.Contains(draws, d => d.Mesh == game.MeshGridDouble.PlatformMesh);
+        Assert.DoesNotContain(draws, d => d.Mesh == game.MeshGridSimple.PlatformMesh);
 
         int guard = IndexOf(draws, "guard/stop");
         int arrow = IndexOf(draws, "guard/arrow_move");
@@ -67,7 +67,7 @@ public class ZorLevelDrawTests
             $"order line {line}, guard {guard}, arrow {arrow}, hero {hero}, bottom {bottom}");
         // The hero stands on its start column at the hero's height; the guard's arrow points right.
         var heroAt = GamePos(draws[hero]);
-        Assert.Equal(run.Level.m_posHero, heroAt.X, 0);
+        Assert.Equal(run.Level.PosHero, heroAt.X, 0);
         Assert.InRange(heroAt.Y, 400, 532);
         Assert.True(GamePos(draws[arrow]).X > GamePos(draws[guard]).X);
     }
@@ -80,8 +80,8 @@ public class ZorLevelDrawTests
         var draws = GameDraws(run);
 
         // On the level's first row the view starts with it, 326 units down: six rows show.
-        var uvs = run.Game.m_meshGridLine.m_uvs;
-        for (int cell = 0; cell < G.GRIDCELL_COUNT; cell++)
+        var uvs = run.Game.MeshGridLine.Uvs;
+        for (int cell = 0; cell < G.GridcellCount; cell++)
         {
             bool set = uvs[4 * cell] != Vector2.Zero || uvs[4 * cell + 1] != Vector2.Zero;
             Assert.True(set == cell < 6 * 8, $"cell {cell}");
@@ -96,15 +96,15 @@ public class ZorLevelDrawTests
         var run = Start(s_tall);
         for (int i = 0; i < 6; i++)
         {
-            int row = run.Level.m_row.m_index;
+            int row = run.Level.Row.Index;
             run.Key(Key.Left);
-            Assert.True(run.Until(() => run.Level.m_row.m_index == row + 1 && !run.Level.m_moving, 5));
+            Assert.True(run.Until(() => run.Level.Row.Index == row + 1 && !run.Level.Moving, 5));
         }
-        Assert.Equal(6, run.Level.m_row.m_index);
+        Assert.Equal(6, run.Level.Row.Index);
         run.Host.RunFrame();
-        Assert.Equal(1, run.Level.m_row.FindRowForDrawing().m_index);
+        Assert.Equal(1, run.Level.Row.FindRowForDrawing().Index);
         // Rows 1 to 9 of the puzzle from grid row 0; the king rows carry no floor lines.
-        var uvs = run.Game.m_meshGridLine.m_uvs;
+        var uvs = run.Game.MeshGridLine.Uvs;
         Assert.Equal(Vector2.Zero, uvs[4 * (9 * 8)]);
         // The exit of the last row is ahead of the hero: tile 2 (the lower left quarter).
         Assert.Equal(new Vector2(0, 0.5f), uvs[4 * (8 * 8 + 2)]);
@@ -117,18 +117,18 @@ public class ZorLevelDrawTests
     {
         var run = Start(s_tall);
         var level = run.Level;
-        level.ToState(STATE_LEVEL.SCORE);
+        level.ToState(LevelState.Score);
         float top = level.GetScrolling();
-        level.m_score.m_scroll = top - delta;
+        level.Score.Scroll = top - delta;
         int first = run.P.Graphics.Draws.Count;
         run.Game.AfterRender();
         var draws = run.P.Graphics.Draws.Skip(first).Where(d => d.Target != null).ToList();
 
-        Assert.Equal(G.HERO_Y - delta, level.m_spriteHero.m_y);
-        var line = draws.Single(d => d.Mesh == run.Game.m_meshGridLine.m_mesh);
+        Assert.Equal(G.HeroY - delta, level.SpriteHero.Y);
+        var line = draws.Single(d => d.Mesh == run.Game.MeshGridLine.PlatformMesh);
         // The floor grid's top is the first drawn row's y.
         float gridTop = GamePos(line).Y - 1024;
-        Assert.Equal(top - delta + skipped * G.ITEM_HEIGHT, gridTop, 1);
+        Assert.Equal(top - delta + skipped * G.ItemHeight, gridTop, 1);
     }
 
     [Fact]
@@ -152,8 +152,8 @@ public class ZorLevelDrawTests
         Assert.All(halos, h => Assert.Equal("ZOR/ColorTexture32", h.ShaderName));
         Assert.Equal(326 + 98, GamePos(halos[0]).Y, 1);  // red first
         Assert.Equal(326 + 129, GamePos(halos[1]).Y, 1); // then blue
-        Assert.True(halos[0].Color.r > halos[0].Color.b);
-        Assert.True(halos[1].Color.b > halos[1].Color.r);
+        Assert.True(halos[0].Color.R > halos[0].Color.B);
+        Assert.True(halos[1].Color.B > halos[1].Color.R);
         Assert.Equal(2, draws.Count(d => d.TexturePath == "Textures/slab/led"));
     }
 
@@ -172,10 +172,10 @@ public class ZorLevelDrawTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsDead(), 3));
         var level = run.Level;
-        Assert.True(run.Until(() => level.m_time - level.m_timeDead >= seconds, 3));
+        Assert.True(run.Until(() => level.Time - level.TimeDead >= seconds, 3));
         var draws = GameDraws(run);
         // The veils are the rectangles in the dark red of failure (black ones have no red).
-        int count = draws.Count(d => d.ShaderName is "ZOR/Brush" or "ZOR/Gradient" && d.Color.r > 0);
+        int count = draws.Count(d => d.ShaderName is "ZOR/Brush" or "ZOR/Gradient" && d.Color.R > 0);
         Assert.Equal(veils, count);
         Assert.Equal(sign, IndexOf(draws, "game/dead") >= 0);
     }
@@ -184,14 +184,14 @@ public class ZorLevelDrawTests
     public void TheLoadingPictureRunsTheHeroAndSlidesTheLevelNumber()
     {
         var run = Start(s_tall, play: false);
-        Assert.True(run.Until(() => run.Game.m_state == STATE_APP.GAME && run.Level.IsLoading(), 5));
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading(), 5));
         var level = run.Level;
         Assert.Contains(run.P.Graphics.Clears, c => c.Target != null && c.Color == new Color(0, 0, 0, 1));
-        Assert.Equal(322, level.m_spriteHero.m_x, 1);
-        Assert.Equal(250, run.Game.m_spriteDigits[1].m_x, 1);
-        Assert.True(run.Until(() => level.m_time - level.m_timeState > 2.1f, 3));
-        Assert.Equal(702, level.m_spriteHero.m_x, 1);
-        Assert.Equal(512, run.Game.m_spriteDigits[1].m_x, 1);
+        Assert.Equal(322, level.SpriteHero.X, 1);
+        Assert.Equal(250, run.Game.SpriteDigits[1].X, 1);
+        Assert.True(run.Until(() => level.Time - level.TimeState > 2.1f, 3));
+        Assert.Equal(702, level.SpriteHero.X, 1);
+        Assert.Equal(512, run.Game.SpriteDigits[1].X, 1);
         // Nothing of the heads-up display while loading: the window only gets the game area.
         Assert.Single(run.P.Graphics.Draws, d => d.Target == null);
     }
@@ -213,12 +213,12 @@ public class ZorLevelDrawTests
 
         void Frame()
         {
-            if (guards && level.m_progress > 0.9f) level.m_timeFloor = level.m_time;
-            if (!guards && level.m_success.m_state >= STATE_SUCCESS.RACE)
+            if (guards && level.Progress > 0.9f) level.TimeFloor = level.Time;
+            if (!guards && level.Success.State >= SuccessState.Race)
             {
-                level.m_userCrownCount = 0;
-                run.Game.m_crownCount = 31;
-                level.m_success.Init();
+                level.UserCrownCount = 0;
+                run.Game.CrownCount = 31;
+                level.Success.Init();
             }
             run.P.Audio.ClearPlays();
             run.Host.RunFrame();
@@ -230,8 +230,8 @@ public class ZorLevelDrawTests
         for (int i = 0; i < 900; i++)
         {
             Frame();
-            if (level.m_success.m_explosions.Count > 0) merges++;
-            if (level.m_movingGuards) stepping++;
+            if (level.Success.Explosions.Count > 0) merges++;
+            if (level.MovingGuards) stepping++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(guards ? stepping == 900 : merges > 100, $"the scene did not run: {stepping} {merges}");

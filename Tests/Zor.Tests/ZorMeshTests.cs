@@ -7,9 +7,9 @@ public class ZorMeshTests
 {
     readonly HeadlessPlatform m_platform = KitApp.Create();
 
-    static ZorMesh Quad()
+    static GameMesh Quad()
     {
-        var mesh = new ZorMesh();
+        var mesh = new GameMesh();
         mesh.Create();
         return mesh;
     }
@@ -21,13 +21,13 @@ public class ZorMeshTests
     public void QuadHasPlainAndMirroredCoordinates()
     {
         var mesh = Quad();
-        Assert.Equal([0, 1, 2, 2, 3, 0], mesh.m_triangles);
-        Assert.Equal(new Vector3(-0.5f, 0.5f, 0), mesh.m_vertices[0]);
-        Assert.Equal(Uvs(0, 1, 1, 1, 1, 0, 0, 0), mesh.m_uvs);
-        Assert.Equal(Uvs(1, 1, 0, 1, 0, 0, 1, 0), mesh.m_flipUvs);
-        Assert.Same(mesh.m_meshFlip, mesh.GetDrawMesh(true));
-        Assert.Same(mesh.m_mesh, mesh.GetDrawMesh(false));
-        Assert.True(mesh.m_meshCustom!.IsDynamic);
+        Assert.Equal([0, 1, 2, 2, 3, 0], mesh.Triangles);
+        Assert.Equal(new Vector3(-0.5f, 0.5f, 0), mesh.Vertices[0]);
+        Assert.Equal(Uvs(0, 1, 1, 1, 1, 0, 0, 0), mesh.Uvs);
+        Assert.Equal(Uvs(1, 1, 0, 1, 0, 0, 1, 0), mesh.FlipUvs);
+        Assert.Same(mesh.PlatformMeshFlip, mesh.GetDrawMesh(true));
+        Assert.Same(mesh.PlatformMesh, mesh.GetDrawMesh(false));
+        Assert.True(mesh.PlatformMeshCustom!.IsDynamic);
     }
 
     [Fact]
@@ -35,17 +35,17 @@ public class ZorMeshTests
     {
         var mesh = Quad();
         Assert.False(mesh.BeginCustomUV(null));
-        var sprite = new ZorSprite(new ZorLibSprite("a", 64, 64, 32, 32), 1);
+        var sprite = new Sprite(new SpriteDefinition("a", 64, 64, 32, 32), 1);
         Assert.False(mesh.BeginCustomUV(sprite));
-        Assert.False(mesh.m_custom);
+        Assert.False(mesh.Custom);
     }
 
     // A sprite whose current animation is cut from a 512 x 256 texture.
-    static ZorSprite CutSprite(Func<ZorLibSprite, ZorAnimation> add, int frame, bool flip)
+    static Sprite CutSprite(Func<SpriteDefinition, Animation> add, int frame, bool flip)
     {
-        var lib = new ZorLibSprite("", 32, 150, 16, 75);
+        var lib = new SpriteDefinition("", 32, 150, 16, 75);
         add(lib);
-        var sprite = new ZorSprite(lib, 1) { m_frame = frame };
+        var sprite = new Sprite(lib, 1) { Frame = frame };
         sprite.Flip(flip);
         return sprite;
     }
@@ -77,56 +77,56 @@ public class ZorMeshTests
             _ => lib.AddPack("door/door", "cut", 512, 256, 16, 30, false, false),
         }, 5, flip);
         var mesh = Quad();
-        var custom = (HeadlessMesh)mesh.m_meshCustom!;
+        var custom = (HeadlessMesh)mesh.PlatformMeshCustom!;
         int updates = custom.SetDataCount;
 
         Assert.True(mesh.BeginCustomUV(sprite));
-        Assert.True(mesh.m_custom);
+        Assert.True(mesh.Custom);
         for (int i = 0; i < 4; i++)
         {
-            Assert.Equal(expected[i].X, mesh.m_customUvs[i].X, 6);
-            Assert.Equal(expected[i].Y, mesh.m_customUvs[i].Y, 6);
+            Assert.Equal(expected[i].X, mesh.CustomUvs[i].X, 6);
+            Assert.Equal(expected[i].Y, mesh.CustomUvs[i].Y, 6);
         }
         // The custom mesh is drawn whatever the mirror flag, and updated in place.
         Assert.Same(custom, mesh.GetDrawMesh(!flip));
         Assert.Equal(updates + 1, custom.SetDataCount);
-        Assert.Equal(mesh.m_customUvs, custom.Uvs.ToArray());
+        Assert.Equal(mesh.CustomUvs, custom.Uvs.ToArray());
         mesh.EndCustomUV();
-        Assert.Same(mesh.m_mesh, mesh.GetDrawMesh(false));
+        Assert.Same(mesh.PlatformMesh, mesh.GetDrawMesh(false));
     }
 
     [Fact]
     public void PackFramesWrapOntoTheNextRow()
     {
-        var lib = new ZorLibSprite("", 128, 128, 64, 64);
+        var lib = new SpriteDefinition("", 128, 128, 64, 64);
         lib.AddPack("pack", "p", 512, 512, 16, 10, false, false);
-        var sprite = new ZorSprite(lib, 1) { m_frame = 5 };
+        var sprite = new Sprite(lib, 1) { Frame = 5 };
         var mesh = Quad();
         mesh.BeginCustomUV(sprite);
         // Four columns: frame 5 is column 1, row 1.
-        Assert.Equal(new Vector2(0.25f, 0.75f), mesh.m_customUvs[0]);
-        Assert.Equal(new Vector2(0.5f, 0.5f), mesh.m_customUvs[2]);
+        Assert.Equal(new Vector2(0.25f, 0.75f), mesh.CustomUvs[0]);
+        Assert.Equal(new Vector2(0.5f, 0.5f), mesh.CustomUvs[2]);
     }
 
     [Theory]
-    [InlineData(MESH.GRID_LINE, 0.03125f)]
-    [InlineData(MESH.GRID_SIMPLE, 0.0625f)]
-    [InlineData(MESH.GRID_DOUBLE, 0.125f)]
-    public void GridsHaveOneQuadPerCellAtTheBottomOfItsRow(MESH kind, float height)
+    [InlineData(MeshKind.GridLine, 0.03125f)]
+    [InlineData(MeshKind.GridSimple, 0.0625f)]
+    [InlineData(MeshKind.GridDouble, 0.125f)]
+    public void GridsHaveOneQuadPerCellAtTheBottomOfItsRow(MeshKind kind, float height)
     {
-        var mesh = new ZorMesh();
-        if (kind == MESH.GRID_LINE) mesh.CreateLineGrid();
-        else if (kind == MESH.GRID_SIMPLE) mesh.CreateSimpleGrid();
+        var mesh = new GameMesh();
+        if (kind == MeshKind.GridLine) mesh.CreateLineGrid();
+        else if (kind == MeshKind.GridSimple) mesh.CreateSimpleGrid();
         else mesh.CreateDoubleGrid();
 
-        Assert.Equal((448, 448, 672), (mesh.m_vertices.Length, mesh.m_uvs.Length, mesh.m_triangles.Length));
-        Assert.Equal(448, mesh.m_mesh!.VertexCount);
+        Assert.Equal((448, 448, 672), (mesh.Vertices.Length, mesh.Uvs.Length, mesh.Triangles.Length));
+        Assert.Equal(448, mesh.PlatformMesh!.VertexCount);
         // Cell 8 * 13 + 7, the bottom-right one: its band runs from -1.125 down to -1.25.
         int k = 111;
-        Assert.Equal(new Vector3(0.375f, -1.25f + height, 0), mesh.m_vertices[4 * k]);
-        Assert.Equal(new Vector3(0.5f, -1.25f, 0), mesh.m_vertices[4 * k + 2]);
-        Assert.Equal([4 * k, 4 * k + 1, 4 * k + 2, 4 * k + 2, 4 * k + 3, 4 * k], mesh.m_triangles[(6 * k)..(6 * k + 6)]);
-        Assert.All(mesh.m_uvs, uv => Assert.Equal(Vector2.Zero, uv));
+        Assert.Equal(new Vector3(0.375f, -1.25f + height, 0), mesh.Vertices[4 * k]);
+        Assert.Equal(new Vector3(0.5f, -1.25f, 0), mesh.Vertices[4 * k + 2]);
+        Assert.Equal([4 * k, 4 * k + 1, 4 * k + 2, 4 * k + 2, 4 * k + 3, 4 * k], mesh.Triangles[(6 * k)..(6 * k + 6)]);
+        Assert.All(mesh.Uvs, uv => Assert.Equal(Vector2.Zero, uv));
     }
 
     [Theory]
@@ -135,43 +135,43 @@ public class ZorMeshTests
     [InlineData(4, 0, 0, 0.5f, 0, 0.5f, -0.5f, 0, -0.5f)]
     public void LineAndSimpleCellsTakeAQuarterOfTheAtlas(int tex, float a, float b, float c, float d, float e, float f, float g, float h)
     {
-        var mesh = new ZorMesh();
+        var mesh = new GameMesh();
         mesh.CreateSimpleGrid();
         mesh.SetSimpleUV(9, tex);
         mesh.SetLineUV(10, tex);
-        Assert.Equal(Uvs(a, b, c, d, e, f, g, h), mesh.m_uvs[36..40]);
-        Assert.Equal(Uvs(a, b, c, d, e, f, g, h), mesh.m_uvs[40..44]);
+        Assert.Equal(Uvs(a, b, c, d, e, f, g, h), mesh.Uvs[36..40]);
+        Assert.Equal(Uvs(a, b, c, d, e, f, g, h), mesh.Uvs[40..44]);
     }
 
     [Fact]
     public void CellsOutsideTheGridAreIgnoredAndResetClearsEveryCell()
     {
-        var mesh = new ZorMesh();
+        var mesh = new GameMesh();
         mesh.CreateLineGrid();
         mesh.SetLineUV(112, 0);
         mesh.SetLineUV(-1, 0);
         mesh.SetDoubleUV(112, 0, 0);
-        Assert.All(mesh.m_uvs, uv => Assert.Equal(Vector2.Zero, uv));
+        Assert.All(mesh.Uvs, uv => Assert.Equal(Vector2.Zero, uv));
 
         mesh.SetDoubleUV(5, 2, 1);
-        Assert.Equal(Uvs(0.5f, 0.5f, 0.75f, 0.5f, 0.75f, 0, 0.5f, 0), mesh.m_uvs[20..24]);
+        Assert.Equal(Uvs(0.5f, 0.5f, 0.75f, 0.5f, 0.75f, 0, 0.5f, 0), mesh.Uvs[20..24]);
         mesh.SetDoubleUV(6, 3, 0);
-        Assert.Equal(Uvs(0.75f, 1, 1, 1, 1, 0.5f, 0.75f, 0.5f), mesh.m_uvs[24..28]);
+        Assert.Equal(Uvs(0.75f, 1, 1, 1, 1, 0.5f, 0.75f, 0.5f), mesh.Uvs[24..28]);
         mesh.ResetUV();
-        Assert.All(mesh.m_uvs, uv => Assert.Equal(Vector2.Zero, uv));
+        Assert.All(mesh.Uvs, uv => Assert.Equal(Vector2.Zero, uv));
     }
 
     [Fact]
     public void UpdateNowReusesTheEngineMesh()
     {
-        var mesh = new ZorMesh();
+        var mesh = new GameMesh();
         mesh.CreateBird();
-        var engine = (HeadlessMesh)mesh.m_mesh!;
+        var engine = (HeadlessMesh)mesh.PlatformMesh!;
         Assert.Equal((64, 96), (engine.VertexCount, engine.TriangleIndexCount));
-        Assert.Equal([60, 61, 62, 62, 63, 60], mesh.m_triangles[90..96]);
-        mesh.m_vertices[0] = new Vector3(0.1f, 0.2f, 0);
+        Assert.Equal([60, 61, 62, 62, 63, 60], mesh.Triangles[90..96]);
+        mesh.Vertices[0] = new Vector3(0.1f, 0.2f, 0);
         mesh.UpdateNow();
-        Assert.Same(engine, mesh.m_mesh);
+        Assert.Same(engine, mesh.PlatformMesh);
         Assert.Equal(new Vector3(0.1f, 0.2f, 0), engine.Vertices[0]);
         // A user with larger arrays may hand over only what it draws.
         mesh.UpdateNow(8, 12);

@@ -8,12 +8,12 @@ public class ZorPosterTests
     static LevelRun PosterFromScore()
     {
         var run = ScreenSteps.ScoreWithCards(3);
-        run.Level.m_score.m_index = 2;
-        run.Level.m_score.ResetInput();
+        run.Level.Score.Index = 2;
+        run.Level.Score.ResetInput();
         run.Click(512, 900);
         Assert.True(run.Level.IsPoster());
-        Assert.Equal(2, run.Level.m_poster.m_card);
-        Assert.True(run.Level.m_poster.m_front);
+        Assert.Equal(2, run.Level.Poster.Card);
+        Assert.True(run.Level.Poster.Front);
         return run;
     }
 
@@ -58,13 +58,13 @@ public class ZorPosterTests
     public void FromTheScoreScreenTapsTurnAndSwipesMoveBetweenTheEarnedCards(int card, bool front, string action, int cardAfter, bool frontAfter)
     {
         var run = PosterFromScore();
-        ZorPoster poster = run.Level.m_poster;
-        poster.m_card = card;
-        poster.m_front = front;
+        PosterScreen poster = run.Level.Poster;
+        poster.Card = card;
+        poster.Front = front;
         Act(run, action);
         Assert.True(run.Level.IsPoster());
-        Assert.Equal(cardAfter, poster.m_card);
-        Assert.Equal(frontAfter, poster.m_front);
+        Assert.Equal(cardAfter, poster.Card);
+        Assert.Equal(frontAfter, poster.Front);
     }
 
     [Theory]
@@ -73,28 +73,28 @@ public class ZorPosterTests
     public void TheCloseButtonOrBackspaceReturnsToTheScoreScreenOnThePostersCard(bool key)
     {
         var run = PosterFromScore();
-        run.Level.m_poster.m_card = 1;
-        float levelTime = run.Level.m_time, scoreTime = run.Level.m_score.m_time;
+        run.Level.Poster.Card = 1;
+        float levelTime = run.Level.Time, scoreTime = run.Level.Score.Time;
         run.Seconds(1);
-        Assert.False(run.Game.m_spriteSetting.m_visible);
-        Assert.False(run.Game.m_spritePlay.m_visible);
+        Assert.False(run.Game.SpriteSetting.Visible);
+        Assert.False(run.Game.SpritePlay.Visible);
         if (key)
             run.Key(Key.Backspace);
         else
             run.Click(512, 1664);
-        ZorScore score = run.Level.m_score;
+        ScoreScreen score = run.Level.Score;
         Assert.True(run.Level.IsScore());
-        Assert.Equal(STATE_SCORE.READY, score.m_state);
-        Assert.Equal(1, score.m_index);
-        Assert.Equal(350, score.m_x);
-        Assert.Equal(levelTime, run.Level.m_time);
-        Assert.Equal(scoreTime, score.m_time, 0.05f);
-        Assert.True(run.Game.m_spriteSetting.m_visible);
-        Assert.True(run.Game.m_spritePlay.m_visible);
+        Assert.Equal(ScoreState.Ready, score.State);
+        Assert.Equal(1, score.Index);
+        Assert.Equal(350, score.X);
+        Assert.Equal(levelTime, run.Level.Time);
+        Assert.Equal(scoreTime, score.Time, 0.05f);
+        Assert.True(run.Game.SpriteSetting.Visible);
+        Assert.True(run.Game.SpritePlay.Visible);
         // Reopened, the poster shows the front again.
         run.Click(512, 900);
         Assert.True(run.Level.IsPoster());
-        Assert.True(run.Level.m_poster.m_front);
+        Assert.True(run.Level.Poster.Front);
     }
 
     [Fact]
@@ -103,32 +103,32 @@ public class ZorPosterTests
         var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..=....."), crowns: 31);
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 20));
-        ZorLevel level = run.Level;
-        Assert.Equal(1, run.Game.m_cardCount);
-        Assert.True(level.m_success.m_newCard);
+        Level level = run.Level;
+        Assert.Equal(1, run.Game.CardCount);
+        Assert.True(level.Success.NewCard);
         run.Seconds(1);
-        var successState = level.m_success.m_state;
+        var successState = level.Success.State;
 
-        level.m_poster.m_card = run.Game.m_cardCount - 1;
-        level.ToState(STATE_LEVEL.POSTER);
-        ZorPoster poster = level.m_poster;
-        Assert.True(poster.m_success);
-        float successTime = level.m_success.m_time;
+        level.Poster.Card = run.Game.CardCount - 1;
+        level.ToState(LevelState.Poster);
+        PosterScreen poster = level.Poster;
+        Assert.True(poster.Success);
+        float successTime = level.Success.Time;
 
         // A swipe while the finger is still down does nothing, nor do Backspace and the arrows.
         ScreenSteps.DragHeld(run, 700, 900, -300);
         ScreenSteps.Release(run, 400, 900);
         run.Key(Key.Backspace);
         run.Key(Key.Right);
-        Assert.True(poster.m_front);
+        Assert.True(poster.Front);
         Assert.True(level.IsPoster());
 
         run.Click(200, 300); // anywhere
-        Assert.False(poster.m_front);
+        Assert.False(poster.Front);
         Assert.True(level.IsPoster());
         run.Key(Key.Space);
         Assert.True(level.IsSuccess());
-        Assert.Equal(successState, level.m_success.m_state);
-        Assert.Equal(successTime, level.m_success.m_time);
+        Assert.Equal(successState, level.Success.State);
+        Assert.Equal(successTime, level.Success.Time);
     }
 }

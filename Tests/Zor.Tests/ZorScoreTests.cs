@@ -9,8 +9,8 @@ static class ScreenSteps
 {
     public static (float x, float y) Win(float gx, float gy)
     {
-        ZorGame g = G.m_game;
-        return (g.m_rcClient.x + gx * g.m_scaleGameToClient, g.m_rcClient.y + gy * g.m_scaleGameToClient);
+        Game g = G.Game;
+        return (g.ClientRect.X + gx * g.ScaleGameToClient, g.ClientRect.Y + gy * g.ScaleGameToClient);
     }
 
     public static void Press(LevelRun run, float gx, float gy)
@@ -51,15 +51,15 @@ static class ScreenSteps
 
     public static void OpenScore(LevelRun run)
     {
-        Rec2 rc = run.Game.m_rcPause;
+        Rec2 rc = run.Game.PauseRect;
         run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsScore());
-        Assert.True(run.Until(() => run.Level.m_score.m_state == STATE_SCORE.READY, 2));
+        Assert.True(run.Until(() => run.Level.Score.State == ScoreState.Ready, 2));
     }
 
     public static void ClickPlay(LevelRun run)
     {
-        Rec2 rc = run.Game.m_rcPlay;
+        Rec2 rc = run.Game.PlayRect;
         run.Click(rc.CenterX(), rc.CenterY());
     }
 
@@ -92,34 +92,34 @@ public class ZorScoreTests
     public void TheScoreScreenGlidesDownAndBackWhileTheLevelClockStandsStill()
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
-        ZorLevel level = run.Level;
-        ZorScore score = level.m_score;
+        Level level = run.Level;
+        ScoreScreen score = level.Score;
         run.P.Audio.ClearPlays();
 
-        Rec2 pause = run.Game.m_rcPause;
+        Rec2 pause = run.Game.PauseRect;
         run.Click(pause.CenterX(), pause.CenterY());
-        float levelTime = level.m_time;
-        Assert.Equal(STATE_SCORE.SCROLL_TO_SCORE, score.m_state);
+        float levelTime = level.Time;
+        Assert.Equal(ScoreState.ScrollToScore, score.State);
         Assert.Equal(1, run.P.Audio.Plays.Count("scroll"));
-        Assert.False(run.Game.m_spritePause.m_visible);
-        Assert.False(run.Game.m_spritePlay.m_visible);
-        Assert.Equal(level.GetScrolling(), score.m_scrollFrom);
-        Assert.Equal(level.GetScrollingMax(), score.m_scrollTo);
+        Assert.False(run.Game.SpritePause.Visible);
+        Assert.False(run.Game.SpritePlay.Visible);
+        Assert.Equal(level.GetScrolling(), score.ScrollFrom);
+        Assert.Equal(level.GetScrollingMax(), score.ScrollTo);
 
         run.Seconds(0.5f);
-        Assert.InRange(score.m_scroll, Math.Min(score.m_scrollFrom, score.m_scrollTo), Math.Max(score.m_scrollFrom, score.m_scrollTo));
-        Assert.True(run.Until(() => score.m_state == STATE_SCORE.READY, 1));
-        Assert.Equal(score.m_scrollTo, score.m_scroll, 0.5f);
-        Assert.True(run.Game.m_spritePlay.m_visible);
-        Assert.True(run.Game.m_spriteSetting.m_visible);
+        Assert.InRange(score.Scroll, Math.Min(score.ScrollFrom, score.ScrollTo), Math.Max(score.ScrollFrom, score.ScrollTo));
+        Assert.True(run.Until(() => score.State == ScoreState.Ready, 1));
+        Assert.Equal(score.ScrollTo, score.Scroll, 0.5f);
+        Assert.True(run.Game.SpritePlay.Visible);
+        Assert.True(run.Game.SpriteSetting.Visible);
 
         ScreenSteps.ClickPlay(run);
-        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, score.m_state);
-        Assert.False(run.Game.m_spritePlay.m_visible);
+        Assert.Equal(ScoreState.ScrollToGame, score.State);
+        Assert.False(run.Game.SpritePlay.Visible);
         Assert.Equal(2, run.P.Audio.Plays.Count("scroll"));
         Assert.True(run.Until(() => level.IsPlaying(), 1.2f));
-        Assert.Equal(levelTime, level.m_time);
-        Assert.True(run.Game.m_spritePause.m_visible);
+        Assert.Equal(levelTime, level.Time);
+        Assert.True(run.Game.SpritePause.Visible);
     }
 
     [Theory]
@@ -130,9 +130,9 @@ public class ZorScoreTests
         var run = new LevelRun(LevelRun.OneLevel(".$~#....", "...=...."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsDead(), 3));
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         run.Seconds(wait);
-        float timeDead = level.m_timeDead;
+        float timeDead = level.TimeDead;
 
         ScreenSteps.OpenScore(run);
         ScreenSteps.ClickPlay(run);
@@ -140,7 +140,7 @@ public class ZorScoreTests
         Assert.True(level.IsDead());
         run.Seconds(1);
 
-        Assert.Equal(timeDead, level.m_timeDead);
+        Assert.Equal(timeDead, level.TimeDead);
         Assert.Equal(1, run.P.Audio.Plays.Count("die"));
         Assert.Equal(1, run.P.System.Vibrations);
         Assert.True(level.HasButtons());
@@ -160,23 +160,23 @@ public class ZorScoreTests
     public void DraggingTheRowMovesItAndTheReleaseSnapsToTheNearestCard(float dx, float scale, int after)
     {
         var run = ScreenSteps.ScoreWithCards(3);
-        ZorScore score = run.Level.m_score;
-        Assert.Equal(3, score.m_index);
+        ScoreScreen score = run.Level.Score;
+        Assert.Equal(3, score.Index);
         run.Key(Key.Left);
         run.Key(Key.Left);
-        Assert.Equal(1, score.m_index);
-        Assert.Equal(350, score.m_x);
+        Assert.Equal(1, score.Index);
+        Assert.Equal(350, score.X);
 
         ScreenSteps.DragHeld(run, 512, 900, dx);
-        Assert.True(score.m_swiping);
-        Assert.Equal(350 - dx, score.m_x, 0.5f);
-        Assert.Equal(scale, score.m_ratio <= 1 ? score.m_ratio : 2 - score.m_ratio, 0.01f);
+        Assert.True(score.Swiping);
+        Assert.Equal(350 - dx, score.X, 0.5f);
+        Assert.Equal(scale, score.Ratio <= 1 ? score.Ratio : 2 - score.Ratio, 0.01f);
 
         ScreenSteps.Release(run, 512 + dx, 900);
         run.Host.RunFrames(3);
-        Assert.Equal(after, score.m_index);
-        Assert.Equal(after * 350, score.m_x);
-        Assert.Equal(1, score.m_ratio);
+        Assert.Equal(after, score.Index);
+        Assert.Equal(after * 350, score.X);
+        Assert.Equal(1, score.Ratio);
         Assert.True(run.Level.IsScore()); // a drag is no tap
     }
 
@@ -184,12 +184,12 @@ public class ZorScoreTests
     public void AFlickInTheReleaseFrameMovesOneCardOnly()
     {
         var run = ScreenSteps.ScoreWithCards(5);
-        ZorScore score = run.Level.m_score;
+        ScoreScreen score = run.Level.Score;
         // 200 units to the right between two frames, from a point on the centre card.
         ScreenSteps.Press(run, 400, 900);
         ScreenSteps.Release(run, 600, 900);
         run.Host.RunFrames(5);
-        Assert.Equal(4, score.m_index);
+        Assert.Equal(4, score.Index);
         Assert.True(run.Level.IsScore());
     }
 
@@ -199,15 +199,15 @@ public class ZorScoreTests
     public void TheRowStopsAtItsEnds(int cards, int opened, int last)
     {
         var run = ScreenSteps.ScoreWithCards(cards);
-        ZorScore score = run.Level.m_score;
-        Assert.Equal(opened, score.m_index);
+        ScoreScreen score = run.Level.Score;
+        Assert.Equal(opened, score.Index);
         ScreenSteps.Drag(run, 512, 900, -200);
-        Assert.Equal(last, score.m_index);
-        Assert.Equal(last * 350, score.m_x);
+        Assert.Equal(last, score.Index);
+        Assert.Equal(last * 350, score.X);
         if (cards == 0)
         {
             ScreenSteps.Drag(run, 512, 900, 200);
-            Assert.Equal(0, score.m_x);
+            Assert.Equal(0, score.X);
         }
     }
 
@@ -229,8 +229,8 @@ public class ZorScoreTests
     public void TappingAnEarnedCardOpensItInThePoster(int cards, int index, float x, float y, int opened)
     {
         var run = ScreenSteps.ScoreWithCards(cards);
-        ZorScore score = run.Level.m_score;
-        score.m_index = index;
+        ScoreScreen score = run.Level.Score;
+        score.Index = index;
         score.ResetInput();
         run.Click(x, y);
         if (opened < 0)
@@ -239,23 +239,23 @@ public class ZorScoreTests
             return;
         }
         Assert.True(run.Level.IsPoster());
-        Assert.Equal(opened, run.Level.m_poster.m_card);
-        Assert.False(run.Level.m_poster.m_success);
+        Assert.Equal(opened, run.Level.Poster.Card);
+        Assert.False(run.Level.Poster.Success);
     }
 
     [Fact]
     public void ATouchThatStraysMoreThanTenUnitsIsNoTapEvenWhenItReturns()
     {
         var run = ScreenSteps.ScoreWithCards(3);
-        ZorScore score = run.Level.m_score;
-        score.m_index = 1;
+        ScoreScreen score = run.Level.Score;
+        score.Index = 1;
         score.ResetInput();
         ScreenSteps.Press(run, 512, 900);
         ScreenSteps.Move(run, 524, 900);
         ScreenSteps.Move(run, 512, 900);
         ScreenSteps.Release(run, 512, 900);
         Assert.True(run.Level.IsScore());
-        Assert.Equal(1, score.m_index);
+        Assert.Equal(1, score.Index);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class ZorScoreTests
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32,
             setUp: p => p.Input.TouchSupported = true);
         ScreenSteps.OpenScore(run);
-        ZorScore score = run.Level.m_score;
+        ScoreScreen score = run.Level.Score;
         void Touch(TouchPhase phase, float gx)
         {
             var (x, y) = ScreenSteps.Win(gx, 900);
@@ -275,47 +275,47 @@ public class ZorScoreTests
         Touch(TouchPhase.Began, 700);
         for (int x = 690; x >= 500; x -= 10)
             Touch(TouchPhase.Moved, x);
-        Assert.True(score.m_swiping);
+        Assert.True(score.Swiping);
         Touch(TouchPhase.Ended, 500);
         run.Host.RunFrame();
-        Assert.Equal(3, score.m_index); // clamped at the last position
+        Assert.Equal(3, score.Index); // clamped at the last position
 
         Touch(TouchPhase.Began, 300);
         for (int x = 310; x <= 500; x += 10)
             Touch(TouchPhase.Moved, x);
         Touch(TouchPhase.Ended, 500);
-        Assert.Equal(2, score.m_index);
+        Assert.Equal(2, score.Index);
 
         Touch(TouchPhase.Began, 512);
         Touch(TouchPhase.Ended, 512);
         Assert.True(run.Level.IsPoster());
-        Assert.Equal(2, run.Level.m_poster.m_card);
+        Assert.Equal(2, run.Level.Poster.Card);
     }
 
     [Fact]
     public void KeysAndTheWheelStepOneCard()
     {
         var run = ScreenSteps.ScoreWithCards(5);
-        ZorScore score = run.Level.m_score;
+        ScoreScreen score = run.Level.Score;
         run.Key(Key.Left);
-        Assert.Equal(4, score.m_index);
+        Assert.Equal(4, score.Index);
         run.Key(Key.Right);
-        Assert.Equal(5, score.m_index);
+        Assert.Equal(5, score.Index);
         run.P.Input.Wheel(1);
         run.Host.RunFrame();
-        Assert.Equal(4, score.m_index);
+        Assert.Equal(4, score.Index);
         // Half notches add up to one step.
         run.P.Input.Wheel(-0.5f);
         run.Host.RunFrame();
-        Assert.Equal(4, score.m_index);
+        Assert.Equal(4, score.Index);
         run.P.Input.Wheel(-0.5f);
         run.Host.RunFrame();
-        Assert.Equal(5, score.m_index);
-        Assert.Equal(5 * 350, score.m_x);
+        Assert.Equal(5, score.Index);
+        Assert.Equal(5 * 350, score.X);
 
         // Backspace presses the play button.
         run.Key(Key.Backspace);
-        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, score.m_state);
+        Assert.Equal(ScoreState.ScrollToGame, score.State);
     }
 
     [Fact]
@@ -327,13 +327,13 @@ public class ZorScoreTests
         Assert.True(run.Level.IsPlaying());
         run.Key(Key.P);
         Assert.True(run.Level.IsScore());
-        Assert.True(run.Until(() => run.Level.m_score.m_state == STATE_SCORE.READY, 2));
+        Assert.True(run.Until(() => run.Level.Score.State == ScoreState.Ready, 2));
         run.Key(Key.S);
         Assert.True(run.Level.IsSetting());
         run.Key(Key.S);
         Assert.True(run.Level.IsScore());
         run.Key(Key.P);
-        Assert.Equal(STATE_SCORE.SCROLL_TO_GAME, run.Level.m_score.m_state);
+        Assert.Equal(ScoreState.ScrollToGame, run.Level.Score.State);
         Assert.True(run.Until(() => run.Level.IsPlaying(), 2));
     }
 
@@ -342,16 +342,16 @@ public class ZorScoreTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32,
             setUp: p => p.Graphics.AddTexture("Textures/game/label_king", 96, 96));
-        Rec2 pause = run.Game.m_rcPause;
+        Rec2 pause = run.Game.PauseRect;
         run.Click(pause.CenterX(), pause.CenterY());
-        ZorScore score = run.Level.m_score;
+        ScoreScreen score = run.Level.Score;
         ScreenSteps.Drag(run, 512, 900, 100);
-        Assert.Equal(STATE_SCORE.SCROLL_TO_SCORE, score.m_state);
-        Assert.Equal(3 * 350, score.m_x);
+        Assert.Equal(ScoreState.ScrollToScore, score.State);
+        Assert.Equal(3 * 350, score.X);
         Assert.DoesNotContain(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/label_king");
         Assert.Empty(ScreenSteps.BarDraws(run, 1201));
 
-        Assert.True(run.Until(() => score.m_state == STATE_SCORE.READY, 1));
+        Assert.True(run.Until(() => score.State == ScoreState.Ready, 1));
         run.Host.RunFrame();
         Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/label_king");
         Assert.Equal(2, ScreenSteps.BarDraws(run, 1201).Count);
@@ -374,11 +374,11 @@ public class ZorScoreTests
     public void TheMarkerIsAStepWideButAtLeastSixteenAndCentredWhenWidened(float width, int n, int i, float w, float x)
     {
         float left = width == 300 ? 362 : 50;
-        Rec2 rc = ZorScore.GetMarker(left, 1200, width, n, i);
-        Assert.Equal(w, rc.width, 0.001f);
-        Assert.Equal(x, rc.x, 0.001f);
-        Assert.Equal(1197, rc.y);
-        Assert.Equal(7, rc.height);
+        Rec2 rc = ScoreScreen.GetMarker(left, 1200, width, n, i);
+        Assert.Equal(w, rc.Width, 0.001f);
+        Assert.Equal(x, rc.X, 0.001f);
+        Assert.Equal(1197, rc.Y);
+        Assert.Equal(7, rc.Height);
     }
 }
 
@@ -394,20 +394,20 @@ public class ScreenAllocationTests
     public void OpenScreensAllocateNothingPerFrame(string screen)
     {
         var run = ScreenSteps.ScoreWithCards(5);
-        ZorLevel level = run.Level;
+        Level level = run.Level;
         if (screen == "setting")
         {
-            Rec2 rc = run.Game.m_rcSetting;
+            Rec2 rc = run.Game.SettingRect;
             run.Click(rc.CenterX(), rc.CenterY());
-            level.m_setting.ToggleSound();
+            level.Setting.ToggleSound();
         }
         else if (screen == "poster")
         {
-            level.m_score.m_index = 2;
-            level.m_score.ResetInput();
+            level.Score.Index = 2;
+            level.Score.ResetInput();
             run.Click(512, 900);
             run.Key(Key.Space);
-            Assert.False(level.m_poster.m_front);
+            Assert.False(level.Poster.Front);
         }
         else
             ScreenSteps.Press(run, 512, 900);
@@ -429,9 +429,9 @@ public class ScreenAllocationTests
             if (frame >= 30)
                 allocated += after - before;
         }
-        Assert.Equal(screen, level.m_state.ToString().ToLowerInvariant());
+        Assert.Equal(screen, level.State.ToString().ToLowerInvariant());
         if (screen == "score")
-            Assert.True(level.m_score.m_swiping);
+            Assert.True(level.Score.Swiping);
         Assert.Equal(0, allocated);
     }
 }

@@ -13,7 +13,7 @@ public class ZorSettingTests
     {
         var run = new LevelRun(db ?? LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32, setUp: setUp);
         ScreenSteps.OpenScore(run);
-        Rec2 rc = run.Game.m_rcSetting;
+        Rec2 rc = run.Game.SettingRect;
         run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsSetting());
         return run;
@@ -28,16 +28,16 @@ public class ZorSettingTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32);
         ScreenSteps.OpenScore(run);
-        ZorScore score = run.Level.m_score;
+        ScoreScreen score = run.Level.Score;
         run.Key(Key.Left);
-        Rec2 rc = run.Game.m_rcSetting;
+        Rec2 rc = run.Game.SettingRect;
         run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsSetting());
-        Assert.True(run.Game.m_spriteBack.m_visible);
-        Assert.False(run.Game.m_spriteSetting.m_visible);
-        Assert.False(run.Game.m_spritePlay.m_visible);
+        Assert.True(run.Game.SpriteBack.Visible);
+        Assert.False(run.Game.SpriteSetting.Visible);
+        Assert.False(run.Game.SpritePlay.Visible);
         run.Seconds(0.5f);
-        Assert.InRange(run.Level.m_setting.m_time, 0.45f, 0.55f);
+        Assert.InRange(run.Level.Setting.Time, 0.45f, 0.55f);
         int scrolls = run.P.Audio.Plays.Count("scroll");
 
         if (key)
@@ -45,33 +45,33 @@ public class ZorSettingTests
         else
             run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsScore());
-        Assert.Equal(STATE_SCORE.READY, score.m_state);
-        Assert.Equal(2, score.m_index);
+        Assert.Equal(ScoreState.Ready, score.State);
+        Assert.Equal(2, score.Index);
         Assert.Equal(scrolls, run.P.Audio.Plays.Count("scroll"));
-        Assert.False(run.Game.m_spriteBack.m_visible);
-        Assert.True(run.Game.m_spriteSetting.m_visible);
-        Assert.True(run.Game.m_spritePlay.m_visible);
+        Assert.False(run.Game.SpriteBack.Visible);
+        Assert.True(run.Game.SpriteSetting.Visible);
+        Assert.True(run.Game.SpritePlay.Visible);
 
         // Opened again, the screen's clock starts over.
         run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsSetting());
-        Assert.InRange(run.Level.m_setting.m_time, 0, 0.02f);
+        Assert.InRange(run.Level.Setting.Time, 0, 0.02f);
     }
 
     [Theory]
-    [InlineData(ZorSetting.SOUND, "noSound")]
-    [InlineData(ZorSetting.MUSIC, "noMusic")]
-    [InlineData(ZorSetting.VIBRATION, "noVibration")]
-    [InlineData(ZorSetting.HELP, "noHelp")]
+    [InlineData(SettingsScreen.Sound, "noSound")]
+    [InlineData(SettingsScreen.Music, "noMusic")]
+    [InlineData(SettingsScreen.Vibration, "noVibration")]
+    [InlineData(SettingsScreen.Help, "noHelp")]
     public void EachOptionIsStoredAtOnceAndSurvivesARestart(int button, string key)
     {
         var run = OpenSettings();
-        Func<ZorGame, bool> option = button switch
+        Func<Game, bool> option = button switch
         {
-            ZorSetting.SOUND => g => g.m_optionSound,
-            ZorSetting.MUSIC => g => g.m_optionMusic,
-            ZorSetting.VIBRATION => g => g.m_optionVibration,
-            _ => g => g.m_optionHelp,
+            SettingsScreen.Sound => g => g.OptionSound,
+            SettingsScreen.Music => g => g.OptionMusic,
+            SettingsScreen.Vibration => g => g.OptionVibration,
+            _ => g => g.OptionHelp,
         };
         int saves = run.P.Store.SaveCount;
 
@@ -96,14 +96,14 @@ public class ZorSettingTests
     {
         var run = OpenSettings();
         Assert.True(run.P.Audio.IsMusicPlaying);
-        Tap(run, ZorSetting.MUSIC);
+        Tap(run, SettingsScreen.Music);
         Assert.False(run.P.Audio.IsMusicPlaying);
         int starts = run.P.Audio.MusicStarts;
-        Tap(run, ZorSetting.MUSIC);
+        Tap(run, SettingsScreen.Music);
         Assert.True(run.P.Audio.IsMusicPlaying);
         Assert.Equal(starts + 1, run.P.Audio.MusicStarts);
 
-        Tap(run, ZorSetting.SOUND);
+        Tap(run, SettingsScreen.Sound);
         run.P.Audio.ClearPlays();
         run.Key(Key.Backspace);
         ScreenSteps.ClickPlay(run);
@@ -114,9 +114,9 @@ public class ZorSettingTests
     public void VibrationVibratesOnceAsASampleOnlyWhenSwitchedOn()
     {
         var run = OpenSettings();
-        Tap(run, ZorSetting.VIBRATION);
+        Tap(run, SettingsScreen.Vibration);
         Assert.Equal(0, run.P.System.Vibrations);
-        Tap(run, ZorSetting.VIBRATION);
+        Tap(run, SettingsScreen.Vibration);
         Assert.Equal(1, run.P.System.Vibrations);
     }
 
@@ -132,25 +132,25 @@ public class ZorSettingTests
             Assert.True(run.Until(() => run.Level.IsDead(), 3));
         }
         ScreenSteps.OpenScore(run);
-        Rec2 rc = run.Game.m_rcSetting;
+        Rec2 rc = run.Game.SettingRect;
         run.Click(rc.CenterX(), rc.CenterY());
-        ZorLevel level = run.Level;
-        level.m_spriteHelp.m_visible = false; // stale until the buttons are shown again
+        Level level = run.Level;
+        level.SpriteHelp.Visible = false; // stale until the buttons are shown again
 
-        Tap(run, ZorSetting.HELP);
-        Assert.False(run.Game.m_optionHelp);
+        Tap(run, SettingsScreen.Help);
+        Assert.False(run.Game.OptionHelp);
         Assert.Equal(failed, level.HasButtons());
-        Assert.Equal(failed, level.m_spriteHelp.m_visible);
+        Assert.Equal(failed, level.SpriteHelp.Visible);
         if (failed)
-            Assert.Equal(384, level.m_spriteHelp.m_x);
+            Assert.Equal(384, level.SpriteHelp.X);
     }
 
     [Fact]
     public void TheNoSignIsDrawnOverTheOptionsThatAreOff()
     {
         var run = OpenSettings(setUp: p => p.Graphics.AddTexture("Textures/game/no", 128, 128));
-        Tap(run, ZorSetting.SOUND);
-        Tap(run, ZorSetting.HELP);
+        Tap(run, SettingsScreen.Sound);
+        Tap(run, SettingsScreen.Help);
         run.Host.RunFrame();
         var signs = run.P.Graphics.Draws.Where(d => d.Target != null && d.TexturePath == "Textures/game/no")
             .Select(ScreenSteps.GamePos).ToList();
@@ -165,25 +165,25 @@ public class ZorSettingTests
     [Fact]
     public void TheFlagSwitchesTheLanguageBackAndForthAndStoresIt()
     {
-        var run = OpenSettings(setUp: p => p.Store.SetInt("language", (int)LANGUAGE.ENGLISH));
-        ZorSetting setting = run.Level.m_setting;
-        Assert.Same(setting.m_flags[0], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
-        string english = run.Game.m_kings[0].m_desc;
+        var run = OpenSettings(setUp: p => p.Store.SetInt("language", (int)Language.English));
+        SettingsScreen setting = run.Level.Setting;
+        Assert.Same(setting.Flags[0], setting.Sprites[SettingsScreen.LanguageFlag]);
+        string english = run.Game.Kings[0].Desc;
         Assert.NotEmpty(english);
 
-        Tap(run, ZorSetting.LANGUAGE_FLAG);
-        Assert.NotEqual(english, run.Game.m_kings[0].m_desc);
-        Assert.NotEmpty(run.Game.m_kings[0].m_desc);
-        Assert.Equal(LANGUAGE.FRENCH, run.Game.m_language);
+        Tap(run, SettingsScreen.LanguageFlag);
+        Assert.NotEqual(english, run.Game.Kings[0].Desc);
+        Assert.NotEmpty(run.Game.Kings[0].Desc);
+        Assert.Equal(Language.French, run.Game.Language);
         Assert.Equal("french", run.Game.GetLanguageName());
-        Assert.Same(setting.m_flags[1], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
-        Assert.Equal((int)LANGUAGE.FRENCH, run.P.Store.GetInt("language", -1));
+        Assert.Same(setting.Flags[1], setting.Sprites[SettingsScreen.LanguageFlag]);
+        Assert.Equal((int)Language.French, run.P.Store.GetInt("language", -1));
 
-        Tap(run, ZorSetting.LANGUAGE_FLAG);
-        Assert.Equal(english, run.Game.m_kings[0].m_desc);
-        Assert.Equal(LANGUAGE.ENGLISH, run.Game.m_language);
-        Assert.Same(setting.m_flags[0], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
-        Assert.Equal((int)LANGUAGE.ENGLISH, run.P.Store.GetInt("language", -1));
+        Tap(run, SettingsScreen.LanguageFlag);
+        Assert.Equal(english, run.Game.Kings[0].Desc);
+        Assert.Equal(Language.English, run.Game.Language);
+        Assert.Same(setting.Flags[0], setting.Sprites[SettingsScreen.LanguageFlag]);
+        Assert.Equal((int)Language.English, run.P.Store.GetInt("language", -1));
     }
 
     [Theory]
@@ -193,19 +193,19 @@ public class ZorSettingTests
     public void OnAutomaticTheFlagIsThatOfTheSystemLanguage(string system, int flag)
     {
         var run = OpenSettings(setUp: p => p.System.SystemLanguage = system);
-        Assert.Equal(LANGUAGE.AUTO, run.Game.m_language);
-        ZorSetting setting = run.Level.m_setting;
-        Assert.Same(setting.m_flags[flag], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
-        Tap(run, ZorSetting.LANGUAGE_FLAG);
-        Assert.Same(setting.m_flags[1 - flag], setting.m_sprites[ZorSetting.LANGUAGE_FLAG]);
+        Assert.Equal(Language.Auto, run.Game.Language);
+        SettingsScreen setting = run.Level.Setting;
+        Assert.Same(setting.Flags[flag], setting.Sprites[SettingsScreen.LanguageFlag]);
+        Tap(run, SettingsScreen.LanguageFlag);
+        Assert.Same(setting.Flags[1 - flag], setting.Sprites[SettingsScreen.LanguageFlag]);
     }
 
     [Fact]
     public void TheWebButtonsOpenTheMakersPagesThroughThePlatform()
     {
         var run = OpenSettings();
-        Tap(run, ZorSetting.WEB);
-        Tap(run, ZorSetting.POLICY);
+        Tap(run, SettingsScreen.Web);
+        Tap(run, SettingsScreen.Policy);
         Assert.Equal(new[] { G.WebUrl, G.PrivacyUrl }, run.P.System.OpenedUrls);
         Assert.EndsWith("/legal/privacy-policy/", G.PrivacyUrl);
         Assert.True(run.Level.IsSetting());

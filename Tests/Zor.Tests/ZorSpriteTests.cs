@@ -18,113 +18,113 @@ public class ZorSpriteTests
     public void RectangleFollowsPivotScaleAndMirror(int w, int h, int px, int py, float x, float y, float scale, bool flip,
         float rx, float ry, float rw, float rh)
     {
-        var sprite = new ZorSprite(new ZorLibSprite("any", w, h, px, py), scale);
+        var sprite = new Sprite(new SpriteDefinition("any", w, h, px, py), scale);
         sprite.Set(x, y, flip);
-        Assert.Equal((rx, ry, rw, rh), (sprite.m_rc.x, sprite.m_rc.y, sprite.m_rc.width, sprite.m_rc.height));
+        Assert.Equal((rx, ry, rw, rh), (sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height));
     }
 
     [Fact]
     public void SignedPivotTreatsMinusOneAsTheEdge()
     {
-        var edge = new ZorLibSprite("a", 64, 128, -1, -1);
-        var centre = new ZorLibSprite("b", 64, 128, 32, 64);
-        Assert.Equal((-32f, -64f), (edge.m_signedPivotX, edge.m_signedPivotY));
-        Assert.Equal((0f, 0f), (centre.m_signedPivotX, centre.m_signedPivotY));
-        Assert.Equal((-1f, -1f), (edge.m_pivotX, edge.m_pivotY));
+        var edge = new SpriteDefinition("a", 64, 128, -1, -1);
+        var centre = new SpriteDefinition("b", 64, 128, 32, 64);
+        Assert.Equal((-32f, -64f), (edge.SignedPivotX, edge.SignedPivotY));
+        Assert.Equal((0f, 0f), (centre.SignedPivotX, centre.SignedPivotY));
+        Assert.Equal((-1f, -1f), (edge.PivotX, edge.PivotY));
     }
 
     [Fact]
     public void IdsCountUpAndScalesFollowSizes()
     {
-        var lib = new ZorLibSprite("x", 128, 128, 64, 64);
-        var first = new ZorSprite(lib, 1);
-        var second = new ZorSprite(lib, 1);
-        Assert.Equal(first.m_id + 1, second.m_id);
-        Assert.Equal(ZorSprite.s_id, second.m_id);
+        var lib = new SpriteDefinition("x", 128, 128, 64, 64);
+        var first = new Sprite(lib, 1);
+        var second = new Sprite(lib, 1);
+        Assert.Equal(first.Id + 1, second.Id);
+        Assert.Equal(Sprite.NextId, second.Id);
 
         first.SetScaleWithSize(256, 64);
-        Assert.Equal((2f, 0.5f), (first.m_scaleX, first.m_scaleY));
+        Assert.Equal((2f, 0.5f), (first.ScaleX, first.ScaleY));
         first.Set(10, 20, 64f);
-        Assert.Equal((0.5f, 0.5f, 64f), (first.m_scaleX, first.m_scaleY, first.m_rc.width));
+        Assert.Equal((0.5f, 0.5f, 64f), (first.ScaleX, first.ScaleY, first.Rect.Width));
         first.Center(new Rec2(100, 200, 50, 30));
-        Assert.Equal((125f, 215f), (first.m_x, first.m_y));
+        Assert.Equal((125f, 215f), (first.X, first.Y));
     }
 
     [Fact]
     public void DefinitionsAndTheirAnimations()
     {
-        var hero = new ZorLibSprite("hero/stop", 128, 128, 64, 124);
+        var hero = new SpriteDefinition("hero/stop", 128, 128, 64, 124);
         hero.AddAnim("hero/run", "run", 12, 20, false, false);
         hero.AddFrame("hero/fall", "fall");
         hero.AddFrame("hero/other", "fall");
-        Assert.Same(hero.m_anims[0], hero.FindAnim(""));
-        Assert.Same(hero.m_anims[2], hero.FindAnim("fall"));
+        Assert.Same(hero.Anims[0], hero.FindAnim(""));
+        Assert.Same(hero.Anims[2], hero.FindAnim("fall"));
         Assert.Null(hero.FindAnim("Run"));
         var run = hero.FindAnim("run")!;
-        Assert.Equal(12, run.m_textures.Length);
-        Assert.Equal("hero/run00", run.m_paths[0]);
-        Assert.Equal("hero/run11", run.m_paths[11]);
-        Assert.Equal("hero/run100", ZorLibSprite.FramePath("hero/run", 100));
+        Assert.Equal(12, run.Textures.Length);
+        Assert.Equal("hero/run00", run.Paths[0]);
+        Assert.Equal("hero/run11", run.Paths[11]);
+        Assert.Equal("hero/run100", SpriteDefinition.FramePath("hero/run", 100));
 
         // Made without a path: the first added animation is every sprite's default.
-        var door = new ZorLibSprite("", 32, 150, 16, 75);
+        var door = new SpriteDefinition("", 32, 150, 16, 75);
         var open = door.AddFrame("door/door", "open", 512, 256, 0, 224, true);
         var close = door.AddPack("door/door", "close", 512, 256, 16, 30, false, false);
-        Assert.Equal((UV.RECTROT, 0f, 0.875f, 0.29296875f, 0.125f), (open.m_uv, open.m_x01, open.m_y01, open.m_w01, open.m_h01));
-        Assert.Equal((UV.PACK, 16, 1, 0.0625f, 0.5859375f), (close.m_uv, close.m_colCount, close.m_rowCount, close.m_w01, close.m_h01));
-        Assert.Same(open, new ZorSprite(door, 1).m_defAnim);
+        Assert.Equal((UvLayout.RectRotated, 0f, 0.875f, 0.29296875f, 0.125f), (open.Uv, open.X01, open.Y01, open.W01, open.H01));
+        Assert.Equal((UvLayout.Pack, 16, 1, 0.0625f, 0.5859375f), (close.Uv, close.ColCount, close.RowCount, close.W01, close.H01));
+        Assert.Same(open, new Sprite(door, 1).DefAnim);
 
-        var executioner = new ZorLibSprite("", 72, 102, 36, 51);
+        var executioner = new SpriteDefinition("", 72, 102, 36, 51);
         var sleep = executioner.AddPack("level/executioner", "sleep", 512, 512, 22, 5, false, false);
-        Assert.Equal((7, 5), (sleep.m_colCount, sleep.m_rowCount));
+        Assert.Equal((7, 5), (sleep.ColCount, sleep.RowCount));
 
         // A frame larger than its pack texture still gives one cell instead of dividing by zero.
-        var wide = new ZorLibSprite("", 600, 600, 300, 300);
+        var wide = new SpriteDefinition("", 600, 600, 300, 300);
         var one = wide.AddPack("pack", "p", 512, 512, 4, 5, false, false);
-        Assert.Equal((1, 1), (one.m_colCount, one.m_rowCount));
+        Assert.Equal((1, 1), (one.ColCount, one.RowCount));
     }
 
     [Fact]
     public void TextureCacheLoadsOncePerPathAndRemembersMissingTextures()
     {
         m_platform.Graphics.AddTexture("Textures/guard/stop", 128, 256);
-        var guard = new ZorLibSprite("guard/stop", 128, 256, 48, -1);
-        var walk = new ZorLibSprite("guard/stop", 128, 256, 48, -1);
-        Assert.NotNull(guard.m_anims[0].m_textures[0]);
-        Assert.Same(guard.m_anims[0].m_textures[0], walk.m_anims[0].m_textures[0]);
+        var guard = new SpriteDefinition("guard/stop", 128, 256, 48, -1);
+        var walk = new SpriteDefinition("guard/stop", 128, 256, 48, -1);
+        Assert.NotNull(guard.Anims[0].Textures[0]);
+        Assert.Same(guard.Anims[0].Textures[0], walk.Anims[0].Textures[0]);
 
         Assert.Null(G.GetTexture("nothing/here"));
         Assert.Null(G.GetTexture("nothing/here"));
         Assert.Equal(1, m_platform.Graphics.TextureRequests.Count(p => p == "Textures/guard/stop"));
         Assert.Equal(1, m_platform.Graphics.TextureRequests.Count(p => p == "Textures/nothing/here"));
-        Assert.True(G.m_textures.ContainsKey("nothing/here"));
+        Assert.True(G.Textures.ContainsKey("nothing/here"));
     }
 
     [Fact]
     public void UnloadReleasesEveryTextureOnce()
     {
         m_platform.Graphics.AddTexture("Textures/app/splash", 1024, 1820);
-        var splash = new ZorLibSprite("app/splash", 1024, 1820, -1, -1);
-        var texture = (HeadlessTexture)splash.m_anims[0].m_textures[0]!;
+        var splash = new SpriteDefinition("app/splash", 1024, 1820, -1, -1);
+        var texture = (HeadlessTexture)splash.Anims[0].Textures[0]!;
         splash.Unload();
         Assert.True(texture.Unloaded);
-        Assert.Equal("", splash.m_anims[0].m_paths[0]);
-        Assert.Null(splash.m_anims[0].m_textures[0]);
-        Assert.False(G.m_textures.ContainsKey("app/splash"));
+        Assert.Equal("", splash.Anims[0].Paths[0]);
+        Assert.Null(splash.Anims[0].Textures[0]);
+        Assert.False(G.Textures.ContainsKey("app/splash"));
         splash.Unload();
-        Assert.Equal((1024f, 1820f), (splash.m_width, splash.m_height));
+        Assert.Equal((1024f, 1820f), (splash.Width, splash.Height));
     }
 
     // Runs the animation for a number of frames of the given frame time, as the game clock would.
-    static List<int> Run(ZorSprite sprite, int frames, float dt)
+    static List<int> Run(Sprite sprite, int frames, float dt)
     {
         var shown = new List<int>();
         for (int i = 0; i < frames; i++)
         {
-            G.m_game.m_elapsed = dt;
-            G.m_game.m_time += dt;
+            G.Game.Elapsed = dt;
+            G.Game.Time += dt;
             sprite.UpdateAnim();
-            shown.Add(sprite.m_frame);
+            shown.Add(sprite.Frame);
         }
         return shown;
     }
@@ -132,13 +132,13 @@ public class ZorSpriteTests
     [Fact]
     public void LoopingAnimationWrapsAndHoldingAnimationStopsOnItsLastFrame()
     {
-        var lib = new ZorLibSprite("guard/stop", 128, 256, 48, -1);
+        var lib = new SpriteDefinition("guard/stop", 128, 256, 48, -1);
         lib.AddAnim("guard/walk", "walk", 5, 12, false, false);
         lib.AddAnim("guard/halt", "halt", 9, 12, true, false);
-        var sprite = new ZorSprite(lib, 1);
+        var sprite = new Sprite(lib, 1);
 
         sprite.Play("walk", -1);
-        Assert.Equal(12f, sprite.m_animSpeed);
+        Assert.Equal(12f, sprite.AnimSpeed);
         // At 12 frames per second and 1/24 s per call, each frame shows for two calls.
         Assert.Equal([0, 1, 1, 2, 2, 3, 3, 4, 4, 0, 0, 1], Run(sprite, 12, 1 / 24f));
 
@@ -147,65 +147,65 @@ public class ZorSpriteTests
         // 8/12 s of frame time reaches frame 8, the last: it is then held.
         Assert.Equal(8, shown[15]);
         Assert.True(shown.Skip(15).All(f => f == 8));
-        Assert.Equal(-1f, sprite.m_frameSec);
+        Assert.Equal(-1f, sprite.FrameSec);
 
         sprite.Stop();
-        Assert.Same(sprite.m_defAnim, sprite.m_anim);
-        Assert.Equal((0, 0f), (sprite.m_frame, sprite.m_frameSec));
-        Assert.Same(lib.m_anims[0].m_textures[0], sprite.GetFrame());
+        Assert.Same(sprite.DefAnim, sprite.Anim);
+        Assert.Equal((0, 0f), (sprite.Frame, sprite.FrameSec));
+        Assert.Same(lib.Anims[0].Textures[0], sprite.GetFrame());
     }
 
     [Fact]
     public void DurationAnimationNeverPlaysSlowerThanSevenFramesPerSecond()
     {
-        var lib = new ZorLibSprite("hero/stop", 128, 128, 64, 124);
+        var lib = new SpriteDefinition("hero/stop", 128, 128, 64, 124);
         lib.AddAnim("hero/down", "down", 12, 1, false, true);
-        var sprite = new ZorSprite(lib, 1);
+        var sprite = new Sprite(lib, 1);
         sprite.Play("down", -1);
         Run(sprite, 8, 0.125f);
         // One second at the floor speed of 7 frames per second.
-        Assert.Equal(7, sprite.m_frame);
-        Assert.Equal(7f, sprite.m_frameSec);
+        Assert.Equal(7, sprite.Frame);
+        Assert.Equal(7f, sprite.FrameSec);
     }
 
     [Fact]
     public void DurationAnimationRampsAFasterSpeed()
     {
-        var lib = new ZorLibSprite("", 64, 64, 32, 32);
+        var lib = new SpriteDefinition("", 64, 64, 32, 32);
         lib.AddAnim("spin", "spin", 100, 2, false, true);
-        var sprite = new ZorSprite(lib, 1);
+        var sprite = new Sprite(lib, 1);
         sprite.Play("spin", 100);
         // Eased progress e at t = 0.5 is 0.5: the middle of the run goes at full speed.
-        G.m_game.m_time = sprite.m_timeAnim + 1;
-        G.m_game.m_elapsed = 0.01f;
+        G.Game.Time = sprite.TimeAnim + 1;
+        G.Game.Elapsed = 0.01f;
         sprite.UpdateAnim();
-        Assert.Equal(1f, sprite.m_frameSec, 4);
+        Assert.Equal(1f, sprite.FrameSec, 4);
         // Near the end the speed falls back to the floor.
-        G.m_game.m_time = sprite.m_timeAnim + 1.99f;
+        G.Game.Time = sprite.TimeAnim + 1.99f;
         sprite.UpdateAnim();
-        Assert.Equal(1.07f, sprite.m_frameSec, 4);
+        Assert.Equal(1.07f, sprite.FrameSec, 4);
     }
 
     [Fact]
     public void GetFrameOfAPackIsItsOneTexture()
     {
         m_platform.Graphics.AddTexture("Textures/door/door", 512, 256);
-        var lib = new ZorLibSprite("", 32, 150, 16, 75);
+        var lib = new SpriteDefinition("", 32, 150, 16, 75);
         var pack = lib.AddPack("door/door", "close", 512, 256, 16, 30, false, false);
-        var sprite = new ZorSprite(lib, 1);
-        sprite.m_frame = 5;
+        var sprite = new Sprite(lib, 1);
+        sprite.Frame = 5;
         Assert.NotNull(sprite.GetFrame());
-        Assert.Same(pack.m_textures[0], sprite.GetFrame());
+        Assert.Same(pack.Textures[0], sprite.GetFrame());
     }
 
     [Fact]
     public void PlayingAnUnknownNameKeepsTheCurrentAnimation()
     {
-        var lib = new ZorLibSprite("a", 64, 64, 32, 32);
+        var lib = new SpriteDefinition("a", 64, 64, 32, 32);
         lib.AddAnim("b", "b", 3, 10, false, false);
-        var sprite = new ZorSprite(lib, 1);
+        var sprite = new Sprite(lib, 1);
         sprite.Play("b", -1);
         sprite.Play("missing", -1);
-        Assert.Same(lib.m_anims[1], sprite.m_anim);
+        Assert.Same(lib.Anims[1], sprite.Anim);
     }
 }

@@ -9,8 +9,8 @@ public class ZorSuccessTests
     sealed class Sequence
     {
         public readonly LevelRun Run;
-        public readonly ZorSuccess S;
-        public readonly List<STATE_SUCCESS> States = new();
+        public readonly SuccessSequence S;
+        public readonly List<SuccessState> States = new();
         public int MaxExplosions;
         const float DT = 1 / 60f;
 
@@ -19,64 +19,64 @@ public class ZorSuccessTests
             Run = new LevelRun(LevelRun.OneLevel("$.#.....", "..=....."));
             var game = Run.Game;
             var level = Run.Level;
-            level.m_userCrownCount = before;
-            game.m_crownCount = now;
-            game.m_cardCount = cards >= 0 ? cards : now / G.KING_CROWNCOUNT;
-            S = level.m_success;
-            S.m_newCard = newCard;
+            level.UserCrownCount = before;
+            game.CrownCount = now;
+            game.CardCount = cards >= 0 ? cards : now / G.KingCrowncount;
+            S = level.Success;
+            S.NewCard = newCard;
             S.Init();
-            States.Add(S.m_state);
+            States.Add(S.State);
         }
 
         public void Step(bool click = false)
         {
             var game = Run.Game;
-            game.m_elapsed = DT;
-            S.m_time += DT;
-            if (click) ZorLevel.PressButton(S.m_rcButton);
-            float timeState = S.m_timeState;
-            var state = S.m_state;
+            game.Elapsed = DT;
+            S.Time += DT;
+            if (click) Level.PressButton(S.ButtonRect);
+            float timeState = S.TimeState;
+            var state = S.State;
             S.OnUpdate();
-            G.m_input.OnRelease();
-            if (S.m_state != state || S.m_timeState != timeState) States.Add(S.m_state);
-            MaxExplosions = Math.Max(MaxExplosions, S.m_explosions.Count);
+            G.Input.OnRelease();
+            if (S.State != state || S.TimeState != timeState) States.Add(S.State);
+            MaxExplosions = Math.Max(MaxExplosions, S.Explosions.Count);
         }
 
-        public void RunUntil(STATE_SUCCESS state, float seconds = 60)
+        public void RunUntil(SuccessState state, float seconds = 60)
         {
-            for (int i = 0; i < seconds / DT && S.m_state != state; i++) Step();
+            for (int i = 0; i < seconds / DT && S.State != state; i++) Step();
         }
 
         public string Trace => string.Join(" ", States);
-        public int[] Ring => S.m_crowns.TakeWhile(c => c != 0).ToArray();
+        public int[] Ring => S.Crowns.TakeWhile(c => c != 0).ToArray();
     }
 
     [Theory]
     // From an empty card, five crowns: the ring ends as 4 + 1.
-    [InlineData(0, 5, "IDLE POP POP MERGE POP POP MERGE MERGE POP RACE", new[] { 3, 1 }, 5)]
+    [InlineData(0, 5, "Idle Pop Pop Merge Pop Pop Merge Merge Pop Race", new[] { 3, 1 }, 5)]
     // One crown completes the card: it merges twice and stops at the highest rank.
-    [InlineData(31, 32, "IDLE POP MERGE MERGE RACE", new[] { 3, 3, 3, 3, 3, 3, 3, 3 }, 32)]
+    [InlineData(31, 32, "Idle Pop Merge Merge Race", new[] { 3, 3, 3, 3, 3, 3, 3, 3 }, 32)]
     // Three crowns from 30: only two join this card, the third counts for the next one.
-    [InlineData(30, 33, "IDLE POP POP MERGE MERGE RACE", new[] { 3, 3, 3, 3, 3, 3, 3, 3 }, 32)]
+    [InlineData(30, 33, "Idle Pop Pop Merge Merge Race", new[] { 3, 3, 3, 3, 3, 3, 3, 3 }, 32)]
     // A whole card's worth in one level still completes the card.
     [InlineData(32, 64, null, new[] { 3, 3, 3, 3, 3, 3, 3, 3 }, 32)]
     public void CrownsPopAndMergeIntoTheRing(int before, int now, string? trace, int[] ring, int target)
     {
         var seq = new Sequence(before, now);
-        Assert.Equal(target, seq.S.m_newTotalCrownCount);
-        seq.RunUntil(STATE_SUCCESS.RACE);
-        Assert.Equal(STATE_SUCCESS.RACE, seq.S.m_state);
+        Assert.Equal(target, seq.S.NewTotalCrownCount);
+        seq.RunUntil(SuccessState.Race);
+        Assert.Equal(SuccessState.Race, seq.S.State);
         if (trace != null) Assert.Equal(trace, seq.Trace);
         Assert.Equal(ring, seq.Ring);
-        Assert.Equal(target, seq.S.m_cardCrownCount);
-        Assert.Equal(0, seq.S.m_remainingCrownCount);
+        Assert.Equal(target, seq.S.CardCrownCount);
+        Assert.Equal(0, seq.S.RemainingCrownCount);
     }
 
     [Fact]
     public void TheRingListsACountAsWorthsInDecreasingOrder()
     {
         var seq = new Sequence(31, 31);
-        var crowns = new int[G.SUCCESS_COUNT];
+        var crowns = new int[G.SuccessCount];
         seq.S.GenerateCrownList(crowns, 31);
         Assert.Equal(new[] { 3, 3, 3, 3, 3, 3, 3, 2, 1, 0, 0 }, crowns);
         seq.S.GenerateCrownList(crowns, 0);
@@ -87,30 +87,30 @@ public class ZorSuccessTests
     public void WithoutCrownsTheNextCardShowsAtOnceWithTheNextButton()
     {
         var seq = new Sequence(7, 7);
-        Assert.Equal(STATE_SUCCESS.END, seq.S.m_state);
-        Assert.True(seq.S.m_spriteNext.m_visible);
-        Assert.False(seq.S.m_spriteFast.m_visible);
+        Assert.Equal(SuccessState.End, seq.S.State);
+        Assert.True(seq.S.SpriteNext.Visible);
+        Assert.False(seq.S.SpriteFast.Visible);
     }
 
     [Fact]
     public void ACompletedCardBlinksInThenTheNextButtonLeadsOn()
     {
         var seq = new Sequence(31, 32, newCard: true);
-        seq.RunUntil(STATE_SUCCESS.CARD);
+        seq.RunUntil(SuccessState.Card);
         Assert.True(seq.Run.Played("king"));
         // Four cycles of 0.2 s hidden and 0.2 s shown.
         int hiddenFrames = 0, frames = 0;
-        while (seq.S.m_state == STATE_SUCCESS.CARD && frames < 600)
+        while (seq.S.State == SuccessState.Card && frames < 600)
         {
             seq.Step();
             frames++;
-            if (seq.S.m_state == STATE_SUCCESS.CARD && seq.S.m_blinkDuration < 0.2f) hiddenFrames++;
+            if (seq.S.State == SuccessState.Card && seq.S.BlinkDuration < 0.2f) hiddenFrames++;
         }
-        Assert.Equal(STATE_SUCCESS.END, seq.S.m_state);
+        Assert.Equal(SuccessState.End, seq.S.State);
         Assert.InRange(frames / 60f, 1.55f, 1.75f);
         Assert.InRange(hiddenFrames, frames / 2 - 8, frames / 2 + 8);
-        Assert.True(seq.S.m_spriteNext.m_visible);
-        Assert.Equal("IDLE POP MERGE MERGE RACE CARD END", seq.Trace);
+        Assert.True(seq.S.SpriteNext.Visible);
+        Assert.Equal("Idle Pop Merge Merge Race Card End", seq.Trace);
     }
 
     [Theory]
@@ -119,30 +119,30 @@ public class ZorSuccessTests
     public void AClickOnTheCardAtTheEndOpensThePosterOnlyForANewCard(bool newCard)
     {
         var seq = new Sequence(31, 32, newCard);
-        seq.RunUntil(STATE_SUCCESS.END);
-        ZorLevel.PressButton(seq.S.m_rcCard);
+        seq.RunUntil(SuccessState.End);
+        Level.PressButton(seq.S.CardRect);
         seq.Step();
         Assert.Equal(newCard, seq.Run.Level.IsPoster());
-        if (newCard) Assert.Equal(0, seq.Run.Level.m_poster.m_card);
+        if (newCard) Assert.Equal(0, seq.Run.Level.Poster.Card);
     }
 
     [Fact]
     public void TheButtonDuringPopsMakesEveryLaterStepFastAndSilent()
     {
         var slow = new Sequence(0, 5);
-        slow.RunUntil(STATE_SUCCESS.RACE);
+        slow.RunUntil(SuccessState.Race);
         Assert.True(slow.MaxExplosions > 0);
         Assert.True(slow.Run.Played("explosion"));
 
         var fast = new Sequence(0, 5);
-        fast.RunUntil(STATE_SUCCESS.POP);
+        fast.RunUntil(SuccessState.Pop);
         fast.Step(click: true);
-        Assert.True(fast.S.m_fast);
-        Assert.Equal(G.SUCCESS_FASTDELAY, fast.S.m_duration);
+        Assert.True(fast.S.Fast);
+        Assert.Equal(G.SuccessFastdelay, fast.S.Duration);
         fast.Step(click: true); // a second click changes nothing
         int frames = 0;
-        while (fast.S.m_state != STATE_SUCCESS.RACE && frames++ < 600) fast.Step();
-        Assert.Equal(G.SUCCESS_FASTDELAY, fast.S.m_duration);
+        while (fast.S.State != SuccessState.Race && frames++ < 600) fast.Step();
+        Assert.Equal(G.SuccessFastdelay, fast.S.Duration);
         Assert.Equal(0, fast.MaxExplosions);
         Assert.False(fast.Run.Played("explosion"));
         Assert.Equal(slow.Trace, fast.Trace);
@@ -154,10 +154,10 @@ public class ZorSuccessTests
     [Fact]
     public void WithAllCardsEarnedTheSequenceWaitsThenShowsTheLevelAndTheButton()
     {
-        var seq = new Sequence(66 * 32, 66 * 32 + 3, cards: G.KING_COUNT);
-        seq.RunUntil(STATE_SUCCESS.END, 3);
-        Assert.Equal("IDLE END", seq.Trace);
-        Assert.True(seq.S.m_spriteNext.m_visible);
+        var seq = new Sequence(66 * 32, 66 * 32 + 3, cards: G.KingCount);
+        seq.RunUntil(SuccessState.End, 3);
+        Assert.Equal("Idle End", seq.Trace);
+        Assert.True(seq.S.SpriteNext.Visible);
         Assert.Empty(seq.Ring);
     }
 
@@ -169,17 +169,17 @@ public class ZorSuccessTests
         var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...*"), crowns: 31);
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 20), "the level was not won");
-        var s = run.Level.m_success;
-        Assert.Equal(33, run.Game.m_crownCount);
-        Assert.Equal(1, run.Game.m_cardCount);
-        Assert.True(s.m_newCard);
-        Assert.Equal(31, s.m_oldTotalCrownCount);
-        Assert.Equal(32, s.m_newTotalCrownCount);
-        Assert.Equal(2, s.m_earnedCrownCount);
-        Assert.Equal(3, s.m_levelCrownCount);
-        Assert.True(run.Until(() => s.m_state == STATE_SUCCESS.END, 20));
-        run.Click(s.m_rcButton.CenterX(), s.m_rcButton.CenterY());
+        var s = run.Level.Success;
+        Assert.Equal(33, run.Game.CrownCount);
+        Assert.Equal(1, run.Game.CardCount);
+        Assert.True(s.NewCard);
+        Assert.Equal(31, s.OldTotalCrownCount);
+        Assert.Equal(32, s.NewTotalCrownCount);
+        Assert.Equal(2, s.EarnedCrownCount);
+        Assert.Equal(3, s.LevelCrownCount);
+        Assert.True(run.Until(() => s.State == SuccessState.End, 20));
+        run.Click(s.ButtonRect.CenterX(), s.ButtonRect.CenterY());
         Assert.True(run.Level.IsLoading());
-        Assert.Equal(2, run.Level.m_userLevel);
+        Assert.Equal(2, run.Level.UserLevel);
     }
 }

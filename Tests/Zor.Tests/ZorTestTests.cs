@@ -6,7 +6,7 @@ public class ZorTestTests
     static bool SafeAt(string row, int hero)
     {
         var test = Fixture.Test(Fixture.Puzzle(row), 0, hero);
-        return test.IsSafe(test.m_row.m_items[hero]);
+        return test.IsSafe(test.CurrentRow.Items[hero]);
     }
 
     [Theory]
@@ -27,14 +27,14 @@ public class ZorTestTests
     public void ClosedDoorIsIgnoredOnArrivalFromAbove()
     {
         var test = Fixture.Test(Fixture.Puzzle("....s..."), 0, 4);
-        Assert.True(test.IsSafe(test.m_row.m_items[4], ignoreDoor: true));
+        Assert.True(test.IsSafe(test.CurrentRow.Items[4], ignoreDoor: true));
     }
 
     static bool Play(bool recursive, params string[] rows)
     {
         var puzzle = Fixture.Puzzle(rows);
-        var context = new ZorSolveContext();
-        return context.Check(puzzle, 0, puzzle.m_heroCol * 128 + 64, recursive);
+        var context = new SimulationContext();
+        return context.Check(puzzle, 0, puzzle.HeroCol * 128 + 64, recursive);
     }
 
     [Theory]
@@ -65,31 +65,31 @@ public class ZorTestTests
     {
         var test = Fixture.Test(Fixture.Puzzle("$..>~...", "s.O.1..R", "...=...."), 0, 0);
         bool onSlab = test.MoveGuards();
-        var r0 = test.m_rows[0].m_items;
-        var r1 = test.m_rows[1].m_items;
+        var r0 = test.Rows[0].Items;
+        var r1 = test.Rows[1].Items;
         // A hole ahead, an empty cell behind: it turns and steps back.
-        Assert.Equal((false, -1), (r0[3].m_flag, r0[3].m_dc));
+        Assert.Equal((false, -1), (r0[3].Flag, r0[3].Dc));
         Assert.False(onSlab);
-        Assert.Equal(1, r1[2].m_dc);
+        Assert.Equal(1, r1[2].Dc);
         Assert.True(test.MoveGuards());
-        Assert.Equal(2, r1[2].m_dc);  // now standing on the red slab
+        Assert.Equal(2, r1[2].Dc);  // now standing on the red slab
         test.MoveGuardsForSlabs();
-        Assert.False(r1[4].m_flag);   // used up
-        Assert.True(r1[0].m_flag);    // the red door opened
-        Assert.False(r1[2].m_flag);   // the red guard turned
-        Assert.False(r1[7].m_flag);   // the green guard "R" only turned at the wall
+        Assert.False(r1[4].Flag);   // used up
+        Assert.True(r1[0].Flag);    // the red door opened
+        Assert.False(r1[2].Flag);   // the red guard turned
+        Assert.False(r1[7].Flag);   // the green guard "R" only turned at the wall
         // A second press of the used slab does nothing.
         test.MoveGuardsForSlabs();
-        Assert.True(r1[0].m_flag);
+        Assert.True(r1[0].Flag);
     }
 
     [Fact]
     public void FourColourSlabSwitchesEachColourOnce()
     {
         var test = Fixture.Test(Fixture.Puzzle("$SThiF.=", "........"), 0, 0);
-        var items = test.m_rows[0].m_items;
+        var items = test.Rows[0].Items;
         Assert.True(test.Slab(items[5]));
-        Assert.Equal([false, false, true, true], items.Skip(1).Take(4).Select(i => i.m_flag));
+        Assert.Equal([false, false, true, true], items.Skip(1).Take(4).Select(i => i.Flag));
         Assert.False(test.Slab(items[5]));
     }
 
@@ -110,23 +110,23 @@ public class ZorTestTests
     public void ExhaustedBudgetLogsBug()
     {
         var lines = new List<string>();
-        var previous = G.s_log;
-        G.s_log = lines.Add;
+        var previous = G.LogSink;
+        G.LogSink = lines.Add;
         try
         {
-            var context = new ZorSolveContext { m_solutionPlayCallCount = G.SOLUTION_MAXCALL + 1 };
+            var context = new SimulationContext { SolutionPlayCallCount = G.SolutionMaxcall + 1 };
             var test = Fixture.Test(Fixture.Puzzle("$..#....", ".......="), 0, 0, context);
             Assert.False(test.Play());
             Assert.Equal(["BUG"], lines);
 
             // At exactly the budget the call still runs.
-            context.m_solutionPlayCallCount = G.SOLUTION_MAXCALL;
+            context.SolutionPlayCallCount = G.SolutionMaxcall;
             Assert.True(test.Play());
             Assert.Single(lines);
         }
         finally
         {
-            G.s_log = previous;
+            G.LogSink = previous;
         }
     }
 
@@ -138,19 +138,19 @@ public class ZorTestTests
         var rows = Enumerable.Repeat("$..#..#.", 1).Concat(Enumerable.Repeat("...#..#.", 11)).Append("~~~~~~~=").ToArray();
         var puzzle = Fixture.Puzzle(rows);
         var lines = new List<string>();
-        var previous = G.s_log;
-        G.s_log = lines.Add;
+        var previous = G.LogSink;
+        G.LogSink = lines.Add;
         try
         {
-            var context = new ZorSolveContext();
+            var context = new SimulationContext();
             Assert.False(context.Check(puzzle, 0, 64, true));
-            Assert.Equal(G.SOLUTION_MAXCALL + 1, context.m_solutionPlayCallCount);
+            Assert.Equal(G.SolutionMaxcall + 1, context.SolutionPlayCallCount);
             Assert.NotEmpty(lines);
             Assert.All(lines, l => Assert.Equal("BUG", l));
         }
         finally
         {
-            G.s_log = previous;
+            G.LogSink = previous;
         }
     }
 
@@ -158,11 +158,11 @@ public class ZorTestTests
     public void SnapshotLeavesTheLivePuzzleAlone()
     {
         var puzzle = Fixture.Puzzle("$.1....#", "s<.....=");
-        var context = new ZorSolveContext();
+        var context = new SimulationContext();
         Assert.True(context.Check(puzzle, 0, 64, true));
-        Assert.True(puzzle.m_rows[0].m_items[2].m_flag);
-        Assert.False(puzzle.m_rows[1].m_items[0].m_flag);
-        Assert.Equal(0, puzzle.m_rows[1].m_items[1].m_dc);
+        Assert.True(puzzle.Rows[0].Items[2].Flag);
+        Assert.False(puzzle.Rows[1].Items[0].Flag);
+        Assert.Equal(0, puzzle.Rows[1].Items[1].Dc);
     }
 
     [Fact]
@@ -171,14 +171,14 @@ public class ZorTestTests
         // Row 0: A (3) is safe, B (6) too. Row 1: from 3 only A survives (hole at 4); from 6, A walks
         // over the hole, B collects nothing. Row 2: crowns wait on column 3.
         var puzzle = Fixture.Puzzle("..$#..#.", ".*.#~*#.", "...*..=.");
-        var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+        var result = Solver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
         Assert.True(result.IsSolvable);
-        Assert.Equal((2, 2), (result.m_winCount, result.m_loseCount));
-        Assert.Equal((0, 1), (result.m_minCrowns, result.m_maxCrowns));
-        Assert.Equal([3, 3], result.m_choices);
-        Assert.Equal([0, 1], result.m_choiceRows);
-        Assert.Equal(0, result.m_misjudgedCount);
-        Assert.Equal(4, result.m_paths.Count);
+        Assert.Equal((2, 2), (result.WinCount, result.LoseCount));
+        Assert.Equal((0, 1), (result.MinCrowns, result.MaxCrowns));
+        Assert.Equal([3, 3], result.Choices);
+        Assert.Equal([0, 1], result.ChoiceRows);
+        Assert.Equal(0, result.MisjudgedCount);
+        Assert.Equal(4, result.Paths.Count);
     }
 
     [Fact]
@@ -191,12 +191,12 @@ public class ZorTestTests
         rows.AddRange(Enumerable.Repeat("...##...", 10));
         rows.Add(".....s.=");
         var puzzle = Fixture.Puzzle(rows.ToArray());
-        var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true);
-        Assert.Equal(1 << 10, result.m_winCount);
-        Assert.Equal(1 << 10, result.m_loseCount);
-        Assert.Equal(6, result.m_choices[1]);
-        Assert.True(result.m_misjudgedCount > 0);
-        Assert.False(new ZorSolveContext().Check(puzzle, 0, 64, true));
+        var result = Solver.SolveFromStart(puzzle, verifyBudget: true);
+        Assert.Equal(1 << 10, result.WinCount);
+        Assert.Equal(1 << 10, result.LoseCount);
+        Assert.Equal(6, result.Choices[1]);
+        Assert.True(result.MisjudgedCount > 0);
+        Assert.False(new SimulationContext().Check(puzzle, 0, 64, true));
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public class ZorTestTests
         // Puzzles of different sizes, one after the other, as a level's checks come.
         var small = Fixture.Puzzle("$..#..#.", "...#..#.", ".......=");
         var large = Fixture.Puzzle(new[] { "$.1#..#." }.Concat(Enumerable.Repeat(">..#.G#.", 6)).Append("..G....=").ToArray());
-        var context = new ZorSolveContext();
+        var context = new SimulationContext();
         bool Both() => context.Check(large, 0, 64, true) & context.Check(small, 0, 64, true);
         Both();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -8,7 +8,7 @@ namespace Zor.Levels;
 public sealed record PuzzleReport(
     int Index, int Rows, bool Solvable, int WinningPaths, int LosingPaths,
     int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, int CheckedRows, int MisjudgedRows,
-    IReadOnlyList<ZorSolvePath> Paths, double Difficulty);
+    IReadOnlyList<SolvePath> Paths, double Difficulty);
 
 /// <summary>Report on one level record.</summary>
 public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles)
@@ -19,7 +19,7 @@ public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<Pu
 
 /// <summary>Everything `check` found in a database.</summary>
 public sealed record CheckReport(
-    string File, IReadOnlyList<ZorDbFault> Faults, IReadOnlyList<ZorDbFault> Warnings, IReadOnlyList<LevelReport> Levels)
+    string File, IReadOnlyList<LevelRecordFault> Faults, IReadOnlyList<LevelRecordFault> Warnings, IReadOnlyList<LevelReport> Levels)
 {
     /// <summary>Valid, every puzzle solvable, and the in-game check never misjudges a winning path.</summary>
     public bool Ok => Faults.Count == 0 && Levels.All(l => l.Puzzles.All(p => p.Solvable && p.MisjudgedRows == 0));
@@ -30,44 +30,44 @@ public static class LevelCheck
 {
     public static CheckReport Check(string text, string name)
     {
-        var records = new List<ZorDb>();
-        ZorDb.Parse(text, records);
-        var faults = new List<ZorDbFault>();
-        ZorDb.Validate(records, faults);
-        var warnings = new List<ZorDbFault>();
-        ZorDb.FindTraps(records, warnings);
+        var records = new List<LevelRecord>();
+        LevelRecord.Parse(text, records);
+        var faults = new List<LevelRecordFault>();
+        LevelRecord.Validate(records, faults);
+        var warnings = new List<LevelRecordFault>();
+        LevelRecord.FindTraps(records, warnings);
         if (faults.Count == 0) FindLandings(records, warnings);
 
         var levels = new List<LevelReport>();
-        var puzzles = new List<ZorPuzzle>();
+        var puzzles = new List<Puzzle>();
         for (int r = 0; r < records.Count; r++)
         {
             var db = records[r];
             var reports = new List<PuzzleReport>();
             int rows = 0;
-            if (db.m_count > 0)
+            if (db.Count > 0)
             {
-                var level = ZorLevel.CreateDetached();
-                ZorPuzzle.LoadLevel(db, level, puzzles);
+                var level = Level.CreateDetached();
+                Puzzle.LoadLevel(db, level, puzzles);
                 var lines = LevelGenerator.PuzzleLines(db);
                 // The last puzzle is the king puzzle, not in the database.
                 for (int p = 0; p < puzzles.Count - 1; p++)
                 {
                     var puzzle = puzzles[p];
-                    if (puzzle.m_rows.Count == 0) continue;
-                    rows += puzzle.m_rows.Count;
+                    if (puzzle.Rows.Count == 0) continue;
+                    rows += puzzle.Rows.Count;
                     puzzle.Restart();
-                    var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    var result = Solver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
                     var mechs = p < lines.Count ? LevelGenerator.MechsOf(lines[p].Select(l => l.Split(' ')[0])) : MECH.NONE;
-                    double difficulty = LevelGenerator.Difficulty(puzzle.m_rows.Count, result.m_winCount, result.m_loseCount,
+                    double difficulty = LevelGenerator.Difficulty(puzzle.Rows.Count, result.WinCount, result.LoseCount,
                         LevelGenerator.TrapDepth(result), mechs);
                     reports.Add(new PuzzleReport(
-                        p + 1, puzzle.m_rows.Count, result.IsSolvable, result.m_winCount, result.m_loseCount,
-                        result.m_minCrowns, result.m_maxCrowns, result.m_choices.ToArray(),
-                        result.m_checkedCount, result.m_misjudgedCount, result.m_paths.ToArray(), difficulty));
+                        p + 1, puzzle.Rows.Count, result.IsSolvable, result.WinCount, result.LoseCount,
+                        result.MinCrowns, result.MaxCrowns, result.Choices.ToArray(),
+                        result.CheckedCount, result.MisjudgedCount, result.Paths.ToArray(), difficulty));
                 }
             }
-            levels.Add(new LevelReport(r + 1, db.m_line, rows, reports));
+            levels.Add(new LevelReport(r + 1, db.Line, rows, reports));
         }
         return new CheckReport(name, faults, warnings, levels);
     }
@@ -77,7 +77,7 @@ public static class LevelCheck
     /// solver) puts it on the puzzle's "$": when the two differ, the first walk of the puzzle is
     /// not the one that was proven. Adds a warning for each such puzzle, in line order.
     /// </summary>
-    public static void FindLandings(List<ZorDb> records, List<ZorDbFault> warnings)
+    public static void FindLandings(List<LevelRecord> records, List<LevelRecordFault> warnings)
     {
         int first = warnings.Count;
         for (int r = 0; r < records.Count; r++)
@@ -85,23 +85,23 @@ public static class LevelCheck
             var db = records[r];
             int exitAbove = -1;
             bool firstRow = true;
-            for (int i = 0; i < db.m_count; i++)
+            for (int i = 0; i < db.Count; i++)
             {
-                if (db.m_backLines[i] == "+")
+                if (db.BackLines[i] == "+")
                 {
                     firstRow = true;
                     continue;
                 }
-                string game = db.m_gameLines[i];
+                string game = db.GameLines[i];
                 int hero = game.IndexOf('$', StringComparison.Ordinal), exit = game.IndexOf('=', StringComparison.Ordinal);
                 if (firstRow && exitAbove >= 0 && hero >= 0 && hero < 8 && hero != exitAbove)
-                    warnings.Add(new ZorDbFault(db.m_lineNumbers[i], r + 1, string.Create(CultureInfo.InvariantCulture,
+                    warnings.Add(new LevelRecordFault(db.LineNumbers[i], r + 1, string.Create(CultureInfo.InvariantCulture,
                         $"the hero falls into this puzzle at column {exitAbove} (the exit above) but starts at column {hero} after a restart: write the \"$\" under the exit")));
                 firstRow = false;
                 if (exit >= 0 && exit < 8) exitAbove = exit;
             }
         }
-        warnings.Sort(first, warnings.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
+        warnings.Sort(first, warnings.Count - first, Comparer<LevelRecordFault>.Create((a, b) => a.Line.CompareTo(b.Line)));
     }
 
     public static void WriteText(CheckReport report, TextWriter output, bool paths = false)
@@ -109,7 +109,7 @@ public static class LevelCheck
         var inv = CultureInfo.InvariantCulture;
         foreach (var fault in report.Faults) output.WriteLine(fault.Format(report.File));
         foreach (var warning in report.Warnings)
-            output.WriteLine((warning with { m_message = "warning: " + warning.m_message }).Format(report.File));
+            output.WriteLine((warning with { Message = "warning: " + warning.Message }).Format(report.File));
         foreach (var level in report.Levels)
         {
             output.WriteLine(string.Create(inv, $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows, difficulty {level.Difficulty:0.0}"));
@@ -134,10 +134,10 @@ public static class LevelCheck
                 if (!paths) continue;
                 foreach (var path in p.Paths)
                 {
-                    string choices = path.m_choices.Length == 0 ? "(no choice)" : string.Join(" ", path.m_choices.Select(c => c.ToString(inv)));
-                    output.WriteLine(path.m_win
-                        ? string.Create(inv, $"    {choices}: wins with {path.m_crowns} crowns")
-                        : string.Create(inv, $"    {choices}: lost on row {path.m_endRow + 1} at column {path.m_endCol}"));
+                    string choices = path.Choices.Length == 0 ? "(no choice)" : string.Join(" ", path.Choices.Select(c => c.ToString(inv)));
+                    output.WriteLine(path.Win
+                        ? string.Create(inv, $"    {choices}: wins with {path.Crowns} crowns")
+                        : string.Create(inv, $"    {choices}: lost on row {path.EndRow + 1} at column {path.EndCol}"));
                 }
             }
         }
@@ -146,15 +146,15 @@ public static class LevelCheck
             $"{report.Levels.Count} levels, {puzzles} puzzles, {report.Faults.Count} faults, {report.Warnings.Count} warnings: {(report.Ok ? "ok" : "FAILED")}"));
     }
 
-    static void WriteFaults(Utf8JsonWriter w, string name, IReadOnlyList<ZorDbFault> faults)
+    static void WriteFaults(Utf8JsonWriter w, string name, IReadOnlyList<LevelRecordFault> faults)
     {
         w.WriteStartArray(name);
         foreach (var f in faults)
         {
             w.WriteStartObject();
-            w.WriteNumber("line", f.m_line);
-            w.WriteNumber("level", f.m_level);
-            w.WriteString("message", f.m_message);
+            w.WriteNumber("line", f.Line);
+            w.WriteNumber("level", f.Level);
+            w.WriteString("message", f.Message);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -197,12 +197,12 @@ public static class LevelCheck
                 {
                     w.WriteStartObject();
                     w.WriteStartArray("choices");
-                    foreach (int c in path.m_choices) w.WriteNumberValue(c);
+                    foreach (int c in path.Choices) w.WriteNumberValue(c);
                     w.WriteEndArray();
-                    w.WriteBoolean("win", path.m_win);
-                    w.WriteNumber("crowns", path.m_crowns);
-                    w.WriteNumber("endRow", path.m_endRow + 1);
-                    w.WriteNumber("endColumn", path.m_endCol);
+                    w.WriteBoolean("win", path.Win);
+                    w.WriteNumber("crowns", path.Crowns);
+                    w.WriteNumber("endRow", path.EndRow + 1);
+                    w.WriteNumber("endColumn", path.EndCol);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

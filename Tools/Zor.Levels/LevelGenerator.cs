@@ -111,20 +111,20 @@ public static class LevelGenerator
     }
 
     /// <summary>How many choices deep the losing paths end, on average (0 without any).</summary>
-    public static double TrapDepth(ZorSolveResult result)
+    public static double TrapDepth(SolveResult result)
     {
         double depth = 0;
         int loses = 0;
-        foreach (var path in result.m_paths)
+        foreach (var path in result.Paths)
         {
-            if (path.m_win) continue;
-            depth += path.m_choices.Length;
+            if (path.Win) continue;
+            depth += path.Choices.Length;
             loses++;
         }
         return loses == 0 ? 0 : depth / loses;
     }
 
-    [ThreadStatic] static List<ZorPuzzle>? t_puzzles;
+    [ThreadStatic] static List<Puzzle>? t_puzzles;
 
     /// <summary>
     /// Reads one puzzle written as row lines, checks the format rules and the known traps, and
@@ -132,40 +132,40 @@ public static class LevelGenerator
     /// </summary>
     public static PuzzleMeasure Measure(IReadOnlyList<string> lines)
     {
-        var records = new List<ZorDb>();
-        ZorDb.Parse(string.Join("\n", lines), records);
-        var faults = new List<ZorDbFault>();
-        ZorDb.Validate(records, faults);
-        ZorDb.FindTraps(records, faults);
+        var records = new List<LevelRecord>();
+        LevelRecord.Parse(string.Join("\n", lines), records);
+        var faults = new List<LevelRecordFault>();
+        LevelRecord.Validate(records, faults);
+        LevelRecord.FindTraps(records, faults);
         if (faults.Count > 0 || records.Count != 1) return default;
         var puzzles = t_puzzles ??= [];
-        ZorPuzzle.LoadLevel(records[0], ZorLevel.CreateDetached(), puzzles);
+        Puzzle.LoadLevel(records[0], Level.CreateDetached(), puzzles);
         if (puzzles.Count != 2) return default;
         var puzzle = puzzles[0];
         puzzle.Restart();
-        var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
-        int rows = puzzle.m_rows.Count;
+        var result = Solver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+        int rows = puzzle.Rows.Count;
         double depth = TrapDepth(result);
-        var mechs = MechsOf(records[0].m_gameLines);
-        bool ok = result.IsSolvable && result.m_misjudgedCount == 0;
-        return new PuzzleMeasure(ok, rows, result.m_winCount, result.m_loseCount, Math.Max(0, result.m_maxCrowns), depth, mechs,
-            Difficulty(rows, result.m_winCount, result.m_loseCount, depth, mechs));
+        var mechs = MechsOf(records[0].GameLines);
+        bool ok = result.IsSolvable && result.MisjudgedCount == 0;
+        return new PuzzleMeasure(ok, rows, result.WinCount, result.LoseCount, Math.Max(0, result.MaxCrowns), depth, mechs,
+            Difficulty(rows, result.WinCount, result.LoseCount, depth, mechs));
     }
 
     /// <summary>The row lines ("game back") of each puzzle of a level record.</summary>
-    public static List<string[]> PuzzleLines(ZorDb db)
+    public static List<string[]> PuzzleLines(LevelRecord db)
     {
         var puzzles = new List<string[]>();
         var current = new List<string>();
-        for (int i = 0; i <= db.m_count; i++)
+        for (int i = 0; i <= db.Count; i++)
         {
-            if (i == db.m_count || db.m_backLines[i] == "+")
+            if (i == db.Count || db.BackLines[i] == "+")
             {
                 if (current.Count > 0) puzzles.Add([.. current]);
                 current.Clear();
                 continue;
             }
-            current.Add(db.m_gameLines[i] + " " + db.m_backLines[i]);
+            current.Add(db.GameLines[i] + " " + db.BackLines[i]);
         }
         return puzzles;
     }
@@ -173,8 +173,8 @@ public static class LevelGenerator
     /// <summary>Every level of a database text, measured puzzle by puzzle.</summary>
     public static List<List<PuzzleMeasure>> MeasureLevels(string text)
     {
-        var records = new List<ZorDb>();
-        ZorDb.Parse(text, records);
+        var records = new List<LevelRecord>();
+        LevelRecord.Parse(text, records);
         var levels = new List<List<PuzzleMeasure>>();
         foreach (var db in records) levels.Add(PuzzleLines(db).Select(Measure).ToList());
         return levels;

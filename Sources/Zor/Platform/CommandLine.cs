@@ -6,39 +6,40 @@ namespace Zor.Platform;
 /// <summary>What the player asked for on the command line.</summary>
 public sealed class GameOptions
 {
-    public bool Help;
-    public string? DataDir;
-    public int? Level;
-    public bool Reset;
+    public bool Help { get; set; }
+    public string? DataDir { get; set; }
+    public int? Level { get; set; }
+    public bool Reset { get; set; }
     /// <summary>"en" or "fr".</summary>
-    public string? Language;
-    public int? Width, Height;
-    public bool Fullscreen;
-    public int? Frames;
-    public string? Screenshot;
-    public string? InputFile;
-    public bool Headless;
-    public bool Autoplay;
-    public int? UntilLevel;
+    public string? Language { get; set; }
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+    public bool Fullscreen { get; set; }
+    public int? Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public string? InputFile { get; set; }
+    public bool Headless { get; set; }
+    public bool Autoplay { get; set; }
+    public int? UntilLevel { get; set; }
     /// <summary>Print the frame's update and draw-submission times when the game ends.</summary>
-    public bool Stats;
+    public bool Stats { get; set; }
     /// <summary>Card review: the card number 1 .. 66, shown in place of the game.</summary>
-    public int? Card;
+    public int? Card { get; set; }
     /// <summary>"front", "back" or "secret" (the card not yet earned).</summary>
-    public string CardSide = "front";
+    public string CardSide { get; set; } = "front";
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
 
 /// <summary>
-/// The game's command line. Each option is one row of <see cref="s_options"/>; "--name value" and
+/// The game's command line. Each option is one row of <see cref="_options"/>; "--name value" and
 /// "--name=value" are both accepted, and a later repeat of an option wins.
 /// </summary>
 public static class CommandLine
 {
     sealed record Option(string Name, string? Value, string Help, Action<GameOptions, string> Set);
 
-    static readonly Option[] s_options =
+    static readonly Option[] _options =
     {
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
         new("--data", "DIR", "read the game data from DIR (default: the Data folder of the game)", (o, v) => o.DataDir = v),
@@ -71,7 +72,7 @@ public static class CommandLine
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            var opt = Array.Find(s_options, x => x.Name == name)
+            var opt = Array.Find(_options, x => x.Name == name)
                 ?? throw new CommandLineException((arg.StartsWith('-') ? "unknown option " : "unexpected argument ") + "\"" + arg + "\" (try --help)");
             if (opt.Value == null)
             {
@@ -105,7 +106,7 @@ public static class CommandLine
     {
         var sb = new StringBuilder();
         sb.Append("Usage: zor [options]\n\nOptions:\n");
-        foreach (var opt in s_options)
+        foreach (var opt in _options)
         {
             string left = opt.Value == null ? opt.Name : opt.Name + " " + opt.Value;
             sb.Append("  ").Append(left);
@@ -140,7 +141,7 @@ public static class CommandLine
         }
         if (o.Language != null)
         {
-            store.SetInt("language", (int)(o.Language == "fr" ? LANGUAGE.FRENCH : LANGUAGE.ENGLISH));
+            store.SetInt("language", (int)(o.Language == "fr" ? Language.French : Language.English));
             changed = true;
         }
         if (changed)
@@ -168,7 +169,7 @@ public static class CommandLine
         string side = colon < 0 ? "front" : v[(colon + 1)..].ToLowerInvariant();
         if (side is not ("front" or "back" or "secret"))
             throw new CommandLineException("--card is N, N:back or N:secret, not \"" + v + "\"");
-        o.Card = Int(colon < 0 ? v : v[..colon], "--card", 1, G.KING_COUNT);
+        o.Card = Int(colon < 0 ? v : v[..colon], "--card", 1, G.KingCount);
         o.CardSide = side;
     }
 

@@ -13,17 +13,17 @@ public sealed class FileStore : MemoryStore
 {
     const string Header = "# Zor progress and options";
 
-    readonly Action<string> m_log;
+    readonly Action<string> _log;
 
     public string FilePath { get; }
 
     /// <summary>Called between writing the temporary file and renaming it; tests use it to cut a save short.</summary>
-    internal Action? m_beforeRename;
+    internal Action? BeforeRename { get; set; }
 
     public FileStore(string? filePath = null, Action<string>? log = null)
     {
         FilePath = Path.GetFullPath(filePath ?? DefaultPath());
-        m_log = log ?? (_ => { });
+        _log = log ?? (_ => { });
         Load();
     }
 
@@ -70,7 +70,7 @@ public sealed class FileStore : MemoryStore
             values[key] = value;
         }
         foreach (var kv in values)
-            m_values[kv.Key] = kv.Value;
+            _values[kv.Key] = kv.Value;
     }
 
     void SetAside(string why)
@@ -79,11 +79,11 @@ public sealed class FileStore : MemoryStore
         try
         {
             File.Move(FilePath, bad, overwrite: true);
-            m_log("The saved progress " + FilePath + " " + why + "; it was moved to " + bad + " and play starts afresh.");
+            _log("The saved progress " + FilePath + " " + why + "; it was moved to " + bad + " and play starts afresh.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log("The saved progress " + FilePath + " " + why + " and could not be moved aside (" + e.Message + "); play starts afresh.");
+            _log("The saved progress " + FilePath + " " + why + " and could not be moved aside (" + e.Message + "); play starts afresh.");
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class FileStore : MemoryStore
     {
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');
-        foreach (var kv in m_values)
+        foreach (var kv in _values)
             sb.Append(kv.Key).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         string tmp = FilePath + ".tmp";
         try
@@ -105,13 +105,13 @@ public sealed class FileStore : MemoryStore
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
-            m_beforeRename?.Invoke();
+            BeforeRename?.Invoke();
             File.Move(tmp, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file stays as it was; the game keeps running with the values in memory.
-            m_log("Could not save progress to " + FilePath + ": " + e.Message);
+            _log("Could not save progress to " + FilePath + ": " + e.Message);
         }
     }
 }

@@ -8,7 +8,7 @@ public static class GradientNoise
 {
     // A shuffled 0..255 table, repeated once so that lookups never wrap. Built once with a fixed
     // seed so that every run drifts the same way.
-    static readonly byte[] s_perm = BuildPermutation();
+    static readonly byte[] _perm = BuildPermutation();
 
     static byte[] BuildPermutation()
     {
@@ -35,7 +35,7 @@ public static class GradientNoise
         int xi = (int)((long)fx & 255), yi = (int)((long)fy & 255);
         float dx = (float)(x - fx), dy = (float)(y - fy);
         float u = Fade(dx), v = Fade(dy);
-        var p = s_perm;
+        var p = _perm;
         int aa = p[p[xi] + yi], ab = p[p[xi] + yi + 1];
         int ba = p[p[xi + 1] + yi], bb = p[p[xi + 1] + yi + 1];
         float x1 = Lerp(Grad(aa, dx, dy), Grad(ba, dx - 1, dy), u);

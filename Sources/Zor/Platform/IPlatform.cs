@@ -32,24 +32,24 @@ public interface IPlatform
 /// <summary>A colour of four floats, 0 .. 1.</summary>
 public struct Color : IEquatable<Color>
 {
-    public float r, g, b, a;
+    public float R, G, B, A;
 
     public Color(float r, float g, float b, float a = 1f)
     {
-        this.r = r; this.g = g; this.b = b; this.a = a;
+        this.R = r; this.G = g; this.B = b; this.A = a;
     }
 
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Black = new(0, 0, 0, 1);
     public static readonly Color Clear = new(0, 0, 0, 0);
 
-    public readonly bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public readonly bool Equals(Color o) => R == o.R && G == o.G && B == o.B && A == o.A;
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
-    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
     public static bool operator ==(Color x, Color y) => x.Equals(y);
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
     public override readonly string ToString() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({r}, {g}, {b}, {a})");
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({R}, {G}, {B}, {A})");
 }
 
 public interface IWindow
@@ -159,10 +159,10 @@ public enum TouchKind { Direct, Indirect, Stylus }
 public struct Touch
 {
     /// <summary>Window pixels, y measured from the bottom edge.</summary>
-    public Vector2 position;
-    public TouchPhase phase;
-    public TouchKind kind;
-    public int fingerId;
+    public Vector2 Position;
+    public TouchPhase Phase;
+    public TouchKind Kind;
+    public int FingerId;
 }
 
 /// <summary>Keyboard keys the game and its desktop bindings read.</summary>

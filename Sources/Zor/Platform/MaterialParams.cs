@@ -6,13 +6,13 @@ namespace Zor.Platform;
 public sealed class MaterialParams
 {
     public const int Max = 4;
-    readonly string[] m_names = new string[Max];
-    readonly float[] m_values = new float[Max];
+    readonly string[] _names = new string[Max];
+    readonly float[] _values = new float[Max];
 
     public int Count { get; private set; }
 
-    public string Name(int i) => m_names[i];
-    public float Value(int i) => m_values[i];
+    public string Name(int i) => _names[i];
+    public float Value(int i) => _values[i];
 
     /// <summary>Sets a parameter; returns its slot and whether it is new, or -1 when all slots are taken.</summary>
     public int Set(string name, float value, out bool added)
@@ -24,23 +24,23 @@ public sealed class MaterialParams
             if (Count == Max)
                 return -1;
             i = Count++;
-            m_names[i] = name;
+            _names[i] = name;
             added = true;
         }
-        m_values[i] = value;
+        _values[i] = value;
         return i;
     }
 
     public float Get(string name)
     {
         int i = IndexOf(name);
-        return i < 0 ? 0 : m_values[i];
+        return i < 0 ? 0 : _values[i];
     }
 
     int IndexOf(string name)
     {
         for (int i = 0; i < Count; i++)
-            if (m_names[i] == name)
+            if (_names[i] == name)
                 return i;
         return -1;
     }

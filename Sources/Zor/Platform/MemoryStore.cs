@@ -3,28 +3,28 @@ namespace Zor.Platform;
 /// <summary>The integer key-value store kept in memory; <see cref="FileStore"/> adds a file behind it.</summary>
 public class MemoryStore : IStore
 {
-    protected readonly SortedDictionary<string, int> m_values = new(StringComparer.Ordinal);
+    protected readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
 
     /// <summary>How many times <see cref="Save"/> was called.</summary>
     public int SaveCount { get; private set; }
 
-    public IReadOnlyDictionary<string, int> Values => m_values;
+    public IReadOnlyDictionary<string, int> Values => _values;
 
-    public bool HasKey(string key) => m_values.ContainsKey(key);
+    public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue) =>
-        m_values.TryGetValue(key, out int v) ? v : defaultValue;
+        _values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
         if (!IsValidKey(key))
             throw new ArgumentException("a store key is a non-empty word without '=', '#', spaces or line breaks", nameof(key));
-        m_values[key] = value;
+        _values[key] = value;
     }
 
-    public bool Remove(string key) => m_values.Remove(key);
+    public bool Remove(string key) => _values.Remove(key);
 
-    public void Clear() => m_values.Clear();
+    public void Clear() => _values.Clear();
 
     public void Save()
     {

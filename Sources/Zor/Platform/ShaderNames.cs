@@ -13,7 +13,7 @@ public static class ShaderNames
     public const string ColorTexture32 = "ZOR/ColorTexture32";
     public const string OneTexture32 = "ZOR/OneTexture32";
 
-    public static readonly string[] All =
+    public static string[] All { get; } =
     {
         Brush, Erase, Gradient, Texture24, Texture32, OpacityTexture32, TintTexture32, ColorTexture32, OneTexture32,
     };

@@ -19,36 +19,36 @@ public readonly record struct PlayRecord(long Frame, IAudioClip Clip, float Volu
 public sealed class HeadlessAudio : IAudio
 {
     /// <summary>The extensions a clip may have, in the order they are looked for.</summary>
-    public static readonly string[] Extensions = { ".wav", ".ogg", ".qoa", ".mp3" };
+    static readonly string[] _extensions = { ".wav", ".ogg", ".qoa", ".mp3" };
 
-    readonly HeadlessWindow m_window;
-    readonly HeadlessResources m_resources;
-    readonly List<PlayRecord> m_plays = new(64);
-    readonly HashSet<string> m_virtualClips = new(StringComparer.Ordinal);
+    readonly HeadlessWindow _window;
+    readonly HeadlessResources _resources;
+    readonly List<PlayRecord> _plays = new(64);
+    readonly HashSet<string> _virtualClips = new(StringComparer.Ordinal);
 
-    public IReadOnlyList<PlayRecord> Plays => m_plays;
+    public IReadOnlyList<PlayRecord> Plays => _plays;
     public bool IsMusicPlaying { get; private set; }
     /// <summary>How many times the music was started from silence.</summary>
     public int MusicStarts { get; private set; }
 
     internal HeadlessAudio(HeadlessWindow window, HeadlessResources resources)
     {
-        m_window = window;
-        m_resources = resources;
+        _window = window;
+        _resources = resources;
     }
 
     /// <summary>Makes LoadClip find a clip without a file.</summary>
-    public void AddClip(string path) => m_virtualClips.Add(path);
+    public void AddClip(string path) => _virtualClips.Add(path);
 
-    public void ClearPlays() => m_plays.Clear();
+    public void ClearPlays() => _plays.Clear();
 
     public IAudioClip? LoadClip(string path)
     {
-        if (m_virtualClips.Contains(path))
+        if (_virtualClips.Contains(path))
             return new HeadlessClip(path, 1);
-        foreach (var ext in Extensions)
+        foreach (var ext in _extensions)
         {
-            string? file = m_resources.FileOf(path, ext);
+            string? file = _resources.FileOf(path, ext);
             if (file != null)
                 return new HeadlessClip(path, ext == ".wav" ? ImageInfo.WavLength(file) : 0);
         }
@@ -58,7 +58,7 @@ public sealed class HeadlessAudio : IAudio
     public void PlayOneShot(IAudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        m_plays.Add(new PlayRecord(m_window.FrameCount, clip, Math.Clamp(volume, 0, 1)));
+        _plays.Add(new PlayRecord(_window.FrameCount, clip, Math.Clamp(volume, 0, 1)));
     }
 
     public void PlayMusic()

@@ -35,7 +35,7 @@ public sealed class HeadlessRenderTarget : IRenderTarget
 
 public sealed class HeadlessMaterial : IMaterial
 {
-    internal readonly MaterialParams m_params = new();
+    internal MaterialParams Params { get; } = new();
 
     public string ShaderName { get; }
     public Color Color { get; set; } = Color.White;
@@ -47,11 +47,11 @@ public sealed class HeadlessMaterial : IMaterial
 
     public void SetFloat(string name, float value)
     {
-        if (m_params.Set(name, value, out _) < 0)
+        if (Params.Set(name, value, out _) < 0)
             throw new InvalidOperationException("a material keeps at most " + MaterialParams.Max + " float parameters");
     }
 
-    public float GetFloat(string name) => m_params.Get(name);
+    public float GetFloat(string name) => Params.Get(name);
 
     public bool SetPass(int pass)
     {
@@ -62,9 +62,9 @@ public sealed class HeadlessMaterial : IMaterial
 
 public sealed class HeadlessMesh : IMesh
 {
-    Vector3[] m_vertices = Array.Empty<Vector3>();
-    Vector2[] m_uvs = Array.Empty<Vector2>();
-    int[] m_triangles = Array.Empty<int>();
+    Vector3[] _vertices = Array.Empty<Vector3>();
+    Vector2[] _uvs = Array.Empty<Vector2>();
+    int[] _triangles = Array.Empty<int>();
 
     public int Id { get; }
     public bool IsDynamic { get; }
@@ -77,9 +77,9 @@ public sealed class HeadlessMesh : IMesh
     /// <summary>A name tests may give a mesh to recognise it in the draw record.</summary>
     public string? Tag { get; set; }
 
-    public ReadOnlySpan<Vector3> Vertices => m_vertices.AsSpan(0, VertexCount);
-    public ReadOnlySpan<Vector2> Uvs => m_uvs.AsSpan(0, VertexCount);
-    public ReadOnlySpan<int> Triangles => m_triangles.AsSpan(0, TriangleIndexCount);
+    public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<Vector2> Uvs => _uvs.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, TriangleIndexCount);
 
     internal HeadlessMesh(int id, bool dynamic)
     {
@@ -91,20 +91,20 @@ public sealed class HeadlessMesh : IMesh
         if (Released)
             throw new InvalidOperationException("the mesh was released");
         MeshData.Check(vertices, uvs, triangles);
-        if (vertices.Length > m_vertices.Length || triangles.Length > m_triangles.Length)
+        if (vertices.Length > _vertices.Length || triangles.Length > _triangles.Length)
         {
             GrowCount++;
-            if (vertices.Length > m_vertices.Length)
+            if (vertices.Length > _vertices.Length)
             {
-                m_vertices = new Vector3[vertices.Length];
-                m_uvs = new Vector2[vertices.Length];
+                _vertices = new Vector3[vertices.Length];
+                _uvs = new Vector2[vertices.Length];
             }
-            if (triangles.Length > m_triangles.Length)
-                m_triangles = new int[triangles.Length];
+            if (triangles.Length > _triangles.Length)
+                _triangles = new int[triangles.Length];
         }
-        vertices.CopyTo(m_vertices);
-        uvs.CopyTo(m_uvs);
-        triangles.CopyTo(m_triangles);
+        vertices.CopyTo(_vertices);
+        uvs.CopyTo(_uvs);
+        triangles.CopyTo(_triangles);
         VertexCount = vertices.Length;
         TriangleIndexCount = triangles.Length;
         SetDataCount++;
@@ -137,8 +137,8 @@ public struct DrawRecord
     public IRenderTarget? Target;
     /// <summary>The first four texture coordinates of the mesh (a quad's corners) at the moment of the draw.</summary>
     public Vector2 Uv0, Uv1, Uv2, Uv3;
-    string? m_param0, m_param1;
-    float m_value0, m_value1;
+    string? _param0, _param1;
+    float _value0, _value1;
 
     public readonly string? TexturePath => Texture?.Path;
     /// <summary>The quad's centre in view space: the matrix's translation.</summary>
@@ -146,14 +146,14 @@ public struct DrawRecord
 
     /// <summary>A float parameter of the material at the moment of the draw (the first two are kept).</summary>
     public readonly float GetFloat(string name, float missing = float.NaN) =>
-        name == m_param0 ? m_value0 : name == m_param1 ? m_value1 : missing;
+        name == _param0 ? _value0 : name == _param1 ? _value1 : missing;
 
     internal void SetParams(MaterialParams p)
     {
-        m_param0 = p.Count > 0 ? p.Name(0) : null;
-        m_value0 = p.Count > 0 ? p.Value(0) : 0;
-        m_param1 = p.Count > 1 ? p.Name(1) : null;
-        m_value1 = p.Count > 1 ? p.Value(1) : 0;
+        _param0 = p.Count > 0 ? p.Name(0) : null;
+        _value0 = p.Count > 0 ? p.Value(0) : 0;
+        _param1 = p.Count > 1 ? p.Name(1) : null;
+        _value1 = p.Count > 1 ? p.Value(1) : 0;
     }
 
     public override readonly string ToString() =>
@@ -169,22 +169,22 @@ public readonly record struct ClearRecord(long Frame, IRenderTarget? Target, boo
 /// </summary>
 public sealed class HeadlessGraphics : IGraphics
 {
-    readonly HeadlessWindow m_window;
-    readonly HeadlessResources m_resources;
-    readonly List<DrawRecord> m_draws = new(256);
-    readonly List<ClearRecord> m_clears = new(8);
-    readonly List<HeadlessRenderTarget> m_pool = new();
-    readonly List<string> m_textureRequests = new();
-    readonly Dictionary<string, (int w, int h)> m_virtualTextures = new(StringComparer.Ordinal);
-    int m_meshIds, m_targetIds;
+    readonly HeadlessWindow _window;
+    readonly HeadlessResources _resources;
+    readonly List<DrawRecord> _draws = new(256);
+    readonly List<ClearRecord> _clears = new(8);
+    readonly List<HeadlessRenderTarget> _pool = new();
+    readonly List<string> _textureRequests = new();
+    readonly Dictionary<string, (int w, int h)> _virtualTextures = new(StringComparer.Ordinal);
+    int _meshIds, _targetIds;
 
-    public IReadOnlyList<DrawRecord> Draws => m_draws;
-    public IReadOnlyList<ClearRecord> Clears => m_clears;
+    public IReadOnlyList<DrawRecord> Draws => _draws;
+    public IReadOnlyList<ClearRecord> Clears => _clears;
     /// <summary>Every path LoadTexture was asked for, found or not, in order.</summary>
-    public IReadOnlyList<string> TextureRequests => m_textureRequests;
-    public IReadOnlyList<HeadlessRenderTarget> RenderTargets => m_pool;
+    public IReadOnlyList<string> TextureRequests => _textureRequests;
+    public IReadOnlyList<HeadlessRenderTarget> RenderTargets => _pool;
     public long TotalDraws { get; private set; }
-    public int MeshesCreated => m_meshIds;
+    public int MeshesCreated => _meshIds;
     /// <summary>Draws of a released mesh or with a pass that cannot be set up; they show nothing.</summary>
     public int IgnoredDraws { get; private set; }
     /// <summary>When true, GetTemporaryRT finds no target (as when the GPU is out of memory).</summary>
@@ -196,17 +196,17 @@ public sealed class HeadlessGraphics : IGraphics
 
     internal HeadlessGraphics(HeadlessWindow window, HeadlessResources resources)
     {
-        m_window = window;
-        m_resources = resources;
+        _window = window;
+        _resources = resources;
     }
 
     /// <summary>Makes LoadTexture find a texture of that size without a file.</summary>
-    public void AddTexture(string path, int width, int height) => m_virtualTextures[path] = (width, height);
+    public void AddTexture(string path, int width, int height) => _virtualTextures[path] = (width, height);
 
     internal void BeginFrame()
     {
-        m_draws.Clear();
-        m_clears.Clear();
+        _draws.Clear();
+        _clears.Clear();
     }
 
     internal void EndFrame()
@@ -218,14 +218,14 @@ public sealed class HeadlessGraphics : IGraphics
     public IMaterial? CreateMaterial(string shaderName) =>
         ShaderNames.IsKnown(shaderName) ? new HeadlessMaterial(shaderName) : null;
 
-    public IMesh CreateMesh(bool dynamic) => new HeadlessMesh(++m_meshIds, dynamic);
+    public IMesh CreateMesh(bool dynamic) => new HeadlessMesh(++_meshIds, dynamic);
 
     public ITexture? LoadTexture(string path)
     {
-        m_textureRequests.Add(path);
-        if (m_virtualTextures.TryGetValue(path, out var size))
+        _textureRequests.Add(path);
+        if (_virtualTextures.TryGetValue(path, out var size))
             return new HeadlessTexture(path, size.w, size.h);
-        string? file = m_resources.FileOf(path, ".png");
+        string? file = _resources.FileOf(path, ".png");
         if (file == null || !ImageInfo.TryReadPngSize(file, out int w, out int h))
             return null;
         return new HeadlessTexture(path, w, h);
@@ -241,7 +241,7 @@ public sealed class HeadlessGraphics : IGraphics
     {
         if (RenderTargetsUnavailable || width <= 0 || height <= 0 || width > 16384 || height > 16384)
             return null;
-        foreach (var t in m_pool)
+        foreach (var t in _pool)
         {
             if (!t.InUse && t.Width == width && t.Height == height)
             {
@@ -249,14 +249,14 @@ public sealed class HeadlessGraphics : IGraphics
                 return t;
             }
         }
-        var made = new HeadlessRenderTarget(++m_targetIds, width, height) { InUse = true };
-        m_pool.Add(made);
+        var made = new HeadlessRenderTarget(++_targetIds, width, height) { InUse = true };
+        _pool.Add(made);
         return made;
     }
 
     public void ReleaseTemporaryRT(IRenderTarget target)
     {
-        if (target is HeadlessRenderTarget t && m_pool.Contains(t))
+        if (target is HeadlessRenderTarget t && _pool.Contains(t))
             t.InUse = false;
         if (ReferenceEquals(ActiveRT, target))
             ActiveRT = null;
@@ -265,7 +265,7 @@ public sealed class HeadlessGraphics : IGraphics
     public void SetActiveRT(IRenderTarget? target) => ActiveRT = target;
 
     public void Clear(bool depth, bool color, Color clearColor) =>
-        m_clears.Add(new ClearRecord(m_window.FrameCount, ActiveRT, depth, color, clearColor));
+        _clears.Add(new ClearRecord(_window.FrameCount, ActiveRT, depth, color, clearColor));
 
     public void DrawMesh(IMesh mesh, in Matrix4x4 model, IMaterial material, int pass)
     {
@@ -282,7 +282,7 @@ public sealed class HeadlessGraphics : IGraphics
         var uvs = m.Uvs;
         var r = new DrawRecord
         {
-            Frame = m_window.FrameCount,
+            Frame = _window.FrameCount,
             ShaderName = mat.ShaderName,
             Material = mat,
             Mesh = m,
@@ -298,13 +298,13 @@ public sealed class HeadlessGraphics : IGraphics
             Uv2 = uvs.Length > 2 ? uvs[2] : default,
             Uv3 = uvs.Length > 3 ? uvs[3] : default,
         };
-        r.SetParams(mat.m_params);
-        m_draws.Add(r);
+        r.SetParams(mat.Params);
+        _draws.Add(r);
     }
 
     public Vector2 ScreenToView(float x, float y)
     {
-        float w = m_window.Width, h = m_window.Height;
+        float w = _window.Width, h = _window.Height;
         return new Vector2((x / w * 2 - 1) * (w / h), y / h * 2 - 1);
     }
 }

@@ -8,7 +8,7 @@ namespace Zor.Platform.Headless;
 public sealed class HeadlessHost
 {
     public HeadlessPlatform Platform { get; }
-    public ZorCamera Camera { get; }
+    public FrameHooks Camera { get; }
     public bool Started { get; private set; }
 
     /// <summary>Frames run so far.</summary>
@@ -17,7 +17,7 @@ public sealed class HeadlessHost
     public HeadlessHost(HeadlessPlatform platform)
     {
         Platform = platform;
-        Camera = new ZorCamera();
+        Camera = new FrameHooks();
         Camera.Awake(platform);
     }
 

@@ -11,45 +11,45 @@ namespace Zor.Platform.Headless;
 public sealed class HeadlessInput : IInput
 {
     const int ButtonCount = 3;
-    static readonly int s_keyCount = Enum.GetValues<Key>().Length;
+    static readonly int _keyCount = Enum.GetValues<Key>().Length;
 
-    readonly IWindow m_window;
-    readonly List<ScriptedEvent> m_queue = new();
-    int m_next;
-    readonly bool[] m_held = new bool[ButtonCount];
-    readonly bool[] m_down = new bool[ButtonCount];
-    readonly bool[] m_up = new bool[ButtonCount];
-    readonly bool[] m_keyHeld = new bool[s_keyCount];
-    readonly bool[] m_keyDown = new bool[s_keyCount];
-    readonly List<Touch> m_touches = new();
-    float m_wheel;
+    readonly IWindow _window;
+    readonly List<ScriptedEvent> _queue = new();
+    int _next;
+    readonly bool[] _held = new bool[ButtonCount];
+    readonly bool[] _down = new bool[ButtonCount];
+    readonly bool[] _up = new bool[ButtonCount];
+    readonly bool[] _keyHeld = new bool[_keyCount];
+    readonly bool[] _keyDown = new bool[_keyCount];
+    readonly List<Touch> _touches = new();
+    float _wheel;
 
     public bool MousePresent { get; set; } = true;
     public bool TouchSupported { get; set; }
     public Vector2 MousePosition { get; private set; }
-    public float MouseWheel => m_wheel;
-    public int TouchCount => m_touches.Count;
+    public float MouseWheel => _wheel;
+    public int TouchCount => _touches.Count;
 
     /// <param name="window">The window whose height turns top-left positions into the platform frame, and whose frame counter dates the events.</param>
-    public HeadlessInput(IWindow window) => m_window = window;
+    public HeadlessInput(IWindow window) => _window = window;
 
-    public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && m_down[button];
-    public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && m_up[button];
-    public bool GetMouseButton(int button) => (uint)button < ButtonCount && m_held[button];
-    public bool GetKeyDown(Key key) => (uint)key < (uint)s_keyCount && m_keyDown[(int)key];
-    public bool GetKey(Key key) => (uint)key < (uint)s_keyCount && m_keyHeld[(int)key];
+    public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _down[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _up[button];
+    public bool GetMouseButton(int button) => (uint)button < ButtonCount && _held[button];
+    public bool GetKeyDown(Key key) => (uint)key < (uint)_keyCount && _keyDown[(int)key];
+    public bool GetKey(Key key) => (uint)key < (uint)_keyCount && _keyHeld[(int)key];
 
     public Touch GetTouch(int index) =>
-        (uint)index < (uint)m_touches.Count ? m_touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)_touches.Count ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Queues an event for its frame (events of past frames apply at the next frame).</summary>
     public void Schedule(ScriptedEvent e)
     {
         // Keep the queue sorted by frame, stable for equal frames.
-        int i = m_queue.Count;
-        while (i > m_next && m_queue[i - 1].Frame > e.Frame)
+        int i = _queue.Count;
+        while (i > _next && _queue[i - 1].Frame > e.Frame)
             i--;
-        m_queue.Insert(i, e);
+        _queue.Insert(i, e);
     }
 
     public void Schedule(IEnumerable<ScriptedEvent> events)
@@ -58,7 +58,7 @@ public sealed class HeadlessInput : IInput
             Schedule(e);
     }
 
-    long NextFrame => m_window.FrameCount + 1;
+    long NextFrame => _window.FrameCount + 1;
 
     public void Press(float x, float y) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Press, x, y));
     public void Move(float x, float y) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Move, x, y));
@@ -70,42 +70,42 @@ public sealed class HeadlessInput : IInput
         Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Touch, x, y, FingerId: fingerId, Phase: phase));
 
     /// <summary>Events queued but not yet applied.</summary>
-    public int PendingCount => m_queue.Count - m_next;
+    public int PendingCount => _queue.Count - _next;
 
     /// <summary>Starts a frame: last frame's presses and releases end, and this frame's events apply.</summary>
     public void BeginFrame(long frame)
     {
-        Array.Clear(m_down);
-        Array.Clear(m_up);
-        Array.Clear(m_keyDown);
-        m_wheel = 0;
+        Array.Clear(_down);
+        Array.Clear(_up);
+        Array.Clear(_keyDown);
+        _wheel = 0;
         AgeTouches();
-        while (m_next < m_queue.Count && m_queue[m_next].Frame <= frame)
-            Apply(m_queue[m_next++]);
-        if (m_next == m_queue.Count && m_next > 0)
+        while (_next < _queue.Count && _queue[_next].Frame <= frame)
+            Apply(_queue[_next++]);
+        if (_next == _queue.Count && _next > 0)
         {
-            m_queue.Clear();
-            m_next = 0;
+            _queue.Clear();
+            _next = 0;
         }
     }
 
     // A touch that ended last frame is gone; one that began or moved and got no new event stands still.
     void AgeTouches()
     {
-        for (int i = m_touches.Count - 1; i >= 0; i--)
+        for (int i = _touches.Count - 1; i >= 0; i--)
         {
-            var t = m_touches[i];
-            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
-                m_touches.RemoveAt(i);
-            else if (t.phase != TouchPhase.Stationary)
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                _touches.RemoveAt(i);
+            else if (t.Phase != TouchPhase.Stationary)
             {
-                t.phase = TouchPhase.Stationary;
-                m_touches[i] = t;
+                t.Phase = TouchPhase.Stationary;
+                _touches[i] = t;
             }
         }
     }
 
-    Vector2 ToPlatform(float x, float y) => new(x, m_window.Height - y);
+    Vector2 ToPlatform(float x, float y) => new(x, _window.Height - y);
 
     void Apply(in ScriptedEvent e)
     {
@@ -113,28 +113,28 @@ public sealed class HeadlessInput : IInput
         {
             case ScriptedEventKind.Press:
                 MousePosition = ToPlatform(e.X, e.Y);
-                m_down[0] = true;
-                m_held[0] = true;
+                _down[0] = true;
+                _held[0] = true;
                 break;
             case ScriptedEventKind.Move:
                 MousePosition = ToPlatform(e.X, e.Y);
                 break;
             case ScriptedEventKind.Release:
                 MousePosition = ToPlatform(e.X, e.Y);
-                if (m_held[0])
-                    m_up[0] = true;
-                m_held[0] = false;
+                if (_held[0])
+                    _up[0] = true;
+                _held[0] = false;
                 break;
             case ScriptedEventKind.KeyDown:
-                if (!m_keyHeld[(int)e.Key])
-                    m_keyDown[(int)e.Key] = true;
-                m_keyHeld[(int)e.Key] = true;
+                if (!_keyHeld[(int)e.Key])
+                    _keyDown[(int)e.Key] = true;
+                _keyHeld[(int)e.Key] = true;
                 break;
             case ScriptedEventKind.KeyUp:
-                m_keyHeld[(int)e.Key] = false;
+                _keyHeld[(int)e.Key] = false;
                 break;
             case ScriptedEventKind.Wheel:
-                m_wheel += e.Wheel;
+                _wheel += e.Wheel;
                 break;
             case ScriptedEventKind.Touch:
                 ApplyTouch(e);
@@ -144,15 +144,15 @@ public sealed class HeadlessInput : IInput
 
     void ApplyTouch(in ScriptedEvent e)
     {
-        var touch = new Touch { position = ToPlatform(e.X, e.Y), phase = e.Phase, kind = TouchKind.Direct, fingerId = e.FingerId };
-        for (int i = 0; i < m_touches.Count; i++)
+        var touch = new Touch { Position = ToPlatform(e.X, e.Y), Phase = e.Phase, Kind = TouchKind.Direct, FingerId = e.FingerId };
+        for (int i = 0; i < _touches.Count; i++)
         {
-            if (m_touches[i].fingerId == e.FingerId)
+            if (_touches[i].FingerId == e.FingerId)
             {
-                m_touches[i] = touch;
+                _touches[i] = touch;
                 return;
             }
         }
-        m_touches.Add(touch);
+        _touches.Add(touch);
     }
 }

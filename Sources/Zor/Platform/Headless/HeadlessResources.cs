@@ -8,20 +8,20 @@ namespace Zor.Platform.Headless;
 /// </summary>
 public sealed class HeadlessResources : FileResources
 {
-    readonly Dictionary<string, byte[]?> m_overrides = new(StringComparer.Ordinal);
+    readonly Dictionary<string, byte[]?> _overrides = new(StringComparer.Ordinal);
 
     public HeadlessResources(string dataDir) : base(dataDir) { }
 
     /// <summary>Replaces a text resource; null makes it missing.</summary>
     public void SetText(string path, string? text) =>
-        m_overrides[path] = text == null ? null : Encoding.UTF8.GetBytes(text);
+        _overrides[path] = text == null ? null : Encoding.UTF8.GetBytes(text);
 
     /// <summary>Replaces a byte resource; null makes it missing.</summary>
-    public void SetBytes(string path, byte[]? bytes) => m_overrides[path] = bytes;
+    public void SetBytes(string path, byte[]? bytes) => _overrides[path] = bytes;
 
     public override byte[]? LoadBytes(string path) =>
-        m_overrides.TryGetValue(path, out var b) ? b : base.LoadBytes(path);
+        _overrides.TryGetValue(path, out var b) ? b : base.LoadBytes(path);
 
     public override string Describe(string path) =>
-        m_overrides.ContainsKey(path) ? path + " (in memory)" : base.Describe(path);
+        _overrides.ContainsKey(path) ? path + " (in memory)" : base.Describe(path);
 }

@@ -3,16 +3,16 @@ namespace Zor.Platform.Headless;
 /// <summary>System services that record what they were asked to do.</summary>
 public sealed class HeadlessSystem : ISystemServices
 {
-    readonly List<string> m_logs = new();
-    readonly List<string> m_openedUrls = new();
+    readonly List<string> _logs = new();
+    readonly List<string> _openedUrls = new();
 
     public string SystemLanguage { get; set; } = "en";
     /// <summary>Fixed, so that two headless runs of the same input draw the same frames.</summary>
     public int? RandomSeed { get; set; } = 1;
     public int Vibrations { get; private set; }
-    public IReadOnlyList<string> Logs => m_logs;
+    public IReadOnlyList<string> Logs => _logs;
     /// <summary>Addresses that would have been opened in the browser (refused ones are not here).</summary>
-    public IReadOnlyList<string> OpenedUrls => m_openedUrls;
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
     /// <summary>When true, log lines also go to the standard error stream.</summary>
     public bool EchoLog { get; set; }
 
@@ -21,14 +21,14 @@ public sealed class HeadlessSystem : ISystemServices
     public void OpenUrl(string url)
     {
         if (WebAddress.IsAllowed(url))
-            m_openedUrls.Add(url);
+            _openedUrls.Add(url);
         else
             Log("Refused to open \"" + url + "\": only http and https addresses are opened.");
     }
 
     public void Log(string message)
     {
-        m_logs.Add(message);
+        _logs.Add(message);
         if (EchoLog)
             Console.Error.WriteLine(message);
     }

@@ -2,8 +2,8 @@ namespace Zor.Platform.Headless;
 
 public sealed class HeadlessWindow : IWindow
 {
-    int m_pendingWidth, m_pendingHeight;
-    bool m_safeIsWindow = true;
+    int _pendingWidth, _pendingHeight;
+    bool _safeIsWindow = true;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -25,8 +25,8 @@ public sealed class HeadlessWindow : IWindow
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
-        Width = m_pendingWidth = width;
-        Height = m_pendingHeight = height;
+        Width = _pendingWidth = width;
+        Height = _pendingHeight = height;
         SetSafeWhole();
     }
 
@@ -35,13 +35,13 @@ public sealed class HeadlessWindow : IWindow
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
-        m_pendingWidth = width;
-        m_pendingHeight = height;
+        _pendingWidth = width;
+        _pendingHeight = height;
         if (FrameCount == 0)
         {
             Width = width;
             Height = height;
-            if (m_safeIsWindow)
+            if (_safeIsWindow)
                 SetSafeWhole();
         }
     }
@@ -50,7 +50,7 @@ public sealed class HeadlessWindow : IWindow
     public void SetSafeArea(float x, float y, float width, float height)
     {
         SafeX = x; SafeY = y; SafeWidth = width; SafeHeight = height;
-        m_safeIsWindow = false;
+        _safeIsWindow = false;
     }
 
     void SetSafeWhole()
@@ -62,12 +62,12 @@ public sealed class HeadlessWindow : IWindow
     {
         FrameCount++;
         DeltaTime = FrameTime;
-        Resized = m_pendingWidth != Width || m_pendingHeight != Height;
+        Resized = _pendingWidth != Width || _pendingHeight != Height;
         if (Resized)
         {
-            Width = m_pendingWidth;
-            Height = m_pendingHeight;
-            if (m_safeIsWindow)
+            Width = _pendingWidth;
+            Height = _pendingHeight;
+            if (_safeIsWindow)
                 SetSafeWhole();
         }
     }
