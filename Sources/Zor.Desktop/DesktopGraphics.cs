@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zor.Hosting;
 using Zor.Platform;
 using Color = Zor.Platform.Color;
 

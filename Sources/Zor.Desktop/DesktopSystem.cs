@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zor.Hosting;
 using Zor.Platform;
 
 namespace Zor.Desktop;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zor.Hosting;
 using Zor.Platform;
 
 namespace Zor.Desktop;

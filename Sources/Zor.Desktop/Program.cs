@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Zor;
+using Zor.App;
 using Zor.Desktop;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
 
 return GameMain.Run(args);
 

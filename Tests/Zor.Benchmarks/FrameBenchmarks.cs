@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Zor;
-using Zor.Platform;
+using Zor.App;
+using Zor.Hosting;
 using Zor.Platform.Headless;
+using Zor.Play;
 
 // One frame of the game (update and draw submission) on the headless platform, in the splash
 // and in a level in play. Steady frames are expected to allocate nothing.

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Zor;
+using Zor.App;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
 
 namespace Zor.Benchmarks;
 

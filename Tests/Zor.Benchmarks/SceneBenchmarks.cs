@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Zor;
+using Zor.App;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Screens;
 
 // One frame of the game (update and draw submission) on the headless platform in the two
 // busiest scenes of a level: guards stepping while the hero climbs down a ladder, and the

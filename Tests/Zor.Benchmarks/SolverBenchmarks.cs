@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Zor;
+using Zor.App;
+using Zor.Hosting;
 using Zor.Levels;
-using Zor.Platform;
+using Zor.Model;
+using Zor.Play;
+using Zor.Solver;
 
 namespace Zor.Benchmarks;
 

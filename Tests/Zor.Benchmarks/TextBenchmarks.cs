@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Zor;
+using Zor.App;
+using Zor.Hosting;
 using Zor.Platform.Headless;
+using Zor.Rendering;
 
 namespace Zor.Benchmarks;
 
@@ -23,7 +25,7 @@ public class TextBenchmarks
         var host = new HeadlessHost(platform);
         host.RunFrames(1);
         var game = G.Game;
-        game.CardCount = G.KingCount;
+        game.CardCount = Rules.KingCount;
         game.LoadCardSprites();
         m_longest = game.Kings.MaxBy(k => k.Desc.Length)!.Desc;
     }
@@ -31,7 +33,7 @@ public class TextBenchmarks
     [Benchmark]
     public int BreakLongestDescription()
     {
-        G.BreakText(m_info, m_longest, 900, 0.45f * 2.6f, Reading.Center);
+        TextBreak.BreakText(m_info, m_longest, 900, 0.45f * 2.6f, Reading.Center);
         return m_info.GetCount();
     }
 

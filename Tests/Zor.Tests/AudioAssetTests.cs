@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using Zor.App;
 using Zor.Forge;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
 

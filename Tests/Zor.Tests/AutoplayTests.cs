@@ -1,3 +1,5 @@
+using Zor.Play;
+
 namespace Zor.Tests;
 
 public class AutoplayTests

@@ -1,3 +1,5 @@
+using Zor.App;
+using Zor.Hosting;
 using Zor.Platform;
 
 namespace Zor.Tests;

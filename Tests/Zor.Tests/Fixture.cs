@@ -1,3 +1,7 @@
+using Zor.Model;
+using Zor.Play;
+using Zor.Solver;
+
 namespace Zor.Tests;
 
 /// <summary>Small builders for puzzles written as database lines.</summary>
@@ -15,9 +19,9 @@ static class Fixture
     public static (Level level, List<Puzzle> puzzles) Level(params string[] lines)
     {
         var records = Records(string.Join("\n", lines));
-        var level = Zor.Level.CreateDetached();
+        var level = Zor.Play.Level.CreateDetached();
         var puzzles = new List<Puzzle>();
-        Zor.Puzzle.LoadLevel(records[0], level, puzzles);
+        Zor.Model.Puzzle.LoadLevel(records[0], level, puzzles);
         foreach (var p in puzzles) p.Restart();
         return (level, puzzles);
     }
@@ -30,13 +34,13 @@ static class Fixture
     public static Simulation Test(Puzzle puzzle, int row, int col, SimulationContext? context = null)
     {
         var test = new Simulation(context ?? new SimulationContext());
-        test.Snapshot(puzzle, row, col * G.ItemWidth + G.ItemWidthHalf);
+        test.Snapshot(puzzle, row, col * Layout.ItemWidth + Layout.ItemWidthHalf);
         return test;
     }
 
     public static string ShippedDatabase()
     {
-        string data = Zor.Platform.DataPaths.Find();
+        string data = Zor.Hosting.DataPaths.Find();
         return File.ReadAllText(Path.Combine(data, "Text", "db"));
     }
 }

@@ -1,5 +1,6 @@
 using Zor.Forge;
-using Zor.Platform;
+using Zor.Hosting;
+using Zor.Screens;
 
 namespace Zor.Tests;
 

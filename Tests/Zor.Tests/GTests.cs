@@ -1,3 +1,4 @@
+using Zor.App;
 using Zor.Platform;
 
 namespace Zor.Tests;
@@ -32,24 +33,24 @@ public class GTests
 
     public static TheoryData<string, float, float> FloatCases => new()
     {
-        { "Frac(-1.25)", G.Frac(-1.25f), -0.25f },
-        { "Frac(2.75)", G.Frac(2.75f), 0.75f },
-        { "Clamp(-0.5)", G.Clamp(-0.5f), 0f },
-        { "Clamp(1.5)", G.Clamp(1.5f), 1f },
-        { "Clamp(1.5, 0, 1, 7)", G.Clamp(1.5f, 0f, 1f, 7f), 7f },
-        { "Clamp(1, 0, 1, 7)", G.Clamp(1f, 0f, 1f, 7f), 1f },
-        { "Clamp(-3, -2, 2)", G.Clamp(-3f, -2f, 2f), -2f },
-        { "Interp eased half", G.Interp(0.25f, 0f, 100f, true, false), 14.64466f },
-        { "Interp linear half", G.Interp(0.75f, 0f, 100f, true, false), 75f },
-        { "Interp eased out at 0.5", G.Interp(0.5f, 0f, 100f, false, true), 50f },
-        { "Interp both at 0.75", G.Interp(0.75f, 0f, 100f, true, true), 85.35534f },
-        { "LerpFloat", G.LerpFloat(0.25f, 10f, 20f), 12.5f },
-        { "Smooth(0)", G.Smooth(0f, 2f, 4f), 3f },
-        { "Angle straight below", G.Angle(0f, 0f, 0f, 10f), G.AngleDown },
-        { "Angle of one point", G.Angle(4f, 4f, 4f, 4f), -1f },
-        { "Angle to the left", G.Angle(0f, 0f, -1f, 0f), G.Pi },
-        { "ParseFloat invariant", G.ParseFloat("0.5"), 0.5f },
-        { "ParseFloat junk", G.ParseFloat("1,5x"), 0f },
+        { "Frac(-1.25)", GameMath.Frac(-1.25f), -0.25f },
+        { "Frac(2.75)", GameMath.Frac(2.75f), 0.75f },
+        { "Clamp(-0.5)", GameMath.Clamp(-0.5f), 0f },
+        { "Clamp(1.5)", GameMath.Clamp(1.5f), 1f },
+        { "Clamp(1.5, 0, 1, 7)", GameMath.Clamp(1.5f, 0f, 1f, 7f), 7f },
+        { "Clamp(1, 0, 1, 7)", GameMath.Clamp(1f, 0f, 1f, 7f), 1f },
+        { "Clamp(-3, -2, 2)", GameMath.Clamp(-3f, -2f, 2f), -2f },
+        { "Interp eased half", GameMath.Interp(0.25f, 0f, 100f, true, false), 14.64466f },
+        { "Interp linear half", GameMath.Interp(0.75f, 0f, 100f, true, false), 75f },
+        { "Interp eased out at 0.5", GameMath.Interp(0.5f, 0f, 100f, false, true), 50f },
+        { "Interp both at 0.75", GameMath.Interp(0.75f, 0f, 100f, true, true), 85.35534f },
+        { "LerpFloat", GameMath.LerpFloat(0.25f, 10f, 20f), 12.5f },
+        { "Smooth(0)", GameMath.Smooth(0f, 2f, 4f), 3f },
+        { "Angle straight below", GameMath.Angle(0f, 0f, 0f, 10f), Angles.AngleDown },
+        { "Angle of one point", GameMath.Angle(4f, 4f, 4f, 4f), -1f },
+        { "Angle to the left", GameMath.Angle(0f, 0f, -1f, 0f), Angles.Pi },
+        { "ParseFloat invariant", Numbers.ParseFloat("0.5"), 0.5f },
+        { "ParseFloat junk", Numbers.ParseFloat("1,5x"), 0f },
     };
 
     [Theory]
@@ -61,17 +62,17 @@ public class GTests
 
     public static TheoryData<string, int, int> IntCases => new()
     {
-        { "Clamp 5 into 0..3", G.Clamp(5, 0, 3), 3 },
-        { "Clamp 3 into 0..3", G.Clamp(3, 0, 3), 3 },
-        { "Clamp -1 into 0..3", G.Clamp(-1, 0, 3), 0 },
-        { "LerpInt 0..3", G.LerpInt(0.5f, 0, 3), 1 },
-        { "LerpInt 0..-3", G.LerpInt(0.5f, 0, -3), -1 },
-        { "ParseInt", G.ParseInt("-42"), -42 },
-        { "ParseInt junk", G.ParseInt("4.2"), 0 },
-        { "ParseInt null", G.ParseInt(null), 0 },
-        { "GetDigitCount(-5)", G.GetDigitCount(-5), 1 },
-        { "GetDigitCount(99)", G.GetDigitCount(99), 2 },
-        { "GetDigitCount(12345)", G.GetDigitCount(12345), 4 },
+        { "Clamp 5 into 0..3", GameMath.Clamp(5, 0, 3), 3 },
+        { "Clamp 3 into 0..3", GameMath.Clamp(3, 0, 3), 3 },
+        { "Clamp -1 into 0..3", GameMath.Clamp(-1, 0, 3), 0 },
+        { "LerpInt 0..3", GameMath.LerpInt(0.5f, 0, 3), 1 },
+        { "LerpInt 0..-3", GameMath.LerpInt(0.5f, 0, -3), -1 },
+        { "ParseInt", Numbers.ParseInt("-42"), -42 },
+        { "ParseInt junk", Numbers.ParseInt("4.2"), 0 },
+        { "ParseInt null", Numbers.ParseInt(null), 0 },
+        { "GetDigitCount(-5)", Numbers.GetDigitCount(-5), 1 },
+        { "GetDigitCount(99)", Numbers.GetDigitCount(99), 2 },
+        { "GetDigitCount(12345)", Numbers.GetDigitCount(12345), 4 },
     };
 
     [Theory]
@@ -84,7 +85,7 @@ public class GTests
     [InlineData(9999, new[] { 9, 9, 9, 9 })]
     [InlineData(10000, new[] { 0, 0, 0, 0 })]
     [InlineData(12345, new[] { 5, 4, 3, 2 })]
-    public void GetDigitsLeastSignificantFirst(int value, int[] digits) => Assert.Equal(digits, G.GetDigits(value));
+    public void GetDigitsLeastSignificantFirst(int value, int[] digits) => Assert.Equal(digits, Numbers.GetDigits(value));
 
     [Theory]
     [InlineData(0, "0:00:15")]
@@ -93,28 +94,28 @@ public class GTests
     [InlineData(100, "0:01:45")]
     [InlineData(3600, "1:00:15")]
     [InlineData(-5, "0:00:15")]
-    public void SecondsToTimeRoundsUpToTheNextQuarterMinute(int seconds, string text) => Assert.Equal(text, G.SecondsToTime(seconds));
+    public void SecondsToTimeRoundsUpToTheNextQuarterMinute(int seconds, string text) => Assert.Equal(text, Numbers.SecondsToTime(seconds));
 
     [Fact]
     public void ByteReadersAdvanceTheOffset()
     {
         byte[] bytes = [0x34, 0x12, 0, 7, 200, (byte)'h', 0xE9, 13, 10, (byte)'x'];
         int offset = 0;
-        Assert.Equal(0x1234, G.ReadUI16(bytes, ref offset));
-        Assert.False(G.ReadBool(bytes, ref offset));
-        Assert.True(G.ReadBool(bytes, ref offset));
-        Assert.Equal(200, G.ReadUI8(bytes, ref offset));
-        Assert.Equal("h\u00e9", G.ReadLine(bytes, ref offset));
+        Assert.Equal(0x1234, ByteReader.ReadUInt16(bytes, ref offset));
+        Assert.False(ByteReader.ReadBool(bytes, ref offset));
+        Assert.True(ByteReader.ReadBool(bytes, ref offset));
+        Assert.Equal(200, ByteReader.ReadByte(bytes, ref offset));
+        Assert.Equal("h\u00e9", ByteReader.ReadLine(bytes, ref offset));
         Assert.Equal(9, offset);
         // A last line without CR runs to the end instead of failing.
-        Assert.Equal("x", G.ReadLine(bytes, ref offset));
+        Assert.Equal("x", ByteReader.ReadLine(bytes, ref offset));
         Assert.Equal(bytes.Length, offset);
     }
 
     [Fact]
     public void LerpColorKeepsEightBitSteps()
     {
-        var c = G.LerpColor(0.5f, new Color(0, 0, 0, 1), new Color(1, 1, 1, 1));
+        var c = GameMath.LerpColor(0.5f, new Color(0, 0, 0, 1), new Color(1, 1, 1, 1));
         Assert.Equal(127f / 255f, c.R, 5);
         Assert.Equal(1f, c.A, 5);
     }

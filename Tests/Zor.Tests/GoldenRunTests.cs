@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
 
 namespace Zor.Tests;
 

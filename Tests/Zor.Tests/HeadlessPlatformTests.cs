@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
 

@@ -1,5 +1,8 @@
+using Zor.App;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -46,15 +49,15 @@ public class HudTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.Row.Index == 1 && !level.Moving, 5));
         run.Host.RunFrame();
-        float length = (level.RowCount - 1) * G.ItemHeight;
-        float x1 = game.RaceFrom + G.ItemHeight / length * (game.RaceTo - game.RaceFrom);
+        float length = (level.RowCount - 1) * Layout.ItemHeight;
+        float x1 = game.RaceFrom + Layout.ItemHeight / length * (game.RaceTo - game.RaceFrom);
         Assert.Equal(x1, game.SpriteRaceHero.X, 2);
 
         // Behind the farthest row reached, a white stretch runs from the hero to it.
         level.UserFarestRow = level.Row.Next!.Next!;
         run.Host.RunFrame();
         var stretch = Assert.Single(WindowDraws(run), d => d.ShaderName == "ZOR/Brush");
-        float x3 = game.RaceFrom + 3 * G.ItemHeight / length * (game.RaceTo - game.RaceFrom);
+        float x3 = game.RaceFrom + 3 * Layout.ItemHeight / length * (game.RaceTo - game.RaceFrom);
         float width = stretch.Matrix.M11 / (game.WindowRatio * 2) * game.WindowWidth;
         Assert.Equal(x3 - x1, width, 1);
         Assert.Equal(Color.White, stretch.Color);

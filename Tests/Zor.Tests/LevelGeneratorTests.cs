@@ -70,7 +70,7 @@ public class LevelGeneratorTests
         var levels = s_shipped.Value;
         Assert.True(levels.Count >= 120);
         int crowns = levels.Sum(l => l.Sum(p => p.MaxCrowns));
-        Assert.True(crowns >= G.KingCount * G.KingCrowncount, $"only {crowns} crowns");
+        Assert.True(crowns >= Rules.KingCount * Rules.CrownsPerCard, $"only {crowns} crowns");
         // The closing level is played again after every win: it must not hand out crowns.
         Assert.Equal(0, levels[^1].Sum(p => p.MaxCrowns));
         Assert.True(levels.Count % 10 != 0, "the closing level would be drawn as a hard one");

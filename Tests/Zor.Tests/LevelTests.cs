@@ -1,5 +1,10 @@
+using Zor.App;
+using Zor.Hosting;
+using Zor.Model;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -505,7 +510,7 @@ public class LevelTests
         Assert.Equal(0, level.TargetDir);
 
         // Up to the frame whose clock reaches 3 s; a key pressed in that frame already plays.
-        Assert.True(run.Until(() => level.Time + run.Game.Elapsed - start >= G.Loading, 5));
+        Assert.True(run.Until(() => level.Time + run.Game.Elapsed - start >= Timing.Loading, 5));
         Assert.True(level.IsLoading());
         run.Key(Key.Left);
         Assert.InRange(level.Time - start, 3, 3.02f);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zor.Levels;
+using Zor.Model;
 
 namespace Zor.Tests;
 

@@ -1,3 +1,4 @@
+using Zor.Hosting;
 using Zor.Platform;
 
 namespace Zor.Tests;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Zor.App;
+using Zor.Platform.Headless;
+using Zor.Rendering;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -23,7 +27,7 @@ public class ZorBirdTests
     {
         var flock = Flock();
         var b = flock.Birds;
-        Assert.Equal(G.BirdCount, b.Length);
+        Assert.Equal(Rules.BirdCount, b.Length);
         Assert.Equal((1300f, 130f), (b[0].X, b[0].Y));
         Assert.Equal(1600f, b[15].X, 3);
         Assert.Equal(150f, b[15].Y, 3);
@@ -79,8 +83,8 @@ public class ZorBirdTests
         var v = mesh.Vertices;
         Assert.Equal(-Bird.SizeHalf, v[16].X, 5);
         Assert.Equal(Bird.SizeHalf, v[16].Y, 5);
-        Assert.Equal(18f, (v[17].X - v[16].X) * G.Width, 0);
-        Assert.Equal(32f, (v[16].Y - v[19].Y) * G.Height, 3);
+        Assert.Equal(18f, (v[17].X - v[16].X) * Layout.Width, 0);
+        Assert.Equal(32f, (v[16].Y - v[19].Y) * Layout.Height, 3);
     }
 
     [Fact]
@@ -95,6 +99,6 @@ public class ZorBirdTests
         Assert.Same(G.Game.MeshBird.PlatformMesh, draw.Mesh);
         Assert.Equal("ZOR/OpacityTexture32", draw.ShaderName);
         Assert.Equal(new Platform.Color(0.5f, 0.5f, 0.5f, 0.5f), draw.Color);
-        Assert.Equal(4 * G.BirdCount, draw.VertexCount);
+        Assert.Equal(4 * Rules.BirdCount, draw.VertexCount);
     }
 }

@@ -1,5 +1,8 @@
+using Zor.App;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Rendering;
 
 namespace Zor.Tests;
 
@@ -189,7 +192,7 @@ public class BreakTextTests
 
     string[] Break(string text, float width, float scale = 1, Reading reading = Reading.Near)
     {
-        G.BreakText(m_info, text, width, scale, reading);
+        TextBreak.BreakText(m_info, text, width, scale, reading);
         return m_info.Texts.ToArray();
     }
 

@@ -1,5 +1,6 @@
-using Zor.Platform;
+using Zor.App;
 using Zor.Platform.Headless;
+using Zor.Rendering;
 
 namespace Zor.Tests;
 

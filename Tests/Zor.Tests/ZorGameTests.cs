@@ -1,6 +1,10 @@
 using System.Numerics;
+using Zor.App;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Rendering;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -71,7 +75,7 @@ public class ZorGameTests
         AssertNear(new Vector2(0, 0), Corner(game.Matrix, 0.5f, -0.5f));
 
         // Rotation comes first, then the scale: a quarter turn takes the top-right corner to the top-left.
-        game.UpdateMatrix(new Rec2(0, 0, 1024, 1820), G.Rad90);
+        game.UpdateMatrix(new Rec2(0, 0, 1024, 1820), Angles.Rad90);
         AssertNear(new Vector2(-r, 1), Corner(game.Matrix, 0.5f, 0.5f));
 
         // Heads-up frame in pixels below m_safeMin; screen frame in pixels from the top.

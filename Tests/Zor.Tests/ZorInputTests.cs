@@ -1,3 +1,4 @@
+using Zor.App;
 using Zor.Platform;
 using Zor.Platform.Headless;
 
@@ -77,7 +78,7 @@ public class ZorInputTests
     public void ADragPastTheSwipeDistanceSwipesOnceAndNeverClicks()
     {
         Press(500, 500);
-        Assert.Equal(G.AngleDown, Move(500, 700).Swipe, 5);
+        Assert.Equal(Angles.AngleDown, Move(500, 700).Swipe, 5);
         Assert.Equal(-1, Move(500, 900).Swipe);
         var seen = Release(500, 900);
         Assert.Equal(new Seen(false, false, -1, false), seen);
@@ -89,24 +90,24 @@ public class ZorInputTests
         Press(500, 900);
         var seen = Release(500, 600);
         Assert.True(seen.Clicked);
-        Assert.Equal(-G.AngleDown, seen.Swipe, 5);
+        Assert.Equal(-Angles.AngleDown, seen.Swipe, 5);
         // The same swipe is seen in its frame by IsSwipe: up the screen.
         Press(500, 900);
         m_platform.Input.Release(500, 600);
         m_platform.BeginFrame();
         m_input.OnUpdate();
-        Assert.True(m_input.IsSwipe(G.AngleUp, 0.5f));
-        Assert.False(m_input.IsSwipe(G.AngleDown, 0.5f));
+        Assert.True(m_input.IsSwipe(Angles.AngleUp, 0.5f));
+        Assert.False(m_input.IsSwipe(Angles.AngleDown, 0.5f));
     }
 
     [Theory]
-    [InlineData(-3.0f, G.Pi, G.Rad45, true)]
-    [InlineData(3.0f, G.Pi, G.Rad45, true)]
-    [InlineData(0.1f, 0, G.Rad45, true)]
-    [InlineData(-0.1f, 0, G.Rad45, true)]
-    [InlineData(0.8f, 0, G.Rad45, false)]
-    [InlineData(-1.5707964f, G.AngleUp, 0.5f, true)]
-    [InlineData(1.5707964f, G.AngleUp, 0.5f, false)]
+    [InlineData(-3.0f, Angles.Pi, Angles.Rad45, true)]
+    [InlineData(3.0f, Angles.Pi, Angles.Rad45, true)]
+    [InlineData(0.1f, 0, Angles.Rad45, true)]
+    [InlineData(-0.1f, 0, Angles.Rad45, true)]
+    [InlineData(0.8f, 0, Angles.Rad45, false)]
+    [InlineData(-1.5707964f, Angles.AngleUp, 0.5f, true)]
+    [InlineData(1.5707964f, Angles.AngleUp, 0.5f, false)]
     [InlineData(-1f, 0, 10f, false)]
     public void IsSwipeComparesTheShortestAngle(float swipe, float angle, float maxDA, bool expected)
     {

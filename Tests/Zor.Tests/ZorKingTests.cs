@@ -1,6 +1,9 @@
 using System.Text;
-using Zor.Platform;
+using Zor.App;
+using Zor.Hosting;
 using Zor.Platform.Headless;
+using Zor.Rendering;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -115,7 +118,7 @@ public class KingTextsTests
 
     static King[] Load(string language)
     {
-        var kings = Enumerable.Range(0, G.KingCount).Select(i => new King(i)).ToArray();
+        var kings = Enumerable.Range(0, Rules.KingCount).Select(i => new King(i)).ToArray();
         Assert.Null(King.Load(s_data.Resources.LoadBytes("Text/" + language), "Text/" + language, kings));
         return kings;
     }
@@ -148,7 +151,7 @@ public class KingTextsTests
     {
         var english = Load("english");
         var french = Load("french");
-        for (int i = 0; i < G.KingCount; i++)
+        for (int i = 0; i < Rules.KingCount; i++)
         {
             Assert.Equal(english[i].Date, french[i].Date);
             Assert.Equal(english[i].Style & 2, french[i].Style & 2);
@@ -177,7 +180,7 @@ public class KingTextsTests
         const float poster = 2.6f;
         foreach (var k in Load(language))
         {
-            G.BreakText(info, k.Desc, 900, 0.45f * poster, Reading.Center);
+            TextBreak.BreakText(info, k.Desc, 900, 0.45f * poster, Reading.Center);
             float h = info.LineRects[^1].Bottom() - info.LineRects[0].Y;
             Assert.True(h <= 800, $"{language}, king {k.Index + 1}: the description is {h} high on the poster");
             foreach (var (text, scale) in new[] { (k.Title[0], 0.85f), (k.Title[1], 0.8f), (k.Subtitle, 0.7f), (k.Date, 0.8f), (k.Family, 0.7f) })

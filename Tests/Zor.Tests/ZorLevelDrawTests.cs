@@ -1,6 +1,9 @@
 using System.Numerics;
+using Zor.App;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -81,7 +84,7 @@ public class ZorLevelDrawTests
 
         // On the level's first row the view starts with it, 326 units down: six rows show.
         var uvs = run.Game.MeshGridLine.Uvs;
-        for (int cell = 0; cell < G.GridcellCount; cell++)
+        for (int cell = 0; cell < Layout.GridCellCount; cell++)
         {
             bool set = uvs[4 * cell] != Vector2.Zero || uvs[4 * cell + 1] != Vector2.Zero;
             Assert.True(set == cell < 6 * 8, $"cell {cell}");
@@ -124,11 +127,11 @@ public class ZorLevelDrawTests
         run.Game.AfterRender();
         var draws = run.P.Graphics.Draws.Skip(first).Where(d => d.Target != null).ToList();
 
-        Assert.Equal(G.HeroY - delta, level.SpriteHero.Y);
+        Assert.Equal(Layout.HeroY - delta, level.SpriteHero.Y);
         var line = draws.Single(d => d.Mesh == run.Game.MeshGridLine.PlatformMesh);
         // The floor grid's top is the first drawn row's y.
         float gridTop = GamePos(line).Y - 1024;
-        Assert.Equal(top - delta + skipped * G.ItemHeight, gridTop, 1);
+        Assert.Equal(top - delta + skipped * Layout.ItemHeight, gridTop, 1);
     }
 
     [Fact]

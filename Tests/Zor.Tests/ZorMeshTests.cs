@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zor.Platform.Headless;
+using Zor.Rendering;
 
 namespace Zor.Tests;
 

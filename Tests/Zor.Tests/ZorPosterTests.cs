@@ -1,4 +1,6 @@
 using Zor.Platform;
+using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Tests;
 

@@ -1,3 +1,6 @@
+using Zor.Model;
+using Zor.Play;
+
 namespace Zor.Tests;
 
 public class ZorPuzzleTests

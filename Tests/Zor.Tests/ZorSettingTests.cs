@@ -1,5 +1,8 @@
+using Zor.App;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Tests;
 

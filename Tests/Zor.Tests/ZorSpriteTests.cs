@@ -1,4 +1,6 @@
+using Zor.App;
 using Zor.Platform.Headless;
+using Zor.Rendering;
 
 namespace Zor.Tests;
 

@@ -1,4 +1,7 @@
+using Zor.App;
 using Zor.Platform;
+using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -21,7 +24,7 @@ public class ZorSuccessTests
             var level = Run.Level;
             level.UserCrownCount = before;
             game.CrownCount = now;
-            game.CardCount = cards >= 0 ? cards : now / G.KingCrowncount;
+            game.CardCount = cards >= 0 ? cards : now / Rules.CrownsPerCard;
             S = level.Success;
             S.NewCard = newCard;
             S.Init();
@@ -76,7 +79,7 @@ public class ZorSuccessTests
     public void TheRingListsACountAsWorthsInDecreasingOrder()
     {
         var seq = new Sequence(31, 31);
-        var crowns = new int[G.SuccessCount];
+        var crowns = new int[Rules.SuccessRingSlots];
         seq.S.GenerateCrownList(crowns, 31);
         Assert.Equal(new[] { 3, 3, 3, 3, 3, 3, 3, 2, 1, 0, 0 }, crowns);
         seq.S.GenerateCrownList(crowns, 0);
@@ -138,11 +141,11 @@ public class ZorSuccessTests
         fast.RunUntil(SuccessState.Pop);
         fast.Step(click: true);
         Assert.True(fast.S.Fast);
-        Assert.Equal(G.SuccessFastdelay, fast.S.Duration);
+        Assert.Equal(Timing.SuccessFastDelay, fast.S.Duration);
         fast.Step(click: true); // a second click changes nothing
         int frames = 0;
         while (fast.S.State != SuccessState.Race && frames++ < 600) fast.Step();
-        Assert.Equal(G.SuccessFastdelay, fast.S.Duration);
+        Assert.Equal(Timing.SuccessFastDelay, fast.S.Duration);
         Assert.Equal(0, fast.MaxExplosions);
         Assert.False(fast.Run.Played("explosion"));
         Assert.Equal(slow.Trace, fast.Trace);
@@ -154,7 +157,7 @@ public class ZorSuccessTests
     [Fact]
     public void WithAllCardsEarnedTheSequenceWaitsThenShowsTheLevelAndTheButton()
     {
-        var seq = new Sequence(66 * 32, 66 * 32 + 3, cards: G.KingCount);
+        var seq = new Sequence(66 * 32, 66 * 32 + 3, cards: Rules.KingCount);
         seq.RunUntil(SuccessState.End, 3);
         Assert.Equal("Idle End", seq.Trace);
         Assert.True(seq.S.SpriteNext.Visible);

@@ -1,3 +1,7 @@
+using Zor.App;
+using Zor.Model;
+using Zor.Solver;
+
 namespace Zor.Tests;
 
 public class ZorTestTests
@@ -114,13 +118,13 @@ public class ZorTestTests
         G.LogSink = lines.Add;
         try
         {
-            var context = new SimulationContext { SolutionPlayCallCount = G.SolutionMaxcall + 1 };
+            var context = new SimulationContext { SolutionPlayCallCount = Rules.SimulationBudget + 1 };
             var test = Fixture.Test(Fixture.Puzzle("$..#....", ".......="), 0, 0, context);
             Assert.False(test.Play());
             Assert.Equal(["BUG"], lines);
 
             // At exactly the budget the call still runs.
-            context.SolutionPlayCallCount = G.SolutionMaxcall;
+            context.SolutionPlayCallCount = Rules.SimulationBudget;
             Assert.True(test.Play());
             Assert.Single(lines);
         }
@@ -144,7 +148,7 @@ public class ZorTestTests
         {
             var context = new SimulationContext();
             Assert.False(context.Check(puzzle, 0, 64, true));
-            Assert.Equal(G.SolutionMaxcall + 1, context.SolutionPlayCallCount);
+            Assert.Equal(Rules.SimulationBudget + 1, context.SolutionPlayCallCount);
             Assert.NotEmpty(lines);
             Assert.All(lines, l => Assert.Equal("BUG", l));
         }
@@ -171,7 +175,7 @@ public class ZorTestTests
         // Row 0: A (3) is safe, B (6) too. Row 1: from 3 only A survives (hole at 4); from 6, A walks
         // over the hole, B collects nothing. Row 2: crowns wait on column 3.
         var puzzle = Fixture.Puzzle("..$#..#.", ".*.#~*#.", "...*..=.");
-        var result = Solver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
         Assert.True(result.IsSolvable);
         Assert.Equal((2, 2), (result.WinCount, result.LoseCount));
         Assert.Equal((0, 1), (result.MinCrowns, result.MaxCrowns));
@@ -191,7 +195,7 @@ public class ZorTestTests
         rows.AddRange(Enumerable.Repeat("...##...", 10));
         rows.Add(".....s.=");
         var puzzle = Fixture.Puzzle(rows.ToArray());
-        var result = Solver.SolveFromStart(puzzle, verifyBudget: true);
+        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true);
         Assert.Equal(1 << 10, result.WinCount);
         Assert.Equal(1 << 10, result.LoseCount);
         Assert.Equal(6, result.Choices[1]);

@@ -28,7 +28,7 @@ public static class Program
         if (data != null) Directory.CreateDirectory(data);
         try
         {
-            data = Zor.Platform.DataPaths.Find(data);
+            data = Zor.Hosting.DataPaths.Find(data);
             outDir ??= Path.Combine(Path.GetDirectoryName(data) ?? ".", "out");
             switch (verb)
             {

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Zor.Model;
+using Zor.Play;
+using Zor.Solver;
 
 namespace Zor.Levels;
 
@@ -57,7 +60,7 @@ public static class LevelCheck
                     if (puzzle.Rows.Count == 0) continue;
                     rows += puzzle.Rows.Count;
                     puzzle.Restart();
-                    var result = Solver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
                     var mechs = p < lines.Count ? LevelGenerator.MechsOf(lines[p].Select(l => l.Split(' ')[0])) : MECH.NONE;
                     double difficulty = LevelGenerator.Difficulty(puzzle.Rows.Count, result.WinCount, result.LoseCount,
                         LevelGenerator.TrapDepth(result), mechs);

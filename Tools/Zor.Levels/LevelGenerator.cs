@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Zor.Model;
+using Zor.Play;
+using Zor.Solver;
 
 namespace Zor.Levels;
 
@@ -143,7 +146,7 @@ public static class LevelGenerator
         if (puzzles.Count != 2) return default;
         var puzzle = puzzles[0];
         puzzle.Restart();
-        var result = Solver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
         int rows = puzzle.Rows.Count;
         double depth = TrapDepth(result);
         var mechs = MechsOf(records[0].GameLines);

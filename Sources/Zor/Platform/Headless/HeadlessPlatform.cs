@@ -1,3 +1,5 @@
+using Zor.Hosting;
+
 namespace Zor.Platform.Headless;
 
 /// <summary>

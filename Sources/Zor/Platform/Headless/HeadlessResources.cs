@@ -1,4 +1,5 @@
 using System.Text;
+using Zor.Hosting;
 
 namespace Zor.Platform.Headless;
 

@@ -1,0 +1,179 @@
+using Zor.Platform;
+using Zor.Rendering;
+using Zor.Screens;
+
+namespace Zor.App;
+
+// The king cards: one card earned every 32 crowns. An earned card shows the king's picture in
+// the card frame with the title, date and family; its back shows the description over a faint
+// picture. A card not yet earned shows the secret emblem and, at full size, the crowns already
+// collected towards it.
+public partial class Game
+{
+    public const float CardWidth = 512;
+    public const float CardPicture = 256;
+    public const float CardDescWidth = 900;
+    public const float CardDescLeft = 62;
+    public const float CardDescScale = 0.45f;
+
+    static readonly Color _cardText = new(1, 1, 1, 1);
+    static readonly Color _cardGrey = new(0.5f, 0.5f, 0.5f, 1);
+
+    // The description of the last back drawn, broken into lines; breaking is redone only when
+    // another description or another size is shown, so a card held on screen allocates nothing.
+    public TextBreak CardDesc { get; } = new();
+    string? _cardDescText;
+    float _cardDescScale;
+    public List<Vec2> CardDescPositions { get; } = [];
+
+    // Card review (the command line's --card): one card shown alone, as the poster shows it.
+    int _reviewCard = -1;
+    string _reviewSide = "front";
+    static readonly Color _reviewBack = new(0.04f, 0.05f, 0.09f, 1);
+
+    public void ReviewCard(int index, string side)
+    {
+        _reviewCard = Math.Clamp(index, 0, Rules.KingCount - 1);
+        _reviewSide = side;
+    }
+
+    // Draws the reviewed card instead of the game; false when no card is reviewed.
+    public bool DrawCardReview()
+    {
+        int index = _reviewCard;
+        if (index < 0)
+            return false;
+        // The card is earned for its front and back, not yet earned for its secret side.
+        if (_reviewSide == "secret")
+            CardCount = Math.Min(CardCount, index);
+        else if (CardCount <= index)
+            CardCount = index + 1;
+        LoadCardSprites();
+        Erase(_reviewBack);
+        if (_reviewSide == "secret")
+            DrawCard(index, 512, 910, 1, -1, 1, true);
+        else
+            DrawCard(index, 512, 920, 2.6f, -1, 1, _reviewSide != "back");
+        return true;
+    }
+
+    // Loads the pictures of the cards earned so far that are not loaded yet.
+    public void LoadCardSprites()
+    {
+        int count = Math.Min(CardCount, Rules.KingCount);
+        for (int i = 0; i < count; i++)
+        {
+            if (LibCards[i] != null)
+                continue;
+            var lib = new SpriteDefinition("card/" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                (int)CardPicture, (int)CardPicture, 128, 128);
+            LibCards[i] = lib;
+            SpriteCards[i] = new Sprite(lib, 1);
+        }
+    }
+
+    // Draws card index centred at (x, y) of the game frame; scale 1 is the full size, 512 wide.
+    public void DrawCard(int index, float x, float y, float scale, float fx, float opacity, bool front)
+    {
+        var model = SpriteCardModel;
+        model.Set(x, y, CardWidth * scale);
+        DrawFx(model, fx, opacity);
+
+        if (index >= 0 && index < CardCount && index < Rules.KingCount)
+        {
+            var king = Kings[index];
+            var picture = SpriteCards[index];
+            picture?.Set(x, y + 10 * scale, CardPicture * scale);
+            if (front)
+                DrawFx(picture, fx, opacity);
+            else
+            {
+                DrawFx(picture, fx, opacity * 0.1f);
+                DrawCardDesc(king, x, y, scale, fx, opacity);
+            }
+            DrawCardTitle(king, x, y, scale, fx, opacity, front);
+            DrawCardText(king.Date, x, y + 170 * scale, 0.8f * scale, fx, opacity);
+            DrawCardText(king.Family, x, y + 205 * scale, 0.7f * scale, fx, opacity);
+        }
+        else if (scale != 1)
+        {
+            var secret = SpriteCardSecret;
+            secret.Set(x, y, 160 * scale);
+            DrawFx(secret, fx, opacity);
+        }
+        else
+        {
+            var secret = SpriteCardSecret;
+            secret.Set(x, y - 130, 160);
+            DrawFx(secret, fx, opacity);
+            SpriteLabelCrown.Set(x, y + 40);
+            DrawFx(SpriteLabelCrown, fx, 1);
+            float y2 = y + 128;
+            SpriteLabel2.Set(x, y2);
+            DrawTint(SpriteLabel2, _cardGrey, fx);
+            DrawValue(CrownCount % Rules.CrownsPerCard, 48, x - 64, y2, fx, ColorCrown, false, 0);
+            DrawValue(Rules.CrownsPerCard, 48, x + 64, y2, fx, _cardGrey, false, 0);
+        }
+    }
+
+    void DrawCardTitle(King king, float x, float y, float scale, float fx, float opacity, bool front)
+    {
+        float s1 = 0.85f * scale, s2 = 0.8f * scale, s3 = 0.7f * scale;
+        switch (king.Style)
+        {
+            case 0:
+                DrawCardText(king.Title[0], x, y - 230 * scale, s1, fx, opacity);
+                break;
+            case 1:
+                DrawCardText(king.Title[0], x, y - 240 * scale, s1, fx, opacity);
+                DrawCardText(king.Title[1], x, y - 205 * scale, s2, fx, opacity);
+                break;
+            case 2:
+                DrawCardText(king.Title[0], x, y - 240 * scale, s1, fx, opacity);
+                if (front)
+                    DrawCardText(king.Subtitle, x, y - 205 * scale, s3, fx, opacity);
+                break;
+            case 3:
+                DrawCardText(king.Title[0], x, y - 240 * scale, s1, fx, opacity);
+                DrawCardText(king.Title[1], x, y - 205 * scale, s2, fx, opacity);
+                if (front)
+                    DrawCardText(king.Subtitle, x, y - 170 * scale, s3, fx, opacity);
+                break;
+        }
+    }
+
+    // The description, centred in a column 900 units wide whose left edge is fixed at 62 of
+    // the game frame (the back of a card is shown centred on x = 512), centred vertically on y.
+    void DrawCardDesc(King king, float x, float y, float scale, float fx, float opacity)
+    {
+        _ = x;
+        float textScale = CardDescScale * scale;
+        var info = CardDesc;
+        if (!ReferenceEquals(_cardDescText, king.Desc) || _cardDescScale != textScale)
+        {
+            TextBreak.BreakText(info, king.Desc, CardDescWidth, textScale, Reading.Center);
+            _cardDescText = king.Desc;
+            _cardDescScale = textScale;
+        }
+        int count = info.GetCount();
+        if (count == 0)
+            return;
+        float h = info.LineRects[count - 1].Bottom() - info.LineRects[0].Y;
+        var positions = CardDescPositions;
+        positions.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            Rec2 rc = info.LineRects[i];
+            positions.Add(new Vec2(rc.X + CardDescLeft, y - h / 2 + rc.Y));
+        }
+        // All the lines in one mesh and one draw.
+        Font.Draw(_cardText, info.Texts, positions, textScale, fx, opacity);
+    }
+
+    // A white text centred on x, its top at y.
+    void DrawCardText(string text, float x, float y, float textScale, float fx, float opacity)
+    {
+        float width = Font.GetTextSize(text, textScale).X;
+        Font.Draw(text, x - width / 2, y, _cardText, textScale, fx, opacity);
+    }
+}

@@ -1,0 +1,171 @@
+using Zor.Platform;
+
+namespace Zor.App;
+
+// This frame's raw sample of the pointing devices.
+public struct PointerSources
+{
+    public ButtonState Mouse;
+    public Touch Touch;
+
+    public readonly bool IsMouse() => Mouse != ButtonState.None;
+
+    public readonly bool IsTouch() => G.Platform.Input.TouchCount > 0 && Touch.Kind == TouchKind.Direct;
+
+    public readonly InputDevice GetController() =>
+        Mouse != ButtonState.None ? InputDevice.Mouse : IsTouch() ? InputDevice.Touch : InputDevice.None;
+}
+
+// Turns the mouse or the touch screen into at most one click and one swipe per frame, in game
+// units. A press becomes a swipe once it has travelled more than SWIPE_DISTANCE; a press that
+// ends before that is a click. Both are visible to exactly one frame's logic.
+public class GameInput
+{
+    Game _game;
+    PointerSources _sys;
+    public Vec2 VDown;
+    public Vec2 VMove { get; set; }
+    public Vec2 VUp { get; set; }
+    public bool Pushed { get; private set; }
+    public bool Clicked { get; set; }
+    public float SwipeAngle { get; set; }
+    bool _swipeDone;
+
+    public GameInput(Game game)
+    {
+        _game = game;
+        Reset();
+    }
+
+    public void Reset()
+    {
+        VDown = Vec2.Zero;
+        VMove = Vec2.Zero;
+        VUp = Vec2.Zero;
+        Pushed = false;
+        Clicked = false;
+        _swipeDone = false;
+        SwipeAngle = -1;
+    }
+
+    public void OnUpdate()
+    {
+        var input = G.Platform.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            G.Platform.Window.Quit();
+            return;
+        }
+        _sys.Mouse = GetMouseState(0);
+        if (G.TouchCaps && input.TouchCount > 0)
+            _sys.Touch = input.GetTouch(0);
+        SetController(_sys.GetController());
+
+        if (G.Controller == InputDevice.Touch)
+        {
+            // Two fingers or more are ignored altogether.
+            if (input.TouchCount != 1)
+                return;
+            var touch = input.GetTouch(0);
+            var p = _game.WindowToGameCoords(touch.Position.X, touch.Position.Y);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began: Press(p); break;
+                case TouchPhase.Moved: if (Pushed) Drag(p); else Reset(); break;
+                case TouchPhase.Stationary: if (!Pushed) Reset(); break;
+                case TouchPhase.Ended: if (Pushed && !_swipeDone) Release(p); else Reset(); break;
+                default: Reset(); break;
+            }
+        }
+        else if (G.Controller == InputDevice.Mouse)
+        {
+            var pos = input.MousePosition;
+            var p = _game.WindowToGameCoords(pos.X, pos.Y);
+            if (input.GetMouseButtonDown(0))
+                Press(p);
+            else if (input.GetMouseButton(0))
+            {
+                if (Pushed) Drag(p); else Reset();
+            }
+            else if (input.GetMouseButtonUp(0))
+            {
+                if (Pushed && !_swipeDone) Release(p); else Reset();
+            }
+        }
+    }
+
+    void Press(Vec2 p)
+    {
+        Reset();
+        VDown = p;
+        Pushed = true;
+    }
+
+    void Drag(Vec2 p)
+    {
+        VMove = p;
+        if (!_swipeDone && VDown.GetDistance(p) > Layout.SwipeDistance)
+            Swipe(p);
+    }
+
+    void Release(Vec2 p)
+    {
+        VMove = p;
+        VUp = p;
+        Pushed = false;
+        Clicked = true;
+        if (VDown.GetDistance(p) > Layout.SwipeDistance)
+            Swipe(p);
+    }
+
+    void Swipe(Vec2 p)
+    {
+        _swipeDone = true;
+        SwipeAngle = GameMath.Angle(VDown.X, VDown.Y, p.X, p.Y);
+    }
+
+    // Ends the frame's event; a press in progress survives.
+    public void OnRelease()
+    {
+        if (Clicked)
+            Reset();
+        else if (SwipeAngle != -1)
+            SwipeAngle = -1;
+    }
+
+    public bool IsClicked() => Clicked;
+
+    public bool IsClicked(Rec2 rc) => Clicked && rc.Contains(VDown) && rc.Contains(VUp);
+
+    // Whether this frame's swipe points along angle within maxDA radians (shortest signed difference).
+    public bool IsSwipe(float angle, float maxDA)
+    {
+        if (SwipeAngle == -1)
+            return false;
+        float d = angle * Angles.RadToDeg - SwipeAngle * Angles.RadToDeg;
+        d -= MathF.Floor(d / 360) * 360;
+        d = GameMath.Clamp(d, 0, 360);
+        if (d > 180)
+            d -= 360;
+        return MathF.Abs(d * Angles.DegToRad) < maxDA;
+    }
+
+    public void SetController(InputDevice controller)
+    {
+        if (controller == InputDevice.None || controller == G.Controller)
+            return;
+        G.Controller = controller;
+        Reset();
+    }
+
+    public ButtonState GetMouseState(int index)
+    {
+        if (!G.MouseCaps)
+            return ButtonState.None;
+        var input = G.Platform.Input;
+        if (input.GetMouseButtonDown(index)) return ButtonState.Down;
+        if (input.GetMouseButtonUp(index)) return ButtonState.Up;
+        if (input.GetMouseButton(index)) return ButtonState.Push;
+        return ButtonState.None;
+    }
+}

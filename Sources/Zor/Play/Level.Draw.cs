@@ -1,0 +1,537 @@
+using Zor.App;
+using Zor.Model;
+using Zor.Platform;
+using Zor.Rendering;
+using Zor.Screens;
+
+namespace Zor.Play;
+
+// Painting one frame of the level into the game area: the rows around the hero with their
+// floor, decorations, items, guards and lights, then the hero, the king, the fog, the veils
+// of death and failure, and the level's buttons, or the screen open over the level.
+public partial class Level
+{
+    const float RowH = 256f;          // G.ITEM_HEIGHT
+    const float CellW = 128f;         // G.ITEM_WIDTH
+    const float CellHalf = 64f;       // G.ITEM_WIDTH_HALF
+    const float DoubleLimit = 2076f;  // tall decorations reach one row below the screen
+    const float LoadingRun = 380f;    // how far the hero runs on the loading picture
+
+    static readonly Color _black = new(0, 0, 0, 1);
+
+    // Eases in and out, as the guards' steps do.
+    static float EaseInOut(float s) => (MathF.Sin(Angles.Pi * s + 3f * Angles.Pi * 0.5f) + 1f) * 0.5f;
+
+    // The tint of an item: its own colour, or the blink grey while a slab has just switched it.
+    Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : item.Rgba;
+
+    void DrawPlain(Sprite sprite) => _game.DrawFx(sprite, -1, 1);
+
+    void DrawTinted(Sprite sprite, Item item) => _game.DrawTint(sprite, TintOf(item), -1);
+
+    public void OnDraw()
+    {
+        if (State == LevelState.Loading)
+        {
+            OnDrawLoading();
+            return;
+        }
+        if (Row == null) return; // nothing loaded yet
+        var game = _game;
+        float t = Time;
+
+        // The view: from five rows above the hero down to the bottom of the screen.
+        Row first = Row.FindRowForDrawing();
+        float y0 = GetScrolling();
+        float d = Row.Index * RowH + FloorScroll + TeleportScroll;
+        float delta = 0;
+        if (IsMenu() && StatePrevious != LevelState.Success)
+        {
+            // The view follows the score screen's glide down the level.
+            delta = GetScrolling() - Score.Scroll;
+            SpriteHero.SetY(Layout.HeroY - delta);
+            y0 = Score.Scroll;
+            d += delta;
+            int skip = (int)(delta / RowH) - (first.Previous == null ? 2 : 0);
+            while (skip > 0 && first.Next != null)
+            {
+                first = first.Next;
+                y0 += RowH;
+                skip--;
+            }
+        }
+        else if (SpriteHero.Y != Layout.HeroY)
+        {
+            SpriteHero.SetY(Layout.HeroY);
+        }
+
+        DrawPlain(Hard ? _spriteBackHard : _spriteBack);
+
+        switch (State)
+        {
+            case LevelState.Success:
+            case LevelState.Setting:
+            case LevelState.Poster:
+                _bird.Draw(1);
+                break;
+            case LevelState.Score:
+                float opacity = 1;
+                if (Score.State == ScoreState.ScrollToGame)
+                    opacity = 1 - GameMath.Clamp(Score.Time - Score.TimeState);
+                if (opacity > 0) _bird.Draw(opacity);
+                break;
+        }
+
+        DrawFloorLines(first, y0);
+
+        if (_floorExit)
+        {
+            // The floor opens from both edges of the hero's cell as it falls through the exit.
+            float w = Progress * CellHalf;
+            float y = Layout.HeroY - FloorScroll - delta;
+            game.DrawRect(_black, new Rec2(PosHero - CellHalf, y, w, 13), false, 0, 1);
+            game.DrawRect(_black, new Rec2(PosHero + CellHalf - w, y, w, 13), false, 0, 1);
+        }
+
+        DrawDecorations(first, y0);
+        if (y0 < DoubleLimit) DrawTallDecorations(first, y0);
+        DrawItems(first, y0, t);
+        float yEnd = DrawGuards(first, y0);
+        if (Layout.Height - yEnd > 0) game.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, Layout.Height - yEnd), false, 0, 1);
+        if (MovingGuards) DrawSteppingGuards();
+
+        _spriteExecutioner.SetY(ExecutionerY - d);
+        DrawPlain(_spriteExecutioner);
+
+        if (Congratulations)
+        {
+            _spriteKing2.SetY(King2Y - d);
+            DrawPlain(_spriteKing2);
+        }
+        else if (State == LevelState.Success)
+        {
+            // The king turns into the second figure over the first 2 s of the success sequence.
+            float k = EaseInOut(GameMath.Clamp(Success.Time * 0.5f, 0, 1));
+            _spriteKing.SetY(KingY - d);
+            game.DrawFx(_spriteKing, -1, 1 - k);
+            _spriteKing2.SetY(King2Y - d);
+            game.DrawFx(_spriteKing2, -1, k);
+        }
+        else
+        {
+            _spriteKing.SetY(KingY - d);
+            DrawPlain(_spriteKing);
+        }
+
+        if (TimeTeleport == 0 && !Congratulations) DrawPlain(SpriteHero);
+
+        DrawLights(first, y0);
+
+        _spriteFog.SetY(FogY - d);
+        DrawPlain(_spriteFog);
+
+        DrawVeils(t);
+
+        if (State == LevelState.Playing)
+        {
+            game.DrawFx(SpriteChoiceA, 0, 1);
+            game.DrawFx(_spriteChoiceB, 0, 1);
+        }
+
+        DrawPlain(game.SpriteBottom);
+        if (game.SafeTop)
+        {
+            game.DrawFx(game.SpriteTopLeft, -1, 1);
+            game.DrawFx(game.SpriteTopRight, -1, 1);
+        }
+
+        switch (State)
+        {
+            case LevelState.Success: Success.OnDraw(); return;
+            case LevelState.Score: Score.OnDraw(); return;
+            case LevelState.Setting: Setting.OnDraw(); return;
+            case LevelState.Poster: Poster.OnDraw(); return;
+        }
+
+        if (SpriteRestart.Visible)
+        {
+            game.DrawFx(SpriteHelp, 1, 1);
+            if (!game.OptionHelp)
+            {
+                // The help option is off: the no-sign covers the help button.
+                game.SpriteNo.Center(_helpRect);
+                game.DrawFx(game.SpriteNo, 1, 1);
+            }
+            game.DrawFx(SpriteRestart, 2, 1);
+            game.DrawFx(SpriteJoker, 3, 1);
+            if (SpriteJoker.Visible)
+                game.DrawValue(Math.Max(0, game.JokerCount), 36, JokerRect.X + 107, JokerRect.Y + 115, 3, _black, false, 0);
+        }
+    }
+
+    // The floor: one line strip per cell, with holes, exits and the level's end marked.
+    void DrawFloorLines(Row first, float y0)
+    {
+        var mesh = _game.MeshGridLine;
+        mesh.ResetUV();
+        int k = 0;
+        float y = y0;
+        int current = Row.Index;
+        for (Row? row = first; row != null && y < Layout.Height && !row.Puzzle.IsKing; row = row.Next)
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                var item = row.Items[c];
+                int tile = 0;
+                if (item.IsHole()) tile = 1;
+                else if (item.IsExit()) tile = row.Index >= current ? 2 : 0;
+                else if (c == 0 && row.IsLastOfLevel) tile = 3;
+                mesh.SetLineUV(k * 8 + c, tile);
+            }
+            k++;
+            y += RowH;
+        }
+        mesh.UpdateNow();
+        _game.DrawGrid(_spriteLine, y0, MeshKind.GridLine);
+    }
+
+    // Low decorations standing on the floor: barriers, barrels and rocks.
+    void DrawDecorations(Row first, float y0)
+    {
+        var mesh = _game.MeshGridSimple;
+        mesh.ResetUV();
+        bool any = false;
+        int k = 0;
+        float y = y0;
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next)
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                int tile = row.Items[c].TypeBack switch
+                {
+                    BackItem.Barrier => 0,
+                    BackItem.Barrier2 => 1,
+                    BackItem.Barrel => 2,
+                    BackItem.Rock => 3,
+                    _ => -1,
+                };
+                if (tile < 0) continue;
+                mesh.SetSimpleUV(k * 8 + c, tile);
+                any = true;
+            }
+            k++;
+            y += RowH;
+        }
+        if (!any) return;
+        mesh.UpdateNow();
+        _game.DrawGrid(_spriteSimple, y0, MeshKind.GridSimple);
+    }
+
+    static bool IsPillar(Row? row, int c) => row != null && row.Items[c].TypeBack == BackItem.Pillar;
+    static bool IsLadder(Row? row, int c) => row != null && row.Items[c].IsLadder();
+
+    // Tall decorations that span two rows: pillars and the ladders behind the floor.
+    void DrawTallDecorations(Row first, float y0)
+    {
+        var mesh = _game.MeshGridDouble;
+        mesh.ResetUV();
+        bool any = false;
+        int k = 0;
+        float y = y0;
+        for (Row? row = first; row != null && y < DoubleLimit; row = row.Next)
+        {
+            for (int col = 0; col < 8; col++)
+            {
+                int c = k * 8 + col;
+                var back = row.Items[col].TypeBack;
+                if (back == BackItem.Pillar)
+                {
+                    any = true;
+                    int p = (IsPillar(row.Previous, col) ? 1 : 0) + (IsPillar(row.Next, col) ? 2 : 0);
+                    switch (p)
+                    {
+                        case 0: mesh.SetDoubleUV(c - 8, 2, 0); mesh.SetDoubleUV(c, 2, 1); break;
+                        case 1: mesh.SetDoubleUV(c - 8, 3, 0); mesh.SetDoubleUV(c, 2, 1); break;
+                        case 2: mesh.SetDoubleUV(c - 8, 2, 0); mesh.SetDoubleUV(c, 3, 0); break;
+                        default: mesh.SetDoubleUV(c, 3, 0); break;
+                    }
+                    if ((p == 0 || p == 2) && IsLadder(row.Previous?.Previous, col))
+                        mesh.SetDoubleUV(c - 8, 1, 1);
+                }
+                else if (back == BackItem.Ladder)
+                {
+                    any = true;
+                    int q = (IsLadder(row.Previous, col) ? 1 : 0) + (IsLadder(row.Next, col) ? 2 : 0);
+                    switch (q)
+                    {
+                        case 0: mesh.SetDoubleUV(c, 0, 0); mesh.SetDoubleUV(c + 8, 0, 1); break;
+                        case 1: mesh.SetDoubleUV(c, 1, 0); mesh.SetDoubleUV(c + 8, 0, 1); break;
+                        case 2: mesh.SetDoubleUV(c, 0, 0); mesh.SetDoubleUV(c + 8, 1, 0); break;
+                        default: mesh.SetDoubleUV(c, 1, 0); break;
+                    }
+                }
+            }
+            k++;
+            y += RowH;
+        }
+        if (!any) return;
+        mesh.UpdateNow();
+        _game.DrawGrid(_spriteDouble, y0, MeshKind.GridDouble);
+    }
+
+    void DrawItems(Row first, float y0, float t)
+    {
+        var game = _game;
+        float slabOpacity = 0.2f + 0.6f * (MathF.Sin(4 * t) + 1) * 0.5f;
+        float y = y0;
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += RowH)
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                var item = row.Items[c];
+                var sprite = item.Sprite;
+                if (sprite == null) continue;
+                float xl = c * CellW;
+                float xc = xl + CellHalf;
+                switch (item.Type)
+                {
+                    case ItemKind.Crown:
+                        if (!item.Flag) break;
+                        sprite.Set(xc, y + 160 + 10 * MathF.Sin(t));
+                        game.DrawFx(sprite, c + row.IndexInPuzzle, 1);
+                        break;
+                    case ItemKind.Tunnel:
+                        sprite.Set(xc, y);
+                        DrawPlain(sprite);
+                        if (item.Color != ItemColor.None)
+                        {
+                            _spriteTunnelLed.Set(xc, y + 96);
+                            DrawTinted(_spriteTunnelLed, item);
+                        }
+                        break;
+                    case ItemKind.Door:
+                        // Two mirrored halves, 96 units apart.
+                        sprite.Set(xl + 16, y + 146, true);
+                        DrawTinted(sprite, item);
+                        sprite.Set(xl + 112, y + 146, false);
+                        DrawTinted(sprite, item);
+                        break;
+                    case ItemKind.Monster:
+                        if (item.Alerted)
+                        {
+                            var body = item.Flag ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
+                            body.Set(xc, y);
+                            game.DrawTint(body, item.Rgba, -1);
+                            if (item.Flag) _spriteMonsterHalt.Set(xc, y + 55, false);
+                            else _spriteMonsterHalt.Set(xc, y + 90, true);
+                            game.DrawTint(_spriteMonsterHalt, item.Rgba, -1);
+                        }
+                        else
+                        {
+                            sprite.Set(xc, y);
+                            DrawTinted(sprite, item);
+                        }
+                        break;
+                    case ItemKind.Guard:
+                    case ItemKind.Light:
+                    case ItemKind.LightAndHole:
+                        break;
+                    default:
+                        if (item.IsSlab())
+                        {
+                            sprite.Set(xc, y);
+                            DrawPlain(sprite);
+                            if (item.Flag) DrawSlabLeds(item, xl, y, slabOpacity);
+                        }
+                        else
+                        {
+                            sprite.Set(xl, y);
+                            DrawPlain(sprite);
+                        }
+                        break;
+                }
+            }
+        }
+    }
+
+    // The lights of an active slab, one per colour it switches, pulsing.
+    void DrawSlabLeds(Item slab, float xl, float y, float opacity)
+    {
+        DrawSlabLed(slab, ItemColor.Red, ColorRed, xl, y + 98, opacity);
+        DrawSlabLed(slab, ItemColor.Blue, ColorBlue, xl, y + 129, opacity);
+        DrawSlabLed(slab, ItemColor.Yellow, ColorYellow, xl, y + 160, opacity);
+        DrawSlabLed(slab, ItemColor.Green, ColorGreen, xl, y + 191, opacity);
+    }
+
+    void DrawSlabLed(Item slab, ItemColor color, Color rgba, float xl, float y, float opacity)
+    {
+        if (!slab.HasSlabColor(color)) return;
+        _spriteSlabHalo.Set(xl + 63, y);
+        _game.Draw(_spriteSlabHalo, -1, rgba, DrawMode.Color, opacity, false, false);
+        _spriteSlabLed.Set(xl + 63, y);
+        _game.Draw(_spriteSlabLed, -1, rgba, DrawMode.Color, opacity, false, false);
+    }
+
+    // The guards standing still, with the arrow of their next step; returns the y at which
+    // the row walk stopped (the bottom of the level, or the bottom of the screen).
+    float DrawGuards(Row first, float y0)
+    {
+        var puzzle = Row.Puzzle;
+        bool playing = State == LevelState.Playing;
+        float y = y0;
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += RowH)
+        {
+            if (row.Enemies.Count == 0) continue;
+            for (int c = 0; c < 8; c++)
+            {
+                var guard = row.Items[c];
+                if (!guard.IsGuard()) continue;
+                bool current = row.Puzzle == puzzle;
+                if (MovingGuards && current)
+                {
+                    guard.DrawGuardY = y;
+                    continue;
+                }
+                float x = c * CellW + CellHalf + guard.Dc * CellW;
+                var sprite = guard.Alerted ? _spriteGuardHalt : SpriteGuard!;
+                sprite.Set(x, y, !guard.Flag);
+                DrawTinted(sprite, guard);
+                if (!playing || !current) continue;
+                bool left = !guard.PredictFlag;
+                if (guard.PredictMoved)
+                {
+                    _spriteGuardArrowMove.Set(left ? x - CellW : x + CellW, y + 176, left);
+                    DrawTinted(_spriteGuardArrowMove, guard);
+                }
+                else
+                {
+                    _spriteGuardArrowTurn.Set(left ? x + 48 : x - 48, y + 160, left);
+                    DrawTinted(_spriteGuardArrowTurn, guard);
+                }
+            }
+        }
+        return y;
+    }
+
+    // The guards of the current puzzle taking their step: they stand still for the first
+    // fifth of it (turning first if they turn), then walk to the next cell.
+    void DrawSteppingGuards()
+    {
+        float p = Progress;
+        float q = (p - 0.2f) / 0.8f;
+        var guards = Row.Puzzle.Guards;
+        for (int i = 0; i < guards.Count; i++)
+        {
+            var guard = guards[i];
+            float x0 = guard.GetGuardFrom();
+            Sprite sprite;
+            float x = x0;
+            bool mirrored;
+            if (p < 0.2f || q == 0)
+            {
+                sprite = SpriteGuard!;
+                mirrored = guard.Flag == guard.PredictFlipped;
+            }
+            else
+            {
+                mirrored = !guard.Flag;
+                if (guard.PredictMoved)
+                {
+                    sprite = _spriteGuardWalk;
+                    x = x0 + (guard.GetGuardTo() - x0) * EaseInOut(q);
+                }
+                else
+                {
+                    sprite = SpriteGuard!;
+                }
+            }
+            sprite.Set(x, guard.DrawGuardY, mirrored);
+            DrawTinted(sprite, guard);
+        }
+    }
+
+    void DrawLights(Row first, float y0)
+    {
+        var game = _game;
+        float ray = GameMath.Clamp(0.5f + 0.5f * game.Perlin());
+        float y = y0;
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += RowH)
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                var light = row.Items[c];
+                if (!light.IsLight()) continue;
+                float xc = c * CellW + CellHalf;
+                if (light.Flag)
+                {
+                    _spriteLightRay.Set(xc, y - 47);
+                    game.DrawFx(_spriteLightRay, -1, ray);
+                }
+                var sprite = light.Sprite ?? (light.Flag ? SpriteLightOn : SpriteLightOff);
+                if (sprite != null)
+                {
+                    sprite.Set(xc, y - 47);
+                    DrawPlain(sprite);
+                }
+                if (light.Color != ItemColor.None)
+                {
+                    _spriteLightLed.Set(xc, y);
+                    DrawTinted(_spriteLightLed, light);
+                }
+            }
+        }
+    }
+
+    // The veils of death and failure, darkening the screen behind the buttons.
+    void DrawVeils(float t)
+    {
+        var game = _game;
+        if (State == LevelState.Dead)
+        {
+            float s = t - TimeDead;
+            float v = s <= 0.5f ? 0 : (s - 0.5f) * 2;
+            if (v >= 1)
+            {
+                game.DrawRect(_colorFail, game.GameRect, false, 0, 1);
+                DrawPlain(_spriteDead);
+                return;
+            }
+            if (v > 0)
+            {
+                game.DrawRect(_colorFail, new Rec2(0, 0, Layout.Width, 1270), false, 0, v);
+                game.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, 1, v);
+            }
+            DrawFailureVeil();
+        }
+        else if (IsFailed())
+        {
+            DrawFailureVeil();
+        }
+    }
+
+    void DrawFailureVeil()
+    {
+        _game.DrawRect(_colorFail, new Rec2(0, 1470, Layout.Width, 350), false, 0, 1);
+        _game.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, -1, 1);
+    }
+
+    // The loading picture: the hero runs to the right, pushing the level number to the centre.
+    public void OnDrawLoading()
+    {
+        var game = _game;
+        G.ClearColorRT();
+        DrawPlain(_spriteLoad);
+        float s = Time - TimeState;
+        SpriteHero.SetX(322 + LoadingRun * GameMath.Clamp(s / 2, 0, 1));
+        DrawPlain(SpriteHero);
+
+        int n = Numbers.GetDigitCount(UserLevel);
+        float xs = 282 - (64 * n - 5 * (n - 1)) * 0.5f;
+        float r = 512 - xs;
+        float x = xs + r * GameMath.Clamp(s / (2 * r / LoadingRun), 0, 1);
+        game.DrawValue(UserLevel, 64, x, 912, -1, _black, false, -5);
+
+        game.DrawRect(_black, new Rec2(0, 846, 384, 128), false, 0, 1);
+        game.DrawRect(_black, new Rec2(640, 846, 128, 128), false, 0, 1);
+    }
+}

@@ -1,0 +1,139 @@
+using Zor.App;
+using Zor.Platform;
+using Zor.Play;
+using Zor.Rendering;
+
+namespace Zor.Screens;
+
+/// <summary>
+/// One earned king card shown large, front or back. Opened from the score screen it browses
+/// the earned cards: a tap turns the card and then goes on to the next one, swipes move between
+/// cards, and a close button and a position bar are shown. Opened from the success sequence it
+/// only turns the new card over and closes on the next tap.
+/// </summary>
+public class PosterScreen
+{
+    static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
+    const float BarX = 50, BarWidth = 924, BarY = 1380;
+
+    Game _game;
+    Level _level;
+    Sprite? _spriteClose;
+    Rec2 _cardRect = new(0, 100, 1024, 1300);
+    Rec2 _closeRect = new(448, 1600, 128, 128);
+    public int Card { get; set; }
+    public bool Success { get; private set; }
+    public bool Front { get; set; } = true;
+
+    public PosterScreen()
+    {
+        _game = G.Game;
+        _level = _game.Level;
+    }
+
+    public void Init(bool success)
+    {
+        _spriteClose = new Sprite(_game.LibGameClose, 1);
+        _spriteClose.Center(_closeRect);
+        Success = success;
+        Front = true;
+    }
+
+    public void OnUpdate()
+    {
+        GameInput input = G.Input;
+        OnKeys(input);
+
+        if (Success)
+        {
+            if (!input.IsClicked())
+                return;
+            if (Front)
+                Front = false;
+            else
+                _level.ToPreviousState();
+            return;
+        }
+
+        if (input.IsClicked(_closeRect))
+        {
+            _level.ToPreviousState();
+            return;
+        }
+        if (!_cardRect.Contains(input.VDown))
+            return;
+
+        int earned = _game.CardCount;
+        if (input.IsSwipe(Angles.AngleLeft, Angles.Pi / 4) && Card < earned - 1)
+        {
+            Card++;
+            Front = true;
+        }
+        else if (input.IsSwipe(Angles.AngleRight, Angles.Pi / 4) && Card > 0)
+        {
+            Card--;
+            Front = true;
+        }
+
+        if (!input.IsClicked())
+            return;
+        if (Front)
+            Front = false;
+        else
+        {
+            Card = Card + 1 < earned ? Card + 1 : 0;
+            Front = true;
+        }
+    }
+
+    // Desktop keys act as the finger would: Space taps the card, Right swipes to the next card
+    // and Left to the previous one, Backspace presses the close button when it shows.
+    void OnKeys(GameInput input)
+    {
+        IInput keys = G.Platform.Input;
+        Vec2 card = _cardRect.Center();
+        if (keys.GetKeyDown(Key.Space))
+            Level.PressButton(_cardRect);
+        else if (Success)
+            return;
+        else if (keys.GetKeyDown(Key.Backspace))
+            Level.PressButton(_closeRect);
+        else if (keys.GetKeyDown(Key.Right))
+            SwipeNow(input, card, Angles.AngleLeft);
+        else if (keys.GetKeyDown(Key.Left))
+            SwipeNow(input, card, Angles.AngleRight);
+    }
+
+    // Makes this frame's input a swipe that started at p, unless the player's own press is on.
+    static void SwipeNow(GameInput input, Vec2 p, float angle)
+    {
+        if (input.Clicked || input.Pushed || input.SwipeAngle != -1)
+            return;
+        input.VDown = p;
+        input.VMove = p;
+        input.SwipeAngle = angle;
+    }
+
+    public void OnDraw()
+    {
+        Game game = _game;
+        if (Success)
+        {
+            game.DrawCard(Card, 512, 920, 2.6f, -1, 1, Front);
+            return;
+        }
+
+        game.DrawCard(Card, 512, 680, 2.6f, -1, 1, Front);
+
+        int earned = _game.CardCount;
+        if (earned > 0)
+            ScoreScreen.DrawPositionBar(game, BarX, BarY, BarWidth, 2 * earned, 2 * Card + (Front ? 0 : 1));
+
+        game.SpriteLabel2.Set(512, 1470);
+        game.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.DrawValue(Card + 1, 48, 448, 1470, -1, _grey, false, 0);
+        game.DrawValue(earned, 48, 576, 1470, -1, _grey, false, 0);
+
+        game.DrawFx(_spriteClose, 0, 1);
+    }
+}

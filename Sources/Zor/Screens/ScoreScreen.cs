@@ -1,0 +1,349 @@
+using Zor.App;
+using Zor.Platform;
+using Zor.Play;
+
+namespace Zor.Screens;
+
+/// <summary>
+/// The score screen: the level view glides down to its bottom, then the king cards stand in a
+/// row that the player drags left and right, the centre card large and its neighbours small.
+/// Tapping an earned card opens it in the poster; three counters show the cards, the crowns and
+/// the level. The game's play button glides the view back up to the game.
+/// </summary>
+public class ScoreScreen
+{
+    static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
+    const float CardY = 900;
+    const float BarX = 362, BarWidth = 300, BarY = 1200;
+    const float MarkerMin = 16;
+    const float LabelY = 1430, ValueY = 1518;
+
+    Game _game;
+    Level _level;
+    Rec2 _cardRect = new(332, 644, 360, 512);
+    Rec2 _cardLeftRect = new(70, 772, 180, 256);
+    Rec2 _cardRightRect = new(774, 772, 180, 256);
+    public ScoreState State { get; private set; }
+    public float Time { get; set; }
+    public float TimeState { get; private set; }
+    public int Index { get; set; }
+    public float X { get; private set; }
+    public float Ratio { get; private set; } = 1;
+    public bool Swiping { get; private set; }
+    bool _action;
+    bool _started;
+    Vec2 _cursorStart;
+    Vec2 _cursorEnd;
+    Vec2 _cursorLast;
+    public float Scroll { get; set; }
+    public float ScrollFrom { get; private set; }
+    public float ScrollTo { get; private set; }
+
+    // The mouse stands in for a finger on the desktop: the last position it was seen at while
+    // held tells a moving button from a still one. The wheel's movement below one notch waits here.
+    Vec2 _mouseLast;
+    float _wheel;
+
+    public ScoreScreen()
+    {
+        _game = G.Game;
+        _level = _game.Level;
+    }
+
+    /// <summary>Card positions: every earned card and the one being worked for, at most 66.</summary>
+    public int GetCount() => GameMath.Clamp(_game.CardCount + 1, 0, Rules.KingCount);
+
+    public void Init()
+    {
+        Time = TimeState = 0;
+        Index = _game.CardCount;
+        ResetInput();
+        Scroll = 0;
+        ToState(ScoreState.ScrollToScore);
+    }
+
+    public void ToState(ScoreState state)
+    {
+        State = state;
+        TimeState = Time;
+        switch (state)
+        {
+            case ScoreState.ScrollToScore:
+                StartGlide(_level.GetScrolling(), _level.GetScrollingMax());
+                break;
+            case ScoreState.ScrollToGame:
+                _game.SpriteSetting.Visible = false;
+                _game.SpritePlay.Visible = false;
+                StartGlide(_level.GetScrollingMax(), _level.GetScrolling());
+                break;
+            case ScoreState.Ready:
+                ResetInput();
+                _game.SpriteSetting.Visible = true;
+                _game.SpritePlay.Visible = true;
+                break;
+        }
+    }
+
+    void StartGlide(float from, float to)
+    {
+        ScrollFrom = from;
+        ScrollTo = to;
+        Scroll = from;
+        G.Play(_game.SoundScroll, 1);
+    }
+
+    /// <summary>Forgets the touch and snaps the row to the card at m_index.</summary>
+    public void ResetInput()
+    {
+        _action = false;
+        _started = false;
+        _cursorStart = _cursorEnd = _cursorLast = Vec2.Zero;
+        X = Index * Layout.SwipeCardSize;
+        Ratio = 1;
+        Swiping = false;
+        _wheel = 0;
+    }
+
+    public bool IsScrolling() => State == ScoreState.ScrollToScore || State == ScoreState.ScrollToGame;
+
+    /// <summary>
+    /// Moves the row by dir card widths (positive when the finger moved right); with freedom the
+    /// row stays where the finger put it, otherwise it snaps to the nearest card.
+    /// </summary>
+    public void Push(float dir, bool freedom)
+    {
+        float max = (GetCount() - 1) * Layout.SwipeCardSize;
+        X -= dir * Layout.SwipeCardSize;
+        if (X < 0)
+            X = 0;
+        else if (X > max)
+            X = max;
+        Index = (int)((X + Layout.SwipeCardHalfSize) / Layout.SwipeCardSize);
+        if (freedom)
+        {
+            Ratio = 1 - (X - Index * Layout.SwipeCardSize) / Layout.SwipeCardSize;
+            Swiping = true;
+        }
+        else
+        {
+            X = Index * Layout.SwipeCardSize;
+            Ratio = 1;
+            Swiping = false;
+        }
+    }
+
+    public void OnUpdate()
+    {
+        bool freedom = false;
+        bool ended = false;
+        if (State == ScoreState.Ready && GetTouch(out TouchPhase phase, out Vec2 p))
+        {
+            switch (phase)
+            {
+                case TouchPhase.Began:
+                    _cursorStart = _cursorEnd = _cursorLast = p;
+                    _action = true;
+                    _started = true;
+                    freedom = true;
+                    break;
+                case TouchPhase.Moved:
+                    if (_started)
+                    {
+                        _cursorLast = _cursorEnd;
+                        _cursorEnd = p;
+                        if (_cursorStart.GetDistance(p) > 10)
+                            _action = false;
+                        freedom = true;
+                    }
+                    break;
+                case TouchPhase.Stationary:
+                    if (_started)
+                    {
+                        _cursorLast = _cursorEnd;
+                        freedom = true;
+                    }
+                    break;
+                case TouchPhase.Ended:
+                    if (_started)
+                    {
+                        _cursorLast = _cursorEnd;
+                        _cursorEnd = p;
+                        _started = false;
+                        ended = true;
+                        // A press released far from where it began without a frame in
+                        // between (a quick mouse flick) is no tap either.
+                        if (_cursorStart.GetDistance(p) > 10)
+                            _action = false;
+                        Push((_cursorEnd.X - _cursorLast.X) / Layout.SwipeCardSize, false);
+                        // The release's movement is used once: pushed again in every frame
+                        // without a touch, a flick of more than half a card would run the row
+                        // on to its end.
+                        _cursorLast = _cursorEnd;
+                        if (_action && OnTap())
+                            return;
+                    }
+                    break;
+                case TouchPhase.Canceled:
+                    ResetInput();
+                    break;
+            }
+        }
+        if (!ended)
+        {
+            Push((_cursorEnd.X - _cursorLast.X) / Layout.SwipeCardSize, freedom);
+            if (State == ScoreState.Ready && !_started)
+                OnKeys();
+        }
+
+        if (IsScrolling())
+        {
+            float t = Time - TimeState;
+            if (t > Timing.ScoreTransition)
+            {
+                if (State == ScoreState.ScrollToScore)
+                    ToState(ScoreState.Ready);
+                else
+                    _level.ToState(_level.TimeDead != 0 ? LevelState.Dead : LevelState.Playing);
+            }
+            else
+                Scroll = GameMath.Interp(GameMath.Clamp(t), ScrollFrom, ScrollTo, true, true);
+        }
+    }
+
+    // A tap opens the poster on the earned card it hit: the centre card first, then the neighbours.
+    bool OnTap()
+    {
+        int earned = _game.CardCount;
+        int card = -1;
+        if (Index < earned && _cardRect.Contains(_cursorStart))
+            card = Index;
+        else if (Index - 1 >= 0 && Index - 1 < earned && _cardLeftRect.Contains(_cursorStart))
+            card = Index - 1;
+        else if (Index + 1 < earned && _cardRightRect.Contains(_cursorStart))
+            card = Index + 1;
+        if (card < 0)
+            return false;
+        _level.Poster.Card = card;
+        _level.ToState(LevelState.Poster);
+        return true;
+    }
+
+    // Desktop keys step one card as a short swipe would: Left, or the wheel turned away from the
+    // player, shows the previous card; Right, or the wheel turned towards the player, the next.
+    void OnKeys()
+    {
+        IInput input = G.Platform.Input;
+        _wheel += input.MouseWheel;
+        int notches = (int)_wheel;
+        _wheel -= notches;
+        float dir = notches;
+        if (input.GetKeyDown(Key.Left))
+            dir += 1;
+        if (input.GetKeyDown(Key.Right))
+            dir -= 1;
+        if (dir != 0)
+            Push(dir, false);
+    }
+
+    // This frame's single touch in game units, as the touch screen gives it or as the mouse
+    // plays it: pressed is began, held and moved is moved, held still is stationary, released
+    // is ended. False when no touch or several are down.
+    bool GetTouch(out TouchPhase phase, out Vec2 p)
+    {
+        IInput input = G.Platform.Input;
+        phase = TouchPhase.Canceled;
+        p = Vec2.Zero;
+        if (G.TouchCaps && input.TouchCount > 0)
+        {
+            if (input.TouchCount != 1)
+                return false;
+            Touch touch = input.GetTouch(0);
+            phase = touch.Phase;
+            p = _game.WindowToGameCoords(touch.Position.X, touch.Position.Y);
+            return true;
+        }
+        if (!G.MouseCaps)
+            return false;
+        var pos = input.MousePosition;
+        p = _game.WindowToGameCoords(pos.X, pos.Y);
+        if (input.GetMouseButtonDown(0))
+            phase = TouchPhase.Began;
+        else if (input.GetMouseButton(0))
+            phase = p == _mouseLast ? TouchPhase.Stationary : TouchPhase.Moved;
+        else if (input.GetMouseButtonUp(0))
+            phase = TouchPhase.Ended;
+        else
+            return false;
+        _mouseLast = p;
+        return true;
+    }
+
+    public void OnDraw()
+    {
+        if (State != ScoreState.Ready)
+            return;
+        Game game = _game;
+        int n = GetCount();
+
+        // The cards: the neighbours fade out towards the edges of the screen.
+        if (Index - 1 >= 0)
+        {
+            float x = CardX(Index - 1);
+            game.DrawCard(Index - 1, x, CardY, 0.5f, 1, x < 160 ? GameMath.Clamp(x / 160) : 1, true);
+        }
+        float scale = Ratio <= 1 ? Ratio : 2 - Ratio;
+        game.DrawCard(Index, CardX(Index), CardY, scale, 2, 1, true);
+        if (Index + 1 < n)
+        {
+            float x = CardX(Index + 1);
+            game.DrawCard(Index + 1, x, CardY, 0.5f, 3, x > 864 ? 1 - GameMath.Clamp((x - 864) / 160) : 1, true);
+        }
+
+        if (n > 1)
+            DrawPositionBar(game, BarX, BarY, BarWidth, n, Index);
+
+        game.SpriteLabelKing.Set(212, LabelY);
+        game.DrawFx(game.SpriteLabelKing, 0, 1);
+        game.SpriteLabel2.Set(212, ValueY);
+        game.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.DrawValue(game.CardCount, 48, 148, ValueY, -1, game.ColorKing, false, 0);
+        game.DrawValue(Rules.KingCount, 48, 276, ValueY, -1, _grey, false, 0);
+
+        game.SpriteLabelCrown.Set(512, LabelY);
+        game.DrawFx(game.SpriteLabelCrown, 0, 1);
+        game.SpriteLabel.Set(512, ValueY);
+        game.DrawTint(game.SpriteLabel, _grey, -1);
+        game.DrawValue(game.CrownCount, 48, 512, ValueY, -1, game.ColorCrown, false, 0);
+
+        game.SpriteLabelLevel.Set(812, LabelY);
+        game.DrawFx(game.SpriteLabelLevel, 0, 1);
+        game.SpriteLabel.Set(812, ValueY);
+        game.DrawTint(game.SpriteLabel, _grey, -1);
+        game.DrawValue(game.GetLevelIndexForHUD(), 48, 812, ValueY, -1, null, false, 0);
+    }
+
+    float CardX(int i) => i * Layout.SwipeCardSize - X + 512;
+
+    /// <summary>
+    /// The white marker's rectangle on a position bar of width w at (x, y) with n steps, on step
+    /// i: w / n wide but at least 16, centred on its step when widened.
+    /// </summary>
+    public static Rec2 GetMarker(float x, float y, float width, int n, int i)
+    {
+        float w = width / n;
+        float mx = w * i + x;
+        if (w < MarkerMin)
+        {
+            mx -= (MarkerMin - w) / 2;
+            w = MarkerMin;
+        }
+        return new Rec2(mx, y - 3, w, 7);
+    }
+
+    /// <summary>A grey line of the given width at (x, y) and the white marker of step i of n on it.</summary>
+    public static void DrawPositionBar(Game game, float x, float y, float width, int n, int i)
+    {
+        game.DrawRect(_grey, new Rec2(x, y, width, 2), false, 0, 1);
+        game.DrawRect(Color.White, GetMarker(x, y, width, n, i), false, 0, 1);
+    }
+}

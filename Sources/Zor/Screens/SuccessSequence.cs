@@ -1,0 +1,530 @@
+using Zor.App;
+using Zor.Model;
+using Zor.Platform;
+using Zor.Play;
+using Zor.Rendering;
+
+namespace Zor.Screens;
+
+// The success sequence after a won level: the crowns earned join a ring one at a time,
+// equal neighbours merge (1 + 1 = 2, 2 + 2 = 4), the heads-up hero races towards the next
+// card, a completed card blinks in, and a button leads to the next level. A click on the
+// button while crowns move makes the rest of the sequence fast.
+public class SuccessSequence
+{
+    Game _game;
+    Level _level;
+    int[] _table = { 1, 2, 4 };
+    float[] _angles = new float[Rules.SuccessRingSlots];
+    public int[] Crowns { get; private set; } = new int[Rules.SuccessRingSlots];
+    public Rec2 CardRect { get; private set; } = new(332, 784, 360, 512);
+    public Rec2 ButtonRect = new(448, 1500, 128, 128);
+    Sprite _spriteBack;
+    Sprite _spriteDot;
+    public Sprite SpriteFast { get; private set; }
+    public Sprite SpriteNext { get; private set; }
+    Sprite _spriteProgress;
+    public Sprite[] SpriteCrownPieces { get; private set; } = new Sprite[PieceKinds];
+    public List<Explosion> Explosions { get; private set; } = new(PoolSize);
+    public SuccessState State { get; private set; }
+    public float Time { get; set; }
+    public float TimeState { get; private set; }
+    public float Duration { get; private set; }
+    public bool Fast { get; private set; }
+    public float BlinkDuration { get; private set; }
+    public bool NewCard { get; set; }
+    public int OldTotalCrownCount { get; private set; }
+    public int NewTotalCrownCount { get; private set; }
+    public int RemainingCrownCount { get; private set; }
+    public int EarnedCrownCount { get; private set; }
+    public int CardCrownCount { get; private set; }
+    int _nextIndex;
+    float _popAngle;
+    float _mergeAngleSrc;
+    float _mergeAngleTrg;
+    // Crowns the won level holds, shown after the crowns earned ("2 / 5").
+    public int LevelCrownCount { get; private set; }
+
+    public const int PieceKinds = 5;
+    // Explosions are recycled: at normal speed a merge ends every 0.75 s and an explosion
+    // lives 2 s, so a handful is always enough.
+    const int PoolSize = 8;
+    readonly List<Explosion> _pool = new(PoolSize);
+
+    const int RankMax = 3;
+    const float RaceDuration = 2f;
+    const float BlinkCycle = 0.4f;
+    const float BlinkHidden = 0.2f;
+    const float BlinkTotal = 1.6f;
+    const float LineY = 1400f;
+    static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
+
+    public SuccessSequence()
+    {
+        _game = G.Game;
+        _level = _game.Level;
+        for (int i = 0; i < _angles.Length; i++) _angles[i] = -Angles.Pi + i * Angles.SuccessAngle;
+
+        _spriteBack = new Sprite(_game.LibSuccessBack, 1);
+        _spriteDot = new Sprite(_game.LibSuccessDot, 1);
+        SpriteFast = new Sprite(_game.LibGameFast, 1);
+        SpriteNext = new Sprite(_game.LibGameNext, 1);
+        _spriteProgress = new Sprite(_game.LibGameProgress, 1);
+        for (int i = 0; i < PieceKinds; i++)
+            SpriteCrownPieces[i] = new Sprite(_game.LibCrownPieces[i], 1);
+
+        _spriteBack.Set(Layout.Width * 0.5f, Layout.SuccessY);
+        _spriteDot.Set(Layout.Width * 0.5f, 880);
+        SpriteFast.Center(ButtonRect);
+        SpriteNext.Center(ButtonRect);
+
+        for (int i = 0; i < PoolSize; i++) _pool.Add(new Explosion(this, Color.White, 0, 0));
+        _level.Success = this;
+    }
+
+    public void Init()
+    {
+        _game.LoadCardSprites();
+        SpriteFast.Visible = false;
+        SpriteNext.Visible = false;
+        Explosions.Clear();
+        _game.PlayRaceHero(true);
+
+        Time = 0;
+        TimeState = 0;
+        Duration = 0;
+        Fast = false;
+
+        int before = _level.UserCrownCount;
+        int now = _game.CrownCount;
+        int old = Mod32(before);
+        OldTotalCrownCount = old;
+        CardCrownCount = old;
+        EarnedCrownCount = now - before;
+        // Only the crowns up to the end of the current card join the ring; the rest count
+        // for the next card. The card is complete whenever the total crossed a multiple of
+        // 32, also when a single level brought a whole card's worth of crowns.
+        bool completed = now > before && FloorDiv32(now) > FloorDiv32(before);
+        int target = completed ? Rules.CrownsPerCard : old + Math.Max(0, EarnedCrownCount);
+        NewTotalCrownCount = target;
+        RemainingCrownCount = target - old;
+
+        GenerateCrownList(Crowns, old);
+        LevelCrownCount = CountLevelCrowns(_level);
+
+        if (EarnedCrownCount <= 0)
+        {
+            ToState(SuccessState.Card);
+            return;
+        }
+        State = SuccessState.Idle;
+        TimeState = Time;
+        Duration = Timing.SuccessIdleDelay;
+    }
+
+    static int CountLevelCrowns(Level level)
+    {
+        int count = 0;
+        foreach (var puzzle in level.Puzzles)
+            foreach (var row in puzzle.Rows)
+                foreach (var item in row.Items)
+                    if (item.IsCrown()) count++;
+        return count;
+    }
+
+    static int Mod32(int v) => ((v % Rules.CrownsPerCard) + Rules.CrownsPerCard) % Rules.CrownsPerCard;
+    static int FloorDiv32(int v) => (v - Mod32(v)) / Rules.CrownsPerCard;
+
+    public void ToState(SuccessState state)
+    {
+        State = state;
+        TimeState = Time;
+        switch (state)
+        {
+            case SuccessState.Idle:
+            case SuccessState.Pop:
+                if (!Fast) Duration = Timing.SuccessPopDelay;
+                break;
+            case SuccessState.Merge:
+                if (!Fast) Duration = Timing.SuccessMergeDelay;
+                break;
+            case SuccessState.Race:
+                SpriteFast.Visible = false;
+                break;
+            case SuccessState.Card:
+                BlinkDuration = 0;
+                if (NewCard)
+                {
+                    G.Play(_game.SoundKing, 1);
+                }
+                else
+                {
+                    State = SuccessState.End;
+                    TimeState = Time;
+                    SpriteNext.Visible = true;
+                }
+                break;
+            case SuccessState.End:
+                SpriteNext.Visible = true;
+                break;
+        }
+    }
+
+    // Writes the ring for a crown count: worths 4, 4, ..., 2, 1 from slot 0, greedily.
+    public void GenerateCrownList(int[] crowns, int crownCount)
+    {
+        Array.Clear(crowns);
+        int left = crownCount;
+        int rank = _table.Length;
+        for (int slot = 0; slot < crowns.Length; slot++)
+        {
+            while (rank > 0 && _table[rank - 1] > left) rank--;
+            if (rank == 0) break;
+            crowns[slot] = rank;
+            left -= _table[rank - 1];
+        }
+    }
+
+    public void Faster()
+    {
+        if (Fast) return;
+        Fast = true;
+        Duration = Timing.SuccessFastDelay;
+        G.Play(_game.SoundFast, 1);
+    }
+
+    public int FindNextCrownIndex()
+    {
+        for (int i = 0; i < Crowns.Length; i++)
+            if (Crowns[i] == 0) return i;
+        return -1;
+    }
+
+    public bool PopNextCrown()
+    {
+        if (RemainingCrownCount <= 0) return false;
+        int index = FindNextCrownIndex();
+        if (index < 0) return false;
+        RemainingCrownCount--;
+        if (CardCrownCount < Rules.CrownsPerCard) CardCrownCount++;
+        _nextIndex = index;
+        _popAngle = _angles[index];
+        ToState(SuccessState.Pop);
+        return true;
+    }
+
+    public bool CanBeMerged() =>
+        _nextIndex > 0
+        && Crowns[_nextIndex] < RankMax
+        && Crowns[_nextIndex] == Crowns[_nextIndex - 1];
+
+    public bool MergeNextCrown()
+    {
+        if (!CanBeMerged()) return false;
+        Crowns[_nextIndex] = 0;
+        _mergeAngleSrc = _angles[_nextIndex];
+        _nextIndex--;
+        _mergeAngleTrg = _angles[_nextIndex];
+        ToState(SuccessState.Merge);
+        return true;
+    }
+
+    public void Explode(Color color, int index)
+    {
+        float a = _angles[index];
+        float x = Layout.Width * 0.5f + Layout.SuccessRadius * MathF.Cos(a);
+        float y = Layout.SuccessY + Layout.SuccessRadius * MathF.Sin(a);
+        Explosion? explosion = null;
+        foreach (var e in _pool)
+        {
+            if (!Explosions.Contains(e)) { explosion = e; break; }
+        }
+        if (explosion == null)
+        {
+            explosion = new Explosion(this, color, x, y);
+            _pool.Add(explosion);
+        }
+        else
+        {
+            explosion.Start(color, x, y);
+        }
+        Explosions.Add(explosion);
+    }
+
+    // The fast / next button (the level turns Space and Enter into a click on it).
+    bool IsButtonPressed() => G.Input.IsClicked(ButtonRect);
+
+    void PassToRace()
+    {
+        State = SuccessState.Race;
+        TimeState = Time;
+        SpriteFast.Visible = false;
+    }
+
+    public void OnUpdate()
+    {
+        float elapsed = Time - TimeState;
+
+        for (int i = 0; i < Explosions.Count; i++)
+        {
+            var e = Explosions[i];
+            e.Update();
+            if (e.Done)
+            {
+                Explosions.RemoveAt(i);
+                i--;
+            }
+        }
+
+        bool next = false;
+        switch (State)
+        {
+            case SuccessState.Idle:
+                if (elapsed > Duration)
+                {
+                    if (_game.HasAllKings()) ToState(SuccessState.End);
+                    else if (PopNextCrown()) SpriteFast.Visible = true;
+                    else PassToRace();
+                }
+                break;
+            case SuccessState.Pop:
+                if (elapsed > Duration)
+                {
+                    Crowns[_nextIndex] = 1;
+                    next = true;
+                }
+                break;
+            case SuccessState.Merge:
+                if (elapsed > Duration)
+                {
+                    Crowns[_nextIndex]++;
+                    if (!Fast)
+                    {
+                        Explode(_game.ColorCrown, _nextIndex);
+                        G.Play(_game.SoundExplosion, 1);
+                    }
+                    next = true;
+                }
+                break;
+            case SuccessState.Race:
+                if (elapsed > RaceDuration || EarnedCrownCount <= 0) ToState(SuccessState.Card);
+                break;
+            case SuccessState.Card:
+                BlinkDuration += _game.Elapsed;
+                if (BlinkDuration > BlinkCycle)
+                {
+                    if (elapsed < BlinkTotal) BlinkDuration = 0;
+                    else ToState(SuccessState.End);
+                }
+                break;
+            case SuccessState.End:
+                if (NewCard && G.Input.IsClicked(CardRect))
+                {
+                    _level.Poster.Card = _game.CardCount - 1;
+                    _level.ToState(LevelState.Poster);
+                }
+                else if (IsButtonPressed())
+                {
+                    _game.LoadLevel();
+                }
+                break;
+        }
+
+        if (next && !MergeNextCrown() && !PopNextCrown()) PassToRace();
+
+        if ((State == SuccessState.Pop || State == SuccessState.Merge) && IsButtonPressed()) Faster();
+    }
+
+    static float Ease(float x) => GameMath.Interp(x, 0, 1, true, true);
+
+    float SlotX(float angle) => Layout.Width * 0.5f + Layout.SuccessRadius * MathF.Cos(angle);
+    float SlotY(float angle) => Layout.SuccessY + Layout.SuccessRadius * MathF.Sin(angle);
+
+    // A crown of the ring with the digit of its worth under it.
+    void DrawCrown(float x, float y, int worth, int fx)
+    {
+        var crown = _game.SpriteCrown;
+        crown.Set(x, y);
+        _game.DrawTint(crown, _game.ColorCrown, fx);
+        var digit = _game.SpriteDigits[worth];
+        digit.Set(x, y + 60, 40);
+        _game.DrawTint(digit, Color.White, fx);
+    }
+
+    public void OnDraw()
+    {
+        var game = _game;
+        float elapsed = Time - TimeState;
+
+        if (game.HasAllKings())
+        {
+            // Every card is earned: the ring gives way to the level number out of the levels.
+            var labelLevel = game.SpriteLabelLevel;
+            labelLevel.Set(512, 800);
+            game.DrawFx(labelLevel, -1, 1);
+            var label = game.SpriteLabel;
+            label.Set(512, 888);
+            game.DrawTint(label, _grey, -1);
+            game.DrawValue(game.GetLevelIndexForHUD(), 48, 512, 888, -1, null, false, 0);
+            label.Set(512, 962);
+            game.DrawTint(label, _grey, -1);
+            game.DrawValue(game.GetLevelCountForHUD(), 48, 512, 962, -1, _grey, false, 0);
+            _spriteProgress.Set(512, 888, 512);
+            game.DrawTint(_spriteProgress, game.ColorKing, -1);
+        }
+        else
+        {
+            switch (State)
+            {
+                case SuccessState.Race:
+                    game.DrawOne(_spriteBack, -1, Ease(1 - GameMath.Clamp(elapsed * 0.5f)));
+                    break;
+                case SuccessState.Idle:
+                case SuccessState.Pop:
+                case SuccessState.Merge:
+                    game.DrawOne(_spriteBack, -1, Ease(GameMath.Clamp(Time)));
+                    break;
+            }
+            game.DrawFx(_spriteDot, -1, 1);
+
+            if (State == SuccessState.Card || State == SuccessState.End)
+            {
+                if (NewCard)
+                {
+                    bool hidden = State == SuccessState.Card && BlinkDuration < BlinkHidden;
+                    if (!hidden && game.CardCount > 0)
+                        game.DrawCard(game.CardCount - 1, 512, 1040, 1, 10, 1, true);
+                }
+                else if (game.CardCount < Rules.KingCount)
+                {
+                    game.DrawCard(game.CardCount, 512, 1040, 1, 10, 1, true);
+                }
+            }
+
+            for (int i = 0; i < Crowns.Length && Crowns[i] != 0; i++)
+                DrawCrown(SlotX(_angles[i]), SlotY(_angles[i]), _table[Crowns[i] - 1], i + 1);
+
+            if (State == SuccessState.Pop)
+            {
+                float r = Layout.SuccessRadius * Ease(GameMath.Clamp(elapsed / Duration));
+                DrawCrown(Layout.Width * 0.5f + r * MathF.Cos(_popAngle), Layout.SuccessY + r * MathF.Sin(_popAngle),
+                    1, _nextIndex);
+            }
+            else if (State == SuccessState.Merge)
+            {
+                float a = GameMath.LerpFloat(Ease(GameMath.Clamp(elapsed / Duration)), _mergeAngleSrc, _mergeAngleTrg);
+                int rank = Math.Max(1, Crowns[_nextIndex]);
+                DrawCrown(SlotX(a), SlotY(a), _table[rank - 1], _nextIndex);
+            }
+
+            foreach (var explosion in Explosions)
+            {
+                foreach (var piece in explosion.Pieces)
+                {
+                    piece.Sprite.Set(piece.X, piece.Y);
+                    game.Draw(piece.Sprite, -1, explosion.Color, DrawMode.Color, piece.Opacity, false, false);
+                }
+            }
+        }
+
+        // The bottom line: the crowns earned out of those the level holds, and the total. The
+        // plates go under their numbers.
+        var labelCrown = game.SpriteLabelCrown;
+        labelCrown.Set(215, LineY);
+        game.DrawFx(labelCrown, -1, 1);
+        var label2 = game.SpriteLabel2;
+        label2.Set(422, LineY);
+        game.DrawTint(label2, _grey, -1);
+        game.DrawValue(Math.Max(0, EarnedCrownCount), 48, 358, LineY, -1, game.ColorCrown, false, 0);
+        game.DrawValue(LevelCrownCount, 48, 486, LineY, -1, _grey, false, 0);
+        var labelTotal = game.SpriteLabel;
+        labelTotal.Set(710, LineY);
+        game.DrawTint(labelTotal, _grey, -1);
+        game.DrawValue(Math.Max(0, game.CrownCount), 48, 710, LineY, -1, game.ColorCrown, false, 0);
+
+        // The fast and next buttons turn slowly (the fast one quickly once chosen).
+        if (SpriteFast.Visible)
+        {
+            SpriteFast.Angle = Fast ? -10f * Time : -Time;
+            game.DrawFx(SpriteFast, 0, 1);
+        }
+        if (SpriteNext.Visible)
+        {
+            SpriteNext.Angle = Fast ? -10f * Time : -Time;
+            game.DrawFx(SpriteNext, 0, 1);
+        }
+    }
+}
+
+// Ten crown fragments flying apart from a merged crown and fading out over 2 s.
+public class Explosion
+{
+    float _duration = 2.0f;
+    SuccessSequence _success;
+    public ExplosionPiece[] Pieces { get; private set; } = new ExplosionPiece[PieceCount];
+    public Color Color { get; private set; }
+    public bool Done { get; private set; }
+    public float Time { get; private set; }
+
+    const int PieceCount = 10;
+
+    public Explosion(SuccessSequence success, Color color, float x, float y)
+    {
+        _success = success;
+        for (int i = 0; i < PieceCount; i++)
+            Pieces[i] = new ExplosionPiece(this, success.SpriteCrownPieces[i % SuccessSequence.PieceKinds]);
+        Start(color, x, y);
+    }
+
+    // (Re)starts the explosion at (x, y); explosions are recycled by the success sequence.
+    public void Start(Color color, float x, float y)
+    {
+        Color = color;
+        Done = false;
+        Time = 0;
+        foreach (var piece in Pieces)
+        {
+            piece.Speed = G.Rand(50f, 150f);
+            piece.Angle = G.Rand(0f, 2f * Angles.Pi);
+            piece.X = x;
+            piece.Y = y;
+            piece.Opacity = 1;
+        }
+    }
+
+    public void Update()
+    {
+        float elapsed = G.Game.Elapsed;
+        Time += elapsed;
+        if (Time > _duration)
+        {
+            Done = true;
+            return;
+        }
+        foreach (var piece in Pieces) piece.Update(elapsed);
+    }
+}
+
+public class ExplosionPiece
+{
+    Explosion _explosion;
+    public Sprite Sprite { get; private set; }
+    public float Speed { get; set; }
+    public float Angle { get; set; }
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Opacity { get; set; }
+
+    public ExplosionPiece(Explosion explosion, Sprite sprite)
+    {
+        _explosion = explosion;
+        Sprite = sprite;
+    }
+
+    public void Update(float elapsed)
+    {
+        X += MathF.Cos(Angle) * Speed * elapsed;
+        Y += MathF.Sin(Angle) * Speed * elapsed;
+        Opacity = 1 - GameMath.Clamp(_explosion.Time * 0.5f);
+    }
+}
