@@ -81,13 +81,13 @@ static class GameMain
             platform.Input.Schedule(script);
         var host = new HeadlessHost(platform);
         if (options.Card is int headlessCard)
-            G.Game.ReviewCard(headlessCard - 1, options.CardSide);
+            host.Game.ReviewCard(headlessCard - 1, options.CardSide);
         int ran = options.UntilLevel is int until
             ? RunHeadlessUntil(host, until, options.Frames ?? int.MaxValue)
             : host.RunFrames(options.Frames ?? 1);
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
         if (options.Autoplay)
-            PrintAutoplay();
+            PrintAutoplay(host.Game);
         return ExitOk;
     }
 
@@ -106,12 +106,12 @@ static class GameMain
         CommandLine.ApplyToStore(options, store);
         var platform = new DesktopPlatform(dataDir, store, script);
         platform.Open(options);
+        var camera = new FrameHooks();
         try
         {
-            var camera = new FrameHooks();
             camera.Awake(platform);
             if (options.Card is int card)
-                G.Game.ReviewCard(card - 1, options.CardSide);
+                camera.Game.ReviewCard(card - 1, options.CardSide);
             bool started = false;
             var stats = new FrameStats();
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
@@ -137,7 +137,7 @@ static class GameMain
                 stats.Add(t1 - t0, c1 - c0, Stopwatch.GetTimestamp() - t2, FrameStats.ThreadCpuNs() - c2);
 
                 bool last = (options.Frames is int n && platform.Window.FrameCount >= n) ||
-                    (options.UntilLevel is int until && Autoplay.IsLevelInPlay(until, 2));
+                    (options.UntilLevel is int until && Autoplay.IsLevelInPlay(camera.Game, until, 2));
                 if (last && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -154,7 +154,7 @@ static class GameMain
         if (options.Frames != null || options.InputFile != null)
             Console.WriteLine("ended after " + platform.Window.FrameCount + " frames");
         if (options.Autoplay)
-            PrintAutoplay();
+            PrintAutoplay(camera.Game);
         return ExitOk;
     }
 
@@ -162,14 +162,14 @@ static class GameMain
     static int RunHeadlessUntil(HeadlessHost host, int level, int maxFrames)
     {
         int ran = 0;
-        while (ran < maxFrames && !Autoplay.IsLevelInPlay(level, 2) && host.RunFrame())
+        while (ran < maxFrames && !Autoplay.IsLevelInPlay(host.Game, level, 2) && host.RunFrame())
             ran++;
         return ran;
     }
 
-    static void PrintAutoplay()
+    static void PrintAutoplay(Game game)
     {
-        Console.WriteLine("autoplay won " + Autoplay.LevelsWon + " levels, now at level " + G.Game.LevelNumber);
+        Console.WriteLine("autoplay won " + Autoplay.LevelsWon + " levels, now at level " + game.LevelNumber);
         Console.WriteLine("autoplay died " + Autoplay.Deaths + " times");
     }
 

@@ -54,4 +54,18 @@ public static class GameMath
         if (x1 == x2 && y1 == y2) return -1f;
         return MathF.Atan2(y2 - y1, x2 - x1);
     }
+
+    /// <summary>A float in [min(a, b), max(a, b)) from the given generator.</summary>
+    public static float Range(this Random random, float a, float b)
+    {
+        float lo = Math.Min(a, b), hi = Math.Max(a, b);
+        return lo + (hi - lo) * (float)random.NextDouble();
+    }
+
+    /// <summary>An integer in min(a, b) .. max(a, b), both ends included, from the given generator.</summary>
+    public static int Range(this Random random, int a, int b)
+    {
+        int lo = Math.Min(a, b), hi = Math.Max(a, b);
+        return (int)(lo + (long)(random.NextDouble() * ((long)hi - lo + 1)));
+    }
 }

@@ -30,7 +30,7 @@ public class FrameBenchmarks
             platform.FrameTime = 0;
         }
         else
-            m_host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.State == LevelState.Playing, 2000);
+            m_host.RunUntil(() => m_host.Game.State == AppState.Game && m_host.Game.Level.State == LevelState.Playing, 2000);
         // Let the first frames of the scene grow every buffer they need.
         m_host.RunFrames(120);
     }

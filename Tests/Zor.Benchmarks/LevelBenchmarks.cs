@@ -37,7 +37,7 @@ public class LevelBenchmarks
         m_platform = new HeadlessPlatform();
         m_platform.Resources.SetText("Text/db", LongLevel());
         m_host = new HeadlessHost(m_platform);
-        if (!m_host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.IsPlaying(), 2000))
+        if (!m_host.RunUntil(() => m_host.Game.State == AppState.Game && m_host.Game.Level.IsPlaying(), 2000))
             throw new InvalidOperationException("the level never became playable");
         for (int i = 0; i < 600; i++)
             PlayFrame();
@@ -46,7 +46,7 @@ public class LevelBenchmarks
     [Benchmark]
     public void PlayFrame()
     {
-        Level level = G.Game.Level;
+        Level level = m_host.Game.Level;
         if (level.IsPlayable())
         {
             if (level.Row.Index >= Rows - 1)

@@ -41,8 +41,8 @@ public class SceneBenchmarks
         var platform = m_platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", Scene == "guards" ? GuardsDb : SuccessDb);
         Host = new HeadlessHost(platform);
-        Host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.IsPlaying(), 2000);
-        m_level = G.Game.Level;
+        Host.RunUntil(() => Host.Game.State == AppState.Game && Host.Game.Level.IsPlaying(), 2000);
+        m_level = Host.Game.Level;
         if (Scene == "guards")
         {
             platform.Input.KeyDown(Key.Left);
@@ -73,7 +73,7 @@ public class SceneBenchmarks
             {
                 // From an empty card, 31 crowns: pops and merges with explosions for about 40 s.
                 level.UserCrownCount = 0;
-                G.Game.CrownCount = 31;
+                Host.Game.CrownCount = 31;
                 success.NewCard = false;
                 success.Init();
             }

@@ -31,8 +31,8 @@ public class ScreenBenchmarks
         platform.Store.SetInt("crown", 10 * 32);
         platform.Input.TouchSupported = true;
         m_host = new HeadlessHost(platform);
-        m_host.RunUntil(() => G.Game.State == AppState.Game && G.Game.Level.IsPlaying(), 2000);
-        m_level = G.Game.Level;
+        m_host.RunUntil(() => m_host.Game.State == AppState.Game && m_host.Game.Level.IsPlaying(), 2000);
+        m_level = m_host.Game.Level;
         m_level.ToState(LevelState.Score);
         m_host.RunUntil(() => m_level.Score.State == ScoreState.Ready, 200);
         m_level.Score.Index = 5;
@@ -56,7 +56,7 @@ public class ScreenBenchmarks
     // A finger swinging 200 units either side of the screen's middle.
     void Touch(TouchPhase phase)
     {
-        var g = G.Game;
+        var g = m_host.Game;
         float gx = 512 + 200 * MathF.Sin(m_frame * 0.1f);
         m_platform.Input.TouchAt(0, phase, g.ClientRect.X + gx * g.ScaleGameToClient, g.ClientRect.Y + 900 * g.ScaleGameToClient);
     }

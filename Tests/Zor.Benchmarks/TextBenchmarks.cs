@@ -14,6 +14,7 @@ namespace Zor.Benchmarks;
 [MemoryDiagnoser]
 public class TextBenchmarks
 {
+    Game m_game = null!;
     readonly TextBreak m_info = new();
     string m_longest = "";
 
@@ -24,7 +25,8 @@ public class TextBenchmarks
         platform.Graphics.RecordDraws = false;
         var host = new HeadlessHost(platform);
         host.RunFrames(1);
-        var game = G.Game;
+        var game = host.Game;
+        m_game = game;
         game.CardCount = Rules.KingCount;
         game.LoadCardSprites();
         m_longest = game.Kings.MaxBy(k => k.Desc.Length)!.Desc;
@@ -33,13 +35,13 @@ public class TextBenchmarks
     [Benchmark]
     public int BreakLongestDescription()
     {
-        TextBreak.BreakText(m_info, m_longest, 900, 0.45f * 2.6f, Reading.Center);
+        m_game.Font.BreakText(m_info, m_longest, 900, 0.45f * 2.6f, Reading.Center);
         return m_info.GetCount();
     }
 
     [Benchmark]
-    public void DrawCardBack() => G.Game.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
+    public void DrawCardBack() => m_game.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
 
     [Benchmark]
-    public void DrawCardFront() => G.Game.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
+    public void DrawCardFront() => m_game.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
 }

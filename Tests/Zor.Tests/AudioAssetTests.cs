@@ -23,12 +23,12 @@ public class AudioAssetTests
     {
         var platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", KitGame.SmallDb);
-        _ = new HeadlessHost(platform);
-        G.InitGame();
+        KitApp.Use(new HeadlessHost(platform));
+        KitApp.Game.Init();
 
         var clips = typeof(Game).GetProperties()
             .Where(f => f.PropertyType == typeof(IAudioClip))
-            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(G.Game)))
+            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(KitApp.Game)))
             .ToList();
         Assert.All(clips, c => Assert.True(c.Clip != null, c.Name + " found no file"));
         Assert.Equal(SoundForge.CLIPS.Select(n => "Audio/" + n).Order(), clips.Select(c => c.Clip!.Path).Order());

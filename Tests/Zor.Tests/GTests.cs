@@ -12,9 +12,9 @@ public class GTests
     [InlineData(-4, -1)]
     public void RandIntegersStayWithinBothEndsIncluded(int a, int b)
     {
-        G.Random = new Random(7);
+        var random = new Random(7);
         var seen = new HashSet<int>();
-        for (int i = 0; i < 2000; i++) seen.Add(G.Rand(a, b));
+        for (int i = 0; i < 2000; i++) seen.Add(random.Range(a, b));
         var expected = Enumerable.Range(Math.Min(a, b), Math.Abs(a - b) + 1).ToHashSet();
         Assert.Equal(expected, seen);
     }
@@ -22,10 +22,10 @@ public class GTests
     [Fact]
     public void RandFloatsStayWithinTheHalfOpenRange()
     {
-        G.Random = new Random(3);
+        var random = new Random(3);
         for (int i = 0; i < 1000; i++)
         {
-            float v = G.Rand(4f, 1f);
+            float v = random.Range(4f, 1f);
             Assert.InRange(v, 1f, 4f);
             Assert.NotEqual(4f, v);
         }

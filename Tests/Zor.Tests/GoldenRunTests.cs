@@ -64,6 +64,7 @@ public class GoldenRunTests
     static ulong Run(HeadlessPlatform platform, int frames)
     {
         var host = new HeadlessHost(platform);
+        KitApp.Use(host);
         var h = new Fnv();
         int plays = 0;
         for (int i = 0; i < frames && host.RunFrame(); i++)

@@ -22,11 +22,22 @@ static class KitApp
         return dir;
     }
 
+    // The game a test on this thread built last (tests run in parallel, each on its own thread).
+    [ThreadStatic] static Game? t_game;
+
+    public static Game Game => t_game ?? throw new InvalidOperationException("no game made on this thread");
+
+    /// <summary>Makes a game on the platform, as the creation hook does, and remembers it for this test.</summary>
+    public static Game Use(HeadlessPlatform platform) => t_game = new Game(platform);
+
+    /// <summary>Remembers the game a host made for this test.</summary>
+    public static Game Use(HeadlessHost host) => t_game = host.Game;
+
     public static HeadlessPlatform Create(int width = 1080, int height = 1920, bool touch = false)
     {
         var platform = new HeadlessPlatform(EmptyData, width, height);
         platform.Input.TouchSupported = touch;
-        G.InitApp(platform);
+        Use(platform);
         return platform;
     }
 
@@ -34,7 +45,7 @@ static class KitApp
     public static HeadlessPlatform CreateFitted(int width = 1080, int height = 1920, bool touch = false)
     {
         var platform = Create(width, height, touch);
-        G.Game.Fit();
+        Game.Fit();
         return platform;
     }
 }
@@ -54,14 +65,15 @@ sealed class KitGame
         Platform.Resources.SetText("Text/db", db);
         setUp?.Invoke(Platform);
         Host = new HeadlessHost(Platform);
+        KitApp.Use(Host);
     }
 
-    public Game Game => G.Game;
+    public Game Game => Host.Game;
 
     // Start-up alone, without running a frame (then drive the game by hand, not through Host).
     public KitGame Initialized()
     {
-        G.InitGame();
+        Game.Init();
         return this;
     }
 }

@@ -13,8 +13,8 @@ public class ZorBirdTests
     static BirdFlock Flock()
     {
         _ = new LevelRun(LevelRun.OneLevel("$.#.....", "..=....."));
-        G.Game.Elapsed = DT;
-        return new BirdFlock();
+        KitApp.Game.Elapsed = DT;
+        return new BirdFlock(KitApp.Game);
     }
 
     static void Fly(BirdFlock flock, float seconds)
@@ -58,7 +58,7 @@ public class ZorBirdTests
         var flock = Flock();
         var bird = flock.Birds[4];
         Assert.Equal(4, bird.Frame);
-        G.Game.Elapsed = 0.05f;
+        KitApp.Game.Elapsed = 0.05f;
         bird.Update(4);
         bird.Update(4);
         Assert.Equal(4, bird.Frame);
@@ -66,7 +66,7 @@ public class ZorBirdTests
         Assert.Equal(0, bird.Frame);
 
         // Picture 4 is the first cell of the lower row; the cell's lower edge is at the quad's top.
-        var mesh = G.Game.MeshBird;
+        var mesh = KitApp.Game.MeshBird;
         bird.Frame = 4;
         bird.Draw(16);
         Assert.Equal(new Vector2(0, 0), mesh.Uvs[16]);
@@ -91,12 +91,12 @@ public class ZorBirdTests
     public void TheWholeFlockIsOneDrawAtTheGivenOpacity()
     {
         var flock = Flock();
-        var graphics = ((Platform.Headless.HeadlessPlatform)G.Platform).Graphics;
+        var graphics = ((Platform.Headless.HeadlessPlatform)KitApp.Game.Platform).Graphics;
         int before = graphics.Draws.Count;
         flock.Draw(0.5f);
         Assert.Equal(before + 1, graphics.Draws.Count);
         var draw = graphics.Draws[^1];
-        Assert.Same(G.Game.MeshBird.PlatformMesh, draw.Mesh);
+        Assert.Same(KitApp.Game.MeshBird.PlatformMesh, draw.Mesh);
         Assert.Equal("ZOR/OpacityTexture32", draw.ShaderName);
         Assert.Equal(new Platform.Color(0.5f, 0.5f, 0.5f, 0.5f), draw.Color);
         Assert.Equal(4 * Rules.BirdCount, draw.VertexCount);

@@ -48,7 +48,7 @@ public class ZorFontTests
     // H = 64: k = 54 / 64; "A" is 32 texels (27 units), "?" 16 (13.5), space 8 (6.75).
     static BitmapFont Spaced(int spacingByte)
     {
-        var font = new BitmapFont();
+        var font = new BitmapFont(KitApp.Game);
         Assert.Null(font.Read(FontFixture.Bytes(64, 8, spacingByte, 128, ('A', 32), ('?', 16))));
         return font;
     }
@@ -95,7 +95,7 @@ public class ZorFontTests
     [InlineData(new byte[] { 0, 0, 2, 0, 0, 0, 8, 128, 128, 0, 0 })]      // glyph height 0
     public void BrokenDescriptionsAreReportedNotThrown(byte[] bytes)
     {
-        var font = new BitmapFont();
+        var font = new BitmapFont(KitApp.Game);
         Assert.NotNull(font.Read(bytes));
         Assert.NotNull(font.Read(null));
         // Whatever was read, measuring never throws.
@@ -106,7 +106,7 @@ public class ZorFontTests
     public void TheBakedFontCoversEveryCharacterItPromises()
     {
         var bytes = new HeadlessPlatform(DataPaths.Find()).Resources.LoadBytes("Text/font");
-        var font = new BitmapFont();
+        var font = new BitmapFont(KitApp.Game);
         Assert.Null(font.Read(bytes));
         Assert.Equal(512f, font.TextureSize);
         Assert.Same(font.Table['?'], font.FontCharError);
@@ -192,7 +192,7 @@ public class BreakTextTests
 
     string[] Break(string text, float width, float scale = 1, Reading reading = Reading.Near)
     {
-        TextBreak.BreakText(m_info, text, width, scale, reading);
+        KitApp.Game.Font.BreakText(m_info, text, width, scale, reading);
         return m_info.Texts.ToArray();
     }
 
@@ -256,12 +256,12 @@ public class BreakTextTests
     {
         Break("aa bb cc", 25);
         m_info.RemoveLast();
-        m_info.ArrangeText();
+        m_info.ArrangeText(KitApp.Game.Font.LineSpacing);
         Assert.Equal(2, m_info.GetCount());
         Assert.Equal([new Vec2(25, 54 * 2 + 4), new Vec2(25, 54 * 2 + 4)], m_info.ParaSizes);
 
         m_info.KeepFirst();
-        m_info.ArrangeText();
+        m_info.ArrangeText(KitApp.Game.Font.LineSpacing);
         Assert.Equal(new Vec2(25, 54), m_info.ParaSizes[0]);
 
         m_info.RemoveLast();

@@ -22,7 +22,7 @@ public class ZorGameTests
     {
         var platform = KitApp.Create(w, h);
         platform.Window.SetSafeArea(0, safeY, w, safeH);
-        var game = G.Game;
+        var game = KitApp.Game;
         game.Fit();
         Assert.Equal(new Rec2(cx, cy, cw, ch), game.ClientRect);
         Assert.Equal(scale, game.ScaleClientToGame, 6);
@@ -38,7 +38,7 @@ public class ZorGameTests
     public void WindowPointsMapToGameUnits()
     {
         KitApp.Create(1536, 2048);
-        var game = G.Game;
+        var game = KitApp.Game;
         game.Fit();
         var rc = game.ClientRect;
         Assert.Equal(new Vec2(0, 0), game.WindowToGameCoords(rc.X, 2048 - rc.Y));
@@ -60,7 +60,7 @@ public class ZorGameTests
     public void MatricesMapTheUnitQuadIntoViewSpace()
     {
         KitApp.Create(1080, 1920);
-        var game = G.Game;
+        var game = KitApp.Game;
         game.Fit();
         float r = game.WindowRatio;
 
@@ -94,7 +94,7 @@ public class ZorGameTests
     {
         var platform = KitApp.Create(1080, 2340);
         platform.Window.SetSafeArea(0, 100, 1080, 2240);
-        var game = G.Game;
+        var game = KitApp.Game;
         game.Fit();
         game.UpdateHudMatrix(new Rec2(0, 0, 100, 100), 0);
         Assert.Equal(1 - 150f / 2340 * 2, game.Matrix.M42, 5);
@@ -116,7 +116,7 @@ public class ZorGameTests
             for (int i = 0; i < 10; i++)
                 p.Graphics.AddTexture("Textures/game/" + i, 64, 64);
         }).Initialized();
-        var sprite = new Sprite(new SpriteDefinition("test/box", 100, 100, 50, 50), 1);
+        var sprite = new Sprite(new SpriteDefinition(KitApp.Game.Sprites, "test/box", 100, 100, 50, 50), 1);
         sprite.Set(500, 500);
         return (kit.Platform, kit.Game, sprite);
     }
@@ -309,7 +309,7 @@ public class ZorGameTests
     public void AMissingOrInvalidDatabaseStopsTheStart(string? db, string message)
     {
         var kit = new KitGame(db: db);
-        var e = Assert.Throws<StartupException>(() => G.InitGame());
+        var e = Assert.Throws<StartupException>(() => KitApp.Game.Init());
         Assert.Contains(message, e.Message);
         _ = kit;
     }
@@ -453,7 +453,7 @@ public class ZorGameTests
         var rc = where == "setting" ? g.SettingRect : g.PauseRect;
         ClickGame(kit, rc.CenterX(), rc.CenterY());
         Assert.Equal(expected, g.Level.State);
-        Assert.False(G.Input.Clicked);
+        Assert.False(KitApp.Game.Input.Clicked);
     }
 
     [Fact]
@@ -602,18 +602,18 @@ public class ZorGameTests
         var game = kit.Game;
         Assert.NotNull(game.SoundCrown);
         Assert.Null(game.SoundDie);
-        G.Play(game.SoundCrown, 0.5f);
-        G.Play(game.SoundDie, 1);
-        G.Vibrate();
+        KitApp.Game.Play(game.SoundCrown, 0.5f);
+        KitApp.Game.Play(game.SoundDie, 1);
+        KitApp.Game.Vibrate();
         game.OptionSound = false;
         game.OptionVibration = false;
-        G.Play(game.SoundCrown, 1);
-        G.Vibrate();
+        KitApp.Game.Play(game.SoundCrown, 1);
+        KitApp.Game.Vibrate();
         Assert.Equal(0.5f, Assert.Single(kit.Platform.Audio.Plays).Volume);
         Assert.Equal(1, kit.Platform.System.Vibrations);
 
-        G.OpenPrivacy("");
-        G.OpenPrivacy("https://zor-game.example/");
+        KitApp.Game.OpenPrivacy("");
+        KitApp.Game.OpenPrivacy("https://zor-game.example/");
         Assert.Equal(2, kit.Platform.System.OpenedUrls.Count);
         Assert.EndsWith("/legal/privacy-policy/", kit.Platform.System.OpenedUrls[0]);
     }

@@ -15,7 +15,7 @@ public class ZorInputTests
     public ZorInputTests()
     {
         m_platform = KitApp.CreateFitted(1024, 2048, touch: true);
-        m_input = G.Input;
+        m_input = KitApp.Game.Input;
     }
 
     record struct Seen(bool Clicked, bool ClickedButton, float Swipe, bool Pushed);
@@ -122,7 +122,7 @@ public class ZorInputTests
         Press(150, 150);
         m_platform.Input.TouchAt(1, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (G.Controller, m_input.VDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, m_input.VDown));
         Assert.True(Release(150, 150).ClickedButton);
 
         // A finger on the screen with the mouse idle switches to touch.
@@ -130,11 +130,11 @@ public class ZorInputTests
         Frame();
         m_platform.Input.TouchAt(2, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (G.Controller, m_input.VDown));
+        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (KitApp.Game.Input.Controller, m_input.VDown));
 
         // A mouse press now switches back and drops the touch press: lifting the finger clicks nothing.
         Press(150, 150);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (G.Controller, m_input.VDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, m_input.VDown));
         m_platform.Input.TouchAt(2, TouchPhase.Ended, 600, 600);
         Assert.False(Frame().Clicked);
     }
@@ -167,11 +167,11 @@ public class ZorInputTests
     [Fact]
     public void WithoutAMouseTheButtonStateIsNone()
     {
-        G.MouseCaps = false;
+        KitApp.Game.Input.MouseCaps = false;
         m_platform.Input.Press(10, 10);
         m_platform.BeginFrame();
         Assert.Equal(ButtonState.None, m_input.GetMouseState(0));
-        G.MouseCaps = true;
+        KitApp.Game.Input.MouseCaps = true;
         Assert.Equal(ButtonState.Down, m_input.GetMouseState(0));
     }
 }

@@ -131,7 +131,7 @@ public class KingTextsTests
     public void EveryTextParsesAndEveryCharacterHasAGlyph(string language)
     {
         var kings = Load(language);
-        var font = new BitmapFont();
+        var font = new BitmapFont(KitApp.Game);
         Assert.Null(font.Read(s_data.Resources.LoadBytes("Text/font")));
         foreach (var k in kings)
         {
@@ -180,7 +180,7 @@ public class KingTextsTests
         const float poster = 2.6f;
         foreach (var k in Load(language))
         {
-            TextBreak.BreakText(info, k.Desc, 900, 0.45f * poster, Reading.Center);
+            KitApp.Game.Font.BreakText(info, k.Desc, 900, 0.45f * poster, Reading.Center);
             float h = info.LineRects[^1].Bottom() - info.LineRects[0].Y;
             Assert.True(h <= 800, $"{language}, king {k.Index + 1}: the description is {h} high on the poster");
             foreach (var (text, scale) in new[] { (k.Title[0], 0.85f), (k.Title[1], 0.8f), (k.Subtitle, 0.7f), (k.Date, 0.8f), (k.Family, 0.7f) })

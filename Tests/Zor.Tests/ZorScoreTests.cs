@@ -12,7 +12,7 @@ static class ScreenSteps
 {
     public static (float x, float y) Win(float gx, float gy)
     {
-        Game g = G.Game;
+        Game g = KitApp.Game;
         return (g.ClientRect.X + gx * g.ScaleGameToClient, g.ClientRect.Y + gy * g.ScaleGameToClient);
     }
 
@@ -425,8 +425,8 @@ public class ScreenAllocationTests
             }
             run.P.BeginFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Host.Camera.Update();
-            run.Host.Camera.OnPostRender();
+            run.Host.Hooks.Update();
+            run.Host.Hooks.OnPostRender();
             long after = GC.GetAllocatedBytesForCurrentThread();
             run.P.EndFrame();
             if (frame >= 30)

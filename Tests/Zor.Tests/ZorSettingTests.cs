@@ -209,8 +209,8 @@ public class ZorSettingTests
         var run = OpenSettings();
         Tap(run, SettingsScreen.Web);
         Tap(run, SettingsScreen.Policy);
-        Assert.Equal(new[] { G.WebUrl, G.PrivacyUrl }, run.P.System.OpenedUrls);
-        Assert.EndsWith("/legal/privacy-policy/", G.PrivacyUrl);
+        Assert.Equal(new[] { BuildSettings.WebUrl, BuildSettings.PrivacyUrl }, run.P.System.OpenedUrls);
+        Assert.EndsWith("/legal/privacy-policy/", BuildSettings.PrivacyUrl);
         Assert.True(run.Level.IsSetting());
     }
 }

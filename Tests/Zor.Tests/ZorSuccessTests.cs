@@ -36,11 +36,11 @@ public class ZorSuccessTests
             var game = Run.Game;
             game.Elapsed = DT;
             S.Time += DT;
-            if (click) Level.PressButton(S.ButtonRect);
+            if (click) KitApp.Game.Input.PressButton(S.ButtonRect);
             float timeState = S.TimeState;
             var state = S.State;
             S.OnUpdate();
-            G.Input.OnRelease();
+            KitApp.Game.Input.OnRelease();
             if (S.State != state || S.TimeState != timeState) States.Add(S.State);
             MaxExplosions = Math.Max(MaxExplosions, S.Explosions.Count);
         }
@@ -123,7 +123,7 @@ public class ZorSuccessTests
     {
         var seq = new Sequence(31, 32, newCard);
         seq.RunUntil(SuccessState.End);
-        Level.PressButton(seq.S.CardRect);
+        KitApp.Game.Input.PressButton(seq.S.CardRect);
         seq.Step();
         Assert.Equal(newCard, seq.Run.Level.IsPoster());
         if (newCard) Assert.Equal(0, seq.Run.Level.Poster.Card);

@@ -65,7 +65,7 @@ public partial class Game
         {
             if (LibCards[i] != null)
                 continue;
-            var lib = new SpriteDefinition("card/" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            var lib = new SpriteDefinition(Sprites, "card/" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 (int)CardPicture, (int)CardPicture, 128, 128);
             LibCards[i] = lib;
             SpriteCards[i] = new Sprite(lib, 1);
@@ -151,7 +151,7 @@ public partial class Game
         var info = CardDesc;
         if (!ReferenceEquals(_cardDescText, king.Desc) || _cardDescScale != textScale)
         {
-            TextBreak.BreakText(info, king.Desc, CardDescWidth, textScale, Reading.Center);
+            Font.BreakText(info, king.Desc, CardDescWidth, textScale, Reading.Center);
             _cardDescText = king.Desc;
             _cardDescScale = textScale;
         }

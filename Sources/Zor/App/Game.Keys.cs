@@ -16,22 +16,22 @@ public partial class Game
     {
         if (State != AppState.Game || Level.State == LevelState.Loading)
             return;
-        IInput keys = G.Platform.Input;
+        IInput keys = Platform.Input;
         if (keys.GetKeyDown(Key.Backspace))
         {
             if (SpriteBack.Visible)
-                Level.PressButton(SettingRect);
+                Input.PressButton(SettingRect);
             else if (SpritePlay.Visible)
-                Level.PressButton(PlayRect);
+                Input.PressButton(PlayRect);
         }
         else if (keys.GetKeyDown(Key.P))
         {
             if (SpritePause.Visible)
-                Level.PressButton(PauseRect);
+                Input.PressButton(PauseRect);
             else if (SpritePlay.Visible)
-                Level.PressButton(PlayRect);
+                Input.PressButton(PlayRect);
         }
         else if (keys.GetKeyDown(Key.S) && (SpriteSetting.Visible || SpriteBack.Visible))
-            Level.PressButton(SettingRect);
+            Input.PressButton(SettingRect);
     }
 }

@@ -19,8 +19,10 @@ public class StartupException(string message) : Exception(message)
 public partial class Game
 {
     // ---- Clock and states ----
-    public float Time { get; set; }
-    public float Elapsed { get; set; }
+    /// <summary>Seconds of game time since start-up.</summary>
+    public float Time { get => Sprites.Clock.Time; set => Sprites.Clock.Time = value; }
+    /// <summary>The current frame's length in game time.</summary>
+    public float Elapsed { get => Sprites.Clock.Elapsed; set => Sprites.Clock.Elapsed = value; }
     public AppState State { get; private set; } = AppState.Splash;
     public Level Level { get; set; } = null!;
     public Rec2 SettingRect = new(0, 0, 256, 128);
@@ -73,12 +75,12 @@ public partial class Game
     IMaterial? _materialOneTexture32;
 
     // ---- Meshes ----
-    public GameMesh Mesh { get; private set; } = new();
-    public GameMesh MeshGridLine { get; private set; } = new();
-    public GameMesh MeshGridSimple { get; private set; } = new();
-    public GameMesh MeshGridDouble { get; private set; } = new();
-    public GameMesh MeshBird { get; private set; } = new();
-    public GameMesh MeshText { get; private set; } = new();
+    public GameMesh Mesh { get; }
+    public GameMesh MeshGridLine { get; }
+    public GameMesh MeshGridSimple { get; }
+    public GameMesh MeshGridDouble { get; }
+    public GameMesh MeshBird { get; }
+    public GameMesh MeshText { get; }
 
     // ---- Kings, font and cards ----
     public King[] Kings { get; private set; } = new King[Rules.KingCount];
@@ -207,9 +209,31 @@ public partial class Game
     public IAudioClip? SoundSlab { get; private set; }
     public IAudioClip? SoundSuccess { get; private set; }
 
-    public Game()
+    public Game(IPlatform platform)
     {
+        Platform = platform;
+        platform.Window.KeepScreenOn();
+        Random = platform.System.RandomSeed is int seed ? new Random(seed) : new Random();
+        Sprites = new SpriteContext(platform.Graphics);
+        var graphics = platform.Graphics;
+        Mesh = new GameMesh(graphics);
+        MeshGridLine = new GameMesh(graphics);
+        MeshGridSimple = new GameMesh(graphics);
+        MeshGridDouble = new GameMesh(graphics);
+        MeshBird = new GameMesh(graphics);
+        MeshText = new GameMesh(graphics);
+        Input = new GameInput(this);
+        G.LogSink = platform.System.Log;
     }
+
+    /// <summary>The engine surface the game runs on.</summary>
+    public IPlatform Platform { get; }
+    /// <summary>The game's one random generator: seeded by the platform, or from the clock.</summary>
+    public Random Random { get; }
+    /// <summary>The texture cache, clock and sprite numbering shared by every sprite.</summary>
+    public SpriteContext Sprites { get; }
+    /// <summary>Clicks, swipes and the device in use, read from the platform each frame.</summary>
+    public GameInput Input { get; }
 
     // =====================================================================================
     // Start-up
@@ -219,7 +243,7 @@ public partial class Game
     // the stored progress restored.
     public void Init()
     {
-        var graphics = G.Platform.Graphics;
+        var graphics = Platform.Graphics;
 
         // 1. Fitting of the game area into the window.
         _rt = graphics.ActiveRT;
@@ -254,7 +278,7 @@ public partial class Game
         LoadLibSprites();
 
         // 7. Font.
-        Font = new BitmapFont();
+        Font = new BitmapFont(this);
         Font.Load(1);
 
         // 8. Shared sprites and their placement.
@@ -272,16 +296,16 @@ public partial class Game
         DeserializeGame();
     }
 
-    static IMaterial? MakeMaterial(string shader, Color color)
+    IMaterial? MakeMaterial(string shader, Color color)
     {
-        var material = G.Platform.Graphics.CreateMaterial(shader);
+        var material = Platform.Graphics.CreateMaterial(shader);
         if (material != null)
             material.Color = color;
         return material;
     }
 
-    static SpriteDefinition Lib(string path, int width, int height, int pivotX, int pivotY) =>
-        new(path, width, height, pivotX, pivotY);
+    SpriteDefinition Lib(string path, int width, int height, int pivotX, int pivotY) =>
+        new(Sprites, path, width, height, pivotX, pivotY);
 
     void LoadLibSprites()
     {
@@ -440,7 +464,7 @@ public partial class Game
 
     void LoadSounds()
     {
-        var audio = G.Audio;
+        var audio = Platform.Audio;
         SoundCrown = audio.LoadClip("Audio/crown");
         SoundDie = audio.LoadClip("Audio/die");
         SoundExit = audio.LoadClip("Audio/exit");
@@ -460,7 +484,7 @@ public partial class Game
     void LoadDb()
     {
         const string path = "Text/db";
-        var resources = G.Platform.Resources;
+        var resources = Platform.Resources;
         string? text = resources.LoadText(path);
         if (text == null)
             throw new StartupException("the level database " + resources.Describe(path) + " is missing");
@@ -478,14 +502,14 @@ public partial class Game
 
     public void OnUpdate()
     {
-        if (G.Platform.Window.Resized)
+        if (Platform.Window.Resized)
         {
             Fit();
             PlaceHud();
         }
 
         // A stall advances the clocks by 0.035 s at most; a clock that ran backwards, not at all.
-        float d = G.Platform.Window.DeltaTime;
+        float d = Platform.Window.DeltaTime;
         if (d > 0.035f)
             d = 0.035f;
         else if (!(d >= 0))
@@ -496,14 +520,14 @@ public partial class Game
         if (State == AppState.Game)
             Level.OnTime();
 
-        G.Input.OnUpdate();
+        Input.OnUpdate();
         OnScreenKeys();
 
         SpriteRaceHero?.UpdateAnim();
 
         if (State == AppState.Game && Level.State != LevelState.Loading)
         {
-            var input = G.Input;
+            var input = Input;
             if (SpriteSetting.Visible && input.IsClicked(SettingRect))
             {
                 Level.ToState(LevelState.Setting);
@@ -541,7 +565,7 @@ public partial class Game
     {
         if (State == AppState.Splash)
         {
-            Level = new Level();
+            Level = new Level(this);
             LoadCardSprites();
         }
         State = state;
@@ -551,12 +575,12 @@ public partial class Game
 
     public void AfterRender()
     {
-        var rt = G.CreateRT();
+        var rt = CreateRT();
         if (rt == null)
             return;
-        G.SetRT(rt);
+        SetRT(rt);
         // A pooled target holds whatever was drawn into it last.
-        G.ClearColorRT();
+        ClearColorRT();
         OnDraw();
         RenderNow();
     }
@@ -577,7 +601,7 @@ public partial class Game
 
     public void DeserializeGame()
     {
-        var store = G.Platform.Store;
+        var store = Platform.Store;
         JokerCount = Rules.Jokers;
         Language = Language.Auto;
         LevelNumber = 1;
@@ -593,7 +617,7 @@ public partial class Game
         OptionVibration = store.GetInt("noVibration", 0) == 0;
         OptionHelp = store.GetInt("noHelp", 0) == 0;
 
-        King.LoadLanguage();
+        King.LoadLanguage(this);
 
         // A database of one record (the closing level alone) still plays level 1.
         LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, GetLevelCountForHUD()));
@@ -605,7 +629,7 @@ public partial class Game
 
     public void SerializeGame()
     {
-        var store = G.Platform.Store;
+        var store = Platform.Store;
         store.SetInt("language", (int)Language);
         store.SetInt("level", LevelNumber);
         store.SetInt("crown", CrownCount);
@@ -619,7 +643,7 @@ public partial class Game
 
     public void UpdateAudio()
     {
-        var audio = G.Audio;
+        var audio = Platform.Audio;
         if (OptionMusic && !audio.IsMusicPlaying)
             audio.PlayMusic();
         else if (!OptionMusic && audio.IsMusicPlaying)
@@ -632,7 +656,7 @@ public partial class Game
             return Language.French;
         if (Language != Language.Auto)
             return Language.English;
-        return G.Platform.System.SystemLanguage == "fr" ? Language.French : Language.English;
+        return Platform.System.SystemLanguage == "fr" ? Language.French : Language.English;
     }
 
     public string GetLanguageName() => GetLanguage() == Language.French ? "french" : "english";
@@ -641,7 +665,7 @@ public partial class Game
     {
         var current = GetLanguage();
         Language = current == Language.French ? Language.English : current + 1;
-        King.LoadLanguage();
+        King.LoadLanguage(this);
     }
 
     public void AddCrowns(int count)
@@ -687,7 +711,7 @@ public partial class Game
     // heads-up button rectangles.
     public void Fit()
     {
-        var window = G.Platform.Window;
+        var window = Platform.Window;
         // A minimised window has no area: keep the last fitting until it comes back.
         if (window.Width <= 0 || window.Height <= 0 || window.SafeWidth <= 0 || window.SafeHeight <= 0)
             return;
@@ -762,7 +786,7 @@ public partial class Game
     {
         float r = WindowRatio, W = WindowWidth, H = WindowHeight;
         float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
-        var view = G.Platform.Graphics.ScreenToView(cx, cy);
+        var view = Platform.Graphics.ScreenToView(cx, cy);
         SetMatrix(view.X, -view.Y, rc.Width / W * r * 2, rc.Height / H * 2, 0);
     }
 
@@ -775,8 +799,8 @@ public partial class Game
     // Puts the finished game area into the client rectangle of the window, then the heads-up display over it.
     public void RenderNow()
     {
-        var prev = G.SetRT(_rt);
-        G.ClearColorRT();
+        var prev = SetRT(_rt);
+        ClearColorRT();
         UpdateScreenMatrix(ClientRect);
         if (_materialTexture24 != null)
         {
@@ -784,7 +808,7 @@ public partial class Game
             DrawPasses(_materialTexture24, 1, MeshKind.Std, false);
             _materialTexture24.MainTexture = null;
         }
-        G.ReleaseRT(prev);
+        ReleaseRT(prev);
         OnDrawHUD();
     }
 
@@ -808,7 +832,7 @@ public partial class Game
             material.Color = new Color(opacity, opacity, opacity, opacity);
         if (engineMesh != null)
         {
-            var graphics = G.Platform.Graphics;
+            var graphics = Platform.Graphics;
             int count = material.PassCount;
             for (int p = 0; p < count; p++)
                 if (material.SetPass(p))
@@ -948,7 +972,7 @@ public partial class Game
         DrawPasses(_materialTexture32, 1, mesh, sprite.IsFlipped);
     }
 
-    // The decimal digits of value (at most four, as G.GetDigits gives them), most significant
+    // The decimal digits of value (at most four, as Numbers.GetDigits gives them), most significant
     // first, each size wide and space apart, the row centred on x.
     public void DrawValue(int value, float size, float x, float y, float fx, Color? color, bool hud, float space)
     {
@@ -980,11 +1004,11 @@ public partial class Game
     {
         float t = (id * 0.42f + Time) * 0.5f;
         float amplitude = hud ? Layout.HudNoise * ScaleGameToClient : Layout.HudNoise;
-        var system = G.Platform.System;
+        var system = Platform.System;
         float p = GameMath.Clamp(system.PerlinNoise(t, 0));
         float q = GameMath.Clamp(system.PerlinNoise(0, t));
         return new Vec2(amplitude * (2 * p - 1), amplitude * (2 * q - 1));
     }
 
-    public float Perlin() => G.Platform.System.PerlinNoise(Time * 0.5f, 0);
+    public float Perlin() => Platform.System.PerlinNoise(Time * 0.5f, 0);
 }

@@ -7,10 +7,11 @@ public struct PointerSources
 {
     public ButtonState Mouse;
     public Touch Touch;
+    public int TouchCount;
 
     public readonly bool IsMouse() => Mouse != ButtonState.None;
 
-    public readonly bool IsTouch() => G.Platform.Input.TouchCount > 0 && Touch.Kind == TouchKind.Direct;
+    public readonly bool IsTouch() => TouchCount > 0 && Touch.Kind == TouchKind.Direct;
 
     public readonly InputDevice GetController() =>
         Mouse != ButtonState.None ? InputDevice.Mouse : IsTouch() ? InputDevice.Touch : InputDevice.None;
@@ -21,7 +22,7 @@ public struct PointerSources
 // ends before that is a click. Both are visible to exactly one frame's logic.
 public class GameInput
 {
-    Game _game;
+    readonly Game _game;
     PointerSources _sys;
     public Vec2 VDown;
     public Vec2 VMove { get; set; }
@@ -34,7 +35,31 @@ public class GameInput
     public GameInput(Game game)
     {
         _game = game;
+        // Touches are read as touches; the platform never turns them into mouse events.
+        MouseCaps = game.Platform.Input.MousePresent;
+        TouchCaps = game.Platform.Input.TouchSupported;
         Reset();
+    }
+
+    /// <summary>Whether the machine has a mouse, and a touch screen.</summary>
+    public bool MouseCaps { get; set; }
+    public bool TouchCaps { get; }
+    /// <summary>The pointing device the player used last.</summary>
+    public InputDevice Controller { get; set; } = InputDevice.Mouse;
+
+    /// <summary>
+    /// Makes this frame's input a click in the middle of rc, as if the player had pressed and
+    /// released there; a real click or a press in progress wins.
+    /// </summary>
+    public void PressButton(in Rec2 rc)
+    {
+        if (Clicked || Pushed)
+            return;
+        var p = new Vec2(rc.CenterX(), rc.CenterY());
+        VDown = p;
+        VMove = p;
+        VUp = p;
+        Clicked = true;
     }
 
     public void Reset()
@@ -50,18 +75,19 @@ public class GameInput
 
     public void OnUpdate()
     {
-        var input = G.Platform.Input;
+        var input = _game.Platform.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            G.Platform.Window.Quit();
+            _game.Platform.Window.Quit();
             return;
         }
         _sys.Mouse = GetMouseState(0);
-        if (G.TouchCaps && input.TouchCount > 0)
+        _sys.TouchCount = input.TouchCount;
+        if (TouchCaps && input.TouchCount > 0)
             _sys.Touch = input.GetTouch(0);
         SetController(_sys.GetController());
 
-        if (G.Controller == InputDevice.Touch)
+        if (Controller == InputDevice.Touch)
         {
             // Two fingers or more are ignored altogether.
             if (input.TouchCount != 1)
@@ -77,7 +103,7 @@ public class GameInput
                 default: Reset(); break;
             }
         }
-        else if (G.Controller == InputDevice.Mouse)
+        else if (Controller == InputDevice.Mouse)
         {
             var pos = input.MousePosition;
             var p = _game.WindowToGameCoords(pos.X, pos.Y);
@@ -152,17 +178,17 @@ public class GameInput
 
     public void SetController(InputDevice controller)
     {
-        if (controller == InputDevice.None || controller == G.Controller)
+        if (controller == InputDevice.None || controller == Controller)
             return;
-        G.Controller = controller;
+        Controller = controller;
         Reset();
     }
 
     public ButtonState GetMouseState(int index)
     {
-        if (!G.MouseCaps)
+        if (!MouseCaps)
             return ButtonState.None;
-        var input = G.Platform.Input;
+        var input = _game.Platform.Input;
         if (input.GetMouseButtonDown(index)) return ButtonState.Down;
         if (input.GetMouseButtonUp(index)) return ButtonState.Up;
         if (input.GetMouseButton(index)) return ButtonState.Push;

@@ -11,7 +11,9 @@ namespace Zor.Hosting;
 public sealed class HeadlessHost
 {
     public HeadlessPlatform Platform { get; }
-    public FrameHooks Camera { get; }
+    public FrameHooks Hooks { get; }
+    /// <summary>The game the hooks made.</summary>
+    public Game Game => Hooks.Game;
     public bool Started { get; private set; }
 
     /// <summary>Frames run so far.</summary>
@@ -20,8 +22,8 @@ public sealed class HeadlessHost
     public HeadlessHost(HeadlessPlatform platform)
     {
         Platform = platform;
-        Camera = new FrameHooks();
-        Camera.Awake(platform);
+        Hooks = new FrameHooks();
+        Hooks.Awake(platform);
     }
 
     /// <summary>A host on a fresh platform reading the source tree's Data folder.</summary>
@@ -36,10 +38,10 @@ public sealed class HeadlessHost
         if (!Started)
         {
             Started = true;
-            Camera.Start();
+            Hooks.Start();
         }
-        Camera.Update();
-        Camera.OnPostRender();
+        Hooks.Update();
+        Hooks.OnPostRender();
         Platform.EndFrame();
         return true;
     }

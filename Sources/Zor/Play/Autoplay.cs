@@ -63,7 +63,7 @@ public static class Autoplay
                     Idle();
                     return;
                 }
-                if (!Ready())
+                if (!Ready(level))
                     return;
                 PressChoice(level);
                 break;
@@ -76,8 +76,8 @@ public static class Autoplay
                     _banned.Add(_lastChoice);
                 _lastChoice = -1;
                 _visited.Clear();
-                if (level.HasButtons() && Ready())
-                    Level.PressButton(level.RestartRect);
+                if (level.HasButtons() && Ready(level))
+                    level.Game.Input.PressButton(level.RestartRect);
                 break;
 
             case LevelState.Success:
@@ -87,9 +87,9 @@ public static class Autoplay
                     LevelsWon++;
                 }
                 // The next button shows once the sequence has run; the same button speeds it up before.
-                if (Ready())
+                if (Ready(level))
                 {
-                    Level.PressButton(level.Success.ButtonRect);
+                    level.Game.Input.PressButton(level.Success.ButtonRect);
                     Idle();
                 }
                 break;
@@ -119,9 +119,9 @@ public static class Autoplay
         {
             // Nothing wins from here: start again, or walk on when the buttons are not up.
             if (level.HasButtons())
-                Level.PressButton(level.RestartRect);
+                level.Game.Input.PressButton(level.RestartRect);
             else
-                Level.PressButton(level.ChoiceARect);
+                level.Game.Input.PressButton(level.ChoiceARect);
             return;
         }
         int heroCol = (int)(level.PosHero / Layout.ItemWidth);
@@ -134,7 +134,7 @@ public static class Autoplay
         }
         _lastChoice = VisitKey(row, heroCol, col);
         _visited.Add(_lastChoice);
-        Level.PressButton(col == row.ChoiceA ? level.ChoiceARect : level.ChoiceBRect);
+        level.Game.Input.PressButton(col == row.ChoiceA ? level.ChoiceARect : level.ChoiceBRect);
     }
 
     static int VisitKey(Row row, int heroCol, int col) => (row.Index << 8) | (heroCol << 4) | (col & 15);
@@ -148,9 +148,9 @@ public static class Autoplay
         return test.Run(col, true);
     }
 
-    static bool Ready()
+    static bool Ready(Level level)
     {
-        float now = G.Game.Time;
+        float now = level.Game.Time;
         if (_readySince < 0)
             _readySince = now;
         return now - _readySince >= Delay;
@@ -162,9 +162,8 @@ public static class Autoplay
     /// True once level number level (or a later one) has been in play for the given seconds of
     /// level time: how a run of the game knows it has come that far.
     /// </summary>
-    public static bool IsLevelInPlay(int level, float seconds)
+    public static bool IsLevelInPlay(Game? game, int level, float seconds)
     {
-        Game? game = G.Game;
         if (game == null || game.State != AppState.Game)
             return false;
         Level l = game.Level;

@@ -519,7 +519,7 @@ public partial class Level
     public void OnDrawLoading()
     {
         var game = _game;
-        G.ClearColorRT();
+        _game.ClearColorRT();
         DrawPlain(_spriteLoad);
         float s = Time - TimeState;
         SpriteHero.SetX(322 + LoadingRun * GameMath.Clamp(s / 2, 0, 1));

@@ -173,8 +173,9 @@ public partial class Level
     public bool MovingGuards { get; private set; }
     bool _vibrated;
 
-    public Level()
+    public Level(Game game)
     {
+        _game = game;
         JokerRect = new Rec2(448, Layout.ButtonY, 128, 128);
         _help1Rect = new Rec2(192, Layout.ButtonY, 128, 128);
         _help2Rect = new Rec2(320, Layout.ButtonY, 128, 128);
@@ -187,7 +188,6 @@ public partial class Level
 
         Puzzles = new List<Puzzle>();
 
-        _game = G.Game;
         _game.Level = this;
 
         Game g = _game;
@@ -247,11 +247,11 @@ public partial class Level
         _spriteKing.SetX(737);
         _spriteKing2.SetX(635);
 
-        _bird = new BirdFlock();
-        Success = new SuccessSequence();
-        Score = new ScoreScreen();
-        Setting = new SettingsScreen();
-        Poster = new PosterScreen();
+        _bird = new BirdFlock(_game);
+        Success = new SuccessSequence(_game);
+        Score = new ScoreScreen(_game);
+        Setting = new SettingsScreen(_game);
+        Poster = new PosterScreen(_game);
 
         StatePrevious = LevelState.None;
         Time = 0;
@@ -408,7 +408,7 @@ public partial class Level
             case LevelState.Loading:
                 SpriteHero.Set(SpriteHero.X, 960, false);
                 SpriteHero.Play("run", -1);
-                G.Play(g.SoundLoad, 1);
+                _game.Play(g.SoundLoad, 1);
                 break;
             case LevelState.Playing:
                 g.SpritePause.Visible = true;
@@ -490,7 +490,7 @@ public partial class Level
         if (Autoplay.Enabled)
             Autoplay.OnUpdate(this);
 
-        GameInput input = G.Input;
+        GameInput input = _game.Input;
         if (State == LevelState.Playing && !Moving && Row.HasChoice)
         {
             // A row with one ladder has no choice B (column -1): its sign and hit area lie
@@ -546,7 +546,7 @@ public partial class Level
                 if (!_vibrated && Time - TimeState > 0.5f)
                 {
                     _vibrated = true;
-                    G.Vibrate();
+                    _game.Vibrate();
                 }
                 break;
             case LevelState.Success: Success.OnUpdate(); break;
@@ -561,7 +561,7 @@ public partial class Level
     // Space or Enter the success sequence's fast and next button.
     void OnKeys()
     {
-        IInput keys = G.Platform.Input;
+        IInput keys = _game.Platform.Input;
         if (State == LevelState.Playing && !Moving && Row.HasChoice)
         {
             if (keys.GetKeyDown(Key.Left) || keys.GetKeyDown(Key.A))
@@ -582,21 +582,10 @@ public partial class Level
             PressButton(Success.ButtonRect);
     }
 
-    /// <summary>
-    /// Makes this frame's input a click in the middle of rc, as if the player had pressed and
-    /// released there; a real click or a press in progress wins.
-    /// </summary>
-    public static void PressButton(in Rec2 rc)
-    {
-        GameInput input = G.Input;
-        if (input.Clicked || input.Pushed)
-            return;
-        var p = new Vec2(rc.CenterX(), rc.CenterY());
-        input.VDown = p;
-        input.VMove = p;
-        input.VUp = p;
-        input.Clicked = true;
-    }
+    /// <summary>The game the level belongs to.</summary>
+    public Game Game => _game;
+
+    void PressButton(in Rec2 rc) => _game.Input.PressButton(rc);
 
     bool IsScreenState() =>
         State == LevelState.Success || State == LevelState.Score ||
@@ -665,7 +654,7 @@ public partial class Level
         Success.Init();
         _game.NextLevel();
         _game.SerializeGame();
-        G.Play(_game.SoundSuccess, 1);
+        _game.Play(_game.SoundSuccess, 1);
     }
 
     // ---------------------------------------------------------------- scrolling
@@ -768,7 +757,7 @@ public partial class Level
                     item.Flag = false;
                     item.UpdateSprite();
                     CrownCount++;
-                    G.Play(_game.SoundCrown, 1);
+                    _game.Play(_game.SoundCrown, 1);
                 }
                 return;
             case ItemKind.Hole:
@@ -779,7 +768,7 @@ public partial class Level
             case ItemKind.Door:
                 if (!item.Flag && oldCol != item.Col)
                 {
-                    G.Play(_game.SoundHero, 1);
+                    _game.Play(_game.SoundHero, 1);
                     PosHero = old;
                     Die();
                     return;
@@ -792,7 +781,7 @@ public partial class Level
                     {
                         item.Flag = false;
                         item.UpdateSprite();
-                        G.Play(_game.SoundSlab, 1);
+                        _game.Play(_game.SoundSlab, 1);
                     }
                     return;
                 }
@@ -829,7 +818,7 @@ public partial class Level
             _floorExit = !Row.Puzzle.IsKing;
             SpriteHero.Play("fall", -1);
             if (_floorExit)
-                G.Play(_game.SoundExit, 1);
+                _game.Play(_game.SoundExit, 1);
         }
     }
 
@@ -889,7 +878,7 @@ public partial class Level
             item.Flag = false;
             item.UpdateSprite();
             CrownCount++;
-            G.Play(_game.SoundCrown, 1);
+            _game.Play(_game.SoundCrown, 1);
         }
         else if (item.IsHole())
         {
@@ -1028,7 +1017,7 @@ public partial class Level
                 under.UpdateSprite();
             }
         }
-        G.Play(_game.SoundSlab, 1);
+        _game.Play(_game.SoundSlab, 1);
     }
 
     /// <summary>Enemy sight on the current row: false when a monster or guard sees the hero.</summary>
@@ -1095,9 +1084,9 @@ public partial class Level
         _spriteGuardHalt.Play("halt", -1);
         _spriteMonsterHalt.Play("halt", -1);
         if (guardSaw)
-            G.Play(_game.SoundGuard, 1);
+            _game.Play(_game.SoundGuard, 1);
         if (monsterSaw)
-            G.Play(_game.SoundMonster, 1);
+            _game.Play(_game.SoundMonster, 1);
         return false;
     }
 
@@ -1122,7 +1111,7 @@ public partial class Level
         {
             ToState(LevelState.Dead);
         }
-        G.Play(_game.SoundDie, 1);
+        _game.Play(_game.SoundDie, 1);
     }
 
     public void UpdateFarestRow()

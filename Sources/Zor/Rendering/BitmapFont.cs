@@ -35,6 +35,14 @@ public class FontPage
 // breaks at. A character the font lacks is measured and drawn as "?".
 public class BitmapFont
 {
+    readonly Game _game;
+
+    public BitmapFont(Game game) => _game = game;
+
+    /// <summary>Breaks text into lines of this font no wider than maxRowWidth at textScale.</summary>
+    public void BreakText(TextBreak info, string? text, float maxRowWidth, float textScale, Reading reading) =>
+        TextBreak.BreakText(info, this, text, maxRowWidth, textScale, reading);
+
     public const float Height = 54;
     public const char NoBreakSpace = '\u0001';
 
@@ -54,13 +62,13 @@ public class BitmapFont
     public void Load(float scale)
     {
         Scale = scale;
-        var game = G.Game;
+        var game = _game;
         Texture.Sprite = new Sprite(game.LibGameFont, 1);
         Texture.Mesh = game.MeshText;
         const string path = "Text/font";
-        string? error = Read(G.Platform.Resources.LoadBytes(path));
+        string? error = Read(_game.Platform.Resources.LoadBytes(path));
         if (error != null)
-            G.Log(path + ": " + error);
+            _game.Log(path + ": " + error);
     }
 
     // Fills the metrics and the glyph table from the description's bytes; the error, or null.
@@ -212,7 +220,7 @@ public class BitmapFont
     // Writes the quads of one line in the normalised coordinates of the render target.
     void WriteLine(string text, float x, float y, float scale)
     {
-        var game = G.Game;
+        var game = _game;
         float w = game.GameRect.Width, h = game.GameRect.Height, r = game.WindowRatio;
         float t = TextureSize;
         var mesh = Texture.Mesh;
@@ -252,7 +260,7 @@ public class BitmapFont
     {
         int count = Texture.Index;
         Texture.Mesh.UpdateNow(4 * count, 6 * count);
-        G.Game.Draw(Texture.Sprite, fx, color, DrawMode.Std, opacity, false, true);
+        _game.Draw(Texture.Sprite, fx, color, DrawMode.Std, opacity, false, true);
     }
 }
 
@@ -317,9 +325,8 @@ public class TextBreak
 
     // Stacks the lines of each paragraph from y = 0, one below the other with the font's line
     // spacing (at scale 1), and gives every line the size of its paragraph.
-    public void ArrangeText()
+    public void ArrangeText(float lineSpacing)
     {
-        float lineSpacing = G.Game.Font.LineSpacing;
         int count = GetCount();
         for (int i = 0; i < count; i++)
         {
@@ -358,12 +365,11 @@ public class TextBreak
 
     // Breaks text into lines no wider than maxRowWidth at the font's textScale (a word wider
     // than the row stands alone on its line), paragraphs at line feeds, words at spaces.
-    public static void BreakText(TextBreak info, string? text, float maxRowWidth, float textScale, Reading reading)
+    public static void BreakText(TextBreak info, BitmapFont font, string? text, float maxRowWidth, float textScale, Reading reading)
     {
         info.Clear();
         if (textScale == 0)
             return;
-        var font = G.Game.Font;
         string[] paragraphs = (text ?? "").Split('\n');
         for (int p = 0; p < paragraphs.Length; p++)
         {
@@ -397,7 +403,7 @@ public class TextBreak
                 AddLine(info, line, weight, width, height, maxRowWidth, reading);
         }
         info.MaxRowWidth = maxRowWidth;
-        info.ArrangeText();
+        info.ArrangeText(font.LineSpacing);
     }
 
     static void AddLine(TextBreak info, string text, int weight, float width, float height, float maxRowWidth, Reading reading)

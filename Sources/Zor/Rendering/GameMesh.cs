@@ -22,7 +22,9 @@ public class GameMesh
 
     const int GridColumns = 8;
 
-    static IGraphics Graphics => G.Platform.Graphics;
+    IGraphics Graphics { get; }
+
+    public GameMesh(IGraphics graphics) => Graphics = graphics;
 
     public void Create()
     {

@@ -36,9 +36,12 @@ public class SpriteDefinition
     public float SignedPivotX { get; private set; }
     public float SignedPivotY { get; private set; }
     public List<Animation> Anims { get; private set; } = [];
+    /// <summary>The textures, clock and sprite numbering the definition's sprites share.</summary>
+    public SpriteContext Context { get; }
 
-    public SpriteDefinition(string path, int width, int height, int pivotX, int pivotY)
+    public SpriteDefinition(SpriteContext context, string path, int width, int height, int pivotX, int pivotY)
     {
+        Context = context;
         Width = width;
         Height = height;
         PivotX = pivotX;
@@ -56,7 +59,7 @@ public class SpriteDefinition
         {
             Name = name,
             Paths = [path],
-            Textures = [G.GetTexture(path)],
+            Textures = [Context.Textures.Get(path)],
         };
         Anims.Add(anim);
         return anim;
@@ -94,7 +97,7 @@ public class SpriteDefinition
         for (int i = 0; i < count; i++)
         {
             anim.Paths[i] = FramePath(path, i);
-            anim.Textures[i] = G.GetTexture(anim.Paths[i]);
+            anim.Textures[i] = Context.Textures.Get(anim.Paths[i]);
         }
         Anims.Add(anim);
         return anim;
@@ -118,7 +121,7 @@ public class SpriteDefinition
             W01 = Width / texWidth,
             H01 = Height / texHeight,
             Paths = [path],
-            Textures = [G.Platform.Graphics.LoadTexture("Textures/" + path)],
+            Textures = [Context.Textures.Graphics.LoadTexture("Textures/" + path)],
         };
         Anims.Add(anim);
         return anim;
@@ -135,10 +138,10 @@ public class SpriteDefinition
                 if (path.Length == 0)
                     continue;
                 var tex = anim.Textures[i];
-                if (anim.Uv == UvLayout.Pack && tex != null && !G.Textures.ContainsKey(path))
-                    G.Platform.Graphics.UnloadTexture(tex); // packs bypass the cache: free them here
+                if (anim.Uv == UvLayout.Pack && tex != null && !Context.Textures.Contains(path))
+                    Context.Textures.Graphics.UnloadTexture(tex); // packs bypass the cache: free them here
                 else
-                    G.ReleaseTexture(path);
+                    Context.Textures.Release(path);
                 anim.Paths[i] = "";
                 anim.Textures[i] = null;
             }
@@ -158,8 +161,6 @@ public class SpriteDefinition
 // every change of position, scale or mirror flag, so that drawing and hit tests read it directly.
 public class Sprite
 {
-    public static int NextId { get; set; }
-
     public SpriteDefinition Lib { get; private set; }
     public int Id { get; private set; }
     public bool Visible { get; set; } = true;
@@ -180,7 +181,7 @@ public class Sprite
     public Sprite(SpriteDefinition sprite, float scale)
     {
         Lib = sprite;
-        Id = ++NextId;
+        Id = sprite.Context.NewSpriteId();
         ScaleX = scale;
         ScaleY = scale;
         DefAnim = sprite.Anims[0];
@@ -248,7 +249,7 @@ public class Sprite
         FrameSec = 0;
         Anim = anim;
         AnimSpeed = speed == -1 ? anim.Speed : speed;
-        TimeAnim = G.Game.Time;
+        TimeAnim = Lib.Context.Clock.Time;
     }
 
     public void Stop()
@@ -268,7 +269,7 @@ public class Sprite
         {
             // The speed ramps up over the first fifth of the eased run and down over the last,
             // never below 7 frames per second.
-            float t = GameMath.Clamp((G.Game.Time - TimeAnim) / anim.Speed, 0, 1);
+            float t = GameMath.Clamp((Lib.Context.Clock.Time - TimeAnim) / anim.Speed, 0, 1);
             float e = GameMath.Interp(t, 0, 1, true, true);
             if (e < 0.2f)
                 speed = speed * e / 0.2f;
@@ -277,7 +278,7 @@ public class Sprite
             if (speed < 7)
                 speed = 7;
         }
-        FrameSec += speed * G.Game.Elapsed;
+        FrameSec += speed * Lib.Context.Clock.Elapsed;
         int whole = (int)FrameSec;
         Frame = whole % anim.Count;
         if (anim.LoopLastFrame && whole >= anim.Count - 1)

@@ -15,8 +15,14 @@ public class BirdFlock
     // Seconds of flock time after which the birds jump back to their start positions.
     const float Cycle = 20f;
 
-    public BirdFlock()
+    readonly Game _game;
+
+    /// <summary>The game the flock flies in.</summary>
+    public Game Game => _game;
+
+    public BirdFlock(Game game)
     {
+        _game = game;
         Birds = new Bird[Rules.BirdCount];
         for (int i = 0; i < Birds.Length; i++)
         {
@@ -44,7 +50,7 @@ public class BirdFlock
 
     public void Update()
     {
-        Duration += G.Game.Elapsed;
+        Duration += _game.Elapsed;
         if (Duration > Cycle) Reset();
         for (int i = 0; i < Birds.Length; i++) Birds[i].Update(i);
     }
@@ -52,8 +58,8 @@ public class BirdFlock
     public void Draw(float opacity)
     {
         for (int i = 0; i < Birds.Length; i++) Birds[i].Draw(4 * i);
-        G.Game.MeshBird.UpdateNow();
-        G.Game.DrawBirds(opacity);
+        _game.MeshBird.UpdateNow();
+        _game.DrawBirds(opacity);
     }
 }
 
@@ -82,7 +88,7 @@ public class Bird
 
     public void Update(int index)
     {
-        float elapsed = G.Game.Elapsed;
+        float elapsed = _group.Game.Elapsed;
         _time += elapsed;
         X -= Speed * elapsed;
         if (_time > FrameTime)
@@ -96,7 +102,7 @@ public class Bird
     // square is mapped onto the whole game area, y upwards.
     public void Draw(int index)
     {
-        var mesh = G.Game.MeshBird;
+        var mesh = _group.Game.MeshBird;
         float left = X / Layout.Width - SizeHalf - 0.5f;
         float top = 0.5f - Y / Layout.Height + SizeHalf;
         float right = left + Size;

@@ -43,13 +43,12 @@ public class King
     // Fills the families and every king of the game from the resource of the language in
     // effect. A resource that is missing or breaks the layout is rejected with one log line,
     // and the texts already shown stay as they were.
-    public static void LoadLanguage()
+    public static void LoadLanguage(Game game)
     {
-        var game = G.Game;
         string path = "Text/" + game.GetLanguageName();
-        string? error = Load(G.Platform.Resources.LoadBytes(path), path, game.Kings);
+        string? error = Load(game.Platform.Resources.LoadBytes(path), path, game.Kings);
         if (error != null)
-            G.Log(error);
+            game.Log(error);
     }
 
     // Reads a whole resource into the kings. The resource is checked completely before any

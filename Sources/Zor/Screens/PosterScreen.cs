@@ -16,7 +16,7 @@ public class PosterScreen
     static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
     const float BarX = 50, BarWidth = 924, BarY = 1380;
 
-    Game _game;
+    readonly Game _game;
     Level _level;
     Sprite? _spriteClose;
     Rec2 _cardRect = new(0, 100, 1024, 1300);
@@ -25,9 +25,9 @@ public class PosterScreen
     public bool Success { get; private set; }
     public bool Front { get; set; } = true;
 
-    public PosterScreen()
+    public PosterScreen(Game game)
     {
-        _game = G.Game;
+        _game = game;
         _level = _game.Level;
     }
 
@@ -41,7 +41,7 @@ public class PosterScreen
 
     public void OnUpdate()
     {
-        GameInput input = G.Input;
+        GameInput input = _game.Input;
         OnKeys(input);
 
         if (Success)
@@ -90,14 +90,14 @@ public class PosterScreen
     // and Left to the previous one, Backspace presses the close button when it shows.
     void OnKeys(GameInput input)
     {
-        IInput keys = G.Platform.Input;
+        IInput keys = _game.Platform.Input;
         Vec2 card = _cardRect.Center();
         if (keys.GetKeyDown(Key.Space))
-            Level.PressButton(_cardRect);
+            _game.Input.PressButton(_cardRect);
         else if (Success)
             return;
         else if (keys.GetKeyDown(Key.Backspace))
-            Level.PressButton(_closeRect);
+            _game.Input.PressButton(_closeRect);
         else if (keys.GetKeyDown(Key.Right))
             SwipeNow(input, card, Angles.AngleLeft);
         else if (keys.GetKeyDown(Key.Left))

@@ -18,7 +18,7 @@ public class ScoreScreen
     const float MarkerMin = 16;
     const float LabelY = 1430, ValueY = 1518;
 
-    Game _game;
+    readonly Game _game;
     Level _level;
     Rec2 _cardRect = new(332, 644, 360, 512);
     Rec2 _cardLeftRect = new(70, 772, 180, 256);
@@ -44,9 +44,9 @@ public class ScoreScreen
     Vec2 _mouseLast;
     float _wheel;
 
-    public ScoreScreen()
+    public ScoreScreen(Game game)
     {
-        _game = G.Game;
+        _game = game;
         _level = _game.Level;
     }
 
@@ -89,7 +89,7 @@ public class ScoreScreen
         ScrollFrom = from;
         ScrollTo = to;
         Scroll = from;
-        G.Play(_game.SoundScroll, 1);
+        _game.Play(_game.SoundScroll, 1);
     }
 
     /// <summary>Forgets the touch and snaps the row to the card at m_index.</summary>
@@ -232,7 +232,7 @@ public class ScoreScreen
     // player, shows the previous card; Right, or the wheel turned towards the player, the next.
     void OnKeys()
     {
-        IInput input = G.Platform.Input;
+        IInput input = _game.Platform.Input;
         _wheel += input.MouseWheel;
         int notches = (int)_wheel;
         _wheel -= notches;
@@ -250,10 +250,10 @@ public class ScoreScreen
     // is ended. False when no touch or several are down.
     bool GetTouch(out TouchPhase phase, out Vec2 p)
     {
-        IInput input = G.Platform.Input;
+        IInput input = _game.Platform.Input;
         phase = TouchPhase.Canceled;
         p = Vec2.Zero;
-        if (G.TouchCaps && input.TouchCount > 0)
+        if (_game.Input.TouchCaps && input.TouchCount > 0)
         {
             if (input.TouchCount != 1)
                 return false;
@@ -262,7 +262,7 @@ public class ScoreScreen
             p = _game.WindowToGameCoords(touch.Position.X, touch.Position.Y);
             return true;
         }
-        if (!G.MouseCaps)
+        if (!_game.Input.MouseCaps)
             return false;
         var pos = input.MousePosition;
         p = _game.WindowToGameCoords(pos.X, pos.Y);

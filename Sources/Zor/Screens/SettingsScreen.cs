@@ -14,7 +14,7 @@ public class SettingsScreen
 {
     public const int Sound = 0, Music = 1, Vibration = 2, Help = 3, Web = 4, Policy = 5, LanguageFlag = 6;
 
-    Game _game;
+    readonly Game _game;
     Level _level;
     public List<Sprite> Sprites { get; private set; } = [];
     public List<Sprite> Flags { get; private set; } = [];
@@ -22,9 +22,9 @@ public class SettingsScreen
     Sprite _spriteThree;
     public float Time { get; set; }
 
-    public SettingsScreen()
+    public SettingsScreen(Game game)
     {
-        _game = G.Game;
+        _game = game;
         _level = _game.Level;
         Game g = _game;
 
@@ -59,7 +59,7 @@ public class SettingsScreen
 
     public void OnUpdate()
     {
-        GameInput input = G.Input;
+        GameInput input = _game.Input;
         if (input.IsClicked(Sprites[Sound].Rect))
             ToggleSound();
         if (input.IsClicked(Sprites[Music].Rect))
@@ -69,9 +69,9 @@ public class SettingsScreen
         if (input.IsClicked(Sprites[Help].Rect))
             ToggleHelp();
         if (input.IsClicked(Sprites[Web].Rect))
-            G.Platform.System.OpenUrl(G.WebUrl);
+            _game.Platform.System.OpenUrl(BuildSettings.WebUrl);
         if (input.IsClicked(Sprites[Policy].Rect))
-            G.OpenPrivacy("");
+            _game.OpenPrivacy("");
         if (input.IsClicked(Sprites[LanguageFlag].Rect))
             ToggleLanguage();
     }
@@ -96,7 +96,7 @@ public class SettingsScreen
         _game.SerializeGame();
         // A sample of what it feels like.
         if (_game.OptionVibration)
-            G.Vibrate();
+            _game.Vibrate();
     }
 
     public void ToggleHelp()

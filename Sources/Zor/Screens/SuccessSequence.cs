@@ -12,7 +12,7 @@ namespace Zor.Screens;
 // button while crowns move makes the rest of the sequence fast.
 public class SuccessSequence
 {
-    Game _game;
+    readonly Game _game;
     Level _level;
     int[] _table = { 1, 2, 4 };
     float[] _angles = new float[Rules.SuccessRingSlots];
@@ -59,9 +59,12 @@ public class SuccessSequence
     const float LineY = 1400f;
     static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
 
-    public SuccessSequence()
+    /// <summary>The game the sequence plays in.</summary>
+    public Game Game => _game;
+
+    public SuccessSequence(Game game)
     {
-        _game = G.Game;
+        _game = game;
         _level = _game.Level;
         for (int i = 0; i < _angles.Length; i++) _angles[i] = -Angles.Pi + i * Angles.SuccessAngle;
 
@@ -155,7 +158,7 @@ public class SuccessSequence
                 BlinkDuration = 0;
                 if (NewCard)
                 {
-                    G.Play(_game.SoundKing, 1);
+                    _game.Play(_game.SoundKing, 1);
                 }
                 else
                 {
@@ -190,7 +193,7 @@ public class SuccessSequence
         if (Fast) return;
         Fast = true;
         Duration = Timing.SuccessFastDelay;
-        G.Play(_game.SoundFast, 1);
+        _game.Play(_game.SoundFast, 1);
     }
 
     public int FindNextCrownIndex()
@@ -252,7 +255,7 @@ public class SuccessSequence
     }
 
     // The fast / next button (the level turns Space and Enter into a click on it).
-    bool IsButtonPressed() => G.Input.IsClicked(ButtonRect);
+    bool IsButtonPressed() => _game.Input.IsClicked(ButtonRect);
 
     void PassToRace()
     {
@@ -301,7 +304,7 @@ public class SuccessSequence
                     if (!Fast)
                     {
                         Explode(_game.ColorCrown, _nextIndex);
-                        G.Play(_game.SoundExplosion, 1);
+                        _game.Play(_game.SoundExplosion, 1);
                     }
                     next = true;
                 }
@@ -318,7 +321,7 @@ public class SuccessSequence
                 }
                 break;
             case SuccessState.End:
-                if (NewCard && G.Input.IsClicked(CardRect))
+                if (NewCard && _game.Input.IsClicked(CardRect))
                 {
                     _level.Poster.Card = _game.CardCount - 1;
                     _level.ToState(LevelState.Poster);
@@ -484,8 +487,8 @@ public class Explosion
         Time = 0;
         foreach (var piece in Pieces)
         {
-            piece.Speed = G.Rand(50f, 150f);
-            piece.Angle = G.Rand(0f, 2f * Angles.Pi);
+            piece.Speed = _success.Game.Random.Range(50f, 150f);
+            piece.Angle = _success.Game.Random.Range(0f, 2f * Angles.Pi);
             piece.X = x;
             piece.Y = y;
             piece.Opacity = 1;
@@ -494,7 +497,7 @@ public class Explosion
 
     public void Update()
     {
-        float elapsed = G.Game.Elapsed;
+        float elapsed = _success.Game.Elapsed;
         Time += elapsed;
         if (Time > _duration)
         {
