@@ -41,7 +41,6 @@ public class ZorKingTests
         var k = kings[0];
         Assert.Equal((style, title, title2, subtitle, date, family), (k.Style, k.Title[0], k.Title[1], k.Subtitle, k.Date, k.Family));
         Assert.Equal("A œ in the desc", k.Desc);
-        Assert.Equal(s_families, King.Families);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Broken => new()
@@ -71,7 +70,6 @@ public class ZorKingTests
         Assert.StartsWith(error, message);
         Assert.Equal(("A", "1 - 2", "Fam0", "Desc 0"), (kings[0].Title[0], kings[0].Date, kings[0].Family, kings[0].Desc));
         Assert.Equal("Fam1", kings[1].Family);
-        Assert.Equal(s_families, King.Families);
     }
 
     [Fact]
@@ -104,7 +102,7 @@ public class ZorKingTests
             Assert.Equal(($"Roi {i}", "Deux", 1, $"{i} - {i + 1}", "F" + (5 - i % 6), "Texte " + i),
                 (k.Title[0], k.Title[1], k.Style, k.Date, k.Family, k.Desc));
         }
-        Assert.Equal(["F0", "F1", "F2", "F3", "F4", "F5"], King.Families);
+        Assert.Equal(["F0", "F1", "F2", "F3", "F4", "F5"], g.Kings.Select(k => k.Family).Distinct().Order());
 
         g.NextLanguage();
         Assert.Equal(("King 0", "", 0, "E0"), (g.Kings[0].Title[0], g.Kings[0].Title[1], g.Kings[0].Style, g.Kings[0].Family));
@@ -143,7 +141,6 @@ public class KingTextsTests
                     Assert.True(c == ' ' || c == BitmapFont.NoBreakSpace || font.Table.ContainsKey(c),
                         $"{language}, king {k.Index + 1}: no glyph for '{c}' (U+{(int)c:X4}) in \"{s}\"");
         }
-        Assert.All(King.Families, f => Assert.NotEqual("", f));
     }
 
     [Fact]

@@ -16,8 +16,6 @@ public class King
     const int FieldCount = 6;
     const int FamilyCount = 6;
 
-    public static string[] Families { get; } = ["", "", "", "", "", ""];
-
     public int Index { get; private set; }
     public int Style { get; private set; }
     public string[] Title { get; private set; } = ["", ""];
@@ -28,7 +26,7 @@ public class King
 
     public King(int index) => Index = index;
 
-    public void Set(string title, string title2, string subtitle, int beg, int end, int family)
+    public void Set(string title, string title2, string subtitle, int beg, int end, string family)
     {
         Title[0] = title;
         Title[1] = title2.Replace('$', Oe);
@@ -37,7 +35,7 @@ public class King
         Date = beg == end
             ? beg.ToString(CultureInfo.InvariantCulture)
             : string.Create(CultureInfo.InvariantCulture, $"{beg} - {end}");
-        Family = family >= 0 && family < Families.Length ? Families[family] : "";
+        Family = family;
     }
 
     // Fills the families and every king of the game from the resource of the language in
@@ -121,11 +119,12 @@ public class King
             descs[i] = text.Replace('$', Oe);
         }
 
-        Array.Copy(families, Families, FamilyCount);
         for (int i = 0; i < count; i++)
         {
             string[] f = fields[i];
-            kings[i].Set(f[0], f[1], f[2], Numbers.ParseInt(f[3]), Numbers.ParseInt(f[4]), Numbers.ParseInt(f[5]));
+            int family = Numbers.ParseInt(f[5]);
+            kings[i].Set(f[0], f[1], f[2], Numbers.ParseInt(f[3]), Numbers.ParseInt(f[4]),
+                family >= 0 && family < FamilyCount ? families[family] : "");
             kings[i].Desc = descs[i];
         }
         return null;
