@@ -58,7 +58,7 @@ public class ScreenBenchmarks
     {
         var g = m_host.Game;
         float gx = 512 + 200 * MathF.Sin(m_frame * 0.1f);
-        m_platform.Input.TouchAt(0, phase, g.ClientRect.X + gx * g.ScaleGameToClient, g.ClientRect.Y + 900 * g.ScaleGameToClient);
+        m_platform.Input.TouchAt(0, phase, g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient, g.Renderer.ClientRect.Y + 900 * g.Renderer.ScaleGameToClient);
     }
 
     [Benchmark]

@@ -30,9 +30,9 @@ public class HudTests
         }
         var bar = Assert.Single(bars);
         // Screen-frame width w maps to a view-space scale of w / W * r * 2.
-        float width = bar.Matrix.M11 / (game.WindowRatio * 2) * game.WindowWidth;
-        Assert.Equal(fill * game.ClientRect.Width, width, 1);
-        float height = bar.Matrix.M22 / 2 * game.WindowHeight;
+        float width = bar.Matrix.M11 / (game.Renderer.WindowRatio * 2) * game.Renderer.WindowWidth;
+        Assert.Equal(fill * game.Renderer.ClientRect.Width, width, 1);
+        float height = bar.Matrix.M22 / 2 * game.Renderer.WindowHeight;
         Assert.Equal(2, height, 2);
     }
 
@@ -58,7 +58,7 @@ public class HudTests
         run.Host.RunFrame();
         var stretch = Assert.Single(WindowDraws(run), d => d.ShaderName == "ZOR/Brush");
         float x3 = game.RaceFrom + 3 * Layout.ItemHeight / length * (game.RaceTo - game.RaceFrom);
-        float width = stretch.Matrix.M11 / (game.WindowRatio * 2) * game.WindowWidth;
+        float width = stretch.Matrix.M11 / (game.Renderer.WindowRatio * 2) * game.Renderer.WindowWidth;
         Assert.Equal(x3 - x1, width, 1);
         Assert.Equal(Color.White, stretch.Color);
     }

@@ -45,7 +45,7 @@ static class KitApp
     public static HeadlessPlatform CreateFitted(int width = 1080, int height = 1920, bool touch = false)
     {
         var platform = Create(width, height, touch);
-        Game.Fit();
+        Game.Renderer.Fit();
         return platform;
     }
 }

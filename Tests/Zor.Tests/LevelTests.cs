@@ -64,8 +64,8 @@ sealed class LevelRun
     public void Click(float gx, float gy)
     {
         Game g = Game;
-        float x = g.ClientRect.X + gx * g.ScaleGameToClient;
-        float y = g.ClientRect.Y + gy * g.ScaleGameToClient;
+        float x = g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient;
+        float y = g.Renderer.ClientRect.Y + gy * g.Renderer.ScaleGameToClient;
         P.Input.Press(x, y);
         Host.RunFrame();
         P.Input.Release(x, y);
@@ -549,7 +549,7 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("..$.#...", "....=..."), width: 1600, height: 1920);
         Level level = run.Level;
         Assert.Equal(-1, level.Row.ChoiceB);
-        Assert.True(run.Game.ClientRect.X > 100);
+        Assert.True(run.Game.Renderer.ClientRect.X > 100);
         run.Click(-64, 700);
         run.Seconds(0.2f);
         Assert.False(level.Moving);

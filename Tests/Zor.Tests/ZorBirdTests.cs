@@ -66,7 +66,7 @@ public class ZorBirdTests
         Assert.Equal(0, bird.Frame);
 
         // Picture 4 is the first cell of the lower row; the cell's lower edge is at the quad's top.
-        var mesh = KitApp.Game.MeshBird;
+        var mesh = KitApp.Game.Renderer.MeshBird;
         bird.Frame = 4;
         bird.Draw(16);
         Assert.Equal(new Vector2(0, 0), mesh.Uvs[16]);
@@ -96,7 +96,7 @@ public class ZorBirdTests
         flock.Draw(0.5f);
         Assert.Equal(before + 1, graphics.Draws.Count);
         var draw = graphics.Draws[^1];
-        Assert.Same(KitApp.Game.MeshBird.PlatformMesh, draw.Mesh);
+        Assert.Same(KitApp.Game.Renderer.MeshBird.PlatformMesh, draw.Mesh);
         Assert.Equal("ZOR/OpacityTexture32", draw.ShaderName);
         Assert.Equal(new Platform.Color(0.5f, 0.5f, 0.5f, 0.5f), draw.Color);
         Assert.Equal(4 * Rules.BirdCount, draw.VertexCount);

@@ -140,7 +140,7 @@ public class ZorFontTests
         Assert.Equal(18, draw.TriangleIndexCount);
 
         var v = draw.Mesh.Vertices;
-        float r = g.WindowRatio, w = g.GameRect.Width, h = g.GameRect.Height;
+        float r = g.Renderer.WindowRatio, w = g.Renderer.GameRect.Width, h = g.Renderer.GameRect.Height;
         float width = font.GetTextSize("A A?", 2).X;
         Assert.Equal(r * (2 * 100 / w - 1), v[0].X, 4);
         Assert.Equal(r * (2 * (100 + width) / w - 1), v[9].X, 4);       // right edge of the last quad
@@ -157,7 +157,7 @@ public class ZorFontTests
     public void TheTextMeshIsReusedAndSpacesDrawNothing()
     {
         var (game, font) = FontFixture.Game(FontFixture.Even());
-        var mesh = game.Game.MeshText;
+        var mesh = game.Game.Renderer.MeshText;
         var graphics = game.Platform.Graphics;
         var lines = new List<string> { "abc", "", "de f" };
         var positions = new List<Vec2> { new(0, 0), new(0, 60), new(0, 120) };

@@ -39,7 +39,7 @@ public class ZorGameCardsTests
         return Graphics.Draws.Skip(before).ToList();
     }
 
-    bool IsText(DrawRecord d) => d.Mesh == Game.MeshText.PlatformMesh;
+    bool IsText(DrawRecord d) => d.Mesh == Game.Renderer.MeshText.PlatformMesh;
 
     static string? Path(DrawRecord d) => d.Texture?.Path;
 

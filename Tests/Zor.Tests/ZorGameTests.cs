@@ -23,15 +23,15 @@ public class ZorGameTests
         var platform = KitApp.Create(w, h);
         platform.Window.SetSafeArea(0, safeY, w, safeH);
         var game = KitApp.Game;
-        game.Fit();
-        Assert.Equal(new Rec2(cx, cy, cw, ch), game.ClientRect);
-        Assert.Equal(scale, game.ScaleClientToGame, 6);
+        game.Renderer.Fit();
+        Assert.Equal(new Rec2(cx, cy, cw, ch), game.Renderer.ClientRect);
+        Assert.Equal(scale, game.Renderer.ScaleClientToGame, 6);
         Assert.Equal(settingY, game.SettingRect.Y, 3);
         Assert.Equal(0, game.SettingRect.X);
         Assert.Equal(new Rec2(768, game.SettingRect.Y, 256, 128), game.PauseRect);
         Assert.Equal(game.PauseRect, game.PlayRect);
-        Assert.Equal(safeTop, game.SafeTop);
-        Assert.Equal((float)w / h, game.WindowRatio);
+        Assert.Equal(safeTop, game.Renderer.SafeTop);
+        Assert.Equal((float)w / h, game.Renderer.WindowRatio);
     }
 
     [Fact]
@@ -39,13 +39,13 @@ public class ZorGameTests
     {
         KitApp.Create(1536, 2048);
         var game = KitApp.Game;
-        game.Fit();
-        var rc = game.ClientRect;
-        Assert.Equal(new Vec2(0, 0), game.WindowToGameCoords(rc.X, 2048 - rc.Y));
-        var right = game.WindowToGameCoords(rc.X + rc.Width, 2048 - rc.Y);
+        game.Renderer.Fit();
+        var rc = game.Renderer.ClientRect;
+        Assert.Equal(new Vec2(0, 0), game.Renderer.WindowToGameCoords(rc.X, 2048 - rc.Y));
+        var right = game.Renderer.WindowToGameCoords(rc.X + rc.Width, 2048 - rc.Y);
         Assert.Equal(1024, right.X, 3);
-        Assert.True(game.WindowToGameCoords(rc.X - 10, 0).X < 0);
-        Assert.Equal(1820, game.WindowToGameCoords(rc.X, 0).Y, 0);
+        Assert.True(game.Renderer.WindowToGameCoords(rc.X - 10, 0).X < 0);
+        Assert.Equal(1820, game.Renderer.WindowToGameCoords(rc.X, 0).Y, 0);
     }
 
     // ---- Matrices ----
@@ -61,32 +61,32 @@ public class ZorGameTests
     {
         KitApp.Create(1080, 1920);
         var game = KitApp.Game;
-        game.Fit();
-        float r = game.WindowRatio;
+        game.Renderer.Fit();
+        float r = game.Renderer.WindowRatio;
 
         // The whole game area covers the whole target.
-        game.UpdateMatrix(new Rec2(0, 0, 1024, 1820), 0);
-        Assert.Equal(new Vector2(0, 0), game.Matrix.Translation.AsVector2());
-        Assert.Equal((2 * r, 2f), (game.Matrix.M11, game.Matrix.M22));
+        game.Renderer.UpdateMatrix(new Rec2(0, 0, 1024, 1820), 0);
+        Assert.Equal(new Vector2(0, 0), game.Renderer.Matrix.Translation.AsVector2());
+        Assert.Equal((2 * r, 2f), (game.Renderer.Matrix.M11, game.Renderer.Matrix.M22));
 
         // The top-left quarter: centre (256, 455).
-        game.UpdateMatrix(new Rec2(0, 0, 512, 910), 0);
-        AssertNear(new Vector2(-r, 1), Corner(game.Matrix, -0.5f, 0.5f));
-        AssertNear(new Vector2(0, 0), Corner(game.Matrix, 0.5f, -0.5f));
+        game.Renderer.UpdateMatrix(new Rec2(0, 0, 512, 910), 0);
+        AssertNear(new Vector2(-r, 1), Corner(game.Renderer.Matrix, -0.5f, 0.5f));
+        AssertNear(new Vector2(0, 0), Corner(game.Renderer.Matrix, 0.5f, -0.5f));
 
         // Rotation comes first, then the scale: a quarter turn takes the top-right corner to the top-left.
-        game.UpdateMatrix(new Rec2(0, 0, 1024, 1820), Angles.Rad90);
-        AssertNear(new Vector2(-r, 1), Corner(game.Matrix, 0.5f, 0.5f));
+        game.Renderer.UpdateMatrix(new Rec2(0, 0, 1024, 1820), Angles.Rad90);
+        AssertNear(new Vector2(-r, 1), Corner(game.Renderer.Matrix, 0.5f, 0.5f));
 
         // Heads-up frame in pixels below m_safeMin; screen frame in pixels from the top.
-        game.UpdateHudMatrix(new Rec2(0, 0, 1080, 1920), 0);
-        AssertNear(new Vector2(-r, 1), Corner(game.Matrix, -0.5f, 0.5f));
-        game.UpdateScreenMatrix(new Rec2(540, 0, 540, 960));
-        AssertNear(new Vector2(0, 1), Corner(game.Matrix, -0.5f, 0.5f));
-        AssertNear(new Vector2(r, 0), Corner(game.Matrix, 0.5f, -0.5f));
+        game.Renderer.UpdateHudMatrix(new Rec2(0, 0, 1080, 1920), 0);
+        AssertNear(new Vector2(-r, 1), Corner(game.Renderer.Matrix, -0.5f, 0.5f));
+        game.Renderer.UpdateScreenMatrix(new Rec2(540, 0, 540, 960));
+        AssertNear(new Vector2(0, 1), Corner(game.Renderer.Matrix, -0.5f, 0.5f));
+        AssertNear(new Vector2(r, 0), Corner(game.Renderer.Matrix, 0.5f, -0.5f));
 
-        game.ResetMatrix();
-        Assert.Equal(Matrix4x4.Identity, game.Matrix);
+        game.Renderer.ResetMatrix();
+        Assert.Equal(Matrix4x4.Identity, game.Renderer.Matrix);
     }
 
     [Fact]
@@ -95,9 +95,9 @@ public class ZorGameTests
         var platform = KitApp.Create(1080, 2340);
         platform.Window.SetSafeArea(0, 100, 1080, 2240);
         var game = KitApp.Game;
-        game.Fit();
-        game.UpdateHudMatrix(new Rec2(0, 0, 100, 100), 0);
-        Assert.Equal(1 - 150f / 2340 * 2, game.Matrix.M42, 5);
+        game.Renderer.Fit();
+        game.Renderer.UpdateHudMatrix(new Rec2(0, 0, 100, 100), 0);
+        Assert.Equal(1 - 150f / 2340 * 2, game.Renderer.Matrix.M42, 5);
     }
 
     static void AssertNear(Vector2 expected, Vector2 actual)
@@ -146,7 +146,7 @@ public class ZorGameTests
         _ = name;
         var (platform, game, sprite) = DrawSetUp();
         Color? tint = coloured ? new Color(1, 0.5f, 0, 0.5f) : null;
-        var draws = DrawsOf(platform, () => game.Draw(sprite, -1, tint, mode, opacity, false, false));
+        var draws = DrawsOf(platform, () => game.Renderer.Draw(sprite, -1, tint, mode, opacity, false, false));
         var d = Assert.Single(draws);
         Assert.Equal(shader, d.ShaderName);
         Assert.Equal(new Color(colour[0], colour[1], colour[2], colour[3]), d.Color);
@@ -160,11 +160,11 @@ public class ZorGameTests
     public void InvisibleOrTransparentSpritesDrawNothing()
     {
         var (platform, game, sprite) = DrawSetUp();
-        Assert.Empty(DrawsOf(platform, () => game.Draw(sprite, -1, new Color(1, 0, 0, 1), DrawMode.Color, 0, false, false)));
-        Assert.Equal(Color.White, game.MaterialColorTexture32!.Color);
+        Assert.Empty(DrawsOf(platform, () => game.Renderer.Draw(sprite, -1, new Color(1, 0, 0, 1), DrawMode.Color, 0, false, false)));
+        Assert.Equal(Color.White, game.Renderer.MaterialColorTexture32!.Color);
         sprite.Visible = false;
-        Assert.Empty(DrawsOf(platform, () => game.DrawBlend(sprite, -1, 1)));
-        Assert.Empty(DrawsOf(platform, () => game.Draw(null)));
+        Assert.Empty(DrawsOf(platform, () => game.Renderer.DrawFx(sprite, -1, 1)));
+        Assert.Empty(DrawsOf(platform, () => game.Renderer.Draw(null)));
     }
 
     [Theory]
@@ -177,7 +177,7 @@ public class ZorGameTests
     {
         var (platform, game, sprite) = DrawSetUp();
         sprite.Set(left + 50, 500);
-        var draws = DrawsOf(platform, () => game.Draw(sprite, -1, null, DrawMode.Std, 1, hud, false));
+        var draws = DrawsOf(platform, () => game.Renderer.Draw(sprite, -1, null, DrawMode.Std, 1, hud, false));
         Assert.Equal(drawn ? 1 : 0, draws.Count);
     }
 
@@ -186,17 +186,17 @@ public class ZorGameTests
     {
         var (platform, game, sprite) = DrawSetUp();
         sprite.Flip(true);
-        Assert.Same(game.Mesh.PlatformMeshFlip, DrawsOf(platform, () => game.DrawBlend(sprite, -1, 1)).Single().Mesh);
+        Assert.Same(game.Renderer.Mesh.PlatformMeshFlip, DrawsOf(platform, () => game.Renderer.DrawFx(sprite, -1, 1)).Single().Mesh);
 
         var door = new Sprite(game.LibDoor, 1);
         door.Set(300, 300);
-        var d = DrawsOf(platform, () => game.DrawBlend(door, -1, 1)).Single();
-        Assert.Same(game.Mesh.PlatformMeshCustom, d.Mesh);
+        var d = DrawsOf(platform, () => game.Renderer.DrawFx(door, -1, 1)).Single();
+        Assert.Same(game.Renderer.Mesh.PlatformMeshCustom, d.Mesh);
         Assert.Equal(new Vector2(0.29296875f, 0.125f), d.Uv0);
-        Assert.False(game.Mesh.Custom);
+        Assert.False(game.Renderer.Mesh.Custom);
         // The frame is rotated a quarter turn in the texture: the draw keeps the sprite's own size.
-        game.UpdateMatrix(door.Rect, 0);
-        Assert.Equal(game.Matrix, d.Matrix);
+        game.Renderer.UpdateMatrix(door.Rect, 0);
+        Assert.Equal(game.Renderer.Matrix, d.Matrix);
     }
 
     [Fact]
@@ -206,38 +206,38 @@ public class ZorGameTests
         var other = new Sprite(sprite.Lib, 1);
         other.Set(500, 500);
         game.Time = 3.3f;
-        Vector2 At(Sprite s, float fx) => DrawsOf(platform, () => game.DrawFx(s, fx, 1)).Single().Translation;
+        Vector2 At(Sprite s, float fx) => DrawsOf(platform, () => game.Renderer.DrawFx(s, fx, 1)).Single().Translation;
 
         var still = At(sprite, -1);
-        game.UpdateMatrix(sprite.Rect, 0);
-        Assert.Equal(game.Matrix.Translation.AsVector2(), still);
+        game.Renderer.UpdateMatrix(sprite.Rect, 0);
+        Assert.Equal(game.Renderer.Matrix.Translation.AsVector2(), still);
         Assert.NotEqual(At(sprite, 0), At(other, 0));
         Assert.Equal(At(sprite, 0), At(sprite, sprite.Id));
-        var wobble = game.Perlin(7, false);
+        var wobble = game.Renderer.Perlin(7, false);
         Assert.InRange(wobble.X, -10, 10);
         Assert.InRange(wobble.Y, -10, 10);
-        Assert.Equal(wobble, game.Perlin(7, false));
+        Assert.Equal(wobble, game.Renderer.Perlin(7, false));
     }
 
     [Fact]
     public void RectanglesBordersAndGradients()
     {
         var (platform, game, _) = DrawSetUp();
-        var border = DrawsOf(platform, () => game.DrawRectBorder(Color.White, new Rec2(0, 0, 100, 50), false, 1));
+        var border = DrawsOf(platform, () => game.Renderer.DrawRectBorder(Color.White, new Rec2(0, 0, 100, 50), false, 1));
         Rec2[] bands = [new(0, 0, 100, 2), new(0, 48, 100, 2), new(0, 0, 2, 50), new(98, 0, 2, 50)];
         Assert.Equal(4, border.Count);
         for (int i = 0; i < 4; i++)
         {
-            game.UpdateMatrix(bands[i], 0);
-            Assert.Equal(game.Matrix, border[i].Matrix);
+            game.Renderer.UpdateMatrix(bands[i], 0);
+            Assert.Equal(game.Renderer.Matrix, border[i].Matrix);
             Assert.Equal("ZOR/Brush", border[i].ShaderName);
         }
 
-        var gradient = DrawsOf(platform, () => game.DrawRect(new Color(1, 1, 1, 0.5f), new Rec2(0, 0, 10, 10), false, -1, 0.5f)).Single();
+        var gradient = DrawsOf(platform, () => game.Renderer.DrawRect(new Color(1, 1, 1, 0.5f), new Rec2(0, 0, 10, 10), false, -1, 0.5f)).Single();
         Assert.Equal("ZOR/Gradient", gradient.ShaderName);
         Assert.Equal(-1, gradient.GetFloat("_dir"));
         Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 0.25f), gradient.Color);
-        Assert.Empty(DrawsOf(platform, () => game.DrawRect(Color.White, new Rec2(2000, 0, 10, 10), false, 0, 1)));
+        Assert.Empty(DrawsOf(platform, () => game.Renderer.DrawRect(Color.White, new Rec2(2000, 0, 10, 10), false, 0, 1)));
     }
 
     [Theory]
@@ -251,8 +251,8 @@ public class ZorGameTests
         Assert.Equal(digits.Select(d => "Textures/game/" + d), draws.Select(d => d.TexturePath));
         for (int i = 0; i < xs.Length; i++)
         {
-            game.UpdateMatrix(new Rec2(xs[i] - 24, 300 - 24, 48, 48), 0);
-            Assert.Equal(game.Matrix.M41, draws[i].Matrix.M41, 5);
+            game.Renderer.UpdateMatrix(new Rec2(xs[i] - 24, 300 - 24, 48, 48), 0);
+            Assert.Equal(game.Renderer.Matrix.M41, draws[i].Matrix.M41, 5);
         }
     }
 
@@ -260,11 +260,11 @@ public class ZorGameTests
     public void GridLayersDrawTheirMeshWithTheSpriteFrame()
     {
         var (platform, game, sprite) = DrawSetUp();
-        var d = DrawsOf(platform, () => game.DrawGrid(sprite, -200, MeshKind.GridSimple)).Single();
-        Assert.Same(game.MeshGridSimple.PlatformMesh, d.Mesh);
+        var d = DrawsOf(platform, () => game.Renderer.DrawGrid(sprite, -200, MeshKind.GridSimple)).Single();
+        Assert.Same(game.Renderer.MeshGridSimple.PlatformMesh, d.Mesh);
         Assert.Equal("ZOR/Texture32", d.ShaderName);
-        game.UpdateMatrix(new Rec2(0, -200, 1024, 2048), 0);
-        Assert.Equal(game.Matrix, d.Matrix);
+        game.Renderer.UpdateMatrix(new Rec2(0, -200, 1024, 2048), 0);
+        Assert.Equal(game.Renderer.Matrix, d.Matrix);
     }
 
     // ---- Start-up ----
@@ -320,20 +320,20 @@ public class ZorGameTests
         var kit = new KitGame(1080, 1920);
         kit.Host.RunFrames(1);
         var game = kit.Game;
-        Assert.Equal(80 * game.ScaleGameToClient, game.SpriteSetting.X, 3);
+        Assert.Equal(80 * game.Renderer.ScaleGameToClient, game.SpriteSetting.X, 3);
 
         kit.Platform.Window.Resize(1600, 900);
         kit.Host.RunFrames(1);
         // Wider than 9 : 16: the client is centred with bars left and right.
-        Assert.Equal(1600f / 900, game.WindowRatio);
-        float s = game.ScaleGameToClient;
-        Assert.Equal(900 * 0.5625f + 0.5f, game.ClientRect.Width);
-        Assert.Equal(game.ClientRect.X + 80 * s, game.SpriteSetting.X, 3);
+        Assert.Equal(1600f / 900, game.Renderer.WindowRatio);
+        float s = game.Renderer.ScaleGameToClient;
+        Assert.Equal(900 * 0.5625f + 0.5f, game.Renderer.ClientRect.Width);
+        Assert.Equal(game.Renderer.ClientRect.X + 80 * s, game.SpriteSetting.X, 3);
         Assert.Equal(900 - 64 * s, game.SpriteSetting.Y, 3);
         Assert.Equal(s, game.SpriteSetting.ScaleX);
         Assert.Equal(0.75f * s, game.SpriteRaceHero.ScaleX);
-        Assert.Equal(game.ClientRect.X + 144 * s, game.RaceFrom, 3);
-        Assert.Equal(game.ScaleClientToGame * 900 - 128, game.SettingRect.Y, 3);
+        Assert.Equal(game.Renderer.ClientRect.X + 144 * s, game.RaceFrom, 3);
+        Assert.Equal(game.Renderer.ScaleClientToGame * 900 - 128, game.SettingRect.Y, 3);
     }
 
     // ---- Frame loop ----
@@ -428,7 +428,7 @@ public class ZorGameTests
     static void ClickGame(KitGame kit, float x, float y)
     {
         var g = kit.Game;
-        float wx = x / g.ScaleClientToGame + g.ClientRect.X, wy = y / g.ScaleClientToGame + g.ClientRect.Y;
+        float wx = x / g.Renderer.ScaleClientToGame + g.Renderer.ClientRect.X, wy = y / g.Renderer.ScaleClientToGame + g.Renderer.ClientRect.Y;
         kit.Platform.Input.Press(wx, wy);
         kit.Host.RunFrames(1);
         kit.Platform.Input.Release(wx, wy);

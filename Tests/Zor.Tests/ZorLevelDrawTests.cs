@@ -55,12 +55,12 @@ public class ZorLevelDrawTests
         var game = run.Game;
 
         Assert.Equal("Textures/level/back", draws[0].TexturePath);
-        int line = draws.FindIndex(d => d.Mesh == game.MeshGridLine.PlatformMesh);
+        int line = draws.FindIndex(d => d.Mesh == game.Renderer.MeshGridLine.PlatformMesh);
         Assert.True(line > 0);
         Assert.Equal("Textures/level/line", draws[line].TexturePath);
         // Ladders are background decorations of the tall grid.
-        Assert.Contains(draws, d => d.Mesh == game.MeshGridDouble.PlatformMesh);
-        Assert.DoesNotContain(draws, d => d.Mesh == game.MeshGridSimple.PlatformMesh);
+        Assert.Contains(draws, d => d.Mesh == game.Renderer.MeshGridDouble.PlatformMesh);
+        Assert.DoesNotContain(draws, d => d.Mesh == game.Renderer.MeshGridSimple.PlatformMesh);
 
         int guard = IndexOf(draws, "guard/stop");
         int arrow = IndexOf(draws, "guard/arrow_move");
@@ -83,7 +83,7 @@ public class ZorLevelDrawTests
         var draws = GameDraws(run);
 
         // On the level's first row the view starts with it, 326 units down: six rows show.
-        var uvs = run.Game.MeshGridLine.Uvs;
+        var uvs = run.Game.Renderer.MeshGridLine.Uvs;
         for (int cell = 0; cell < Layout.GridCellCount; cell++)
         {
             bool set = uvs[4 * cell] != Vector2.Zero || uvs[4 * cell + 1] != Vector2.Zero;
@@ -107,7 +107,7 @@ public class ZorLevelDrawTests
         run.Host.RunFrame();
         Assert.Equal(1, run.Level.Row.FindRowForDrawing().Index);
         // Rows 1 to 9 of the puzzle from grid row 0; the king rows carry no floor lines.
-        var uvs = run.Game.MeshGridLine.Uvs;
+        var uvs = run.Game.Renderer.MeshGridLine.Uvs;
         Assert.Equal(Vector2.Zero, uvs[4 * (9 * 8)]);
         // The exit of the last row is ahead of the hero: tile 2 (the lower left quarter).
         Assert.Equal(new Vector2(0, 0.5f), uvs[4 * (8 * 8 + 2)]);
@@ -128,7 +128,7 @@ public class ZorLevelDrawTests
         var draws = run.P.Graphics.Draws.Skip(first).Where(d => d.Target != null).ToList();
 
         Assert.Equal(Layout.HeroY - delta, level.SpriteHero.Y);
-        var line = draws.Single(d => d.Mesh == run.Game.MeshGridLine.PlatformMesh);
+        var line = draws.Single(d => d.Mesh == run.Game.Renderer.MeshGridLine.PlatformMesh);
         // The floor grid's top is the first drawn row's y.
         float gridTop = GamePos(line).Y - 1024;
         Assert.Equal(top - delta + skipped * Layout.ItemHeight, gridTop, 1);

@@ -13,7 +13,7 @@ static class ScreenSteps
     public static (float x, float y) Win(float gx, float gy)
     {
         Game g = KitApp.Game;
-        return (g.ClientRect.X + gx * g.ScaleGameToClient, g.ClientRect.Y + gy * g.ScaleGameToClient);
+        return (g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient, g.Renderer.ClientRect.Y + gy * g.Renderer.ScaleGameToClient);
     }
 
     public static void Press(LevelRun run, float gx, float gy)

@@ -6,8 +6,8 @@ namespace Zor.App;
 // and privacy page; empty when the build sets none.
 public static class BuildSettings
 {
-    public static readonly string WebUrl = Read("ZorWebUrl");
-    public static readonly string PrivacyUrl = Read("ZorPrivacyUrl");
+    public static string WebUrl { get; } = Read("ZorWebUrl");
+    public static string PrivacyUrl { get; } = Read("ZorPrivacyUrl");
 
     static string Read(string key)
     {

@@ -49,7 +49,7 @@ public partial class Game
         else if (CardCount <= index)
             CardCount = index + 1;
         LoadCardSprites();
-        Erase(_reviewBack);
+        Renderer.Erase(_reviewBack);
         if (_reviewSide == "secret")
             DrawCard(index, 512, 910, 1, -1, 1, true);
         else
@@ -77,7 +77,7 @@ public partial class Game
     {
         var model = SpriteCardModel;
         model.Set(x, y, CardWidth * scale);
-        DrawFx(model, fx, opacity);
+        Renderer.DrawFx(model, fx, opacity);
 
         if (index >= 0 && index < CardCount && index < Rules.KingCount)
         {
@@ -85,10 +85,10 @@ public partial class Game
             var picture = SpriteCards[index];
             picture?.Set(x, y + 10 * scale, CardPicture * scale);
             if (front)
-                DrawFx(picture, fx, opacity);
+                Renderer.DrawFx(picture, fx, opacity);
             else
             {
-                DrawFx(picture, fx, opacity * 0.1f);
+                Renderer.DrawFx(picture, fx, opacity * 0.1f);
                 DrawCardDesc(king, x, y, scale, fx, opacity);
             }
             DrawCardTitle(king, x, y, scale, fx, opacity, front);
@@ -99,18 +99,18 @@ public partial class Game
         {
             var secret = SpriteCardSecret;
             secret.Set(x, y, 160 * scale);
-            DrawFx(secret, fx, opacity);
+            Renderer.DrawFx(secret, fx, opacity);
         }
         else
         {
             var secret = SpriteCardSecret;
             secret.Set(x, y - 130, 160);
-            DrawFx(secret, fx, opacity);
+            Renderer.DrawFx(secret, fx, opacity);
             SpriteLabelCrown.Set(x, y + 40);
-            DrawFx(SpriteLabelCrown, fx, 1);
+            Renderer.DrawFx(SpriteLabelCrown, fx, 1);
             float y2 = y + 128;
             SpriteLabel2.Set(x, y2);
-            DrawTint(SpriteLabel2, _cardGrey, fx);
+            Renderer.DrawTint(SpriteLabel2, _cardGrey, fx);
             DrawValue(CrownCount % Rules.CrownsPerCard, 48, x - 64, y2, fx, ColorCrown, false, 0);
             DrawValue(Rules.CrownsPerCard, 48, x + 64, y2, fx, _cardGrey, false, 0);
         }

@@ -31,10 +31,10 @@ public partial class Game
             else if (level.IsSuccess() && CardCount <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
         }
 
-        DrawHud(SpriteSetting, 1, 1);
-        DrawHud(SpriteBack, 1, 1);
-        DrawHud(SpritePause, 2, 1);
-        DrawHud(SpritePlay, 2, 1);
+        Renderer.DrawHud(SpriteSetting, 1, 1);
+        Renderer.DrawHud(SpriteBack, 1, 1);
+        Renderer.DrawHud(SpritePause, 2, 1);
+        Renderer.DrawHud(SpritePlay, 2, 1);
 
         if (level.IsPlaying() && CardCount <= Rules.KingCount - 1) DrawCrownBar(level);
     }
@@ -49,8 +49,8 @@ public partial class Game
         float x = RaceFrom + c * (RaceTo - RaceFrom);
         SpriteRaceHero.SetX(x);
 
-        DrawHud(_spriteRaceLane, -1, 1);
-        Draw(SpriteRaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
+        Renderer.DrawHud(_spriteRaceLane, -1, 1);
+        Renderer.Draw(SpriteRaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
 
         var farest = level.UserFarestRow;
         if (farest == null) return;
@@ -59,8 +59,8 @@ public partial class Game
         {
             float d = length > 0 ? GameMath.Clamp(f / length) : 0;
             float x2 = RaceFrom + d * (RaceTo - RaceFrom);
-            float top = SpriteRaceHero.Rect.Bottom() - 8 * ScaleGameToClient;
-            DrawRect(Color.White, new Rec2(x, top, x2 - x, 2), true, 0, 1);
+            float top = SpriteRaceHero.Rect.Bottom() - 8 * Renderer.ScaleGameToClient;
+            Renderer.DrawRect(Color.White, new Rec2(x, top, x2 - x, 2), true, 0, 1);
         }
     }
 
@@ -82,21 +82,21 @@ public partial class Game
         float x = RaceFrom + (o + k * (n - o)) * (1f / Rules.CrownsPerCard) * (RaceTo - RaceFrom);
         SpriteRaceHero.SetX(x);
 
-        Draw(_spriteRaceLane, -1, ColorKing, DrawMode.Color, 1, true, false);
-        DrawHud(_spriteRaceKing, -1, 1);
-        Draw(SpriteRaceHero, -1, white ? Color.White : ColorKing, DrawMode.Color, 1, true, false);
+        Renderer.Draw(_spriteRaceLane, -1, ColorKing, DrawMode.Color, 1, true, false);
+        Renderer.DrawHud(_spriteRaceKing, -1, 1);
+        Renderer.Draw(SpriteRaceHero, -1, white ? Color.White : ColorKing, DrawMode.Color, 1, true, false);
     }
 
     // The two-pixel bar along the window's bottom edge: crowns collected towards the next card.
     void DrawCrownBar(Level level)
     {
-        var brush = _materialBrush;
+        var brush = Renderer.BrushMaterial;
         if (brush == null) return;
         int crowns = level.UserCrownCount % Rules.CrownsPerCard;
         if (crowns <= 0) return;
-        float width = crowns / (float)Rules.CrownsPerCard * ClientRect.Width;
-        UpdateScreenMatrix(new Rec2(ClientRect.X, WindowHeight - 2, width, 2));
+        float width = crowns / (float)Rules.CrownsPerCard * Renderer.ClientRect.Width;
+        Renderer.UpdateScreenMatrix(new Rec2(Renderer.ClientRect.X, Renderer.WindowHeight - 2, width, 2));
         brush.Color = ColorKing;
-        DrawPasses(brush, 1, MeshKind.Std, false);
+        Renderer.DrawPasses(brush, 1, MeshKind.Std, false);
     }
 }

@@ -30,39 +30,4 @@ public partial class Game
 
     /// <summary>Writes one line to the platform's debug log.</summary>
     public void Log(string message) => Platform.System.Log(message);
-
-    public void Release(IMesh? mesh)
-    {
-        if (mesh != null && !mesh.Released)
-            mesh.Release();
-    }
-
-    public void Release(ITexture? texture)
-    {
-        if (texture != null)
-            Platform.Graphics.UnloadTexture(texture);
-    }
-
-    // Render targets. A temporary target of the game area's size, or of a given size; null when none can be had.
-    public IRenderTarget? CreateRT() => CreateRT((int)GameRect.Width, (int)GameRect.Height);
-
-    public IRenderTarget? CreateRT(int width, int height) => Platform.Graphics.GetTemporaryRT(width, height);
-
-    public void ReleaseRT(IRenderTarget? rt)
-    {
-        if (rt != null)
-            Platform.Graphics.ReleaseTemporaryRT(rt);
-    }
-
-    // Makes rt (null = the window) active and returns the target active before.
-    public IRenderTarget? SetRT(IRenderTarget? rt)
-    {
-        var previous = Platform.Graphics.ActiveRT;
-        Platform.Graphics.SetActiveRT(rt);
-        return previous;
-    }
-
-    public void ClearColorRT() => Platform.Graphics.Clear(false, true, Color.Black);
-    public void ClearColorRT(Color color) => Platform.Graphics.Clear(false, true, color);
-    public void ClearColor32RT() => Platform.Graphics.Clear(false, true, ColorClear);
 }

@@ -46,42 +46,6 @@ public partial class Game
     public Color ColorCrown { get; private set; } = new(233 / 255f, 212 / 255f, 71 / 255f, 1);
     public Color ColorKing { get; private set; } = new(76 / 255f, 112 / 255f, 163 / 255f, 1);
 
-    // ---- Geometry ----
-    public float WindowWidth { get; private set; }
-    public float WindowHeight { get; private set; }
-    public float WindowRatio { get; private set; } = 1;
-    float _safeMin;
-    float _safeWidth;
-    float _safeHeight;
-    float _safeRatio;
-    public bool SafeTop { get; private set; }
-    public Rec2 ClientRect;
-    public Rec2 GameRect { get; private set; } = new(0, 0, Layout.Width, Layout.Height);
-    public float ScaleClientToGame { get; private set; } = 1;
-    public float ScaleGameToClient { get; private set; } = 1;
-    IRenderTarget? _rt;
-    public Color ColorClear { get; private set; } = new(0, 0, 0, 0);
-    public Matrix4x4 Matrix = Matrix4x4.Identity;
-
-    // ---- Materials ----
-    IMaterial? _materialBrush;
-    IMaterial? _materialErase;
-    IMaterial? _materialGradient;
-    IMaterial? _materialTexture24;
-    IMaterial? _materialTexture32;
-    IMaterial? _materialOpacityTexture32;
-    IMaterial? _materialTintTexture32;
-    public IMaterial? MaterialColorTexture32 { get; private set; }
-    IMaterial? _materialOneTexture32;
-
-    // ---- Meshes ----
-    public GameMesh Mesh { get; }
-    public GameMesh MeshGridLine { get; }
-    public GameMesh MeshGridSimple { get; }
-    public GameMesh MeshGridDouble { get; }
-    public GameMesh MeshBird { get; }
-    public GameMesh MeshText { get; }
-
     // ---- Kings, font and cards ----
     public King[] Kings { get; private set; } = new King[Rules.KingCount];
     public BitmapFont Font { get; private set; } = null!;
@@ -184,7 +148,8 @@ public partial class Game
     public Sprite SpritePause { get; private set; } = null!;
     public Sprite SpritePlay { get; private set; } = null!;
     public Sprite SpriteBack { get; private set; } = null!;
-    Sprite _spriteBird = null!;
+    /// <summary>The sheet of the flock's five gull frames.</summary>
+    public Sprite SpriteBird { get; private set; } = null!;
     Sprite _spriteRaceKing = null!;
     Sprite _spriteRaceLane = null!;
     public Sprite SpriteRaceHero { get; private set; } = null!;
@@ -215,13 +180,7 @@ public partial class Game
         platform.Window.KeepScreenOn();
         Random = platform.System.RandomSeed is int seed ? new Random(seed) : new Random();
         Sprites = new SpriteContext(platform.Graphics);
-        var graphics = platform.Graphics;
-        Mesh = new GameMesh(graphics);
-        MeshGridLine = new GameMesh(graphics);
-        MeshGridSimple = new GameMesh(graphics);
-        MeshGridDouble = new GameMesh(graphics);
-        MeshBird = new GameMesh(graphics);
-        MeshText = new GameMesh(graphics);
+        Renderer = new Renderer(this);
         Input = new GameInput(this);
         G.LogSink = platform.System.Log;
     }
@@ -234,6 +193,8 @@ public partial class Game
     public SpriteContext Sprites { get; }
     /// <summary>Clicks, swipes and the device in use, read from the platform each frame.</summary>
     public GameInput Input { get; }
+    /// <summary>The fitting of the game area, the matrices, materials, meshes and draw primitives.</summary>
+    public Renderer Renderer { get; }
 
     // =====================================================================================
     // Start-up
@@ -243,32 +204,8 @@ public partial class Game
     // the stored progress restored.
     public void Init()
     {
-        var graphics = Platform.Graphics;
-
-        // 1. Fitting of the game area into the window.
-        _rt = graphics.ActiveRT;
-        Fit();
-
-        // 2. Materials.
-        _materialBrush = MakeMaterial("ZOR/Brush", Color.White);
-        _materialErase = MakeMaterial("ZOR/Erase", Color.Black);
-        _materialGradient = MakeMaterial("ZOR/Gradient", Color.Black);
-        _materialTexture24 = MakeMaterial("ZOR/Texture24", Color.White);
-        _materialTexture32 = MakeMaterial("ZOR/Texture32", Color.White);
-        _materialOpacityTexture32 = MakeMaterial("ZOR/OpacityTexture32", Color.White);
-        _materialTintTexture32 = MakeMaterial("ZOR/TintTexture32", Color.White);
-        MaterialColorTexture32 = MakeMaterial("ZOR/ColorTexture32", Color.White);
-        _materialOneTexture32 = MakeMaterial("ZOR/OneTexture32", Color.White);
-
-        // 3. The model matrix.
-        Matrix = Matrix4x4.Identity;
-
-        // 4. Meshes.
-        Mesh.Create();
-        MeshGridLine.CreateLineGrid();
-        MeshGridSimple.CreateSimpleGrid();
-        MeshGridDouble.CreateDoubleGrid();
-        MeshBird.CreateBird();
+        // 1 - 4. The fitting of the game area, materials, the model matrix and meshes.
+        Renderer.Init();
 
         // 5. Kings.
         for (int i = 0; i < Rules.KingCount; i++)
@@ -294,14 +231,6 @@ public partial class Game
         // 11. The splash, then the stored progress.
         State = AppState.Splash;
         DeserializeGame();
-    }
-
-    IMaterial? MakeMaterial(string shader, Color color)
-    {
-        var material = Platform.Graphics.CreateMaterial(shader);
-        if (material != null)
-            material.Color = color;
-        return material;
     }
 
     SpriteDefinition Lib(string path, int width, int height, int pivotX, int pivotY) =>
@@ -352,7 +281,7 @@ public partial class Game
         LibGameSound = Lib("game/sound", 128, 128, 64, 64);
         LibGameThree = Lib("game/three", 256, 256, 128, 128);
         LibGameTitle = Lib("game/title", 1024, 256, 512, 128);
-        if (SafeTop)
+        if (Renderer.SafeTop)
         {
             LibGameTopleft = Lib("game/topleft", 128, 128, -1, -1);
             _libGameTopright = Lib("game/topright", 64, 64, 0, -1);
@@ -405,13 +334,13 @@ public partial class Game
 
     void MakeSprites()
     {
-        float s = ScaleGameToClient;
+        float s = Renderer.ScaleGameToClient;
         SpriteSplash = new Sprite(LibAppSplash, 1);
         SpriteCardModel = new Sprite(_libCardModel, 1);
         SpriteCardSecret = new Sprite(_libCardSecret, 1);
         SpriteCrown = new Sprite(_libCrownCrown, 1);
         SpriteBottom = new Sprite(_libGameBottom, 1);
-        if (SafeTop && LibGameTopleft != null && _libGameTopright != null)
+        if (Renderer.SafeTop && LibGameTopleft != null && _libGameTopright != null)
         {
             SpriteTopLeft = new Sprite(LibGameTopleft, 1);
             SpriteTopRight = new Sprite(_libGameTopright, 1);
@@ -427,7 +356,7 @@ public partial class Game
         SpritePause = new Sprite(LibGamePause, s) { Visible = false };
         SpritePlay = new Sprite(_libGamePlay, s) { Visible = false };
         SpriteBack = new Sprite(LibGamePause, s) { Visible = false };
-        _spriteBird = new Sprite(_libLevelBird, 1);
+        SpriteBird = new Sprite(_libLevelBird, 1);
         _spriteRaceKing = new Sprite(_libGameRaceKing, s);
         _spriteRaceLane = new Sprite(_libGameRaceLane, s);
         SpriteRaceHero = new Sprite(LibHero, s * 0.75f);
@@ -441,17 +370,17 @@ public partial class Game
     // the lane's ends. Called at start-up and again whenever the window is resized.
     public void PlaceHud()
     {
-        float s = ScaleGameToClient;
-        float bottom = _safeHeight;
-        PlaceHud(SpriteSetting, ClientRect.X + 80 * s, bottom - 64 * s, s);
-        PlaceHud(SpriteBack, ClientRect.X + 80 * s, bottom - 64 * s, s);
-        PlaceHud(SpritePause, ClientRect.Right() - 80 * s, bottom - 64 * s, s);
-        PlaceHud(SpritePlay, ClientRect.Right() - 80 * s, bottom - 64 * s, s);
-        PlaceHud(_spriteRaceLane, ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
-        PlaceHud(_spriteRaceKing, ClientRect.X + 920 * s, bottom - 22 * s, s);
+        float s = Renderer.ScaleGameToClient;
+        float bottom = Renderer.SafeHeight;
+        PlaceHud(SpriteSetting, Renderer.ClientRect.X + 80 * s, bottom - 64 * s, s);
+        PlaceHud(SpriteBack, Renderer.ClientRect.X + 80 * s, bottom - 64 * s, s);
+        PlaceHud(SpritePause, Renderer.ClientRect.Right() - 80 * s, bottom - 64 * s, s);
+        PlaceHud(SpritePlay, Renderer.ClientRect.Right() - 80 * s, bottom - 64 * s, s);
+        PlaceHud(_spriteRaceLane, Renderer.ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
+        PlaceHud(_spriteRaceKing, Renderer.ClientRect.X + 920 * s, bottom - 22 * s, s);
         PlaceHud(SpriteRaceHero, SpriteRaceHero?.X ?? 0, bottom - 23 * s, s * 0.75f);
-        RaceFrom = ClientRect.X + 144 * s;
-        RaceTo = ClientRect.X + 720 * s;
+        RaceFrom = Renderer.ClientRect.X + 144 * s;
+        RaceTo = Renderer.ClientRect.X + 720 * s;
     }
 
     static void PlaceHud(Sprite? sprite, float x, float y, float scale)
@@ -504,7 +433,7 @@ public partial class Game
     {
         if (Platform.Window.Resized)
         {
-            Fit();
+            Renderer.Fit();
             PlaceHud();
         }
 
@@ -575,14 +504,14 @@ public partial class Game
 
     public void AfterRender()
     {
-        var rt = CreateRT();
+        var rt = Renderer.CreateRT();
         if (rt == null)
             return;
-        SetRT(rt);
+        Renderer.SetRT(rt);
         // A pooled target holds whatever was drawn into it last.
-        ClearColorRT();
+        Renderer.ClearColorRT();
         OnDraw();
-        RenderNow();
+        Renderer.RenderNow();
     }
 
     public void OnDraw()
@@ -592,7 +521,7 @@ public partial class Game
         if (State == AppState.Game)
             Level.OnDraw();
         else if (State == AppState.Splash)
-            Draw(SpriteSplash, -1, null, DrawMode.Std, 1, false, false);
+            Renderer.Draw(SpriteSplash, -1, null, DrawMode.Std, 1, false, false);
     }
 
     // =====================================================================================
@@ -703,275 +632,6 @@ public partial class Game
 
     public int GetLevelIndexForHUD() => Math.Min(Level.UserLevel, GetLevelCountForHUD());
 
-    // =====================================================================================
-    // Screen geometry, matrices and the render target
-    // =====================================================================================
-
-    // Fits a 9 : 16 client rectangle into the window's safe area and derives the scales and the
-    // heads-up button rectangles.
-    public void Fit()
-    {
-        var window = Platform.Window;
-        // A minimised window has no area: keep the last fitting until it comes back.
-        if (window.Width <= 0 || window.Height <= 0 || window.SafeWidth <= 0 || window.SafeHeight <= 0)
-            return;
-        float W = window.Width, H = window.Height;
-        WindowWidth = W;
-        WindowHeight = H;
-        WindowRatio = W / H;
-        float sy = window.SafeY;
-        _safeMin = sy;
-        _safeWidth = window.SafeWidth;
-        _safeHeight = window.SafeHeight;
-        SafeTop = sy > 0;
-        _safeRatio = _safeWidth / _safeHeight;
-
-        float clientWidth, clientHeight, clientX;
-        if (_safeRatio > Layout.Ratio)
-        {
-            // Wider than 9 : 16: bars left and right.
-            clientWidth = _safeHeight * Layout.Ratio + 0.5f;
-            clientHeight = _safeHeight;
-            clientX = (W - clientWidth) * 0.5f;
-        }
-        else
-        {
-            // 9 : 16 or taller: the full window width; the space below is the heads-up display's.
-            clientWidth = W;
-            clientHeight = W / Layout.Ratio + 0.5f;
-            clientX = 0;
-        }
-        ClientRect = new Rec2(clientX, sy, clientWidth, clientHeight);
-        GameRect = new Rec2(0, 0, Layout.Width, Layout.Height);
-        ColorClear = new Color(0, 0, 0, 0);
-        ScaleClientToGame = Layout.Width / clientWidth;
-        ScaleGameToClient = clientWidth / Layout.Width;
-
-        float b = ScaleClientToGame * _safeHeight;
-        SettingRect = new Rec2(0, b - 128, 256, 128);
-        PauseRect = new Rec2(Layout.Width - 256, b - 128, 256, 128);
-        PlayRect = PauseRect;
-    }
-
-    // T(tx, ty) x S(sx, sy) x R(angle) in the game's order, written row-vector style: R * S * T.
-    void SetMatrix(float tx, float ty, float sx, float sy, float angle)
-    {
-        var m = Matrix4x4.CreateScale(sx, sy, 1);
-        if (angle != 0)
-            m = Matrix4x4.CreateRotationZ(angle * Angles.RadToDeg * (MathF.PI / 180f)) * m;
-        m.M41 = tx;
-        m.M42 = ty;
-        Matrix = m;
-    }
-
-    // A rectangle of the game frame, drawn into the game-area target.
-    public void UpdateMatrix(Rec2 rc, float angle)
-    {
-        float r = WindowRatio;
-        float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
-        SetMatrix(r * (cx / GameRect.Width * 2 - 1), 1 - cy / GameRect.Height * 2,
-            rc.Width / GameRect.Width * r * 2, rc.Height / GameRect.Height * 2, angle);
-    }
-
-    // A rectangle of the heads-up frame (pixels, from m_safeMin below the window's top), drawn into the window.
-    public void UpdateHudMatrix(Rec2 rc, float angle)
-    {
-        float r = WindowRatio, W = WindowWidth, H = WindowHeight;
-        float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
-        SetMatrix(r * (cx / W * 2 - 1), 1 - (_safeMin + cy) / H * 2, rc.Width / W * r * 2, rc.Height / H * 2, angle);
-    }
-
-    // A rectangle of the screen frame (pixels from the window's top-left), drawn into the window.
-    public void UpdateScreenMatrix(Rec2 rc)
-    {
-        float r = WindowRatio, W = WindowWidth, H = WindowHeight;
-        float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
-        var view = Platform.Graphics.ScreenToView(cx, cy);
-        SetMatrix(view.X, -view.Y, rc.Width / W * r * 2, rc.Height / H * 2, 0);
-    }
-
-    public void ResetMatrix() => Matrix = Matrix4x4.Identity;
-
-    // A point of the platform window frame (pixels, y from the bottom) in game units.
-    public Vec2 WindowToGameCoords(float x, float y) =>
-        new((x - ClientRect.X) * ScaleClientToGame, ScaleClientToGame * (WindowHeight - y - ClientRect.Y));
-
-    // Puts the finished game area into the client rectangle of the window, then the heads-up display over it.
-    public void RenderNow()
-    {
-        var prev = SetRT(_rt);
-        ClearColorRT();
-        UpdateScreenMatrix(ClientRect);
-        if (_materialTexture24 != null)
-        {
-            _materialTexture24.MainTexture = prev?.Texture;
-            DrawPasses(_materialTexture24, 1, MeshKind.Std, false);
-            _materialTexture24.MainTexture = null;
-        }
-        ReleaseRT(prev);
-        OnDrawHUD();
-    }
-
-    public GameMesh GetMesh(MeshKind kind) => kind switch
-    {
-        MeshKind.GridLine => MeshGridLine,
-        MeshKind.GridSimple => MeshGridSimple,
-        MeshKind.GridDouble => MeshGridDouble,
-        MeshKind.Bird => MeshBird,
-        MeshKind.Text => MeshText,
-        _ => Mesh,
-    };
-
-    // Draws one mesh with m_matrix through every pass of the material that can be set up.
-    public void DrawPasses(IMaterial? material, float opacity, MeshKind mesh, bool flip)
-    {
-        if (material == null)
-            return;
-        var engineMesh = GetMesh(mesh).GetDrawMesh(flip);
-        if (opacity != 1)
-            material.Color = new Color(opacity, opacity, opacity, opacity);
-        if (engineMesh != null)
-        {
-            var graphics = Platform.Graphics;
-            int count = material.PassCount;
-            for (int p = 0; p < count; p++)
-                if (material.SetPass(p))
-                    graphics.DrawMesh(engineMesh, Matrix, material, p);
-        }
-        if (opacity != 1)
-            material.Color = Color.White;
-    }
-
-    // =====================================================================================
-    // Draw primitives
-    // =====================================================================================
-
-    // Draws one sprite. fx is the wobble seed (-1 none, 0 the sprite's own id); a colour tints
-    // (STD, ONE) or fills the sprite's shape (COLOR); hud places the rectangle in the heads-up
-    // frame; text draws the font's text mesh, which already holds its positions.
-    public void Draw(Sprite? sprite, float fx = -1, Color? color = null, DrawMode draw = DrawMode.Std,
-        float opacity = 1, bool hud = false, bool text = false)
-    {
-        if (sprite == null || opacity == 0 || !sprite.Visible)
-            return;
-        var rc = sprite.Rect;
-        Vec2 offset = Vec2.Zero;
-        if (fx != -1)
-        {
-            offset = Perlin(fx == 0 ? sprite.Id : fx, hud);
-            rc.X += offset.X;
-            rc.Y += offset.Y;
-        }
-
-        MeshKind mesh = MeshKind.Std;
-        if (text)
-        {
-            Matrix = Matrix4x4.CreateTranslation(WindowRatio * offset.X / GameRect.Width * 2, -offset.Y / GameRect.Height * 2, 0);
-            mesh = MeshKind.Text;
-        }
-        else if (hud)
-            UpdateHudMatrix(rc, 0);
-        else
-        {
-            if (IsOutside(rc))
-                return;
-            UpdateMatrix(rc, sprite.Angle);
-        }
-
-        bool custom = Mesh.BeginCustomUV(sprite);
-
-        IMaterial? material;
-        float passOpacity;
-        if (color is Color c)
-        {
-            material = draw == DrawMode.Color ? MaterialColorTexture32 : _materialTintTexture32;
-            float a = c.A * opacity;
-            if (material != null)
-                material.Color = new Color(c.R * a, c.G * a, c.B * a, a);
-            passOpacity = 1;
-        }
-        else if (draw == DrawMode.One)
-        {
-            material = _materialOneTexture32;
-            passOpacity = opacity;
-        }
-        else if (opacity != 1)
-        {
-            material = _materialOpacityTexture32;
-            passOpacity = opacity;
-        }
-        else
-        {
-            material = _materialTexture32;
-            passOpacity = 1;
-        }
-        if (material != null)
-            material.MainTexture = sprite.GetFrame();
-
-        DrawPasses(material, passOpacity, mesh, sprite.IsFlipped);
-
-        if (custom)
-            Mesh.EndCustomUV();
-    }
-
-    public void DrawBlend(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.Std, opacity, false, false);
-    public void DrawFx(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.Std, opacity, false, false);
-    public void DrawOne(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.One, opacity, false, false);
-    public void DrawTint(Sprite? sprite, Color color, float fx) => Draw(sprite, fx, color, DrawMode.Std, 1, false, false);
-    public void DrawColor(Sprite? sprite, Color color, float fx) => Draw(sprite, fx, color, DrawMode.Color, 1, false, false);
-    public void DrawHud(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.Std, opacity, true, false);
-
-    // A flat or gradient-filled rectangle; the colour is premultiplied by its alpha and the opacity.
-    public void DrawRect(Color color, Rec2 rc, bool hud, float gradientDir, float opacity)
-    {
-        float a = color.A * opacity;
-        var premultiplied = new Color(color.R * a, color.G * a, color.B * a, a);
-        IMaterial? material;
-        if (gradientDir == 0)
-            material = _materialBrush;
-        else
-        {
-            material = _materialGradient;
-            material?.SetFloat("_dir", gradientDir);
-        }
-        if (material != null)
-            material.Color = premultiplied;
-        DrawMaterial(material, rc, 1, hud);
-    }
-
-    public void DrawMaterial(IMaterial? material, Rec2 rc, float opacity, bool hud)
-    {
-        if (hud)
-            UpdateHudMatrix(rc, 0);
-        else
-        {
-            if (IsOutside(rc))
-                return;
-            UpdateMatrix(rc, 0);
-        }
-        DrawPasses(material, opacity, MeshKind.Std, false);
-    }
-
-    // Four bands 2 units thick inside rc.
-    public void DrawRectBorder(Color color, Rec2 rc, bool hud, float opacity)
-    {
-        DrawRect(color, new Rec2(rc.X, rc.Y, rc.Width, 2), hud, 0, opacity);
-        DrawRect(color, new Rec2(rc.X, rc.Bottom() - 2, rc.Width, 2), hud, 0, opacity);
-        DrawRect(color, new Rec2(rc.X, rc.Y, 2, rc.Height), hud, 0, opacity);
-        DrawRect(color, new Rec2(rc.Right() - 2, rc.Y, 2, rc.Height), hud, 0, opacity);
-    }
-
-    public void Erase(Color color) => DrawRect(color, GameRect, false, 0, 1);
-
-    // A floor layer: the grid mesh mapped onto (0, y, 1024, 2048) with the sprite's frame.
-    public void DrawGrid(Sprite sprite, float y, MeshKind mesh)
-    {
-        UpdateMatrix(new Rec2(0, y, Layout.Width, 2048), 0);
-        if (_materialTexture32 != null)
-            _materialTexture32.MainTexture = sprite.GetFrame();
-        DrawPasses(_materialTexture32, 1, mesh, sprite.IsFlipped);
-    }
-
     // The decimal digits of value (at most four, as Numbers.GetDigits gives them), most significant
     // first, each size wide and space apart, the row centred on x.
     public void DrawValue(int value, float size, float x, float y, float fx, Color? color, bool hud, float space)
@@ -990,25 +650,8 @@ public partial class Game
             divisor /= 10;
             var sprite = SpriteDigits[d];
             sprite.Set(a, y, size);
-            Draw(sprite, fx, color, DrawMode.Std, 1, hud, false);
+            Renderer.Draw(sprite, fx, color, DrawMode.Std, 1, hud, false);
             a += size + space;
         }
     }
-
-    public bool IsOutside(Rec2 rc) =>
-        rc.X > GameRect.Width || rc.Y > GameRect.Height || rc.Right() < 0 || rc.Bottom() < 0;
-
-    // The slow wobble of a drawn sprite: at most HUD_PERLIN units each way, the same for the
-    // same seed at the same time.
-    public Vec2 Perlin(float id, bool hud)
-    {
-        float t = (id * 0.42f + Time) * 0.5f;
-        float amplitude = hud ? Layout.HudNoise * ScaleGameToClient : Layout.HudNoise;
-        var system = Platform.System;
-        float p = GameMath.Clamp(system.PerlinNoise(t, 0));
-        float q = GameMath.Clamp(system.PerlinNoise(0, t));
-        return new Vec2(amplitude * (2 * p - 1), amplitude * (2 * q - 1));
-    }
-
-    public float Perlin() => Platform.System.PerlinNoise(Time * 0.5f, 0);
 }

@@ -93,7 +93,7 @@ public class GameInput
             if (input.TouchCount != 1)
                 return;
             var touch = input.GetTouch(0);
-            var p = _game.WindowToGameCoords(touch.Position.X, touch.Position.Y);
+            var p = _game.Renderer.WindowToGameCoords(touch.Position.X, touch.Position.Y);
             switch (touch.Phase)
             {
                 case TouchPhase.Began: Press(p); break;
@@ -106,7 +106,7 @@ public class GameInput
         else if (Controller == InputDevice.Mouse)
         {
             var pos = input.MousePosition;
-            var p = _game.WindowToGameCoords(pos.X, pos.Y);
+            var p = _game.Renderer.WindowToGameCoords(pos.X, pos.Y);
             if (input.GetMouseButtonDown(0))
                 Press(p);
             else if (input.GetMouseButton(0))

@@ -25,9 +25,9 @@ public partial class Level
     // The tint of an item: its own colour, or the blink grey while a slab has just switched it.
     Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : item.Rgba;
 
-    void DrawPlain(Sprite sprite) => _game.DrawFx(sprite, -1, 1);
+    void DrawPlain(Sprite sprite) => _game.Renderer.DrawFx(sprite, -1, 1);
 
-    void DrawTinted(Sprite sprite, Item item) => _game.DrawTint(sprite, TintOf(item), -1);
+    void DrawTinted(Sprite sprite, Item item) => _game.Renderer.DrawTint(sprite, TintOf(item), -1);
 
     public void OnDraw()
     {
@@ -89,15 +89,15 @@ public partial class Level
             // The floor opens from both edges of the hero's cell as it falls through the exit.
             float w = Progress * CellHalf;
             float y = Layout.HeroY - FloorScroll - delta;
-            game.DrawRect(_black, new Rec2(PosHero - CellHalf, y, w, 13), false, 0, 1);
-            game.DrawRect(_black, new Rec2(PosHero + CellHalf - w, y, w, 13), false, 0, 1);
+            game.Renderer.DrawRect(_black, new Rec2(PosHero - CellHalf, y, w, 13), false, 0, 1);
+            game.Renderer.DrawRect(_black, new Rec2(PosHero + CellHalf - w, y, w, 13), false, 0, 1);
         }
 
         DrawDecorations(first, y0);
         if (y0 < DoubleLimit) DrawTallDecorations(first, y0);
         DrawItems(first, y0, t);
         float yEnd = DrawGuards(first, y0);
-        if (Layout.Height - yEnd > 0) game.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, Layout.Height - yEnd), false, 0, 1);
+        if (Layout.Height - yEnd > 0) game.Renderer.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, Layout.Height - yEnd), false, 0, 1);
         if (MovingGuards) DrawSteppingGuards();
 
         _spriteExecutioner.SetY(ExecutionerY - d);
@@ -113,9 +113,9 @@ public partial class Level
             // The king turns into the second figure over the first 2 s of the success sequence.
             float k = EaseInOut(GameMath.Clamp(Success.Time * 0.5f, 0, 1));
             _spriteKing.SetY(KingY - d);
-            game.DrawFx(_spriteKing, -1, 1 - k);
+            game.Renderer.DrawFx(_spriteKing, -1, 1 - k);
             _spriteKing2.SetY(King2Y - d);
-            game.DrawFx(_spriteKing2, -1, k);
+            game.Renderer.DrawFx(_spriteKing2, -1, k);
         }
         else
         {
@@ -134,15 +134,15 @@ public partial class Level
 
         if (State == LevelState.Playing)
         {
-            game.DrawFx(SpriteChoiceA, 0, 1);
-            game.DrawFx(_spriteChoiceB, 0, 1);
+            game.Renderer.DrawFx(SpriteChoiceA, 0, 1);
+            game.Renderer.DrawFx(_spriteChoiceB, 0, 1);
         }
 
         DrawPlain(game.SpriteBottom);
-        if (game.SafeTop)
+        if (game.Renderer.SafeTop)
         {
-            game.DrawFx(game.SpriteTopLeft, -1, 1);
-            game.DrawFx(game.SpriteTopRight, -1, 1);
+            game.Renderer.DrawFx(game.SpriteTopLeft, -1, 1);
+            game.Renderer.DrawFx(game.SpriteTopRight, -1, 1);
         }
 
         switch (State)
@@ -155,15 +155,15 @@ public partial class Level
 
         if (SpriteRestart.Visible)
         {
-            game.DrawFx(SpriteHelp, 1, 1);
+            game.Renderer.DrawFx(SpriteHelp, 1, 1);
             if (!game.OptionHelp)
             {
                 // The help option is off: the no-sign covers the help button.
                 game.SpriteNo.Center(_helpRect);
-                game.DrawFx(game.SpriteNo, 1, 1);
+                game.Renderer.DrawFx(game.SpriteNo, 1, 1);
             }
-            game.DrawFx(SpriteRestart, 2, 1);
-            game.DrawFx(SpriteJoker, 3, 1);
+            game.Renderer.DrawFx(SpriteRestart, 2, 1);
+            game.Renderer.DrawFx(SpriteJoker, 3, 1);
             if (SpriteJoker.Visible)
                 game.DrawValue(Math.Max(0, game.JokerCount), 36, JokerRect.X + 107, JokerRect.Y + 115, 3, _black, false, 0);
         }
@@ -172,7 +172,7 @@ public partial class Level
     // The floor: one line strip per cell, with holes, exits and the level's end marked.
     void DrawFloorLines(Row first, float y0)
     {
-        var mesh = _game.MeshGridLine;
+        var mesh = _game.Renderer.MeshGridLine;
         mesh.ResetUV();
         int k = 0;
         float y = y0;
@@ -192,13 +192,13 @@ public partial class Level
             y += RowH;
         }
         mesh.UpdateNow();
-        _game.DrawGrid(_spriteLine, y0, MeshKind.GridLine);
+        _game.Renderer.DrawGrid(_spriteLine, y0, MeshKind.GridLine);
     }
 
     // Low decorations standing on the floor: barriers, barrels and rocks.
     void DrawDecorations(Row first, float y0)
     {
-        var mesh = _game.MeshGridSimple;
+        var mesh = _game.Renderer.MeshGridSimple;
         mesh.ResetUV();
         bool any = false;
         int k = 0;
@@ -224,7 +224,7 @@ public partial class Level
         }
         if (!any) return;
         mesh.UpdateNow();
-        _game.DrawGrid(_spriteSimple, y0, MeshKind.GridSimple);
+        _game.Renderer.DrawGrid(_spriteSimple, y0, MeshKind.GridSimple);
     }
 
     static bool IsPillar(Row? row, int c) => row != null && row.Items[c].TypeBack == BackItem.Pillar;
@@ -233,7 +233,7 @@ public partial class Level
     // Tall decorations that span two rows: pillars and the ladders behind the floor.
     void DrawTallDecorations(Row first, float y0)
     {
-        var mesh = _game.MeshGridDouble;
+        var mesh = _game.Renderer.MeshGridDouble;
         mesh.ResetUV();
         bool any = false;
         int k = 0;
@@ -276,7 +276,7 @@ public partial class Level
         }
         if (!any) return;
         mesh.UpdateNow();
-        _game.DrawGrid(_spriteDouble, y0, MeshKind.GridDouble);
+        _game.Renderer.DrawGrid(_spriteDouble, y0, MeshKind.GridDouble);
     }
 
     void DrawItems(Row first, float y0, float t)
@@ -298,7 +298,7 @@ public partial class Level
                     case ItemKind.Crown:
                         if (!item.Flag) break;
                         sprite.Set(xc, y + 160 + 10 * MathF.Sin(t));
-                        game.DrawFx(sprite, c + row.IndexInPuzzle, 1);
+                        game.Renderer.DrawFx(sprite, c + row.IndexInPuzzle, 1);
                         break;
                     case ItemKind.Tunnel:
                         sprite.Set(xc, y);
@@ -321,10 +321,10 @@ public partial class Level
                         {
                             var body = item.Flag ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
                             body.Set(xc, y);
-                            game.DrawTint(body, item.Rgba, -1);
+                            game.Renderer.DrawTint(body, item.Rgba, -1);
                             if (item.Flag) _spriteMonsterHalt.Set(xc, y + 55, false);
                             else _spriteMonsterHalt.Set(xc, y + 90, true);
-                            game.DrawTint(_spriteMonsterHalt, item.Rgba, -1);
+                            game.Renderer.DrawTint(_spriteMonsterHalt, item.Rgba, -1);
                         }
                         else
                         {
@@ -367,9 +367,9 @@ public partial class Level
     {
         if (!slab.HasSlabColor(color)) return;
         _spriteSlabHalo.Set(xl + 63, y);
-        _game.Draw(_spriteSlabHalo, -1, rgba, DrawMode.Color, opacity, false, false);
+        _game.Renderer.Draw(_spriteSlabHalo, -1, rgba, DrawMode.Color, opacity, false, false);
         _spriteSlabLed.Set(xl + 63, y);
-        _game.Draw(_spriteSlabLed, -1, rgba, DrawMode.Color, opacity, false, false);
+        _game.Renderer.Draw(_spriteSlabLed, -1, rgba, DrawMode.Color, opacity, false, false);
     }
 
     // The guards standing still, with the arrow of their next step; returns the y at which
@@ -453,7 +453,7 @@ public partial class Level
     void DrawLights(Row first, float y0)
     {
         var game = _game;
-        float ray = GameMath.Clamp(0.5f + 0.5f * game.Perlin());
+        float ray = GameMath.Clamp(0.5f + 0.5f * game.Renderer.Perlin());
         float y = y0;
         for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += RowH)
         {
@@ -465,7 +465,7 @@ public partial class Level
                 if (light.Flag)
                 {
                     _spriteLightRay.Set(xc, y - 47);
-                    game.DrawFx(_spriteLightRay, -1, ray);
+                    game.Renderer.DrawFx(_spriteLightRay, -1, ray);
                 }
                 var sprite = light.Sprite ?? (light.Flag ? SpriteLightOn : SpriteLightOff);
                 if (sprite != null)
@@ -492,14 +492,14 @@ public partial class Level
             float v = s <= 0.5f ? 0 : (s - 0.5f) * 2;
             if (v >= 1)
             {
-                game.DrawRect(_colorFail, game.GameRect, false, 0, 1);
+                game.Renderer.DrawRect(_colorFail, game.Renderer.GameRect, false, 0, 1);
                 DrawPlain(_spriteDead);
                 return;
             }
             if (v > 0)
             {
-                game.DrawRect(_colorFail, new Rec2(0, 0, Layout.Width, 1270), false, 0, v);
-                game.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, 1, v);
+                game.Renderer.DrawRect(_colorFail, new Rec2(0, 0, Layout.Width, 1270), false, 0, v);
+                game.Renderer.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, 1, v);
             }
             DrawFailureVeil();
         }
@@ -511,15 +511,15 @@ public partial class Level
 
     void DrawFailureVeil()
     {
-        _game.DrawRect(_colorFail, new Rec2(0, 1470, Layout.Width, 350), false, 0, 1);
-        _game.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, -1, 1);
+        _game.Renderer.DrawRect(_colorFail, new Rec2(0, 1470, Layout.Width, 350), false, 0, 1);
+        _game.Renderer.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, -1, 1);
     }
 
     // The loading picture: the hero runs to the right, pushing the level number to the centre.
     public void OnDrawLoading()
     {
         var game = _game;
-        _game.ClearColorRT();
+        _game.Renderer.ClearColorRT();
         DrawPlain(_spriteLoad);
         float s = Time - TimeState;
         SpriteHero.SetX(322 + LoadingRun * GameMath.Clamp(s / 2, 0, 1));
@@ -531,7 +531,7 @@ public partial class Level
         float x = xs + r * GameMath.Clamp(s / (2 * r / LoadingRun), 0, 1);
         game.DrawValue(UserLevel, 64, x, 912, -1, _black, false, -5);
 
-        game.DrawRect(_black, new Rec2(0, 846, 384, 128), false, 0, 1);
-        game.DrawRect(_black, new Rec2(640, 846, 128, 128), false, 0, 1);
+        game.Renderer.DrawRect(_black, new Rec2(0, 846, 384, 128), false, 0, 1);
+        game.Renderer.DrawRect(_black, new Rec2(640, 846, 128, 128), false, 0, 1);
     }
 }

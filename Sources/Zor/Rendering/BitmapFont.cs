@@ -64,7 +64,7 @@ public class BitmapFont
         Scale = scale;
         var game = _game;
         Texture.Sprite = new Sprite(game.LibGameFont, 1);
-        Texture.Mesh = game.MeshText;
+        Texture.Mesh = game.Renderer.MeshText;
         const string path = "Text/font";
         string? error = Read(_game.Platform.Resources.LoadBytes(path));
         if (error != null)
@@ -221,7 +221,7 @@ public class BitmapFont
     void WriteLine(string text, float x, float y, float scale)
     {
         var game = _game;
-        float w = game.GameRect.Width, h = game.GameRect.Height, r = game.WindowRatio;
+        float w = game.Renderer.GameRect.Width, h = game.Renderer.GameRect.Height, r = game.Renderer.WindowRatio;
         float t = TextureSize;
         var mesh = Texture.Mesh;
         float pen = r * (2 * x / w - 1);
@@ -260,7 +260,7 @@ public class BitmapFont
     {
         int count = Texture.Index;
         Texture.Mesh.UpdateNow(4 * count, 6 * count);
-        _game.Draw(Texture.Sprite, fx, color, DrawMode.Std, opacity, false, true);
+        _game.Renderer.Draw(Texture.Sprite, fx, color, DrawMode.Std, opacity, false, true);
     }
 }
 

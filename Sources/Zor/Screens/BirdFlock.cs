@@ -58,8 +58,8 @@ public class BirdFlock
     public void Draw(float opacity)
     {
         for (int i = 0; i < Birds.Length; i++) Birds[i].Draw(4 * i);
-        _game.MeshBird.UpdateNow();
-        _game.DrawBirds(opacity);
+        _game.Renderer.MeshBird.UpdateNow();
+        _game.Renderer.DrawBirds(_game.SpriteBird, opacity);
     }
 }
 
@@ -102,7 +102,7 @@ public class Bird
     // square is mapped onto the whole game area, y upwards.
     public void Draw(int index)
     {
-        var mesh = _group.Game.MeshBird;
+        var mesh = _group.Game.Renderer.MeshBird;
         float left = X / Layout.Width - SizeHalf - 0.5f;
         float top = 0.5f - Y / Layout.Height + SizeHalf;
         float right = left + Size;

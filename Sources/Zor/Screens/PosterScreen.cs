@@ -130,10 +130,10 @@ public class PosterScreen
             ScoreScreen.DrawPositionBar(game, BarX, BarY, BarWidth, 2 * earned, 2 * Card + (Front ? 0 : 1));
 
         game.SpriteLabel2.Set(512, 1470);
-        game.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.Renderer.DrawTint(game.SpriteLabel2, _grey, -1);
         game.DrawValue(Card + 1, 48, 448, 1470, -1, _grey, false, 0);
         game.DrawValue(earned, 48, 576, 1470, -1, _grey, false, 0);
 
-        game.DrawFx(_spriteClose, 0, 1);
+        game.Renderer.DrawFx(_spriteClose, 0, 1);
     }
 }

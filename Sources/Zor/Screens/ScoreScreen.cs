@@ -259,13 +259,13 @@ public class ScoreScreen
                 return false;
             Touch touch = input.GetTouch(0);
             phase = touch.Phase;
-            p = _game.WindowToGameCoords(touch.Position.X, touch.Position.Y);
+            p = _game.Renderer.WindowToGameCoords(touch.Position.X, touch.Position.Y);
             return true;
         }
         if (!_game.Input.MouseCaps)
             return false;
         var pos = input.MousePosition;
-        p = _game.WindowToGameCoords(pos.X, pos.Y);
+        p = _game.Renderer.WindowToGameCoords(pos.X, pos.Y);
         if (input.GetMouseButtonDown(0))
             phase = TouchPhase.Began;
         else if (input.GetMouseButton(0))
@@ -303,22 +303,22 @@ public class ScoreScreen
             DrawPositionBar(game, BarX, BarY, BarWidth, n, Index);
 
         game.SpriteLabelKing.Set(212, LabelY);
-        game.DrawFx(game.SpriteLabelKing, 0, 1);
+        game.Renderer.DrawFx(game.SpriteLabelKing, 0, 1);
         game.SpriteLabel2.Set(212, ValueY);
-        game.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.Renderer.DrawTint(game.SpriteLabel2, _grey, -1);
         game.DrawValue(game.CardCount, 48, 148, ValueY, -1, game.ColorKing, false, 0);
         game.DrawValue(Rules.KingCount, 48, 276, ValueY, -1, _grey, false, 0);
 
         game.SpriteLabelCrown.Set(512, LabelY);
-        game.DrawFx(game.SpriteLabelCrown, 0, 1);
+        game.Renderer.DrawFx(game.SpriteLabelCrown, 0, 1);
         game.SpriteLabel.Set(512, ValueY);
-        game.DrawTint(game.SpriteLabel, _grey, -1);
+        game.Renderer.DrawTint(game.SpriteLabel, _grey, -1);
         game.DrawValue(game.CrownCount, 48, 512, ValueY, -1, game.ColorCrown, false, 0);
 
         game.SpriteLabelLevel.Set(812, LabelY);
-        game.DrawFx(game.SpriteLabelLevel, 0, 1);
+        game.Renderer.DrawFx(game.SpriteLabelLevel, 0, 1);
         game.SpriteLabel.Set(812, ValueY);
-        game.DrawTint(game.SpriteLabel, _grey, -1);
+        game.Renderer.DrawTint(game.SpriteLabel, _grey, -1);
         game.DrawValue(game.GetLevelIndexForHUD(), 48, 812, ValueY, -1, null, false, 0);
     }
 
@@ -343,7 +343,7 @@ public class ScoreScreen
     /// <summary>A grey line of the given width at (x, y) and the white marker of step i of n on it.</summary>
     public static void DrawPositionBar(Game game, float x, float y, float width, int n, int i)
     {
-        game.DrawRect(_grey, new Rec2(x, y, width, 2), false, 0, 1);
-        game.DrawRect(Color.White, GetMarker(x, y, width, n, i), false, 0, 1);
+        game.Renderer.DrawRect(_grey, new Rec2(x, y, width, 2), false, 0, 1);
+        game.Renderer.DrawRect(Color.White, GetMarker(x, y, width, n, i), false, 0, 1);
     }
 }

@@ -118,10 +118,10 @@ public class SettingsScreen
     public void OnDraw()
     {
         Game game = _game;
-        game.DrawBlend(_spriteThree, -1, GameMath.Smooth(Time, 0.4f, 0.8f));
-        game.Draw(_spriteTitle);
+        game.Renderer.DrawFx(_spriteThree, -1, GameMath.Smooth(Time, 0.4f, 0.8f));
+        game.Renderer.Draw(_spriteTitle);
         for (int i = 0; i < Sprites.Count; i++)
-            game.DrawFx(Sprites[i], i + 1, 1);
+            game.Renderer.DrawFx(Sprites[i], i + 1, 1);
 
         DrawNo(Sound, game.OptionSound);
         DrawNo(Music, game.OptionMusic);
@@ -136,6 +136,6 @@ public class SettingsScreen
             return;
         Sprite no = _game.SpriteNo;
         no.Center(Sprites[button].Rect);
-        _game.DrawFx(no, button + 1, 1);
+        _game.Renderer.DrawFx(no, button + 1, 1);
     }
 }

@@ -348,10 +348,10 @@ public class SuccessSequence
     {
         var crown = _game.SpriteCrown;
         crown.Set(x, y);
-        _game.DrawTint(crown, _game.ColorCrown, fx);
+        _game.Renderer.DrawTint(crown, _game.ColorCrown, fx);
         var digit = _game.SpriteDigits[worth];
         digit.Set(x, y + 60, 40);
-        _game.DrawTint(digit, Color.White, fx);
+        _game.Renderer.DrawTint(digit, Color.White, fx);
     }
 
     public void OnDraw()
@@ -364,31 +364,31 @@ public class SuccessSequence
             // Every card is earned: the ring gives way to the level number out of the levels.
             var labelLevel = game.SpriteLabelLevel;
             labelLevel.Set(512, 800);
-            game.DrawFx(labelLevel, -1, 1);
+            game.Renderer.DrawFx(labelLevel, -1, 1);
             var label = game.SpriteLabel;
             label.Set(512, 888);
-            game.DrawTint(label, _grey, -1);
+            game.Renderer.DrawTint(label, _grey, -1);
             game.DrawValue(game.GetLevelIndexForHUD(), 48, 512, 888, -1, null, false, 0);
             label.Set(512, 962);
-            game.DrawTint(label, _grey, -1);
+            game.Renderer.DrawTint(label, _grey, -1);
             game.DrawValue(game.GetLevelCountForHUD(), 48, 512, 962, -1, _grey, false, 0);
             _spriteProgress.Set(512, 888, 512);
-            game.DrawTint(_spriteProgress, game.ColorKing, -1);
+            game.Renderer.DrawTint(_spriteProgress, game.ColorKing, -1);
         }
         else
         {
             switch (State)
             {
                 case SuccessState.Race:
-                    game.DrawOne(_spriteBack, -1, Ease(1 - GameMath.Clamp(elapsed * 0.5f)));
+                    game.Renderer.DrawOne(_spriteBack, -1, Ease(1 - GameMath.Clamp(elapsed * 0.5f)));
                     break;
                 case SuccessState.Idle:
                 case SuccessState.Pop:
                 case SuccessState.Merge:
-                    game.DrawOne(_spriteBack, -1, Ease(GameMath.Clamp(Time)));
+                    game.Renderer.DrawOne(_spriteBack, -1, Ease(GameMath.Clamp(Time)));
                     break;
             }
-            game.DrawFx(_spriteDot, -1, 1);
+            game.Renderer.DrawFx(_spriteDot, -1, 1);
 
             if (State == SuccessState.Card || State == SuccessState.End)
             {
@@ -425,7 +425,7 @@ public class SuccessSequence
                 foreach (var piece in explosion.Pieces)
                 {
                     piece.Sprite.Set(piece.X, piece.Y);
-                    game.Draw(piece.Sprite, -1, explosion.Color, DrawMode.Color, piece.Opacity, false, false);
+                    game.Renderer.Draw(piece.Sprite, -1, explosion.Color, DrawMode.Color, piece.Opacity, false, false);
                 }
             }
         }
@@ -434,27 +434,27 @@ public class SuccessSequence
         // plates go under their numbers.
         var labelCrown = game.SpriteLabelCrown;
         labelCrown.Set(215, LineY);
-        game.DrawFx(labelCrown, -1, 1);
+        game.Renderer.DrawFx(labelCrown, -1, 1);
         var label2 = game.SpriteLabel2;
         label2.Set(422, LineY);
-        game.DrawTint(label2, _grey, -1);
+        game.Renderer.DrawTint(label2, _grey, -1);
         game.DrawValue(Math.Max(0, EarnedCrownCount), 48, 358, LineY, -1, game.ColorCrown, false, 0);
         game.DrawValue(LevelCrownCount, 48, 486, LineY, -1, _grey, false, 0);
         var labelTotal = game.SpriteLabel;
         labelTotal.Set(710, LineY);
-        game.DrawTint(labelTotal, _grey, -1);
+        game.Renderer.DrawTint(labelTotal, _grey, -1);
         game.DrawValue(Math.Max(0, game.CrownCount), 48, 710, LineY, -1, game.ColorCrown, false, 0);
 
         // The fast and next buttons turn slowly (the fast one quickly once chosen).
         if (SpriteFast.Visible)
         {
             SpriteFast.Angle = Fast ? -10f * Time : -Time;
-            game.DrawFx(SpriteFast, 0, 1);
+            game.Renderer.DrawFx(SpriteFast, 0, 1);
         }
         if (SpriteNext.Visible)
         {
             SpriteNext.Angle = Fast ? -10f * Time : -Time;
-            game.DrawFx(SpriteNext, 0, 1);
+            game.Renderer.DrawFx(SpriteNext, 0, 1);
         }
     }
 }
