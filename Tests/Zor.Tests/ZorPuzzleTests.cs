@@ -17,8 +17,8 @@ public class ZorPuzzleTests
             (ItemKind.Guard, BackItem.None, true), (ItemKind.None, BackItem.Pillar, true),
         };
         Assert.Equal(expected, items.Select(i => (i.Type, i.TypeBack, i.Flag)));
-        Assert.All(new[] { 0, 2, 5, 6 }, c => Assert.Equal(level.ColorWhite, items[c].Rgba));
-        Assert.Equal(default, items[1].Rgba);
+        Assert.All(new[] { 0, 2, 5, 6 }, c => Assert.Equal(ItemPalette.White, ItemPalette.Of(items[c])));
+        Assert.Equal(default, ItemPalette.Of(items[1]));
         Assert.Equal(new[] { items[0], items[2], items[5], items[6] }, puzzles[0].Rows[0].Enemies);
         Assert.Equal(new[] { items[5], items[6] }, puzzles[0].Guards);
         Assert.Equal(items[1], items[0].Next);
@@ -52,11 +52,11 @@ public class ZorPuzzleTests
     {
         var (level, puzzles) = Fixture.Level("$.JkqVy. ........", ".....=.. ........");
         var items = puzzles[0].Rows[0].Items;
-        Assert.Equal(level.ColorGreen, items[2].Rgba);
-        Assert.Equal(level.ColorRed, items[3].Rgba);
-        Assert.Equal(level.ColorYellow, items[4].Rgba);
-        Assert.Equal(level.ColorGreen, items[5].Rgba);
-        Assert.Equal(level.ColorYellow, items[6].Rgba);
+        Assert.Equal(ItemPalette.Green, ItemPalette.Of(items[2]));
+        Assert.Equal(ItemPalette.Red, ItemPalette.Of(items[3]));
+        Assert.Equal(ItemPalette.Yellow, ItemPalette.Of(items[4]));
+        Assert.Equal(ItemPalette.Green, ItemPalette.Of(items[5]));
+        Assert.Equal(ItemPalette.Yellow, ItemPalette.Of(items[6]));
         Assert.Equal(BackItem.Light, items[6].TypeBack);
     }
 

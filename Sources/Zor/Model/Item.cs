@@ -1,6 +1,4 @@
-using Zor.Platform;
 using Zor.Play;
-using Zor.Rendering;
 
 namespace Zor.Model;
 
@@ -14,12 +12,12 @@ public class Item
     public ItemKind Type { get; set; }
     public BackItem TypeBack { get; private set; }
     public ItemColor Color { get; private set; }
-    public Color Rgba { get; private set; }
+    /// <summary>Whether the back token marks the cell with the king's sign.</summary>
+    public bool KingMark { get; private set; }
     public int Col { get; private set; }
     public Item? Next { get; set; }
     public Item? Tunnel { get; set; }
     bool _initFlag = true;
-    public Sprite? Sprite { get; private set; }
     public bool Flag { get; set; } = true;
     public int Dc { get; set; }
     public bool PredictFlag { get; private set; } = true;
@@ -91,7 +89,6 @@ public class Item
     public void Load(int col, char cb, char cg)
     {
         Col = col;
-        var level = Level;
 
         switch (cb)
         {
@@ -100,14 +97,14 @@ public class Item
             case '3': TypeBack = BackItem.Barrel; break;
             case '4': TypeBack = BackItem.Rock; break;
             case '5': TypeBack = BackItem.Pillar; break;
-            case 'K': TypeBack = BackItem.King; Sprite = level?.SpriteEnd; break;
+            case 'K': TypeBack = BackItem.King; KingMark = true; break;
         }
 
         switch (cg)
         {
             case '$': Type = ItemKind.Hero; break;
             case '=': Type = ItemKind.Exit; break;
-            case '*': Type = ItemKind.Crown; Sprite = level?.SpriteCrown; break;
+            case '*': Type = ItemKind.Crown; break;
             case '#': Type = ItemKind.Ladder; TypeBack = BackItem.Ladder; break;
             case '~': Type = ItemKind.Hole; break;
             case '"': Type = ItemKind.LightAndHole; TypeBack = BackItem.Light; break;
@@ -115,8 +112,8 @@ public class Item
             case ':': Type = ItemKind.Tunnel; break;
             case ')': SetWhite(ItemKind.Monster, true); break;
             case '(': SetWhite(ItemKind.Monster, false); break;
-            case '>': SetWhite(ItemKind.Guard, true); Sprite = level?.SpriteGuard; break;
-            case '<': SetWhite(ItemKind.Guard, false); Sprite = level?.SpriteGuard; break;
+            case '>': SetWhite(ItemKind.Guard, true); break;
+            case '<': SetWhite(ItemKind.Guard, false); break;
             default:
                 if (cg >= 'G' && cg <= 'Z') LoadColored(cg - 'G', true);
                 else if (cg >= 'g' && cg <= 'z') LoadColored(cg - 'g', false);
@@ -125,14 +122,12 @@ public class Item
                 break;
         }
         Flag = _initFlag;
-        UpdateSprite();
     }
 
     void SetWhite(ItemKind type, bool flag)
     {
         Type = type;
         _initFlag = flag;
-        Rgba = Level?.ColorWhite ?? default;
     }
 
     // Families of four letters (red, blue, yellow, green): tunnels G-J, monsters K-N, guards O-R,
@@ -149,18 +144,6 @@ public class Item
         };
         Color = ItemColor.Red + index % 4;
         _initFlag = flag;
-        var level = Level;
-        if (level != null)
-        {
-            Rgba = Color switch
-            {
-                ItemColor.Red => level.ColorRed,
-                ItemColor.Blue => level.ColorBlue,
-                ItemColor.Yellow => level.ColorYellow,
-                _ => level.ColorGreen,
-            };
-        }
-        if (Type == ItemKind.Guard) Sprite = level?.SpriteGuard;
         if (Type == ItemKind.Light) TypeBack = BackItem.Light;
     }
 
@@ -226,38 +209,11 @@ public class Item
         DrawGuardY = 0f;
         TimeBlink = 0f;
         Alerted = false;
-        UpdateSprite();
     }
 
-    /// <summary>Picks the level's shared sprite for kinds whose picture follows the flag.</summary>
-    public void UpdateSprite()
-    {
-        var level = Level;
-        if (level == null) return;
-        switch (Type)
-        {
-            case ItemKind.Tunnel: Sprite = Flag ? level.SpriteTunnelOpen : level.SpriteTunnelClose; break;
-            case ItemKind.Door: Sprite = Flag ? level.SpriteDoorOpen : level.SpriteDoorClose; break;
-            case ItemKind.Monster: Sprite = Flag ? level.SpriteMonsterRight : level.SpriteMonsterLeft; break;
-            case ItemKind.Light:
-            case ItemKind.LightAndHole: Sprite = Flag ? level.SpriteLightOn : level.SpriteLightOff; break;
-            default:
-                if (IsSlab()) Sprite = level.SpriteSlab;
-                break;
-        }
-    }
+    public void Toggle() => Flag = !Flag;
 
-    public void Toggle()
-    {
-        Flag = !Flag;
-        UpdateSprite();
-    }
-
-    public void Disable()
-    {
-        Flag = false;
-        UpdateSprite();
-    }
+    public void Disable() => Flag = false;
 
     /// <summary>Starts blinking now (level clock).</summary>
     public void Blink() => TimeBlink = Level?.Time ?? 0f;

@@ -23,7 +23,21 @@ public partial class Level
     static float EaseInOut(float s) => (MathF.Sin(Angles.Pi * s + 3f * Angles.Pi * 0.5f) + 1f) * 0.5f;
 
     // The tint of an item: its own colour, or the blink grey while a slab has just switched it.
-    Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : item.Rgba;
+    Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : ItemPalette.Of(item);
+
+    // The picture of an item in its present state; null for cells drawn by other means (the
+    // hero's, ladders, holes, exits).
+    Sprite? SpriteOf(Item item) => item.Type switch
+    {
+        ItemKind.Crown => SpriteCrown,
+        ItemKind.Guard => SpriteGuard,
+        ItemKind.Tunnel => item.Flag ? SpriteTunnelOpen : SpriteTunnelClose,
+        ItemKind.Door => item.Flag ? SpriteDoorOpen : SpriteDoorClose,
+        ItemKind.Monster => item.Flag ? SpriteMonsterRight : SpriteMonsterLeft,
+        ItemKind.Light or ItemKind.LightAndHole => item.Flag ? SpriteLightOn : SpriteLightOff,
+        _ when item.IsSlab() => SpriteSlab,
+        _ => item.KingMark ? SpriteEnd : null,
+    };
 
     void DrawPlain(Sprite sprite) => _game.Renderer.DrawFx(sprite, -1, 1);
 
@@ -289,7 +303,7 @@ public partial class Level
             for (int c = 0; c < 8; c++)
             {
                 var item = row.Items[c];
-                var sprite = item.Sprite;
+                var sprite = SpriteOf(item);
                 if (sprite == null) continue;
                 float xl = c * CellW;
                 float xc = xl + CellHalf;
@@ -321,10 +335,10 @@ public partial class Level
                         {
                             var body = item.Flag ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
                             body.Set(xc, y);
-                            game.Renderer.DrawTint(body, item.Rgba, -1);
+                            game.Renderer.DrawTint(body, ItemPalette.Of(item), -1);
                             if (item.Flag) _spriteMonsterHalt.Set(xc, y + 55, false);
                             else _spriteMonsterHalt.Set(xc, y + 90, true);
-                            game.Renderer.DrawTint(_spriteMonsterHalt, item.Rgba, -1);
+                            game.Renderer.DrawTint(_spriteMonsterHalt, ItemPalette.Of(item), -1);
                         }
                         else
                         {
@@ -357,10 +371,10 @@ public partial class Level
     // The lights of an active slab, one per colour it switches, pulsing.
     void DrawSlabLeds(Item slab, float xl, float y, float opacity)
     {
-        DrawSlabLed(slab, ItemColor.Red, ColorRed, xl, y + 98, opacity);
-        DrawSlabLed(slab, ItemColor.Blue, ColorBlue, xl, y + 129, opacity);
-        DrawSlabLed(slab, ItemColor.Yellow, ColorYellow, xl, y + 160, opacity);
-        DrawSlabLed(slab, ItemColor.Green, ColorGreen, xl, y + 191, opacity);
+        DrawSlabLed(slab, ItemColor.Red, ItemPalette.Red, xl, y + 98, opacity);
+        DrawSlabLed(slab, ItemColor.Blue, ItemPalette.Blue, xl, y + 129, opacity);
+        DrawSlabLed(slab, ItemColor.Yellow, ItemPalette.Yellow, xl, y + 160, opacity);
+        DrawSlabLed(slab, ItemColor.Green, ItemPalette.Green, xl, y + 191, opacity);
     }
 
     void DrawSlabLed(Item slab, ItemColor color, Color rgba, float xl, float y, float opacity)
@@ -467,7 +481,7 @@ public partial class Level
                     _spriteLightRay.Set(xc, y - 47);
                     game.Renderer.DrawFx(_spriteLightRay, -1, ray);
                 }
-                var sprite = light.Sprite ?? (light.Flag ? SpriteLightOn : SpriteLightOff);
+                var sprite = SpriteOf(light);
                 if (sprite != null)
                 {
                     sprite.Set(xc, y - 47);

@@ -27,22 +27,12 @@ public partial class Level
     Color _colorFail = _defaultColorFail;
     Color _colorBlink = _defaultColorBlink;
     Color _colorDisable = _defaultColorDisable;
-    public Color ColorWhite { get; private set; } = _colorWhite;
-    public Color ColorRed { get; private set; } = _colorRed;
-    public Color ColorBlue { get; private set; } = _colorBlue;
-    public Color ColorYellow { get; private set; } = _colorYellow;
-    public Color ColorGreen { get; private set; } = _colorGreen;
 
     static readonly Color _defaultColorFail = new(0.25f, 0f, 0f, 0.75f);
     static readonly Color _defaultColorBlink = new(32f / 255f, 32f / 255f, 32f / 255f, 1f);
     static readonly Color _defaultColorDisable = new(64f / 255f, 64f / 255f, 64f / 255f, 1f);
-    static readonly Color _colorWhite = new(1f, 1f, 1f, 1f);
-    static readonly Color _colorRed = new(237f / 255f, 28f / 255f, 36f / 255f, 1f);
-    static readonly Color _colorBlue = new(0f, 132f / 255f, 1f, 1f);
-    static readonly Color _colorYellow = new(1f, 242f / 255f, 0f, 1f);
-    static readonly Color _colorGreen = new(0f, 166f / 255f, 81f / 255f, 1f);
 
-    // Shared sprites that items point at (set by the level's construction).
+    // The sprites items are drawn with, picked by each item's kind and state.
     public Sprite? SpriteEnd { get; private set; }
     public Sprite? SpriteCrown { get; private set; }
     public Sprite? SpriteTunnelOpen { get; private set; }
@@ -73,11 +63,6 @@ public partial class Level
         _colorFail = _defaultColorFail;
         _colorBlink = _defaultColorBlink;
         _colorDisable = _defaultColorDisable;
-        ColorWhite = _colorWhite;
-        ColorRed = _colorRed;
-        ColorBlue = _colorBlue;
-        ColorYellow = _colorYellow;
-        ColorGreen = _colorGreen;
     }
 }
 
@@ -755,7 +740,6 @@ public partial class Level
                 if (item.Flag && HasCollision(CenterOf(c)))
                 {
                     item.Flag = false;
-                    item.UpdateSprite();
                     CrownCount++;
                     _game.Play(_game.SoundCrown, 1);
                 }
@@ -780,7 +764,6 @@ public partial class Level
                     if (Row.Puzzle.ToggleItems(item))
                     {
                         item.Flag = false;
-                        item.UpdateSprite();
                         _game.Play(_game.SoundSlab, 1);
                     }
                     return;
@@ -876,7 +859,6 @@ public partial class Level
         if (item.IsCrown() && item.Flag)
         {
             item.Flag = false;
-            item.UpdateSprite();
             CrownCount++;
             _game.Play(_game.SoundCrown, 1);
         }
@@ -973,7 +955,6 @@ public partial class Level
             if (guard.PredictFlipped)
             {
                 guard.Flag = !guard.Flag;
-                guard.UpdateSprite();
             }
         }
         _spriteGuardWalk.Play("walk", -1);
@@ -1014,7 +995,6 @@ public partial class Level
             if (puzzle.ToggleItems(under))
             {
                 under.Flag = false;
-                under.UpdateSprite();
             }
         }
         _game.Play(_game.SoundSlab, 1);
@@ -1037,7 +1017,6 @@ public partial class Level
             {
                 // The hero is in the enemy's own cell: it turns to face the hero.
                 e.Flag = PosHero > CenterOf(h);
-                e.UpdateSprite();
                 sees = true;
             }
             else
