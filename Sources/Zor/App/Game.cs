@@ -519,7 +519,7 @@ public partial class Game
         if (DrawCardReview())
             return;
         if (State == AppState.Game)
-            Level.OnDraw();
+            Level.View.OnDraw();
         else if (State == AppState.Splash)
             Renderer.Draw(SpriteSplash, -1, null, DrawMode.Std, 1, false, false);
     }

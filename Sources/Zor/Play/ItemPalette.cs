@@ -7,11 +7,11 @@ namespace Zor.Play;
 // the four colours a slab switches.
 public static class ItemPalette
 {
-    public static readonly Color White = new(1f, 1f, 1f, 1f);
-    public static readonly Color Red = new(237f / 255f, 28f / 255f, 36f / 255f, 1f);
-    public static readonly Color Blue = new(0f, 132f / 255f, 1f, 1f);
-    public static readonly Color Yellow = new(1f, 242f / 255f, 0f, 1f);
-    public static readonly Color Green = new(0f, 166f / 255f, 81f / 255f, 1f);
+    public static Color White { get; } = new(1f, 1f, 1f, 1f);
+    public static Color Red { get; } = new(237f / 255f, 28f / 255f, 36f / 255f, 1f);
+    public static Color Blue { get; } = new(0f, 132f / 255f, 1f, 1f);
+    public static Color Yellow { get; } = new(1f, 242f / 255f, 0f, 1f);
+    public static Color Green { get; } = new(0f, 166f / 255f, 81f / 255f, 1f);
 
     public static Color Of(ItemColor color) => color switch
     {

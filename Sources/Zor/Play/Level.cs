@@ -23,28 +23,9 @@ public partial class Level
     /// <summary>The solution check's call counter (m_solutionPlayCallCount) and its scratch states.</summary>
     SimulationContext _solve = new();
 
-    // Colours of the level (tints of items, veils).
-    Color _colorFail = _defaultColorFail;
-    Color _colorBlink = _defaultColorBlink;
-    Color _colorDisable = _defaultColorDisable;
-
-    static readonly Color _defaultColorFail = new(0.25f, 0f, 0f, 0.75f);
-    static readonly Color _defaultColorBlink = new(32f / 255f, 32f / 255f, 32f / 255f, 1f);
-    static readonly Color _defaultColorDisable = new(64f / 255f, 64f / 255f, 64f / 255f, 1f);
-
-    // The sprites items are drawn with, picked by each item's kind and state.
-    public Sprite? SpriteEnd { get; private set; }
-    public Sprite? SpriteCrown { get; private set; }
-    public Sprite? SpriteTunnelOpen { get; private set; }
-    public Sprite? SpriteTunnelClose { get; private set; }
     public Sprite? SpriteDoorOpen { get; private set; }
     public Sprite? SpriteDoorClose { get; private set; }
-    public Sprite? SpriteSlab { get; private set; }
     public Sprite? SpriteGuard { get; private set; }
-    public Sprite? SpriteMonsterLeft { get; private set; }
-    public Sprite? SpriteMonsterRight { get; private set; }
-    public Sprite? SpriteLightOn { get; private set; }
-    public Sprite? SpriteLightOff { get; private set; }
 
     /// <summary>
     /// A level object holding only the model's fields, with no sprites, screens or game behind it:
@@ -60,9 +41,6 @@ public partial class Level
     void InitModelFields()
     {
         _solve = new SimulationContext();
-        _colorFail = _defaultColorFail;
-        _colorBlink = _defaultColorBlink;
-        _colorDisable = _defaultColorDisable;
     }
 }
 
@@ -75,38 +53,21 @@ public partial class Level
     public ScoreScreen Score { get; private set; }
     public SettingsScreen Setting { get; private set; }
     public PosterScreen Poster { get; private set; }
-
-    // The level's sprites, made once: items point at the shared ones, and the drawing moves
-    // each one just before it draws it.
-    Sprite _spriteLoad;
-    Sprite _spriteDead;
+    internal Sprite _spriteLoad;
+    internal Sprite _spriteDead;
     public Sprite SpriteHelp { get; private set; }
     public Sprite SpriteJoker { get; private set; }
     public Sprite SpriteRestart { get; private set; }
     public Sprite SpriteChoiceA { get; private set; }
-    Sprite _spriteChoiceB;
-    Sprite _spriteBack;
-    Sprite _spriteBackHard;
-    Sprite _spriteFog;
-    Sprite _spriteKing;
-    Sprite _spriteKing2;
-    Sprite _spriteExecutioner;
-    Sprite _spriteLine;
-    Sprite _spriteSimple;
-    Sprite _spriteDouble;
-    Sprite _spriteLightLed;
-    Sprite _spriteLightRay;
-    Sprite _spriteTunnelLed;
-    Sprite _spriteSlabLed;
-    Sprite _spriteSlabHalo;
+    internal Sprite _spriteChoiceB;
+    internal Sprite _spriteFog;
+    internal Sprite _spriteKing;
+    internal Sprite _spriteKing2;
+    internal Sprite _spriteExecutioner;
     public Sprite SpriteHero { get; private set; }
-    Sprite _spriteGuardWalk;
-    Sprite _spriteGuardHalt;
-    Sprite _spriteGuardArrowMove;
-    Sprite _spriteGuardArrowTurn;
-    Sprite _spriteMonsterHalt;
-    Sprite _spriteMonsterHaltLeft;
-    Sprite _spriteMonsterHaltRight;
+    internal Sprite _spriteGuardWalk;
+    internal Sprite _spriteGuardHalt;
+    internal Sprite _spriteMonsterHalt;
 
     // Button rectangles, game units.
     public Rec2 JokerRect;
@@ -114,14 +75,14 @@ public partial class Level
     Rec2 _help2Rect;
     Rec2 _restart1Rect;
     Rec2 _restart2Rect;
-    Rec2 _helpRect;
+    internal Rec2 _helpRect;
     public Rec2 RestartRect { get; private set; }
     public Rec2 ChoiceARect;
     public Rec2 ChoiceBRect;
 
     // Level content and play state.
     public List<Puzzle> Puzzles { get; private set; }
-    BirdFlock _bird;
+    internal BirdFlock _bird;
     public LevelState State { get; private set; }
     public LevelState StatePrevious { get; private set; }
     public float TimeState { get; private set; }
@@ -150,7 +111,7 @@ public partial class Level
     float _floorDuration;
     public float FloorScroll { get; private set; }
     bool _floorScrollEase;
-    bool _floorExit;
+    internal bool _floorExit;
     public float PosHero { get; private set; }
     float _target;
     public float TargetDir { get; private set; }
@@ -176,6 +137,7 @@ public partial class Level
         _game.Level = this;
 
         Game g = _game;
+        // The loading and death pictures come first: the signs after them wobble by their number.
         _spriteLoad = new Sprite(g.LibGameLoad, 1);
         _spriteDead = new Sprite(g.LibGameDead, 1);
         SpriteHelp = new Sprite(g.LibGameHelp, 1);
@@ -183,40 +145,17 @@ public partial class Level
         SpriteRestart = new Sprite(g.LibGameRestart, 1);
         SpriteChoiceA = new Sprite(g.LibGameA, 1);
         _spriteChoiceB = new Sprite(g.LibGameB, 1);
-        _spriteBack = new Sprite(g.LibLevelBack, 1);
-        _spriteBackHard = new Sprite(g.LibLevelBack2, 1);
-        SpriteEnd = new Sprite(g.LibLevelEnd, 1);
         _spriteFog = new Sprite(g.LibLevelFog, 1);
         _spriteKing = new Sprite(g.LibLevelKing, 1);
         _spriteKing2 = new Sprite(g.LibLevelKing2, 1);
         _spriteExecutioner = new Sprite(g.LibLevelExecutioner, 1);
-        _spriteLine = new Sprite(g.LibLevelLine, 1);
-        _spriteSimple = new Sprite(g.LibLevelSimple, 1);
-        _spriteDouble = new Sprite(g.LibLevelDouble, 1);
-        _spriteLightLed = new Sprite(g.LibLightLed, 1);
-        SpriteLightOff = new Sprite(g.LibLightOff, 1);
-        SpriteLightOn = new Sprite(g.LibLightOn, 1);
-        _spriteLightRay = new Sprite(g.LibLightRay, 1);
-        SpriteCrown = new Sprite(g.LibCrownStop, 1);
-        SpriteTunnelOpen = new Sprite(g.LibTunnelOpen, 1);
-        SpriteTunnelClose = new Sprite(g.LibTunnelClose, 1);
-        _spriteTunnelLed = new Sprite(g.LibTunnelLed, 1);
         SpriteDoorOpen = new Sprite(g.LibDoor, 1);
         SpriteDoorClose = new Sprite(g.LibDoor, 1);
-        SpriteSlab = new Sprite(g.LibSlabBack, 1);
-        _spriteSlabLed = new Sprite(g.LibSlabLed, 1);
-        _spriteSlabHalo = new Sprite(g.LibSlabHalo, 1);
         SpriteHero = new Sprite(g.LibHero, 1);
         SpriteGuard = new Sprite(g.LibGuard, 1);
         _spriteGuardWalk = new Sprite(g.LibGuardWalk, 1);
         _spriteGuardHalt = new Sprite(g.LibGuardHalt, 1);
-        _spriteGuardArrowMove = new Sprite(g.LibGuardArrowMove, 1);
-        _spriteGuardArrowTurn = new Sprite(g.LibGuardArrowTurn, 1);
-        SpriteMonsterLeft = new Sprite(g.LibMonsterLeft, 1);
-        SpriteMonsterRight = new Sprite(g.LibMonsterRight, 1);
         _spriteMonsterHalt = new Sprite(g.LibMonsterHalt, 1);
-        _spriteMonsterHaltLeft = new Sprite(g.LibMonsterHaltLeft, 1);
-        _spriteMonsterHaltRight = new Sprite(g.LibMonsterHaltRight, 1);
 
         SpriteDoorOpen.Play("open", -1);
         SpriteDoorClose.Play("close", -1);
@@ -232,6 +171,7 @@ public partial class Level
         _spriteKing.SetX(737);
         _spriteKing2.SetX(635);
 
+        View = new LevelView(this);
         _bird = new BirdFlock(_game);
         Success = new SuccessSequence(_game);
         Score = new ScoreScreen(_game);
@@ -569,6 +509,9 @@ public partial class Level
 
     /// <summary>The game the level belongs to.</summary>
     public Game Game => _game;
+
+    /// <summary>What draws the level.</summary>
+    public LevelView View { get; }
 
     void PressButton(in Rec2 rc) => _game.Input.PressButton(rc);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zor.App;
 using Zor.Model;
 using Zor.Platform;
@@ -9,11 +10,39 @@ namespace Zor.Play;
 // Painting one frame of the level into the game area: the rows around the hero with their
 // floor, decorations, items, guards and lights, then the hero, the king, the fog, the veils
 // of death and failure, and the level's buttons, or the screen open over the level.
-public partial class Level
+public sealed class LevelView
 {
-    const float RowH = 256f;          // G.ITEM_HEIGHT
-    const float CellW = 128f;         // G.ITEM_WIDTH
-    const float CellHalf = 64f;       // G.ITEM_WIDTH_HALF
+    readonly Level _level;
+
+    public LevelView(Level owner)
+    {
+        _level = owner;
+        var game = owner.Game;
+        _spriteBack = new Sprite(game.LibLevelBack, 1);
+        _spriteBackHard = new Sprite(game.LibLevelBack2, 1);
+        SpriteEnd = new Sprite(game.LibLevelEnd, 1);
+        _spriteLine = new Sprite(game.LibLevelLine, 1);
+        _spriteSimple = new Sprite(game.LibLevelSimple, 1);
+        _spriteDouble = new Sprite(game.LibLevelDouble, 1);
+        _spriteLightLed = new Sprite(game.LibLightLed, 1);
+        SpriteLightOff = new Sprite(game.LibLightOff, 1);
+        SpriteLightOn = new Sprite(game.LibLightOn, 1);
+        _spriteLightRay = new Sprite(game.LibLightRay, 1);
+        SpriteCrown = new Sprite(game.LibCrownStop, 1);
+        SpriteTunnelOpen = new Sprite(game.LibTunnelOpen, 1);
+        SpriteTunnelClose = new Sprite(game.LibTunnelClose, 1);
+        _spriteTunnelLed = new Sprite(game.LibTunnelLed, 1);
+        SpriteSlab = new Sprite(game.LibSlabBack, 1);
+        _spriteSlabLed = new Sprite(game.LibSlabLed, 1);
+        _spriteSlabHalo = new Sprite(game.LibSlabHalo, 1);
+        _spriteGuardArrowMove = new Sprite(game.LibGuardArrowMove, 1);
+        _spriteGuardArrowTurn = new Sprite(game.LibGuardArrowTurn, 1);
+        SpriteMonsterLeft = new Sprite(game.LibMonsterLeft, 1);
+        SpriteMonsterRight = new Sprite(game.LibMonsterRight, 1);
+        _spriteMonsterHaltLeft = new Sprite(game.LibMonsterHaltLeft, 1);
+        _spriteMonsterHaltRight = new Sprite(game.LibMonsterHaltRight, 1);
+    }
+
     const float DoubleLimit = 2076f;  // tall decorations reach one row below the screen
     const float LoadingRun = 380f;    // how far the hero runs on the loading picture
 
@@ -21,6 +50,43 @@ public partial class Level
 
     // Eases in and out, as the guards' steps do.
     static float EaseInOut(float s) => (MathF.Sin(Angles.Pi * s + 3f * Angles.Pi * 0.5f) + 1f) * 0.5f;
+
+    static bool IsPillar(Row? row, int c) => row != null && row.Items[c].TypeBack == BackItem.Pillar;
+    static bool IsLadder(Row? row, int c) => row != null && row.Items[c].IsLadder();
+
+
+    // Colours of the level (tints of items, veils).
+    // The veil of a death or a failed level, and the grey of a blinking item.
+    static readonly Color _colorFail = new(0.25f, 0f, 0f, 0.75f);
+    static readonly Color _colorBlink = new(32f / 255f, 32f / 255f, 32f / 255f, 1f);
+
+    // The sprites items are drawn with, picked by each item's kind and state.
+    public Sprite? SpriteEnd { get; private set; }
+    public Sprite? SpriteCrown { get; private set; }
+    public Sprite? SpriteTunnelOpen { get; private set; }
+    public Sprite? SpriteTunnelClose { get; private set; }
+    public Sprite? SpriteSlab { get; private set; }
+    public Sprite? SpriteMonsterLeft { get; private set; }
+    public Sprite? SpriteMonsterRight { get; private set; }
+    public Sprite? SpriteLightOn { get; private set; }
+    public Sprite? SpriteLightOff { get; private set; }
+
+    // The level's sprites, made once: items point at the shared ones, and the drawing moves
+    // each one just before it draws it.
+    Sprite _spriteBack;
+    Sprite _spriteBackHard;
+    Sprite _spriteLine;
+    Sprite _spriteSimple;
+    Sprite _spriteDouble;
+    Sprite _spriteLightLed;
+    Sprite _spriteLightRay;
+    Sprite _spriteTunnelLed;
+    Sprite _spriteSlabLed;
+    Sprite _spriteSlabHalo;
+    Sprite _spriteGuardArrowMove;
+    Sprite _spriteGuardArrowTurn;
+    Sprite _spriteMonsterHaltLeft;
+    Sprite _spriteMonsterHaltRight;
 
     // The tint of an item: its own colour, or the blink grey while a slab has just switched it.
     Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : ItemPalette.Of(item);
@@ -30,81 +96,81 @@ public partial class Level
     Sprite? SpriteOf(Item item) => item.Type switch
     {
         ItemKind.Crown => SpriteCrown,
-        ItemKind.Guard => SpriteGuard,
+        ItemKind.Guard => _level.SpriteGuard,
         ItemKind.Tunnel => item.Flag ? SpriteTunnelOpen : SpriteTunnelClose,
-        ItemKind.Door => item.Flag ? SpriteDoorOpen : SpriteDoorClose,
+        ItemKind.Door => item.Flag ? _level.SpriteDoorOpen : _level.SpriteDoorClose,
         ItemKind.Monster => item.Flag ? SpriteMonsterRight : SpriteMonsterLeft,
         ItemKind.Light or ItemKind.LightAndHole => item.Flag ? SpriteLightOn : SpriteLightOff,
         _ when item.IsSlab() => SpriteSlab,
         _ => item.KingMark ? SpriteEnd : null,
     };
 
-    void DrawPlain(Sprite sprite) => _game.Renderer.DrawFx(sprite, -1, 1);
+    void DrawPlain(Sprite sprite) => _level.Game.Renderer.DrawFx(sprite, -1, 1);
 
-    void DrawTinted(Sprite sprite, Item item) => _game.Renderer.DrawTint(sprite, TintOf(item), -1);
+    void DrawTinted(Sprite sprite, Item item) => _level.Game.Renderer.DrawTint(sprite, TintOf(item), -1);
 
     public void OnDraw()
     {
-        if (State == LevelState.Loading)
+        if (_level.State == LevelState.Loading)
         {
             OnDrawLoading();
             return;
         }
-        if (Row == null) return; // nothing loaded yet
-        var game = _game;
-        float t = Time;
+        if (_level.Row == null) return; // nothing loaded yet
+        var game = _level.Game;
+        float t = _level.Time;
 
         // The view: from five rows above the hero down to the bottom of the screen.
-        Row first = Row.FindRowForDrawing();
-        float y0 = GetScrolling();
-        float d = Row.Index * RowH + FloorScroll + TeleportScroll;
+        Row first = _level.Row.FindRowForDrawing();
+        float y0 = _level.GetScrolling();
+        float d = _level.Row.Index * Layout.ItemHeight + _level.FloorScroll + _level.TeleportScroll;
         float delta = 0;
-        if (IsMenu() && StatePrevious != LevelState.Success)
+        if (_level.IsMenu() && _level.StatePrevious != LevelState.Success)
         {
             // The view follows the score screen's glide down the level.
-            delta = GetScrolling() - Score.Scroll;
-            SpriteHero.SetY(Layout.HeroY - delta);
-            y0 = Score.Scroll;
+            delta = _level.GetScrolling() - _level.Score.Scroll;
+            _level.SpriteHero.SetY(Layout.HeroY - delta);
+            y0 = _level.Score.Scroll;
             d += delta;
-            int skip = (int)(delta / RowH) - (first.Previous == null ? 2 : 0);
+            int skip = (int)(delta / Layout.ItemHeight) - (first.Previous == null ? 2 : 0);
             while (skip > 0 && first.Next != null)
             {
                 first = first.Next;
-                y0 += RowH;
+                y0 += Layout.ItemHeight;
                 skip--;
             }
         }
-        else if (SpriteHero.Y != Layout.HeroY)
+        else if (_level.SpriteHero.Y != Layout.HeroY)
         {
-            SpriteHero.SetY(Layout.HeroY);
+            _level.SpriteHero.SetY(Layout.HeroY);
         }
 
-        DrawPlain(Hard ? _spriteBackHard : _spriteBack);
+        DrawPlain(_level.Hard ? _spriteBackHard : _spriteBack);
 
-        switch (State)
+        switch (_level.State)
         {
             case LevelState.Success:
             case LevelState.Setting:
             case LevelState.Poster:
-                _bird.Draw(1);
+                _level._bird.Draw(1);
                 break;
             case LevelState.Score:
                 float opacity = 1;
-                if (Score.State == ScoreState.ScrollToGame)
-                    opacity = 1 - GameMath.Clamp(Score.Time - Score.TimeState);
-                if (opacity > 0) _bird.Draw(opacity);
+                if (_level.Score.State == ScoreState.ScrollToGame)
+                    opacity = 1 - GameMath.Clamp(_level.Score.Time - _level.Score.TimeState);
+                if (opacity > 0) _level._bird.Draw(opacity);
                 break;
         }
 
         DrawFloorLines(first, y0);
 
-        if (_floorExit)
+        if (_level._floorExit)
         {
             // The floor opens from both edges of the hero's cell as it falls through the exit.
-            float w = Progress * CellHalf;
-            float y = Layout.HeroY - FloorScroll - delta;
-            game.Renderer.DrawRect(_black, new Rec2(PosHero - CellHalf, y, w, 13), false, 0, 1);
-            game.Renderer.DrawRect(_black, new Rec2(PosHero + CellHalf - w, y, w, 13), false, 0, 1);
+            float w = _level.Progress * Layout.ItemWidthHalf;
+            float y = Layout.HeroY - _level.FloorScroll - delta;
+            game.Renderer.DrawRect(_black, new Rec2(_level.PosHero - Layout.ItemWidthHalf, y, w, 13), false, 0, 1);
+            game.Renderer.DrawRect(_black, new Rec2(_level.PosHero + Layout.ItemWidthHalf - w, y, w, 13), false, 0, 1);
         }
 
         DrawDecorations(first, y0);
@@ -112,44 +178,44 @@ public partial class Level
         DrawItems(first, y0, t);
         float yEnd = DrawGuards(first, y0);
         if (Layout.Height - yEnd > 0) game.Renderer.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, Layout.Height - yEnd), false, 0, 1);
-        if (MovingGuards) DrawSteppingGuards();
+        if (_level.MovingGuards) DrawSteppingGuards();
 
-        _spriteExecutioner.SetY(ExecutionerY - d);
-        DrawPlain(_spriteExecutioner);
+        _level._spriteExecutioner.SetY(_level.ExecutionerY - d);
+        DrawPlain(_level._spriteExecutioner);
 
-        if (Congratulations)
+        if (_level.Congratulations)
         {
-            _spriteKing2.SetY(King2Y - d);
-            DrawPlain(_spriteKing2);
+            _level._spriteKing2.SetY(_level.King2Y - d);
+            DrawPlain(_level._spriteKing2);
         }
-        else if (State == LevelState.Success)
+        else if (_level.State == LevelState.Success)
         {
             // The king turns into the second figure over the first 2 s of the success sequence.
-            float k = EaseInOut(GameMath.Clamp(Success.Time * 0.5f, 0, 1));
-            _spriteKing.SetY(KingY - d);
-            game.Renderer.DrawFx(_spriteKing, -1, 1 - k);
-            _spriteKing2.SetY(King2Y - d);
-            game.Renderer.DrawFx(_spriteKing2, -1, k);
+            float k = EaseInOut(GameMath.Clamp(_level.Success.Time * 0.5f, 0, 1));
+            _level._spriteKing.SetY(_level.KingY - d);
+            game.Renderer.DrawFx(_level._spriteKing, -1, 1 - k);
+            _level._spriteKing2.SetY(_level.King2Y - d);
+            game.Renderer.DrawFx(_level._spriteKing2, -1, k);
         }
         else
         {
-            _spriteKing.SetY(KingY - d);
-            DrawPlain(_spriteKing);
+            _level._spriteKing.SetY(_level.KingY - d);
+            DrawPlain(_level._spriteKing);
         }
 
-        if (TimeTeleport == 0 && !Congratulations) DrawPlain(SpriteHero);
+        if (_level.TimeTeleport == 0 && !_level.Congratulations) DrawPlain(_level.SpriteHero);
 
         DrawLights(first, y0);
 
-        _spriteFog.SetY(FogY - d);
-        DrawPlain(_spriteFog);
+        _level._spriteFog.SetY(_level.FogY - d);
+        DrawPlain(_level._spriteFog);
 
         DrawVeils(t);
 
-        if (State == LevelState.Playing)
+        if (_level.State == LevelState.Playing)
         {
-            game.Renderer.DrawFx(SpriteChoiceA, 0, 1);
-            game.Renderer.DrawFx(_spriteChoiceB, 0, 1);
+            game.Renderer.DrawFx(_level.SpriteChoiceA, 0, 1);
+            game.Renderer.DrawFx(_level._spriteChoiceB, 0, 1);
         }
 
         DrawPlain(game.SpriteBottom);
@@ -159,38 +225,38 @@ public partial class Level
             game.Renderer.DrawFx(game.SpriteTopRight, -1, 1);
         }
 
-        switch (State)
+        switch (_level.State)
         {
-            case LevelState.Success: Success.OnDraw(); return;
-            case LevelState.Score: Score.OnDraw(); return;
-            case LevelState.Setting: Setting.OnDraw(); return;
-            case LevelState.Poster: Poster.OnDraw(); return;
+            case LevelState.Success: _level.Success.OnDraw(); return;
+            case LevelState.Score: _level.Score.OnDraw(); return;
+            case LevelState.Setting: _level.Setting.OnDraw(); return;
+            case LevelState.Poster: _level.Poster.OnDraw(); return;
         }
 
-        if (SpriteRestart.Visible)
+        if (_level.SpriteRestart.Visible)
         {
-            game.Renderer.DrawFx(SpriteHelp, 1, 1);
+            game.Renderer.DrawFx(_level.SpriteHelp, 1, 1);
             if (!game.OptionHelp)
             {
                 // The help option is off: the no-sign covers the help button.
-                game.SpriteNo.Center(_helpRect);
+                game.SpriteNo.Center(_level._helpRect);
                 game.Renderer.DrawFx(game.SpriteNo, 1, 1);
             }
-            game.Renderer.DrawFx(SpriteRestart, 2, 1);
-            game.Renderer.DrawFx(SpriteJoker, 3, 1);
-            if (SpriteJoker.Visible)
-                game.DrawValue(Math.Max(0, game.JokerCount), 36, JokerRect.X + 107, JokerRect.Y + 115, 3, _black, false, 0);
+            game.Renderer.DrawFx(_level.SpriteRestart, 2, 1);
+            game.Renderer.DrawFx(_level.SpriteJoker, 3, 1);
+            if (_level.SpriteJoker.Visible)
+                game.DrawValue(Math.Max(0, game.JokerCount), 36, _level.JokerRect.X + 107, _level.JokerRect.Y + 115, 3, _black, false, 0);
         }
     }
 
     // The floor: one line strip per cell, with holes, exits and the level's end marked.
     void DrawFloorLines(Row first, float y0)
     {
-        var mesh = _game.Renderer.MeshGridLine;
+        var mesh = _level.Game.Renderer.MeshGridLine;
         mesh.ResetUV();
         int k = 0;
         float y = y0;
-        int current = Row.Index;
+        int current = _level.Row.Index;
         for (Row? row = first; row != null && y < Layout.Height && !row.Puzzle.IsKing; row = row.Next)
         {
             for (int c = 0; c < 8; c++)
@@ -203,16 +269,16 @@ public partial class Level
                 mesh.SetLineUV(k * 8 + c, tile);
             }
             k++;
-            y += RowH;
+            y += Layout.ItemHeight;
         }
         mesh.UpdateNow();
-        _game.Renderer.DrawGrid(_spriteLine, y0, MeshKind.GridLine);
+        _level.Game.Renderer.DrawGrid(_spriteLine, y0, MeshKind.GridLine);
     }
 
     // Low decorations standing on the floor: barriers, barrels and rocks.
     void DrawDecorations(Row first, float y0)
     {
-        var mesh = _game.Renderer.MeshGridSimple;
+        var mesh = _level.Game.Renderer.MeshGridSimple;
         mesh.ResetUV();
         bool any = false;
         int k = 0;
@@ -234,20 +300,17 @@ public partial class Level
                 any = true;
             }
             k++;
-            y += RowH;
+            y += Layout.ItemHeight;
         }
         if (!any) return;
         mesh.UpdateNow();
-        _game.Renderer.DrawGrid(_spriteSimple, y0, MeshKind.GridSimple);
+        _level.Game.Renderer.DrawGrid(_spriteSimple, y0, MeshKind.GridSimple);
     }
-
-    static bool IsPillar(Row? row, int c) => row != null && row.Items[c].TypeBack == BackItem.Pillar;
-    static bool IsLadder(Row? row, int c) => row != null && row.Items[c].IsLadder();
 
     // Tall decorations that span two rows: pillars and the ladders behind the floor.
     void DrawTallDecorations(Row first, float y0)
     {
-        var mesh = _game.Renderer.MeshGridDouble;
+        var mesh = _level.Game.Renderer.MeshGridDouble;
         mesh.ResetUV();
         bool any = false;
         int k = 0;
@@ -286,27 +349,27 @@ public partial class Level
                 }
             }
             k++;
-            y += RowH;
+            y += Layout.ItemHeight;
         }
         if (!any) return;
         mesh.UpdateNow();
-        _game.Renderer.DrawGrid(_spriteDouble, y0, MeshKind.GridDouble);
+        _level.Game.Renderer.DrawGrid(_spriteDouble, y0, MeshKind.GridDouble);
     }
 
     void DrawItems(Row first, float y0, float t)
     {
-        var game = _game;
+        var game = _level.Game;
         float slabOpacity = 0.2f + 0.6f * (MathF.Sin(4 * t) + 1) * 0.5f;
         float y = y0;
-        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += RowH)
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
             for (int c = 0; c < 8; c++)
             {
                 var item = row.Items[c];
                 var sprite = SpriteOf(item);
                 if (sprite == null) continue;
-                float xl = c * CellW;
-                float xc = xl + CellHalf;
+                float xl = c * Layout.ItemWidth;
+                float xc = xl + Layout.ItemWidthHalf;
                 switch (item.Type)
                 {
                     case ItemKind.Crown:
@@ -336,9 +399,9 @@ public partial class Level
                             var body = item.Flag ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
                             body.Set(xc, y);
                             game.Renderer.DrawTint(body, ItemPalette.Of(item), -1);
-                            if (item.Flag) _spriteMonsterHalt.Set(xc, y + 55, false);
-                            else _spriteMonsterHalt.Set(xc, y + 90, true);
-                            game.Renderer.DrawTint(_spriteMonsterHalt, ItemPalette.Of(item), -1);
+                            if (item.Flag) _level._spriteMonsterHalt.Set(xc, y + 55, false);
+                            else _level._spriteMonsterHalt.Set(xc, y + 90, true);
+                            game.Renderer.DrawTint(_level._spriteMonsterHalt, ItemPalette.Of(item), -1);
                         }
                         else
                         {
@@ -381,19 +444,19 @@ public partial class Level
     {
         if (!slab.HasSlabColor(color)) return;
         _spriteSlabHalo.Set(xl + 63, y);
-        _game.Renderer.Draw(_spriteSlabHalo, -1, rgba, DrawMode.Color, opacity, false, false);
+        _level.Game.Renderer.Draw(_spriteSlabHalo, -1, rgba, DrawMode.Color, opacity, false, false);
         _spriteSlabLed.Set(xl + 63, y);
-        _game.Renderer.Draw(_spriteSlabLed, -1, rgba, DrawMode.Color, opacity, false, false);
+        _level.Game.Renderer.Draw(_spriteSlabLed, -1, rgba, DrawMode.Color, opacity, false, false);
     }
 
     // The guards standing still, with the arrow of their next step; returns the y at which
     // the row walk stopped (the bottom of the level, or the bottom of the screen).
     float DrawGuards(Row first, float y0)
     {
-        var puzzle = Row.Puzzle;
-        bool playing = State == LevelState.Playing;
+        var puzzle = _level.Row.Puzzle;
+        bool playing = _level.State == LevelState.Playing;
         float y = y0;
-        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += RowH)
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
             if (row.Enemies.Count == 0) continue;
             for (int c = 0; c < 8; c++)
@@ -401,20 +464,20 @@ public partial class Level
                 var guard = row.Items[c];
                 if (!guard.IsGuard()) continue;
                 bool current = row.Puzzle == puzzle;
-                if (MovingGuards && current)
+                if (_level.MovingGuards && current)
                 {
                     guard.DrawGuardY = y;
                     continue;
                 }
-                float x = c * CellW + CellHalf + guard.Dc * CellW;
-                var sprite = guard.Alerted ? _spriteGuardHalt : SpriteGuard!;
+                float x = c * Layout.ItemWidth + Layout.ItemWidthHalf + guard.Dc * Layout.ItemWidth;
+                var sprite = guard.Alerted ? _level._spriteGuardHalt : _level.SpriteGuard!;
                 sprite.Set(x, y, !guard.Flag);
                 DrawTinted(sprite, guard);
                 if (!playing || !current) continue;
                 bool left = !guard.PredictFlag;
                 if (guard.PredictMoved)
                 {
-                    _spriteGuardArrowMove.Set(left ? x - CellW : x + CellW, y + 176, left);
+                    _spriteGuardArrowMove.Set(left ? x - Layout.ItemWidth : x + Layout.ItemWidth, y + 176, left);
                     DrawTinted(_spriteGuardArrowMove, guard);
                 }
                 else
@@ -431,9 +494,9 @@ public partial class Level
     // fifth of it (turning first if they turn), then walk to the next cell.
     void DrawSteppingGuards()
     {
-        float p = Progress;
+        float p = _level.Progress;
         float q = (p - 0.2f) / 0.8f;
-        var guards = Row.Puzzle.Guards;
+        var guards = _level.Row.Puzzle.Guards;
         for (int i = 0; i < guards.Count; i++)
         {
             var guard = guards[i];
@@ -443,7 +506,7 @@ public partial class Level
             bool mirrored;
             if (p < 0.2f || q == 0)
             {
-                sprite = SpriteGuard!;
+                sprite = _level.SpriteGuard!;
                 mirrored = guard.Flag == guard.PredictFlipped;
             }
             else
@@ -451,12 +514,12 @@ public partial class Level
                 mirrored = !guard.Flag;
                 if (guard.PredictMoved)
                 {
-                    sprite = _spriteGuardWalk;
+                    sprite = _level._spriteGuardWalk;
                     x = x0 + (guard.GetGuardTo() - x0) * EaseInOut(q);
                 }
                 else
                 {
-                    sprite = SpriteGuard!;
+                    sprite = _level.SpriteGuard!;
                 }
             }
             sprite.Set(x, guard.DrawGuardY, mirrored);
@@ -466,16 +529,16 @@ public partial class Level
 
     void DrawLights(Row first, float y0)
     {
-        var game = _game;
+        var game = _level.Game;
         float ray = GameMath.Clamp(0.5f + 0.5f * game.Renderer.Perlin());
         float y = y0;
-        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += RowH)
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
             for (int c = 0; c < 8; c++)
             {
                 var light = row.Items[c];
                 if (!light.IsLight()) continue;
-                float xc = c * CellW + CellHalf;
+                float xc = c * Layout.ItemWidth + Layout.ItemWidthHalf;
                 if (light.Flag)
                 {
                     _spriteLightRay.Set(xc, y - 47);
@@ -499,15 +562,15 @@ public partial class Level
     // The veils of death and failure, darkening the screen behind the buttons.
     void DrawVeils(float t)
     {
-        var game = _game;
-        if (State == LevelState.Dead)
+        var game = _level.Game;
+        if (_level.State == LevelState.Dead)
         {
-            float s = t - TimeDead;
+            float s = t - _level.TimeDead;
             float v = s <= 0.5f ? 0 : (s - 0.5f) * 2;
             if (v >= 1)
             {
                 game.Renderer.DrawRect(_colorFail, game.Renderer.GameRect, false, 0, 1);
-                DrawPlain(_spriteDead);
+                DrawPlain(_level._spriteDead);
                 return;
             }
             if (v > 0)
@@ -517,7 +580,7 @@ public partial class Level
             }
             DrawFailureVeil();
         }
-        else if (IsFailed())
+        else if (_level.IsFailed())
         {
             DrawFailureVeil();
         }
@@ -525,25 +588,25 @@ public partial class Level
 
     void DrawFailureVeil()
     {
-        _game.Renderer.DrawRect(_colorFail, new Rec2(0, 1470, Layout.Width, 350), false, 0, 1);
-        _game.Renderer.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, -1, 1);
+        _level.Game.Renderer.DrawRect(_colorFail, new Rec2(0, 1470, Layout.Width, 350), false, 0, 1);
+        _level.Game.Renderer.DrawRect(_colorFail, new Rec2(0, 1270, Layout.Width, 200), false, -1, 1);
     }
 
     // The loading picture: the hero runs to the right, pushing the level number to the centre.
     public void OnDrawLoading()
     {
-        var game = _game;
-        _game.Renderer.ClearColorRT();
-        DrawPlain(_spriteLoad);
-        float s = Time - TimeState;
-        SpriteHero.SetX(322 + LoadingRun * GameMath.Clamp(s / 2, 0, 1));
-        DrawPlain(SpriteHero);
+        var game = _level.Game;
+        _level.Game.Renderer.ClearColorRT();
+        DrawPlain(_level._spriteLoad);
+        float s = _level.Time - _level.TimeState;
+        _level.SpriteHero.SetX(322 + LoadingRun * GameMath.Clamp(s / 2, 0, 1));
+        DrawPlain(_level.SpriteHero);
 
-        int n = Numbers.GetDigitCount(UserLevel);
+        int n = Numbers.GetDigitCount(_level.UserLevel);
         float xs = 282 - (64 * n - 5 * (n - 1)) * 0.5f;
         float r = 512 - xs;
         float x = xs + r * GameMath.Clamp(s / (2 * r / LoadingRun), 0, 1);
-        game.DrawValue(UserLevel, 64, x, 912, -1, _black, false, -5);
+        game.DrawValue(_level.UserLevel, 64, x, 912, -1, _black, false, -5);
 
         game.Renderer.DrawRect(_black, new Rec2(0, 846, 384, 128), false, 0, 1);
         game.Renderer.DrawRect(_black, new Rec2(640, 846, 128, 128), false, 0, 1);
