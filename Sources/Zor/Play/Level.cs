@@ -369,34 +369,41 @@ public partial class Level
                 _bird.Reset();
                 g.SpritePause.Visible = false;
                 g.SpritePlay.Visible = false;
-                Score.Init();
+                Score.Open();
                 break;
             case LevelState.Setting:
                 g.SpriteSetting.Visible = false;
                 g.SpriteBack.Visible = true;
                 g.SpritePlay.Visible = false;
-                Setting.Init();
+                Setting.Open();
                 break;
             case LevelState.Poster:
                 g.SpriteSetting.Visible = false;
                 g.SpritePlay.Visible = false;
-                Poster.Init(StatePrevious == LevelState.Success);
+                Poster.OpensFromSuccess = StatePrevious == LevelState.Success;
+                Poster.Open();
                 break;
         }
     }
+
+    /// <summary>The screen open over the level, if any: the one the level's state names.</summary>
+    public IScreen? OpenScreen => State switch
+    {
+        LevelState.Success => Success,
+        LevelState.Score => Score,
+        LevelState.Setting => Setting,
+        LevelState.Poster => Poster,
+        _ => null,
+    };
 
     /// <summary>Advances the clock of what is on screen: the open screen's, or the level's own.</summary>
     public void OnTime()
     {
         float e = _game.Elapsed;
-        switch (State)
-        {
-            case LevelState.Success: Success.Time += e; break;
-            case LevelState.Score: Score.Time += e; break;
-            case LevelState.Setting: Setting.Time += e; break;
-            case LevelState.Poster: break;
-            default: Time += e; break;
-        }
+        if (OpenScreen is IScreen screen)
+            screen.Tick(e);
+        else
+            Time += e;
     }
 
     /// <summary>The level's per-frame update.</summary>
@@ -465,20 +472,12 @@ public partial class Level
             }
         }
 
-        switch (State)
+        if (State == LevelState.Dead && !_vibrated && Time - TimeState > 0.5f)
         {
-            case LevelState.Dead:
-                if (!_vibrated && Time - TimeState > 0.5f)
-                {
-                    _vibrated = true;
-                    _game.Vibrate();
-                }
-                break;
-            case LevelState.Success: Success.OnUpdate(); break;
-            case LevelState.Score: Score.OnUpdate(); break;
-            case LevelState.Setting: Setting.OnUpdate(); break;
-            case LevelState.Poster: Poster.OnUpdate(); break;
+            _vibrated = true;
+            _game.Vibrate();
         }
+        OpenScreen?.OnUpdate();
     }
 
     // Desktop keys press the level's buttons by clicking them, so that a key and a click
@@ -515,9 +514,7 @@ public partial class Level
 
     void PressButton(in Rec2 rc) => _game.Input.PressButton(rc);
 
-    bool IsScreenState() =>
-        State == LevelState.Success || State == LevelState.Score ||
-        State == LevelState.Setting || State == LevelState.Poster;
+    bool IsScreenState() => OpenScreen != null;
 
     // ---------------------------------------------------------------- buttons
 
@@ -579,7 +576,7 @@ public partial class Level
         Success.NewCard = _game.CardCount > cardsBefore;
         if (Hard)
             _game.JokerCount = Rules.Jokers;
-        Success.Init();
+        Success.Open();
         _game.NextLevel();
         _game.SerializeGame();
         _game.Play(_game.SoundSuccess, 1);

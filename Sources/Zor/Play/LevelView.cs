@@ -225,12 +225,10 @@ public sealed class LevelView
             game.Renderer.DrawFx(game.SpriteTopRight, -1, 1);
         }
 
-        switch (_level.State)
+        if (_level.OpenScreen is IScreen screen)
         {
-            case LevelState.Success: _level.Success.OnDraw(); return;
-            case LevelState.Score: _level.Score.OnDraw(); return;
-            case LevelState.Setting: _level.Setting.OnDraw(); return;
-            case LevelState.Poster: _level.Poster.OnDraw(); return;
+            screen.OnDraw();
+            return;
         }
 
         if (_level.SpriteRestart.Visible)

@@ -11,7 +11,7 @@ namespace Zor.Screens;
 /// cards, and a close button and a position bar are shown. Opened from the success sequence it
 /// only turns the new card over and closes on the next tap.
 /// </summary>
-public class PosterScreen
+public class PosterScreen : IScreen
 {
     static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
     const float BarX = 50, BarWidth = 924, BarY = 1380;
@@ -29,6 +29,16 @@ public class PosterScreen
     {
         _game = game;
         _level = _game.Level;
+    }
+
+    /// <summary>Set before the poster opens: whether it opens from the success sequence.</summary>
+    public bool OpensFromSuccess { get; set; }
+
+    public void Open() => Init(OpensFromSuccess);
+
+    // The poster keeps no clock of its own.
+    public void Tick(float elapsed)
+    {
     }
 
     public void Init(bool success)

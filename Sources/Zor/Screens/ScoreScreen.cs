@@ -10,7 +10,7 @@ namespace Zor.Screens;
 /// Tapping an earned card opens it in the poster; three counters show the cards, the crowns and
 /// the level. The game's play button glides the view back up to the game.
 /// </summary>
-public class ScoreScreen
+public class ScoreScreen : IScreen
 {
     static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
     const float CardY = 900;
@@ -52,6 +52,10 @@ public class ScoreScreen
 
     /// <summary>Card positions: every earned card and the one being worked for, at most 66.</summary>
     public int GetCount() => GameMath.Clamp(_game.CardCount + 1, 0, Rules.KingCount);
+
+    public void Open() => Init();
+
+    public void Tick(float elapsed) => Time += elapsed;
 
     public void Init()
     {

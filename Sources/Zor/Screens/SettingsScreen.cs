@@ -10,7 +10,7 @@ namespace Zor.Screens;
 /// the language). Every change is stored at once; an option that is off wears the "no" sign.
 /// The game's back button returns to the score screen.
 /// </summary>
-public class SettingsScreen
+public class SettingsScreen : IScreen
 {
     public const int Sound = 0, Music = 1, Vibration = 2, Help = 3, Web = 4, Policy = 5, LanguageFlag = 6;
 
@@ -54,6 +54,10 @@ public class SettingsScreen
         foreach (var flag in Flags)
             flag.Set(last.X, last.Y);
     }
+
+    public void Open() => Init();
+
+    public void Tick(float elapsed) => Time += elapsed;
 
     public void Init() => Time = 0;
 

@@ -10,7 +10,7 @@ namespace Zor.Screens;
 // equal neighbours merge (1 + 1 = 2, 2 + 2 = 4), the heads-up hero races towards the next
 // card, a completed card blinks in, and a button leads to the next level. A click on the
 // button while crowns move makes the rest of the sequence fast.
-public class SuccessSequence
+public class SuccessSequence : IScreen
 {
     readonly Game _game;
     Level _level;
@@ -84,6 +84,10 @@ public class SuccessSequence
         for (int i = 0; i < PoolSize; i++) _pool.Add(new Explosion(this, Color.White, 0, 0));
         _level.Success = this;
     }
+
+    public void Open() => Init();
+
+    public void Tick(float elapsed) => Time += elapsed;
 
     public void Init()
     {
