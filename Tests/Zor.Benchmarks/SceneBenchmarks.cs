@@ -47,7 +47,7 @@ public class SceneBenchmarks
         {
             platform.Input.KeyDown(Key.Left);
             platform.Input.KeyUp(Key.Left);
-            Host.RunUntil(() => m_level.MovingGuards, 120);
+            Host.RunUntil(() => m_level.World.MovingGuards, 120);
         }
         else
         {
@@ -64,7 +64,7 @@ public class SceneBenchmarks
         if (Scene == "guards")
         {
             // Start the descent again before it lands, so that the guards keep stepping.
-            if (level.Progress > 0.9f) level.TimeFloor = level.Time;
+            if (level.Progress > 0.9f) level.World.TimeFloor = level.Time;
         }
         else
         {

@@ -47,7 +47,7 @@ public class HudTests
         Assert.DoesNotContain(WindowDraws(run), d => d.ShaderName == "ZOR/Brush");
 
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.Row.Index == 1 && !level.Moving, 5));
+        Assert.True(run.Until(() => level.Row.Index == 1 && !level.World.Moving, 5));
         run.Host.RunFrame();
         float length = (level.RowCount - 1) * Layout.ItemHeight;
         float x1 = game.RaceFrom + Layout.ItemHeight / length * (game.RaceTo - game.RaceFrom);

@@ -149,7 +149,7 @@ public class LevelTests
         Assert.True(run.Until(() => run.Level.IsDead(), 3));
 
         Level level = run.Level;
-        Assert.InRange(level.PosHero, 128, 255.99f); // back in the hero's own column
+        Assert.InRange(level.World.PosHero, 128, 255.99f); // back in the hero's own column
         Assert.True(level.Failed);
         Assert.True(level.HasButtons());
         Assert.False(level.HasJoker()); // first puzzle: restart and help only
@@ -210,7 +210,7 @@ public class LevelTests
         Item monster = run.Item(0, 2);
         Assert.True(monster.Alerted);
         Assert.False(monster.Flag); // now faces left, towards the hero
-        Assert.InRange(run.Level.PosHero, 256, 383.99f);
+        Assert.InRange(run.Level.World.PosHero, 256, 383.99f);
     }
 
     public static TheoryData<string[], bool> DoorCases => new()
@@ -253,16 +253,16 @@ public class LevelTests
         string exitRow = guard ? "..=....>" : "..=.....";
         var run = new LevelRun(LevelRun.OneLevel("$:..:#..", exitRow));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.TimeTeleport != 0, 2));
+        Assert.True(run.Until(() => run.Level.World.TimeTeleport != 0, 2));
         Level level = run.Level;
-        float start = level.TimeTeleport;
-        Assert.Equal(duration, level.TeleportDuration);
-        Assert.Equal(4 * 128 + 64, level.PosHero);
+        float start = level.World.TimeTeleport;
+        Assert.Equal(duration, level.World.TeleportDuration);
+        Assert.Equal(4 * 128 + 64, level.World.PosHero);
 
-        Assert.True(run.Until(() => level.TimeTeleport == 0, 2));
+        Assert.True(run.Until(() => level.World.TimeTeleport == 0, 2));
         Assert.InRange(level.Time - start, duration, duration + 0.02f);
         Assert.Equal(0, level.Row.Index);
-        Assert.False(level.Moving);
+        Assert.False(level.World.Moving);
         Assert.True(level.SpriteChoiceA.Visible);
         if (guard)
             Assert.Equal(-1, run.Item(1, 7).Dc); // turned at the wall and stepped left
@@ -270,7 +270,7 @@ public class LevelTests
         // The tunnel the hero came out of is not entered again on the way to the ladder.
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.Row.Index == 1, 3));
-        Assert.Equal(0, level.TimeTeleport);
+        Assert.Equal(0, level.World.TimeTeleport);
     }
 
     [Fact]
@@ -279,7 +279,7 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$g..G#..", ".....=.."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.Row.Index == 1, 3));
-        Assert.Equal(0, run.Level.TimeTeleport);
+        Assert.Equal(0, run.Level.World.TimeTeleport);
     }
 
     [Fact]
@@ -291,7 +291,7 @@ public class LevelTests
         bool teleported = false;
         Assert.True(run.Until(() =>
         {
-            teleported |= level.TimeTeleport != 0;
+            teleported |= level.World.TimeTeleport != 0;
             return level.IsSuccess() || level.IsDead();
         }, 10));
         Assert.True(teleported);
@@ -334,7 +334,7 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=..'..>", "+", ".$#.....", "..=....."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && !run.Level.Moving, 5));
+        Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && !run.Level.World.Moving, 5));
         Assert.Equal(-1, run.Item(1, 7).Dc); // one step for the ladder, none for the fall
         Assert.True(run.Played("exit"));
     }
@@ -428,7 +428,7 @@ public class LevelTests
         Assert.True(level.IsPlaying());
         Assert.Equal(1, level.Row.Puzzle.Index);
         Assert.Equal(0, level.Row.IndexInPuzzle);
-        Assert.Equal(2 * 128 + 64, level.PosHero);
+        Assert.Equal(2 * 128 + 64, level.World.PosHero);
         Assert.False(run.Item(0, 1).Flag); // the first puzzle's crown stays taken
         Assert.Equal(0, level.CrownCount);
         Assert.False(level.HasButtons());
@@ -450,10 +450,10 @@ public class LevelTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.Failed && level.IsPlayable(), 3));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.FloorScroll > 100, 3));
+        Assert.True(run.Until(() => level.World.FloorScroll > 100, 3));
         run.Key(Key.R);
         Assert.Same(level.GetFirstRow(), level.Row);
-        Assert.Equal(0, level.FloorScroll);
+        Assert.Equal(0, level.World.FloorScroll);
         Assert.Equal(start, level.GetScrolling());
         run.Seconds(1.5f);
         Assert.Same(level.GetFirstRow(), level.Row);
@@ -508,7 +508,7 @@ public class LevelTests
         run.Key(Key.R);
         run.Click(level.ChoiceARect.CenterX(), level.ChoiceARect.CenterY());
         Assert.True(level.IsLoading());
-        Assert.Equal(0, level.TargetDir);
+        Assert.Equal(0, level.World.TargetDir);
 
         // Up to the frame whose clock reaches 3 s; a key pressed in that frame already plays.
         Assert.True(run.Until(() => level.Time + run.Game.Elapsed - start >= Timing.Loading, 5));
@@ -516,7 +516,7 @@ public class LevelTests
         run.Key(Key.Left);
         Assert.InRange(level.Time - start, 3, 3.02f);
         Assert.True(level.IsPlaying());
-        Assert.True(level.Moving);
+        Assert.True(level.World.Moving);
     }
 
     [Fact]
@@ -525,18 +525,18 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.TimeFloor != 0, 2));
+        Assert.True(run.Until(() => level.World.TimeFloor != 0, 2));
         run.Seconds(0.5f);
-        float time = level.Time, scroll = level.FloorScroll;
+        float time = level.Time, scroll = level.World.FloorScroll;
 
         level.ToState(LevelState.Setting);
         run.Seconds(2);
         Assert.Equal(time, level.Time);
-        Assert.Equal(scroll, level.FloorScroll);
+        Assert.Equal(scroll, level.World.FloorScroll);
         Assert.InRange(level.Setting.Time, 1.99f, 2.05f);
 
         level.ToState(LevelState.Playing);
-        Assert.True(run.Until(() => level.TimeFloor == 0, 2));
+        Assert.True(run.Until(() => level.World.TimeFloor == 0, 2));
         Assert.InRange(level.Time - time, 0.45f, 0.55f);
         Assert.Equal(1, level.Row.Index);
     }
@@ -552,10 +552,10 @@ public class LevelTests
         Assert.True(run.Game.Renderer.ClientRect.X > 100);
         run.Click(-64, 700);
         run.Seconds(0.2f);
-        Assert.False(level.Moving);
+        Assert.False(level.World.Moving);
 
         run.Click(level.ChoiceARect.CenterX(), level.ChoiceARect.CenterY());
-        Assert.True(level.Moving);
+        Assert.True(level.World.Moving);
         Assert.True(run.Until(() => level.Row.Index == 1, 3));
     }
 

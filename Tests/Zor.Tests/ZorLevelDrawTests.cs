@@ -70,7 +70,7 @@ public class ZorLevelDrawTests
             $"order line {line}, guard {guard}, arrow {arrow}, hero {hero}, bottom {bottom}");
         // The hero stands on its start column at the hero's height; the guard's arrow points right.
         var heroAt = GamePos(draws[hero]);
-        Assert.Equal(run.Level.PosHero, heroAt.X, 0);
+        Assert.Equal(run.Level.World.PosHero, heroAt.X, 0);
         Assert.InRange(heroAt.Y, 400, 532);
         Assert.True(GamePos(draws[arrow]).X > GamePos(draws[guard]).X);
     }
@@ -101,7 +101,7 @@ public class ZorLevelDrawTests
         {
             int row = run.Level.Row.Index;
             run.Key(Key.Left);
-            Assert.True(run.Until(() => run.Level.Row.Index == row + 1 && !run.Level.Moving, 5));
+            Assert.True(run.Until(() => run.Level.Row.Index == row + 1 && !run.Level.World.Moving, 5));
         }
         Assert.Equal(6, run.Level.Row.Index);
         run.Host.RunFrame();
@@ -216,7 +216,7 @@ public class ZorLevelDrawTests
 
         void Frame()
         {
-            if (guards && level.Progress > 0.9f) level.TimeFloor = level.Time;
+            if (guards && level.Progress > 0.9f) level.World.TimeFloor = level.Time;
             if (!guards && level.Success.State >= SuccessState.Race)
             {
                 level.UserCrownCount = 0;
@@ -234,7 +234,7 @@ public class ZorLevelDrawTests
         {
             Frame();
             if (level.Success.Explosions.Count > 0) merges++;
-            if (level.MovingGuards) stepping++;
+            if (level.World.MovingGuards) stepping++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(guards ? stepping == 900 : merges > 100, $"the scene did not run: {stepping} {merges}");

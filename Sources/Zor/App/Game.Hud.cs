@@ -43,7 +43,7 @@ public partial class Game
     // the farthest row reached.
     void DrawRaceLevel(Level level)
     {
-        float p = level.TeleportScroll + level.FloorScroll + level.Row.Index * Layout.ItemHeight;
+        float p = level.World.TeleportScroll + level.World.FloorScroll + level.Row.Index * Layout.ItemHeight;
         float length = (level.RowCount - 1) * Layout.ItemHeight;
         float c = length > 0 ? GameMath.Clamp(p / length) : 0;
         float x = RaceFrom + c * (RaceTo - RaceFrom);

@@ -58,7 +58,7 @@ public static class Autoplay
         {
             case LevelState.Playing:
                 _booked = false;
-                if (level.Moving || !level.Row.HasChoice)
+                if (level.World.Moving || !level.Row.HasChoice)
                 {
                     Idle();
                     return;
@@ -106,7 +106,7 @@ public static class Autoplay
     public static int ChooseColumn(Level level)
     {
         Row row = level.Row;
-        SolveResult result = ExhaustiveSolver.Solve(row.Puzzle, row.IndexInPuzzle, level.PosHero);
+        SolveResult result = ExhaustiveSolver.Solve(row.Puzzle, row.IndexInPuzzle, level.World.PosHero);
         return result.IsSolvable && result.Choices.Count > 0 ? result.Choices[0] : -1;
     }
 
@@ -124,7 +124,7 @@ public static class Autoplay
                 level.Game.Input.PressButton(level.ChoiceARect);
             return;
         }
-        int heroCol = (int)(level.PosHero / Layout.ItemWidth);
+        int heroCol = (int)(level.World.PosHero / Layout.ItemWidth);
         int other = col == row.ChoiceA ? row.ChoiceB : row.ChoiceA;
         if (other >= 0 && !_banned.Contains(VisitKey(row, heroCol, other)))
         {
@@ -144,7 +144,7 @@ public static class Autoplay
     {
         var context = new SimulationContext();
         Simulation test = context.GetState(0);
-        test.Snapshot(level.Row.Puzzle, level.Row.IndexInPuzzle, level.PosHero);
+        test.Snapshot(level.Row.Puzzle, level.Row.IndexInPuzzle, level.World.PosHero);
         return test.Run(col, true);
     }
 

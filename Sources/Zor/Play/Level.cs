@@ -53,21 +53,21 @@ public partial class Level
     public ScoreScreen Score { get; private set; }
     public SettingsScreen Setting { get; private set; }
     public PosterScreen Poster { get; private set; }
-    internal Sprite _spriteLoad;
-    internal Sprite _spriteDead;
+    internal Sprite SpriteLoad;
+    internal Sprite SpriteDead;
     public Sprite SpriteHelp { get; private set; }
     public Sprite SpriteJoker { get; private set; }
     public Sprite SpriteRestart { get; private set; }
     public Sprite SpriteChoiceA { get; private set; }
-    internal Sprite _spriteChoiceB;
-    internal Sprite _spriteFog;
-    internal Sprite _spriteKing;
-    internal Sprite _spriteKing2;
-    internal Sprite _spriteExecutioner;
+    internal Sprite SpriteChoiceB;
+    internal Sprite SpriteFog;
+    internal Sprite SpriteKing;
+    internal Sprite SpriteKing2;
+    internal Sprite SpriteExecutioner;
     public Sprite SpriteHero { get; private set; }
-    internal Sprite _spriteGuardWalk;
-    internal Sprite _spriteGuardHalt;
-    internal Sprite _spriteMonsterHalt;
+    internal Sprite SpriteGuardWalk;
+    internal Sprite SpriteGuardHalt;
+    internal Sprite SpriteMonsterHalt;
 
     // Button rectangles, game units.
     public Rec2 JokerRect;
@@ -75,14 +75,14 @@ public partial class Level
     Rec2 _help2Rect;
     Rec2 _restart1Rect;
     Rec2 _restart2Rect;
-    internal Rec2 _helpRect;
+    internal Rec2 HelpRect;
     public Rec2 RestartRect { get; private set; }
     public Rec2 ChoiceARect;
     public Rec2 ChoiceBRect;
 
     // Level content and play state.
     public List<Puzzle> Puzzles { get; private set; }
-    internal BirdFlock _bird;
+    internal BirdFlock Bird;
     public LevelState State { get; private set; }
     public LevelState StatePrevious { get; private set; }
     public float TimeState { get; private set; }
@@ -91,43 +91,28 @@ public partial class Level
     public Row UserFarestRow { get; set; } = null!;
     public bool Hard { get; private set; }
     public bool Congratulations { get; private set; }
-    public int CrownCount { get; private set; }
+    public int CrownCount { get; internal set; }
     public float ScrollingMax { get; private set; }
     public float ExecutionerY { get; private set; }
     public float KingY { get; private set; }
     public float King2Y { get; private set; }
     public float FogY { get; private set; }
-    public Row Row { get; private set; } = null!;
-    public float Progress { get; private set; }
-    public float TimeDead { get; private set; }
-    public bool Failed { get; private set; }
-    public float TimeTeleport { get; private set; }
-    Row? _teleportRow;
-    float _teleportDistance;
-    public float TeleportDuration { get; private set; }
-    public float TeleportScroll { get; private set; }
-    Item? _teleportLastTunnel;
-    public float TimeFloor { get; set; }
-    float _floorDuration;
-    public float FloorScroll { get; private set; }
-    bool _floorScrollEase;
-    internal bool _floorExit;
-    public float PosHero { get; private set; }
-    float _target;
-    public float TargetDir { get; private set; }
-    public bool Moving { get; private set; }
-    public bool MovingGuards { get; private set; }
+    public Row Row { get; internal set; } = null!;
+    public float Progress { get; internal set; }
+    public float TimeDead { get; internal set; }
+    public bool Failed { get; internal set; }
     bool _vibrated;
 
     public Level(Game game)
     {
         _game = game;
+        World = new World(this);
         JokerRect = new Rec2(448, Layout.ButtonY, 128, 128);
         _help1Rect = new Rec2(192, Layout.ButtonY, 128, 128);
         _help2Rect = new Rec2(320, Layout.ButtonY, 128, 128);
         _restart1Rect = new Rec2(704, Layout.ButtonY, 128, 128);
         _restart2Rect = new Rec2(576, Layout.ButtonY, 128, 128);
-        _helpRect = Rec2.Zero;
+        HelpRect = Rec2.Zero;
         RestartRect = Rec2.Zero;
         ChoiceARect = new Rec2(0, 526, Layout.ItemWidth, 320);
         ChoiceBRect = new Rec2(0, 526, Layout.ItemWidth, 320);
@@ -138,41 +123,41 @@ public partial class Level
 
         Game g = _game;
         // The loading and death pictures come first: the signs after them wobble by their number.
-        _spriteLoad = new Sprite(g.LibGameLoad, 1);
-        _spriteDead = new Sprite(g.LibGameDead, 1);
+        SpriteLoad = new Sprite(g.LibGameLoad, 1);
+        SpriteDead = new Sprite(g.LibGameDead, 1);
         SpriteHelp = new Sprite(g.LibGameHelp, 1);
         SpriteJoker = new Sprite(g.LibGameJoker, 1);
         SpriteRestart = new Sprite(g.LibGameRestart, 1);
         SpriteChoiceA = new Sprite(g.LibGameA, 1);
-        _spriteChoiceB = new Sprite(g.LibGameB, 1);
-        _spriteFog = new Sprite(g.LibLevelFog, 1);
-        _spriteKing = new Sprite(g.LibLevelKing, 1);
-        _spriteKing2 = new Sprite(g.LibLevelKing2, 1);
-        _spriteExecutioner = new Sprite(g.LibLevelExecutioner, 1);
+        SpriteChoiceB = new Sprite(g.LibGameB, 1);
+        SpriteFog = new Sprite(g.LibLevelFog, 1);
+        SpriteKing = new Sprite(g.LibLevelKing, 1);
+        SpriteKing2 = new Sprite(g.LibLevelKing2, 1);
+        SpriteExecutioner = new Sprite(g.LibLevelExecutioner, 1);
         SpriteDoorOpen = new Sprite(g.LibDoor, 1);
         SpriteDoorClose = new Sprite(g.LibDoor, 1);
         SpriteHero = new Sprite(g.LibHero, 1);
         SpriteGuard = new Sprite(g.LibGuard, 1);
-        _spriteGuardWalk = new Sprite(g.LibGuardWalk, 1);
-        _spriteGuardHalt = new Sprite(g.LibGuardHalt, 1);
-        _spriteMonsterHalt = new Sprite(g.LibMonsterHalt, 1);
+        SpriteGuardWalk = new Sprite(g.LibGuardWalk, 1);
+        SpriteGuardHalt = new Sprite(g.LibGuardHalt, 1);
+        SpriteMonsterHalt = new Sprite(g.LibMonsterHalt, 1);
 
         SpriteDoorOpen.Play("open", -1);
         SpriteDoorClose.Play("close", -1);
-        _spriteExecutioner.Play("sleep", -1);
+        SpriteExecutioner.Play("sleep", -1);
 
-        _spriteFog.SetX(512);
-        _spriteLoad.Set(512, 910);
-        _spriteDead.Set(512, 910);
+        SpriteFog.SetX(512);
+        SpriteLoad.Set(512, 910);
+        SpriteDead.Set(512, 910);
         SpriteJoker.Center(JokerRect);
         SpriteChoiceA.SetY(Layout.ChoiceY);
-        _spriteChoiceB.SetY(Layout.ChoiceY);
-        _spriteExecutioner.SetX(915);
-        _spriteKing.SetX(737);
-        _spriteKing2.SetX(635);
+        SpriteChoiceB.SetY(Layout.ChoiceY);
+        SpriteExecutioner.SetX(915);
+        SpriteKing.SetX(737);
+        SpriteKing2.SetX(635);
 
         View = new LevelView(this);
-        _bird = new BirdFlock(_game);
+        Bird = new BirdFlock(_game);
         Success = new SuccessSequence(_game);
         Score = new ScoreScreen(_game);
         Setting = new SettingsScreen(_game);
@@ -263,27 +248,27 @@ public partial class Level
         UserFarestRow = Row;
         CrownCount = 0;
 
-        TimeTeleport = 0;
-        _teleportLastTunnel = null;
+        World.TimeTeleport = 0;
+        World._teleportLastTunnel = null;
         Progress = 0;
         TimeDead = 0;
         Failed = false;
-        TimeFloor = 0;
-        _floorExit = false;
-        TargetDir = 0;
+        World.TimeFloor = 0;
+        World.FloorExit = false;
+        World.TargetDir = 0;
         // A restart may come in the middle of a row change or a teleport (the failure buttons
         // are up while the hero still moves): their view offsets go with them.
-        FloorScroll = 0;
-        TeleportScroll = 0;
+        World.FloorScroll = 0;
+        World.TeleportScroll = 0;
 
         int heroCol = Row.Puzzle.HeroCol;
-        PosHero = heroCol * Layout.ItemWidth + Layout.ItemWidthHalf;
+        World.PosHero = heroCol * Layout.ItemWidth + Layout.ItemWidthHalf;
 
         SpriteHero.Stop();
-        SpriteHero.Set(PosHero, Layout.HeroY, Row.ChoiceB < heroCol);
+        SpriteHero.Set(World.PosHero, Layout.HeroY, Row.ChoiceB < heroCol);
 
-        Moving = false;
-        MovingGuards = false;
+        World.Moving = false;
+        World.MovingGuards = false;
         _vibrated = false;
 
         ShowButtons(false);
@@ -293,7 +278,7 @@ public partial class Level
         // A puzzle of a single row offers no choice to start from: the hero walks to the
         // exit at once, as it does when it falls onto such a row.
         if (!Row.HasChoice)
-            Move(Row.Puzzle.ExitCol);
+            World.Move(Row.Puzzle.ExitCol);
     }
 
     // ---------------------------------------------------------------- states
@@ -355,7 +340,7 @@ public partial class Level
             case LevelState.Success:
                 if (StatePrevious == LevelState.Poster)
                     break;
-                _bird.Reset();
+                Bird.Reset();
                 g.SpritePause.Visible = false;
                 g.SpritePlay.Visible = false;
                 OnSuccess();
@@ -366,7 +351,7 @@ public partial class Level
                     Score.ResetInput();
                     break;
                 }
-                _bird.Reset();
+                Bird.Reset();
                 g.SpritePause.Visible = false;
                 g.SpritePlay.Visible = false;
                 Score.Open();
@@ -423,31 +408,31 @@ public partial class Level
             Autoplay.OnUpdate(this);
 
         GameInput input = _game.Input;
-        if (State == LevelState.Playing && !Moving && Row.HasChoice)
+        if (State == LevelState.Playing && !World.Moving && Row.HasChoice)
         {
             // A row with one ladder has no choice B (column -1): its sign and hit area lie
             // left of the game area, where a click in the window's margin must not reach.
             if (Row.ChoiceA >= 0 && input.IsClicked(ChoiceARect))
-                Move(Row.ChoiceA);
+                World.Move(Row.ChoiceA);
             else if (Row.ChoiceB >= 0 && input.IsClicked(ChoiceBRect))
-                Move(Row.ChoiceB);
+                World.Move(Row.ChoiceB);
         }
 
         if (IsScreenState())
-            _bird.Update();
+            Bird.Update();
 
-        _spriteExecutioner.UpdateAnim();
+        SpriteExecutioner.UpdateAnim();
         SpriteDoorClose!.UpdateAnim();
-        OnUpdateHero();
-        SpriteHero.SetX(PosHero);
+        World.OnUpdateHero();
+        SpriteHero.SetX(World.PosHero);
         SpriteHero.UpdateAnim();
-        _spriteGuardHalt.UpdateAnim();
-        _spriteMonsterHalt.UpdateAnim();
-        if (MovingGuards)
-            _spriteGuardWalk.UpdateAnim();
+        SpriteGuardHalt.UpdateAnim();
+        SpriteMonsterHalt.UpdateAnim();
+        if (World.MovingGuards)
+            SpriteGuardWalk.UpdateAnim();
 
-        OnUpdateTeleport();
-        OnUpdateFloor();
+        World.OnUpdateTeleport();
+        World.OnUpdateFloor();
 
         // The help, restart and joker buttons are not drawn under an open screen, and there
         // they must not act either: the joker's place is the success sequence's next button.
@@ -463,7 +448,7 @@ public partial class Level
                 _game.UseJoker();
                 return;
             }
-            if (input.IsClicked(_helpRect))
+            if (input.IsClicked(HelpRect))
             {
                 _game.OptionHelp = !_game.OptionHelp;
                 _game.SerializeGame();
@@ -486,7 +471,7 @@ public partial class Level
     void OnKeys()
     {
         IInput keys = _game.Platform.Input;
-        if (State == LevelState.Playing && !Moving && Row.HasChoice)
+        if (State == LevelState.Playing && !World.Moving && Row.HasChoice)
         {
             if (keys.GetKeyDown(Key.Left) || keys.GetKeyDown(Key.A))
                 PressButton(ChoiceARect);
@@ -500,7 +485,7 @@ public partial class Level
             else if (keys.GetKeyDown(Key.J) && SpriteJoker.Visible)
                 PressButton(JokerRect);
             else if (keys.GetKeyDown(Key.H))
-                PressButton(_helpRect);
+                PressButton(HelpRect);
         }
         if (State == LevelState.Success && (keys.GetKeyDown(Key.Space) || keys.GetKeyDown(Key.Enter)))
             PressButton(Success.ButtonRect);
@@ -511,6 +496,9 @@ public partial class Level
 
     /// <summary>What draws the level.</summary>
     public LevelView View { get; }
+
+    /// <summary>The hero's walk and the rules of the world he walks in.</summary>
+    public World World { get; }
 
     void PressButton(in Rec2 rc) => _game.Input.PressButton(rc);
 
@@ -528,15 +516,15 @@ public partial class Level
             return;
         if (SpriteJoker.Visible)
         {
-            _helpRect = _help1Rect;
+            HelpRect = _help1Rect;
             RestartRect = _restart1Rect;
         }
         else
         {
-            _helpRect = _help2Rect;
+            HelpRect = _help2Rect;
             RestartRect = _restart2Rect;
         }
-        SpriteHelp.Center(_helpRect);
+        SpriteHelp.Center(HelpRect);
         SpriteRestart.Center(RestartRect);
     }
 
@@ -548,10 +536,10 @@ public partial class Level
             ChoiceARect.X = Row.ChoiceA * Layout.ItemWidth;
             ChoiceBRect.X = Row.ChoiceB * Layout.ItemWidth;
             SpriteChoiceA.SetX(ChoiceARect.X + Layout.ItemWidthHalf);
-            _spriteChoiceB.SetX(ChoiceBRect.X + Layout.ItemWidthHalf);
+            SpriteChoiceB.SetX(ChoiceBRect.X + Layout.ItemWidthHalf);
         }
         SpriteChoiceA.Visible = visible;
-        _spriteChoiceB.Visible = visible;
+        SpriteChoiceB.Visible = visible;
     }
 
     public bool HasButtons() => SpriteRestart.Visible;
@@ -588,7 +576,7 @@ public partial class Level
     {
         int i = Row.Index;
         float baseY = i < Layout.LevelPreviousCount ? (Layout.LevelPreviousCount - i) * Layout.ItemHeight + Layout.LevelY : Layout.LevelY;
-        return baseY - FloorScroll - TeleportScroll;
+        return baseY - World.FloorScroll - World.TeleportScroll;
     }
 
     public float GetScrollingMax()
@@ -601,7 +589,7 @@ public partial class Level
 
     public bool IsMenu() => State == LevelState.Score || State == LevelState.Setting || State == LevelState.Poster;
     public bool IsLoading() => State == LevelState.Loading;
-    public bool IsPlayable() => State == LevelState.Playing && !Moving;
+    public bool IsPlayable() => State == LevelState.Playing && !World.Moving;
     public bool IsPlaying() => State == LevelState.Playing;
     public bool IsDead() => State == LevelState.Dead;
     public bool IsFailed() => State == LevelState.Dead || (State == LevelState.Playing && SpriteRestart.Visible);
@@ -612,439 +600,12 @@ public partial class Level
 
     // ---------------------------------------------------------------- hero and world rules
 
-    static int ColumnOf(float x) => (int)(x / Layout.ItemWidth);
-    static int ClampColumn(int c) => c < 0 ? 0 : c > 7 ? 7 : c;
-    static float CenterOf(int col) => col * Layout.ItemWidth + Layout.ItemWidthHalf;
-    static float Ease(float s) => (MathF.Sin(s * Angles.Pi + Angles.Rad270) + 1) * 0.5f;
-
-    /// <summary>Starts the walk to the centre of column col on the current row.</summary>
-    public void Move(int col)
-    {
-        ShowChoiceButtons(false);
-        Moving = true;
-        _target = CenterOf(col);
-        if (col == ColumnOf(PosHero))
-        {
-            TargetDir = 1;
-            if (Row.Next != null && Row.Next.Next != null)
-                SpriteHero.Stop();
-            else
-                SpriteHero.Play("fall", -1);
-            SpriteHero.Flip(false);
-        }
-        else
-        {
-            TargetDir = _target < PosHero ? -1 : 1;
-            SpriteHero.Play("run", -1);
-            SpriteHero.Flip(TargetDir < 0);
-        }
-    }
-
-    /// <summary>True when the walking hero has passed x = trg in its walking direction.</summary>
-    public bool HasCollision(float trg)
-    {
-        if (TargetDir < 0)
-            return PosHero < trg;
-        if (TargetDir > 0)
-            return PosHero > trg;
-        return false;
-    }
-
-    /// <summary>The walk step of one frame, with the rules of the cell the hero is in.</summary>
-    public void OnUpdateHero()
-    {
-        if (TargetDir == 0)
-            return;
-
-        float old = PosHero;
-        PosHero = old + TargetDir * _game.Elapsed * Layout.HeroSpeed;
-        if (HasCollision(_target))
-        {
-            Scroll();
-            return;
-        }
-
-        int c = ClampColumn(ColumnOf(PosHero));
-        Item item = Row.Items[c];
-        int oldCol = ClampColumn(ColumnOf(old));
-
-        if (!IsSafe())
-        {
-            Die();
-            return;
-        }
-
-        switch (item.Type)
-        {
-            case ItemKind.Crown:
-                if (item.Flag && HasCollision(CenterOf(c)))
-                {
-                    item.Flag = false;
-                    CrownCount++;
-                    _game.Play(_game.SoundCrown, 1);
-                }
-                return;
-            case ItemKind.Hole:
-            case ItemKind.LightAndHole:
-                PosHero = old;
-                Die();
-                return;
-            case ItemKind.Door:
-                if (!item.Flag && oldCol != item.Col)
-                {
-                    _game.Play(_game.SoundHero, 1);
-                    PosHero = old;
-                    Die();
-                    return;
-                }
-                break;
-            default:
-                if (item.IsSlab())
-                {
-                    if (Row.Puzzle.ToggleItems(item))
-                    {
-                        item.Flag = false;
-                        _game.Play(_game.SoundSlab, 1);
-                    }
-                    return;
-                }
-                break;
-        }
-
-        if (item.IsTunnelOpened() && item != _teleportLastTunnel && HasCollision(CenterOf(c)))
-            Teleport(item.Tunnel!);
-    }
-
-    /// <summary>The walk reached its target: climb down the ladder or fall through the exit.</summary>
-    public void Scroll()
-    {
-        TargetDir = 0;
-        PosHero = _target;
-        Moving = true;
-        SpriteHero.Stop();
-        if (Row.Next == null)
-            return;
-
-        TimeFloor = Time;
-        if (Row.HasChoice)
-        {
-            _floorDuration = Timing.MoveDuration;
-            _floorScrollEase = true;
-            _floorExit = false;
-            SpriteHero.Play("down", -1);
-            MoveGuards();
-        }
-        else
-        {
-            _floorDuration = Timing.FallDuration;
-            _floorScrollEase = false;
-            _floorExit = !Row.Puzzle.IsKing;
-            SpriteHero.Play("fall", -1);
-            if (_floorExit)
-                _game.Play(_game.SoundExit, 1);
-        }
-    }
-
-    void OnUpdateFloor()
-    {
-        if (TimeFloor == 0)
-            return;
-        FloorScroll = 0;
-        float s = GameMath.Clamp((Time - TimeFloor) / _floorDuration);
-        Progress = s;
-        FloorScroll = Layout.ItemHeight * (_floorScrollEase ? Ease(s) : s);
-        if (s < 1)
-            return;
-
-        bool exit = _floorExit;
-        Moving = false;
-        FloorScroll = 0;
-        _floorExit = false;
-        TimeFloor = 0;
-        _floorDuration = 0;
-        Row = Row.Next!;
-        UpdateFarestRow();
-        SpriteHero.Stop();
-        OnFloor(exit);
-    }
-
-    // The guards finish their step on the hero's arrival. A guard stopping on a slab may turn
-    // enemies, switch lights or open doors, so the hero's safety is tested before and after the
-    // slabs act; false when the hero died.
-    bool EndGuardsStep()
-    {
-        bool onSlab = OnMoveGuards();
-        if (!IsSafe())
-        {
-            Die();
-            return false;
-        }
-        if (onSlab)
-            OnMoveGuardsForSlabs();
-        if (!IsSafe())
-        {
-            Die();
-            return false;
-        }
-        return true;
-    }
-
-    /// <summary>The hero arrived on a new row after a ladder or a fall.</summary>
-    public void OnFloor(bool exit)
-    {
-        if (!EndGuardsStep())
-            return;
-
-        Item item = Row.Items[ClampColumn(ColumnOf(PosHero))];
-        if (item.IsCrown() && item.Flag)
-        {
-            item.Flag = false;
-            CrownCount++;
-            _game.Play(_game.SoundCrown, 1);
-        }
-        else if (item.IsHole())
-        {
-            Die();
-            return;
-        }
-
-        if (Row.HasChoice)
-        {
-            ShowChoiceButtons(true);
-            if (Row.IndexInPuzzle > 0 && !Failed && !HasSolution())
-                OnFail();
-            return;
-        }
-
-        if (Row.Next == null)
-        {
-            ToState(LevelState.Success);
-            return;
-        }
-
-        if (!Failed && !Row.Puzzle.IsKing && !HasSolution())
-            OnFail();
-        Move(Row.Puzzle.ExitCol);
-    }
-
-    /// <summary>Starts the trip through a pair of tunnels to the destination tunnel.</summary>
-    public void Teleport(Item tunnel)
-    {
-        TargetDir = 0;
-        Moving = true;
-        PosHero = CenterOf(tunnel.Col + tunnel.Dc);
-        SpriteHero.Play("tunnel", -1);
-
-        _teleportLastTunnel = tunnel;
-        TimeTeleport = Time;
-        _teleportRow = tunnel.Row;
-        TeleportDuration = 1;
-        _teleportDistance = (Row.Index - tunnel.Row.Index) * Layout.ItemHeight;
-
-        MoveGuards();
-        if (tunnel.Row == Row && !MovingGuards)
-            TeleportDuration = 0.2f;
-    }
-
-    void OnUpdateTeleport()
-    {
-        if (TimeTeleport == 0)
-            return;
-        TeleportScroll = 0;
-        float s = GameMath.Clamp((Time - TimeTeleport) / TeleportDuration);
-        Progress = s;
-        TeleportScroll = -_teleportDistance * Ease(s);
-        if (s < 1)
-            return;
-
-        Moving = false;
-        TimeTeleport = 0;
-        TeleportDuration = 0;
-        TeleportScroll = 0;
-        Row = _teleportRow!;
-        UpdateFarestRow();
-        OnTeleport();
-    }
-
-    /// <summary>The hero came out of the destination tunnel.</summary>
-    public void OnTeleport()
-    {
-        if (!EndGuardsStep())
-            return;
-
-        if (!Row.HasChoice)
-        {
-            Move(Row.Puzzle.ExitCol);
-            return;
-        }
-        ShowChoiceButtons(true);
-        if (!Failed && !HasSolution())
-            OnFail();
-    }
-
-    /// <summary>Starts one step of every guard of the current puzzle; guards that turn do so now.</summary>
-    public void MoveGuards()
-    {
-        List<Item> guards = Row.Puzzle.Guards;
-        if (guards.Count == 0)
-            return;
-        for (int i = 0; i < guards.Count; i++)
-        {
-            Item guard = guards[i];
-            guard.PredictGuard();
-            if (guard.PredictFlipped)
-            {
-                guard.Flag = !guard.Flag;
-            }
-        }
-        _spriteGuardWalk.Play("walk", -1);
-        MovingGuards = true;
-    }
-
-    /// <summary>Ends the guards' step; true when a guard now stands on an active slab.</summary>
-    public bool OnMoveGuards()
-    {
-        if (!MovingGuards)
-            return false;
-        bool onSlab = false;
-        List<Item> guards = Row.Puzzle.Guards;
-        for (int i = 0; i < guards.Count; i++)
-        {
-            Item guard = guards[i];
-            if (guard.PredictMoved)
-                guard.Dc += guard.Flag ? 1 : -1;
-            guard.PredictGuard();
-            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
-            if (under.IsSlab() && under.Flag)
-                onSlab = true;
-        }
-        MovingGuards = false;
-        _spriteGuardWalk.Stop();
-        return onSlab;
-    }
-
-    /// <summary>Presses the slabs the guards stand on.</summary>
-    public void OnMoveGuardsForSlabs()
-    {
-        Puzzle puzzle = Row.Puzzle;
-        List<Item> guards = puzzle.Guards;
-        for (int i = 0; i < guards.Count; i++)
-        {
-            Item guard = guards[i];
-            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
-            if (puzzle.ToggleItems(under))
-            {
-                under.Flag = false;
-            }
-        }
-        _game.Play(_game.SoundSlab, 1);
-    }
-
-    /// <summary>Enemy sight on the current row: false when a monster or guard sees the hero.</summary>
-    public bool IsSafe()
-    {
-        int h = ColumnOf(PosHero);
-        bool seen = false, guardSaw = false, monsterSaw = false;
-        List<Item> enemies = Row.Enemies;
-        Item[] cells = Row.Items;
-
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            Item e = enemies[i];
-            int ec = e.Col + e.Dc;
-            bool sees;
-            if (ec == h)
-            {
-                // The hero is in the enemy's own cell: it turns to face the hero.
-                e.Flag = PosHero > CenterOf(h);
-                sees = true;
-            }
-            else
-            {
-                float ecx = CenterOf(ec);
-                int from, to;
-                if (e.Flag && PosHero > ecx)
-                {
-                    from = ec + 1;
-                    to = h;
-                }
-                else if (!e.Flag && PosHero < ecx)
-                {
-                    from = h;
-                    to = ec - 1;
-                }
-                else
-                    continue;
-
-                sees = true;
-                for (int k = Math.Max(from, 0); k <= Math.Min(to, 7); k++)
-                {
-                    if (cells[k].IsLightOn())
-                    {
-                        sees = false;
-                        break;
-                    }
-                }
-            }
-
-            if (!sees)
-                continue;
-            e.Alerted = true;
-            seen = true;
-            if (e.IsGuard())
-                guardSaw = true;
-            else
-                monsterSaw = true;
-        }
-
-        if (!seen)
-            return true;
-
-        _spriteGuardHalt.Play("halt", -1);
-        _spriteMonsterHalt.Play("halt", -1);
-        if (guardSaw)
-            _game.Play(_game.SoundGuard, 1);
-        if (monsterSaw)
-            _game.Play(_game.SoundMonster, 1);
-        return false;
-    }
-
-    public void Die()
-    {
-        TargetDir = 0;
-        Moving = false;
-        SpriteHero.Stop();
-        if (IsMenu())
-        {
-            // The walk goes on under the score, settings or poster screen, so the hero can die
-            // there. The screen stays open: the death is booked now, and the score screen enters
-            // DEAD when it glides back to the game.
-            TimeDead = Time;
-            if (!Failed)
-            {
-                Failed = true;
-                ShowButtons(true);
-            }
-        }
-        else
-        {
-            ToState(LevelState.Dead);
-        }
-        _game.Play(_game.SoundDie, 1);
-    }
-
-    public void UpdateFarestRow()
-    {
-        Row far = UserFarestRow;
-        if (Row != far && (Row.Puzzle != far.Puzzle || Row.IndexInPuzzle > far.IndexInPuzzle))
-            UserFarestRow = Row;
-    }
 
     // ---------------------------------------------------------------- solution check
 
     /// <summary>Whether the puzzle can still be won from here: the whole way with help on, the next step with help off.</summary>
     public bool HasSolution()
     {
-        return _solve.Check(Row.Puzzle, Row.IndexInPuzzle, PosHero, _game.OptionHelp);
+        return _solve.Check(Row.Puzzle, Row.IndexInPuzzle, World.PosHero, _game.OptionHelp);
     }
 }

@@ -123,7 +123,7 @@ public sealed class LevelView
         // The view: from five rows above the hero down to the bottom of the screen.
         Row first = _level.Row.FindRowForDrawing();
         float y0 = _level.GetScrolling();
-        float d = _level.Row.Index * Layout.ItemHeight + _level.FloorScroll + _level.TeleportScroll;
+        float d = _level.Row.Index * Layout.ItemHeight + _level.World.FloorScroll + _level.World.TeleportScroll;
         float delta = 0;
         if (_level.IsMenu() && _level.StatePrevious != LevelState.Success)
         {
@@ -152,25 +152,25 @@ public sealed class LevelView
             case LevelState.Success:
             case LevelState.Setting:
             case LevelState.Poster:
-                _level._bird.Draw(1);
+                _level.Bird.Draw(1);
                 break;
             case LevelState.Score:
                 float opacity = 1;
                 if (_level.Score.State == ScoreState.ScrollToGame)
                     opacity = 1 - GameMath.Clamp(_level.Score.Time - _level.Score.TimeState);
-                if (opacity > 0) _level._bird.Draw(opacity);
+                if (opacity > 0) _level.Bird.Draw(opacity);
                 break;
         }
 
         DrawFloorLines(first, y0);
 
-        if (_level._floorExit)
+        if (_level.World.FloorExit)
         {
             // The floor opens from both edges of the hero's cell as it falls through the exit.
             float w = _level.Progress * Layout.ItemWidthHalf;
-            float y = Layout.HeroY - _level.FloorScroll - delta;
-            game.Renderer.DrawRect(_black, new Rec2(_level.PosHero - Layout.ItemWidthHalf, y, w, 13), false, 0, 1);
-            game.Renderer.DrawRect(_black, new Rec2(_level.PosHero + Layout.ItemWidthHalf - w, y, w, 13), false, 0, 1);
+            float y = Layout.HeroY - _level.World.FloorScroll - delta;
+            game.Renderer.DrawRect(_black, new Rec2(_level.World.PosHero - Layout.ItemWidthHalf, y, w, 13), false, 0, 1);
+            game.Renderer.DrawRect(_black, new Rec2(_level.World.PosHero + Layout.ItemWidthHalf - w, y, w, 13), false, 0, 1);
         }
 
         DrawDecorations(first, y0);
@@ -178,44 +178,44 @@ public sealed class LevelView
         DrawItems(first, y0, t);
         float yEnd = DrawGuards(first, y0);
         if (Layout.Height - yEnd > 0) game.Renderer.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, Layout.Height - yEnd), false, 0, 1);
-        if (_level.MovingGuards) DrawSteppingGuards();
+        if (_level.World.MovingGuards) DrawSteppingGuards();
 
-        _level._spriteExecutioner.SetY(_level.ExecutionerY - d);
-        DrawPlain(_level._spriteExecutioner);
+        _level.SpriteExecutioner.SetY(_level.ExecutionerY - d);
+        DrawPlain(_level.SpriteExecutioner);
 
         if (_level.Congratulations)
         {
-            _level._spriteKing2.SetY(_level.King2Y - d);
-            DrawPlain(_level._spriteKing2);
+            _level.SpriteKing2.SetY(_level.King2Y - d);
+            DrawPlain(_level.SpriteKing2);
         }
         else if (_level.State == LevelState.Success)
         {
             // The king turns into the second figure over the first 2 s of the success sequence.
             float k = EaseInOut(GameMath.Clamp(_level.Success.Time * 0.5f, 0, 1));
-            _level._spriteKing.SetY(_level.KingY - d);
-            game.Renderer.DrawFx(_level._spriteKing, -1, 1 - k);
-            _level._spriteKing2.SetY(_level.King2Y - d);
-            game.Renderer.DrawFx(_level._spriteKing2, -1, k);
+            _level.SpriteKing.SetY(_level.KingY - d);
+            game.Renderer.DrawFx(_level.SpriteKing, -1, 1 - k);
+            _level.SpriteKing2.SetY(_level.King2Y - d);
+            game.Renderer.DrawFx(_level.SpriteKing2, -1, k);
         }
         else
         {
-            _level._spriteKing.SetY(_level.KingY - d);
-            DrawPlain(_level._spriteKing);
+            _level.SpriteKing.SetY(_level.KingY - d);
+            DrawPlain(_level.SpriteKing);
         }
 
-        if (_level.TimeTeleport == 0 && !_level.Congratulations) DrawPlain(_level.SpriteHero);
+        if (_level.World.TimeTeleport == 0 && !_level.Congratulations) DrawPlain(_level.SpriteHero);
 
         DrawLights(first, y0);
 
-        _level._spriteFog.SetY(_level.FogY - d);
-        DrawPlain(_level._spriteFog);
+        _level.SpriteFog.SetY(_level.FogY - d);
+        DrawPlain(_level.SpriteFog);
 
         DrawVeils(t);
 
         if (_level.State == LevelState.Playing)
         {
             game.Renderer.DrawFx(_level.SpriteChoiceA, 0, 1);
-            game.Renderer.DrawFx(_level._spriteChoiceB, 0, 1);
+            game.Renderer.DrawFx(_level.SpriteChoiceB, 0, 1);
         }
 
         DrawPlain(game.SpriteBottom);
@@ -237,7 +237,7 @@ public sealed class LevelView
             if (!game.OptionHelp)
             {
                 // The help option is off: the no-sign covers the help button.
-                game.SpriteNo.Center(_level._helpRect);
+                game.SpriteNo.Center(_level.HelpRect);
                 game.Renderer.DrawFx(game.SpriteNo, 1, 1);
             }
             game.Renderer.DrawFx(_level.SpriteRestart, 2, 1);
@@ -397,9 +397,9 @@ public sealed class LevelView
                             var body = item.Flag ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
                             body.Set(xc, y);
                             game.Renderer.DrawTint(body, ItemPalette.Of(item), -1);
-                            if (item.Flag) _level._spriteMonsterHalt.Set(xc, y + 55, false);
-                            else _level._spriteMonsterHalt.Set(xc, y + 90, true);
-                            game.Renderer.DrawTint(_level._spriteMonsterHalt, ItemPalette.Of(item), -1);
+                            if (item.Flag) _level.SpriteMonsterHalt.Set(xc, y + 55, false);
+                            else _level.SpriteMonsterHalt.Set(xc, y + 90, true);
+                            game.Renderer.DrawTint(_level.SpriteMonsterHalt, ItemPalette.Of(item), -1);
                         }
                         else
                         {
@@ -462,13 +462,13 @@ public sealed class LevelView
                 var guard = row.Items[c];
                 if (!guard.IsGuard()) continue;
                 bool current = row.Puzzle == puzzle;
-                if (_level.MovingGuards && current)
+                if (_level.World.MovingGuards && current)
                 {
                     guard.DrawGuardY = y;
                     continue;
                 }
                 float x = c * Layout.ItemWidth + Layout.ItemWidthHalf + guard.Dc * Layout.ItemWidth;
-                var sprite = guard.Alerted ? _level._spriteGuardHalt : _level.SpriteGuard!;
+                var sprite = guard.Alerted ? _level.SpriteGuardHalt : _level.SpriteGuard!;
                 sprite.Set(x, y, !guard.Flag);
                 DrawTinted(sprite, guard);
                 if (!playing || !current) continue;
@@ -512,7 +512,7 @@ public sealed class LevelView
                 mirrored = !guard.Flag;
                 if (guard.PredictMoved)
                 {
-                    sprite = _level._spriteGuardWalk;
+                    sprite = _level.SpriteGuardWalk;
                     x = x0 + (guard.GetGuardTo() - x0) * EaseInOut(q);
                 }
                 else
@@ -568,7 +568,7 @@ public sealed class LevelView
             if (v >= 1)
             {
                 game.Renderer.DrawRect(_colorFail, game.Renderer.GameRect, false, 0, 1);
-                DrawPlain(_level._spriteDead);
+                DrawPlain(_level.SpriteDead);
                 return;
             }
             if (v > 0)
@@ -595,7 +595,7 @@ public sealed class LevelView
     {
         var game = _level.Game;
         _level.Game.Renderer.ClearColorRT();
-        DrawPlain(_level._spriteLoad);
+        DrawPlain(_level.SpriteLoad);
         float s = _level.Time - _level.TimeState;
         _level.SpriteHero.SetX(322 + LoadingRun * GameMath.Clamp(s / 2, 0, 1));
         DrawPlain(_level.SpriteHero);

@@ -1,0 +1,462 @@
+using System.Numerics;
+using Zor.App;
+using Zor.Model;
+using Zor.Platform;
+using Zor.Rendering;
+using Zor.Screens;
+
+namespace Zor.Play;
+
+// The hero's walk and the world's rules: walking to a ladder and climbing down, crowns, slabs,
+// tunnels and the fall to the next puzzle, the guards' steps, who sees the hero, and death.
+public sealed class World
+{
+    readonly Level _level;
+
+    public World(Level owner) => _level = owner;
+
+    internal static int ColumnOf(float x) => (int)(x / Layout.ItemWidth);
+    internal static int ClampColumn(int c) => c < 0 ? 0 : c > 7 ? 7 : c;
+    internal static float CenterOf(int col) => col * Layout.ItemWidth + Layout.ItemWidthHalf;
+    static float Ease(float s) => (MathF.Sin(s * Angles.Pi + Angles.Rad270) + 1) * 0.5f;
+
+    public float TimeTeleport { get; internal set; }
+    Row? _teleportRow;
+    float _teleportDistance;
+    public float TeleportDuration { get; private set; }
+    public float TeleportScroll { get; internal set; }
+    internal Item? _teleportLastTunnel;
+    public float TimeFloor { get; set; }
+    float _floorDuration;
+    public float FloorScroll { get; internal set; }
+    bool _floorScrollEase;
+    internal bool FloorExit;
+    public float PosHero { get; internal set; }
+    float _target;
+    public float TargetDir { get; internal set; }
+    public bool Moving { get; internal set; }
+    public bool MovingGuards { get; internal set; }
+
+    /// <summary>Starts the walk to the centre of column col on the current row.</summary>
+    public void Move(int col)
+    {
+        _level.ShowChoiceButtons(false);
+        Moving = true;
+        _target = CenterOf(col);
+        if (col == ColumnOf(PosHero))
+        {
+            TargetDir = 1;
+            if (_level.Row.Next != null && _level.Row.Next.Next != null)
+                _level.SpriteHero.Stop();
+            else
+                _level.SpriteHero.Play("fall", -1);
+            _level.SpriteHero.Flip(false);
+        }
+        else
+        {
+            TargetDir = _target < PosHero ? -1 : 1;
+            _level.SpriteHero.Play("run", -1);
+            _level.SpriteHero.Flip(TargetDir < 0);
+        }
+    }
+
+    /// <summary>True when the walking hero has passed x = trg in its walking direction.</summary>
+    public bool HasCollision(float trg)
+    {
+        if (TargetDir < 0)
+            return PosHero < trg;
+        if (TargetDir > 0)
+            return PosHero > trg;
+        return false;
+    }
+
+    /// <summary>The walk step of one frame, with the rules of the cell the hero is in.</summary>
+    public void OnUpdateHero()
+    {
+        if (TargetDir == 0)
+            return;
+
+        float old = PosHero;
+        PosHero = old + TargetDir * _level.Game.Elapsed * Layout.HeroSpeed;
+        if (HasCollision(_target))
+        {
+            Scroll();
+            return;
+        }
+
+        int c = ClampColumn(ColumnOf(PosHero));
+        Item item = _level.Row.Items[c];
+        int oldCol = ClampColumn(ColumnOf(old));
+
+        if (!IsSafe())
+        {
+            Die();
+            return;
+        }
+
+        switch (item.Type)
+        {
+            case ItemKind.Crown:
+                if (item.Flag && HasCollision(CenterOf(c)))
+                {
+                    item.Flag = false;
+                    _level.CrownCount++;
+                    _level.Game.Play(_level.Game.SoundCrown, 1);
+                }
+                return;
+            case ItemKind.Hole:
+            case ItemKind.LightAndHole:
+                PosHero = old;
+                Die();
+                return;
+            case ItemKind.Door:
+                if (!item.Flag && oldCol != item.Col)
+                {
+                    _level.Game.Play(_level.Game.SoundHero, 1);
+                    PosHero = old;
+                    Die();
+                    return;
+                }
+                break;
+            default:
+                if (item.IsSlab())
+                {
+                    if (_level.Row.Puzzle.ToggleItems(item))
+                    {
+                        item.Flag = false;
+                        _level.Game.Play(_level.Game.SoundSlab, 1);
+                    }
+                    return;
+                }
+                break;
+        }
+
+        if (item.IsTunnelOpened() && item != _teleportLastTunnel && HasCollision(CenterOf(c)))
+            Teleport(item.Tunnel!);
+    }
+
+    /// <summary>The walk reached its target: climb down the ladder or fall through the exit.</summary>
+    public void Scroll()
+    {
+        TargetDir = 0;
+        PosHero = _target;
+        Moving = true;
+        _level.SpriteHero.Stop();
+        if (_level.Row.Next == null)
+            return;
+
+        TimeFloor = _level.Time;
+        if (_level.Row.HasChoice)
+        {
+            _floorDuration = Timing.MoveDuration;
+            _floorScrollEase = true;
+            FloorExit = false;
+            _level.SpriteHero.Play("down", -1);
+            MoveGuards();
+        }
+        else
+        {
+            _floorDuration = Timing.FallDuration;
+            _floorScrollEase = false;
+            FloorExit = !_level.Row.Puzzle.IsKing;
+            _level.SpriteHero.Play("fall", -1);
+            if (FloorExit)
+                _level.Game.Play(_level.Game.SoundExit, 1);
+        }
+    }
+
+    internal void OnUpdateFloor()
+    {
+        if (TimeFloor == 0)
+            return;
+        FloorScroll = 0;
+        float s = GameMath.Clamp((_level.Time - TimeFloor) / _floorDuration);
+        _level.Progress = s;
+        FloorScroll = Layout.ItemHeight * (_floorScrollEase ? Ease(s) : s);
+        if (s < 1)
+            return;
+
+        bool exit = FloorExit;
+        Moving = false;
+        FloorScroll = 0;
+        FloorExit = false;
+        TimeFloor = 0;
+        _floorDuration = 0;
+        _level.Row = _level.Row.Next!;
+        UpdateFarestRow();
+        _level.SpriteHero.Stop();
+        OnFloor(exit);
+    }
+
+    // The guards finish their step on the hero's arrival. A guard stopping on a slab may turn
+    // enemies, switch lights or open doors, so the hero's safety is tested before and after the
+    // slabs act; false when the hero died.
+    bool EndGuardsStep()
+    {
+        bool onSlab = OnMoveGuards();
+        if (!IsSafe())
+        {
+            Die();
+            return false;
+        }
+        if (onSlab)
+            OnMoveGuardsForSlabs();
+        if (!IsSafe())
+        {
+            Die();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The hero arrived on a new row after a ladder or a fall.</summary>
+    public void OnFloor(bool exit)
+    {
+        if (!EndGuardsStep())
+            return;
+
+        Item item = _level.Row.Items[ClampColumn(ColumnOf(PosHero))];
+        if (item.IsCrown() && item.Flag)
+        {
+            item.Flag = false;
+            _level.CrownCount++;
+            _level.Game.Play(_level.Game.SoundCrown, 1);
+        }
+        else if (item.IsHole())
+        {
+            Die();
+            return;
+        }
+
+        if (_level.Row.HasChoice)
+        {
+            _level.ShowChoiceButtons(true);
+            if (_level.Row.IndexInPuzzle > 0 && !_level.Failed && !_level.HasSolution())
+                _level.OnFail();
+            return;
+        }
+
+        if (_level.Row.Next == null)
+        {
+            _level.ToState(LevelState.Success);
+            return;
+        }
+
+        if (!_level.Failed && !_level.Row.Puzzle.IsKing && !_level.HasSolution())
+            _level.OnFail();
+        Move(_level.Row.Puzzle.ExitCol);
+    }
+
+    /// <summary>Starts the trip through a pair of tunnels to the destination tunnel.</summary>
+    public void Teleport(Item tunnel)
+    {
+        TargetDir = 0;
+        Moving = true;
+        PosHero = CenterOf(tunnel.Col + tunnel.Dc);
+        _level.SpriteHero.Play("tunnel", -1);
+
+        _teleportLastTunnel = tunnel;
+        TimeTeleport = _level.Time;
+        _teleportRow = tunnel.Row;
+        TeleportDuration = 1;
+        _teleportDistance = (_level.Row.Index - tunnel.Row.Index) * Layout.ItemHeight;
+
+        MoveGuards();
+        if (tunnel.Row == _level.Row && !MovingGuards)
+            TeleportDuration = 0.2f;
+    }
+
+    internal void OnUpdateTeleport()
+    {
+        if (TimeTeleport == 0)
+            return;
+        TeleportScroll = 0;
+        float s = GameMath.Clamp((_level.Time - TimeTeleport) / TeleportDuration);
+        _level.Progress = s;
+        TeleportScroll = -_teleportDistance * Ease(s);
+        if (s < 1)
+            return;
+
+        Moving = false;
+        TimeTeleport = 0;
+        TeleportDuration = 0;
+        TeleportScroll = 0;
+        _level.Row = _teleportRow!;
+        UpdateFarestRow();
+        OnTeleport();
+    }
+
+    /// <summary>The hero came out of the destination tunnel.</summary>
+    public void OnTeleport()
+    {
+        if (!EndGuardsStep())
+            return;
+
+        if (!_level.Row.HasChoice)
+        {
+            Move(_level.Row.Puzzle.ExitCol);
+            return;
+        }
+        _level.ShowChoiceButtons(true);
+        if (!_level.Failed && !_level.HasSolution())
+            _level.OnFail();
+    }
+
+    /// <summary>Starts one step of every guard of the current puzzle; guards that turn do so now.</summary>
+    public void MoveGuards()
+    {
+        List<Item> guards = _level.Row.Puzzle.Guards;
+        if (guards.Count == 0)
+            return;
+        for (int i = 0; i < guards.Count; i++)
+        {
+            Item guard = guards[i];
+            guard.PredictGuard();
+            if (guard.PredictFlipped)
+            {
+                guard.Flag = !guard.Flag;
+            }
+        }
+        _level.SpriteGuardWalk.Play("walk", -1);
+        MovingGuards = true;
+    }
+
+    /// <summary>Ends the guards' step; true when a guard now stands on an active slab.</summary>
+    public bool OnMoveGuards()
+    {
+        if (!MovingGuards)
+            return false;
+        bool onSlab = false;
+        List<Item> guards = _level.Row.Puzzle.Guards;
+        for (int i = 0; i < guards.Count; i++)
+        {
+            Item guard = guards[i];
+            if (guard.PredictMoved)
+                guard.Dc += guard.Flag ? 1 : -1;
+            guard.PredictGuard();
+            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
+            if (under.IsSlab() && under.Flag)
+                onSlab = true;
+        }
+        MovingGuards = false;
+        _level.SpriteGuardWalk.Stop();
+        return onSlab;
+    }
+
+    /// <summary>Presses the slabs the guards stand on.</summary>
+    public void OnMoveGuardsForSlabs()
+    {
+        Puzzle puzzle = _level.Row.Puzzle;
+        List<Item> guards = puzzle.Guards;
+        for (int i = 0; i < guards.Count; i++)
+        {
+            Item guard = guards[i];
+            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
+            if (puzzle.ToggleItems(under))
+            {
+                under.Flag = false;
+            }
+        }
+        _level.Game.Play(_level.Game.SoundSlab, 1);
+    }
+
+    /// <summary>Enemy sight on the current row: false when a monster or guard sees the hero.</summary>
+    public bool IsSafe()
+    {
+        int h = ColumnOf(PosHero);
+        bool seen = false, guardSaw = false, monsterSaw = false;
+        List<Item> enemies = _level.Row.Enemies;
+        Item[] cells = _level.Row.Items;
+
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Item e = enemies[i];
+            int ec = e.Col + e.Dc;
+            bool sees;
+            if (ec == h)
+            {
+                // The hero is in the enemy's own cell: it turns to face the hero.
+                e.Flag = PosHero > CenterOf(h);
+                sees = true;
+            }
+            else
+            {
+                float ecx = CenterOf(ec);
+                int from, to;
+                if (e.Flag && PosHero > ecx)
+                {
+                    from = ec + 1;
+                    to = h;
+                }
+                else if (!e.Flag && PosHero < ecx)
+                {
+                    from = h;
+                    to = ec - 1;
+                }
+                else
+                    continue;
+
+                sees = true;
+                for (int k = Math.Max(from, 0); k <= Math.Min(to, 7); k++)
+                {
+                    if (cells[k].IsLightOn())
+                    {
+                        sees = false;
+                        break;
+                    }
+                }
+            }
+
+            if (!sees)
+                continue;
+            e.Alerted = true;
+            seen = true;
+            if (e.IsGuard())
+                guardSaw = true;
+            else
+                monsterSaw = true;
+        }
+
+        if (!seen)
+            return true;
+
+        _level.SpriteGuardHalt.Play("halt", -1);
+        _level.SpriteMonsterHalt.Play("halt", -1);
+        if (guardSaw)
+            _level.Game.Play(_level.Game.SoundGuard, 1);
+        if (monsterSaw)
+            _level.Game.Play(_level.Game.SoundMonster, 1);
+        return false;
+    }
+
+    public void Die()
+    {
+        TargetDir = 0;
+        Moving = false;
+        _level.SpriteHero.Stop();
+        if (_level.IsMenu())
+        {
+            // The walk goes on under the score, settings or poster screen, so the hero can die
+            // there. The screen stays open: the death is booked now, and the score screen enters
+            // DEAD when it glides back to the game.
+            _level.TimeDead = _level.Time;
+            if (!_level.Failed)
+            {
+                _level.Failed = true;
+                _level.ShowButtons(true);
+            }
+        }
+        else
+        {
+            _level.ToState(LevelState.Dead);
+        }
+        _level.Game.Play(_level.Game.SoundDie, 1);
+    }
+
+    public void UpdateFarestRow()
+    {
+        Row far = _level.UserFarestRow;
+        if (_level.Row != far && (_level.Row.Puzzle != far.Puzzle || _level.Row.IndexInPuzzle > far.IndexInPuzzle))
+            _level.UserFarestRow = _level.Row;
+    }
+}
