@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Zor.App;
+using Zor.Rendering;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -113,11 +116,65 @@ public class AssetTests
         for (int y = 140; y < 380; y++)
             for (int x = x0; x <= x1; x++)
             {
-                int i = (y * px.Width + x) * 4;
-                byte r = px.Rgba[i], g = px.Rgba[i + 1], b = px.Rgba[i + 2], a = px.Rgba[i + 3];
-                if (a > 160 && r > 150 && g > 100 && b < 120 && r > b + 60) gold.Add($"({x}, {y})");
+                if (IsGold(px, x, y)) gold.Add($"({x}, {y})");
             }
         Assert.True(gold.Count == 0, $"{gold.Count} gold pixels under the description, first {string.Join(" ", gold.Take(5))}");
+    }
+
+    static bool IsGold(Pixels px, int x, int y)
+    {
+        int i = (y * px.Width + x) * 4;
+        byte r = px.Rgba[i], g = px.Rgba[i + 1], b = px.Rgba[i + 2], a = px.Rgba[i + 3];
+        return a > 160 && r > 150 && g > 100 && b < 120 && r > b + 60;
+    }
+
+    // The foot of a card at any size: the date clear of the picture, the family name clear of
+    // the date, and the family's descenders ("Merovingians") above the frame's inner gold line.
+    // Ink is measured on the baked glyphs, in card units below the card's centre.
+    [Theory]
+    [InlineData("english")]
+    [InlineData("french")]
+    public void TheFootOfACardStaysInsideTheGoldBorder(string language)
+    {
+        KitApp.Create();
+        var font = new BitmapFont(KitApp.Game);
+        Assert.Null(font.Read(File.ReadAllBytes(Path.Combine(DataDir(), "Text", "font"))));
+        var glyphs = Png.Read(TexturePath("game/font")).Decode();
+        var kings = Enumerable.Range(0, Rules.KingCount).Select(i => new King(i)).ToArray();
+        Assert.Null(King.Load(File.ReadAllBytes(Path.Combine(DataDir(), "Text", language)), "Text/" + language, kings));
+
+        (float Top, float Bottom) Ink(string text, float top, float scale)
+        {
+            int first = int.MaxValue, last = -1;
+            foreach (char c in text)
+            {
+                if (c == ' ' || c == BitmapFont.NoBreakSpace) continue;
+                var g = font.GetChar(c);
+                for (int y = 0; y < g.H; y++)
+                    for (int x = 0; x < g.W; x++)
+                        if (glyphs.Alpha(g.X + x, g.Y + y) > 40) { first = Math.Min(first, y); last = Math.Max(last, y); }
+            }
+            float unit = BitmapFont.Height * scale / font.GetChar('M').H;
+            return (top + first * unit, top + (last + 1) * unit);
+        }
+
+        var model = Png.Read(TexturePath("card/model")).Decode();
+        // The inner line is a darker gold than the rim: anything warmer than the card's blue.
+        int innerGold = Enumerable.Range(256, 256).First(y =>
+        {
+            int i = (y * model.Width + 256) * 4;
+            return model.Rgba[i] > model.Rgba[i + 2] + 40;
+        }) - 256;
+        float pictureBottom = 10 + Game.CardPicture / 2;
+        foreach (var k in kings)
+        {
+            var date = Ink(k.Date, Game.CardDateY, Game.CardDateScale);
+            var family = Ink(k.Family, Game.CardFamilyY, Game.CardFamilyScale);
+            string where = $"{language}, king {k.Index + 1}: date {date.Top:F0}..{date.Bottom:F0}, family {family.Top:F0}..{family.Bottom:F0}, gold at {innerGold}";
+            Assert.True(date.Top >= pictureBottom + 4, "the date touches the picture; " + where);
+            Assert.True(date.Bottom + 3 <= family.Top, "the date touches the family name; " + where);
+            Assert.True(family.Bottom + 4 <= innerGold, "the family name crosses the gold border; " + where);
+        }
     }
 
     // An empty grid cell samples texture coordinate (0, 0), the image's bottom-left pixel.

@@ -99,7 +99,7 @@ public static class CardArt
             for (int i = 0; i < 4; i++)
             {
                 c.Save();
-                c.Translate(256 + side * (146 + i * 9), 440 + i * 8);
+                c.Translate(256 + side * (146 + i * 9), 430 + i * 8);
                 c.RotateDegrees(side * (30 + i * 12));
                 c.DrawOval(0, 0, 7, 3, leaf);
                 c.Restore();
