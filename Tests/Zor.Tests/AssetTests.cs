@@ -177,6 +177,33 @@ public class AssetTests
         }
     }
 
+    // The loading scroll holds the running hero: every frame of his run, hood to feet, lies on
+    // the sheet, so nothing of him shows on the black above or below it.
+    [Fact]
+    public void TheLoadingScrollHoldsTheRunningHero()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading(), 5));
+        // The scroll as drawn (its pivot is its centre; the game frame is 1820 high), and the hero
+        // by his feet.
+        var drawn = run.P.Graphics.Draws.Last(d => d.Target != null && d.TexturePath == "Textures/game/load");
+        float scrollCentre = (1 - drawn.Matrix.M42) / 2 * 1820;
+        Sprite hero = run.Level.SpriteHero;
+
+        var sheet = Png.Read(TexturePath("game/load")).Decode();
+        Assert.Equal(run.Game.LibGameLoad.Height, sheet.Height);
+        var rows = Enumerable.Range(0, sheet.Height).Where(y => sheet.Alpha(sheet.Width / 2, y) > 200).ToList();
+        float top = scrollCentre - sheet.Height / 2f + rows[0], bottom = scrollCentre - sheet.Height / 2f + rows[^1] + 1;
+        for (int i = 0; i < 12; i++)
+        {
+            var frame = Png.Read(TexturePath($"hero/run{i:00}")).Decode();
+            var ink = Enumerable.Range(0, frame.Height).Where(y => frame.AlphaIn(0, y, frame.Width, 1) > 0).ToList();
+            float heroTop = hero.Y - hero.Lib.PivotY + ink[0], heroBottom = hero.Y - hero.Lib.PivotY + ink[^1] + 1;
+            Assert.True(heroTop >= top && heroBottom <= bottom,
+                $"run frame {i} spans {heroTop}..{heroBottom}, the scroll's sheet {top}..{bottom}");
+        }
+    }
+
     // An empty grid cell samples texture coordinate (0, 0), the image's bottom-left pixel.
     [Theory]
     [InlineData("level/line")]

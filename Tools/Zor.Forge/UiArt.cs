@@ -394,18 +394,20 @@ public static class UiArt
     }
 
     // The loading plaque: a parchment scroll on which the hero runs and the level number slides.
+    // The loading scroll the hero runs across. The hero (121 tall with his hood) stands with his
+    // feet 120 down the picture, so the sheet takes the picture's whole height to hold him.
     static void Load(Pic p)
     {
         var c = p.C;
-        var sheet = RoundRect(8, 10, 240, 108, 6);
-        Shape(c, sheet, Vertical(10, 118, new SKColor(0xfb, 0xee, 0xcc), new SKColor(0xe6, 0xcf, 0x9c)), Ink, 4);
+        var sheet = RoundRect(8, 3, 240, 122, 6);
+        Shape(c, sheet, Vertical(3, 125, new SKColor(0xfb, 0xee, 0xcc), new SKColor(0xe6, 0xcf, 0x9c)), Ink, 4);
         using (var stain = Radial(128, 64, 130, A(Wood3, 0), A(Wood3, 0.35f))) { c.Save(); c.ClipPath(sheet); c.DrawRect(0, 0, 256, 128, stain); c.Restore(); }
         foreach (float x in new[] { 8f, 248f })
         {
-            var roll = RoundRect(x - 8, 4, 16, 120, 8);
+            var roll = RoundRect(x - 8, 2, 16, 124, 8);
             Shape(c, roll, Horizontal(x - 8, x + 8, new SKColor(0xd8, 0xb8, 0x80), new SKColor(0xfb, 0xee, 0xcc), new SKColor(0xb8, 0x94, 0x5c)), Ink, 3.5f);
         }
-        using (var ground = Line(A(Wood1, 0.6f), 3)) c.DrawLine(20, 118 - 10, 236, 118 - 10, ground);
+        using (var ground = Line(A(Wood1, 0.6f), 3)) c.DrawLine(20, 120, 236, 120, ground);
     }
 
     // The wreath around the all-cards display, filled with one colour by the game.
