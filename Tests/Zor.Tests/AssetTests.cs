@@ -31,7 +31,7 @@ public class AssetTests
             ("game/a", 80, 80), ("game/b", 80, 80), ("game/bottom", 1024, 256), ("game/close", 128, 128),
             ("game/dead", 512, 512), ("game/fast", 128, 128), ("game/help", 128, 128), ("game/joker", 144, 144),
             ("game/label", 256, 64), ("game/label_crown", 96, 96), ("game/label_king", 96, 96), ("game/label_level", 96, 96),
-            ("game/label2", 256, 64), ("game/lang_en", 128, 128), ("game/lang_fr", 128, 128), ("game/load", 256, 128),
+            ("game/label2", 256, 64), ("game/marks", 256, 64), ("game/lang_en", 128, 128), ("game/lang_fr", 128, 128), ("game/load", 256, 128),
             ("game/music", 128, 128), ("game/next", 128, 128), ("game/no", 128, 128), ("game/pause", 96, 96),
             ("game/play", 96, 96), ("game/policy", 128, 128), ("game/progress", 256, 256), ("game/race_king", 96, 96),
             ("game/race_lane", 768, 32), ("game/restart", 128, 128), ("game/setting", 96, 96), ("game/sound", 128, 128),
@@ -40,7 +40,7 @@ public class AssetTests
             ("guard/stop", 128, 256), ("guard/arrow_move", 128, 64), ("guard/arrow_turn", 32, 32),
             ("hero/stop", 128, 128), ("hero/fall", 128, 128), ("hero/tunnel", 128, 128),
             ("level/back", 1024, 1820), ("level/back2", 1024, 1820), ("level/bird", 64, 32), ("level/double", 512, 512),
-            ("level/end", 1024, 512), ("level/executioner", 512, 512), ("level/fog", 1024, 1024), ("level/king", 128, 64),
+            ("level/end", 1024, 512), ("level/executioner", 512, 512), ("game/letterbox", 256, 256), ("level/fog", 1024, 1024), ("level/king", 128, 64),
             ("level/king2", 128, 128), ("level/line", 256, 128), ("level/simple", 256, 256),
             ("light/led", 32, 32), ("light/off", 128, 128), ("light/on", 128, 128), ("light/ray", 128, 256),
             ("monster/halt_left", 128, 256), ("monster/halt_right", 128, 256), ("monster/left", 128, 256), ("monster/right", 128, 256),
@@ -202,6 +202,38 @@ public class AssetTests
             Assert.True(heroTop >= top && heroBottom <= bottom,
                 $"run frame {i} spans {heroTop}..{heroBottom}, the scroll's sheet {top}..{bottom}");
         }
+    }
+
+    // The stone shown in the bars beside the game area is repeated over them: opaque, dim beside
+    // the game, and without seams, the step across each edge (the last column to the first, the
+    // last row to the first) no larger than the steps inside the picture.
+    [Fact]
+    public void TheLetterboxStoneTilesSeamlesslyAndStaysDim()
+    {
+        var px = Png.Read(TexturePath("game/letterbox")).Decode();
+        int w = px.Width, h = px.Height;
+        int Step(int x0, int y0, int x1, int y1)
+        {
+            int i = (y0 * w + x0) * 4, j = (y1 * w + x1) * 4, sum = 0;
+            for (int k = 0; k < 3; k++) sum += Math.Abs(px.Rgba[i + k] - px.Rgba[j + k]);
+            return sum;
+        }
+        double inside = 0, across = 0;
+        long level = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Assert.Equal(255, px.Alpha(x, y));
+                int i = (y * w + x) * 4;
+                level += px.Rgba[i] + px.Rgba[i + 1] + px.Rgba[i + 2];
+                int right = Step(x, y, (x + 1) % w, y), down = Step(x, y, x, (y + 1) % h);
+                if (x + 1 < w) inside += right; else across += right;
+                if (y + 1 < h) inside += down; else across += down;
+            }
+        inside /= 2.0 * (w - 1) * h;
+        across /= w + h;
+        Assert.True(across <= 2 * inside + 0.5, $"the tile shows its seams: {across:F2} across the edges, {inside:F2} inside");
+        Assert.InRange(level / (3.0 * w * h), 4, 30);
     }
 
     // An empty grid cell samples texture coordinate (0, 0), the image's bottom-left pixel.

@@ -26,6 +26,7 @@ public static class UiArt
         add("game/label_king", 96, 96, LabelKing);
         add("game/label_level", 96, 96, LabelLevel);
         add("game/label2", 256, 64, p => Label(p, true));
+        add("game/marks", 256, 64, Marks);
         add("game/lang_en", 128, 128, p => Button(p, FlagEn));
         add("game/lang_fr", 128, 128, p => Button(p, FlagFr));
         add("game/load", 256, 128, Load);
@@ -408,6 +409,37 @@ public static class UiArt
             Shape(c, roll, Horizontal(x - 8, x + 8, new SKColor(0xd8, 0xb8, 0x80), new SKColor(0xfb, 0xee, 0xcc), new SKColor(0xb8, 0x94, 0x5c)), Ink, 3.5f);
         }
         using (var ground = Line(A(Wood1, 0.6f), 3)) c.DrawLine(20, 120, 236, 120, ground);
+    }
+
+    // The colours of the level's coloured things, as the game tints them.
+    public static readonly SKColor MarkRed = new(237, 28, 36), MarkBlue = new(0, 132, 255),
+        MarkYellow = new(255, 242, 0), MarkGreen = new(0, 166, 81);
+
+    // The colour marks, for players who do not tell the colours apart: one 64 x 64 cell per
+    // colour, left to right red, blue, yellow, green, each a shape of its own (triangle, circle,
+    // square, diamond) filled with the colour, outlined in ink and rimmed in white, so that it
+    // reads on dark stone and on a lit lamp alike, even drawn 28 units wide. The shapes have about
+    // the same weight; each is centred in its cell.
+    static void Marks(Pic p)
+    {
+        var c = p.C;
+        SKColor[] colours = [MarkRed, MarkBlue, MarkYellow, MarkGreen];
+        for (int i = 0; i < 4; i++)
+        {
+            float cx = 32 + 64 * i, cy = 32;
+            SKPath shape = i switch
+            {
+                // The triangle sits a little low, between its middle and its centre of area, as it looks centred.
+                0 => Poly(cx, cy - 25, cx + 24, cy + 17, cx - 24, cy + 17),
+                1 => Ellipse(cx, cy, 19, 19),
+                2 => RoundRect(cx - 17, cy - 17, 34, 34, 3),
+                _ => Poly(cx, cy - 24, cx + 22, cy, cx, cy + 24, cx - 22, cy),
+            };
+            using (var rim = Line(Pale3, 12)) c.DrawPath(shape, rim);
+            using (var ink = Line(Ink, 6)) c.DrawPath(shape, ink);
+            using (var fill = Vertical(cy - 22, cy + 22, Mix(colours[i], Pale3, 0.25f), colours[i], Mix(colours[i], Ink, 0.15f)))
+                c.DrawPath(shape, fill);
+        }
     }
 
     // The wreath around the all-cards display, filled with one colour by the game.
