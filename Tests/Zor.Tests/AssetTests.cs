@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Zor.App;
+using Zor.Rendering;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -28,7 +31,7 @@ public class AssetTests
             ("game/a", 80, 80), ("game/b", 80, 80), ("game/bottom", 1024, 256), ("game/close", 128, 128),
             ("game/dead", 512, 512), ("game/fast", 128, 128), ("game/help", 128, 128), ("game/joker", 144, 144),
             ("game/label", 256, 64), ("game/label_crown", 96, 96), ("game/label_king", 96, 96), ("game/label_level", 96, 96),
-            ("game/label2", 256, 64), ("game/lang_en", 128, 128), ("game/lang_fr", 128, 128), ("game/load", 256, 128),
+            ("game/label2", 256, 64), ("game/marks", 256, 64), ("game/lang_en", 128, 128), ("game/lang_fr", 128, 128), ("game/load", 256, 128),
             ("game/music", 128, 128), ("game/next", 128, 128), ("game/no", 128, 128), ("game/pause", 96, 96),
             ("game/play", 96, 96), ("game/policy", 128, 128), ("game/progress", 256, 256), ("game/race_king", 96, 96),
             ("game/race_lane", 768, 32), ("game/restart", 128, 128), ("game/setting", 96, 96), ("game/sound", 128, 128),
@@ -37,7 +40,7 @@ public class AssetTests
             ("guard/stop", 128, 256), ("guard/arrow_move", 128, 64), ("guard/arrow_turn", 32, 32),
             ("hero/stop", 128, 128), ("hero/fall", 128, 128), ("hero/tunnel", 128, 128),
             ("level/back", 1024, 1820), ("level/back2", 1024, 1820), ("level/bird", 64, 32), ("level/double", 512, 512),
-            ("level/end", 1024, 512), ("level/executioner", 512, 512), ("level/fog", 1024, 1024), ("level/king", 128, 64),
+            ("level/end", 1024, 512), ("level/executioner", 512, 512), ("game/letterbox", 256, 256), ("level/fog", 1024, 1024), ("level/king", 128, 64),
             ("level/king2", 128, 128), ("level/line", 256, 128), ("level/simple", 256, 256),
             ("light/led", 32, 32), ("light/off", 128, 128), ("light/on", 128, 128), ("light/ray", 128, 256),
             ("monster/halt_left", 128, 256), ("monster/halt_right", 128, 256), ("monster/left", 128, 256), ("monster/right", 128, 256),
@@ -113,11 +116,124 @@ public class AssetTests
         for (int y = 140; y < 380; y++)
             for (int x = x0; x <= x1; x++)
             {
-                int i = (y * px.Width + x) * 4;
-                byte r = px.Rgba[i], g = px.Rgba[i + 1], b = px.Rgba[i + 2], a = px.Rgba[i + 3];
-                if (a > 160 && r > 150 && g > 100 && b < 120 && r > b + 60) gold.Add($"({x}, {y})");
+                if (IsGold(px, x, y)) gold.Add($"({x}, {y})");
             }
         Assert.True(gold.Count == 0, $"{gold.Count} gold pixels under the description, first {string.Join(" ", gold.Take(5))}");
+    }
+
+    static bool IsGold(Pixels px, int x, int y)
+    {
+        int i = (y * px.Width + x) * 4;
+        byte r = px.Rgba[i], g = px.Rgba[i + 1], b = px.Rgba[i + 2], a = px.Rgba[i + 3];
+        return a > 160 && r > 150 && g > 100 && b < 120 && r > b + 60;
+    }
+
+    // The foot of a card at any size: the date clear of the picture, the family name clear of
+    // the date, and the family's descenders ("Merovingians") above the frame's inner gold line.
+    // Ink is measured on the baked glyphs, in card units below the card's centre.
+    [Theory]
+    [InlineData("english")]
+    [InlineData("french")]
+    public void TheFootOfACardStaysInsideTheGoldBorder(string language)
+    {
+        KitApp.Create();
+        var font = new BitmapFont(KitApp.Game);
+        Assert.Null(font.Read(File.ReadAllBytes(Path.Combine(DataDir(), "Text", "font"))));
+        var glyphs = Png.Read(TexturePath("game/font")).Decode();
+        var kings = Enumerable.Range(0, Rules.KingCount).Select(i => new King(i)).ToArray();
+        Assert.Null(King.Load(File.ReadAllBytes(Path.Combine(DataDir(), "Text", language)), "Text/" + language, kings));
+
+        (float Top, float Bottom) Ink(string text, float top, float scale)
+        {
+            int first = int.MaxValue, last = -1;
+            foreach (char c in text)
+            {
+                if (c == ' ' || c == BitmapFont.NoBreakSpace) continue;
+                var g = font.GetChar(c);
+                for (int y = 0; y < g.H; y++)
+                    for (int x = 0; x < g.W; x++)
+                        if (glyphs.Alpha(g.X + x, g.Y + y) > 40) { first = Math.Min(first, y); last = Math.Max(last, y); }
+            }
+            float unit = BitmapFont.Height * scale / font.GetChar('M').H;
+            return (top + first * unit, top + (last + 1) * unit);
+        }
+
+        var model = Png.Read(TexturePath("card/model")).Decode();
+        // The inner line is a darker gold than the rim: anything warmer than the card's blue.
+        int innerGold = Enumerable.Range(256, 256).First(y =>
+        {
+            int i = (y * model.Width + 256) * 4;
+            return model.Rgba[i] > model.Rgba[i + 2] + 40;
+        }) - 256;
+        float pictureBottom = 10 + Game.CardPicture / 2;
+        foreach (var k in kings)
+        {
+            var date = Ink(k.Date, Game.CardDateY, Game.CardDateScale);
+            var family = Ink(k.Family, Game.CardFamilyY, Game.CardFamilyScale);
+            string where = $"{language}, king {k.Index + 1}: date {date.Top:F0}..{date.Bottom:F0}, family {family.Top:F0}..{family.Bottom:F0}, gold at {innerGold}";
+            Assert.True(date.Top >= pictureBottom + 4, "the date touches the picture; " + where);
+            Assert.True(date.Bottom + 3 <= family.Top, "the date touches the family name; " + where);
+            Assert.True(family.Bottom + 4 <= innerGold, "the family name crosses the gold border; " + where);
+        }
+    }
+
+    // The loading scroll holds the running hero: every frame of his run, hood to feet, lies on
+    // the sheet, so nothing of him shows on the black above or below it.
+    [Fact]
+    public void TheLoadingScrollHoldsTheRunningHero()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading(), 5));
+        // The scroll as drawn (its pivot is its centre; the game frame is 1820 high), and the hero
+        // by his feet.
+        var drawn = run.P.Graphics.Draws.Last(d => d.Target != null && d.TexturePath == "Textures/game/load");
+        float scrollCentre = (1 - drawn.Matrix.M42) / 2 * 1820;
+        Sprite hero = run.Level.SpriteHero;
+
+        var sheet = Png.Read(TexturePath("game/load")).Decode();
+        Assert.Equal(run.Game.LibGameLoad.Height, sheet.Height);
+        var rows = Enumerable.Range(0, sheet.Height).Where(y => sheet.Alpha(sheet.Width / 2, y) > 200).ToList();
+        float top = scrollCentre - sheet.Height / 2f + rows[0], bottom = scrollCentre - sheet.Height / 2f + rows[^1] + 1;
+        for (int i = 0; i < 12; i++)
+        {
+            var frame = Png.Read(TexturePath($"hero/run{i:00}")).Decode();
+            var ink = Enumerable.Range(0, frame.Height).Where(y => frame.AlphaIn(0, y, frame.Width, 1) > 0).ToList();
+            float heroTop = hero.Y - hero.Lib.PivotY + ink[0], heroBottom = hero.Y - hero.Lib.PivotY + ink[^1] + 1;
+            Assert.True(heroTop >= top && heroBottom <= bottom,
+                $"run frame {i} spans {heroTop}..{heroBottom}, the scroll's sheet {top}..{bottom}");
+        }
+    }
+
+    // The stone shown in the bars beside the game area is repeated over them: opaque, dim beside
+    // the game, and without seams, the step across each edge (the last column to the first, the
+    // last row to the first) no larger than the steps inside the picture.
+    [Fact]
+    public void TheLetterboxStoneTilesSeamlesslyAndStaysDim()
+    {
+        var px = Png.Read(TexturePath("game/letterbox")).Decode();
+        int w = px.Width, h = px.Height;
+        int Step(int x0, int y0, int x1, int y1)
+        {
+            int i = (y0 * w + x0) * 4, j = (y1 * w + x1) * 4, sum = 0;
+            for (int k = 0; k < 3; k++) sum += Math.Abs(px.Rgba[i + k] - px.Rgba[j + k]);
+            return sum;
+        }
+        double inside = 0, across = 0;
+        long level = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Assert.Equal(255, px.Alpha(x, y));
+                int i = (y * w + x) * 4;
+                level += px.Rgba[i] + px.Rgba[i + 1] + px.Rgba[i + 2];
+                int right = Step(x, y, (x + 1) % w, y), down = Step(x, y, x, (y + 1) % h);
+                if (x + 1 < w) inside += right; else across += right;
+                if (y + 1 < h) inside += down; else across += down;
+            }
+        inside /= 2.0 * (w - 1) * h;
+        across /= w + h;
+        Assert.True(across <= 2 * inside + 0.5, $"the tile shows its seams: {across:F2} across the edges, {inside:F2} inside");
+        Assert.InRange(level / (3.0 * w * h), 4, 30);
     }
 
     // An empty grid cell samples texture coordinate (0, 0), the image's bottom-left pixel.

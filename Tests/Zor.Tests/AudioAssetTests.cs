@@ -7,7 +7,7 @@ using Zor.Platform.Headless;
 
 namespace Zor.Tests;
 
-/// <summary>The committed sound files: present, readable by the platform, clean and at the right level.</summary>
+/// <summary>The committed sound files: present, readable by the platform, clean and balanced in loudness.</summary>
 public class AudioAssetTests
 {
     public static TheoryData<string> Clips()
@@ -36,7 +36,7 @@ public class AudioAssetTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void EffectIsShortCleanAndLoud(string name)
+    public void EffectIsShortCleanAndUnderTheCeiling(string name)
     {
         var wav = Wav.Read(Path.Combine(AudioDir(), name + ".wav"));
         IAudioClip? clip = new HeadlessPlatform(DataPaths.Find()).Audio.LoadClip("Audio/" + name);
@@ -44,9 +44,54 @@ public class AudioAssetTests
         Assert.NotNull(clip);
         Assert.Equal(wav.Seconds, clip.Length, 0.01);
         Assert.InRange(wav.Seconds, 0.05, 3.0);
-        Assert.InRange(wav.PeakDb, -6.0, -1.0);
+        // Room for the player's converter: no peak reaches -1 dBFS.
+        Assert.InRange(wav.PeakDb, -20.0, -1.0);
         // A clip that starts or stops away from zero clicks when it is played.
         Assert.True(wav.EdgePeak(8) < 0.01, $"{name} starts or ends with a click ({wav.EdgePeak(8):F4})");
+    }
+
+    [Fact]
+    public void EffectsSoundEquallyLoudAndTheSlabIsNotBehind()
+    {
+        // The game plays every effect at full volume, so the files themselves must be balanced
+        // to the ear: all within 2 dB of the middle one, the slab's cue not under it.
+        var loudness = SoundForge.CLIPS.ToDictionary(n => n, n =>
+        {
+            var wav = Wav.Read(Path.Combine(AudioDir(), n + ".wav"));
+            return SoundLoudness.Measure(wav.Samples, wav.Rate);
+        });
+        double middle = loudness.Values.Order().ElementAt(loudness.Count / 2);
+        string report = string.Join(", ", loudness.Select(p => $"{p.Key} {p.Value:F1}"));
+        Assert.All(loudness, p => Assert.True(Math.Abs(p.Value - middle) <= 2.0, $"{p.Key} is off the others: {report}"));
+        Assert.True(loudness["slab"] >= middle, "the slab is quieter than the other effects: " + report);
+
+        // The music stays well under the effects.
+        var music = Wav.Read(Path.Combine(AudioDir(), SoundForge.MUSIC + ".wav"));
+        Assert.True(SoundLoudness.Measure(music.Samples, music.Rate) < middle - 6, "the music is as loud as the effects");
+    }
+
+    [Fact]
+    public void LoudnessWeighsTheMiddleAndTopAndIgnoresSilence()
+    {
+        const int rate = 44100;
+        static float[] Tone(double hz, double seconds, double silence = 0)
+        {
+            int pad = (int)(silence * rate), n = (int)(seconds * rate);
+            var x = new float[n + 2 * pad];
+            for (int i = 0; i < n; i++)
+                x[pad + i] = (float)Math.Sin(2 * Math.PI * hz * i / rate);
+            return x;
+        }
+
+        // A full-scale sine near 1 kHz reads -3 dB, as on a broadcast loudness meter.
+        double reference = SoundLoudness.Measure(Tone(997, 1), rate);
+        Assert.InRange(reference, -3.3, -2.7);
+        // A second of silence either side does not make it quieter.
+        Assert.InRange(SoundLoudness.Measure(Tone(997, 1, silence: 1), rate), reference - 0.5, reference + 0.1);
+        // The ear hears the top louder and the deep bass much softer.
+        Assert.InRange(SoundLoudness.Measure(Tone(8000, 1), rate) - reference, 3.0, 4.5);
+        Assert.True(SoundLoudness.Measure(Tone(25, 1), rate) < reference - 5, "deep bass counts as loud");
+        Assert.Equal(double.NegativeInfinity, SoundLoudness.Measure(new float[1000], rate));
     }
 
     [Fact]

@@ -53,6 +53,9 @@ public class FontForgeTests
     [InlineData("T | | | 3 | 2 | 0\nd\n", ":9: the reign ends before it begins")]
     [InlineData("T | | | 1 | 2 | 0\n\nd\n", ":10: a king line must be followed by its description")]
     [InlineData("T | | | 1 | 2 | 0\nŁ\n", ":10: character U+0141 has no single-byte form")]
+    [InlineData("T | | | 1 | 2 | 0\nhe said \"no\"\n", ":10: write the curly quotation marks")]
+    [InlineData("T | | “The Great” | 1 | 2 | 0\nd\n", ":9: quotation marks are only allowed")]
+    [InlineData("T | | | 1 | 2 | 0\nhe said \u0093no\n", ":10: control character U+0093 cannot be written")]
     public void TheConverterRefusesWhatTheGameCouldNotRead(string king, string? error)
     {
         // One king repeated to make the 66, with its fault on the first.
@@ -68,6 +71,20 @@ public class FontForgeTests
         }
         var e = Assert.Throws<InvalidDataException>(() => KingsForge.Convert(source, "english"));
         Assert.Contains(error, e.Message);
+    }
+
+    [Fact]
+    public void CurlyQuotesTravelAsSingleBytesAndComeBackInTheGame()
+    {
+        string rest = string.Concat(Enumerable.Repeat("T | | | 1 | 2 | 0\nd\n", 65));
+        string source = Families + "\nT | “Sœur” | | 1 | 2 | 0\nhe said “Paris”, and œ\n" + rest;
+        byte[] bytes = KingsForge.Convert(source, "english");
+        Assert.Contains((byte)0x93, bytes);
+        Assert.Contains((byte)0x94, bytes);
+        var kings = Enumerable.Range(0, 66).Select(i => new King(i)).ToArray();
+        Assert.Null(King.Load(bytes, "Text/english", kings));
+        Assert.Equal("“Sœur”", kings[0].Title[1]);
+        Assert.Equal("he said “Paris”, and œ", kings[0].Desc);
     }
 
     [Fact]

@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 3975444193361555693;
-    const ulong ScreensHash = 7950081172226759772;
+    const ulong AutoplayHash = 2207924637072659969;
+    const ulong ScreensHash = 6002830769029429663;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

@@ -111,7 +111,7 @@ public class ZorFontTests
         Assert.Equal(512f, font.TextureSize);
         Assert.Same(font.Table['?'], font.FontCharError);
         Assert.Equal(font.Count, font.Table.Count);
-        string promised = "éèêëàâäîïôöûùüÿçÉÈÊÀÂÇÔÎœŒ«»\u2019";
+        string promised = "éèêëàâäîïôöûùüÿçÉÈÊÀÂÇÔÎœŒ«»\u2019\u201C\u201D";
         for (char c = '!'; c <= '~'; c++)
             Assert.True(font.Table.ContainsKey(c), $"no glyph for '{c}'");
         foreach (char c in promised)

@@ -99,7 +99,7 @@ public static class CardArt
             for (int i = 0; i < 4; i++)
             {
                 c.Save();
-                c.Translate(256 + side * (146 + i * 9), 440 + i * 8);
+                c.Translate(256 + side * (146 + i * 9), 430 + i * 8);
                 c.RotateDegrees(side * (30 + i * 12));
                 c.DrawOval(0, 0, 7, 3, leaf);
                 c.Restore();
@@ -285,12 +285,7 @@ public static class CardArt
             c.DrawOval(hx - 14, hy - faceH + 16, 12, 6, shine);
         }
         if (k.Sideburns)
-        {
-            using var sb = Fill(hair);
-            c.Save(); c.ClipPath(face);
-            c.DrawRect(hx - faceW, hy - 10, 12, 40, sb); c.DrawRect(hx + faceW - 12, hy - 10, 12, 40, sb);
-            c.Restore();
-        }
+            Sideburns(c, hx, hy, faceW, faceH, hair, face);
         // Age lines.
         if (age >= 2)
         {
@@ -374,6 +369,70 @@ public static class CardArt
         using (var edge = Line(Ink, 4)) c.DrawRect(2, 2, 252, 252, edge);
         using (var gold = Line(A(Gold1, 0.9f), 2.5f)) c.DrawRoundRect(5, 5, 246, 246, 4, 4, gold);
         Shape(c, Poly(128, 0, 137, 6, 128, 13, 119, 6), Gold2, Ink, 2);
+    }
+
+    // Side whiskers down the cheeks, in front of the ears: each follows the face's edge from under
+    // the hair to the jaw, broad at the temple and tapering to a rounded tip, with a few strands.
+    // Clipped smoothly to the face, whose outline is drawn again over them.
+    static void Sideburns(SKCanvas c, float hx, float hy, float faceW, float faceH, SKColor hair, SKPath face)
+    {
+        // The whiskers start inside the brow's hair, whose lower edge is at hairline.
+        float top = hy - 0.62f * faceH, tip = hy + 0.62f * faceH, hairline = hy - 0.55f * faceH;
+        float Edge(float y) => faceW * MathF.Sqrt(Math.Max(0, 1 - (y - hy) * (y - hy) / (faceH * faceH)));
+        c.Save();
+        c.ClipPath(face, SKClipOperation.Intersect, true);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            const int steps = 16;
+            var path = new SKPath();
+            var inner = new SKPoint[steps + 1];
+            for (int i = 0; i <= steps; i++)
+            {
+                float t = i / (float)steps, y = top + (tip - top) * t;
+                float e = Edge(y);
+                if (i == 0) path.MoveTo(hx + s * (e + 4), y);
+                else path.LineTo(hx + s * (e + 4), y);
+                // Broad at the temple, narrowing smoothly to nothing at the tip.
+                float width = 17 * MathF.Sqrt(1 - t * t) * (1 - 0.35f * t);
+                inner[i] = new SKPoint(hx + s * (e - width), y);
+            }
+            for (int i = steps; i >= 0; i--)
+                path.LineTo(inner[i]);
+            path.Close();
+            using (var fill = Vertical(hairline, tip, hair, hair, Mix(hair, Pale3, 0.18f)))
+                c.DrawPath(path, fill);
+            // Strands running down the whisker.
+            using (var strand = Line(A(Mix(hair, Ink, 0.45f), 0.75f), 1.6f))
+                for (int j = 1; j <= 3; j++)
+                {
+                    var line = new SKPath();
+                    bool started = false;
+                    for (int i = 1; i < steps - 2; i++)
+                    {
+                        float t = i / (float)steps, y = top + (tip - top) * t;
+                        if (y < hairline) continue;
+                        float width = 17 * MathF.Sqrt(1 - t * t) * (1 - 0.35f * t);
+                        float x = hx + s * (Edge(y) - width * j / 4f);
+                        if (!started) line.MoveTo(x, y); else line.LineTo(x, y);
+                        started = true;
+                    }
+                    c.DrawPath(line, strand);
+                }
+            // The inner edge, where the whisker meets the cheek under the hair.
+            var edge = new SKPath();
+            bool begun = false;
+            for (int i = 0; i <= steps; i++)
+            {
+                if (inner[i].Y < hairline) continue;
+                if (!begun) edge.MoveTo(inner[i]); else edge.LineTo(inner[i]);
+                begun = true;
+            }
+            using (var ink = Line(Ink, 2.5f))
+                c.DrawPath(edge, ink);
+        }
+        c.Restore();
+        using (var outline = Line(Ink, 4))
+            c.DrawPath(face, outline);
     }
 
     // A fleur-de-lis, centred on (x, y), s its half width.

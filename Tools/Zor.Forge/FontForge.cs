@@ -32,6 +32,9 @@ public static class FontForge
             list.Add(c);
         list.AddRange(FrenchCharacters);
         list.Add('\u2019');
+        // The English texts' quotation marks.
+        list.Add('\u201C');
+        list.Add('\u201D');
         return list;
     }
 

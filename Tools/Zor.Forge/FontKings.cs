@@ -6,14 +6,19 @@ namespace Zor.Forge;
 // this tool) into the byte resources the game reads: Data/Text/english and Data/Text/french.
 // Those are single-byte Latin-1 text, every line ended by CR LF, laid out as six family
 // names, an empty line, 66 king lines of six comma-separated fields, an empty line and 66
-// descriptions. Latin-1 has no oe ligature, so the game reads "$" as one where it may appear
-// (the second title line and the description).
+// descriptions. Latin-1 has no oe ligature and no curly quotation marks, so where they may
+// appear (the second title line and the description) the game reads "$" as the ligature and
+// the bytes 0x93 and 0x94, control codes in Latin-1 that no text uses, as the opening and the
+// closing double quotation mark (their places in the Windows code page).
 public static class KingsForge
 {
     public const int KingCount = 66;
     public const int FamilyCount = 6;
 
     public static readonly string[] Languages = ["english", "french"];
+
+    const char OPEN_QUOTE = '\u201C', CLOSE_QUOTE = '\u201D';
+    const char OPEN_QUOTE_BYTE = '\u0093', CLOSE_QUOTE_BYTE = '\u0094';
 
     public static void Generate(string dataDir)
     {
@@ -138,9 +143,20 @@ public static class KingsForge
         var sb = new StringBuilder(text.Length);
         foreach (char c0 in text)
         {
-            char c = c0 switch { '\u2019' => '\'', '\u201C' or '\u201D' => '"', _ => c0 };
+            char c = c0 == '\u2019' ? '\'' : c0;
             if (c == '$')
                 throw Fault(language, index, "'$' cannot be written: the game reads it as the oe ligature");
+            if (c == '"')
+                throw Fault(language, index, "write the curly quotation marks \u201C \u201D, not '\"'");
+            if (c is >= '\u0080' and <= '\u009F')
+                throw Fault(language, index, $"control character U+{(int)c:X4} cannot be written");
+            if (c is OPEN_QUOTE or CLOSE_QUOTE)
+            {
+                if (!oe)
+                    throw Fault(language, index, "quotation marks are only allowed in the second title line and the description");
+                sb.Append(c == OPEN_QUOTE ? OPEN_QUOTE_BYTE : CLOSE_QUOTE_BYTE);
+                continue;
+            }
             if (field && c == ',')
                 throw Fault(language, index, "a title, subtitle or family name holds no comma");
             if (c == '\u0153')

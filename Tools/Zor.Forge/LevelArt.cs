@@ -59,6 +59,74 @@ public static class LevelArt
         }
     }
 
+    // The bars beside the game area when the window is wider or taller than the game: the
+    // castle's stone carried on, far darker than the wall behind the floors and softly out of
+    // focus, so that the eye stays on the game. Seamless: the courses are a quarter of the tile
+    // high, each course's bricks add up to its width, and whatever crosses an edge (a brick, a
+    // speck, the blur) comes back in on the other side.
+    public static void Letterbox(Pic p)
+    {
+        int size = p.W;
+        const int course = 64;
+        using var sharp = new Pic(size, size);
+        var c = sharp.C;
+        c.Clear(new SKColor(0x07, 0x0a, 0x16));
+        var rng = new Rng(313u);
+        SKColor light = new(0x3a, 0x4c, 0x7c), mortar = new(0x02, 0x03, 0x08);
+        for (int row = 0; row < size / course; row++)
+        {
+            float y = row * course;
+            int count = rng.F() < 0.6f ? 2 : 3;
+            var widths = new float[count];
+            float sum = 0;
+            for (int i = 0; i < count; i++) sum += widths[i] = rng.F(0.55f, 1.45f);
+            float x = rng.F(0, size);
+            for (int i = 0; i < count; i++)
+            {
+                float w = widths[i] * size / sum;
+                float shade = rng.F(0.03f, 0.09f), corner = rng.F(4, 9);
+                for (int wrap = -1; wrap <= 1; wrap++)
+                {
+                    float bx = x + wrap * size;
+                    // Each block lit a little from above, worn darker at its foot.
+                    using (var f = Vertical(y + 3, y + course - 3, A(light, shade * 1.25f), A(light, shade), A(light, shade * 0.55f)))
+                        c.DrawRoundRect(bx + 3, y + 3, w - 6, course - 6, corner, corner, f);
+                    using (var hl = Fill(A(light, shade * 0.6f))) c.DrawRect(bx + 8, y + 4, w - 16, 3, hl);
+                    using (var m = Line(A(mortar, 0.6f), 3)) c.DrawRoundRect(bx + 3, y + 3, w - 6, course - 6, corner, corner, m);
+                }
+                // Now and then a hairline crack across the block.
+                if (rng.F() < 0.35f)
+                {
+                    float cx0 = x + rng.F(0.2f, 0.8f) * w, cy0 = y + 8;
+                    var crack = new SKPath();
+                    crack.MoveTo(cx0, cy0);
+                    crack.LineTo(cx0 + rng.F(-10, 10), y + course * 0.45f);
+                    crack.LineTo(cx0 + rng.F(-14, 14), y + course - 10);
+                    using var line = Line(A(mortar, 0.45f), 1.5f);
+                    for (int wrap = -1; wrap <= 1; wrap++)
+                    {
+                        c.Save(); c.Translate(wrap * size, 0); c.DrawPath(crack, line); c.Restore();
+                    }
+                }
+                x += w;
+            }
+        }
+        // Grain in the stone: small pale and dark specks.
+        for (int i = 0; i < 260; i++)
+        {
+            float sx = rng.F(0, size), sy = rng.F(0, size), r = rng.F(0.8f, 2.2f);
+            var speck = A(i % 3 == 0 ? light : mortar, i % 3 == 0 ? 0.10f : 0.35f);
+            using var f = Fill(speck);
+            for (int wx = -1; wx <= 1; wx++)
+                for (int wy = -1; wy <= 1; wy++)
+                    c.DrawCircle(sx + wx * size, sy + wy * size, r, f);
+        }
+        sharp.C.Flush();
+        using var image = SKImage.FromBitmap(sharp.Bmp);
+        using var blur = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(1.8f, 1.8f, SKShaderTileMode.Repeat) };
+        p.C.DrawImage(image, 0, 0, blur);
+    }
+
     static void Lancet(SKCanvas c, float cx, float top, bool hard)
     {
         const float w = 76, h = 300;

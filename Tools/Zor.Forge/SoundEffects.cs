@@ -67,13 +67,32 @@ internal static class SoundEffects
         return buf;
     }
 
-    /// <summary>A floor slab switches: a dry stone knock that settles once.</summary>
+    /// <summary>
+    /// A floor slab switches, and everything of its colour with it: the stone plate drops with a
+    /// heavy knock, the hidden works grind for a moment, and the plate settles with a lighter knock.
+    /// </summary>
     public static double[] Slab()
     {
         var rnd = new SoundRandom(0x51AB);
-        var buf = Seconds(RATE, 0.3);
-        Mix(buf, StoneKnock(rnd, 0.3, 1.0), 0, 1.0);
-        Mix(buf, StoneKnock(rnd, 0.22, 0.85), (int)(0.055 * RATE), 0.45);
+        var buf = Seconds(RATE, 0.34);
+        // The weight of the plate: a low thud under the first knock.
+        Mix(buf, Thump(RATE, 0.3, new ThumpShape(85, 70, 30, 0.3, 0.002, 0.06, 300, 0.6, 0.02), rnd), 0, 0.55);
+        Mix(buf, StoneKnock(rnd, 0.3, 1.0, 0.02), 0, 0.6);
+        // The works under the floor: a rough stone-on-stone grinding, dark and short.
+        var grind = Seconds(RATE, 0.22);
+        var body = Biquad.BandPass(RATE, 520, 1.4);
+        var top = Biquad.BandPass(RATE, 1500, 2.2);
+        double rough = 0;
+        for (int i = 0; i < grind.Length; i++)
+        {
+            double t = (double)i / RATE;
+            rough += 0.03 * (rnd.Bipolar() - rough);
+            double n = rnd.Bipolar();
+            double teeth = 0.6 + 0.4 * Math.Sin(TWO_PI * 38 * t) + 4 * Math.Abs(rough);
+            grind[i] = (body.Process(n) + 0.5 * top.Process(n)) * teeth * Hump(t, 0.22, 0.03, 0.12);
+        }
+        Mix(buf, grind, (int)(0.03 * RATE), 0.8);
+        Mix(buf, StoneKnock(rnd, 0.16, 0.85, 0.012), (int)(0.22 * RATE), 0.5);
         Fade(buf, RATE, 0.001, 0.04);
         return buf;
     }
@@ -302,8 +321,8 @@ internal static class SoundEffects
         return buf;
     }
 
-    /// <summary>One knock of stone on stone: a click ringing through a few hard resonances.</summary>
-    private static double[] StoneKnock(SoundRandom rnd, double seconds, double pitch)
+    /// <summary>One knock of stone on stone: a click ringing through a few hard resonances, with grit lasting gritTau.</summary>
+    private static double[] StoneKnock(SoundRandom rnd, double seconds, double pitch, double gritTau)
     {
         var buf = Seconds(RATE, seconds);
         var r1 = Biquad.BandPass(RATE, 430 * pitch, 12);
@@ -316,7 +335,7 @@ internal static class SoundEffects
             double n = rnd.Bipolar();
             double excite = n * AttackDecay(t, 0.0004, 0.003);
             buf[i] = 5 * r1.Process(excite) + 3.5 * r2.Process(excite) + 2 * r3.Process(excite)
-                + grit.Process(n) * AttackDecay(t, 0.0005, 0.012) * 0.8;
+                + grit.Process(n) * AttackDecay(t, 0.0005, gritTau) * 0.8;
         }
         return buf;
     }

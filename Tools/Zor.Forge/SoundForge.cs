@@ -2,9 +2,11 @@ namespace Zor.Forge;
 
 /// <summary>
 /// Makes every sound of the game into DATA/Audio: the thirteen one-shot clips (mono 16-bit PCM at
-/// 44100 Hz, peaks at -3 dBFS, the soft loading tone a little lower) and the looping music (mono 16-bit PCM at 22050 Hz, peak at -9 dBFS,
-/// so that it sits under the effects). Everything is synthesized here from fixed seeds: two runs
-/// write identical bytes.
+/// 44100 Hz) and the looping music (mono 16-bit PCM at 22050 Hz, peak at -9 dBFS, so that it sits
+/// well under the effects). The game plays every clip at full volume, so the clips are balanced
+/// here by how loud they sound (SoundLoudness), not by their peaks: a dry knock and a held tone
+/// with the same peak differ by ten decibels to the ear. Peaks stay under CEILING_DB. Everything
+/// is synthesized from fixed seeds: two runs write identical bytes.
 /// </summary>
 public static class SoundForge
 {
@@ -17,18 +19,55 @@ public static class SoundForge
 
     public const string MUSIC = "music";
 
+    /// <summary>The loudness every clip is brought to, in dB as SoundLoudness measures it.</summary>
+    public const double LOUDNESS_DB = -17;
+
+    /// <summary>No clip's peak rises above this, in dBFS (the 16-bit rounding stays under -1).</summary>
+    public const double CEILING_DB = -1.5;
+
+    /// <summary>
+    /// The clips that sit off the common loudness: the slab's knock is the cue that everything of
+    /// its colour switched, so it stands a little forward; the loading tone, heard at the start of
+    /// every level, a little back.
+    /// </summary>
+    public static double TargetDb(string name) => name switch
+    {
+        "slab" => LOUDNESS_DB + 1,
+        "load" => LOUDNESS_DB - 1,
+        _ => LOUDNESS_DB,
+    };
+
     public static void Generate(string dataDir)
     {
         string audio = Path.Combine(dataDir, "Audio");
         foreach (string name in CLIPS)
         {
-            double[] clip = MakeClip(name);
-            // The loading tone is one long, nearly pure note heard at every level's start: at the
-            // same peak as the clicks and knocks it would sound far louder, so it sits lower.
-            SoundDsp.Normalize(clip, name == "load" ? -4.5 : -3.0);
+            double[] clip = Balance(MakeClip(name), TargetDb(name));
+            Console.WriteLine($"{name,-10} loudness {SoundLoudness.Measure(clip, SoundEffects.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(clip),5:F1} dBFS");
             SoundWav.Write(Path.Combine(audio, name + ".wav"), clip, SoundEffects.RATE);
         }
-        SoundWav.Write(Path.Combine(audio, MUSIC + ".wav"), SoundMusic.Render(), SoundMusic.RATE);
+        var music = SoundMusic.Render();
+        Console.WriteLine($"{MUSIC,-10} loudness {SoundLoudness.Measure(music, SoundMusic.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(music),5:F1} dBFS");
+        SoundWav.Write(Path.Combine(audio, MUSIC + ".wav"), music, SoundMusic.RATE);
+    }
+
+    /// <summary>
+    /// Scales the clip to sound targetDb loud, limiting the few peaks that would then rise above
+    /// the ceiling. Limiting takes a little loudness away, so the gain is corrected a few times.
+    /// </summary>
+    public static double[] Balance(double[] clip, double targetDb)
+    {
+        double gain = Math.Pow(10, (targetDb - SoundLoudness.Measure(clip, SoundEffects.RATE)) / 20);
+        double[] result = clip;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            result = new double[clip.Length];
+            for (int i = 0; i < clip.Length; i++)
+                result[i] = clip[i] * gain;
+            SoundDsp.Limit(result, SoundEffects.RATE, CEILING_DB);
+            gain *= Math.Pow(10, (targetDb - SoundLoudness.Measure(result, SoundEffects.RATE)) / 20);
+        }
+        return result;
     }
 
     private static double[] MakeClip(string name) => name switch

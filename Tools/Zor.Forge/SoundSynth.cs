@@ -74,6 +74,16 @@ internal struct Biquad
         Set(alpha, 0, -alpha, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
+    /// <summary>Sets the coefficients directly, already divided by a0.</summary>
+    public void SetRaw(double b0, double b1, double b2, double a1, double a2)
+    {
+        m_b0 = b0;
+        m_b1 = b1;
+        m_b2 = b2;
+        m_a1 = a1;
+        m_a2 = a2;
+    }
+
     public double Process(double x)
     {
         double y = m_b0 * x + m_b1 * m_x1 + m_b2 * m_x2 - m_a1 * m_y1 - m_a2 * m_y2;
@@ -242,6 +252,44 @@ internal static class SoundDsp
         double gain = Math.Pow(10, peakDb / 20) / peak;
         for (int i = 0; i < buffer.Length; i++)
             buffer[i] *= gain;
+    }
+
+    /// <summary>
+    /// A peak limiter: where the wave would rise above ceilingDb dBFS its gain dips just enough,
+    /// smoothly over a few milliseconds either side, instead of the wave being clipped. The gain
+    /// is the lowest clamp over a window, averaged over the same window: never above the clamp at
+    /// any sample, and without corners that would be heard as clicks.
+    /// </summary>
+    public static void Limit(double[] buffer, int sampleRate, double ceilingDb)
+    {
+        double ceiling = Math.Pow(10, ceilingDb / 20);
+        int half = Math.Max(1, (int)(0.0015 * sampleRate));
+        int n = buffer.Length;
+        var clamp = new double[n];
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            double a = Math.Abs(buffer[i]);
+            clamp[i] = a > ceiling ? ceiling / a : 1;
+            any |= a > ceiling;
+        }
+        if (!any)
+            return;
+        var low = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            double m = 1;
+            for (int j = Math.Max(0, i - half); j <= Math.Min(n - 1, i + half); j++)
+                m = Math.Min(m, clamp[j]);
+            low[i] = m;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            double sum = 0;
+            for (int j = i - half; j <= i + half; j++)
+                sum += low[Math.Clamp(j, 0, n - 1)];
+            buffer[i] *= sum / (2 * half + 1);
+        }
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public static class TextureForge
         Add("level/king", 128, 64, LevelArt.KingPillory);
         Add("level/king2", 128, 128, LevelArt.KingFree);
         Add("level/executioner", 512, 512, LevelArt.Executioner);
+        Add("game/letterbox", 256, 256, LevelArt.Letterbox);
 
         // The hero and the enemies.
         Add("hero/stop", 128, 128, p => HeroArt.Draw(p, HeroArt.Stand()));

@@ -26,6 +26,7 @@ public static class UiArt
         add("game/label_king", 96, 96, LabelKing);
         add("game/label_level", 96, 96, LabelLevel);
         add("game/label2", 256, 64, p => Label(p, true));
+        add("game/marks", 256, 64, Marks);
         add("game/lang_en", 128, 128, p => Button(p, FlagEn));
         add("game/lang_fr", 128, 128, p => Button(p, FlagFr));
         add("game/load", 256, 128, Load);
@@ -394,18 +395,51 @@ public static class UiArt
     }
 
     // The loading plaque: a parchment scroll on which the hero runs and the level number slides.
+    // The loading scroll the hero runs across. The hero (121 tall with his hood) stands with his
+    // feet 120 down the picture, so the sheet takes the picture's whole height to hold him.
     static void Load(Pic p)
     {
         var c = p.C;
-        var sheet = RoundRect(8, 10, 240, 108, 6);
-        Shape(c, sheet, Vertical(10, 118, new SKColor(0xfb, 0xee, 0xcc), new SKColor(0xe6, 0xcf, 0x9c)), Ink, 4);
+        var sheet = RoundRect(8, 3, 240, 122, 6);
+        Shape(c, sheet, Vertical(3, 125, new SKColor(0xfb, 0xee, 0xcc), new SKColor(0xe6, 0xcf, 0x9c)), Ink, 4);
         using (var stain = Radial(128, 64, 130, A(Wood3, 0), A(Wood3, 0.35f))) { c.Save(); c.ClipPath(sheet); c.DrawRect(0, 0, 256, 128, stain); c.Restore(); }
         foreach (float x in new[] { 8f, 248f })
         {
-            var roll = RoundRect(x - 8, 4, 16, 120, 8);
+            var roll = RoundRect(x - 8, 2, 16, 124, 8);
             Shape(c, roll, Horizontal(x - 8, x + 8, new SKColor(0xd8, 0xb8, 0x80), new SKColor(0xfb, 0xee, 0xcc), new SKColor(0xb8, 0x94, 0x5c)), Ink, 3.5f);
         }
-        using (var ground = Line(A(Wood1, 0.6f), 3)) c.DrawLine(20, 118 - 10, 236, 118 - 10, ground);
+        using (var ground = Line(A(Wood1, 0.6f), 3)) c.DrawLine(20, 120, 236, 120, ground);
+    }
+
+    // The colours of the level's coloured things, as the game tints them.
+    public static readonly SKColor MarkRed = new(237, 28, 36), MarkBlue = new(0, 132, 255),
+        MarkYellow = new(255, 242, 0), MarkGreen = new(0, 166, 81);
+
+    // The colour marks, for players who do not tell the colours apart: one 64 x 64 cell per
+    // colour, left to right red, blue, yellow, green, each a shape of its own (triangle, circle,
+    // square, diamond) filled with the colour, outlined in ink and rimmed in white, so that it
+    // reads on dark stone and on a lit lamp alike, even drawn 28 units wide. The shapes have about
+    // the same weight; each is centred in its cell.
+    static void Marks(Pic p)
+    {
+        var c = p.C;
+        SKColor[] colours = [MarkRed, MarkBlue, MarkYellow, MarkGreen];
+        for (int i = 0; i < 4; i++)
+        {
+            float cx = 32 + 64 * i, cy = 32;
+            SKPath shape = i switch
+            {
+                // The triangle sits a little low, between its middle and its centre of area, as it looks centred.
+                0 => Poly(cx, cy - 25, cx + 24, cy + 17, cx - 24, cy + 17),
+                1 => Ellipse(cx, cy, 19, 19),
+                2 => RoundRect(cx - 17, cy - 17, 34, 34, 3),
+                _ => Poly(cx, cy - 24, cx + 22, cy, cx, cy + 24, cx - 22, cy),
+            };
+            using (var rim = Line(Pale3, 12)) c.DrawPath(shape, rim);
+            using (var ink = Line(Ink, 6)) c.DrawPath(shape, ink);
+            using (var fill = Vertical(cy - 22, cy + 22, Mix(colours[i], Pale3, 0.25f), colours[i], Mix(colours[i], Ink, 0.15f)))
+                c.DrawPath(shape, fill);
+        }
     }
 
     // The wreath around the all-cards display, filled with one colour by the game.

@@ -15,6 +15,12 @@ public partial class Game
     public const float CardDescWidth = 900;
     public const float CardDescLeft = 62;
     public const float CardDescScale = 0.45f;
+    // The tops of the date and family lines below the card's centre: the family's descenders
+    // stay clear of the inner gold line at 235, the date clear of the picture above.
+    public const float CardDateY = 160;
+    public const float CardFamilyY = 192;
+    public const float CardDateScale = 0.8f;
+    public const float CardFamilyScale = 0.7f;
 
     static readonly Color _cardText = new(1, 1, 1, 1);
     static readonly Color _cardGrey = new(0.5f, 0.5f, 0.5f, 1);
@@ -92,8 +98,8 @@ public partial class Game
                 DrawCardDesc(king, x, y, scale, fx, opacity);
             }
             DrawCardTitle(king, x, y, scale, fx, opacity, front);
-            DrawCardText(king.Date, x, y + 170 * scale, 0.8f * scale, fx, opacity);
-            DrawCardText(king.Family, x, y + 205 * scale, 0.7f * scale, fx, opacity);
+            DrawCardText(king.Date, x, y + CardDateY * scale, CardDateScale * scale, fx, opacity);
+            DrawCardText(king.Family, x, y + CardFamilyY * scale, CardFamilyScale * scale, fx, opacity);
         }
         else if (scale != 1)
         {

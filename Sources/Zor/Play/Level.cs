@@ -316,7 +316,8 @@ public partial class Level
         switch (state)
         {
             case LevelState.Loading:
-                SpriteHero.Set(SpriteHero.X, 960, false);
+                // Feet on the loading scroll's ground line, the hood under its top edge.
+                SpriteHero.Set(SpriteHero.X, 966, false);
                 SpriteHero.Play("run", -1);
                 _game.Play(g.SoundLoad, 1);
                 break;

@@ -8,8 +8,9 @@ namespace Zor.Screens;
 // current language, "Text/english" or "Text/french": single-byte text, every line ended by
 // CR LF, six family names, an empty line, 66 king lines of six comma-separated fields
 // (title, second title line, subtitle, first year, last year, family index), an empty line
-// and 66 descriptions. Single-byte text cannot hold the oe ligature, so "$" stands for it in
-// the second title line and in the descriptions.
+// and 66 descriptions. Single-byte text cannot hold the oe ligature nor the curly quotation
+// marks, so in the second title line and in the descriptions "$" stands for the ligature and
+// the bytes 0x93 and 0x94 (unused control codes in Latin-1) for the opening and closing marks.
 public class King
 {
     public const char Oe = '\u0153';
@@ -26,10 +27,14 @@ public class King
 
     public King(int index) => Index = index;
 
+    /// <summary>The characters the single-byte resource writes in its own way.</summary>
+    public static string Decode(string text) =>
+        text.Replace('$', Oe).Replace('\u0093', '\u201C').Replace('\u0094', '\u201D');
+
     public void Set(string title, string title2, string subtitle, int beg, int end, string family)
     {
         Title[0] = title;
-        Title[1] = title2.Replace('$', Oe);
+        Title[1] = Decode(title2);
         Subtitle = subtitle;
         Style = (title2.Length > 0 ? 1 : 0) + (subtitle.Length > 0 ? 2 : 0);
         Date = beg == end
@@ -116,7 +121,7 @@ public class King
         {
             if (!Next(out string text))
                 return error;
-            descs[i] = text.Replace('$', Oe);
+            descs[i] = Decode(text);
         }
 
         for (int i = 0; i < count; i++)
