@@ -138,24 +138,24 @@ public partial class Level
 
         Game g = _game;
         // The loading and death pictures come first: the signs after them wobble by their number.
-        _spriteLoad = new Sprite(g.LibGameLoad, 1);
-        _spriteDead = new Sprite(g.LibGameDead, 1);
-        SpriteHelp = new Sprite(g.LibGameHelp, 1);
-        SpriteJoker = new Sprite(g.LibGameJoker, 1);
-        SpriteRestart = new Sprite(g.LibGameRestart, 1);
-        SpriteChoiceA = new Sprite(g.LibGameA, 1);
-        _spriteChoiceB = new Sprite(g.LibGameB, 1);
-        _spriteFog = new Sprite(g.LibLevelFog, 1);
-        _spriteKing = new Sprite(g.LibLevelKing, 1);
-        _spriteKing2 = new Sprite(g.LibLevelKing2, 1);
-        _spriteExecutioner = new Sprite(g.LibLevelExecutioner, 1);
-        SpriteDoorOpen = new Sprite(g.LibDoor, 1);
-        SpriteDoorClose = new Sprite(g.LibDoor, 1);
-        SpriteHero = new Sprite(g.LibHero, 1);
-        SpriteGuard = new Sprite(g.LibGuard, 1);
-        _spriteGuardWalk = new Sprite(g.LibGuardWalk, 1);
-        _spriteGuardHalt = new Sprite(g.LibGuardHalt, 1);
-        _spriteMonsterHalt = new Sprite(g.LibMonsterHalt, 1);
+        _spriteLoad = new Sprite(g.Catalogue.LoadingPlaque, 1);
+        _spriteDead = new Sprite(g.Catalogue.DeathSign, 1);
+        SpriteHelp = new Sprite(g.Catalogue.HelpButton, 1);
+        SpriteJoker = new Sprite(g.Catalogue.JokerButton, 1);
+        SpriteRestart = new Sprite(g.Catalogue.RestartButton, 1);
+        SpriteChoiceA = new Sprite(g.Catalogue.ChoiceA, 1);
+        _spriteChoiceB = new Sprite(g.Catalogue.ChoiceB, 1);
+        _spriteFog = new Sprite(g.Catalogue.Fog, 1);
+        _spriteKing = new Sprite(g.Catalogue.KingInPillory, 1);
+        _spriteKing2 = new Sprite(g.Catalogue.FreedKing, 1);
+        _spriteExecutioner = new Sprite(g.Catalogue.Executioner, 1);
+        SpriteDoorOpen = new Sprite(g.Catalogue.Door, 1);
+        SpriteDoorClose = new Sprite(g.Catalogue.Door, 1);
+        SpriteHero = new Sprite(g.Catalogue.Hero, 1);
+        SpriteGuard = new Sprite(g.Catalogue.Guard, 1);
+        _spriteGuardWalk = new Sprite(g.Catalogue.GuardWalk, 1);
+        _spriteGuardHalt = new Sprite(g.Catalogue.GuardHalt, 1);
+        _spriteMonsterHalt = new Sprite(g.Catalogue.MonsterRoar, 1);
 
         SpriteDoorOpen.Play("open", -1);
         SpriteDoorClose.Play("close", -1);
@@ -333,7 +333,7 @@ public partial class Level
             case LevelState.Loading:
                 SpriteHero.Set(SpriteHero.X, 960, false);
                 SpriteHero.Play("run", -1);
-                _game.Play(g.SoundLoad, 1);
+                _game.Play(g.Catalogue.LoadSound, 1);
                 break;
             case LevelState.Playing:
                 g.SpritePause.Visible = true;
@@ -579,7 +579,7 @@ public partial class Level
         Success.Open();
         _game.NextLevel();
         _game.SerializeGame();
-        _game.Play(_game.SoundSuccess, 1);
+        _game.Play(_game.Catalogue.SuccessSound, 1);
     }
 
     // ---------------------------------------------------------------- scrolling
@@ -681,7 +681,7 @@ public partial class Level
                 {
                     item.Flag = false;
                     CrownCount++;
-                    _game.Play(_game.SoundCrown, 1);
+                    _game.Play(_game.Catalogue.CrownSound, 1);
                 }
                 return;
             case ItemKind.Hole:
@@ -692,7 +692,7 @@ public partial class Level
             case ItemKind.Door:
                 if (!item.Flag && oldCol != item.Col)
                 {
-                    _game.Play(_game.SoundHero, 1);
+                    _game.Play(_game.Catalogue.HeroSound, 1);
                     PosHero = old;
                     Die();
                     return;
@@ -704,7 +704,7 @@ public partial class Level
                     if (Row.Puzzle.ToggleItems(item))
                     {
                         item.Flag = false;
-                        _game.Play(_game.SoundSlab, 1);
+                        _game.Play(_game.Catalogue.SlabSound, 1);
                     }
                     return;
                 }
@@ -741,7 +741,7 @@ public partial class Level
             _floorExit = !Row.Puzzle.IsKing;
             SpriteHero.Play("fall", -1);
             if (_floorExit)
-                _game.Play(_game.SoundExit, 1);
+                _game.Play(_game.Catalogue.ExitSound, 1);
         }
     }
 
@@ -800,7 +800,7 @@ public partial class Level
         {
             item.Flag = false;
             CrownCount++;
-            _game.Play(_game.SoundCrown, 1);
+            _game.Play(_game.Catalogue.CrownSound, 1);
         }
         else if (item.IsHole())
         {
@@ -937,7 +937,7 @@ public partial class Level
                 under.Flag = false;
             }
         }
-        _game.Play(_game.SoundSlab, 1);
+        _game.Play(_game.Catalogue.SlabSound, 1);
     }
 
     /// <summary>Enemy sight on the current row: false when a monster or guard sees the hero.</summary>
@@ -1003,9 +1003,9 @@ public partial class Level
         _spriteGuardHalt.Play("halt", -1);
         _spriteMonsterHalt.Play("halt", -1);
         if (guardSaw)
-            _game.Play(_game.SoundGuard, 1);
+            _game.Play(_game.Catalogue.GuardSound, 1);
         if (monsterSaw)
-            _game.Play(_game.SoundMonster, 1);
+            _game.Play(_game.Catalogue.MonsterSound, 1);
         return false;
     }
 
@@ -1030,7 +1030,7 @@ public partial class Level
         {
             ToState(LevelState.Dead);
         }
-        _game.Play(_game.SoundDie, 1);
+        _game.Play(_game.Catalogue.DieSound, 1);
     }
 
     public void UpdateFarestRow()
