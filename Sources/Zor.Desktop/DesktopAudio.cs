@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Zor.Hosting;
 using Zor.Platform;
+using Zor.Rendering;
 
 namespace Zor.Desktop;
 
@@ -52,7 +53,7 @@ sealed class DesktopAudio : IAudio
         }
         if (!m_ready)
             m_log("No audio device: the game runs silent.");
-        string? music = Find("Audio/music");
+        string? music = Find(ResourceTable.Music.Path);
         if (m_ready && music != null)
         {
             m_music = Raylib.LoadMusicStream(music);

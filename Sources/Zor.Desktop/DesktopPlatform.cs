@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Zor.Hosting;
 using Zor.Platform;
+using Zor.Rendering;
 
 namespace Zor.Desktop;
 
@@ -47,7 +48,7 @@ sealed class DesktopPlatform : IPlatform
 
     void SetIcon()
     {
-        string? file = DataPaths.Resolve(Resources.DataDir, "Textures/app/icon", ".png");
+        string? file = DataPaths.Resolve(Resources.DataDir, "Textures/" + ResourceTable.Icon.Path, ".png");
         Image icon = default;
         if (file != null && File.Exists(file))
             icon = Raylib.LoadImage(file);

@@ -6,8 +6,8 @@ using Zor.Screens;
 
 namespace Zor.Tests;
 
-// The pictures the game loads: every texture exists under Data/Textures with the exact pixel
-// size that its sprite definition and its frame layout need.
+// The pictures the game loads: every texture of the resource table exists under Data/Textures
+// with the exact pixel size the table gives it, and nothing else lies there.
 public class AssetTests
 {
     static string DataDir()
@@ -19,46 +19,13 @@ public class AssetTests
 
     static string TexturePath(string name) => Path.Combine(DataDir(), "Textures", name + ".png");
 
-    // Path, width, height of every texture loaded at start-up, by the level and by the cards.
-    public static IEnumerable<object[]> Textures()
+    // Path, width, height of every texture of the resource table.
+    public static TheoryData<string, int, int> Textures()
     {
-        var list = new List<(string, int, int)>
-        {
-            ("app/splash", 1024, 1820), ("app/icon", 64, 64),
-            ("card/model", 512, 512), ("card/secret", 128, 128),
-            ("crown/crown", 96, 96), ("crown/stop", 64, 64),
-            ("door/door", 512, 256),
-            ("game/a", 80, 80), ("game/b", 80, 80), ("game/bottom", 1024, 256), ("game/close", 128, 128),
-            ("game/dead", 512, 512), ("game/fast", 128, 128), ("game/help", 128, 128), ("game/joker", 144, 144),
-            ("game/label", 256, 64), ("game/label_crown", 96, 96), ("game/label_king", 96, 96), ("game/label_level", 96, 96),
-            ("game/label2", 256, 64), ("game/marks", 256, 64), ("game/lang_en", 128, 128), ("game/lang_fr", 128, 128), ("game/load", 256, 128),
-            ("game/music", 128, 128), ("game/next", 128, 128), ("game/no", 128, 128), ("game/pause", 96, 96),
-            ("game/play", 96, 96), ("game/policy", 128, 128), ("game/progress", 256, 256), ("game/race_king", 96, 96),
-            ("game/race_lane", 768, 32), ("game/restart", 128, 128), ("game/setting", 96, 96), ("game/sound", 128, 128),
-            ("game/three", 256, 256), ("game/title", 1024, 256), ("game/topleft", 128, 128), ("game/topright", 64, 64),
-            ("game/vibrate", 128, 128), ("game/web", 128, 128),
-            ("guard/stop", 128, 256), ("guard/arrow_move", 128, 64), ("guard/arrow_turn", 32, 32),
-            ("hero/stop", 128, 128), ("hero/fall", 128, 128), ("hero/tunnel", 128, 128),
-            ("level/back", 1024, 1820), ("level/back2", 1024, 1820), ("level/bird", 64, 32), ("level/double", 512, 512),
-            ("level/end", 1024, 512), ("level/executioner", 512, 512), ("game/letterbox", 256, 256), ("level/fog", 1024, 1024), ("level/king", 128, 64),
-            ("level/king2", 128, 128), ("level/line", 256, 128), ("level/simple", 256, 256),
-            ("light/led", 32, 32), ("light/off", 128, 128), ("light/on", 128, 128), ("light/ray", 128, 256),
-            ("monster/halt_left", 128, 256), ("monster/halt_right", 128, 256), ("monster/left", 128, 256), ("monster/right", 128, 256),
-            ("slab/back", 128, 256), ("slab/halo", 64, 64), ("slab/led", 32, 32),
-            ("success/back", 1024, 1024), ("success/dot", 1024, 512),
-            ("tunnel/close", 128, 256), ("tunnel/led", 64, 64), ("tunnel/open", 128, 256),
-        };
-        for (int i = 0; i < 5; i++) list.Add(($"crown/piece{i}", 32, 32));
-        for (int i = 0; i < 10; i++) list.Add(($"game/{i}", 64, 64));
-        // Numbered animation frames: two digits from 00.
-        void Frames(string path, int count, int w, int h) { for (int i = 0; i < count; i++) list.Add(($"{path}{i:00}", w, h)); }
-        Frames("hero/run", 12, 128, 128);
-        Frames("hero/down", 12, 128, 128);
-        Frames("guard/walk", 5, 128, 256);
-        Frames("guard/halt", 9, 128, 256);
-        Frames("monster/halt", 9, 64, 128);
-        for (int i = 1; i <= 66; i++) list.Add(($"card/{i}", 256, 256));
-        return list.Select(t => new object[] { t.Item1, t.Item2, t.Item3 });
+        var data = new TheoryData<string, int, int>();
+        foreach (var t in ResourceTable.Textures)
+            data.Add(t.Path, t.Width, t.Height);
+        return data;
     }
 
     [Theory]
@@ -72,21 +39,46 @@ public class AssetTests
     }
 
     [Fact]
+    public void EveryPictureOnDiskIsInTheTable()
+    {
+        string root = Path.Combine(DataDir(), "Textures");
+        var files = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'));
+        Assert.Equal(ResourceTable.Textures.Select(t => t.Path + ".png").Order(StringComparer.Ordinal), files.Order(StringComparer.Ordinal));
+    }
+
+    // Every frame cut from a sheet or packed in it lies inside the sheet and is not empty.
+    [Fact]
     public void PacksHoldTheirFrames()
     {
-        // Door: 16 cells of 32 x 150 in one row, plus the open post turned into a 150 x 32 strip at (0, 224).
-        var door = Png.Read(TexturePath("door/door"));
-        Assert.True(door.Width / 32 >= 16 && door.Height >= 150, "door cells do not fit");
-        Assert.True(door.Width >= 150 && door.Height >= 224 + 32, "open strip does not fit");
-        Assert.True(door.Decode().AlphaIn(0, 224, 150, 32) > 0, "the open door strip is empty");
-        // Executioner: 22 cells of 72 x 102, seven to a row.
-        var ex = Png.Read(TexturePath("level/executioner"));
-        int cols = ex.Width / 72, rows = ex.Height / 102;
-        Assert.True(cols * rows >= 22, $"executioner pack holds only {cols * rows} cells");
-        var px = ex.Decode();
-        for (int f = 0; f < 22; f++)
-            Assert.True(px.AlphaIn(f % cols * 72, f / cols * 102, 72, 102) > 0, $"executioner frame {f} is empty");
-        // Birds: five pictures in a 4 x 2 sheet of 16 x 16 cells, the last in the lower row's first cell.
+        var frames = new List<(string Sheet, int X, int Y, int W, int H)>();
+        foreach (var sprite in ResourceTable.Sprites)
+            foreach (var animation in sprite.Animations)
+            {
+                if (animation is CutFrame cut)
+                    frames.Add(cut.Rotated
+                        ? (cut.Sheet.Path, cut.X, cut.Y, sprite.Height, sprite.Width)
+                        : (cut.Sheet.Path, cut.X, cut.Y, sprite.Width, sprite.Height));
+                else if (animation is PackedFrames pack)
+                {
+                    int cols = pack.Sheet.Width / sprite.Width;
+                    Assert.True(cols * (pack.Sheet.Height / sprite.Height) >= pack.Count, $"{pack.Sheet.Path} holds fewer than {pack.Count} cells");
+                    for (int f = 0; f < pack.Count; f++)
+                        frames.Add((pack.Sheet.Path, f % cols * sprite.Width, f / cols * sprite.Height, sprite.Width, sprite.Height));
+                }
+            }
+        Assert.Contains(frames, f => f.Sheet == "door/door");
+        Assert.Contains(frames, f => f.Sheet == "level/executioner");
+        foreach (var group in frames.GroupBy(f => f.Sheet))
+        {
+            var px = Png.Read(TexturePath(group.Key)).Decode();
+            foreach (var (_, x, y, w, h) in group)
+            {
+                Assert.True(x + w <= px.Width && y + h <= px.Height, $"{group.Key}: the frame at ({x}, {y}) leaves the sheet");
+                Assert.True(px.AlphaIn(x, y, w, h) > 0, $"{group.Key}: the frame at ({x}, {y}) is empty");
+            }
+        }
+        // Birds: five pictures in a 4 x 2 sheet of 16 x 16 cells (the bird mesh picks them), the last in the lower row's first cell.
         var bird = Png.Read(TexturePath("level/bird")).Decode();
         for (int f = 0; f < 5; f++)
             Assert.True(bird.AlphaIn(f % 4 * 16, f / 4 * 16, 16, 16) > 0, $"bird picture {f} is empty");
@@ -95,12 +87,13 @@ public class AssetTests
     [Fact]
     public void EveryKingHasHisOwnPortrait()
     {
-        var seen = new Dictionary<string, int>();
-        for (int i = 1; i <= 66; i++)
+        var seen = new Dictionary<string, string>();
+        foreach (var card in ResourceTable.CardPictures)
         {
-            string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(TexturePath($"card/{i}"))));
-            Assert.False(seen.TryGetValue(hash, out int other), $"card/{i} is the same picture as card/{other}");
-            seen[hash] = i;
+            string path = card.Textures.Single().Path;
+            string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(TexturePath(path))));
+            Assert.False(seen.TryGetValue(hash, out string? other), $"{path} is the same picture as {other}");
+            seen[hash] = path;
         }
     }
 
@@ -191,7 +184,7 @@ public class AssetTests
         Sprite hero = run.Level.SpriteHero;
 
         var sheet = Png.Read(TexturePath("game/load")).Decode();
-        Assert.Equal(run.Game.LibGameLoad.Height, sheet.Height);
+        Assert.Equal(run.Game.Catalogue.LoadingPlaque.Height, sheet.Height);
         var rows = Enumerable.Range(0, sheet.Height).Where(y => sheet.Alpha(sheet.Width / 2, y) > 200).ToList();
         float top = scrollCentre - sheet.Height / 2f + rows[0], bottom = scrollCentre - sheet.Height / 2f + rows[^1] + 1;
         for (int i = 0; i < 12; i++)

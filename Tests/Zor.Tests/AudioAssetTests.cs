@@ -4,6 +4,7 @@ using Zor.Forge;
 using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
+using Zor.Rendering;
 
 namespace Zor.Tests;
 
@@ -13,25 +14,32 @@ public class AudioAssetTests
     public static TheoryData<string> Clips()
     {
         var data = new TheoryData<string>();
-        foreach (string name in SoundForge.CLIPS)
-            data.Add(name);
+        foreach (var clip in ResourceTable.Clips)
+            data.Add(clip.Name);
         return data;
     }
 
     [Fact]
-    public void TheGameFindsEveryClipItLoads()
+    public void TheGameFindsEveryClipOfTheTable()
     {
         var platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", KitGame.SmallDb);
         KitApp.Use(new HeadlessHost(platform));
         KitApp.Game.Init();
 
-        var clips = typeof(Game).GetProperties()
+        var clips = typeof(Catalogue).GetProperties()
             .Where(f => f.PropertyType == typeof(IAudioClip))
-            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(KitApp.Game)))
+            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(KitApp.Game.Catalogue)))
             .ToList();
         Assert.All(clips, c => Assert.True(c.Clip != null, c.Name + " found no file"));
-        Assert.Equal(SoundForge.CLIPS.Select(n => "Audio/" + n).Order(), clips.Select(c => c.Clip!.Path).Order());
+        Assert.Equal(ResourceTable.Clips.Select(c => c.Path).Order(), clips.Select(c => c.Clip!.Path).Order());
+    }
+
+    [Fact]
+    public void EverySoundOnDiskIsInTheTable()
+    {
+        var files = Directory.GetFiles(AudioDir()).Select(Path.GetFileName).Order();
+        Assert.Equal(ResourceTable.Clips.Append(ResourceTable.Music).Select(c => c.Name + ".wav").Order(), files);
     }
 
     [Theory]
@@ -55,7 +63,7 @@ public class AudioAssetTests
     {
         // The game plays every effect at full volume, so the files themselves must be balanced
         // to the ear: all within 2 dB of the middle one, the slab's cue not under it.
-        var loudness = SoundForge.CLIPS.ToDictionary(n => n, n =>
+        var loudness = ResourceTable.Clips.Select(c => c.Name).ToDictionary(n => n, n =>
         {
             var wav = Wav.Read(Path.Combine(AudioDir(), n + ".wav"));
             return SoundLoudness.Measure(wav.Samples, wav.Rate);
@@ -66,7 +74,7 @@ public class AudioAssetTests
         Assert.True(loudness["slab"] >= middle, "the slab is quieter than the other effects: " + report);
 
         // The music stays well under the effects.
-        var music = Wav.Read(Path.Combine(AudioDir(), SoundForge.MUSIC + ".wav"));
+        var music = Wav.Read(Path.Combine(AudioDir(), ResourceTable.Music.Name + ".wav"));
         Assert.True(SoundLoudness.Measure(music.Samples, music.Rate) < middle - 6, "the music is as loud as the effects");
     }
 
@@ -97,7 +105,7 @@ public class AudioAssetTests
     [Fact]
     public void MusicIsALongQuieterSeamlessLoop()
     {
-        var wav = Wav.Read(Path.Combine(AudioDir(), SoundForge.MUSIC + ".wav"));
+        var wav = Wav.Read(Path.Combine(AudioDir(), ResourceTable.Music.Name + ".wav"));
         float[] x = wav.Samples;
 
         Assert.True(wav.Seconds >= 60, $"the music lasts {wav.Seconds:F1} s");
@@ -132,7 +140,7 @@ public class AudioAssetTests
         {
             SoundForge.Generate(a);
             SoundForge.Generate(b);
-            foreach (string name in SoundForge.CLIPS.Append(SoundForge.MUSIC))
+            foreach (string name in SoundForge.Clips().Append(ResourceTable.Music).Select(c => c.Name))
             {
                 byte[] first = File.ReadAllBytes(Path.Combine(a, "Audio", name + ".wav"));
                 Assert.True(first.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, "Audio", name + ".wav"))),

@@ -46,14 +46,14 @@ public class ZorGameCardsTests
     [Fact]
     public void CardPicturesLoadOnceForTheCardsEarned()
     {
-        var first = Game.LibCards[2];
-        Assert.Equal(["card/1", "card/2", "card/3"], Game.LibCards.Take(3).Select(l => l!.Anims[0].Paths[0]));
-        Assert.All(Game.LibCards.Skip(3), Assert.Null);
+        var first = Game.Catalogue.CardPictures[2];
+        Assert.Equal(["card/1", "card/2", "card/3"], Game.Catalogue.CardPictures.Take(3).Select(l => l!.Anims[0].Paths[0]));
+        Assert.All(Game.Catalogue.CardPictures.Skip(3), Assert.Null);
         Game.LoadCardSprites();
-        Assert.Same(first, Game.LibCards[2]);
+        Assert.Same(first, Game.Catalogue.CardPictures[2]);
         Game.CardCount = 4;
         Game.LoadCardSprites();
-        Assert.Same(first, Game.LibCards[2]);
+        Assert.Same(first, Game.Catalogue.CardPictures[2]);
         Assert.NotNull(Game.SpriteCards[3]);
         Assert.Equal(new Rec2(-128, -128, 256, 256), new Rec2(Game.SpriteCards[3]!.Rect.X, Game.SpriteCards[3]!.Rect.Y, 256, 256));
     }
@@ -150,6 +150,6 @@ public class CardReviewTests
         game.ReviewCard(4, side);
         Assert.True(game.DrawCardReview());
         Assert.Equal(cardCount, game.CardCount);
-        Assert.NotNull(game.LibCards[3]);
+        Assert.NotNull(game.Catalogue.CardPictures[3]);
     }
 }

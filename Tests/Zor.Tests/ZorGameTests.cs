@@ -188,7 +188,7 @@ public class ZorGameTests
         sprite.Flip(true);
         Assert.Same(game.Renderer.Mesh.PlatformMeshFlip, DrawsOf(platform, () => game.Renderer.DrawFx(sprite, -1, 1)).Single().Mesh);
 
-        var door = new Sprite(game.LibDoor, 1);
+        var door = new Sprite(game.Catalogue.Door, 1);
         door.Set(300, 300);
         var d = DrawsOf(platform, () => game.Renderer.DrawFx(door, -1, 1)).Single();
         Assert.Same(game.Renderer.Mesh.PlatformMeshCustom, d.Mesh);
@@ -279,15 +279,15 @@ public class ZorGameTests
         Assert.Equal(4, game.Records.Count);
         Assert.All(game.Kings, k => Assert.NotNull(k));
         Assert.Equal(1564, game.SpriteBottom.Rect.Y);
-        Assert.Same(game.LibGamePause, game.SpriteBack.Lib);
+        Assert.Same(game.Catalogue.PauseButton, game.SpriteBack.Lib);
         Assert.False(game.SpriteSetting.Visible || game.SpriteBack.Visible || game.SpritePause.Visible || game.SpritePlay.Visible);
-        Assert.Null(game.LibGameTopleft);
+        Assert.Null(game.Catalogue.TopLeftCorner);
         Assert.Null(game.SpriteTopRight);
         // Definitions made without a path take their first animation as the default.
-        Assert.Equal("open", game.LibDoor.Anims[0].Name);
-        Assert.Equal("halt", game.LibGuardHalt.Anims[0].Name);
-        Assert.Equal("sleep", game.LibLevelExecutioner.Anims[0].Name);
-        Assert.Equal("", game.LibHero.Anims[0].Name);
+        Assert.Equal("open", game.Catalogue.Door.Anims[0].Name);
+        Assert.Equal("halt", game.Catalogue.GuardHalt.Anims[0].Name);
+        Assert.Equal("sleep", game.Catalogue.Executioner.Anims[0].Name);
+        Assert.Equal("", game.Catalogue.Hero.Anims[0].Name);
         Assert.Equal(1, kit.Platform.Graphics.TextureRequests.Count(p => p == "Textures/guard/stop"));
         Assert.True(kit.Platform.Audio.IsMusicPlaying);
         Assert.Equal(1, kit.Platform.Window.KeepScreenOnCount);
@@ -298,7 +298,7 @@ public class ZorGameTests
     {
         var kit = new KitGame(1080, 2340, setUp: p => p.Window.SetSafeArea(0, 100, 1080, 2240)).Initialized();
         var game = kit.Game;
-        Assert.NotNull(game.LibGameTopleft);
+        Assert.NotNull(game.Catalogue.TopLeftCorner);
         Assert.Equal(960, game.SpriteTopRight!.Rect.X);
         Assert.Equal(0, game.SpriteTopLeft!.Rect.X);
     }
@@ -353,7 +353,7 @@ public class ZorGameTests
         Assert.Equal(AppState.Game, kit.Game.State);
         Assert.Null(kit.Game.SpriteSplash);
         Assert.Equal(1, kit.Game.Level.UserLevel);
-        Assert.Equal("", kit.Game.LibAppSplash.Anims[0].Paths[0]);
+        Assert.Equal("", kit.Game.Catalogue.Splash.Anims[0].Paths[0]);
     }
 
     [Theory]
@@ -600,14 +600,14 @@ public class ZorGameTests
     {
         var kit = new KitGame(setUp: p => p.Audio.AddClip("Audio/crown")).Initialized();
         var game = kit.Game;
-        Assert.NotNull(game.SoundCrown);
-        Assert.Null(game.SoundDie);
-        KitApp.Game.Play(game.SoundCrown, 0.5f);
-        KitApp.Game.Play(game.SoundDie, 1);
+        Assert.NotNull(game.Catalogue.CrownSound);
+        Assert.Null(game.Catalogue.DieSound);
+        KitApp.Game.Play(game.Catalogue.CrownSound, 0.5f);
+        KitApp.Game.Play(game.Catalogue.DieSound, 1);
         KitApp.Game.Vibrate();
         game.OptionSound = false;
         game.OptionVibration = false;
-        KitApp.Game.Play(game.SoundCrown, 1);
+        KitApp.Game.Play(game.Catalogue.CrownSound, 1);
         KitApp.Game.Vibrate();
         Assert.Equal(0.5f, Assert.Single(kit.Platform.Audio.Plays).Volume);
         Assert.Equal(1, kit.Platform.System.Vibrations);

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Zor.Rendering;
 using static Zor.Forge.Art;
 
 namespace Zor.Forge;
@@ -8,12 +9,12 @@ namespace Zor.Forge;
 // his face, beard, hair, age and what he holds.
 public static class CardArt
 {
-    public static void AddAll(Action<string, int, int, Action<Pic>> add)
+    public static void AddAll(TextureForge.Drawers d)
     {
-        add("card/model", 512, 512, Model);
-        add("card/secret", 128, 128, Secret);
+        d.Add("card/model", Model);
+        d.Add("card/secret", Secret);
         var kings = Kings(TextureForge.DataDir);
-        for (int i = 0; i < 66; i++) { int k = i; add($"card/{k + 1}", 256, 256, p => Portrait(p, k, kings[k])); }
+        d.Each(ResourceTable.CardPictures, k => p => Portrait(p, k, kings[k]));
     }
 
     // What a portrait knows of its king: his family and his byname ("the Bald", "the Old").

@@ -1,8 +1,9 @@
 using SkiaSharp;
+using Zor.Rendering;
 
 namespace Zor.Forge;
 
-// Bakes the game's bitmap font: the 512 x 512 glyph texture Data/Textures/game/font.png and
+// Bakes the game's bitmap font: the square glyph texture Data/Textures/game/font.png and
 // its byte description Data/Text/font. The glyphs are white with their coverage in alpha, so
 // that any tint colours them. Each glyph cell is the glyph's advance plus a few texels of
 // margin on both sides (so that overhanging strokes are not cut); the font's spacing byte
@@ -15,7 +16,11 @@ public static class FontForge
 {
     public const string TypefacePath = "/usr/share/fonts/opentype/linux-libertine/LinLibertine_RZ.otf";
     public const string TypefacePackage = "fonts-linuxlibertine";
-    public const int TextureSize = 512;
+    // The glyph texture, square, as the resource table gives it.
+    static readonly TextureEntry Texture = ResourceTable.FontGlyphs.Textures.Single();
+    public static readonly int TextureSize = Texture.Width == Texture.Height
+        ? Texture.Width
+        : throw new ForgeException($"the font texture {Texture.Path} is not square");
 
     const int Margin = 2;      // empty texels left and right of the advance inside a cell
     const int Gap = 1;         // texels between cells in the texture, against bilinear bleeding
@@ -59,7 +64,7 @@ public static class FontForge
         byte[] png = Render(typeface, bake);
         byte[] description = Describe(bake);
 
-        string texturePath = Path.Combine(dataDir, "Textures", "game", "font.png");
+        string texturePath = Path.Combine(dataDir, "Textures", Texture.Path + ".png");
         string textPath = Path.Combine(dataDir, "Text", "font");
         Directory.CreateDirectory(Path.GetDirectoryName(texturePath)!);
         Directory.CreateDirectory(Path.GetDirectoryName(textPath)!);

@@ -6,12 +6,12 @@ namespace Zor.Forge;
 // Full-screen pictures: the splash, the window icon and the success sequence's backdrop.
 public static class ScreenArt
 {
-    public static void AddAll(Action<string, int, int, Action<Pic>> add)
+    public static void AddAll(TextureForge.Drawers d)
     {
-        add("app/splash", 1024, 1820, Splash);
-        add("app/icon", 64, 64, Icon);
-        add("success/back", 1024, 1024, SuccessBack);
-        add("success/dot", 1024, 512, SuccessDot);
+        d.Add("app/splash", Splash);
+        d.Add("app/icon", Icon);
+        d.Add("success/back", SuccessBack);
+        d.Add("success/dot", SuccessDot);
     }
 
     // The splash: the castle under the moon and the game's name.

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Zor.Rendering;
 using static Zor.Forge.Art;
 
 namespace Zor.Forge;
@@ -61,13 +62,15 @@ public static class Sheet
             for (int i = 0; i < n; i++) l.Add((path, new SKRectI(i % cols * w, i / cols * h, i % cols * w + w, i / cols * h + h)));
             strips.Add(l);
         }
-        Numbered("hero/run", 12, 128, 128);
-        Numbered("hero/down", 12, 128, 128);
-        Numbered("guard/walk", 5, 128, 256);
-        Numbered("guard/halt", 9, 128, 256);
-        Numbered("monster/halt", 9, 64, 128);
-        Pack("level/executioner", 22, 72, 102, 7);
-        Pack("door/door", 16, 32, 150, 16);
+        foreach (var sprite in ResourceTable.Sprites)
+            foreach (var animation in sprite.Animations)
+            {
+                if (animation is NumberedFrames frames)
+                    Numbered(frames.Path, frames.Count, sprite.Width, sprite.Height);
+                else if (animation is PackedFrames pack)
+                    Pack(pack.Sheet.Path, pack.Count, sprite.Width, sprite.Height, pack.Sheet.Width / sprite.Width);
+            }
+        // The flock's five pictures, in the cells the bird mesh picks.
         Pack("level/bird", 5, 16, 16, 4);
         const int cell = 132;
         int cols = strips.Max(s => s.Count);
@@ -92,14 +95,15 @@ public static class Sheet
         pic.Save(file);
     }
 
-    // The 66 portraits larger, eleven to a row, in card order.
+    // The portraits larger, eleven to a row, in card order.
     static void Cards(string root, string file)
     {
         const int size = 192;
-        using var pic = new Pic(11 * size, 6 * size);
-        for (int i = 0; i < 66; i++)
+        var cards = ResourceTable.CardPictures;
+        using var pic = new Pic(11 * size, (cards.Length + 10) / 11 * size);
+        for (int i = 0; i < cards.Length; i++)
         {
-            using var bmp = SKBitmap.Decode(Path.Combine(root, "card", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"));
+            using var bmp = SKBitmap.Decode(Path.Combine(root, cards[i].Textures.Single().Path + ".png"));
             if (bmp == null) continue;
             using var img = SKImage.FromBitmap(bmp);
             float x = (i % 11) * size, y = (i / 11) * size;

@@ -1,3 +1,5 @@
+using Zor.Rendering;
+
 namespace Zor.Forge;
 
 /// <summary>
@@ -10,14 +12,23 @@ namespace Zor.Forge;
 /// </summary>
 public static class SoundForge
 {
-    /// <summary>The clips, by the name of their file under Audio/.</summary>
-    public static readonly string[] CLIPS =
-    [
-        "crown", "die", "exit", "slab", "guard", "monster", "king",
-        "success", "load", "scroll", "fast", "explosion", "hero",
-    ];
-
-    public const string MUSIC = "music";
+    // What makes each clip of the resource table.
+    private static readonly Dictionary<ClipEntry, Func<double[]>> Makers = new()
+    {
+        [ResourceTable.CrownSound] = SoundEffects.Crown,
+        [ResourceTable.DieSound] = SoundEffects.Die,
+        [ResourceTable.ExitSound] = SoundEffects.Exit,
+        [ResourceTable.SlabSound] = SoundEffects.Slab,
+        [ResourceTable.GuardSound] = SoundEffects.Guard,
+        [ResourceTable.MonsterSound] = SoundEffects.Monster,
+        [ResourceTable.KingSound] = SoundEffects.King,
+        [ResourceTable.SuccessSound] = SoundEffects.Success,
+        [ResourceTable.LoadSound] = SoundEffects.Load,
+        [ResourceTable.ScrollSound] = SoundEffects.Scroll,
+        [ResourceTable.FastSound] = SoundEffects.Fast,
+        [ResourceTable.ExplosionSound] = SoundEffects.Explosion,
+        [ResourceTable.HeroSound] = SoundEffects.Hero,
+    };
 
     /// <summary>The loudness every clip is brought to, in dB as SoundLoudness measures it.</summary>
     public const double LOUDNESS_DB = -17;
@@ -40,15 +51,16 @@ public static class SoundForge
     public static void Generate(string dataDir)
     {
         string audio = Path.Combine(dataDir, "Audio");
-        foreach (string name in CLIPS)
+        foreach (var clip in Clips())
         {
-            double[] clip = Balance(MakeClip(name), TargetDb(name));
-            Console.WriteLine($"{name,-10} loudness {SoundLoudness.Measure(clip, SoundEffects.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(clip),5:F1} dBFS");
-            SoundWav.Write(Path.Combine(audio, name + ".wav"), clip, SoundEffects.RATE);
+            double[] samples = Balance(Makers[clip](), TargetDb(clip.Name));
+            Console.WriteLine($"{clip.Name,-10} loudness {SoundLoudness.Measure(samples, SoundEffects.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(samples),5:F1} dBFS");
+            SoundWav.Write(Path.Combine(audio, clip.Name + ".wav"), samples, SoundEffects.RATE);
         }
         var music = SoundMusic.Render();
-        Console.WriteLine($"{MUSIC,-10} loudness {SoundLoudness.Measure(music, SoundMusic.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(music),5:F1} dBFS");
-        SoundWav.Write(Path.Combine(audio, MUSIC + ".wav"), music, SoundMusic.RATE);
+        string musicName = ResourceTable.Music.Name;
+        Console.WriteLine($"{musicName,-10} loudness {SoundLoudness.Measure(music, SoundMusic.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(music),5:F1} dBFS");
+        SoundWav.Write(Path.Combine(audio, musicName + ".wav"), music, SoundMusic.RATE);
     }
 
     /// <summary>
@@ -70,21 +82,15 @@ public static class SoundForge
         return result;
     }
 
-    private static double[] MakeClip(string name) => name switch
+    /// <summary>The clips of the resource table, each of which has its maker here, and no other.</summary>
+    public static IReadOnlyList<ClipEntry> Clips()
     {
-        "crown" => SoundEffects.Crown(),
-        "die" => SoundEffects.Die(),
-        "exit" => SoundEffects.Exit(),
-        "slab" => SoundEffects.Slab(),
-        "guard" => SoundEffects.Guard(),
-        "monster" => SoundEffects.Monster(),
-        "king" => SoundEffects.King(),
-        "success" => SoundEffects.Success(),
-        "load" => SoundEffects.Load(),
-        "scroll" => SoundEffects.Scroll(),
-        "fast" => SoundEffects.Fast(),
-        "explosion" => SoundEffects.Explosion(),
-        "hero" => SoundEffects.Hero(),
-        _ => throw new ArgumentException("unknown sound " + name, nameof(name)),
-    };
+        var unmade = ResourceTable.Clips.Where(c => !Makers.ContainsKey(c)).Select(c => c.Name).ToList();
+        var unknown = Makers.Keys.Where(c => !ResourceTable.Clips.Contains(c)).Select(c => c.Name).ToList();
+        if (unmade.Count > 0)
+            throw new ForgeException("no maker for the sounds " + string.Join(", ", unmade));
+        if (unknown.Count > 0)
+            throw new ForgeException("makers for sounds the game does not load: " + string.Join(", ", unknown));
+        return ResourceTable.Clips;
+    }
 }

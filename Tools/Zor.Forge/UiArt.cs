@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Zor.Rendering;
 using static Zor.Forge.Art;
 
 namespace Zor.Forge;
@@ -10,44 +11,44 @@ public static class UiArt
     public static readonly SKColor Badge0 = new(0x12, 0x1a, 0x36);
     public static readonly SKColor Badge1 = new(0x2a, 0x3a, 0x6e);
 
-    public static void AddAll(Action<string, int, int, Action<Pic>> add)
+    public static void AddAll(TextureForge.Drawers d)
     {
-        for (int d = 0; d < 10; d++) { int k = d; add($"game/{k}", 64, 64, p => Digit(p, k)); }
-        add("game/a", 80, 80, p => Choice(p, "A"));
-        add("game/b", 80, 80, p => Choice(p, "B"));
-        add("game/bottom", 1024, 256, Bottom);
-        add("game/close", 128, 128, p => Button(p, Close));
-        add("game/dead", 512, 512, Dead);
-        add("game/fast", 128, 128, p => Button(p, Fast, true));
-        add("game/help", 128, 128, p => Button(p, Help));
-        add("game/joker", 144, 144, Joker);
-        add("game/label", 256, 64, p => Label(p, false));
-        add("game/label_crown", 96, 96, LabelCrown);
-        add("game/label_king", 96, 96, LabelKing);
-        add("game/label_level", 96, 96, LabelLevel);
-        add("game/label2", 256, 64, p => Label(p, true));
-        add("game/marks", 256, 64, Marks);
-        add("game/lang_en", 128, 128, p => Button(p, FlagEn));
-        add("game/lang_fr", 128, 128, p => Button(p, FlagFr));
-        add("game/load", 256, 128, Load);
-        add("game/music", 128, 128, p => Button(p, Music));
-        add("game/next", 128, 128, p => Button(p, Next, true));
-        add("game/no", 128, 128, No);
-        add("game/pause", 96, 96, p => Button(p, Pause));
-        add("game/play", 96, 96, p => Button(p, Play));
-        add("game/policy", 128, 128, p => Button(p, Policy));
-        add("game/progress", 256, 256, Progress);
-        add("game/race_king", 96, 96, RaceKing);
-        add("game/race_lane", 768, 32, RaceLane);
-        add("game/restart", 128, 128, p => Button(p, Restart));
-        add("game/setting", 96, 96, p => Button(p, Setting));
-        add("game/sound", 128, 128, p => Button(p, Sound));
-        add("game/three", 256, 256, Three);
-        add("game/title", 1024, 256, Title);
-        add("game/topleft", 128, 128, p => Corner(p, true));
-        add("game/topright", 64, 64, p => Corner(p, false));
-        add("game/vibrate", 128, 128, p => Button(p, Vibrate));
-        add("game/web", 128, 128, p => Button(p, Web));
+        d.Each(ResourceTable.Digits, k => p => Digit(p, k));
+        d.Add("game/a", p => Choice(p, "A"));
+        d.Add("game/b", p => Choice(p, "B"));
+        d.Add("game/bottom", Bottom);
+        d.Add("game/close", p => Button(p, Close));
+        d.Add("game/dead", Dead);
+        d.Add("game/fast", p => Button(p, Fast, true));
+        d.Add("game/help", p => Button(p, Help));
+        d.Add("game/joker", Joker);
+        d.Add("game/label", p => Label(p, false));
+        d.Add("game/label_crown", LabelCrown);
+        d.Add("game/label_king", LabelKing);
+        d.Add("game/label_level", LabelLevel);
+        d.Add("game/label2", p => Label(p, true));
+        d.Add("game/marks", Marks);
+        d.Add("game/lang_en", p => Button(p, FlagEn));
+        d.Add("game/lang_fr", p => Button(p, FlagFr));
+        d.Add("game/load", Load);
+        d.Add("game/music", p => Button(p, Music));
+        d.Add("game/next", p => Button(p, Next, true));
+        d.Add("game/no", No);
+        d.Add("game/pause", p => Button(p, Pause));
+        d.Add("game/play", p => Button(p, Play));
+        d.Add("game/policy", p => Button(p, Policy));
+        d.Add("game/progress", Progress);
+        d.Add("game/race_king", RaceKing);
+        d.Add("game/race_lane", RaceLane);
+        d.Add("game/restart", p => Button(p, Restart));
+        d.Add("game/setting", p => Button(p, Setting));
+        d.Add("game/sound", p => Button(p, Sound));
+        d.Add("game/three", Three);
+        d.Add("game/title", Title);
+        d.Add("game/topleft", p => Corner(p, true));
+        d.Add("game/topright", p => Corner(p, false));
+        d.Add("game/vibrate", p => Button(p, Vibrate));
+        d.Add("game/web", p => Button(p, Web));
     }
 
     // White digits with a dark outline, so that any tint reads on any ground.

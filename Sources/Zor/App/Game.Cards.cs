@@ -69,12 +69,9 @@ public partial class Game
         int count = Math.Min(CardCount, Rules.KingCount);
         for (int i = 0; i < count; i++)
         {
-            if (LibCards[i] != null)
+            if (Catalogue.CardPictures[i] != null)
                 continue;
-            var lib = new SpriteDefinition(Sprites, "card/" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                (int)CardPicture, (int)CardPicture, 128, 128);
-            LibCards[i] = lib;
-            SpriteCards[i] = new Sprite(lib, 1);
+            SpriteCards[i] = new Sprite(Catalogue.LoadCardPicture(i), 1);
         }
     }
 

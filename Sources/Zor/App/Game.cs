@@ -49,87 +49,10 @@ public partial class Game
     // ---- Kings, font and cards ----
     public King[] Kings { get; private set; } = new King[Rules.KingCount];
     public BitmapFont Font { get; private set; } = null!;
-    public SpriteDefinition?[] LibCards { get; private set; } = new SpriteDefinition?[Rules.KingCount];
     public Sprite?[] SpriteCards { get; private set; } = new Sprite?[Rules.KingCount];
 
-    // ---- Sprite definitions, in the order they are made ----
-    public SpriteDefinition LibAppSplash { get; private set; } = null!;
-    SpriteDefinition _libCardModel = null!;
-    SpriteDefinition _libCardSecret = null!;
-    SpriteDefinition _libCrownCrown = null!;
-    public SpriteDefinition[] LibCrownPieces { get; private set; } = new SpriteDefinition[5];
-    public SpriteDefinition LibCrownStop { get; private set; } = null!;
-    public SpriteDefinition LibDoor { get; private set; } = null!;
-    SpriteDefinition[] _libGameDigits = new SpriteDefinition[10];
-    public SpriteDefinition LibGameA { get; private set; } = null!;
-    public SpriteDefinition LibGameB { get; private set; } = null!;
-    SpriteDefinition _libGameBottom = null!;
-    public SpriteDefinition LibGameClose { get; private set; } = null!;
-    public SpriteDefinition LibGameDead { get; private set; } = null!;
-    public SpriteDefinition LibGameFast { get; private set; } = null!;
-    public SpriteDefinition LibGameFont { get; private set; } = null!;
-    public SpriteDefinition LibGameHelp { get; private set; } = null!;
-    public SpriteDefinition LibGameJoker { get; private set; } = null!;
-    SpriteDefinition _libGameLabel = null!;
-    SpriteDefinition _libGameLabelCrown = null!;
-    SpriteDefinition _libGameLabelKing = null!;
-    SpriteDefinition _libGameLabelLevel = null!;
-    SpriteDefinition _libGameLabel2 = null!;
-    public SpriteDefinition LibGameLangEn { get; private set; } = null!;
-    public SpriteDefinition LibGameLangFr { get; private set; } = null!;
-    public SpriteDefinition LibGameLoad { get; private set; } = null!;
-    public SpriteDefinition LibGameMusic { get; private set; } = null!;
-    public SpriteDefinition LibGameNext { get; private set; } = null!;
-    SpriteDefinition _libGameNo = null!;
-    public SpriteDefinition LibGamePause { get; private set; } = null!;
-    SpriteDefinition _libGamePlay = null!;
-    public SpriteDefinition LibGamePolicy { get; private set; } = null!;
-    public SpriteDefinition LibGameProgress { get; private set; } = null!;
-    SpriteDefinition _libGameRaceKing = null!;
-    SpriteDefinition _libGameRaceLane = null!;
-    public SpriteDefinition LibGameRestart { get; private set; } = null!;
-    SpriteDefinition _libGameSetting = null!;
-    public SpriteDefinition LibGameSound { get; private set; } = null!;
-    public SpriteDefinition LibGameThree { get; private set; } = null!;
-    public SpriteDefinition LibGameTitle { get; private set; } = null!;
-    public SpriteDefinition? LibGameTopleft { get; private set; }
-    SpriteDefinition? _libGameTopright;
-    public SpriteDefinition LibGameVibrate { get; private set; } = null!;
-    public SpriteDefinition LibGameWeb { get; private set; } = null!;
-    public SpriteDefinition LibGuard { get; private set; } = null!;
-    public SpriteDefinition LibGuardArrowMove { get; private set; } = null!;
-    public SpriteDefinition LibGuardArrowTurn { get; private set; } = null!;
-    public SpriteDefinition LibGuardHalt { get; private set; } = null!;
-    public SpriteDefinition LibGuardWalk { get; private set; } = null!;
-    public SpriteDefinition LibHero { get; private set; } = null!;
-    public SpriteDefinition LibLevelBack { get; private set; } = null!;
-    public SpriteDefinition LibLevelBack2 { get; private set; } = null!;
-    SpriteDefinition _libLevelBird = null!;
-    public SpriteDefinition LibLevelDouble { get; private set; } = null!;
-    public SpriteDefinition LibLevelEnd { get; private set; } = null!;
-    public SpriteDefinition LibLevelExecutioner { get; private set; } = null!;
-    public SpriteDefinition LibLevelFog { get; private set; } = null!;
-    public SpriteDefinition LibLevelKing { get; private set; } = null!;
-    public SpriteDefinition LibLevelKing2 { get; private set; } = null!;
-    public SpriteDefinition LibLevelLine { get; private set; } = null!;
-    public SpriteDefinition LibLevelSimple { get; private set; } = null!;
-    public SpriteDefinition LibLightLed { get; private set; } = null!;
-    public SpriteDefinition LibLightOff { get; private set; } = null!;
-    public SpriteDefinition LibLightOn { get; private set; } = null!;
-    public SpriteDefinition LibLightRay { get; private set; } = null!;
-    public SpriteDefinition LibMonsterHaltLeft { get; private set; } = null!;
-    public SpriteDefinition LibMonsterHaltRight { get; private set; } = null!;
-    public SpriteDefinition LibMonsterHalt { get; private set; } = null!;
-    public SpriteDefinition LibMonsterLeft { get; private set; } = null!;
-    public SpriteDefinition LibMonsterRight { get; private set; } = null!;
-    public SpriteDefinition LibSlabBack { get; private set; } = null!;
-    public SpriteDefinition LibSlabHalo { get; private set; } = null!;
-    public SpriteDefinition LibSlabLed { get; private set; } = null!;
-    public SpriteDefinition LibSuccessBack { get; private set; } = null!;
-    public SpriteDefinition LibSuccessDot { get; private set; } = null!;
-    public SpriteDefinition LibTunnelClose { get; private set; } = null!;
-    public SpriteDefinition LibTunnelLed { get; private set; } = null!;
-    public SpriteDefinition LibTunnelOpen { get; private set; } = null!;
+    // ---- Resources: every sprite definition and sound, made at start-up ----
+    public Catalogue Catalogue { get; private set; } = null!;
 
     // ---- Shared sprites made at start-up ----
     public Sprite SpriteCardModel { get; private set; } = null!;
@@ -158,21 +81,6 @@ public partial class Game
     // Heads-up x of the race lane's start and end.
     public float RaceFrom { get; private set; }
     public float RaceTo { get; private set; }
-
-    // ---- Sounds ----
-    public IAudioClip? SoundCrown { get; private set; }
-    public IAudioClip? SoundDie { get; private set; }
-    public IAudioClip? SoundExit { get; private set; }
-    public IAudioClip? SoundExplosion { get; private set; }
-    public IAudioClip? SoundFast { get; private set; }
-    public IAudioClip? SoundGuard { get; private set; }
-    public IAudioClip? SoundHero { get; private set; }
-    public IAudioClip? SoundKing { get; private set; }
-    public IAudioClip? SoundLoad { get; private set; }
-    public IAudioClip? SoundMonster { get; private set; }
-    public IAudioClip? SoundScroll { get; private set; }
-    public IAudioClip? SoundSlab { get; private set; }
-    public IAudioClip? SoundSuccess { get; private set; }
 
     public Game(IPlatform platform)
     {
@@ -211,8 +119,8 @@ public partial class Game
         for (int i = 0; i < Rules.KingCount; i++)
             Kings[i] = new King(i);
 
-        // 6. Sprite definitions.
-        LoadLibSprites();
+        // 6. Sprite definitions and sounds.
+        Catalogue = new Catalogue(Sprites, Platform.Audio, Renderer.SafeTop);
 
         // 7. Font.
         Font = new BitmapFont(this);
@@ -222,145 +130,43 @@ public partial class Game
         MakeSprites();
         PlaceHud();
 
-        // 9. Sounds.
-        LoadSounds();
-
-        // 10. The level database.
+        // 9. The level database.
         LoadDb();
 
-        // 11. The splash, then the stored progress.
+        // 10. The splash, then the stored progress.
         State = AppState.Splash;
         DeserializeGame();
-    }
-
-    SpriteDefinition Lib(string path, int width, int height, int pivotX, int pivotY) =>
-        new(Sprites, path, width, height, pivotX, pivotY);
-
-    void LoadLibSprites()
-    {
-        LibAppSplash = Lib("app/splash", 1024, 1820, -1, -1);
-        _libCardModel = Lib("card/model", 512, 512, 256, 256);
-        _libCardSecret = Lib("card/secret", 128, 128, 64, 64);
-        _libCrownCrown = Lib("crown/crown", 96, 96, 48, 48);
-        for (int i = 0; i < LibCrownPieces.Length; i++)
-            LibCrownPieces[i] = Lib("crown/piece" + (char)('0' + i), 32, 32, 16, 16);
-        LibCrownStop = Lib("crown/stop", 64, 64, 32, 32);
-        LibDoor = Lib("", 32, 150, 16, 75);
-        LibDoor.AddFrame("door/door", "open", 512, 256, 0, 224, true);
-        LibDoor.AddPack("door/door", "close", 512, 256, 16, 30, false, false);
-        for (int i = 0; i < _libGameDigits.Length; i++)
-            _libGameDigits[i] = Lib("game/" + (char)('0' + i), 64, 64, 32, 32);
-        LibGameA = Lib("game/a", 80, 80, 40, 40);
-        LibGameB = Lib("game/b", 80, 80, 40, 40);
-        _libGameBottom = Lib("game/bottom", 1024, 256, -1, -1);
-        LibGameClose = Lib("game/close", 128, 128, 64, 64);
-        LibGameDead = Lib("game/dead", 512, 512, 256, 256);
-        LibGameFast = Lib("game/fast", 128, 128, 64, 64);
-        LibGameFont = Lib("game/font", 512, 512, -1, -1);
-        LibGameHelp = Lib("game/help", 128, 128, 64, 64);
-        LibGameJoker = Lib("game/joker", 144, 144, 72, 72);
-        _libGameLabel = Lib("game/label", 256, 64, 128, 32);
-        _libGameLabelCrown = Lib("game/label_crown", 96, 96, 48, 48);
-        _libGameLabelKing = Lib("game/label_king", 96, 96, 48, 48);
-        _libGameLabelLevel = Lib("game/label_level", 96, 96, 48, 48);
-        _libGameLabel2 = Lib("game/label2", 256, 64, 128, 32);
-        LibGameLangEn = Lib("game/lang_en", 128, 128, 64, 64);
-        LibGameLangFr = Lib("game/lang_fr", 128, 128, 64, 64);
-        LibGameLoad = Lib("game/load", 256, 128, 128, 64);
-        LibGameMusic = Lib("game/music", 128, 128, 64, 64);
-        LibGameNext = Lib("game/next", 128, 128, 64, 64);
-        _libGameNo = Lib("game/no", 128, 128, 64, 64);
-        LibGamePause = Lib("game/pause", 96, 96, 48, 48);
-        _libGamePlay = Lib("game/play", 96, 96, 48, 48);
-        LibGamePolicy = Lib("game/policy", 128, 128, 64, 64);
-        LibGameProgress = Lib("game/progress", 256, 256, 128, 128);
-        _libGameRaceKing = Lib("game/race_king", 96, 96, 48, 96);
-        _libGameRaceLane = Lib("game/race_lane", 768, 32, 384, 16);
-        LibGameRestart = Lib("game/restart", 128, 128, 64, 64);
-        _libGameSetting = Lib("game/setting", 96, 96, 48, 48);
-        LibGameSound = Lib("game/sound", 128, 128, 64, 64);
-        LibGameThree = Lib("game/three", 256, 256, 128, 128);
-        LibGameTitle = Lib("game/title", 1024, 256, 512, 128);
-        if (Renderer.SafeTop)
-        {
-            LibGameTopleft = Lib("game/topleft", 128, 128, -1, -1);
-            _libGameTopright = Lib("game/topright", 64, 64, 0, -1);
-        }
-        LibGameVibrate = Lib("game/vibrate", 128, 128, 64, 64);
-        LibGameWeb = Lib("game/web", 128, 128, 64, 64);
-        LibGuard = Lib("guard/stop", 128, 256, 48, -1);
-        LibGuardArrowMove = Lib("guard/arrow_move", 128, 64, 64, 32);
-        LibGuardArrowTurn = Lib("guard/arrow_turn", 32, 32, 16, 16);
-        LibGuardHalt = Lib("", 128, 256, 48, -1);
-        LibGuardHalt.AddAnim("guard/halt", "halt", 9, 12, true, false);
-        LibGuardWalk = Lib("guard/stop", 128, 256, 48, -1);
-        LibGuardWalk.AddAnim("guard/walk", "walk", 5, 12, false, false);
-        LibHero = Lib("hero/stop", 128, 128, 64, 124);
-        LibHero.AddAnim("hero/run", "run", 12, 20, false, false);
-        LibHero.AddAnim("hero/down", "down", 12, 1, false, true);
-        LibHero.AddFrame("hero/fall", "fall");
-        LibHero.AddFrame("hero/tunnel", "tunnel");
-        LibLevelBack = Lib("level/back", 1024, 1820, -1, -1);
-        LibLevelBack2 = Lib("level/back2", 1024, 1820, -1, -1);
-        _libLevelBird = Lib("level/bird", 64, 32, -1, -1);
-        LibLevelDouble = Lib("level/double", 512, 512, -1, -1);
-        LibLevelEnd = Lib("level/end", 1024, 512, -1, -1);
-        LibLevelExecutioner = Lib("", 72, 102, 36, 51);
-        LibLevelExecutioner.AddPack("level/executioner", "sleep", 512, 512, 22, 5, false, false);
-        LibLevelFog = Lib("level/fog", 1024, 1024, 512, -1);
-        LibLevelKing = Lib("level/king", 128, 64, 64, 32);
-        LibLevelKing2 = Lib("level/king2", 128, 128, 64, 64);
-        LibLevelLine = Lib("level/line", 256, 128, -1, -1);
-        LibLevelSimple = Lib("level/simple", 256, 256, -1, -1);
-        LibLightLed = Lib("light/led", 32, 32, 16, 16);
-        LibLightOff = Lib("light/off", 128, 128, 64, -1);
-        LibLightOn = Lib("light/on", 128, 128, 64, -1);
-        LibLightRay = Lib("light/ray", 128, 256, 64, -1);
-        LibMonsterHaltLeft = Lib("monster/halt_left", 128, 256, 64, -1);
-        LibMonsterHaltRight = Lib("monster/halt_right", 128, 256, 64, -1);
-        LibMonsterHalt = Lib("", 64, 128, -1, -1);
-        LibMonsterHalt.AddAnim("monster/halt", "halt", 9, 12, true, false);
-        LibMonsterLeft = Lib("monster/left", 128, 256, 64, -1);
-        LibMonsterRight = Lib("monster/right", 128, 256, 64, -1);
-        LibSlabBack = Lib("slab/back", 128, 256, 64, -1);
-        LibSlabHalo = Lib("slab/halo", 64, 64, 32, 32);
-        LibSlabLed = Lib("slab/led", 32, 32, 16, 16);
-        LibSuccessBack = Lib("success/back", 1024, 1024, 512, 512);
-        LibSuccessDot = Lib("success/dot", 1024, 512, 512, 384);
-        LibTunnelClose = Lib("tunnel/close", 128, 256, 64, -1);
-        LibTunnelLed = Lib("tunnel/led", 64, 64, 32, 32);
-        LibTunnelOpen = Lib("tunnel/open", 128, 256, 64, -1);
     }
 
     void MakeSprites()
     {
         float s = Renderer.ScaleGameToClient;
-        SpriteSplash = new Sprite(LibAppSplash, 1);
-        SpriteCardModel = new Sprite(_libCardModel, 1);
-        SpriteCardSecret = new Sprite(_libCardSecret, 1);
-        SpriteCrown = new Sprite(_libCrownCrown, 1);
-        SpriteBottom = new Sprite(_libGameBottom, 1);
-        if (Renderer.SafeTop && LibGameTopleft != null && _libGameTopright != null)
+        SpriteSplash = new Sprite(Catalogue.Splash, 1);
+        SpriteCardModel = new Sprite(Catalogue.CardFrame, 1);
+        SpriteCardSecret = new Sprite(Catalogue.CardSecret, 1);
+        SpriteCrown = new Sprite(Catalogue.LargeCrown, 1);
+        SpriteBottom = new Sprite(Catalogue.BottomEdge, 1);
+        if (Catalogue.TopLeftCorner != null && Catalogue.TopRightCorner != null)
         {
-            SpriteTopLeft = new Sprite(LibGameTopleft, 1);
-            SpriteTopRight = new Sprite(_libGameTopright, 1);
+            SpriteTopLeft = new Sprite(Catalogue.TopLeftCorner, 1);
+            SpriteTopRight = new Sprite(Catalogue.TopRightCorner, 1);
         }
         for (int i = 0; i < SpriteDigits.Length; i++)
-            SpriteDigits[i] = new Sprite(_libGameDigits[i], 1);
-        SpriteLabel = new Sprite(_libGameLabel, 1);
-        SpriteLabel2 = new Sprite(_libGameLabel2, 1);
-        SpriteLabelCrown = new Sprite(_libGameLabelCrown, 1);
-        SpriteLabelKing = new Sprite(_libGameLabelKing, 1);
-        SpriteLabelLevel = new Sprite(_libGameLabelLevel, 1);
-        SpriteSetting = new Sprite(_libGameSetting, s) { Visible = false };
-        SpritePause = new Sprite(LibGamePause, s) { Visible = false };
-        SpritePlay = new Sprite(_libGamePlay, s) { Visible = false };
-        SpriteBack = new Sprite(LibGamePause, s) { Visible = false };
-        SpriteBird = new Sprite(_libLevelBird, 1);
-        _spriteRaceKing = new Sprite(_libGameRaceKing, s);
-        _spriteRaceLane = new Sprite(_libGameRaceLane, s);
-        SpriteRaceHero = new Sprite(LibHero, s * 0.75f);
-        SpriteNo = new Sprite(_libGameNo, 1);
+            SpriteDigits[i] = new Sprite(Catalogue.Digits[i], 1);
+        SpriteLabel = new Sprite(Catalogue.ValuePlate, 1);
+        SpriteLabel2 = new Sprite(Catalogue.FractionPlate, 1);
+        SpriteLabelCrown = new Sprite(Catalogue.CrownLabel, 1);
+        SpriteLabelKing = new Sprite(Catalogue.KingLabel, 1);
+        SpriteLabelLevel = new Sprite(Catalogue.LevelLabel, 1);
+        SpriteSetting = new Sprite(Catalogue.SettingsButton, s) { Visible = false };
+        SpritePause = new Sprite(Catalogue.PauseButton, s) { Visible = false };
+        SpritePlay = new Sprite(Catalogue.PlayButton, s) { Visible = false };
+        SpriteBack = new Sprite(Catalogue.PauseButton, s) { Visible = false };
+        SpriteBird = new Sprite(Catalogue.Bird, 1);
+        _spriteRaceKing = new Sprite(Catalogue.RaceKing, s);
+        _spriteRaceLane = new Sprite(Catalogue.RaceLane, s);
+        SpriteRaceHero = new Sprite(Catalogue.Hero, s * 0.75f);
+        SpriteNo = new Sprite(Catalogue.OffMark, 1);
 
         SpriteTopRight?.Set(Layout.Width - SpriteTopRight.Rect.Width, 0);
         SpriteBottom.SetY(1564);
@@ -389,24 +195,6 @@ public partial class Game
             return;
         sprite.ScaleX = sprite.ScaleY = scale;
         sprite.Set(x, y);
-    }
-
-    void LoadSounds()
-    {
-        var audio = Platform.Audio;
-        SoundCrown = audio.LoadClip("Audio/crown");
-        SoundDie = audio.LoadClip("Audio/die");
-        SoundExit = audio.LoadClip("Audio/exit");
-        SoundExplosion = audio.LoadClip("Audio/explosion");
-        SoundFast = audio.LoadClip("Audio/fast");
-        SoundGuard = audio.LoadClip("Audio/guard");
-        SoundHero = audio.LoadClip("Audio/hero");
-        SoundKing = audio.LoadClip("Audio/king");
-        SoundLoad = audio.LoadClip("Audio/load");
-        SoundMonster = audio.LoadClip("Audio/monster");
-        SoundScroll = audio.LoadClip("Audio/scroll");
-        SoundSlab = audio.LoadClip("Audio/slab");
-        SoundSuccess = audio.LoadClip("Audio/success");
     }
 
     // The level database is required: without it, or with an invalid one, the game cannot start.
@@ -485,7 +273,7 @@ public partial class Game
         else if (State == AppState.Splash && Time > Timing.Splash)
         {
             SpriteSplash = null;
-            LibAppSplash.Unload();
+            Catalogue.Splash.Unload();
             ToState(AppState.Game);
         }
     }

@@ -123,24 +123,24 @@ public partial class Level
 
         Game g = _game;
         // The loading and death pictures come first: the signs after them wobble by their number.
-        SpriteLoad = new Sprite(g.LibGameLoad, 1);
-        SpriteDead = new Sprite(g.LibGameDead, 1);
-        SpriteHelp = new Sprite(g.LibGameHelp, 1);
-        SpriteJoker = new Sprite(g.LibGameJoker, 1);
-        SpriteRestart = new Sprite(g.LibGameRestart, 1);
-        SpriteChoiceA = new Sprite(g.LibGameA, 1);
-        SpriteChoiceB = new Sprite(g.LibGameB, 1);
-        SpriteFog = new Sprite(g.LibLevelFog, 1);
-        SpriteKing = new Sprite(g.LibLevelKing, 1);
-        SpriteKing2 = new Sprite(g.LibLevelKing2, 1);
-        SpriteExecutioner = new Sprite(g.LibLevelExecutioner, 1);
-        SpriteDoorOpen = new Sprite(g.LibDoor, 1);
-        SpriteDoorClose = new Sprite(g.LibDoor, 1);
-        SpriteHero = new Sprite(g.LibHero, 1);
-        SpriteGuard = new Sprite(g.LibGuard, 1);
-        SpriteGuardWalk = new Sprite(g.LibGuardWalk, 1);
-        SpriteGuardHalt = new Sprite(g.LibGuardHalt, 1);
-        SpriteMonsterHalt = new Sprite(g.LibMonsterHalt, 1);
+        SpriteLoad = new Sprite(g.Catalogue.LoadingPlaque, 1);
+        SpriteDead = new Sprite(g.Catalogue.DeathSign, 1);
+        SpriteHelp = new Sprite(g.Catalogue.HelpButton, 1);
+        SpriteJoker = new Sprite(g.Catalogue.JokerButton, 1);
+        SpriteRestart = new Sprite(g.Catalogue.RestartButton, 1);
+        SpriteChoiceA = new Sprite(g.Catalogue.ChoiceA, 1);
+        SpriteChoiceB = new Sprite(g.Catalogue.ChoiceB, 1);
+        SpriteFog = new Sprite(g.Catalogue.Fog, 1);
+        SpriteKing = new Sprite(g.Catalogue.KingInPillory, 1);
+        SpriteKing2 = new Sprite(g.Catalogue.FreedKing, 1);
+        SpriteExecutioner = new Sprite(g.Catalogue.Executioner, 1);
+        SpriteDoorOpen = new Sprite(g.Catalogue.Door, 1);
+        SpriteDoorClose = new Sprite(g.Catalogue.Door, 1);
+        SpriteHero = new Sprite(g.Catalogue.Hero, 1);
+        SpriteGuard = new Sprite(g.Catalogue.Guard, 1);
+        SpriteGuardWalk = new Sprite(g.Catalogue.GuardWalk, 1);
+        SpriteGuardHalt = new Sprite(g.Catalogue.GuardHalt, 1);
+        SpriteMonsterHalt = new Sprite(g.Catalogue.MonsterRoar, 1);
 
         SpriteDoorOpen.Play("open", -1);
         SpriteDoorClose.Play("close", -1);
@@ -319,7 +319,7 @@ public partial class Level
                 // Feet on the loading scroll's ground line, the hood under its top edge.
                 SpriteHero.Set(SpriteHero.X, 966, false);
                 SpriteHero.Play("run", -1);
-                _game.Play(g.SoundLoad, 1);
+                _game.Play(g.Catalogue.LoadSound, 1);
                 break;
             case LevelState.Playing:
                 g.SpritePause.Visible = true;
@@ -568,7 +568,7 @@ public partial class Level
         Success.Open();
         _game.NextLevel();
         _game.SerializeGame();
-        _game.Play(_game.SoundSuccess, 1);
+        _game.Play(_game.Catalogue.SuccessSound, 1);
     }
 
     // ---------------------------------------------------------------- scrolling

@@ -101,7 +101,7 @@ public sealed class World
                 {
                     item.Flag = false;
                     _level.CrownCount++;
-                    _level.Game.Play(_level.Game.SoundCrown, 1);
+                    _level.Game.Play(_level.Game.Catalogue.CrownSound, 1);
                 }
                 return;
             case ItemKind.Hole:
@@ -112,7 +112,7 @@ public sealed class World
             case ItemKind.Door:
                 if (!item.Flag && oldCol != item.Col)
                 {
-                    _level.Game.Play(_level.Game.SoundHero, 1);
+                    _level.Game.Play(_level.Game.Catalogue.HeroSound, 1);
                     PosHero = old;
                     Die();
                     return;
@@ -124,7 +124,7 @@ public sealed class World
                     if (_level.Row.Puzzle.ToggleItems(item))
                     {
                         item.Flag = false;
-                        _level.Game.Play(_level.Game.SoundSlab, 1);
+                        _level.Game.Play(_level.Game.Catalogue.SlabSound, 1);
                     }
                     return;
                 }
@@ -161,7 +161,7 @@ public sealed class World
             FloorExit = !_level.Row.Puzzle.IsKing;
             _level.SpriteHero.Play("fall", -1);
             if (FloorExit)
-                _level.Game.Play(_level.Game.SoundExit, 1);
+                _level.Game.Play(_level.Game.Catalogue.ExitSound, 1);
         }
     }
 
@@ -220,7 +220,7 @@ public sealed class World
         {
             item.Flag = false;
             _level.CrownCount++;
-            _level.Game.Play(_level.Game.SoundCrown, 1);
+            _level.Game.Play(_level.Game.Catalogue.CrownSound, 1);
         }
         else if (item.IsHole())
         {
@@ -357,7 +357,7 @@ public sealed class World
                 under.Flag = false;
             }
         }
-        _level.Game.Play(_level.Game.SoundSlab, 1);
+        _level.Game.Play(_level.Game.Catalogue.SlabSound, 1);
     }
 
     /// <summary>Enemy sight on the current row: false when a monster or guard sees the hero.</summary>
@@ -423,9 +423,9 @@ public sealed class World
         _level.SpriteGuardHalt.Play("halt", -1);
         _level.SpriteMonsterHalt.Play("halt", -1);
         if (guardSaw)
-            _level.Game.Play(_level.Game.SoundGuard, 1);
+            _level.Game.Play(_level.Game.Catalogue.GuardSound, 1);
         if (monsterSaw)
-            _level.Game.Play(_level.Game.SoundMonster, 1);
+            _level.Game.Play(_level.Game.Catalogue.MonsterSound, 1);
         return false;
     }
 
@@ -450,7 +450,7 @@ public sealed class World
         {
             _level.ToState(LevelState.Dead);
         }
-        _level.Game.Play(_level.Game.SoundDie, 1);
+        _level.Game.Play(_level.Game.Catalogue.DieSound, 1);
     }
 
     public void UpdateFarestRow()

@@ -63,7 +63,7 @@ public class BitmapFont
     {
         Scale = scale;
         var game = _game;
-        Texture.Sprite = new Sprite(game.LibGameFont, 1);
+        Texture.Sprite = new Sprite(game.Catalogue.FontGlyphs, 1);
         Texture.Mesh = game.Renderer.MeshText;
         const string path = "Text/font";
         string? error = Read(_game.Platform.Resources.LoadBytes(path));

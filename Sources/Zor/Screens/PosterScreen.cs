@@ -43,7 +43,7 @@ public class PosterScreen : IScreen
 
     public void Init(bool success)
     {
-        _spriteClose = new Sprite(_game.LibGameClose, 1);
+        _spriteClose = new Sprite(_game.Catalogue.CloseButton, 1);
         _spriteClose.Center(_closeRect);
         Success = success;
         Front = true;

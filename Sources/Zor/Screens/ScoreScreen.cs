@@ -93,7 +93,7 @@ public class ScoreScreen : IScreen
         ScrollFrom = from;
         ScrollTo = to;
         Scroll = from;
-        _game.Play(_game.SoundScroll, 1);
+        _game.Play(_game.Catalogue.ScrollSound, 1);
     }
 
     /// <summary>Forgets the touch and snaps the row to the card at m_index.</summary>

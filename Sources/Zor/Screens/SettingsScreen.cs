@@ -28,16 +28,16 @@ public class SettingsScreen : IScreen
         _level = _game.Level;
         Game g = _game;
 
-        _spriteTitle = new Sprite(g.LibGameTitle, 1);
+        _spriteTitle = new Sprite(g.Catalogue.TitleBanner, 1);
         _spriteTitle.Set(512, 700);
-        _spriteThree = new Sprite(g.LibGameThree, 1);
+        _spriteThree = new Sprite(g.Catalogue.SettingsPanel, 1);
         _spriteThree.SetScaleWithWidth(900);
         _spriteThree.Set(512, 1250);
 
-        foreach (var lib in new[] { g.LibGameSound, g.LibGameMusic, g.LibGameVibrate, g.LibGameHelp, g.LibGameWeb, g.LibGamePolicy })
+        foreach (var lib in new[] { g.Catalogue.SoundButton, g.Catalogue.MusicButton, g.Catalogue.VibrationButton, g.Catalogue.HelpButton, g.Catalogue.WebButton, g.Catalogue.PolicyButton })
             Sprites.Add(new Sprite(lib, 1));
-        Flags.Add(new Sprite(g.LibGameLangEn, 1));
-        Flags.Add(new Sprite(g.LibGameLangFr, 1));
+        Flags.Add(new Sprite(g.Catalogue.EnglishFlag, 1));
+        Flags.Add(new Sprite(g.Catalogue.FrenchFlag, 1));
         Sprites.Add(Flags[(int)g.GetLanguage() - 1]);
 
         // Three buttons a row from x 256, rows 256 apart from y 1000; a last button that starts

@@ -68,13 +68,13 @@ public class SuccessSequence : IScreen
         _level = _game.Level;
         for (int i = 0; i < _angles.Length; i++) _angles[i] = -Angles.Pi + i * Angles.SuccessAngle;
 
-        _spriteBack = new Sprite(_game.LibSuccessBack, 1);
-        _spriteDot = new Sprite(_game.LibSuccessDot, 1);
-        SpriteFast = new Sprite(_game.LibGameFast, 1);
-        SpriteNext = new Sprite(_game.LibGameNext, 1);
-        _spriteProgress = new Sprite(_game.LibGameProgress, 1);
+        _spriteBack = new Sprite(_game.Catalogue.SuccessRays, 1);
+        _spriteDot = new Sprite(_game.Catalogue.SuccessCentre, 1);
+        SpriteFast = new Sprite(_game.Catalogue.FastButton, 1);
+        SpriteNext = new Sprite(_game.Catalogue.NextButton, 1);
+        _spriteProgress = new Sprite(_game.Catalogue.CardWreath, 1);
         for (int i = 0; i < PieceKinds; i++)
-            SpriteCrownPieces[i] = new Sprite(_game.LibCrownPieces[i], 1);
+            SpriteCrownPieces[i] = new Sprite(_game.Catalogue.CrownPieces[i], 1);
 
         _spriteBack.Set(Layout.Width * 0.5f, Layout.SuccessY);
         _spriteDot.Set(Layout.Width * 0.5f, 880);
@@ -162,7 +162,7 @@ public class SuccessSequence : IScreen
                 BlinkDuration = 0;
                 if (NewCard)
                 {
-                    _game.Play(_game.SoundKing, 1);
+                    _game.Play(_game.Catalogue.KingSound, 1);
                 }
                 else
                 {
@@ -197,7 +197,7 @@ public class SuccessSequence : IScreen
         if (Fast) return;
         Fast = true;
         Duration = Timing.SuccessFastDelay;
-        _game.Play(_game.SoundFast, 1);
+        _game.Play(_game.Catalogue.FastSound, 1);
     }
 
     public int FindNextCrownIndex()
@@ -308,7 +308,7 @@ public class SuccessSequence : IScreen
                     if (!Fast)
                     {
                         Explode(_game.ColorCrown, _nextIndex);
-                        _game.Play(_game.SoundExplosion, 1);
+                        _game.Play(_game.Catalogue.ExplosionSound, 1);
                     }
                     next = true;
                 }
