@@ -30,7 +30,7 @@ public class SolverBenchmarks
         var puzzles = new List<Puzzle>();
         foreach (var db in records)
         {
-            var level = Level.CreateDetached();
+            var level = new LevelContext();
             var built = new List<Puzzle>();
             Puzzle.LoadLevel(db, level, built);
             puzzles.AddRange(built.Take(built.Count - 1));
@@ -45,7 +45,7 @@ public class SolverBenchmarks
         var exhausting = new List<LevelRecord>();
         LevelRecord.Parse(string.Join("\n", rows), exhausting);
         var built2 = new List<Puzzle>();
-        Puzzle.LoadLevel(exhausting[0], Level.CreateDetached(), built2);
+        Puzzle.LoadLevel(exhausting[0], new LevelContext(), built2);
         m_exhausting = built2[0];
         m_exhausting.Restart();
         G.LogSink = null;

@@ -15,11 +15,11 @@ static class Fixture
         return records;
     }
 
-    /// <summary>Builds the puzzles of one level (the king puzzle last) on a detached level.</summary>
-    public static (Level level, List<Puzzle> puzzles) Level(params string[] lines)
+    /// <summary>Builds the puzzles of one level (the king puzzle last) on a level context of their own.</summary>
+    public static (LevelContext level, List<Puzzle> puzzles) Level(params string[] lines)
     {
         var records = Records(string.Join("\n", lines));
-        var level = Zor.Play.Level.CreateDetached();
+        var level = new LevelContext();
         var puzzles = new List<Puzzle>();
         Zor.Model.Puzzle.LoadLevel(records[0], level, puzzles);
         foreach (var p in puzzles) p.Restart();

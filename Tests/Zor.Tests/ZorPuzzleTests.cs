@@ -40,7 +40,7 @@ public class ZorPuzzleTests
     [InlineData(':', ItemKind.Tunnel, ItemColor.None, true)]
     public void OneCell(char cg, ItemKind type, ItemColor color, bool flag)
     {
-        var level = Level.CreateDetached();
+        var level = new LevelContext();
         var row = new Row(new Puzzle(0, level));
         var item = new Item(row);
         item.Load(0, '.', cg);

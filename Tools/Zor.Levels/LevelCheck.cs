@@ -50,7 +50,7 @@ public static class LevelCheck
             int rows = 0;
             if (db.Count > 0)
             {
-                var level = Level.CreateDetached();
+                var level = new LevelContext();
                 Puzzle.LoadLevel(db, level, puzzles);
                 var lines = LevelGenerator.PuzzleLines(db);
                 // The last puzzle is the king puzzle, not in the database.

@@ -142,7 +142,7 @@ public static class LevelGenerator
         LevelRecord.FindTraps(records, faults);
         if (faults.Count > 0 || records.Count != 1) return default;
         var puzzles = t_puzzles ??= [];
-        Puzzle.LoadLevel(records[0], Level.CreateDetached(), puzzles);
+        Puzzle.LoadLevel(records[0], new LevelContext(), puzzles);
         if (puzzles.Count != 2) return default;
         var puzzle = puzzles[0];
         puzzle.Restart();

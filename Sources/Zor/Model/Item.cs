@@ -1,4 +1,3 @@
-using Zor.Play;
 
 namespace Zor.Model;
 
@@ -32,7 +31,7 @@ public class Item
         Row = row;
     }
 
-    Level? Level => Row.Puzzle.Level;
+    LevelContext? Level => Row.Puzzle.Context;
 
     // --- Slab colours ---------------------------------------------------------------------------
     // A slab's colours as bits: 1 red, 2 blue, 4 yellow, 8 green (the hexadecimal digit of the

@@ -1,4 +1,3 @@
-using Zor.Play;
 
 namespace Zor.Model;
 
@@ -16,12 +15,12 @@ public class Puzzle
     public List<Item> Guards { get; } = [];
 
     /// <summary>The level the puzzle belongs to: its shared sprites, colours, clock and row counter.</summary>
-    public Level? Level { get; private set; }
+    public LevelContext? Context { get; private set; }
 
-    public Puzzle(int index, Level? level = null)
+    public Puzzle(int index, LevelContext? context = null)
     {
         Index = index;
-        Level = level;
+        Context = context;
     }
 
     /// <summary>
@@ -154,9 +153,10 @@ public class Puzzle
     /// <summary>
     /// Builds the puzzles of one level record into <paramref name="into"/>: every puzzle of the
     /// record, then the king puzzle, each linked row to row to the one before. The level's row
-    /// counter is reset first and counts every row, king rows included.
+    /// counter is reset first and counts every row, king rows included. The game, the level tool,
+    /// the tests and the benchmarks all build levels here.
     /// </summary>
-    public static void LoadLevel(LevelRecord db, Level? level, List<Puzzle> into)
+    public static void LoadLevel(LevelRecord db, LevelContext? level, List<Puzzle> into)
     {
         into.Clear();
         if (level != null) level.RowCount = 0;
@@ -164,14 +164,18 @@ public class Puzzle
         do
         {
             var puzzle = new Puzzle(into.Count, level);
-            into.Add(puzzle);
             puzzle.Load(db);
+            // A record without rows cannot make a puzzle; the database check rejects such
+            // records, and a puzzle without rows is dropped here rather than linked.
+            if (puzzle.Rows.Count == 0)
+                continue;
+            into.Add(puzzle);
             LinkTwoLast(into);
         }
         while (!db.IsEnd());
 
-        var last = into[^1];
-        if (last.Rows.Count > 0) last.GetLastRow().IsLastOfLevel = true;
+        if (into.Count > 0)
+            into[^1].GetLastRow().IsLastOfLevel = true;
 
         var king = new Puzzle(into.Count, level);
         into.Add(king);

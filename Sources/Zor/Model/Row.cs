@@ -1,4 +1,3 @@
-using Zor.Play;
 
 namespace Zor.Model;
 
@@ -32,7 +31,7 @@ public class Row
     /// </summary>
     public void Load(string dbBack, string dbGame)
     {
-        var level = Puzzle.Level;
+        var level = Puzzle.Context;
         if (level != null) Index = level.RowCount++;
 
         for (int c = 0; c < CellCount; c++)

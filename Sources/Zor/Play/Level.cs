@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Zor.App;
 using Zor.Model;
 using Zor.Platform;
@@ -9,39 +8,25 @@ using Zor.Solver;
 
 namespace Zor.Play;
 
-// The level in play. This file holds the part of ZorLevel that the puzzle model reads (shared
-// sprites, colours, the clock, the row counter and the solver's call counter) and the level
-// database record ZorDb. Loading, states and movement are added beside it.
+// The level in play: loading and restarts, the level's states and buttons, and the screens
+// open over it. The hero's walk and the world's rules are its World; drawing is its View.
 public partial class Level
 {
+    /// <summary>What the level's puzzles share: the row count and the level clock.</summary>
+    public LevelContext Model { get; } = new();
+
     /// <summary>Level clock (seconds); stands still while a screen is open over the level.</summary>
-    public float Time { get; set; }
+    public float Time { get => Model.Time; set => Model.Time = value; }
 
     /// <summary>Rows of the loaded level, king rows included; each row takes its index from it.</summary>
-    public int RowCount { get; set; }
+    public int RowCount { get => Model.RowCount; set => Model.RowCount = value; }
 
-    /// <summary>The solution check's call counter (m_solutionPlayCallCount) and its scratch states.</summary>
-    SimulationContext _solve = new();
+    /// <summary>The solution check's call counter and its scratch states.</summary>
+    readonly SimulationContext _solve = new();
 
     public Sprite? SpriteDoorOpen { get; private set; }
     public Sprite? SpriteDoorClose { get; private set; }
     public Sprite? SpriteGuard { get; private set; }
-
-    /// <summary>
-    /// A level object holding only the model's fields, with no sprites, screens or game behind it:
-    /// the level tool and the tests build puzzles on it. No constructor runs.
-    /// </summary>
-    public static Level CreateDetached()
-    {
-        var level = (Level)RuntimeHelpers.GetUninitializedObject(typeof(Level));
-        level.InitModelFields();
-        return level;
-    }
-
-    void InitModelFields()
-    {
-        _solve = new SimulationContext();
-    }
 }
 
 // Loading, states, the hero's walk and the world's rules, the solution check and the keys.
@@ -173,33 +158,7 @@ public partial class Level
     /// <summary>Loads level iLevel (1-based) from the game's level records and starts its loading pause.</summary>
     public void Load(int levelNumber)
     {
-        Puzzles.Clear();
-        RowCount = 0;
-
-        LevelRecord db = _game.Records[levelNumber - 1];
-        db.Index = 0;
-        do
-        {
-            var puzzle = new Puzzle(Puzzles.Count, this);
-            puzzle.Load(db);
-            // A record without rows cannot make a puzzle; the database check rejects such
-            // records, and a puzzle without rows is dropped here rather than linked.
-            if (puzzle.Rows.Count == 0)
-                continue;
-            Puzzles.Add(puzzle);
-            if (Puzzles.Count > 1)
-                LinkTwoLastPuzzles();
-        }
-        while (db.Index < db.Count);
-
-        if (Puzzles.Count > 0)
-            Puzzles[^1].GetLastRow().IsLastOfLevel = true;
-
-        var king = new Puzzle(Puzzles.Count, this);
-        Puzzles.Add(king);
-        king.LoadKing();
-        if (Puzzles.Count > 1)
-            LinkTwoLastPuzzles();
+        Puzzle.LoadLevel(_game.Records[levelNumber - 1], Model, Puzzles);
 
         UserLevel = levelNumber;
         UserCrownCount = _game.CrownCount;
@@ -218,16 +177,6 @@ public partial class Level
     }
 
     /// <summary>Links the last row of the second-to-last puzzle with the first row of the last one.</summary>
-    public void LinkTwoLastPuzzles()
-    {
-        Puzzle p = Puzzles[^2];
-        Puzzle q = Puzzles[^1];
-        Row last = p.GetLastRow();
-        Row first = q.Rows[0];
-        last.Next = first;
-        first.Previous = last;
-    }
-
     public Row GetFirstRow() => Puzzles[0].Rows[0];
 
     /// <summary>Restarts the whole level (true) or only the puzzle the hero is in (false), then plays.</summary>
