@@ -106,38 +106,32 @@ static class GameMain
         CommandLine.ApplyToStore(options, store);
         var platform = new DesktopPlatform(dataDir, store, script);
         platform.Open(options);
-        var camera = new FrameHooks();
+        FrameRunner? runner = null;
         try
         {
-            camera.Awake(platform);
+            runner = new FrameRunner(platform);
             if (options.Card is int card)
-                camera.Game.ReviewCard(card - 1, options.CardSide);
-            bool started = false;
+                runner.Game.ReviewCard(card - 1, options.CardSide);
             var stats = new FrameStats();
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
             {
                 // Input was polled when the previous frame was presented.
                 platform.BeginFrame();
-                if (!started)
-                {
-                    started = true;
-                    camera.Start();
-                }
                 long t0 = Stopwatch.GetTimestamp(), c0 = FrameStats.ThreadCpuNs();
-                camera.Update();
+                runner.Update();
                 long t1 = Stopwatch.GetTimestamp(), c1 = FrameStats.ThreadCpuNs();
 
                 Raylib.BeginDrawing();
                 platform.Graphics.SetView();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 long t2 = Stopwatch.GetTimestamp(), c2 = FrameStats.ThreadCpuNs();
-                camera.OnPostRender();
+                runner.Draw();
                 platform.Graphics.EndFrame();
                 Rlgl.DrawRenderBatchActive();
                 stats.Add(t1 - t0, c1 - c0, Stopwatch.GetTimestamp() - t2, FrameStats.ThreadCpuNs() - c2);
 
                 bool last = (options.Frames is int n && platform.Window.FrameCount >= n) ||
-                    (options.UntilLevel is int until && Autoplay.IsLevelInPlay(camera.Game, until, 2));
+                    (options.UntilLevel is int until && Autoplay.IsLevelInPlay(runner.Game, until, 2));
                 if (last && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -154,7 +148,7 @@ static class GameMain
         if (options.Frames != null || options.InputFile != null)
             Console.WriteLine("ended after " + platform.Window.FrameCount + " frames");
         if (options.Autoplay)
-            PrintAutoplay(camera.Game);
+            PrintAutoplay(runner!.Game);
         return ExitOk;
     }
 

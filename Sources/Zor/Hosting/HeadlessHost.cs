@@ -11,10 +11,11 @@ namespace Zor.Hosting;
 public sealed class HeadlessHost
 {
     public HeadlessPlatform Platform { get; }
-    public FrameHooks Hooks { get; }
+    public FrameRunner Runner { get; }
+    public FrameHooks Hooks => Runner.Hooks;
     /// <summary>The game the hooks made.</summary>
-    public Game Game => Hooks.Game;
-    public bool Started { get; private set; }
+    public Game Game => Runner.Game;
+    public bool Started => Runner.Started;
 
     /// <summary>Frames run so far.</summary>
     public long Frame => Platform.Window.FrameCount;
@@ -22,8 +23,7 @@ public sealed class HeadlessHost
     public HeadlessHost(HeadlessPlatform platform)
     {
         Platform = platform;
-        Hooks = new FrameHooks();
-        Hooks.Awake(platform);
+        Runner = new FrameRunner(platform);
     }
 
     /// <summary>A host on a fresh platform reading the source tree's Data folder.</summary>
@@ -35,13 +35,8 @@ public sealed class HeadlessHost
         if (Platform.Window.QuitRequested)
             return false;
         Platform.BeginFrame();
-        if (!Started)
-        {
-            Started = true;
-            Hooks.Start();
-        }
-        Hooks.Update();
-        Hooks.OnPostRender();
+        Runner.Update();
+        Runner.Draw();
         Platform.EndFrame();
         return true;
     }
