@@ -24,10 +24,10 @@ sealed class DesktopTexture : ITexture
     }
 }
 
-sealed class DesktopRenderTarget : IRenderTarget
+sealed class DesktopRenderTarget : IPooledRenderTarget
 {
     public RenderTexture2D Target;
-    public bool InUse;
+    public bool InUse { get; set; }
     /// <summary>Drawn into since its mipmaps were last built.</summary>
     public bool MipmapsStale;
     public bool HasMipmaps;
@@ -226,13 +226,14 @@ sealed class DesktopGraphics : IGraphics
     readonly string m_dataDir;
     readonly Action<string> m_log;
     readonly Dictionary<string, DesktopShader?> m_shaders = new(StringComparer.Ordinal);
-    readonly List<DesktopRenderTarget> m_pool = new();
+    readonly RenderTargetPool m_pool;
     uint m_white;
 
     public IRenderTarget? ActiveRT { get; private set; }
 
     public DesktopGraphics(DesktopWindow window, string dataDir, Action<string> log)
     {
+        m_pool = new RenderTargetPool(MakeTarget);
         m_window = window;
         m_dataDir = dataDir;
         m_log = log;
@@ -316,18 +317,10 @@ sealed class DesktopGraphics : IGraphics
         }
     }
 
-    public IRenderTarget? GetTemporaryRT(int width, int height)
+    public IRenderTarget? GetTemporaryRT(int width, int height) => m_pool.Get(width, height);
+
+    DesktopRenderTarget? MakeTarget(int width, int height)
     {
-        if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
-            return null;
-        foreach (var t in m_pool)
-        {
-            if (!t.InUse && t.Width == width && t.Height == height)
-            {
-                t.InUse = true;
-                return t;
-            }
-        }
         var rt = Raylib.LoadRenderTexture(width, height);
         if (!Raylib.IsRenderTextureValid(rt))
         {
@@ -336,9 +329,7 @@ sealed class DesktopGraphics : IGraphics
         }
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        var made = new DesktopRenderTarget(rt) { InUse = true };
-        m_pool.Add(made);
-        return made;
+        return new DesktopRenderTarget(rt);
     }
 
     public void ReleaseTemporaryRT(IRenderTarget target)
@@ -347,7 +338,7 @@ sealed class DesktopGraphics : IGraphics
         {
             if (ReferenceEquals(ActiveRT, t))
                 SetActiveRT(null);
-            t.InUse = false;
+            m_pool.Release(t);
         }
     }
 
@@ -440,9 +431,7 @@ sealed class DesktopGraphics : IGraphics
 
     public void Unload()
     {
-        foreach (var t in m_pool)
-            Raylib.UnloadRenderTexture(t.Target);
-        m_pool.Clear();
+        m_pool.Clear(t => Raylib.UnloadRenderTexture(((DesktopRenderTarget)t).Target));
         foreach (var s in m_shaders.Values)
             if (s != null)
                 Raylib.UnloadShader(s.Shader);

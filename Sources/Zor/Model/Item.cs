@@ -148,7 +148,6 @@ public class Item
 
     // --- Predicates ------------------------------------------------------------------------------
 
-    public bool IsHero() => Type == ItemKind.Hero;
     public bool IsExit() => Type == ItemKind.Exit;
     public bool IsCrown() => Type == ItemKind.Crown;
     public bool IsLadder() => Type == ItemKind.Ladder;
@@ -156,7 +155,6 @@ public class Item
     public bool IsTunnel() => Type == ItemKind.Tunnel;
     public bool IsTunnel(ItemColor color) => Type == ItemKind.Tunnel && Color == color;
     public bool IsTunnelOpened() => Type == ItemKind.Tunnel && Flag && Tunnel != null && Tunnel.Flag;
-    public ItemColor GetTunnelColor() => Type == ItemKind.Tunnel ? Color : ItemColor.None;
 
     /// <summary>-1 for a non-tunnel; 1-4 for a red, blue, yellow or green tunnel; 0 otherwise.</summary>
     public int GetTunnelColorIndex()
@@ -169,10 +167,8 @@ public class Item
     public bool IsDoor(ItemColor color) => Type == ItemKind.Door && Color == color;
     public bool IsMonster() => Type == ItemKind.Monster;
     public bool IsMonster(ItemColor color) => Type == ItemKind.Monster && Color == color;
-    public ItemColor GetMonsterColor() => Type == ItemKind.Monster ? Color : ItemColor.None;
     public bool IsGuard() => Type == ItemKind.Guard;
     public bool IsGuard(ItemColor color) => Type == ItemKind.Guard && Color == color;
-    public ItemColor GetGuardColor() => Type == ItemKind.Guard ? Color : ItemColor.None;
     public bool IsLight() => Type == ItemKind.Light || Type == ItemKind.LightAndHole;
     public bool IsLightOn() => IsLight() && Flag;
     public bool IsLight(ItemColor color) => IsLight() && Color == color;
@@ -258,7 +254,7 @@ public class Item
     // The row's slot is tested, so a slot whose guard walked away still holds a (non-blocking) guard.
     bool BlocksGuard(int col)
     {
-        if (col < 0 || col > 7) return true;
+        if (col < 0 || col >= Row.CellCount) return true;
         var item = Row.Items[col];
         return item.Type switch
         {

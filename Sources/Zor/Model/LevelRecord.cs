@@ -140,7 +140,7 @@ public class LevelRecord
             if (i != end - 1 && game.IndexOf('#', 0, Math.Min(8, game.Length)) < 0)
                 fault(line, "this row offers a choice but has no ladder \"#\"");
 
-            for (int c = 0; c < 8 && c < game.Length; c++)
+            for (int c = 0; c < Row.CellCount && c < game.Length; c++)
             {
                 char ch = game[c];
                 if (ch == '$')
@@ -175,7 +175,7 @@ public class LevelRecord
             {
                 string game = GameLines[i];
                 int col = -1;
-                for (int c = 0; c < 8 && c < game.Length; c++)
+                for (int c = 0; c < Row.CellCount && c < game.Length; c++)
                 {
                     if (TunnelColorIndex(game[c]) == t) col = c;
                 }
@@ -189,7 +189,7 @@ public class LevelRecord
     bool LastRowHasExit(int i)
     {
         string game = GameLines[i];
-        for (int c = 0; c < 8 && c < game.Length; c++)
+        for (int c = 0; c < Row.CellCount && c < game.Length; c++)
         {
             if (game[c] == '=') return true;
         }
@@ -231,7 +231,7 @@ public class LevelRecord
             char example = ' ';
             for (int i = start; i < end; i++)
             {
-                for (int c = 0; c < 8; c++)
+                for (int c = 0; c < Row.CellCount; c++)
                 {
                     char ch = Cell(i, c);
                     if (TunnelColorIndex(ch) != t) continue;
@@ -250,7 +250,7 @@ public class LevelRecord
         for (int i = start + 1; i < end; i++)
         {
             int a = -1, b = -1;
-            for (int c = 0; c < 8; c++)
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 if (Cell(i - 1, c) != '#') continue;
                 if (a < 0) a = c;

@@ -501,7 +501,6 @@ public partial class Level
         ShowButtons(true);
     }
 
-    public void OnDead() { }
 
     /// <summary>Books the won level: crowns, cards, jokers, the next level, then the success sequence.</summary>
     public void OnSuccess()

@@ -257,7 +257,7 @@ public sealed class LevelView
         int current = _level.Row.Index;
         for (Row? row = first; row != null && y < Layout.Height && !row.Puzzle.IsKing; row = row.Next)
         {
-            for (int c = 0; c < 8; c++)
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 var item = row.Items[c];
                 int tile = 0;
@@ -283,7 +283,7 @@ public sealed class LevelView
         float y = y0;
         for (Row? row = first; row != null && y < Layout.Height; row = row.Next)
         {
-            for (int c = 0; c < 8; c++)
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 int tile = row.Items[c].TypeBack switch
                 {
@@ -361,7 +361,7 @@ public sealed class LevelView
         float y = y0;
         for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
-            for (int c = 0; c < 8; c++)
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 var item = row.Items[c];
                 var sprite = SpriteOf(item);
@@ -457,7 +457,7 @@ public sealed class LevelView
         for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
             if (row.Enemies.Count == 0) continue;
-            for (int c = 0; c < 8; c++)
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 var guard = row.Items[c];
                 if (!guard.IsGuard()) continue;
@@ -532,7 +532,7 @@ public sealed class LevelView
         float y = y0;
         for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
-            for (int c = 0; c < 8; c++)
+            for (int c = 0; c < Row.CellCount; c++)
             {
                 var light = row.Items[c];
                 if (!light.IsLight()) continue;

@@ -16,7 +16,7 @@ public sealed class World
     public World(Level owner) => _level = owner;
 
     internal static int ColumnOf(float x) => (int)(x / Layout.ItemWidth);
-    internal static int ClampColumn(int c) => c < 0 ? 0 : c > 7 ? 7 : c;
+    internal static int ClampColumn(int c) => Math.Clamp(c, 0, Row.CellCount - 1);
     internal static float CenterOf(int col) => col * Layout.ItemWidth + Layout.ItemWidthHalf;
     static float Ease(float s) => (MathF.Sin(s * Angles.Pi + Angles.Rad270) + 1) * 0.5f;
 
@@ -397,7 +397,7 @@ public sealed class World
                     continue;
 
                 sees = true;
-                for (int k = Math.Max(from, 0); k <= Math.Min(to, 7); k++)
+                for (int k = Math.Max(from, 0); k <= Math.Min(to, Row.CellCount - 1); k++)
                 {
                     if (cells[k].IsLightOn())
                     {

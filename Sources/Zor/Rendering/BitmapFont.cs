@@ -118,7 +118,6 @@ public class BitmapFont
         return Table.ContainsKey('?') ? null : "the font has no glyph for \"?\"";
     }
 
-    public float GetScale() => Scale;
     public float GetHeight() => Scale * Height;
     public float GetHeight(float scale) => scale * Height;
     public float GetLineSpacing() => LineSpacing * Scale;

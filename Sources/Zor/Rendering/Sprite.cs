@@ -212,7 +212,6 @@ public class Sprite
         UpdateRect();
     }
 
-    public void SetScale(float scale) { ScaleX = ScaleY = scale; UpdateRect(); }
 
     public void SetScaleWithSize(float w, float h)
     {
@@ -222,7 +221,6 @@ public class Sprite
     }
 
     public void SetScaleWithWidth(float w) { ScaleX = ScaleY = w / Lib.Width; UpdateRect(); }
-    public void SetScaleWithHeight(float h) { ScaleX = ScaleY = h / Lib.Height; UpdateRect(); }
 
     public void UpdateRect()
     {

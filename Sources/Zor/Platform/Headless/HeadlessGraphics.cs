@@ -18,13 +18,13 @@ public sealed class HeadlessTexture : ITexture
     public override string ToString() => Path;
 }
 
-public sealed class HeadlessRenderTarget : IRenderTarget
+public sealed class HeadlessRenderTarget : IPooledRenderTarget
 {
     public int Width { get; }
     public int Height { get; }
     public ITexture Texture { get; }
     public int Id { get; }
-    public bool InUse { get; internal set; }
+    public bool InUse { get; set; }
 
     internal HeadlessRenderTarget(int id, int width, int height)
     {
@@ -173,7 +173,7 @@ public sealed class HeadlessGraphics : IGraphics
     readonly HeadlessResources _resources;
     readonly List<DrawRecord> _draws = new(256);
     readonly List<ClearRecord> _clears = new(8);
-    readonly List<HeadlessRenderTarget> _pool = new();
+    readonly RenderTargetPool _pool;
     readonly List<string> _textureRequests = new();
     readonly Dictionary<string, (int w, int h)> _virtualTextures = new(StringComparer.Ordinal);
     int _meshIds, _targetIds;
@@ -182,7 +182,7 @@ public sealed class HeadlessGraphics : IGraphics
     public IReadOnlyList<ClearRecord> Clears => _clears;
     /// <summary>Every path LoadTexture was asked for, found or not, in order.</summary>
     public IReadOnlyList<string> TextureRequests => _textureRequests;
-    public IReadOnlyList<HeadlessRenderTarget> RenderTargets => _pool;
+    public IReadOnlyList<IPooledRenderTarget> RenderTargets => _pool.Targets;
     public long TotalDraws { get; private set; }
     public int MeshesCreated => _meshIds;
     /// <summary>Draws of a released mesh or with a pass that cannot be set up; they show nothing.</summary>
@@ -196,6 +196,7 @@ public sealed class HeadlessGraphics : IGraphics
 
     internal HeadlessGraphics(HeadlessWindow window, HeadlessResources resources)
     {
+        _pool = new RenderTargetPool((w, h) => new HeadlessRenderTarget(++_targetIds, w, h));
         _window = window;
         _resources = resources;
     }
@@ -237,27 +238,12 @@ public sealed class HeadlessGraphics : IGraphics
             t.Unloaded = true;
     }
 
-    public IRenderTarget? GetTemporaryRT(int width, int height)
-    {
-        if (RenderTargetsUnavailable || width <= 0 || height <= 0 || width > 16384 || height > 16384)
-            return null;
-        foreach (var t in _pool)
-        {
-            if (!t.InUse && t.Width == width && t.Height == height)
-            {
-                t.InUse = true;
-                return t;
-            }
-        }
-        var made = new HeadlessRenderTarget(++_targetIds, width, height) { InUse = true };
-        _pool.Add(made);
-        return made;
-    }
+    public IRenderTarget? GetTemporaryRT(int width, int height) =>
+        RenderTargetsUnavailable ? null : _pool.Get(width, height);
 
     public void ReleaseTemporaryRT(IRenderTarget target)
     {
-        if (target is HeadlessRenderTarget t && _pool.Contains(t))
-            t.InUse = false;
+        _pool.Release(target);
         if (ReferenceEquals(ActiveRT, target))
             ActiveRT = null;
     }
