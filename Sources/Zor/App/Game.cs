@@ -200,17 +200,17 @@ public partial class Game
     // The level database is required: without it, or with an invalid one, the game cannot start.
     void LoadDb()
     {
-        const string path = "Text/db";
+        const string DbPath = "Text/db";
         var resources = Platform.Resources;
-        string? text = resources.LoadText(path);
+        string? text = resources.LoadText(DbPath);
         if (text == null)
-            throw new StartupException("the level database " + resources.Describe(path) + " is missing");
+            throw new StartupException("the level database " + resources.Describe(DbPath) + " is missing");
         Records.Clear();
-        string? error = LevelRecord.LoadAll(text.Replace("\r", ""), path, Records);
+        string? error = LevelRecord.LoadAll(text.Replace("\r", ""), DbPath, Records);
         if (error != null)
             throw new StartupException(error);
         if (Records.Count == 0)
-            throw new StartupException(path + ": the database holds no level");
+            throw new StartupException(DbPath + ": the database holds no level");
     }
 
     // =====================================================================================

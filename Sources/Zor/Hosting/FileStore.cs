@@ -71,7 +71,7 @@ public sealed class FileStore : MemoryStore
             values[key] = value;
         }
         foreach (var kv in values)
-            _values[kv.Key] = kv.Value;
+            StoredValues[kv.Key] = kv.Value;
     }
 
     void SetAside(string why)
@@ -92,7 +92,7 @@ public sealed class FileStore : MemoryStore
     {
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');
-        foreach (var kv in _values)
+        foreach (var kv in StoredValues)
             sb.Append(kv.Key).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         string tmp = FilePath + ".tmp";
         try

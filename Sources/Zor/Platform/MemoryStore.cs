@@ -3,28 +3,28 @@ namespace Zor.Platform;
 /// <summary>The integer key-value store kept in memory; <see cref="FileStore"/> adds a file behind it.</summary>
 public class MemoryStore : IStore
 {
-    protected readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    protected readonly SortedDictionary<string, int> StoredValues = new(StringComparer.Ordinal);
 
     /// <summary>How many times <see cref="Save"/> was called.</summary>
     public int SaveCount { get; private set; }
 
-    public IReadOnlyDictionary<string, int> Values => _values;
+    public IReadOnlyDictionary<string, int> Values => StoredValues;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => StoredValues.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue) =>
-        _values.TryGetValue(key, out int v) ? v : defaultValue;
+        StoredValues.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
         if (!IsValidKey(key))
             throw new ArgumentException("a store key is a non-empty word without '=', '#', spaces or line breaks", nameof(key));
-        _values[key] = value;
+        StoredValues[key] = value;
     }
 
-    public bool Remove(string key) => _values.Remove(key);
+    public bool Remove(string key) => StoredValues.Remove(key);
 
-    public void Clear() => _values.Clear();
+    public void Clear() => StoredValues.Clear();
 
     public void Save()
     {

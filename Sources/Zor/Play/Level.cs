@@ -198,7 +198,7 @@ public partial class Level
         CrownCount = 0;
 
         World.TimeTeleport = 0;
-        World._teleportLastTunnel = null;
+        World.TeleportLastTunnel = null;
         Progress = 0;
         TimeDead = 0;
         Failed = false;

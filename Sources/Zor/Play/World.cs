@@ -25,7 +25,7 @@ public sealed class World
     float _teleportDistance;
     public float TeleportDuration { get; private set; }
     public float TeleportScroll { get; internal set; }
-    internal Item? _teleportLastTunnel;
+    internal Item? TeleportLastTunnel;
     public float TimeFloor { get; set; }
     float _floorDuration;
     public float FloorScroll { get; internal set; }
@@ -131,7 +131,7 @@ public sealed class World
                 break;
         }
 
-        if (item.IsTunnelOpened() && item != _teleportLastTunnel && HasCollision(CenterOf(c)))
+        if (item.IsTunnelOpened() && item != TeleportLastTunnel && HasCollision(CenterOf(c)))
             Teleport(item.Tunnel!);
     }
 
@@ -255,7 +255,7 @@ public sealed class World
         PosHero = CenterOf(tunnel.Col + tunnel.Dc);
         _level.SpriteHero.Play("tunnel", -1);
 
-        _teleportLastTunnel = tunnel;
+        TeleportLastTunnel = tunnel;
         TimeTeleport = _level.Time;
         _teleportRow = tunnel.Row;
         TeleportDuration = 1;

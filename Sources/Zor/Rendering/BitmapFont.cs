@@ -65,10 +65,10 @@ public class BitmapFont
         var game = _game;
         Texture.Sprite = new Sprite(game.Catalogue.FontGlyphs, 1);
         Texture.Mesh = game.Renderer.MeshText;
-        const string path = "Text/font";
-        string? error = Read(_game.Platform.Resources.LoadBytes(path));
+        const string FontPath = "Text/font";
+        string? error = Read(_game.Platform.Resources.LoadBytes(FontPath));
         if (error != null)
-            _game.Log(path + ": " + error);
+            _game.Log(FontPath + ": " + error);
     }
 
     // Fills the metrics and the glyph table from the description's bytes; the error, or null.

@@ -114,10 +114,10 @@ public sealed class Renderer
         // A minimised window has no area: keep the last fitting until it comes back.
         if (window.Width <= 0 || window.Height <= 0 || window.SafeWidth <= 0 || window.SafeHeight <= 0)
             return;
-        float W = window.Width, H = window.Height;
-        WindowWidth = W;
-        WindowHeight = H;
-        WindowRatio = W / H;
+        float w = window.Width, h = window.Height;
+        WindowWidth = w;
+        WindowHeight = h;
+        WindowRatio = w / h;
         float sy = window.SafeY;
         _safeMin = sy;
         _safeWidth = window.SafeWidth;
@@ -131,13 +131,13 @@ public sealed class Renderer
             // Wider than 9 : 16: bars left and right.
             clientWidth = _safeHeight * Layout.Ratio + 0.5f;
             clientHeight = _safeHeight;
-            clientX = (W - clientWidth) * 0.5f;
+            clientX = (w - clientWidth) * 0.5f;
         }
         else
         {
             // 9 : 16 or taller: the full window width; the space below is the heads-up display's.
-            clientWidth = W;
-            clientHeight = W / Layout.Ratio + 0.5f;
+            clientWidth = w;
+            clientHeight = w / Layout.Ratio + 0.5f;
             clientX = 0;
         }
         ClientRect = new Rec2(clientX, sy, clientWidth, clientHeight);
@@ -175,18 +175,18 @@ public sealed class Renderer
     // A rectangle of the heads-up frame (pixels, from m_safeMin below the window's top), drawn into the window.
     public void UpdateHudMatrix(Rec2 rc, float angle)
     {
-        float r = WindowRatio, W = WindowWidth, H = WindowHeight;
+        float r = WindowRatio, w = WindowWidth, h = WindowHeight;
         float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
-        SetMatrix(r * (cx / W * 2 - 1), 1 - (_safeMin + cy) / H * 2, rc.Width / W * r * 2, rc.Height / H * 2, angle);
+        SetMatrix(r * (cx / w * 2 - 1), 1 - (_safeMin + cy) / h * 2, rc.Width / w * r * 2, rc.Height / h * 2, angle);
     }
 
     // A rectangle of the screen frame (pixels from the window's top-left), drawn into the window.
     public void UpdateScreenMatrix(Rec2 rc)
     {
-        float r = WindowRatio, W = WindowWidth, H = WindowHeight;
+        float r = WindowRatio, w = WindowWidth, h = WindowHeight;
         float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
         var view = _game.Platform.Graphics.ScreenToView(cx, cy);
-        SetMatrix(view.X, -view.Y, rc.Width / W * r * 2, rc.Height / H * 2, 0);
+        SetMatrix(view.X, -view.Y, rc.Width / w * r * 2, rc.Height / h * 2, 0);
     }
 
     public void ResetMatrix() => Matrix = Matrix4x4.Identity;

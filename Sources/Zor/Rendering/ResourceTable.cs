@@ -94,9 +94,9 @@ public static class ResourceTable
 
     // The door's sheet: sixteen closing frames side by side, and below them the open door's post
     // lying on its side.
-    static readonly TextureEntry DoorSheet = new("door/door", 512, 256);
+    static readonly TextureEntry _doorSheet = new("door/door", 512, 256);
     public static readonly SpriteEntry Door = new(32, 150, 16, 75,
-        [new CutFrame("open", DoorSheet, 0, 224, Rotated: true), new PackedFrames("close", DoorSheet, 16, 30)]);
+        [new CutFrame("open", _doorSheet, 0, 224, Rotated: true), new PackedFrames("close", _doorSheet, 16, 30)]);
 
     public static readonly ImmutableArray<SpriteEntry> Digits = Numbered(10, i => Whole("game/" + Digit(i), 64, 64, 32, 32));
     public static readonly SpriteEntry ChoiceA = Whole("game/a", 80, 80, 40, 40);
