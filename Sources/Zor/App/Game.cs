@@ -73,8 +73,8 @@ public partial class Game
     public Sprite SpriteBack { get; private set; } = null!;
     /// <summary>The sheet of the flock's five gull frames.</summary>
     public Sprite SpriteBird { get; private set; } = null!;
-    Sprite _spriteRaceKing = null!;
-    Sprite _spriteRaceLane = null!;
+    internal Sprite SpriteRaceKing { get; private set; } = null!;
+    internal Sprite SpriteRaceLane { get; private set; } = null!;
     public Sprite SpriteRaceHero { get; private set; } = null!;
     public Sprite SpriteNo { get; private set; } = null!;
 
@@ -89,6 +89,7 @@ public partial class Game
         Random = platform.System.RandomSeed is int seed ? new Random(seed) : new Random();
         Sprites = new SpriteContext(platform.Graphics);
         Renderer = new Renderer(this);
+        Hud = new Hud(this);
         Input = new GameInput(this);
         G.LogSink = platform.System.Log;
     }
@@ -103,6 +104,8 @@ public partial class Game
     public GameInput Input { get; }
     /// <summary>The fitting of the game area, the matrices, materials, meshes and draw primitives.</summary>
     public Renderer Renderer { get; }
+    /// <summary>The heads-up display over the game area: the race lane, the buttons, the crown bar.</summary>
+    public Hud Hud { get; }
 
     // =====================================================================================
     // Start-up
@@ -163,8 +166,8 @@ public partial class Game
         SpritePlay = new Sprite(Catalogue.PlayButton, s) { Visible = false };
         SpriteBack = new Sprite(Catalogue.PauseButton, s) { Visible = false };
         SpriteBird = new Sprite(Catalogue.Bird, 1);
-        _spriteRaceKing = new Sprite(Catalogue.RaceKing, s);
-        _spriteRaceLane = new Sprite(Catalogue.RaceLane, s);
+        SpriteRaceKing = new Sprite(Catalogue.RaceKing, s);
+        SpriteRaceLane = new Sprite(Catalogue.RaceLane, s);
         SpriteRaceHero = new Sprite(Catalogue.Hero, s * 0.75f);
         SpriteNo = new Sprite(Catalogue.OffMark, 1);
 
@@ -182,8 +185,8 @@ public partial class Game
         PlaceHud(SpriteBack, Renderer.ClientRect.X + 80 * s, bottom - 64 * s, s);
         PlaceHud(SpritePause, Renderer.ClientRect.Right() - 80 * s, bottom - 64 * s, s);
         PlaceHud(SpritePlay, Renderer.ClientRect.Right() - 80 * s, bottom - 64 * s, s);
-        PlaceHud(_spriteRaceLane, Renderer.ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
-        PlaceHud(_spriteRaceKing, Renderer.ClientRect.X + 920 * s, bottom - 22 * s, s);
+        PlaceHud(SpriteRaceLane, Renderer.ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
+        PlaceHud(SpriteRaceKing, Renderer.ClientRect.X + 920 * s, bottom - 22 * s, s);
         PlaceHud(SpriteRaceHero, SpriteRaceHero?.X ?? 0, bottom - 23 * s, s * 0.75f);
         RaceFrom = Renderer.ClientRect.X + 144 * s;
         RaceTo = Renderer.ClientRect.X + 720 * s;

@@ -38,21 +38,21 @@ public partial class Level
     public ScoreScreen Score { get; private set; }
     public SettingsScreen Setting { get; private set; }
     public PosterScreen Poster { get; private set; }
-    internal Sprite SpriteLoad;
-    internal Sprite SpriteDead;
+    internal Sprite SpriteLoad { get; private set; }
+    internal Sprite SpriteDead { get; private set; }
     public Sprite SpriteHelp { get; private set; }
     public Sprite SpriteJoker { get; private set; }
     public Sprite SpriteRestart { get; private set; }
     public Sprite SpriteChoiceA { get; private set; }
-    internal Sprite SpriteChoiceB;
-    internal Sprite SpriteFog;
-    internal Sprite SpriteKing;
-    internal Sprite SpriteKing2;
-    internal Sprite SpriteExecutioner;
+    internal Sprite SpriteChoiceB { get; private set; }
+    internal Sprite SpriteFog { get; private set; }
+    internal Sprite SpriteKing { get; private set; }
+    internal Sprite SpriteKing2 { get; private set; }
+    internal Sprite SpriteExecutioner { get; private set; }
     public Sprite SpriteHero { get; private set; }
-    internal Sprite SpriteGuardWalk;
-    internal Sprite SpriteGuardHalt;
-    internal Sprite SpriteMonsterHalt;
+    internal Sprite SpriteGuardWalk { get; private set; }
+    internal Sprite SpriteGuardHalt { get; private set; }
+    internal Sprite SpriteMonsterHalt { get; private set; }
 
     // Button rectangles, game units.
     public Rec2 JokerRect;
@@ -60,14 +60,14 @@ public partial class Level
     Rec2 _help2Rect;
     Rec2 _restart1Rect;
     Rec2 _restart2Rect;
-    internal Rec2 HelpRect;
+    internal Rec2 HelpRect { get; private set; }
     public Rec2 RestartRect { get; private set; }
     public Rec2 ChoiceARect;
     public Rec2 ChoiceBRect;
 
     // Level content and play state.
     public List<Puzzle> Puzzles { get; private set; }
-    internal BirdFlock Bird;
+    internal BirdFlock Bird { get; private set; }
     public LevelState State { get; private set; }
     public LevelState StatePrevious { get; private set; }
     public float TimeState { get; private set; }
@@ -172,7 +172,7 @@ public partial class Level
         King2Y = r * Layout.ItemHeight + 160;
         FogY = r * Layout.ItemHeight + 512;
 
-        _game.PlayRaceHero(true);
+        _game.Hud.PlayRaceHero(true);
         ToState(LevelState.Loading);
     }
 

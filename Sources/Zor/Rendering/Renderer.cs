@@ -208,7 +208,7 @@ public sealed class Renderer
             _materialTexture24.MainTexture = null;
         }
         ReleaseRT(prev);
-        _game.OnDrawHUD();
+        _game.Hud.OnDrawHUD();
     }
 
     public GameMesh GetMesh(MeshKind kind) => kind switch

@@ -95,7 +95,7 @@ public class SuccessSequence : IScreen
         SpriteFast.Visible = false;
         SpriteNext.Visible = false;
         Explosions.Clear();
-        _game.PlayRaceHero(true);
+        _game.Hud.PlayRaceHero(true);
 
         Time = 0;
         TimeState = 0;

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Zor.App;
+using Zor.Model;
+using Zor.Platform;
+using Zor.Play;
+using Zor.Rendering;
+
+namespace Zor.Screens;
+
+// The heads-up display drawn into the window over the game area: the corner buttons, the race
+// lane of the level in play or of the success sequence, and the crown bar along the bottom.
+public sealed class Hud
+{
+    readonly Game _game;
+
+    public Hud(Game owner) => _game = owner;
+
+    // The race hero runs at 5 frames per second when a level loads and when the success
+    // sequence starts; otherwise it stands still.
+    public void PlayRaceHero(bool play)
+    {
+        if (_game.SpriteRaceHero == null) return;
+        if (play) _game.SpriteRaceHero.Play("run", 5);
+        else _game.SpriteRaceHero.Stop();
+    }
+
+    public void OnDrawHUD()
+    {
+        var level = _game.Level;
+        if (_game.State != AppState.Game || level == null || level.IsLoading()) return;
+
+        if (!level.Congratulations)
+        {
+            if (level.IsPlaying() || level.IsDead()) DrawRaceLevel(level);
+            else if (level.IsSuccess() && _game.CardCount <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
+        }
+
+        _game.Renderer.DrawHud(_game.SpriteSetting, 1, 1);
+        _game.Renderer.DrawHud(_game.SpriteBack, 1, 1);
+        _game.Renderer.DrawHud(_game.SpritePause, 2, 1);
+        _game.Renderer.DrawHud(_game.SpritePlay, 2, 1);
+
+        if (level.IsPlaying() && _game.CardCount <= Rules.KingCount - 1) DrawCrownBar(level);
+    }
+
+    // The race during play: the hero's progress down the level, and the stretch lost since
+    // the farthest row reached.
+    void DrawRaceLevel(Level level)
+    {
+        float p = level.World.TeleportScroll + level.World.FloorScroll + level.Row.Index * Layout.ItemHeight;
+        float length = (level.RowCount - 1) * Layout.ItemHeight;
+        float c = length > 0 ? GameMath.Clamp(p / length) : 0;
+        float x = _game.RaceFrom + c * (_game.RaceTo - _game.RaceFrom);
+        _game.SpriteRaceHero.SetX(x);
+
+        _game.Renderer.DrawHud(_game.SpriteRaceLane, -1, 1);
+        _game.Renderer.Draw(_game.SpriteRaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
+
+        var farest = level.UserFarestRow;
+        if (farest == null) return;
+        float f = farest.Index * Layout.ItemHeight;
+        if (p < f)
+        {
+            float d = length > 0 ? GameMath.Clamp(f / length) : 0;
+            float x2 = _game.RaceFrom + d * (_game.RaceTo - _game.RaceFrom);
+            float top = _game.SpriteRaceHero.Rect.Bottom() - 8 * _game.Renderer.ScaleGameToClient;
+            _game.Renderer.DrawRect(Color.White, new Rec2(x, top, x2 - x, 2), true, 0, 1);
+        }
+    }
+
+    // The race after a won level: the hero runs along the king's lane from the crowns the
+    // card had to the crowns it has now.
+    void DrawRaceSuccess(SuccessSequence success)
+    {
+        var st = success.State;
+        if (success.NewCard && (st == SuccessState.Card || st == SuccessState.End)) return;
+
+        float e;
+        if (st < SuccessState.Race) e = 0;
+        else if (st == SuccessState.Race) e = GameMath.Clamp((success.Time - success.TimeState) * 0.5f);
+        else e = 1;
+        bool white = st >= SuccessState.Race;
+        float k = (MathF.Sin(e * Angles.Pi + Angles.Rad270) + 1) * 0.5f;
+        float o = success.OldTotalCrownCount;
+        float n = success.NewTotalCrownCount;
+        float x = _game.RaceFrom + (o + k * (n - o)) * (1f / Rules.CrownsPerCard) * (_game.RaceTo - _game.RaceFrom);
+        _game.SpriteRaceHero.SetX(x);
+
+        _game.Renderer.Draw(_game.SpriteRaceLane, -1, _game.ColorKing, DrawMode.Color, 1, true, false);
+        _game.Renderer.DrawHud(_game.SpriteRaceKing, -1, 1);
+        _game.Renderer.Draw(_game.SpriteRaceHero, -1, white ? Color.White : _game.ColorKing, DrawMode.Color, 1, true, false);
+    }
+
+    // The two-pixel bar along the window's bottom edge: crowns collected towards the next card.
+    void DrawCrownBar(Level level)
+    {
+        var brush = _game.Renderer.BrushMaterial;
+        if (brush == null) return;
+        int crowns = level.UserCrownCount % Rules.CrownsPerCard;
+        if (crowns <= 0) return;
+        float width = crowns / (float)Rules.CrownsPerCard * _game.Renderer.ClientRect.Width;
+        _game.Renderer.UpdateScreenMatrix(new Rec2(_game.Renderer.ClientRect.X, _game.Renderer.WindowHeight - 2, width, 2));
+        brush.Color = _game.ColorKing;
+        _game.Renderer.DrawPasses(brush, 1, MeshKind.Std, false);
+    }
+}
