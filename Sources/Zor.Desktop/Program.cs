@@ -81,7 +81,7 @@ static class GameMain
             platform.Input.Schedule(script);
         var host = new HeadlessHost(platform);
         if (options.Card is int headlessCard)
-            host.Game.ReviewCard(headlessCard - 1, options.CardSide);
+            host.Game.Cards.ReviewCard(headlessCard - 1, options.CardSide);
         int ran = options.UntilLevel is int until
             ? RunHeadlessUntil(host, until, options.Frames ?? int.MaxValue)
             : host.RunFrames(options.Frames ?? 1);
@@ -111,7 +111,7 @@ static class GameMain
         {
             runner = new FrameRunner(platform);
             if (options.Card is int card)
-                runner.Game.ReviewCard(card - 1, options.CardSide);
+                runner.Game.Cards.ReviewCard(card - 1, options.CardSide);
             var stats = new FrameStats();
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
             {

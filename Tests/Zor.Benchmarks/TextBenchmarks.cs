@@ -28,7 +28,7 @@ public class TextBenchmarks
         var game = host.Game;
         m_game = game;
         game.CardCount = Rules.KingCount;
-        game.LoadCardSprites();
+        game.Cards.LoadCardSprites();
         m_longest = game.Kings.MaxBy(k => k.Desc.Length)!.Desc;
     }
 
@@ -40,8 +40,8 @@ public class TextBenchmarks
     }
 
     [Benchmark]
-    public void DrawCardBack() => m_game.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
+    public void DrawCardBack() => m_game.Cards.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
 
     [Benchmark]
-    public void DrawCardFront() => m_game.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
+    public void DrawCardFront() => m_game.Cards.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
 }

@@ -158,11 +158,11 @@ public class AssetTests
             int i = (y * model.Width + 256) * 4;
             return model.Rgba[i] > model.Rgba[i + 2] + 40;
         }) - 256;
-        float pictureBottom = 10 + Game.CardPicture / 2;
+        float pictureBottom = 10 + Cards.CardPicture / 2;
         foreach (var k in kings)
         {
-            var date = Ink(k.Date, Game.CardDateY, Game.CardDateScale);
-            var family = Ink(k.Family, Game.CardFamilyY, Game.CardFamilyScale);
+            var date = Ink(k.Date, Cards.CardDateY, Cards.CardDateScale);
+            var family = Ink(k.Family, Cards.CardFamilyY, Cards.CardFamilyScale);
             string where = $"{language}, king {k.Index + 1}: date {date.Top:F0}..{date.Bottom:F0}, family {family.Top:F0}..{family.Bottom:F0}, gold at {innerGold}";
             Assert.True(date.Top >= pictureBottom + 4, "the date touches the picture; " + where);
             Assert.True(date.Bottom + 3 <= family.Top, "the date touches the family name; " + where);

@@ -29,13 +29,13 @@ public class ZorGameCardsTests
                 p.Graphics.AddTexture("Textures/game/" + d, 64, 64);
         }).Initialized();
         Game.CardCount = 3;
-        Game.LoadCardSprites();
+        Game.Cards.LoadCardSprites();
     }
 
     List<DrawRecord> Draw(int index, float scale, bool front, float opacity = 1)
     {
         int before = Graphics.Draws.Count;
-        Game.DrawCard(index, 512, 900, scale, -1, opacity, front);
+        Game.Cards.DrawCard(index, 512, 900, scale, -1, opacity, front);
         return Graphics.Draws.Skip(before).ToList();
     }
 
@@ -49,10 +49,10 @@ public class ZorGameCardsTests
         var first = Game.Catalogue.CardPictures[2];
         Assert.Equal(["card/1", "card/2", "card/3"], Game.Catalogue.CardPictures.Take(3).Select(l => l!.Anims[0].Paths[0]));
         Assert.All(Game.Catalogue.CardPictures.Skip(3), Assert.Null);
-        Game.LoadCardSprites();
+        Game.Cards.LoadCardSprites();
         Assert.Same(first, Game.Catalogue.CardPictures[2]);
         Game.CardCount = 4;
-        Game.LoadCardSprites();
+        Game.Cards.LoadCardSprites();
         Assert.Same(first, Game.Catalogue.CardPictures[2]);
         Assert.NotNull(Game.SpriteCards[3]);
         Assert.Equal(new Rec2(-128, -128, 256, 256), new Rec2(Game.SpriteCards[3]!.Rect.X, Game.SpriteCards[3]!.Rect.Y, 256, 256));
@@ -92,8 +92,8 @@ public class ZorGameCardsTests
 
         // "ab" at text scale 0.45 is 9 wide and 24.3 high: centred in the 900-wide column at 62,
         // centred vertically on the card.
-        Assert.Equal(["ab"], Game.CardDesc.Texts);
-        var at = Game.CardDescPositions[0];
+        Assert.Equal(["ab"], Game.Cards.CardDesc.Texts);
+        var at = Game.Cards.CardDescPositions[0];
         Assert.Equal((62 + 450 - 4.5f, 900 - 12.15f), (at.X, at.Y));
     }
 
@@ -115,9 +115,9 @@ public class ZorGameCardsTests
         Graphics.RecordDraws = false;
         void Frame()
         {
-            Game.DrawCard(0, 512, 920, 2.6f, -1, 1, false);
-            Game.DrawCard(1, 512, 920, 2.6f, 0, 0.5f, true);
-            Game.DrawCard(9, 512, 920, 1, -1, 1, true);
+            Game.Cards.DrawCard(0, 512, 920, 2.6f, -1, 1, false);
+            Game.Cards.DrawCard(1, 512, 920, 2.6f, 0, 0.5f, true);
+            Game.Cards.DrawCard(9, 512, 920, 1, -1, 1, true);
         }
         Frame();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -147,8 +147,8 @@ public class CardReviewTests
         var app = new KitGame().Initialized();
         var game = app.Game;
         game.CardCount = cards;
-        game.ReviewCard(4, side);
-        Assert.True(game.DrawCardReview());
+        game.Cards.ReviewCard(4, side);
+        Assert.True(game.Cards.DrawCardReview());
         Assert.Equal(cardCount, game.CardCount);
         Assert.NotNull(game.Catalogue.CardPictures[3]);
     }

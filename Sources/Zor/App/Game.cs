@@ -90,6 +90,7 @@ public partial class Game
         Sprites = new SpriteContext(platform.Graphics);
         Renderer = new Renderer(this);
         Hud = new Hud(this);
+        Cards = new Cards(this);
         Input = new GameInput(this);
         G.LogSink = platform.System.Log;
     }
@@ -106,6 +107,8 @@ public partial class Game
     public Renderer Renderer { get; }
     /// <summary>The heads-up display over the game area: the race lane, the buttons, the crown bar.</summary>
     public Hud Hud { get; }
+    /// <summary>The king cards: drawing a card's front or back, and the review of one card.</summary>
+    public Cards Cards { get; }
 
     // =====================================================================================
     // Start-up
@@ -286,7 +289,7 @@ public partial class Game
         if (State == AppState.Splash)
         {
             Level = new Level(this);
-            LoadCardSprites();
+            Cards.LoadCardSprites();
         }
         State = state;
         if (state == AppState.Game)
@@ -307,7 +310,7 @@ public partial class Game
 
     public void OnDraw()
     {
-        if (DrawCardReview())
+        if (Cards.DrawCardReview())
             return;
         if (State == AppState.Game)
             Level.View.OnDraw();

@@ -129,11 +129,11 @@ public class PosterScreen : IScreen
         Game game = _game;
         if (Success)
         {
-            game.DrawCard(Card, 512, 920, 2.6f, -1, 1, Front);
+            game.Cards.DrawCard(Card, 512, 920, 2.6f, -1, 1, Front);
             return;
         }
 
-        game.DrawCard(Card, 512, 680, 2.6f, -1, 1, Front);
+        game.Cards.DrawCard(Card, 512, 680, 2.6f, -1, 1, Front);
 
         int earned = _game.CardCount;
         if (earned > 0)

@@ -293,14 +293,14 @@ public class ScoreScreen : IScreen
         if (Index - 1 >= 0)
         {
             float x = CardX(Index - 1);
-            game.DrawCard(Index - 1, x, CardY, 0.5f, 1, x < 160 ? GameMath.Clamp(x / 160) : 1, true);
+            game.Cards.DrawCard(Index - 1, x, CardY, 0.5f, 1, x < 160 ? GameMath.Clamp(x / 160) : 1, true);
         }
         float scale = Ratio <= 1 ? Ratio : 2 - Ratio;
-        game.DrawCard(Index, CardX(Index), CardY, scale, 2, 1, true);
+        game.Cards.DrawCard(Index, CardX(Index), CardY, scale, 2, 1, true);
         if (Index + 1 < n)
         {
             float x = CardX(Index + 1);
-            game.DrawCard(Index + 1, x, CardY, 0.5f, 3, x > 864 ? 1 - GameMath.Clamp((x - 864) / 160) : 1, true);
+            game.Cards.DrawCard(Index + 1, x, CardY, 0.5f, 3, x > 864 ? 1 - GameMath.Clamp((x - 864) / 160) : 1, true);
         }
 
         if (n > 1)

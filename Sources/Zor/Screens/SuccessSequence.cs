@@ -91,7 +91,7 @@ public class SuccessSequence : IScreen
 
     public void Init()
     {
-        _game.LoadCardSprites();
+        _game.Cards.LoadCardSprites();
         SpriteFast.Visible = false;
         SpriteNext.Visible = false;
         Explosions.Clear();
@@ -400,11 +400,11 @@ public class SuccessSequence : IScreen
                 {
                     bool hidden = State == SuccessState.Card && BlinkDuration < BlinkHidden;
                     if (!hidden && game.CardCount > 0)
-                        game.DrawCard(game.CardCount - 1, 512, 1040, 1, 10, 1, true);
+                        game.Cards.DrawCard(game.CardCount - 1, 512, 1040, 1, 10, 1, true);
                 }
                 else if (game.CardCount < Rules.KingCount)
                 {
-                    game.DrawCard(game.CardCount, 512, 1040, 1, 10, 1, true);
+                    game.Cards.DrawCard(game.CardCount, 512, 1040, 1, 10, 1, true);
                 }
             }
 

@@ -1,15 +1,22 @@
+using System.Numerics;
+using Zor.App;
+using Zor.Model;
 using Zor.Platform;
+using Zor.Play;
 using Zor.Rendering;
-using Zor.Screens;
 
-namespace Zor.App;
+namespace Zor.Screens;
 
 // The king cards: one card earned every 32 crowns. An earned card shows the king's picture in
 // the card frame with the title, date and family; its back shows the description over a faint
 // picture. A card not yet earned shows the secret emblem and, at full size, the crowns already
 // collected towards it.
-public partial class Game
+public sealed class Cards
 {
+    readonly Game _game;
+
+    public Cards(Game owner) => _game = owner;
+
     public const float CardWidth = 512;
     public const float CardPicture = 256;
     public const float CardDescWidth = 900;
@@ -24,6 +31,8 @@ public partial class Game
 
     static readonly Color _cardText = new(1, 1, 1, 1);
     static readonly Color _cardGrey = new(0.5f, 0.5f, 0.5f, 1);
+    static readonly Color _reviewBack = new(0.04f, 0.05f, 0.09f, 1);
+
 
     // The description of the last back drawn, broken into lines; breaking is redone only when
     // another description or another size is shown, so a card held on screen allocates nothing.
@@ -35,7 +44,6 @@ public partial class Game
     // Card review (the command line's --card): one card shown alone, as the poster shows it.
     int _reviewCard = -1;
     string _reviewSide = "front";
-    static readonly Color _reviewBack = new(0.04f, 0.05f, 0.09f, 1);
 
     public void ReviewCard(int index, string side)
     {
@@ -51,11 +59,11 @@ public partial class Game
             return false;
         // The card is earned for its front and back, not yet earned for its secret side.
         if (_reviewSide == "secret")
-            CardCount = Math.Min(CardCount, index);
-        else if (CardCount <= index)
-            CardCount = index + 1;
+            _game.CardCount = Math.Min(_game.CardCount, index);
+        else if (_game.CardCount <= index)
+            _game.CardCount = index + 1;
         LoadCardSprites();
-        Renderer.Erase(_reviewBack);
+        _game.Renderer.Erase(Cards._reviewBack);
         if (_reviewSide == "secret")
             DrawCard(index, 512, 910, 1, -1, 1, true);
         else
@@ -66,56 +74,56 @@ public partial class Game
     // Loads the pictures of the cards earned so far that are not loaded yet.
     public void LoadCardSprites()
     {
-        int count = Math.Min(CardCount, Rules.KingCount);
+        int count = Math.Min(_game.CardCount, Rules.KingCount);
         for (int i = 0; i < count; i++)
         {
-            if (Catalogue.CardPictures[i] != null)
+            if (_game.Catalogue.CardPictures[i] != null)
                 continue;
-            SpriteCards[i] = new Sprite(Catalogue.LoadCardPicture(i), 1);
+            _game.SpriteCards[i] = new Sprite(_game.Catalogue.LoadCardPicture(i), 1);
         }
     }
 
     // Draws card index centred at (x, y) of the game frame; scale 1 is the full size, 512 wide.
     public void DrawCard(int index, float x, float y, float scale, float fx, float opacity, bool front)
     {
-        var model = SpriteCardModel;
-        model.Set(x, y, CardWidth * scale);
-        Renderer.DrawFx(model, fx, opacity);
+        var model = _game.SpriteCardModel;
+        model.Set(x, y, Cards.CardWidth * scale);
+        _game.Renderer.DrawFx(model, fx, opacity);
 
-        if (index >= 0 && index < CardCount && index < Rules.KingCount)
+        if (index >= 0 && index < _game.CardCount && index < Rules.KingCount)
         {
-            var king = Kings[index];
-            var picture = SpriteCards[index];
-            picture?.Set(x, y + 10 * scale, CardPicture * scale);
+            var king = _game.Kings[index];
+            var picture = _game.SpriteCards[index];
+            picture?.Set(x, y + 10 * scale, Cards.CardPicture * scale);
             if (front)
-                Renderer.DrawFx(picture, fx, opacity);
+                _game.Renderer.DrawFx(picture, fx, opacity);
             else
             {
-                Renderer.DrawFx(picture, fx, opacity * 0.1f);
+                _game.Renderer.DrawFx(picture, fx, opacity * 0.1f);
                 DrawCardDesc(king, x, y, scale, fx, opacity);
             }
             DrawCardTitle(king, x, y, scale, fx, opacity, front);
-            DrawCardText(king.Date, x, y + CardDateY * scale, CardDateScale * scale, fx, opacity);
-            DrawCardText(king.Family, x, y + CardFamilyY * scale, CardFamilyScale * scale, fx, opacity);
+            DrawCardText(king.Date, x, y + Cards.CardDateY * scale, Cards.CardDateScale * scale, fx, opacity);
+            DrawCardText(king.Family, x, y + Cards.CardFamilyY * scale, Cards.CardFamilyScale * scale, fx, opacity);
         }
         else if (scale != 1)
         {
-            var secret = SpriteCardSecret;
+            var secret = _game.SpriteCardSecret;
             secret.Set(x, y, 160 * scale);
-            Renderer.DrawFx(secret, fx, opacity);
+            _game.Renderer.DrawFx(secret, fx, opacity);
         }
         else
         {
-            var secret = SpriteCardSecret;
+            var secret = _game.SpriteCardSecret;
             secret.Set(x, y - 130, 160);
-            Renderer.DrawFx(secret, fx, opacity);
-            SpriteLabelCrown.Set(x, y + 40);
-            Renderer.DrawFx(SpriteLabelCrown, fx, 1);
+            _game.Renderer.DrawFx(secret, fx, opacity);
+            _game.SpriteLabelCrown.Set(x, y + 40);
+            _game.Renderer.DrawFx(_game.SpriteLabelCrown, fx, 1);
             float y2 = y + 128;
-            SpriteLabel2.Set(x, y2);
-            Renderer.DrawTint(SpriteLabel2, _cardGrey, fx);
-            DrawValue(CrownCount % Rules.CrownsPerCard, 48, x - 64, y2, fx, ColorCrown, false, 0);
-            DrawValue(Rules.CrownsPerCard, 48, x + 64, y2, fx, _cardGrey, false, 0);
+            _game.SpriteLabel2.Set(x, y2);
+            _game.Renderer.DrawTint(_game.SpriteLabel2, Cards._cardGrey, fx);
+            _game.DrawValue(_game.CrownCount % Rules.CrownsPerCard, 48, x - 64, y2, fx, _game.ColorCrown, false, 0);
+            _game.DrawValue(Rules.CrownsPerCard, 48, x + 64, y2, fx, Cards._cardGrey, false, 0);
         }
     }
 
@@ -150,11 +158,11 @@ public partial class Game
     void DrawCardDesc(King king, float x, float y, float scale, float fx, float opacity)
     {
         _ = x;
-        float textScale = CardDescScale * scale;
+        float textScale = Cards.CardDescScale * scale;
         var info = CardDesc;
         if (!ReferenceEquals(_cardDescText, king.Desc) || _cardDescScale != textScale)
         {
-            Font.BreakText(info, king.Desc, CardDescWidth, textScale, Reading.Center);
+            _game.Font.BreakText(info, king.Desc, Cards.CardDescWidth, textScale, Reading.Center);
             _cardDescText = king.Desc;
             _cardDescScale = textScale;
         }
@@ -167,16 +175,16 @@ public partial class Game
         for (int i = 0; i < count; i++)
         {
             Rec2 rc = info.LineRects[i];
-            positions.Add(new Vec2(rc.X + CardDescLeft, y - h / 2 + rc.Y));
+            positions.Add(new Vec2(rc.X + Cards.CardDescLeft, y - h / 2 + rc.Y));
         }
         // All the lines in one mesh and one draw.
-        Font.Draw(_cardText, info.Texts, positions, textScale, fx, opacity);
+        _game.Font.Draw(Cards._cardText, info.Texts, positions, textScale, fx, opacity);
     }
 
     // A white text centred on x, its top at y.
     void DrawCardText(string text, float x, float y, float textScale, float fx, float opacity)
     {
-        float width = Font.GetTextSize(text, textScale).X;
-        Font.Draw(text, x - width / 2, y, _cardText, textScale, fx, opacity);
+        float width = _game.Font.GetTextSize(text, textScale).X;
+        _game.Font.Draw(text, x - width / 2, y, Cards._cardText, textScale, fx, opacity);
     }
 }
