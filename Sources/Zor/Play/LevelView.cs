@@ -1,5 +1,3 @@
-using System.Numerics;
-using Zor.App;
 using Zor.Model;
 using Zor.Platform;
 using Zor.Rendering;

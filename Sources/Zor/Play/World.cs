@@ -1,9 +1,4 @@
-using System.Numerics;
-using Zor.App;
 using Zor.Model;
-using Zor.Platform;
-using Zor.Rendering;
-using Zor.Screens;
 
 namespace Zor.Play;
 

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Zor.App;
-using Zor.Model;
 using Zor.Platform;
-using Zor.Play;
 using Zor.Rendering;
 
 namespace Zor.Screens;

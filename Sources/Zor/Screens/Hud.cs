@@ -1,6 +1,4 @@
-using System.Numerics;
 using Zor.App;
-using Zor.Model;
 using Zor.Platform;
 using Zor.Play;
 using Zor.Rendering;
