@@ -193,7 +193,7 @@ public class SolverAgreesWithPlayTests
         var lines = PuzzleLines(level, puzzle);
         string text = string.Join("\n", lines) + "\n++\n$#...... ........\n.=...... ........\n";
         var (_, puzzles) = Fixture.Level(lines.ToArray());
-        var result = ExhaustiveSolver.SolveFromStart(puzzles[0], recordPaths: true);
+        var result = ExhaustiveSolver.SolveFromStart(puzzles[0], pathLimit: int.MaxValue);
         Assert.NotEmpty(result.Paths);
         foreach (var path in result.Paths)
         {
