@@ -74,6 +74,18 @@ public class ZorDbTests
         Assert.Empty(into);
     }
 
+    [Fact]
+    public void APuzzleHoldsAtMostTheRowLimit()
+    {
+        // A comment first, so that the row after the limit stands on line limit + 2.
+        static string Puzzle(int rows) => string.Join("\n",
+            new[] { "$..#.... ........" }.Concat(Enumerable.Repeat("...#.... ........", rows - 2)).Append("...=.... ........"));
+        const int Max = LevelRecord.MaxPuzzleRows;
+        Assert.Null(LevelRecord.LoadAll("// tall\n" + Puzzle(Max) + "\n+\n" + Puzzle(Max), "Text/db", []));
+        Assert.Equal($"Text/db:{Max + 2}: this puzzle has more than {Max} rows (a puzzle may have at most {Max}; end it with \"+\" and go on in the next)",
+            LevelRecord.LoadAll("// tall\n" + Puzzle(Max + 1), "Text/db", []));
+    }
+
     [Theory]
     // A trailing "+" closes the last puzzle and adds none.
     [InlineData(GOOD + "\n+")]
