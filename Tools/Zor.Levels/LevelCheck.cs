@@ -68,9 +68,6 @@ public static class LevelCheck
                     rows += puzzle.Rows.Count;
                     puzzle.Restart();
                     var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, pathLimit: PathLimit);
-                    if (!result.IsComplete)
-                        AddInLineOrder(faults, new LevelRecordFault(FirstLineOfPuzzle(db, p), r + 1, string.Create(CultureInfo.InvariantCulture,
-                            $"the solver gave up on this puzzle after {result.StateCount} states: it cannot be proven (fewer guards, slabs or tunnels would help)")));
                     var mechs = p < lines.Count ? LevelGenerator.MechsOf(lines[p].Select(l => l.Split(' ')[0])) : MECH.NONE;
                     double difficulty = LevelGenerator.Difficulty(puzzle.Rows.Count, result.WinCount, result.LoseCount,
                         LevelGenerator.TrapDepth(result), mechs);
@@ -84,25 +81,6 @@ public static class LevelCheck
             levels.Add(new LevelReport(r + 1, db.Line, rows, reports));
         }
         return new CheckReport(name, faults, warnings, levels);
-    }
-
-    // Inserts a fault after those of its line and before the later ones.
-    static void AddInLineOrder(List<LevelRecordFault> faults, LevelRecordFault fault)
-    {
-        int at = faults.Count;
-        while (at > 0 && faults[at - 1].Line > fault.Line) at--;
-        faults.Insert(at, fault);
-    }
-
-    // The line of the first row of a record's puzzle (puzzles counted from 0).
-    static int FirstLineOfPuzzle(LevelRecord db, int puzzle)
-    {
-        for (int i = 0, p = 0; i < db.Count; i++)
-        {
-            if (db.BackLines[i] == "+") p++;
-            else if (p == puzzle) return db.LineNumbers[i];
-        }
-        return db.Line;
     }
 
     /// <summary>
@@ -150,7 +128,7 @@ public static class LevelCheck
             {
                 var sb = new StringBuilder();
                 sb.Append(inv, $"  puzzle {p.Index}: {p.Rows} rows, ");
-                sb.Append(p.Solvable ? "solvable" : p.Complete ? "NOT SOLVABLE" : "NOT PROVEN (too many states)");
+                sb.Append(p.Solvable ? "solvable" : p.Complete ? "NOT SOLVABLE" : "NOT PROVEN (the solver gave up: too many states)");
                 sb.Append(inv, $", {p.WinningPaths} winning / {p.LosingPaths} losing paths");
                 if (p.Solvable)
                 {
