@@ -131,33 +131,21 @@ public class ShippedLevelTests
     {
         // The game plays itself along the solver's best path: the real rules must agree with the
         // solver on every winning path, and the in-game check must never raise the failure buttons.
-        Autoplay.Reset();
-        Autoplay.Enabled = true;
-        Autoplay.Delay = 0.05f;
-        try
+        var run = new LevelRun(autoplay: new Autoplay(delay: 0.05f));
+        int count = run.Game.Records.Count;
+        for (int level = 1; level <= count; level++)
         {
-            var run = new LevelRun();
-            int count = run.Game.Records.Count;
-            for (int level = 1; level <= count; level++)
+            var trouble = new List<string>();
+            Assert.True(run.Until(() =>
             {
-                var trouble = new List<string>();
-                Assert.True(run.Until(() =>
-                {
-                    var l = run.Level;
-                    if (l.State == LevelState.Dead && trouble.Count == 0) trouble.Add($"died on row {l.Row.Index}");
-                    if (l.Failed && l.State == LevelState.Playing && trouble.Count == 0) trouble.Add($"check failed on row {l.Row.Index}");
-                    return l.IsSuccess();
-                }, 300), $"level {level} was not won");
-                Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
-                if (level < count)
-                    Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == level + 1, 60));
-            }
-        }
-        finally
-        {
-            Autoplay.Reset();
-            Autoplay.Enabled = false;
-            Autoplay.Delay = 0.35f;
+                var l = run.Level;
+                if (l.State == LevelState.Dead && trouble.Count == 0) trouble.Add($"died on row {l.Row.Index}");
+                if (l.Failed && l.State == LevelState.Playing && trouble.Count == 0) trouble.Add($"check failed on row {l.Row.Index}");
+                return l.IsSuccess();
+            }, 300), $"level {level} was not won");
+            Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
+            if (level < count)
+                Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == level + 1, 60));
         }
     }
 }

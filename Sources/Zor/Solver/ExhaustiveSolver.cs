@@ -25,9 +25,8 @@ public sealed class ExhaustiveSolver
     public const int DefaultStateLimit = 1 << 18;
 
     readonly Puzzle _puzzle;
-    readonly SimulationContext _search = new();
+    readonly SimulationContext _search;
     readonly SimulationContext? _budget;
-    readonly Simulation _request;
     readonly int _stateLimit;
     readonly Dictionary<StateKey, int> _index = [];
     readonly List<Node> _nodes = [];
@@ -41,11 +40,15 @@ public sealed class ExhaustiveSolver
     /// winning path, and count where it says no.
     /// </param>
     /// <param name="stateLimit">States the search may hold before it gives up.</param>
-    public ExhaustiveSolver(Puzzle puzzle, bool verifyBudget = false, int stateLimit = DefaultStateLimit)
+    /// <param name="scratch">
+    /// Where the search keeps its scratch states; one context handed to solver after solver (never
+    /// two at once) lets them reuse the states instead of making new ones.
+    /// </param>
+    public ExhaustiveSolver(Puzzle puzzle, bool verifyBudget = false, int stateLimit = DefaultStateLimit, SimulationContext? scratch = null)
     {
         _puzzle = puzzle;
+        _search = scratch ?? new SimulationContext();
         _budget = verifyBudget ? new SimulationContext() : null;
-        _request = new Simulation(_search);
         _stateLimit = stateLimit;
     }
 
@@ -65,10 +68,14 @@ public sealed class ExhaustiveSolver
     /// </summary>
     public void Begin(int rowInPuzzle, float posHero)
     {
-        _request.Snapshot(_puzzle, rowInPuzzle, posHero);
-        _plan ??= new StateKeyPlan(_request);
+        // The search's root lives at depth 0; a snapshot of the state the unfinished search started
+        // from is that same state, so the search goes on from it.
+        var request = _search.GetState(0);
+        request.Snapshot(_puzzle, rowInPuzzle, posHero);
+        _plan ??= new StateKeyPlan(request);
+        var key = _plan.KeyOf(request);
+        if (_stack.Count > 0 && _nodes[_stack[0].Node].Key.Equals(key)) return;
         Drop();
-        var key = _plan.KeyOf(_request);
         if (_index.TryGetValue(key, out int known))
         {
             _asked = known;
@@ -80,8 +87,7 @@ public sealed class ExhaustiveSolver
             _asked = -1;
             return;
         }
-        _search.GetState(0).CopyFrom(_request);
-        _asked = Add(key.Copy(), _request.CurrentRow, _request.Exit, 0);
+        _asked = Add(key.Copy(), request.CurrentRow, request.Exit, 0);
     }
 
     /// <summary>

@@ -26,6 +26,13 @@ public sealed class Simulation
     // contexts (a search and the budgeted check it verifies with) can be copied into each other.
     SimulationContext? _layoutOwner;
     int _layout;
+
+    // The live puzzle this state was last snapshotted from, and the stamp that snapshot got. A
+    // live puzzle's layout never changes once loaded, so a new snapshot of it keeps the stamp, and
+    // the states copied from the last one go on copying just the changing items.
+    Puzzle? _snapshotOf;
+    int _snapshotRows;
+    int _snapshotStamp;
     readonly List<SimulatedItem> _mutable = [];
     readonly List<SimulatedItem> _guards = [];
 
@@ -78,8 +85,12 @@ public sealed class Simulation
         Exit = puzzle.ExitCol;
         Crowns = 0;
         Init();
+        if (_snapshotOf == puzzle && _snapshotRows == count && _layoutOwner == _context && _layout == _snapshotStamp)
+            return;
         _layoutOwner = _context;
-        _layout = _context.NextLayoutStamp();
+        _layout = _snapshotStamp = _context.NextLayoutStamp();
+        _snapshotOf = puzzle;
+        _snapshotRows = count;
         IndexLayout();
     }
 
