@@ -66,6 +66,7 @@ public sealed class Autoplay
     Puzzle? _routePuzzle;
     Row? _askedRow;
     float _askedPos;
+    int _answer = Pending;
 
     // The scratch states of the route search, kept from puzzle to puzzle; and the budgeted check
     // for "does this ladder win", as the game's own check runs it.
@@ -159,15 +160,15 @@ public sealed class Autoplay
             _route.Begin(row.IndexInPuzzle, level.World.PosHero);
             _askedRow = row;
             _askedPos = level.World.PosHero;
+            _answer = Pending;
         }
-        if (!_route.Advance(SearchWalksPerFrame))
-            return Pending;
-        if (!_route.GaveUp)
-            return _route.BestColumn;
-        // Too many states to search: take a ladder the budgeted check sees winning.
-        if (Wins(level, row.ChoiceA))
-            return row.ChoiceA;
-        return row.ChoiceB >= 0 && Wins(level, row.ChoiceB) ? row.ChoiceB : -1;
+        if (_answer == Pending && _route.Advance(SearchWalksPerFrame))
+        {
+            // With too many states to search, choice A if the budgeted check sees it win, else B.
+            _answer = !_route.GaveUp ? _route.BestColumn
+                : Wins(level, row.ChoiceA) || row.ChoiceB < 0 ? row.ChoiceA : row.ChoiceB;
+        }
+        return _answer;
     }
 
     void PressChoice(Level level, int col)
