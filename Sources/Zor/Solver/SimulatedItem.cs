@@ -57,7 +57,7 @@ public sealed class SimulatedItem
     /// <summary>Guards cannot step off the row, onto an exit, a hole, a monster or a closed door.</summary>
     public bool CanGuardMove(int col)
     {
-        if (col < 0 || col > 7) return false;
+        if (col < 0 || col >= Model.Row.CellCount) return false;
         var item = Row.Items[col];
         return item.Type switch
         {

@@ -211,7 +211,7 @@ public sealed class Simulation
         Hero += d;
         while (true)
         {
-            if (Hero < 0 || Hero > 7) return WalkResult.Lose;
+            if (Hero < 0 || Hero >= Row.CellCount) return WalkResult.Lose;
             var c = CurrentRow.Items[Hero];
             if (c.Type == ItemKind.Exit) return WalkResult.Win;
 

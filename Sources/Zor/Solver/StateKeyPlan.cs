@@ -19,6 +19,9 @@ sealed class StateKeyPlan
 {
     enum Part : byte { Flag, Guard, Tunnel, Crown, Slab }
 
+    // A guard's direction and its step from its column (2 * CellCount - 1 values).
+    const int GuardBits = 5;
+
     readonly Part[] _parts;
     readonly int[] _rows;
     readonly bool[] _keepSlabs;
@@ -40,7 +43,7 @@ sealed class StateKeyPlan
             _rows[i] = item.Row.Index;
             (_parts[i], int size) = item.Type switch
             {
-                ItemKind.Guard => (Part.Guard, 5),
+                ItemKind.Guard => (Part.Guard, GuardBits),
                 ItemKind.Tunnel => (Part.Tunnel, 2),
                 ItemKind.Crown => (Part.Crown, 1),
                 _ when Item.IsSlabType(item.Type) => (Part.Slab, 1),
@@ -93,7 +96,8 @@ sealed class StateKeyPlan
             switch (_parts[i])
             {
                 case Part.Guard:
-                    Put(words, ref bit, (item.Flag ? 1UL : 0UL) | (ulong)(uint)(item.Dc + 7) << 1, 5);
+                    // A guard's step from its column lies within the row: 1 - CellCount .. CellCount - 1.
+                    Put(words, ref bit, (item.Flag ? 1UL : 0UL) | (ulong)(uint)(item.Dc + Row.CellCount - 1) << 1, GuardBits);
                     break;
                 case Part.Tunnel:
                     Put(words, ref bit, (item.Flag ? 1UL : 0UL) | (inReach && item.Passed ? 2UL : 0UL), 2);
