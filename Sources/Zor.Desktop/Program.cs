@@ -59,10 +59,10 @@ static class GameMain
             }
         }
 
-        Autoplay.Enabled = options.Autoplay;
+        var autoplay = options.Autoplay ? new Autoplay() : null;
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir, script) : RunWindow(options, dataDir, script);
+            return options.Headless ? RunHeadless(options, dataDir, script, autoplay) : RunWindow(options, dataDir, script, autoplay);
         }
         catch (StartupException e)
         {
@@ -72,7 +72,7 @@ static class GameMain
     }
 
     // The game without window or sound: the same hooks, a fixed 1/60 s frame, an in-memory store.
-    static int RunHeadless(GameOptions options, string dataDir, List<ScriptedEvent>? script)
+    static int RunHeadless(GameOptions options, string dataDir, List<ScriptedEvent>? script, Autoplay? autoplay)
     {
         var platform = new HeadlessPlatform(dataDir, options.Width ?? 1080, options.Height ?? 1920);
         platform.System.EchoLog = true;
@@ -80,18 +80,19 @@ static class GameMain
         if (script != null)
             platform.Input.Schedule(script);
         var host = new HeadlessHost(platform);
+        host.Game.Autoplay = autoplay;
         if (options.Card is int headlessCard)
             host.Game.Cards.ReviewCard(headlessCard - 1, options.CardSide);
         int ran = options.UntilLevel is int until
             ? RunHeadlessUntil(host, until, options.Frames ?? int.MaxValue)
             : host.RunFrames(options.Frames ?? 1);
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
-        if (options.Autoplay)
-            PrintAutoplay(host.Game);
+        if (autoplay != null)
+            PrintAutoplay(autoplay, host.Game);
         return ExitOk;
     }
 
-    static int RunWindow(GameOptions options, string dataDir, List<ScriptedEvent>? script)
+    static int RunWindow(GameOptions options, string dataDir, List<ScriptedEvent>? script, Autoplay? autoplay)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -110,6 +111,7 @@ static class GameMain
         try
         {
             runner = new FrameRunner(platform);
+            runner.Game.Autoplay = autoplay;
             if (options.Card is int card)
                 runner.Game.Cards.ReviewCard(card - 1, options.CardSide);
             var stats = new FrameStats();
@@ -147,8 +149,8 @@ static class GameMain
         }
         if (options.Frames != null || options.InputFile != null)
             Console.WriteLine("ended after " + platform.Window.FrameCount + " frames");
-        if (options.Autoplay)
-            PrintAutoplay(runner!.Game);
+        if (autoplay != null)
+            PrintAutoplay(autoplay, runner!.Game);
         return ExitOk;
     }
 
@@ -161,10 +163,10 @@ static class GameMain
         return ran;
     }
 
-    static void PrintAutoplay(Game game)
+    static void PrintAutoplay(Autoplay autoplay, Game game)
     {
-        Console.WriteLine("autoplay won " + Autoplay.LevelsWon + " levels, now at level " + game.LevelNumber);
-        Console.WriteLine("autoplay died " + Autoplay.Deaths + " times");
+        Console.WriteLine("autoplay won " + autoplay.LevelsWon + " levels, now at level " + game.LevelNumber);
+        Console.WriteLine("autoplay died " + autoplay.Deaths + " times");
     }
 
     static void SaveScreenshot(string file)

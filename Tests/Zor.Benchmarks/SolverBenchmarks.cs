@@ -11,7 +11,9 @@ namespace Zor.Benchmarks;
 /// <summary>
 /// The solution check as the game runs it on an arrival (snapshot and full search, 128-call
 /// budget), on the largest puzzle of the shipped database and on a puzzle that uses up the whole
-/// budget; and `zor-levels check` over the whole shipped database.
+/// budget; `zor-levels check` over the whole shipped database; the exhaustive solver on tall
+/// puzzles of 24 and 64 rows; and one frame's slice of the autoplay's route search (the first
+/// walks of a fresh search of the 64-row puzzle), to set beside the in-game check.
 /// </summary>
 [MemoryDiagnoser]
 public class SolverBenchmarks
@@ -20,6 +22,9 @@ public class SolverBenchmarks
     Puzzle m_largest = null!;
     Puzzle m_exhausting = null!;
     readonly SimulationContext m_context = new();
+    Puzzle m_tall24 = null!;
+    Puzzle m_tall64 = null!;
+    Puzzle m_tall64Lost = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -48,7 +53,9 @@ public class SolverBenchmarks
         Puzzle.LoadLevel(exhausting[0], new LevelContext(), built2);
         m_exhausting = built2[0];
         m_exhausting.Restart();
-        G.LogSink = null;
+        m_tall24 = Tall(24);
+        m_tall64 = Tall(64);
+        m_tall64Lost = Tall(64, "~~~~~~~= ........");
         // Grow the scratch states once, as the first check of a level does.
         CheckLargest();
         CheckExhausting();
@@ -62,4 +69,43 @@ public class SolverBenchmarks
 
     [Benchmark]
     public bool CheckWholeDatabase() => LevelCheck.Check(m_dbText, "Text/db").Ok;
+
+    [Benchmark]
+    public bool CheckTall64() => m_context.Check(m_tall64, 0, m_tall64.HeroCol * 128 + 64, true);
+
+    // The same 64 rows over a deadly exit row: the check uses up its whole budget.
+    [Benchmark]
+    public bool CheckExhaustingTall64() => m_context.Check(m_tall64Lost, 0, m_tall64Lost.HeroCol * 128 + 64, true);
+
+    [Benchmark]
+    public long SolveTall24() => ExhaustiveSolver.SolveFromStart(m_tall24, verifyBudget: true).WinCount;
+
+    [Benchmark]
+    public long SolveTall64() => ExhaustiveSolver.SolveFromStart(m_tall64, verifyBudget: true).WinCount;
+
+    // The autoplay hands the same scratch context to each of its searches.
+    readonly SimulationContext m_routeScratch = new();
+
+    [Benchmark]
+    public bool RouteSearchFrameSlice()
+    {
+        var solver = new ExhaustiveSolver(m_tall64, scratch: m_routeScratch);
+        solver.Begin(0, m_tall64.HeroCol * 128 + 64);
+        return solver.Advance(Autoplay.SearchWalksPerFrame);
+    }
+
+    // Both ladders lead on from every row, a crown between them; every fifth row the far ladder
+    // lies beyond a hole.
+    static Puzzle Tall(int rows, string exitRow = "......=. ........")
+    {
+        var lines = new List<string> { "$..#.*#. ........" };
+        for (int r = 1; r < rows - 1; r++) lines.Add(r % 5 == 0 ? "...#~.#. ........" : "...#.*#. ........");
+        lines.Add(exitRow);
+        var records = new List<LevelRecord>();
+        LevelRecord.Parse(string.Join("\n", lines), records);
+        var built = new List<Puzzle>();
+        Puzzle.LoadLevel(records[0], new LevelContext(), built);
+        built[0].Restart();
+        return built[0];
+    }
 }

@@ -7,35 +7,24 @@ public class AutoplayTests
     [Fact]
     public void AutoplayWinsEveryShippedLevelAndLoadsTheNext()
     {
-        Autoplay.Reset();
-        Autoplay.Enabled = true;
-        Autoplay.Delay = 0.1f;
-        try
+        var autoplay = new Autoplay(delay: 0.1f);
+        // The last levels only: another test wins every level of the set.
+        int count = Fixture.Records(Fixture.ShippedDatabase()).Count;
+        Assert.True(count >= 2);
+        int first = Math.Max(1, count - 3);
+        var run = new LevelRun(level: first, autoplay: autoplay);
+        for (int level = first; level <= count; level++)
         {
-            // The last levels only: another test wins every level of the set.
-            int count = Fixture.Records(Fixture.ShippedDatabase()).Count;
-            Assert.True(count >= 2);
-            int first = Math.Max(1, count - 3);
-            var run = new LevelRun(level: first);
-            for (int level = first; level <= count; level++)
-            {
-                Assert.Equal(level, run.Level.UserLevel);
-                Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
-                int next = Math.Min(level + 1, count);
-                Assert.Equal(next, run.P.Store.GetInt("level", -1));
-                if (level < count)
-                    Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.UserLevel == next, 60), "level " + next + " did not load");
-            }
-            Assert.True(run.Level.Congratulations);
-            run.Host.RunFrame();
-            Assert.Equal(count - first + 1, Autoplay.LevelsWon);
+            Assert.Equal(level, run.Level.UserLevel);
+            Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
+            int next = Math.Min(level + 1, count);
+            Assert.Equal(next, run.P.Store.GetInt("level", -1));
+            if (level < count)
+                Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.UserLevel == next, 60), "level " + next + " did not load");
         }
-        finally
-        {
-            Autoplay.Reset();
-            Autoplay.Enabled = false;
-            Autoplay.Delay = 0.35f;
-        }
+        Assert.True(run.Level.Congratulations);
+        run.Host.RunFrame();
+        Assert.Equal(count - first + 1, autoplay.LevelsWon);
     }
 
     [Fact]
@@ -49,28 +38,39 @@ public class AutoplayTests
             "$#*#....", ".....=..",
             "++",
             "$#......", ".=......");
-        Autoplay.Reset();
-        Autoplay.Enabled = true;
-        Autoplay.Delay = 0;
-        try
+        var autoplay = new Autoplay(delay: 0);
+        var run = new LevelRun(db, autoplay: autoplay);
+        bool died = false;
+        Assert.True(run.Until(() =>
         {
-            var run = new LevelRun(db);
-            bool died = false;
-            Assert.True(run.Until(() =>
-            {
-                died |= run.Level.IsDead();
-                return run.Level.UserLevel == 3 && run.Level.IsPlaying();
-            }, 60));
-            Assert.False(died);
-            Assert.Equal(2, Autoplay.LevelsWon);
-            Assert.Equal(1, run.Game.CrownCount);
-            Assert.Equal(3, run.P.Store.GetInt("level", -1));
-        }
-        finally
+            died |= run.Level.IsDead();
+            return run.Level.UserLevel == 3 && run.Level.IsPlaying();
+        }, 60));
+        Assert.False(died);
+        Assert.Equal(2, autoplay.LevelsWon);
+        Assert.Equal(1, run.Game.CrownCount);
+        Assert.Equal(3, run.P.Store.GetInt("level", -1));
+    }
+
+    [Fact]
+    public void AutoplayWinsATallPuzzleWithItsBestCrowns()
+    {
+        // 64 rows: both ladders lead on, a crown between them for the hero who changes sides, and
+        // on every fifth row the far ladder lies beyond a hole. 2^51 paths, searched state by
+        // state over a few frames while the autoplayer waits its delay.
+        var rows = new List<string> { "$..#.*#." };
+        for (int r = 1; r < 63; r++) rows.Add(r % 5 == 0 ? "...#~.#." : "...#.*#.");
+        rows.Add("......=.");
+        var autoplay = new Autoplay();
+        var run = new LevelRun(LevelRun.OneLevel([.. rows]), crowns: 0, autoplay: autoplay);
+        bool died = false;
+        Assert.True(run.Until(() =>
         {
-            Autoplay.Reset();
-            Autoplay.Enabled = false;
-            Autoplay.Delay = 0.35f;
-        }
+            died |= run.Level.IsDead();
+            return run.Level.IsSuccess();
+        }, 600), "the tall level was not won");
+        Assert.False(died);
+        Assert.Equal(0, autoplay.Deaths);
+        Assert.Equal(51, run.Level.CrownCount);
     }
 }

@@ -17,20 +17,10 @@ public class GoldenRunTests
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()
     {
-        Autoplay.Reset();
-        Autoplay.Enabled = true;
-        try
-        {
-            var platform = new HeadlessPlatform();
-            var hash = Run(platform, 9000);
-            Assert.True(Autoplay.LevelsWon >= 3, "autoplay won only " + Autoplay.LevelsWon + " levels");
-            Assert.Equal(AutoplayHash, hash);
-        }
-        finally
-        {
-            Autoplay.Reset();
-            Autoplay.Enabled = false;
-        }
+        var autoplay = new Autoplay();
+        var hash = Run(new HeadlessPlatform(), 9000, autoplay);
+        Assert.True(autoplay.LevelsWon >= 3, "autoplay won only " + autoplay.LevelsWon + " levels");
+        Assert.Equal(AutoplayHash, hash);
     }
 
     [Fact]
@@ -61,10 +51,11 @@ public class GoldenRunTests
         Assert.Equal(ScreensHash, Run(platform, 2200));
     }
 
-    static ulong Run(HeadlessPlatform platform, int frames)
+    static ulong Run(HeadlessPlatform platform, int frames, Autoplay? autoplay = null)
     {
         var host = new HeadlessHost(platform);
         KitApp.Use(host);
+        host.Game.Autoplay = autoplay;
         var h = new Fnv();
         int plays = 0;
         for (int i = 0; i < frames && host.RunFrame(); i++)

@@ -24,7 +24,7 @@ sealed class LevelRun
         { "crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success" };
 
     public LevelRun(string? db = null, int level = 0, int crowns = -1, int jokers = -1, bool help = true,
-        int width = 1080, int height = 1920, bool play = true, Action<HeadlessPlatform>? setUp = null)
+        int width = 1080, int height = 1920, bool play = true, Action<HeadlessPlatform>? setUp = null, Autoplay? autoplay = null)
     {
         P = new HeadlessPlatform(width: width, height: height);
         foreach (string clip in s_clips)
@@ -42,6 +42,7 @@ sealed class LevelRun
         setUp?.Invoke(P);
         Host = new HeadlessHost(P);
         KitApp.Use(Host);
+        Host.Game.Autoplay = autoplay;
         if (play)
             Assert.True(Host.RunUntil(() => KitApp.Game.State == AppState.Game && Level.IsPlaying(), 2000), "the level never became playable");
     }

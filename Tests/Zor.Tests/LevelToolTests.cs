@@ -99,6 +99,27 @@ public class LevelToolTests
     }
 
     [Fact]
+    public void ATallPuzzleIsCheckedAndItsPathsListedUpToTheLimit()
+    {
+        // 64 rows: one ladder on the first, both ladders open on the next 62: 2^62 winning paths.
+        string db = string.Join("\n", new[] { "$..#...." }.Concat(Enumerable.Repeat("...#..#.", 62)).Append("......=.")
+            .Select(r => r + " ........"));
+        long paths = 1L << 62;
+        var (code, output, _) = Run(db, "--paths");
+        Assert.Equal(0, code);
+        Assert.Contains($"puzzle 1: 64 rows, solvable, {paths} winning / 0 losing paths", output);
+        Assert.Contains($"    ... {paths - LevelCheck.PathLimit} more paths not listed (the first {LevelCheck.PathLimit} are)", output);
+        Assert.Equal(LevelCheck.PathLimit, output.Split('\n').Count(l => l.EndsWith(": wins with 0 crowns", StringComparison.Ordinal)));
+
+        var (_, json, _) = Run(db, "--json");
+        using var doc = JsonDocument.Parse(json);
+        var puzzle = doc.RootElement.GetProperty("levels")[0].GetProperty("puzzles")[0];
+        Assert.Equal(paths, puzzle.GetProperty("winningPaths").GetInt64());
+        Assert.Equal(LevelCheck.PathLimit, puzzle.GetProperty("paths").GetArrayLength());
+        Assert.Equal(paths - LevelCheck.PathLimit, puzzle.GetProperty("pathsNotListed").GetInt64());
+    }
+
+    [Fact]
     public void MisuseIsExitCodeTwo()
     {
         Assert.Equal(2, Run(null!, "extra").code);

@@ -74,6 +74,18 @@ public class ZorDbTests
         Assert.Empty(into);
     }
 
+    [Fact]
+    public void APuzzleHoldsAtMostTheRowLimit()
+    {
+        // A comment first, so that the row after the limit stands on line limit + 2.
+        static string Puzzle(int rows) => string.Join("\n",
+            new[] { "$..#.... ........" }.Concat(Enumerable.Repeat("...#.... ........", rows - 2)).Append("...=.... ........"));
+        const int Max = LevelRecord.MaxPuzzleRows;
+        Assert.Null(LevelRecord.LoadAll("// tall\n" + Puzzle(Max) + "\n+\n" + Puzzle(Max), "Text/db", []));
+        Assert.Equal($"Text/db:{Max + 2}: this puzzle has more than {Max} rows (a puzzle may have at most {Max}; end it with \"+\" and go on in the next)",
+            LevelRecord.LoadAll("// tall\n" + Puzzle(Max + 1), "Text/db", []));
+    }
+
     [Theory]
     // A trailing "+" closes the last puzzle and adds none.
     [InlineData(GOOD + "\n+")]
@@ -119,33 +131,21 @@ public class ShippedLevelTests
     {
         // The game plays itself along the solver's best path: the real rules must agree with the
         // solver on every winning path, and the in-game check must never raise the failure buttons.
-        Autoplay.Reset();
-        Autoplay.Enabled = true;
-        Autoplay.Delay = 0.05f;
-        try
+        var run = new LevelRun(autoplay: new Autoplay(delay: 0.05f));
+        int count = run.Game.Records.Count;
+        for (int level = 1; level <= count; level++)
         {
-            var run = new LevelRun();
-            int count = run.Game.Records.Count;
-            for (int level = 1; level <= count; level++)
+            var trouble = new List<string>();
+            Assert.True(run.Until(() =>
             {
-                var trouble = new List<string>();
-                Assert.True(run.Until(() =>
-                {
-                    var l = run.Level;
-                    if (l.State == LevelState.Dead && trouble.Count == 0) trouble.Add($"died on row {l.Row.Index}");
-                    if (l.Failed && l.State == LevelState.Playing && trouble.Count == 0) trouble.Add($"check failed on row {l.Row.Index}");
-                    return l.IsSuccess();
-                }, 300), $"level {level} was not won");
-                Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
-                if (level < count)
-                    Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == level + 1, 60));
-            }
-        }
-        finally
-        {
-            Autoplay.Reset();
-            Autoplay.Enabled = false;
-            Autoplay.Delay = 0.35f;
+                var l = run.Level;
+                if (l.State == LevelState.Dead && trouble.Count == 0) trouble.Add($"died on row {l.Row.Index}");
+                if (l.Failed && l.State == LevelState.Playing && trouble.Count == 0) trouble.Add($"check failed on row {l.Row.Index}");
+                return l.IsSuccess();
+            }, 300), $"level {level} was not won");
+            Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
+            if (level < count)
+                Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == level + 1, 60));
         }
     }
 }
@@ -193,7 +193,7 @@ public class SolverAgreesWithPlayTests
         var lines = PuzzleLines(level, puzzle);
         string text = string.Join("\n", lines) + "\n++\n$#...... ........\n.=...... ........\n";
         var (_, puzzles) = Fixture.Level(lines.ToArray());
-        var result = ExhaustiveSolver.SolveFromStart(puzzles[0], recordPaths: true);
+        var result = ExhaustiveSolver.SolveFromStart(puzzles[0], pathLimit: int.MaxValue);
         Assert.NotEmpty(result.Paths);
         foreach (var path in result.Paths)
         {

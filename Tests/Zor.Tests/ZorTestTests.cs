@@ -49,8 +49,11 @@ public class ZorTestTests
     [InlineData(true, "$..#....", "...s..=.")]
     // Arriving by ladder exactly on the exit's column wins at once, even with a hole beyond.
     [InlineData(true, "$..#....", "..~=~...")]
-    // A single ladder: choice B is -1 and its walk fails at the left end.
+    // A single ladder is the only way on: with it fatal the row is lost, even when walking left
+    // would reach an open tunnel (here a guard's extra step on the way round would spare the hero).
     [InlineData(false, "$..#....", ".~.~...=")]
+    [InlineData(false, "HI'#$'IH", "....<..=")]
+    [InlineData(true, "HI'#$'IH", ".......=")]
     // A slab on the way opens the red door further down.
     [InlineData(true, "$.1#....", "...#....", "....s..=")]
     [InlineData(false, "$..#....", "...#....", "....s..=")]
@@ -114,24 +117,15 @@ public class ZorTestTests
     public void ExhaustedBudgetLogsBug()
     {
         var lines = new List<string>();
-        var previous = G.LogSink;
-        G.LogSink = lines.Add;
-        try
-        {
-            var context = new SimulationContext { SolutionPlayCallCount = Rules.SimulationBudget + 1 };
-            var test = Fixture.Test(Fixture.Puzzle("$..#....", ".......="), 0, 0, context);
-            Assert.False(test.Play());
-            Assert.Equal(["BUG"], lines);
+        var context = new SimulationContext(lines.Add) { SolutionPlayCallCount = Rules.SimulationBudget + 1 };
+        var test = Fixture.Test(Fixture.Puzzle("$..#....", ".......="), 0, 0, context);
+        Assert.False(test.Play());
+        Assert.Equal(["BUG"], lines);
 
-            // At exactly the budget the call still runs.
-            context.SolutionPlayCallCount = Rules.SimulationBudget;
-            Assert.True(test.Play());
-            Assert.Single(lines);
-        }
-        finally
-        {
-            G.LogSink = previous;
-        }
+        // At exactly the budget the call still runs.
+        context.SolutionPlayCallCount = Rules.SimulationBudget;
+        Assert.True(test.Play());
+        Assert.Single(lines);
     }
 
     [Fact]
@@ -142,20 +136,11 @@ public class ZorTestTests
         var rows = Enumerable.Repeat("$..#..#.", 1).Concat(Enumerable.Repeat("...#..#.", 11)).Append("~~~~~~~=").ToArray();
         var puzzle = Fixture.Puzzle(rows);
         var lines = new List<string>();
-        var previous = G.LogSink;
-        G.LogSink = lines.Add;
-        try
-        {
-            var context = new SimulationContext();
-            Assert.False(context.Check(puzzle, 0, 64, true));
-            Assert.Equal(Rules.SimulationBudget + 1, context.SolutionPlayCallCount);
-            Assert.NotEmpty(lines);
-            Assert.All(lines, l => Assert.Equal("BUG", l));
-        }
-        finally
-        {
-            G.LogSink = previous;
-        }
+        var context = new SimulationContext(lines.Add);
+        Assert.False(context.Check(puzzle, 0, 64, true));
+        Assert.Equal(Rules.SimulationBudget + 1, context.SolutionPlayCallCount);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.Equal("BUG", l));
     }
 
     [Fact]
@@ -175,7 +160,7 @@ public class ZorTestTests
         // Row 0: A (3) is safe, B (6) too. Row 1: from 3 only A survives (hole at 4); from 6, A walks
         // over the hole, B collects nothing. Row 2: crowns wait on column 3.
         var puzzle = Fixture.Puzzle("..$#..#.", ".*.#~*#.", "...*..=.");
-        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, pathLimit: int.MaxValue);
         Assert.True(result.IsSolvable);
         Assert.Equal((2, 2), (result.WinCount, result.LoseCount));
         Assert.Equal((0, 1), (result.MinCrowns, result.MaxCrowns));

@@ -8,10 +8,14 @@ using Zor.Solver;
 namespace Zor.Levels;
 
 /// <summary>Report on one puzzle of a level.</summary>
+/// <remarks>
+/// Paths lists the first <see cref="LevelCheck.PathLimit"/> choice paths; PathsNotListed counts
+/// the rest. Complete is false when the solver gave up (too many states to prove the puzzle).
+/// </remarks>
 public sealed record PuzzleReport(
-    int Index, int Rows, bool Solvable, int WinningPaths, int LosingPaths,
-    int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, int CheckedRows, int MisjudgedRows,
-    IReadOnlyList<SolvePath> Paths, double Difficulty);
+    int Index, int Rows, bool Solvable, long WinningPaths, long LosingPaths,
+    int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, long CheckedRows, long MisjudgedRows,
+    IReadOnlyList<SolvePath> Paths, double Difficulty, long PathsNotListed = 0, bool Complete = true);
 
 /// <summary>Report on one level record.</summary>
 public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles)
@@ -31,6 +35,9 @@ public sealed record CheckReport(
 /// <summary>The `check` command: validates a level database with the game's reader and solves every puzzle.</summary>
 public static class LevelCheck
 {
+    /// <summary>Choice paths listed per puzzle (the count of all of them is always given).</summary>
+    public const int PathLimit = 1000;
+
     public static CheckReport Check(string text, string name)
     {
         var records = new List<LevelRecord>();
@@ -60,14 +67,15 @@ public static class LevelCheck
                     if (puzzle.Rows.Count == 0) continue;
                     rows += puzzle.Rows.Count;
                     puzzle.Restart();
-                    var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, pathLimit: PathLimit);
                     var mechs = p < lines.Count ? LevelGenerator.MechsOf(lines[p].Select(l => l.Split(' ')[0])) : MECH.NONE;
                     double difficulty = LevelGenerator.Difficulty(puzzle.Rows.Count, result.WinCount, result.LoseCount,
                         LevelGenerator.TrapDepth(result), mechs);
                     reports.Add(new PuzzleReport(
                         p + 1, puzzle.Rows.Count, result.IsSolvable, result.WinCount, result.LoseCount,
                         result.MinCrowns, result.MaxCrowns, result.Choices.ToArray(),
-                        result.CheckedCount, result.MisjudgedCount, result.Paths.ToArray(), difficulty));
+                        result.CheckedCount, result.MisjudgedCount, result.Paths.ToArray(), difficulty,
+                        result.PathsNotListed, result.IsComplete));
                 }
             }
             levels.Add(new LevelReport(r + 1, db.Line, rows, reports));
@@ -120,7 +128,7 @@ public static class LevelCheck
             {
                 var sb = new StringBuilder();
                 sb.Append(inv, $"  puzzle {p.Index}: {p.Rows} rows, ");
-                sb.Append(p.Solvable ? "solvable" : "NOT SOLVABLE");
+                sb.Append(p.Solvable ? "solvable" : p.Complete ? "NOT SOLVABLE" : "NOT PROVEN (the solver gave up: too many states)");
                 sb.Append(inv, $", {p.WinningPaths} winning / {p.LosingPaths} losing paths");
                 if (p.Solvable)
                 {
@@ -142,6 +150,8 @@ public static class LevelCheck
                         ? string.Create(inv, $"    {choices}: wins with {path.Crowns} crowns")
                         : string.Create(inv, $"    {choices}: lost on row {path.EndRow + 1} at column {path.EndCol}"));
                 }
+                if (p.PathsNotListed > 0)
+                    output.WriteLine(string.Create(inv, $"    ... {p.PathsNotListed} more paths not listed (the first {p.Paths.Count} are)"));
             }
         }
         int puzzles = report.Levels.Sum(l => l.Puzzles.Count);
@@ -209,6 +219,9 @@ public static class LevelCheck
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
+                // Only for puzzles with more paths than are listed, or that could not be proven.
+                if (p.PathsNotListed > 0) w.WriteNumber("pathsNotListed", p.PathsNotListed);
+                if (!p.Complete) w.WriteBoolean("complete", false);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -47,10 +47,10 @@ public sealed class LevelRng(ulong seed)
 }
 
 /// <summary>One proven puzzle: its row lines and what the solver measured.</summary>
-public sealed record GenPuzzle(string[] Lines, int Rows, int Wins, int Loses, int MaxCrowns, double TrapDepth, MECH Mechs, int ExitCol, double Difficulty);
+public sealed record GenPuzzle(string[] Lines, int Rows, long Wins, long Loses, int MaxCrowns, double TrapDepth, MECH Mechs, int ExitCol, double Difficulty);
 
 /// <summary>What the solver and a look at the cells say about one puzzle.</summary>
-public readonly record struct PuzzleMeasure(bool Ok, int Rows, int Wins, int Loses, int MaxCrowns, double TrapDepth, MECH Mechs, double Difficulty);
+public readonly record struct PuzzleMeasure(bool Ok, int Rows, long Wins, long Loses, int MaxCrowns, double TrapDepth, MECH Mechs, double Difficulty);
 
 /// <summary>
 /// Builds the level set: the hand-made levels at their places in the ramp, generated levels
@@ -106,7 +106,7 @@ public static class LevelGenerator
     /// The difficulty of one puzzle: choice rows weighted by the share of losing paths, the
     /// number of cell families to think about, and how many choices deep the traps lie.
     /// </summary>
-    public static double Difficulty(int rows, int wins, int loses, double trapDepth, MECH mechs)
+    public static double Difficulty(int rows, long wins, long loses, double trapDepth, MECH mechs)
     {
         int choices = rows - 1;
         double loseShare = wins + loses == 0 ? 0 : (double)loses / (wins + loses);
@@ -114,18 +114,7 @@ public static class LevelGenerator
     }
 
     /// <summary>How many choices deep the losing paths end, on average (0 without any).</summary>
-    public static double TrapDepth(SolveResult result)
-    {
-        double depth = 0;
-        int loses = 0;
-        foreach (var path in result.Paths)
-        {
-            if (path.Win) continue;
-            depth += path.Choices.Length;
-            loses++;
-        }
-        return loses == 0 ? 0 : depth / loses;
-    }
+    public static double TrapDepth(SolveResult result) => result.TrapDepth;
 
     [ThreadStatic] static List<Puzzle>? t_puzzles;
 
@@ -146,11 +135,11 @@ public static class LevelGenerator
         if (puzzles.Count != 2) return default;
         var puzzle = puzzles[0];
         puzzle.Restart();
-        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true);
         int rows = puzzle.Rows.Count;
         double depth = TrapDepth(result);
         var mechs = MechsOf(records[0].GameLines);
-        bool ok = result.IsSolvable && result.MisjudgedCount == 0;
+        bool ok = result.IsSolvable && result.IsComplete && result.MisjudgedCount == 0;
         return new PuzzleMeasure(ok, rows, result.WinCount, result.LoseCount, Math.Max(0, result.MaxCrowns), depth, mechs,
             Difficulty(rows, result.WinCount, result.LoseCount, depth, mechs));
     }

@@ -25,6 +25,9 @@ public partial class Game
     public float Elapsed { get => Sprites.Clock.Elapsed; set => Sprites.Clock.Elapsed = value; }
     public AppState State { get; private set; } = AppState.Splash;
     public Level Level { get; set; } = null!;
+
+    /// <summary>The game playing itself, when the command line switched it on (the level calls it each frame).</summary>
+    public Autoplay? Autoplay { get; set; }
     public Rec2 SettingRect = new(0, 0, 256, 128);
     public Rec2 PauseRect = new(0, 0, 256, 128);
     public Rec2 PlayRect = new(0, 0, 256, 128);
@@ -92,7 +95,6 @@ public partial class Game
         Hud = new Hud(this);
         Cards = new Cards(this);
         Input = new GameInput(this);
-        G.LogSink = platform.System.Log;
     }
 
     /// <summary>The engine surface the game runs on.</summary>

@@ -9,6 +9,12 @@ namespace Zor.Model;
 /// </summary>
 public class LevelRecord
 {
+    /// <summary>
+    /// The most rows a puzzle may have. It bounds the work of every check the game and the level
+    /// tool run on a puzzle (the in-game check copies the whole puzzle at each of its calls).
+    /// </summary>
+    public const int MaxPuzzleRows = 64;
+
     public int Count { get; private set; }
     public List<string> BackLines { get; } = [];
     public List<string> GameLines { get; } = [];
@@ -125,6 +131,8 @@ public class LevelRecord
     // Rows start .. end - 1 make one puzzle.
     void ValidatePuzzle(int start, int end, Action<int, string> fault)
     {
+        if (end - start > MaxPuzzleRows)
+            fault(LineNumbers[start + MaxPuzzleRows], $"this puzzle has more than {MaxPuzzleRows} rows (a puzzle may have at most {MaxPuzzleRows}; end it with \"+\" and go on in the next)");
         int heroes = 0, exits = 0;
         Span<int> tunnels = stackalloc int[5];
         for (int i = start; i < end; i++)

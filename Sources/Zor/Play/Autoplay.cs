@@ -4,52 +4,90 @@ using Zor.Solver;
 
 namespace Zor.Play;
 
-// The game playing itself (the --autoplay option): at every choice row it clicks a ladder that
-// the exhaustive solver proves winning, taking the path with the most crowns; it restarts after
-// a death, and clicks through the success sequence into the next level. It only ever presses
-// the level's buttons the way a player's click does (ZorLevel.PressButton).
-public static class Autoplay
+/// <summary>
+/// The game playing itself (the --autoplay option): at every choice row it clicks a ladder that
+/// the exhaustive solver proves winning, taking the path with the most crowns; it restarts after
+/// a death, and clicks through the success sequence into the next level. It only ever presses
+/// the level's buttons the way a player's click does (<see cref="GameInput.PressButton"/>). The game
+/// holds one while it is switched on; the level calls it each frame.
+///
+/// The route is searched over the puzzle's states (<see cref="ExhaustiveSolver"/>), at most
+/// <see cref="SearchWalksPerFrame"/> walks a frame, about what one in-game check costs: a tall
+/// puzzle takes a few frames, while the autoplayer waits its delay anyway (it presses only once
+/// the search has answered). The states found are
+/// kept for the puzzle, so the choices further down are usually answered at once.
+/// </summary>
+public sealed class Autoplay
 {
-    /// <summary>On when the game plays itself.</summary>
-    public static bool Enabled { get; set; }
+    /// <summary>Seconds the autoplayer waits before each press unless told otherwise.</summary>
+    public const float DefaultDelay = 0.35f;
+
+    /// <summary>
+    /// Walks of the route search in one frame. Each walk also keys the state it reaches and looks
+    /// it up, so half the in-game check's call budget costs about what a whole check does.
+    /// </summary>
+    public const int SearchWalksPerFrame = Rules.SimulationBudget / 2;
+
+    public Autoplay(float delay = DefaultDelay)
+    {
+        Delay = delay;
+    }
 
     /// <summary>Seconds of game time the player waits before each press, so that a watcher can follow.</summary>
-    public static float Delay { get; set; } = 0.35f;
+    public float Delay { get; set; }
 
     /// <summary>Levels won since autoplay was switched on.</summary>
-    public static int LevelsWon { get; private set; }
+    public int LevelsWon { get; private set; }
 
     /// <summary>Deaths since autoplay was switched on (a proven path should never die).</summary>
-    public static int Deaths { get; private set; }
-    static bool _dead;
+    public int Deaths { get; private set; }
+    bool _dead;
 
     // Game time at which the current press became possible; -1 while none is waiting.
-    static float _readySince = -1;
-    static bool _booked;
+    float _readySince = -1;
+    bool _booked;
 
     // The choices made in this attempt, by row, hero column and ladder. The solver lets a tunnel
     // be entered once per path while the live hero may take it again, so a path the solver
     // proves can bring the hero back to where it stood: the second time the other ladder is taken.
-    static readonly List<int> _visited = new();
+    readonly List<int> _visited = [];
 
     // Choices after which the hero died in this level. The solver's walk starts beside the hero
     // while the live hero also acts on the cell it stands in (an open tunnel it landed on), so a
     // proven path can still kill: after such a death the other ladder is tried at that place.
-    static readonly List<int> _banned = new();
-    static int _lastChoice = -1;
+    readonly List<int> _banned = [];
+    int _lastChoice = -1;
 
     // The first puzzle of the level the lists above belong to (a new one with every level loaded).
-    static Puzzle? _puzzle;
+    Puzzle? _puzzle;
+
+    // The route search over the puzzle the hero is in, and the place it was last asked about.
+    ExhaustiveSolver? _route;
+    Puzzle? _routePuzzle;
+    Row? _askedRow;
+    float _askedPos;
+    int _answer = Pending;
+
+    // The scratch states of the route search, kept from puzzle to puzzle; and the budgeted check
+    // for "does this ladder win", as the game's own check runs it.
+    readonly SimulationContext _search = new();
+    readonly SimulationContext _check = new();
+
+    const int Pending = -2;
 
     /// <summary>Called by the level each frame, before it reads its buttons.</summary>
-    public static void OnUpdate(Level level)
+    public void OnUpdate(Level level)
     {
+        float time = level.Game.Time;
         if (level.Puzzles[0] != _puzzle)
         {
             _puzzle = level.Puzzles[0];
             _banned.Clear();
             _visited.Clear();
             _lastChoice = -1;
+            _route = null;
+            _routePuzzle = null;
+            _askedRow = null;
         }
 
         if (level.State != LevelState.Dead)
@@ -61,11 +99,13 @@ public static class Autoplay
                 if (level.World.Moving || !level.Row.HasChoice)
                 {
                     Idle();
+                    _askedRow = null;
                     return;
                 }
-                if (!Ready(level))
+                int col = Route(level);
+                if (!Ready(time) || col == Pending)
                     return;
-                PressChoice(level);
+                PressChoice(level, col);
                 break;
 
             case LevelState.Dead:
@@ -76,7 +116,8 @@ public static class Autoplay
                     _banned.Add(_lastChoice);
                 _lastChoice = -1;
                 _visited.Clear();
-                if (level.HasButtons() && Ready(level))
+                _askedRow = null;
+                if (level.HasButtons() && Ready(time))
                     level.Game.Input.PressButton(level.RestartRect);
                 break;
 
@@ -87,7 +128,7 @@ public static class Autoplay
                     LevelsWon++;
                 }
                 // The next button shows once the sequence has run; the same button speeds it up before.
-                if (Ready(level))
+                if (Ready(time))
                 {
                     level.Game.Input.PressButton(level.Success.ButtonRect);
                     Idle();
@@ -97,24 +138,43 @@ public static class Autoplay
             default:
                 _lastChoice = -1;
                 _visited.Clear();
+                _askedRow = null;
                 Idle();
                 break;
         }
     }
 
-    /// <summary>The column the autoplayer takes from the hero's place, or -1 when no choice wins.</summary>
-    public static int ChooseColumn(Level level)
+    // The column the best winning path from the hero's place starts with; -1 when none wins;
+    // Pending while the search still runs (it goes on next frame).
+    int Route(Level level)
     {
         Row row = level.Row;
-        SolveResult result = ExhaustiveSolver.Solve(row.Puzzle, row.IndexInPuzzle, level.World.PosHero);
-        return result.IsSolvable && result.Choices.Count > 0 ? result.Choices[0] : -1;
+        if (_route == null || _routePuzzle != row.Puzzle)
+        {
+            _route = new ExhaustiveSolver(row.Puzzle, scratch: _search);
+            _routePuzzle = row.Puzzle;
+            _askedRow = null;
+        }
+        if (_askedRow != row || _askedPos != level.World.PosHero)
+        {
+            _route.Begin(row.IndexInPuzzle, level.World.PosHero);
+            _askedRow = row;
+            _askedPos = level.World.PosHero;
+            _answer = Pending;
+        }
+        if (_answer == Pending && _route.Advance(SearchWalksPerFrame))
+        {
+            // With too many states to search, choice A if the budgeted check sees it win, else B.
+            _answer = !_route.GaveUp ? _route.BestColumn
+                : Wins(level, row.ChoiceA) || row.ChoiceB < 0 ? row.ChoiceA : row.ChoiceB;
+        }
+        return _answer;
     }
 
-    static void PressChoice(Level level)
+    void PressChoice(Level level, int col)
     {
         Idle();
         Row row = level.Row;
-        int col = ChooseColumn(level);
         if (col < 0)
         {
             // Nothing wins from here: start again, or walk on when the buttons are not up.
@@ -140,23 +200,22 @@ public static class Autoplay
     static int VisitKey(Row row, int heroCol, int col) => (row.Index << 8) | (heroCol << 4) | (col & 15);
 
     // Whether walking to column col from the hero's place wins (the budgeted search).
-    static bool Wins(Level level, int col)
+    bool Wins(Level level, int col)
     {
-        var context = new SimulationContext();
-        Simulation test = context.GetState(0);
-        test.Snapshot(level.Row.Puzzle, level.Row.IndexInPuzzle, level.World.PosHero);
-        return test.Run(col, true);
+        _check.SolutionPlayCallCount = 0;
+        Simulation state = _check.GetState(0);
+        state.Snapshot(level.Row.Puzzle, level.Row.IndexInPuzzle, level.World.PosHero);
+        return state.Run(col, true);
     }
 
-    static bool Ready(Level level)
+    bool Ready(float now)
     {
-        float now = level.Game.Time;
         if (_readySince < 0)
             _readySince = now;
         return now - _readySince >= Delay;
     }
 
-    static void Idle() => _readySince = -1;
+    void Idle() => _readySince = -1;
 
     /// <summary>
     /// True once level number level (or a later one) has been in play for the given seconds of
@@ -168,19 +227,5 @@ public static class Autoplay
             return false;
         Level l = game.Level;
         return l.UserLevel >= level && l.IsPlaying() && l.Time - l.TimeState >= seconds;
-    }
-
-    /// <summary>Forgets any press under way (a new game, a test).</summary>
-    public static void Reset()
-    {
-        _readySince = -1;
-        _booked = false;
-        LevelsWon = 0;
-        Deaths = 0;
-        _dead = false;
-        _visited.Clear();
-        _banned.Clear();
-        _lastChoice = -1;
-        _puzzle = null;
     }
 }

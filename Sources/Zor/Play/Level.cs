@@ -21,8 +21,8 @@ public partial class Level
     /// <summary>Rows of the loaded level, king rows included; each row takes its index from it.</summary>
     public int RowCount { get => Model.RowCount; set => Model.RowCount = value; }
 
-    /// <summary>The solution check's call counter and its scratch states.</summary>
-    readonly SimulationContext _solve = new();
+    /// <summary>The solution check's call counter and its scratch states; its one debug line goes to the game's log.</summary>
+    readonly SimulationContext _solve;
 
     public Sprite? SpriteDoorOpen { get; private set; }
     public Sprite? SpriteDoorClose { get; private set; }
@@ -91,6 +91,7 @@ public partial class Level
     public Level(Game game)
     {
         _game = game;
+        _solve = new SimulationContext(game.Log);
         World = new World(this);
         JokerRect = new Rec2(448, Layout.ButtonY, 128, 128);
         _help1Rect = new Rec2(192, Layout.ButtonY, 128, 128);
@@ -354,8 +355,7 @@ public partial class Level
 
         // The keyboard and the autoplayer press the level's buttons by clicking them.
         OnKeys();
-        if (Autoplay.Enabled)
-            Autoplay.OnUpdate(this);
+        _game.Autoplay?.OnUpdate(this);
 
         GameInput input = _game.Input;
         if (State == LevelState.Playing && !World.Moving && Row.HasChoice)
