@@ -1,2 +1,3 @@
-// The game keeps its state in the static class G, so tests that run the game must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game keeps no global state, so test classes run side by side; tests within a class still
+// run one after the other.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

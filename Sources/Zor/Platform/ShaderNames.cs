@@ -13,12 +13,12 @@ public static class ShaderNames
     public const string ColorTexture32 = "ZOR/ColorTexture32";
     public const string OneTexture32 = "ZOR/OneTexture32";
 
-    public static string[] All { get; } =
-    {
+    public static IReadOnlyList<string> All { get; } =
+    [
         Brush, Erase, Gradient, Texture24, Texture32, OpacityTexture32, TintTexture32, ColorTexture32, OneTexture32,
-    };
+    ];
 
-    public static bool IsKnown(string? name) => name != null && Array.IndexOf(All, name) >= 0;
+    public static bool IsKnown(string? name) => name != null && All.Contains(name);
 
     /// <summary>"ZOR/TintTexture32" → "tinttexture32": the base name of its fragment shader file.</summary>
     public static string FileName(string name) => name["ZOR/".Length..].ToLowerInvariant();
