@@ -31,6 +31,11 @@ static class GameMain
             Console.Write(CommandLine.Usage());
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("zor " + BuildSettings.Version);
+            return ExitOk;
+        }
 
         string? dataDir = DataPaths.TryFind(options.DataDir);
         if (dataDir == null)

@@ -9,6 +9,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("", "")]
     [InlineData("--help", "help")]
+    [InlineData("--version --headless", "version headless")]
     [InlineData("--data /tmp/d --level 12 --reset", "data=/tmp/d level=12 reset")]
     [InlineData("--lang FR --size 540x960 --fullscreen", "lang=fr size=540x960 fullscreen")]
     [InlineData("--frames=30 --screenshot /tmp/s.png", "frames=30 shot=/tmp/s.png")]
@@ -57,6 +58,7 @@ public class CommandLineTests
     {
         var parts = new List<string>();
         if (o.Help) parts.Add("help");
+        if (o.Version) parts.Add("version");
         if (o.DataDir != null) parts.Add("data=" + o.DataDir);
         if (o.Level != null) parts.Add("level=" + o.Level);
         if (o.Reset) parts.Add("reset");
@@ -96,7 +98,7 @@ public class CommandLineTests
     public void UsageListsEveryOption()
     {
         string usage = CommandLine.Usage();
-        foreach (var name in new[] { "--help", "--data DIR", "--level N", "--reset", "--lang en|fr", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--input FILE", "--headless" })
+        foreach (var name in new[] { "--help", "--version", "--data DIR", "--level N", "--reset", "--lang en|fr", "--size WxH", "--fullscreen", "--frames N", "--screenshot FILE", "--input FILE", "--headless" })
             Assert.Contains(name, usage);
     }
 }
@@ -115,5 +117,17 @@ public class SystemLocaleTests
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLocale.Language(n => env.GetValueOrDefault(n), culture));
+    }
+}
+
+public class GameVersionTests
+{
+    [Fact]
+    public void TheVersionIsTheOneSetForTheBuild()
+    {
+        string props = Path.Combine(Path.GetDirectoryName(DataPaths.Find())!, "Directory.Build.props");
+        var set = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", set);
+        Assert.Equal(set, BuildSettings.Version);
     }
 }

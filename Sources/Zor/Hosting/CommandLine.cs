@@ -9,6 +9,8 @@ namespace Zor.Hosting;
 public sealed class GameOptions
 {
     public bool Help { get; set; }
+    /// <summary>Print "zor VERSION" and exit.</summary>
+    public bool Version { get; set; }
     public string? DataDir { get; set; }
     public int? Level { get; set; }
     public bool Reset { get; set; }
@@ -44,6 +46,7 @@ public static class CommandLine
     static readonly Option[] _options =
     {
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+        new("--version", null, "print the game's version and exit", (o, _) => o.Version = true),
         new("--data", "DIR", "read the game data from DIR (default: the Data folder of the game)", (o, v) => o.DataDir = v),
         new("--level", "N", "start at level N (stored as the current level)", (o, v) => o.Level = Int(v, "--level", 1, 100_000)),
         new("--reset", null, "forget the stored progress and options before starting", (o, _) => o.Reset = true),
@@ -93,7 +96,7 @@ public static class CommandLine
                 throw new CommandLineException(name + " needs a value: " + name + " " + opt.Value);
             opt.Set(o, value);
         }
-        if (o.Help)
+        if (o.Help || o.Version)
             return o;
         if (o.Screenshot != null && o.Frames == null && o.UntilLevel == null)
             throw new CommandLineException("--screenshot needs --frames N (the frame to save)");
