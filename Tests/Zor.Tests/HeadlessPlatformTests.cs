@@ -319,4 +319,36 @@ public class DataPathsTests
         Assert.Null(DataPaths.TryFind(Path.Combine(tmp, "missing")));
         Directory.Delete(tmp);
     }
+
+    // Each layout: the folders made under a temporary root (a "/Text" marks a Data folder with
+    // the game's folders), the executable's folder, and the Data folder expected (null: none).
+    [Theory]
+    [InlineData("zor/Data/Text", "zor", "zor/Data")]                                          // Linux, Windows
+    [InlineData("Zor.app/Contents/MacOS Zor.app/Contents/Resources/Data/Text", "Zor.app/Contents/MacOS", "Zor.app/Contents/Resources/Data")]
+    [InlineData("zor/Data", "zor", null)]                                                     // an empty Data is not the game's
+    [InlineData("src/Zor.slnx src/Data/Text src/bin/Release", "src/bin/Release", "src/Data")] // the source tree
+    [InlineData("src/Zor.slnx src/Data/Text", "src", "src/Data")]
+    public void PackagedLayoutsFindTheirData(string made, string exe, string? expected)
+    {
+        string root = Directory.CreateTempSubdirectory("zor-layout-").FullName;
+        try
+        {
+            foreach (var path in made.Split(' '))
+            {
+                if (path.EndsWith(".slnx", StringComparison.Ordinal))
+                {
+                    Directory.CreateDirectory(Path.Combine(root, Path.GetDirectoryName(path)!));
+                    File.WriteAllText(Path.Combine(root, path), "<Solution />");
+                }
+                else
+                    Directory.CreateDirectory(Path.Combine(root, path));
+            }
+            string? found = DataPaths.FindFrom(Path.Combine(root, exe) + Path.DirectorySeparatorChar);
+            Assert.Equal(expected == null ? null : Path.Combine(root, expected), found);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

@@ -4,9 +4,10 @@ namespace Zor.Hosting;
 public static class DataPaths
 {
     /// <summary>
-    /// The Data folder: <paramref name="overrideDir"/> when given (the --data option), else a Data
-    /// folder beside the executable, else the Data folder of the source tree holding Zor.slnx,
-    /// found by walking up from the executable's folder.
+    /// The Data folder: <paramref name="overrideDir"/> when given (the --data option), else the
+    /// Data folder of a package (beside the executable, or in the Resources folder of a macOS app
+    /// bundle), else the Data folder of the source tree holding Zor.slnx, found by walking up from
+    /// the executable's folder.
     /// </summary>
     public static string Find(string? overrideDir = null) =>
         TryFind(overrideDir) ?? throw new DirectoryNotFoundException(
@@ -17,10 +18,20 @@ public static class DataPaths
     {
         if (overrideDir != null)
             return Directory.Exists(overrideDir) ? Path.GetFullPath(overrideDir) : null;
-        string start = AppContext.BaseDirectory;
-        string beside = Path.Combine(start, "Data");
-        if (Directory.Exists(beside) && !File.Exists(Path.Combine(start, "Zor.slnx")) && HasGameFolders(beside))
-            return Path.GetFullPath(beside);
+        return FindFrom(AppContext.BaseDirectory);
+    }
+
+    /// <summary>The Data folder for an executable in <paramref name="start"/>, or null.</summary>
+    internal static string? FindFrom(string start)
+    {
+        if (!File.Exists(Path.Combine(start, "Zor.slnx")))
+        {
+            // Linux and Windows packages: Data beside the executable. A macOS app bundle:
+            // the executable in Contents/MacOS, Data in Contents/Resources.
+            foreach (string packaged in new[] { Path.Combine(start, "Data"), Path.Combine(start, "..", "Resources", "Data") })
+                if (Directory.Exists(packaged) && HasGameFolders(packaged))
+                    return Path.GetFullPath(packaged);
+        }
         for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Zor.slnx")))
