@@ -4,15 +4,20 @@ namespace Zor.Forge;
 
 // zor-forge: makes the game's generated assets into the Data folder.
 //   zor-forge all|textures|sounds|font|texts|sheet|mockup [--data DIR] [--out DIR]
-// "all" runs every generator; "sheet" and "mockup" write review pictures into --out (default out/).
+//   zor-forge icon SIZE FILE
+// "all" runs every generator; "sheet" and "mockup" write review pictures into --out (default out/);
+// "icon" draws the window icon SIZE pixels square into FILE, for the release packages.
 // Every generator is deterministic: two runs give identical bytes.
 public static class Program
 {
-    const string Usage = "usage: zor-forge all|textures|sounds|font|texts|sheet|mockup [--data DIR] [--out DIR]";
+    const string Usage = "usage: zor-forge all|textures|sounds|font|texts|sheet|mockup [--data DIR] [--out DIR]\n" +
+                         "       zor-forge icon SIZE FILE";
 
     public static int Main(string[] args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length > 0 && args[0] == "icon")
+            return Icon(args);
         string? verb = null, data = null, outDir = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -53,6 +58,20 @@ public static class Program
             Console.Error.WriteLine("zor-forge: " + e.Message);
             return 1;
         }
+    }
+
+    static int Icon(string[] args)
+    {
+        if (args.Length != 3 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int size) ||
+            size < 16 || size > 1024)
+        {
+            Console.Error.WriteLine("usage: zor-forge icon SIZE FILE (SIZE from 16 to 1024 pixels)");
+            return 2;
+        }
+        using var pic = new Pic(size, size);
+        ScreenArt.IconAt(pic);
+        pic.Save(Path.GetFullPath(args[2]));
+        return 0;
     }
 
     static void Sounds(string data)

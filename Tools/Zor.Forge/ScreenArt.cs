@@ -89,6 +89,13 @@ public static class ScreenArt
         c.Restore();
     }
 
+    /// <summary>The window icon at any size (the packages' desktop, bundle and file-manager icons).</summary>
+    public static void IconAt(Pic p)
+    {
+        p.C.Scale(p.W / 64f, p.H / 64f);
+        Icon(p);
+    }
+
     static void Icon(Pic p)
     {
         var c = p.C;
