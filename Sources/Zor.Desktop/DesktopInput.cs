@@ -24,7 +24,17 @@ sealed class DesktopInput : IInput
         if (script != null)
         {
             m_script = new HeadlessInput(window);
-            m_script.Schedule(script);
+            m_script.Play(script);
+        }
+    }
+
+    /// <summary>Tells the script's waits whether the game is in a state (see <see cref="HeadlessInput.StateProbe"/>).</summary>
+    public Func<string, bool>? StateProbe
+    {
+        set
+        {
+            if (m_script != null)
+                m_script.StateProbe = value;
         }
     }
 

@@ -83,14 +83,18 @@ static class GameMain
         platform.System.EchoLog = true;
         CommandLine.ApplyToStore(options, platform.Store);
         if (script != null)
-            platform.Input.Schedule(script);
+            platform.Input.Play(script);
         var host = new HeadlessHost(platform);
         host.Game.Autoplay = autoplay;
         if (options.Card is int headlessCard)
             host.Game.Cards.ReviewCard(headlessCard - 1, options.CardSide);
-        int ran = options.UntilLevel is int until
-            ? RunHeadlessUntil(host, until, options.Frames ?? int.MaxValue)
-            : host.RunFrames(options.Frames ?? 1);
+        var trace = options.TraceStates ? new StateTrace(host.Game) : null;
+        int ran = 0, frames = options.Frames ?? (options.UntilLevel != null ? int.MaxValue : 1);
+        while (ran < frames && !(options.UntilLevel is int until && Autoplay.IsLevelInPlay(host.Game, until, 2)) && host.RunFrame())
+        {
+            ran++;
+            trace?.Update();
+        }
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
         if (autoplay != null)
             PrintAutoplay(autoplay, host.Game);
@@ -117,9 +121,12 @@ static class GameMain
         {
             runner = new FrameRunner(platform);
             runner.Game.Autoplay = autoplay;
+            var game = runner.Game;
+            platform.Input.StateProbe = name => GameStateProbe.Is(game, name);
             if (options.Card is int card)
                 runner.Game.Cards.ReviewCard(card - 1, options.CardSide);
             var stats = new FrameStats();
+            var trace = options.TraceStates ? new StateTrace(runner.Game) : null;
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
             {
                 // Input was polled when the previous frame was presented.
@@ -127,6 +134,7 @@ static class GameMain
                 long t0 = Stopwatch.GetTimestamp(), c0 = FrameStats.ThreadCpuNs();
                 runner.Update();
                 long t1 = Stopwatch.GetTimestamp(), c1 = FrameStats.ThreadCpuNs();
+                trace?.Update();
 
                 Raylib.BeginDrawing();
                 platform.Graphics.SetView();
@@ -159,15 +167,6 @@ static class GameMain
         return ExitOk;
     }
 
-    // Runs frames until the level is in play (at most maxFrames); returns how many ran.
-    static int RunHeadlessUntil(HeadlessHost host, int level, int maxFrames)
-    {
-        int ran = 0;
-        while (ran < maxFrames && !Autoplay.IsLevelInPlay(host.Game, level, 2) && host.RunFrame())
-            ran++;
-        return ran;
-    }
-
     static void PrintAutoplay(Autoplay autoplay, Game game)
     {
         Console.WriteLine("autoplay won " + autoplay.LevelsWon + " levels, now at level " + game.LevelNumber);
@@ -187,6 +186,23 @@ static class GameMain
         if (!Raylib.ExportImage(image, full))
             Console.Error.WriteLine("zor: could not write the screenshot " + full);
         Raylib.UnloadImage(image);
+    }
+}
+
+// --trace-states: a line on standard output each time the game's state changes, so that a
+// script driving the window can wait for "state choice" instead of guessing frames.
+sealed class StateTrace(Game game)
+{
+    string? _last;
+
+    public void Update()
+    {
+        string? now = GameStateProbe.Current(game);
+        if (now == _last)
+            return;
+        _last = now;
+        if (now != null)
+            Console.WriteLine(GameStateProbe.Describe(game));
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zor.App;
 using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
@@ -350,5 +351,73 @@ public class DataPathsTests
         {
             Directory.Delete(root, true);
         }
+    }
+}
+
+public class ScriptWaitTests
+{
+    // A script run by the headless input against a probe the test switches: on which frames its
+    // events apply, as "frame:event".
+    static List<string> Run(string script, Func<long, string?> stateOnFrame, int frames)
+    {
+        var window = new HeadlessWindow(100, 200);
+        var input = new HeadlessInput(window);
+        long frame = 0;
+        // The state the probe reports is the one the previous frame left.
+        input.StateProbe = name => stateOnFrame(frame - 1) == name;
+        input.Play(ScriptedInput.Parse(script));
+        var seen = new List<string>();
+        for (frame = 1; frame <= frames; frame++)
+        {
+            input.BeginFrame(frame);
+            if (input.GetMouseButtonDown(0)) seen.Add(frame + ":press");
+            if (input.GetMouseButtonUp(0)) seen.Add(frame + ":release");
+            if (input.GetKeyDown(Key.Space)) seen.Add(frame + ":space");
+        }
+        Assert.Equal(0, input.PendingCount);
+        return seen;
+    }
+
+    [Fact]
+    public void FramesAfterAWaitCountFromTheFrameItsStateWasSeen()
+    {
+        // The state comes during frame 10: the wait holds on frame 11, and its "1" is frame 11.
+        var seen = Run("2 press 5 5\n3 release 5 5\nwait dead\n1 key Space\n4 press 1 1\n5 release 1 1",
+            f => f >= 10 ? "dead" : "playing", 20);
+        Assert.Equal(new[] { "2:press", "3:release", "11:space", "14:press", "15:release" }, seen);
+    }
+
+    [Fact]
+    public void AWaitNeverReadsTheStateOnTheFrameOfTheEventsBeforeIt()
+    {
+        // Already "dead" before the click: the wait must let the game see the release first, so it
+        // holds on frame 4 at the earliest (reading the state frame 3 left), not on frame 3.
+        var seen = Run("2 press 5 5\n3 release 5 5\nwait dead\n1 key Space", _ => "dead", 10);
+        Assert.Equal(new[] { "2:press", "3:release", "4:space" }, seen);
+        // Two waits in a row, the second for a state that comes later; "playing" holds at a choice.
+        seen = Run("wait splash\nwait choice\n2 key Space", f => f < 5 ? "splash" : "choice", 12);
+        Assert.Equal(new[] { "7:space" }, seen);
+    }
+
+    [Fact]
+    public void AScriptWithWaitsPlaysAShippedLevelThroughTheGamesStates()
+    {
+        // Level 1 of the shipped set, its winning ladders (3 3, then 3 7) pressed with the keys,
+        // every press waiting until the hero stands at a choice; then the success sequence.
+        var platform = new HeadlessPlatform();
+        var host = new HeadlessHost(platform);
+        string press(string key) => $"wait choice\n1 key {key}\n2 keyup {key}\n";
+        platform.Input.Play(ScriptedInput.Parse("wait splash\n" + press("Left") + press("Left") + press("Left") + press("Right") + "wait success\n"));
+        var states = new List<string>();
+        for (int i = 0; i < 6000 && platform.Input.PendingCount > 0 && host.RunFrame(); i++)
+        {
+            string? now = GameStateProbe.Current(host.Game);
+            if (now != null && (states.Count == 0 || states[^1] != now))
+                states.Add(now);
+        }
+        Assert.Equal(0, platform.Input.PendingCount);
+        Assert.Equal(new[] { "splash", "loading", "choice", "playing", "choice", "playing", "choice", "playing", "choice", "playing", "success" }, states);
+        Assert.Equal("state success level 1", GameStateProbe.Describe(host.Game));
+        Assert.Equal(2, host.Game.LevelNumber);
     }
 }

@@ -28,7 +28,26 @@ public class ScriptedInputTests
         Assert.Equal(new ScriptedEvent(40, ScriptedEventKind.Touch, 10, 20, FingerId: 1, Phase: TouchPhase.Moved), events[7]);
     }
 
+    [Fact]
+    public void AWaitStandsBetweenTwoPartsEachSortedOnItsOwn()
+    {
+        var events = ScriptedInput.Parse("""
+            5 key Left
+            2 keyup Left
+            WAIT Choice     # any case
+            9 release 1 1
+            1 press 1 1
+            wait dead
+            """);
+        Assert.Equal(new[] { "2 KeyUp", "5 KeyDown", "0 Wait choice", "1 Press", "9 Release", "0 Wait dead" },
+            events.Select(e => e.Frame + " " + e.Kind + (e.State != null ? " " + e.State : "")));
+    }
+
     [Theory]
+    [InlineData("wait", "input:1: expected \"wait STATE\" with a state of splash, loading, playing, choice")]
+    [InlineData("wait sleeping", "input:1: expected \"wait STATE\"")]
+    [InlineData("wait dead now", "input:1: expected \"wait STATE\"")]
+    [InlineData("5 wait dead", "input:1: unknown event \"wait\"")]
     [InlineData("0 press 1 2", "input:1: a line starts with a frame number from 1")]
     [InlineData("\n\nx press 1 2", "input:3: a line starts with a frame number")]
     [InlineData("5", "input:1: the event is missing")]

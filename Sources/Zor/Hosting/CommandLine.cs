@@ -27,6 +27,8 @@ public sealed class GameOptions
     public int? UntilLevel { get; set; }
     /// <summary>Print the frame's update and draw-submission times when the game ends.</summary>
     public bool Stats { get; set; }
+    /// <summary>Print a line on standard output each time the game's state changes.</summary>
+    public bool TraceStates { get; set; }
     /// <summary>Card review: the card number 1 .. 66, shown in place of the game.</summary>
     public int? Card { get; set; }
     /// <summary>"front", "back" or "secret" (the card not yet earned).</summary>
@@ -60,6 +62,7 @@ public static class CommandLine
         new("--headless", null, "run without a window, sound or GPU (with --frames)", (o, _) => o.Headless = true),
         new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
         new("--stats", null, "print the mean CPU time of a frame's update and draw submission, and its draw calls, at the end", (o, _) => o.Stats = true),
+        new("--trace-states", null, "print a line \"state NAME ...\" each time the game's state changes (see the README)", (o, _) => o.TraceStates = true),
         new("--until-level", "N", "quit once level N has been in play for two seconds", (o, v) => o.UntilLevel = Int(v, "--until-level", 1, 100_000)),
     };
 

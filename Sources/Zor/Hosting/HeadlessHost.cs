@@ -24,6 +24,8 @@ public sealed class HeadlessHost
     {
         Platform = platform;
         Runner = new FrameRunner(platform);
+        // Input scripts wait on this game's state.
+        platform.Input.StateProbe ??= name => GameStateProbe.Is(Runner.Game, name);
     }
 
     /// <summary>A host on a fresh platform reading the source tree's Data folder.</summary>

@@ -4,9 +4,10 @@ namespace Zor.Platform.Headless;
 
 /// <summary>
 /// Scripted mouse, keyboard, wheel and touch. Events are queued for a frame and apply when that
-/// frame begins; the methods without a frame queue for the next frame to begin. Positions given
-/// to the methods and in scripts are window pixels from the top-left corner; the game reads them in
-/// the platform frame (y from the bottom).
+/// frame begins; the methods without a frame queue for the next frame to begin. An input script
+/// given to <see cref="Play"/> runs alongside: its waits hold it until <see cref="StateProbe"/>
+/// sees the game in the state named. Positions given to the methods and in scripts are window
+/// pixels from the top-left corner; the game reads them in the platform frame (y from the bottom).
 /// </summary>
 public sealed class HeadlessInput : IInput
 {
@@ -16,6 +17,12 @@ public sealed class HeadlessInput : IInput
     readonly IWindow _window;
     readonly List<ScriptedEvent> _queue = new();
     int _next;
+    // The script run by Play: its next event, the frame its current part counts from (the frame
+    // on which its last wait saw its state), and the last frame on which it applied an event.
+    readonly List<ScriptedEvent> _script = new();
+    int _scriptNext;
+    long _scriptBase;
+    long _scriptApplied;
     readonly bool[] _held = new bool[ButtonCount];
     readonly bool[] _down = new bool[ButtonCount];
     readonly bool[] _up = new bool[ButtonCount];
@@ -45,6 +52,8 @@ public sealed class HeadlessInput : IInput
     /// <summary>Queues an event for its frame (events of past frames apply at the next frame).</summary>
     public void Schedule(ScriptedEvent e)
     {
+        if (e.Kind == ScriptedEventKind.Wait)
+            throw new ArgumentException("a wait holds a script: give the script to Play", nameof(e));
         // Keep the queue sorted by frame, stable for equal frames.
         int i = _queue.Count;
         while (i > _next && _queue[i - 1].Frame > e.Frame)
@@ -58,6 +67,21 @@ public sealed class HeadlessInput : IInput
             Schedule(e);
     }
 
+    /// <summary>
+    /// Tells whether the game is in the named state (a name a script's "wait" line gives); a
+    /// script's wait holds until it says so. The game's host sets it.
+    /// </summary>
+    public Func<string, bool>? StateProbe { get; set; }
+
+    /// <summary>
+    /// Runs an input script (as the script reader makes it), after any script given before: its
+    /// events apply in order, each on its frame counted from the script's start or from its last
+    /// wait. A wait looks at the state the previous frame left (never on a frame whose events the
+    /// game has not yet seen); when it holds on frame F, the frames after it count from F - 1, so
+    /// frame 1 of them is F.
+    /// </summary>
+    public void Play(IEnumerable<ScriptedEvent> script) => _script.AddRange(script);
+
     long NextFrame => _window.FrameCount + 1;
 
     public void Press(float x, float y) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Press, x, y));
@@ -69,8 +93,8 @@ public sealed class HeadlessInput : IInput
     public void TouchAt(int fingerId, TouchPhase phase, float x, float y) =>
         Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Touch, x, y, FingerId: fingerId, Phase: phase));
 
-    /// <summary>Events queued but not yet applied.</summary>
-    public int PendingCount => _queue.Count - _next;
+    /// <summary>Events queued or in the script, not yet applied.</summary>
+    public int PendingCount => _queue.Count - _next + _script.Count - _scriptNext;
 
     /// <summary>Starts a frame: last frame's presses and releases end, and this frame's events apply.</summary>
     public void BeginFrame(long frame)
@@ -86,6 +110,29 @@ public sealed class HeadlessInput : IInput
         {
             _queue.Clear();
             _next = 0;
+        }
+        RunScript(frame);
+    }
+
+    void RunScript(long frame)
+    {
+        while (_scriptNext < _script.Count)
+        {
+            var e = _script[_scriptNext];
+            if (e.Kind == ScriptedEventKind.Wait)
+            {
+                if (frame <= _scriptApplied || StateProbe == null || !StateProbe(e.State ?? ""))
+                    return;
+                _scriptBase = frame - 1;
+            }
+            else if (_scriptBase + e.Frame <= frame)
+            {
+                Apply(e);
+                _scriptApplied = frame;
+            }
+            else
+                return;
+            _scriptNext++;
         }
     }
 
