@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zor.Hosting;
 using Zor.Platform;
@@ -21,9 +22,12 @@ sealed class DesktopClip : IAudioClip
 
 /// <summary>
 /// Sounds and the music loop. Without an audio device everything stays silent: clips that exist
-/// still load (so the game behaves the same) but play nothing.
+/// still load (so the game behaves the same) but play nothing. Every file is read by the game and
+/// checked (<see cref="WavHeader"/>) before the audio library decodes it from memory: the library
+/// trusts a WAV header and reads past its buffer when the header lies. A file that fails the
+/// check stays silent, with one line in the log.
 /// </summary>
-sealed class DesktopAudio : IAudio
+sealed unsafe class DesktopAudio : IAudio
 {
     const int VoicesPerClip = 4;
     static readonly string[] s_extensions = { ".wav", ".ogg", ".qoa", ".mp3" };
@@ -34,6 +38,8 @@ sealed class DesktopAudio : IAudio
     bool m_ready;
     Music m_music;
     bool m_hasMusic;
+    // The music streams from this copy of its file, which must outlive the stream.
+    byte* m_musicData;
 
     public bool IsMusicPlaying { get; private set; }
 
@@ -54,13 +60,30 @@ sealed class DesktopAudio : IAudio
         if (!m_ready)
             m_log("No audio device: the game runs silent.");
         string? music = Find(ResourceTable.Music.Path);
-        if (m_ready && music != null)
+        if (m_ready && music != null && Read(music, "The music") is byte[] bytes)
+            LoadMusic(bytes);
+    }
+
+    void LoadMusic(byte[] bytes)
+    {
+        m_musicData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(m_musicData, bytes.Length));
+        fixed (byte* type = ".wav\0"u8)
+            m_music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, m_musicData, bytes.Length);
+        m_hasMusic = Raylib.IsMusicValid(m_music);
+        if (m_hasMusic)
+            m_music.Looping = true;
+        else
         {
-            m_music = Raylib.LoadMusicStream(music);
-            m_hasMusic = Raylib.IsMusicValid(m_music);
-            if (m_hasMusic)
-                m_music.Looping = true;
+            m_log("The music cannot be decoded; the game plays without it.");
+            FreeMusicData();
         }
+    }
+
+    void FreeMusicData()
+    {
+        NativeMemory.Free(m_musicData);
+        m_musicData = null;
     }
 
     string? Find(string path)
@@ -74,24 +97,51 @@ sealed class DesktopAudio : IAudio
         return null;
     }
 
+    /// <summary>The file's bytes when it is a WAV file that passes the header check; else null after one log line.</summary>
+    byte[]? Read(string file, string what)
+    {
+        if (!file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            m_log(what + " " + file + " is not a WAV file; only WAV is played, so it stays silent.");
+            return null;
+        }
+        var read = BoundedFile.Read(file, WavHeader.MaxFileBytes);
+        string? problem = read.Problem;
+        if (read.Ok && WavHeader.TryRead(read.Bytes, out _, out problem))
+            return read.Bytes;
+        m_log(what + " " + file + " " + (problem ?? "cannot be read") + "; it stays silent.");
+        return null;
+    }
+
+    DesktopClip Silent(string path, float length)
+    {
+        var clip = new DesktopClip(path, Array.Empty<Sound>(), length);
+        m_clips.Add(clip);
+        return clip;
+    }
+
     public IAudioClip? LoadClip(string path)
     {
         string? file = Find(path);
         if (file == null)
             return null;
+        byte[]? bytes = Read(file, "Sound");
+        if (bytes == null || !WavHeader.TryRead(bytes, out var info, out _))
+            return Silent(path, 0);
         if (!m_ready)
+            return Silent(path, info.Seconds);
+        var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+        if (!Raylib.IsWaveValid(wave))
         {
-            var silent = new DesktopClip(path, Array.Empty<Sound>(), file.EndsWith(".wav", StringComparison.Ordinal) ? ImageInfo.WavLength(file) : 0);
-            m_clips.Add(silent);
-            return silent;
+            m_log("Sound " + file + " cannot be decoded; it stays silent.");
+            return Silent(path, 0);
         }
-        var sound = Raylib.LoadSound(file);
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(sound))
         {
-            m_log("Sound " + file + " cannot be read; it stays silent.");
-            var none = new DesktopClip(path, Array.Empty<Sound>(), 0);
-            m_clips.Add(none);
-            return none;
+            m_log("Sound " + file + " cannot be played; it stays silent.");
+            return Silent(path, 0);
         }
         var voices = new Sound[VoicesPerClip];
         voices[0] = sound;
@@ -152,6 +202,8 @@ sealed class DesktopAudio : IAudio
         if (m_hasMusic)
             Raylib.UnloadMusicStream(m_music);
         m_hasMusic = false;
+        if (m_musicData != null)
+            FreeMusicData();
         if (m_ready)
             Raylib.CloseAudioDevice();
         m_ready = false;

@@ -290,12 +290,8 @@ sealed class DesktopGraphics : IGraphics
         string? file = DataPaths.Resolve(m_dataDir, path, ".png");
         if (file == null || !File.Exists(file))
             return null;
-        var image = Raylib.LoadImage(file);
-        if (image.Width <= 0 || image.Height <= 0)
-        {
-            m_log("Picture " + file + " cannot be read.");
+        if (LoadCheckedImage(file, m_log) is not Image image)
             return null;
-        }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         // The game's quads put v = 1 at the top; images start with their top row.
         Raylib.ImageFlipVertical(ref image);
@@ -305,6 +301,26 @@ sealed class DesktopGraphics : IGraphics
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return new DesktopTexture(path, texture, owned: true);
+    }
+
+    /// <summary>
+    /// Decodes a PNG file that passes every check of <see cref="PngHeader"/>, from the bytes that
+    /// were checked; null after one log line when the file is refused or cannot be decoded.
+    /// </summary>
+    public static Image? LoadCheckedImage(string file, Action<string> log)
+    {
+        var read = BoundedFile.Read(file, PngHeader.MaxFileBytes);
+        string? problem = read.Problem ?? "cannot be read";
+        if (read.Ok && PngHeader.TryRead(read.Bytes, out _, out problem))
+        {
+            var image = Raylib.LoadImageFromMemory(".png", read.Bytes);
+            if (image.Width > 0 && image.Height > 0)
+                return image;
+            Raylib.UnloadImage(image);
+            problem = "cannot be decoded";
+        }
+        log("Picture " + file + " " + problem + "; it is not shown.");
+        return null;
     }
 
     public void UnloadTexture(ITexture texture)

@@ -51,7 +51,7 @@ sealed class DesktopPlatform : IPlatform
         string? file = DataPaths.Resolve(Resources.DataDir, "Textures/" + ResourceTable.Icon.Path, ".png");
         Image icon = default;
         if (file != null && File.Exists(file))
-            icon = Raylib.LoadImage(file);
+            icon = DesktopGraphics.LoadCheckedImage(file, System.Log) ?? default;
         if (icon.Width <= 0)
         {
             // A small crown-gold disc on a dark square stands in until the icon picture exists.

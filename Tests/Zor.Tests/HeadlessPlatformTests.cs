@@ -22,14 +22,8 @@ public sealed class HeadlessPlatformTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_data, recursive: true);
 
-    static byte[] PngHeader(int w, int h)
-    {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
-        return b;
-    }
+    // A whole, valid picture file: the headless twin checks pictures as the window does.
+    static byte[] PngHeader(int w, int h) => MediaHeaderTests.Png((uint)w, (uint)h);
 
     static byte[] Wav(int rate, int samples)
     {
