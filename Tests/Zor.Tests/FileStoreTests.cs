@@ -47,14 +47,81 @@ public sealed class FileStoreTests : IDisposable
 
         Assert.False(store.HasKey("crown"));
         Assert.False(File.Exists(FilePath));
-        Assert.Equal("crown=5\n" + content, File.ReadAllText(FilePath + ".bad"));
+        string copy = Assert.Single(DamagedCopies());
+        Assert.Equal("crown=5\n" + content, File.ReadAllText(copy));
         Assert.Single(m_log);
-        Assert.Contains(".bad", m_log[0]);
+        Assert.Contains(copy, m_log[0]);
 
         // The next save writes a good file again.
         store.SetInt("level", 2);
         store.Save();
         Assert.Equal(2, new FileStore(FilePath, m_log.Add).GetInt("level", 0));
+    }
+
+    string[] DamagedCopies() =>
+        Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "progress.txt.*.bad").Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void TheLastFewDamagedCopiesAreKeptNamedByTheirTime()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var saved = FileStore.Clock;
+        try
+        {
+            // Seven damaged files, two of them within the same second.
+            var times = new[] { 0, 60, 60, 125, 3600, 7200, 86400 };
+            for (int i = 0; i < times.Length; i++)
+            {
+                FileStore.Clock = () => new DateTime(2025, 6, 12, 15, 30, 0, DateTimeKind.Utc).AddSeconds(times[i]);
+                File.WriteAllText(FilePath, "damaged " + i + "\n");
+                _ = new FileStore(FilePath, m_log.Add);
+            }
+        }
+        finally
+        {
+            FileStore.Clock = saved;
+        }
+        var copies = DamagedCopies();
+        Assert.Equal(
+            new[] { "20250612-153101", "20250612-153205", "20250612-163000", "20250612-173000", "20250613-153000" },
+            copies.Select(c => Path.GetFileName(c)["progress.txt.".Length..^".bad".Length]));
+        Assert.Equal(FileStore.KeptDamagedCopies, copies.Length);
+        // The newest copies hold the newest damage.
+        Assert.Equal(Enumerable.Range(2, 5).Select(i => "damaged " + i + "\n"), copies.Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void WhatIsNotASmallRegularFileIsSetAsideWithoutHanging()
+    {
+        string dir = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(dir);
+        var cases = new List<(Action make, string reason)>
+        {
+            (() => File.WriteAllText(FilePath, "level=3\n" + new string('#', FileStore.MaxFileBytes)), "more than the 64 KiB"),
+            (() => File.WriteAllBytes(FilePath, [(byte)'l', (byte)'=', 0xC3, 0x28]), "not UTF-8"),
+        };
+        if (!OperatingSystem.IsWindows())
+            cases.Add((() => File.CreateSymbolicLink(FilePath, "/dev/zero"), "does not end at its size"));
+        if (BoundedFileTests.MakeFifo(Path.Combine(dir, "probe")))
+        {
+            File.Delete(Path.Combine(dir, "probe"));
+            cases.Add((() => BoundedFileTests.MakeFifo(FilePath), "pipe"));
+        }
+        int n = 0;
+        foreach (var (make, reason) in cases)
+        {
+            make();
+            var store = new FileStore(FilePath, m_log.Add);
+            Assert.False(store.HasKey("level"));
+            Assert.False(File.Exists(FilePath) || new FileInfo(FilePath).LinkTarget != null, reason + ": still in place");
+            Assert.Contains(reason, m_log[^1]);
+            Assert.Equal(++n, DamagedCopies().Length);
+            // Saving writes a good file where the odd one was.
+            store.SetInt("level", 9);
+            store.Save();
+            Assert.Equal(9, new FileStore(FilePath, m_log.Add).GetInt("level", 0));
+            File.Delete(FilePath);
+        }
     }
 
     [Fact]

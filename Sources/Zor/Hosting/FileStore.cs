@@ -7,12 +7,19 @@ namespace Zor.Hosting;
 /// <summary>
 /// The player's progress and options as a small text file, one "key=value" line each. Saving writes a
 /// temporary file beside it, flushes it to the disk and renames it over the old one, so an interrupted
-/// save leaves the previous file whole. A file that cannot be read is set aside as ".bad" and play
-/// starts from the defaults.
+/// save leaves the previous file whole. Only a regular file of at most <see cref="MaxFileBytes"/> is
+/// read; anything else at the path (a file that cannot be read, a named pipe, a link to a device, a
+/// file too large) is set aside as a damaged copy named by the time, "progress.txt.20250612-153000.bad",
+/// the last <see cref="KeptDamagedCopies"/> of them are kept, and play starts from the defaults.
 /// </summary>
 public sealed class FileStore : MemoryStore
 {
     const string Header = "# Zor progress and options";
+
+    /// <summary>The largest progress file read; the game writes a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+    /// <summary>How many damaged copies are kept beside the file, the newest ones.</summary>
+    public const int KeptDamagedCopies = 5;
 
     readonly Action<string> _log;
 
@@ -20,6 +27,8 @@ public sealed class FileStore : MemoryStore
 
     /// <summary>Called between writing the temporary file and renaming it; tests use it to cut a save short.</summary>
     internal Action? BeforeRename { get; set; }
+    /// <summary>The clock that names damaged copies (UTC).</summary>
+    internal static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
 
     public FileStore(string? filePath = null, Action<string>? log = null)
     {
@@ -40,16 +49,22 @@ public sealed class FileStore : MemoryStore
 
     void Load()
     {
+        var read = BoundedFile.Read(FilePath, MaxFileBytes);
+        if (read.Status == BoundedFile.Status.Missing)
+            return;
+        if (!read.Ok)
+        {
+            SetAside(read.Problem ?? "cannot be read");
+            return;
+        }
         string text;
         try
         {
-            if (!File.Exists(FilePath))
-                return;
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(read.Bytes!).TrimStart('\uFEFF');
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException)
         {
-            SetAside("cannot be read (" + e.Message + ")");
+            SetAside("is not UTF-8 text");
             return;
         }
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -76,17 +91,54 @@ public sealed class FileStore : MemoryStore
 
     void SetAside(string why)
     {
-        string bad = FilePath + ".bad";
+        string? dir = Path.GetDirectoryName(FilePath);
+        string name = Path.GetFileName(FilePath);
         try
         {
-            File.Move(FilePath, bad, overwrite: true);
+            // Named by the time in UTC, so the names sort as the copies were made; a second
+            // damaged file within the same second takes the next free second.
+            var time = Clock();
+            string bad;
+            do
+            {
+                bad = Path.Combine(dir ?? "", name + "." + time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".bad");
+                time = time.AddSeconds(1);
+            }
+            while (File.Exists(bad) || Directory.Exists(bad));
+            File.Move(FilePath, bad);
             _log("The saved progress " + FilePath + " " + why + "; it was moved to " + bad + " and play starts afresh.");
+            if (dir != null)
+                DropOldDamagedCopies(dir, name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log("The saved progress " + FilePath + " " + why + " and could not be moved aside (" + e.Message + "); play starts afresh.");
         }
     }
+
+    /// <summary>Keeps the newest <see cref="KeptDamagedCopies"/> damaged copies and deletes the older ones.</summary>
+    static void DropOldDamagedCopies(string dir, string name)
+    {
+        var copies = Directory.GetFiles(dir, name + ".*.bad")
+            .Where(f => IsDamagedCopyName(Path.GetFileName(f), name))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        for (int i = 0; i < copies.Count - KeptDamagedCopies; i++)
+        {
+            try
+            {
+                File.Delete(copies[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An old copy that cannot be deleted stays; nothing depends on it.
+            }
+        }
+    }
+
+    static bool IsDamagedCopyName(string file, string name) =>
+        file.Length == name.Length + 1 + 15 + 4 &&
+        DateTime.TryParseExact(file.AsSpan(name.Length + 1, 15), "yyyyMMdd-HHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
 
     protected override void Persist()
     {
@@ -100,7 +152,10 @@ public sealed class FileStore : MemoryStore
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever a crash or someone else left at the temporary name goes first: writing
+            // into a named pipe left there would wait for ever.
+            File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 var bytes = Encoding.UTF8.GetBytes(sb.ToString());
                 fs.Write(bytes, 0, bytes.Length);
