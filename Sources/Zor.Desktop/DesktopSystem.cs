@@ -35,7 +35,9 @@ sealed class DesktopSystem : ISystemServices
         }
     }
 
-    public void Log(string message) => Console.Error.WriteLine(message);
+    // Log lines can carry text from outside the game (a file name, a line of a file): control
+    // characters are shown escaped rather than sent to the terminal.
+    public void Log(string message) => Console.Error.WriteLine(Printable.Escape(message));
 
     public float PerlinNoise(float x, float y) => GradientNoise.Sample(x, y);
 }

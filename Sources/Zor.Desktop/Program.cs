@@ -23,7 +23,7 @@ static class GameMain
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("zor: " + e.Message);
+            Error(e.Message);
             return ExitUsage;
         }
         if (options.Help)
@@ -36,32 +36,46 @@ static class GameMain
             Console.WriteLine("zor " + BuildSettings.Version);
             return ExitOk;
         }
+        foreach (var note in CommandLine.Notes(options))
+            Error(note);
 
         string? dataDir = DataPaths.TryFind(options.DataDir);
         if (dataDir == null)
         {
-            Console.Error.WriteLine("zor: the game data folder " +
+            Error("the game data folder " +
                 (options.DataDir != null ? "\"" + options.DataDir + "\" does not exist" : "was not found") + "; pass --data DIR");
             return ExitStartup;
         }
         if (!File.Exists(Path.Combine(dataDir, "Text", "db")))
         {
-            Console.Error.WriteLine("zor: the level database " + Path.Combine(dataDir, "Text", "db") + " is missing; the game cannot start");
+            Error("the level database " + Path.Combine(dataDir, "Text", "db") + " is missing; the game cannot start");
             return ExitStartup;
         }
 
         List<ScriptedEvent>? script = null;
         if (options.InputFile != null)
         {
-            try
+            var read = BoundedFile.Read(options.InputFile, ScriptedInput.MaxFileBytes);
+            if (!read.Ok)
             {
-                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), options.InputFile);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                Console.Error.WriteLine("zor: " + e.Message);
+                Error("the input script " + options.InputFile + " " +
+                    (read.Problem ?? "does not exist"));
                 return ExitUsage;
             }
+            try
+            {
+                script = ScriptedInput.Parse(new System.Text.UTF8Encoding(false).GetString(read.Bytes!), options.InputFile);
+            }
+            catch (FormatException e)
+            {
+                Error(e.Message);
+                return ExitUsage;
+            }
+        }
+        if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string shotProblem)
+        {
+            Error("cannot write the screenshot " + options.Screenshot + ": " + shotProblem);
+            return ExitUsage;
         }
 
         var autoplay = options.Autoplay ? new Autoplay() : null;
@@ -71,10 +85,19 @@ static class GameMain
         }
         catch (StartupException e)
         {
-            Console.Error.WriteLine("zor: " + e.Message);
+            Error(e.Message);
             return ExitStartup;
         }
+        catch (CommandLineException e)
+        {
+            // An option that only the loaded database can judge.
+            Error(e.Message);
+            return ExitUsage;
+        }
     }
+
+    /// <summary>A line on the error stream; what it quotes from outside shows its control characters escaped.</summary>
+    static void Error(string message) => Console.Error.WriteLine("zor: " + Printable.Escape(message));
 
     // The game without window or sound: the same hooks, a fixed 1/60 s frame, an in-memory store.
     static int RunHeadless(GameOptions options, string dataDir, List<ScriptedEvent>? script, Autoplay? autoplay)
@@ -94,6 +117,9 @@ static class GameMain
         {
             ran++;
             trace?.Update();
+            // The game reads its database as it starts, in its first frame.
+            if (ran == 1)
+                CommandLine.CheckAgainstDatabase(options, host.Game.Records.Count);
         }
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
         if (autoplay != null)
@@ -107,16 +133,17 @@ static class GameMain
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             // Opening a window without a display crashes inside the window library.
-            Console.Error.WriteLine("zor: no display to open a window on (DISPLAY is not set); try --headless --frames N");
+            Error("no display to open a window on (DISPLAY is not set); try --headless --frames N");
             return ExitStartup;
         }
 
         // A card review never reads or writes the saved progress.
-        MemoryStore store = options.Card != null ? new MemoryStore() : new FileStore(log: Console.Error.WriteLine);
+        MemoryStore store = options.Card != null ? new MemoryStore() : new FileStore(log: m => Console.Error.WriteLine(Printable.Escape(m)));
         CommandLine.ApplyToStore(options, store);
         var platform = new DesktopPlatform(dataDir, store, script);
         platform.Open(options);
         FrameRunner? runner = null;
+        bool shotSaved = true;
         try
         {
             runner = new FrameRunner(platform);
@@ -133,6 +160,9 @@ static class GameMain
                 platform.BeginFrame();
                 long t0 = Stopwatch.GetTimestamp(), c0 = FrameStats.ThreadCpuNs();
                 runner.Update();
+                // The game reads its database as it starts, in its first frame.
+                if (platform.Window.FrameCount == 1)
+                    CommandLine.CheckAgainstDatabase(options, runner.Game.Records.Count);
                 long t1 = Stopwatch.GetTimestamp(), c1 = FrameStats.ThreadCpuNs();
                 trace?.Update();
 
@@ -148,7 +178,7 @@ static class GameMain
                 bool last = (options.Frames is int n && platform.Window.FrameCount >= n) ||
                     (options.UntilLevel is int until && Autoplay.IsLevelInPlay(runner.Game, until, 2));
                 if (last && options.Screenshot != null)
-                    SaveScreenshot(options.Screenshot);
+                    shotSaved = SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 if (last)
                     break;
@@ -164,7 +194,7 @@ static class GameMain
             Console.WriteLine("ended after " + platform.Window.FrameCount + " frames");
         if (autoplay != null)
             PrintAutoplay(autoplay, runner!.Game);
-        return ExitOk;
+        return shotSaved ? ExitOk : ExitStartup;
     }
 
     static void PrintAutoplay(Autoplay autoplay, Game game)
@@ -173,19 +203,47 @@ static class GameMain
         Console.WriteLine("autoplay died " + autoplay.Deaths + " times");
     }
 
-    static void SaveScreenshot(string file)
+    /// <summary>
+    /// Why a screenshot cannot be written to <paramref name="file"/>, or null when it can: its
+    /// folder is made now and the file is opened for writing once, so a run does not play for
+    /// minutes and then fail to save its picture.
+    /// </summary>
+    static string? ScreenshotProblem(string file)
+    {
+        try
+        {
+            string full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+                return "it is a folder";
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+                File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    static bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         // The window's alpha channel holds blending leftovers; the picture is opaque.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         string full = Path.GetFullPath(file);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(image, full))
-            Console.Error.WriteLine("zor: could not write the screenshot " + full);
+        bool saved = ScreenshotProblem(file) is null && Raylib.ExportImage(image, full);
+        if (!saved)
+            Error("could not write the screenshot " + full);
         Raylib.UnloadImage(image);
+        return saved;
     }
 }
 

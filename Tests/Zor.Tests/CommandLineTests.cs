@@ -17,7 +17,9 @@ public class CommandLineTests
     [InlineData("--level 3 --level 4", "level=4")]
     [InlineData("--autoplay --headless --frames 9", "frames=9 headless autoplay")]
     [InlineData("--autoplay --until-level 2 --screenshot s.png", "shot=s.png autoplay until=2")]
-    [InlineData("--headless --until-level 3", "headless until=3")]
+    [InlineData("--headless --autoplay --until-level 3", "headless autoplay until=3")]
+    [InlineData("--headless --until-level 3", "error:--until-level needs --autoplay")]
+    [InlineData("--until-level 3 --frames 9", "error:--until-level needs --autoplay")]
     [InlineData("--help --bogus-after-help-is-still-an-error", "error:unknown option")]
     [InlineData("--level", "error:--level needs a value: --level N")]
     [InlineData("--level --reset", "error:--level needs a value")]
@@ -73,6 +75,35 @@ public class CommandLineTests
         if (o.UntilLevel is int until) parts.Add("until=" + until.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (o.Card != null) parts.Add("card=" + o.Card + ":" + o.CardSide);
         return string.Join(' ', parts);
+    }
+
+    [Theory]
+    [InlineData("--autoplay --until-level 301", 301, null)]
+    [InlineData("--autoplay --until-level 302", 301, "--until-level 302 is past the last level: the database holds 301 levels")]
+    [InlineData("--autoplay --until-level 2", 1, "--until-level 2 is past the last level: the database holds 1 level")]
+    [InlineData("--frames 5", 1, null)]
+    public void UntilLevelIsCheckedAgainstTheDatabase(string line, int levels, string? error)
+    {
+        var options = CommandLine.Parse(line.Split(' '));
+        var e = Record.Exception(() => CommandLine.CheckAgainstDatabase(options, levels));
+        Assert.Equal(error, (e as CommandLineException)?.Message);
+        if (error == null)
+            Assert.Null(e);
+    }
+
+    [Theory]
+    [InlineData("--card 3 --reset", "--reset does nothing with --card")]
+    [InlineData("--card 3 --level 9", "--level does nothing with --card")]
+    [InlineData("--level 9 --card 3:back --reset", "--reset and --level do nothing with --card")]
+    [InlineData("--card 3", null)]
+    [InlineData("--reset --level 9", null)]
+    public void OptionsThatDoNothingWithACardReviewAreNamed(string line, string? note)
+    {
+        var notes = CommandLine.Notes(CommandLine.Parse(line.Split(' ')));
+        if (note == null)
+            Assert.Empty(notes);
+        else
+            Assert.StartsWith(note, Assert.Single(notes));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public static class CommandLine
         new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
         new("--stats", null, "print the mean CPU time of a frame's update and draw submission, and its draw calls, at the end", (o, _) => o.Stats = true),
         new("--trace-states", null, "print a line \"state NAME ...\" each time the game's state changes (see the README)", (o, _) => o.TraceStates = true),
-        new("--until-level", "N", "quit once level N has been in play for two seconds", (o, v) => o.UntilLevel = Int(v, "--until-level", 1, 100_000)),
+        new("--until-level", "N", "with --autoplay: quit once level N has been in play for two seconds", (o, v) => o.UntilLevel = Int(v, "--until-level", 1, 100_000)),
     };
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -107,7 +107,31 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs the window; leave out --headless");
         if (o.Headless && o.Frames == null && o.UntilLevel == null)
             throw new CommandLineException("--headless needs --frames N or --until-level N (it would never end)");
+        if (o.UntilLevel != null && !o.Autoplay)
+            throw new CommandLineException("--until-level needs --autoplay (without it nothing plays on to level " +
+                o.UntilLevel.Value.ToString(CultureInfo.InvariantCulture) + ")");
         return o;
+    }
+
+    /// <summary>
+    /// The options that cannot be judged before the level database is read: --until-level past the
+    /// last level would never end. Throws <see cref="CommandLineException"/> like <see cref="Parse"/>.
+    /// </summary>
+    public static void CheckAgainstDatabase(GameOptions o, int levelCount)
+    {
+        if (o.UntilLevel is int until && until > levelCount)
+            throw new CommandLineException("--until-level " + until.ToString(CultureInfo.InvariantCulture) + " is past the last level: the database holds " +
+                levelCount.ToString(CultureInfo.InvariantCulture) + (levelCount == 1 ? " level" : " levels"));
+    }
+
+    /// <summary>Options that are accepted but do nothing with the others given, one line each.</summary>
+    public static List<string> Notes(GameOptions o)
+    {
+        var notes = new List<string>();
+        if (o.Card != null && (o.Reset || o.Level != null))
+            notes.Add((o.Reset && o.Level != null ? "--reset and --level do" : o.Reset ? "--reset does" : "--level does") +
+                " nothing with --card: a card review leaves the stored progress alone");
+        return notes;
     }
 
     public static string Usage()

@@ -32,6 +32,9 @@ public static class ScriptedInput
     public static readonly string[] WaitStates =
         { "splash", "loading", "playing", "choice", "dead", "success", "score", "scroll", "setting", "poster" };
 
+    /// <summary>The largest script read (some half a million events).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Reads a script; throws <see cref="FormatException"/> naming "source:line" for the first bad line.</summary>
     public static List<ScriptedEvent> Parse(string text, string source = "input")
     {

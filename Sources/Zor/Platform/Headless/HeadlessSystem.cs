@@ -30,7 +30,7 @@ public sealed class HeadlessSystem : ISystemServices
     {
         _logs.Add(message);
         if (EchoLog)
-            Console.Error.WriteLine(message);
+            Console.Error.WriteLine(Printable.Escape(message));
     }
 
     public float PerlinNoise(float x, float y) => GradientNoise.Sample(x, y);
