@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Zor.Hosting;
 using Zor.Platform;
 
 namespace Zor.Tests;

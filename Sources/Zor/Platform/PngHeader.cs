@@ -148,7 +148,7 @@ public static class PngHeader
         return null;
     }
 
-    static readonly uint[] s_crcTable = MakeTable();
+    static readonly uint[] _crcTable = MakeTable();
 
     static uint[] MakeTable()
     {
@@ -168,7 +168,7 @@ public static class PngHeader
     {
         uint c = 0xFFFFFFFFu;
         foreach (byte b in bytes)
-            c = s_crcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+            c = _crcTable[(c ^ b) & 0xFF] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 }
