@@ -46,20 +46,23 @@ public static class FontForge
     // The shape drawn for a code.
     static string Shape(char c) => c == '\'' ? "\u2019" : c.ToString();
 
+    /// <summary>The typeface file read; tests point it elsewhere to see how a missing one is reported.</summary>
+    public static string TypefaceFile { get; set; } = TypefacePath;
+
     public static void Generate(string dataDir)
     {
-        if (!File.Exists(TypefacePath))
-            throw new FileNotFoundException(
-                $"font: the typeface {TypefacePath} is missing; install it with: apt-get install {TypefacePackage}");
-        using SKTypeface typeface = SKTypeface.FromFile(TypefacePath)
-            ?? throw new InvalidDataException($"font: {TypefacePath} cannot be read as a typeface");
+        string file = TypefaceFile;
+        if (!File.Exists(file))
+            throw new ForgeException($"font: the typeface {file} is missing; install it with: apt-get install {TypefacePackage}");
+        using SKTypeface typeface = SKTypeface.FromFile(file)
+            ?? throw new ForgeException($"font: {file} cannot be read as a typeface");
 
         Bake? bake = null;
         // The largest size whose glyphs all fit the texture.
         for (float size = 80; size >= 20 && bake == null; size -= 0.5f)
             bake = TryLayout(typeface, size);
         if (bake == null)
-            throw new InvalidOperationException("font: the glyphs do not fit the texture at any size");
+            throw new ForgeException("font: the glyphs do not fit the texture at any size");
 
         byte[] png = Render(typeface, bake);
         byte[] description = Describe(bake);

@@ -13,26 +13,50 @@ public static class Program
     const string Usage = "usage: zor-forge all|textures|sounds|font|texts|sheet|mockup [--data DIR] [--out DIR]\n" +
                          "       zor-forge icon SIZE FILE";
 
-    public static int Main(string[] args)
+    static readonly string[] s_verbs = ["all", "textures", "sounds", "font", "texts", "sheet", "mockup"];
+
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>
+    /// Checks the arguments first (exit code 2 and a line naming the problem), then runs the
+    /// generator; any failure ends with exit code 1 and its message, never a stack trace.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stderr)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length > 0 && args[0] == "icon")
             return Icon(args);
         string? verb = null, data = null, outDir = null;
-        for (int i = 0; i < args.Length; i++)
+        string? problem = null;
+        for (int i = 0; i < args.Length && problem == null; i++)
         {
             string a = args[i];
-            if ((a == "--data" || a == "--out") && i + 1 < args.Length)
+            if (a is "--data" or "--out")
             {
-                if (a == "--data") data = args[++i]; else outDir = args[++i];
+                if (i + 1 >= args.Length || args[i + 1].Trim().Length == 0)
+                    problem = a + " needs a folder";
+                else if (a == "--data") data = args[++i];
+                else outDir = args[++i];
             }
-            else if (verb == null && !a.StartsWith('-')) verb = a;
-            else { Console.Error.WriteLine(Usage); return 2; }
+            else if (a.StartsWith('-'))
+                problem = "unknown option \"" + a + "\"";
+            else if (verb != null)
+                problem = "one generator at a time, not \"" + verb + "\" and \"" + a + "\"";
+            else if (Array.IndexOf(s_verbs, a) < 0)
+                problem = "no generator is called \"" + a + "\"";
+            else
+                verb = a;
+        }
+        if (problem != null)
+        {
+            stderr.WriteLine("zor-forge: " + Zor.Platform.Printable.Escape(problem));
+            stderr.WriteLine(Usage);
+            return 2;
         }
         verb ??= "all";
-        if (data != null) Directory.CreateDirectory(data);
         try
         {
+            if (data != null) Directory.CreateDirectory(data);
             data = Zor.Hosting.DataPaths.Find(data);
             outDir ??= Path.Combine(Path.GetDirectoryName(data) ?? ".", "out");
             switch (verb)
@@ -49,13 +73,14 @@ public static class Program
                 case "texts": KingsForge.Generate(data); break;
                 case "sheet": Sheet.Generate(data, outDir); break;
                 case "mockup": Mockup.Generate(data, outDir); break;
-                default: Console.Error.WriteLine(Usage); return 2;
             }
             return 0;
         }
-        catch (Exception e) when (e is ForgeException or DirectoryNotFoundException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine("zor-forge: " + e.Message);
+            while (e is AggregateException { InnerException: { } inner })
+                e = inner;
+            stderr.WriteLine("zor-forge: " + Zor.Platform.Printable.Escape(e.Message));
             return 1;
         }
     }

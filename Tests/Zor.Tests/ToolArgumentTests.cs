@@ -1,0 +1,77 @@
+using Zor.Forge;
+using Zor.Levels;
+
+namespace Zor.Tests;
+
+/// <summary>The tools check their arguments before working, and fail with a message, never a stack trace.</summary>
+public sealed class ToolArgumentTests : IDisposable
+{
+    readonly string m_dir = Directory.CreateTempSubdirectory("zor-tools-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    static (int code, string error) Levels(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = LevelTool.Run(args, stdout, stderr, () => new MemoryStream());
+        return (code, stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("generate --out", "--out needs a value")]
+    [InlineData("generate --out |", "--out needs a file name")]
+    [InlineData("generate --out /tmp", "--out \"/tmp\" is a folder")]
+    [InlineData("generate --out /no/such/folder/db", "--out \"/no/such/folder/db\": the folder /no/such/folder does not exist")]
+    [InlineData("generate --levels 2147483647", "--levels needs a whole number from 2 to 10000")]
+    [InlineData("generate --levels 1000000000", "--levels needs a whole number from 2 to 10000")]
+    [InlineData("generate --levels 1", "--levels needs a whole number from 2")]
+    [InlineData("generate --levels -5", "--levels needs a whole number from 2")]
+    [InlineData("generate --seed x", "--seed needs a whole number, not \"x\"")]
+    [InlineData("generate --bogus 3", "unknown argument \"--bogus\"")]
+    public void GenerateRefusesBadArgumentsWithExitCode2(string line, string problem)
+    {
+        // "|" stands for an empty argument.
+        var args = line.Split(' ').Select(a => a == "|" ? "" : a).ToArray();
+        var (code, error) = Levels(args);
+        Assert.Equal(2, code);
+        Assert.Contains("zor-levels: " + problem, error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void CheckOfSomethingThatIsNotAFileIsACleanFailure()
+    {
+        var (code, error) = Levels("check", m_dir);
+        Assert.InRange(code, 1, 2);
+        Assert.StartsWith("zor-levels: ", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Theory]
+    [InlineData("bogus", 2, "no generator is called \"bogus\"")]
+    [InlineData("font sounds", 2, "one generator at a time")]
+    [InlineData("font --data", 2, "--data needs a folder")]
+    [InlineData("font --data |", 2, "--data needs a folder")]
+    [InlineData("--verbose", 2, "unknown option \"--verbose\"")]
+    [InlineData("font --data DIR", 1, "font: the typeface /nonexistent/typeface.otf is missing; install it with: apt-get install fonts-linuxlibertine")]
+    public void TheForgeChecksItsArgumentsAndReportsFailures(string line, int expected, string problem)
+    {
+        var args = line.Split(' ').Select(a => a == "|" ? "" : a == "DIR" ? m_dir : a).ToArray();
+        string saved = FontForge.TypefaceFile;
+        var stderr = new StringWriter();
+        int code;
+        try
+        {
+            FontForge.TypefaceFile = "/nonexistent/typeface.otf";
+            code = Zor.Forge.Program.Run(args, stderr);
+        }
+        finally
+        {
+            FontForge.TypefaceFile = saved;
+        }
+        Assert.Equal(expected, code);
+        Assert.Contains("zor-forge: " + problem, stderr.ToString());
+        Assert.DoesNotContain("   at ", stderr.ToString());
+    }
+}
