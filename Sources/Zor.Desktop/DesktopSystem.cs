@@ -14,10 +14,13 @@ sealed class DesktopSystem : ISystemServices
         // A desktop has no vibration motor.
     }
 
-    /// <summary>Opens the address with the system's opener, the address as one argument and no shell in between.</summary>
+    /// <summary>
+    /// Opens the address with the system's opener: its parsed and escaped form, as one argument,
+    /// with no shell in between.
+    /// </summary>
     public void OpenUrl(string url)
     {
-        if (!WebAddress.IsAllowed(url))
+        if (!WebAddress.TryParse(url, out string address))
         {
             Log("Refused to open \"" + url + "\": only http and https addresses are opened.");
             return;
@@ -26,12 +29,12 @@ sealed class DesktopSystem : ISystemServices
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
+            psi.ArgumentList.Add(address);
             using var p = Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log("Could not open " + url + " with " + opener + ": " + e.Message);
+            Log("Could not open " + address + " with " + opener + ": " + e.Message);
         }
     }
 

@@ -199,6 +199,25 @@ public sealed class HeadlessPlatformTests : IDisposable
         Assert.Equal(3, s.Logs.Count);
     }
 
+    [Theory]
+    [InlineData("https://zor.example/legal/", "https://zor.example/legal/")]
+    [InlineData("HTTPS://Zor.Example:443/a/../b?q=\"x\"", "https://zor.example/b?q=%22x%22")]
+    [InlineData("https://zor.example/<b>é`{}|^", "https://zor.example/%3Cb%3E%C3%A9%60%7B%7D%7C%5E")]
+    [InlineData("https://bücher.example/", "https://xn--bcher-kva.example/")]
+    [InlineData("http://zor.example:8080", "http://zor.example:8080/")]
+    [InlineData("https://user:secret@zor.example/", null)]
+    [InlineData("https:zor.example", null)]
+    [InlineData("https://zor.example/\u001b[31m", null)]
+    [InlineData("ftp://zor.example/", null)]
+    public void TheOpenerGetsTheParsedEscapedAddress(string setting, string? opened)
+    {
+        Assert.Equal(opened != null, WebAddress.TryParse(setting, out string address));
+        Assert.Equal(opened ?? "", address);
+        var s = new HeadlessPlatform(m_data).System;
+        s.OpenUrl(setting);
+        Assert.Equal(opened == null ? [] : new[] { opened }, s.OpenedUrls);
+    }
+
     [Fact]
     public void NoiseIsSmoothRepeatableAndAboutZeroToOne()
     {

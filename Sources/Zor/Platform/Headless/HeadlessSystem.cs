@@ -20,8 +20,9 @@ public sealed class HeadlessSystem : ISystemServices
 
     public void OpenUrl(string url)
     {
-        if (WebAddress.IsAllowed(url))
-            _openedUrls.Add(url);
+        // What the window's opener would get: the parsed, escaped address.
+        if (WebAddress.TryParse(url, out string address))
+            _openedUrls.Add(address);
         else
             Log("Refused to open \"" + url + "\": only http and https addresses are opened.");
     }
