@@ -105,12 +105,10 @@ sealed unsafe class DesktopAudio : IAudio
             m_log(what + " " + file + " is not a WAV file; only WAV is played, so it stays silent.");
             return null;
         }
-        var read = BoundedFile.Read(file, WavHeader.MaxFileBytes);
-        string? problem = read.Problem;
-        if (read.Ok && WavHeader.TryRead(read.Bytes, out _, out problem))
-            return read.Bytes;
-        m_log(what + " " + file + " " + (problem ?? "cannot be read") + "; it stays silent.");
-        return null;
+        byte[]? bytes = ImageInfo.ReadWav(file, out _, out string problem);
+        if (bytes == null)
+            m_log(what + " " + file + " " + problem + "; it stays silent.");
+        return bytes;
     }
 
     DesktopClip Silent(string path, float length)

@@ -231,12 +231,15 @@ sealed class DesktopGraphics : IGraphics
 
     public IRenderTarget? ActiveRT { get; private set; }
 
+    readonly OnceLog m_pictureLog;
+
     public DesktopGraphics(DesktopWindow window, string dataDir, Action<string> log)
     {
         m_pool = new RenderTargetPool(MakeTarget);
         m_window = window;
         m_dataDir = dataDir;
         m_log = log;
+        m_pictureLog = new OnceLog(log);
     }
 
     /// <summary>Compiles the nine shaders once the window exists; a broken one is logged and its materials are null.</summary>
@@ -287,10 +290,14 @@ sealed class DesktopGraphics : IGraphics
 
     public ITexture? LoadTexture(string path)
     {
+        // A picture that is missing or refused is said once in the log, then simply not shown.
         string? file = DataPaths.Resolve(m_dataDir, path, ".png");
         if (file == null || !File.Exists(file))
+        {
+            m_pictureLog.Say(path, "Picture " + path + " is missing; it is not shown.");
             return null;
-        if (LoadCheckedImage(file, m_log) is not Image image)
+        }
+        if (LoadCheckedImage(file, message => m_pictureLog.Say(path, message)) is not Image image)
             return null;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         // The game's quads put v = 1 at the top; images start with their top row.
@@ -309,11 +316,10 @@ sealed class DesktopGraphics : IGraphics
     /// </summary>
     public static Image? LoadCheckedImage(string file, Action<string> log)
     {
-        var read = BoundedFile.Read(file, PngHeader.MaxFileBytes);
-        string? problem = read.Problem ?? "cannot be read";
-        if (read.Ok && PngHeader.TryRead(read.Bytes, out _, out problem))
+        byte[]? bytes = ImageInfo.ReadPng(file, out _, out string problem);
+        if (bytes != null)
         {
-            var image = Raylib.LoadImageFromMemory(".png", read.Bytes);
+            var image = Raylib.LoadImageFromMemory(".png", bytes);
             if (image.Width > 0 && image.Height > 0)
                 return image;
             Raylib.UnloadImage(image);

@@ -188,6 +188,27 @@ public sealed class HeadlessPlatformTests : IDisposable
     }
 
     [Fact]
+    public void AMissingOrRefusedPictureOrSoundIsLoggedOnceAndLeftOut()
+    {
+        var lying = MediaHeaderTests.Wav();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(lying.AsSpan(40), 0x7FFFFFF0); // the data size
+        File.WriteAllBytes(Path.Combine(m_data, "Audio", "die.wav"), lying);
+        File.WriteAllBytes(Path.Combine(m_data, "Textures", "hero", "huge.png"), MediaHeaderTests.Png(width: 100_000));
+        var p = new HeadlessPlatform(m_data);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(p.Graphics.LoadTexture("Textures/hero/none"));
+            Assert.Null(p.Graphics.LoadTexture("Textures/hero/huge"));
+        }
+        var die = p.Audio.LoadClip("Audio/die");
+        Assert.Equal(0, die?.Length);
+        Assert.Collection(p.System.Logs,
+            l => Assert.Equal("Picture Textures/hero/none is missing; it is not shown.", l),
+            l => Assert.Contains("huge.png is 100000 x 2 pixels; the game loads at most 4096 a side", l),
+            l => Assert.Contains("die.wav has a \"data\" chunk of 2147483632 bytes", l));
+    }
+
+    [Fact]
     public void SystemServicesRecordAndRefuseNonWebAddresses()
     {
         var s = new HeadlessPlatform(m_data).System;

@@ -31,10 +31,13 @@ public sealed class HeadlessAudio : IAudio
     /// <summary>How many times the music was started from silence.</summary>
     public int MusicStarts { get; private set; }
 
-    internal HeadlessAudio(HeadlessWindow window, HeadlessResources resources)
+    readonly Action<string> _log;
+
+    internal HeadlessAudio(HeadlessWindow window, HeadlessResources resources, Action<string> log)
     {
         _window = window;
         _resources = resources;
+        _log = log;
     }
 
     /// <summary>Makes LoadClip find a clip without a file.</summary>
@@ -49,8 +52,20 @@ public sealed class HeadlessAudio : IAudio
         foreach (var ext in _extensions)
         {
             string? file = _resources.FileOf(path, ext);
-            if (file != null)
-                return new HeadlessClip(path, ext == ".wav" ? ImageInfo.WavLength(file) : 0);
+            if (file == null)
+                continue;
+            // As the window does: only a WAV file whose header passes is played; any other stays silent.
+            if (ext != ".wav")
+            {
+                _log("Sound " + file + " is not a WAV file; only WAV is played, so it stays silent.");
+                return new HeadlessClip(path, 0);
+            }
+            if (ImageInfo.ReadWav(file, out var info, out string problem) == null)
+            {
+                _log("Sound " + file + " " + problem + "; it stays silent.");
+                return new HeadlessClip(path, 0);
+            }
+            return new HeadlessClip(path, info.Seconds);
         }
         return null;
     }

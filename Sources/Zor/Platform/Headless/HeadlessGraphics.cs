@@ -194,11 +194,14 @@ public sealed class HeadlessGraphics : IGraphics
 
     public IRenderTarget? ActiveRT { get; private set; }
 
-    internal HeadlessGraphics(HeadlessWindow window, HeadlessResources resources)
+    readonly OnceLog _pictureLog;
+
+    internal HeadlessGraphics(HeadlessWindow window, HeadlessResources resources, Action<string> log)
     {
         _pool = new RenderTargetPool((w, h) => new HeadlessRenderTarget(++_targetIds, w, h));
         _window = window;
         _resources = resources;
+        _pictureLog = new OnceLog(log);
     }
 
     /// <summary>Makes LoadTexture find a texture of that size without a file.</summary>
@@ -226,10 +229,19 @@ public sealed class HeadlessGraphics : IGraphics
         _textureRequests.Add(path);
         if (_virtualTextures.TryGetValue(path, out var size))
             return new HeadlessTexture(path, size.w, size.h);
+        // As the window does: a picture that is missing or refused is said once, then not shown.
         string? file = _resources.FileOf(path, ".png");
-        if (file == null || !ImageInfo.TryReadPngSize(file, out int w, out int h))
+        if (file == null)
+        {
+            _pictureLog.Say(path, "Picture " + path + " is missing; it is not shown.");
             return null;
-        return new HeadlessTexture(path, w, h);
+        }
+        if (ImageInfo.ReadPng(file, out var info, out string problem) == null)
+        {
+            _pictureLog.Say(path, "Picture " + file + " " + problem + "; it is not shown.");
+            return null;
+        }
+        return new HeadlessTexture(path, info.Width, info.Height);
     }
 
     public void UnloadTexture(ITexture texture)

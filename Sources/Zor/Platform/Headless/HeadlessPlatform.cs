@@ -39,12 +39,12 @@ public sealed class HeadlessPlatform : IPlatform
     public HeadlessPlatform(string? dataDir = null, int width = 1080, int height = 1920, MemoryStore? store = null)
     {
         Resources = new HeadlessResources(dataDir ?? DataPaths.Find());
+        System = new HeadlessSystem();
         Window = new HeadlessWindow(width, height);
         Input = new HeadlessInput(Window);
-        Graphics = new HeadlessGraphics(Window, Resources);
-        Audio = new HeadlessAudio(Window, Resources);
+        Graphics = new HeadlessGraphics(Window, Resources, System.Log);
+        Audio = new HeadlessAudio(Window, Resources, System.Log);
         Store = store ?? new MemoryStore();
-        System = new HeadlessSystem();
     }
 
     /// <summary>Starts the next frame: the clock ticks, a pending resize applies, this frame's scripted input applies, the frame's draw record empties.</summary>
