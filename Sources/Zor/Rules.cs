@@ -12,4 +12,10 @@ public static class Rules
     public const int SimulationBudget= 128;
     public const int BirdCount= 16;
     public const int Jokers= 7;
+
+    /// <summary>
+    /// The most any counter kept in the store may hold (crowns, jokers): a larger stored value
+    /// is read as this, and winning more stops here, so a counter never wraps round.
+    /// </summary>
+    public const int MaxCounter = 999_999_999;
 }

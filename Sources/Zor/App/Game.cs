@@ -335,8 +335,10 @@ public partial class Game
 
         Language = (Language)store.GetInt("language", 0);
         int level = store.GetInt("level", 0);
-        CrownCount = store.GetInt("crown", 0);
-        JokerCount = store.GetInt("joker", Rules.Jokers);
+        _storedLevel = store.HasKey("level") ? level : null;
+        _levelWonHere = false;
+        CrownCount = Counter(store.GetInt("crown", 0));
+        JokerCount = Counter(store.GetInt("joker", Rules.Jokers));
         OptionSound = store.GetInt("noSound", 0) == 0;
         OptionMusic = store.GetInt("noMusic", 0) == 0;
         OptionVibration = store.GetInt("noVibration", 0) == 0;
@@ -352,11 +354,20 @@ public partial class Game
         CardCount = GameMath.Clamp(CrownCount / Rules.CrownsPerCard, 0, Rules.KingCount);
     }
 
+    // The level as it was stored, which may lie past the end of a smaller database than the one
+    // it was reached in: play starts at the clamped level, but the stored one is kept until a
+    // level of this database is won.
+    int? _storedLevel;
+    bool _levelWonHere;
+
+    /// <summary>A counter read from the store, within 0 .. <see cref="Rules.MaxCounter"/>.</summary>
+    static int Counter(int stored) => GameMath.Clamp(stored, 0, Rules.MaxCounter);
+
     public void SerializeGame()
     {
         var store = Platform.Store;
         store.SetInt("language", (int)Language);
-        store.SetInt("level", LevelNumber);
+        store.SetInt("level", _levelWonHere || _storedLevel is not int stored ? LevelNumber : stored);
         store.SetInt("crown", CrownCount);
         store.SetInt("joker", JokerCount);
         store.SetInt("noSound", OptionSound ? 0 : 1);
@@ -395,14 +406,16 @@ public partial class Game
 
     public void AddCrowns(int count)
     {
-        CrownCount += count;
+        CrownCount = (int)Math.Clamp((long)CrownCount + count, 0, Rules.MaxCounter);
         CardCount = GameMath.Clamp(CrownCount / Rules.CrownsPerCard, 0, Rules.KingCount);
     }
 
     public bool HasAllKings() => CardCount > Rules.KingCount - 1;
 
+    /// <summary>Moves on after a won level; from now on the level reached in this database is the one stored.</summary>
     public void NextLevel()
     {
+        _levelWonHere = true;
         if (LevelNumber < Records.Count)
             LevelNumber++;
     }

@@ -1,0 +1,68 @@
+using Zor.App;
+using Zor.Play;
+
+namespace Zor.Tests;
+
+/// <summary>What the game keeps in the store survives a smaller database and counters at their limit.</summary>
+public class ProgressTests
+{
+    // Three levels: two to play (a crown on the way in the first) and the closing one.
+    static readonly string s_threeLevels = LevelRun.Db(
+        "$*#.....", ".=......",
+        "++",
+        "$#......", ".=......",
+        "++",
+        "$#......", ".=......");
+
+    static void WithAutoplay(Action body)
+    {
+        Autoplay.Reset();
+        Autoplay.Enabled = true;
+        Autoplay.Delay = 0;
+        try
+        {
+            body();
+        }
+        finally
+        {
+            Autoplay.Reset();
+            Autoplay.Enabled = false;
+            Autoplay.Delay = 0.35f;
+        }
+    }
+
+    [Fact]
+    public void ASmallerDatabaseKeepsTheStoredLevelUntilOneOfItsLevelsIsWon()
+    {
+        var run = new LevelRun(s_threeLevels, level: 20, play: false);
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
+        // Play goes on at the last level this database has...
+        Assert.Equal(2, run.Level.UserLevel);
+        // ...but saving (an option changed, say) keeps the level reached in the larger one.
+        run.Game.SerializeGame();
+        Assert.Equal(20, run.P.Store.GetInt("level", -1));
+
+        WithAutoplay(() =>
+        {
+            Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 2 was not won");
+            Assert.Equal(3, run.P.Store.GetInt("level", -1));
+        });
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, Zor.Rules.MaxCounter)]
+    [InlineData(Zor.Rules.MaxCounter, Zor.Rules.MaxCounter)]
+    [InlineData(-5, 1)]
+    public void TheCrownCounterSaturatesInsteadOfWrapping(int stored, int afterWin)
+    {
+        var run = new LevelRun(s_threeLevels, crowns: stored, jokers: int.MaxValue, play: false);
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
+        Assert.Equal(Math.Clamp(stored, 0, Zor.Rules.MaxCounter), run.Game.CrownCount);
+        Assert.Equal(Zor.Rules.MaxCounter, run.Game.JokerCount);
+        WithAutoplay(() => Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 1 was not won"));
+        // The first level holds one crown.
+        Assert.Equal(afterWin, run.Game.CrownCount);
+        Assert.Equal(afterWin, run.P.Store.GetInt("crown", -1));
+        Assert.Equal(afterWin >= Zor.Rules.KingCount * Zor.Rules.CrownsPerCard ? Zor.Rules.KingCount : 0, run.Game.CardCount);
+    }
+}
