@@ -360,8 +360,8 @@ public partial class Game
     int? _storedLevel;
     bool _levelWonHere;
 
-    /// <summary>A counter read from the store, within 0 .. <see cref="Rules.MaxCounter"/>.</summary>
-    static int Counter(int stored) => GameMath.Clamp(stored, 0, Rules.MaxCounter);
+    /// <summary>A counter read from the store, at most <see cref="Rules.MaxCounter"/>.</summary>
+    static int Counter(int stored) => Math.Min(stored, Rules.MaxCounter);
 
     public void SerializeGame()
     {
@@ -406,7 +406,7 @@ public partial class Game
 
     public void AddCrowns(int count)
     {
-        CrownCount = (int)Math.Clamp((long)CrownCount + count, 0, Rules.MaxCounter);
+        CrownCount = (int)Math.Min((long)CrownCount + count, Rules.MaxCounter);
         CardCount = GameMath.Clamp(CrownCount / Rules.CrownsPerCard, 0, Rules.KingCount);
     }
 
