@@ -247,17 +247,16 @@ public static class LevelCheck
             return 2;
         }
         string path = rest[1];
-        string text;
-        try
+        // Read and decoded as the game reads its database: one verdict for one file.
+        var read = Zor.Platform.BoundedFile.Read(path, DatabaseText.MaxFileBytes);
+        if (!read.Ok)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"zor-levels: cannot read {path}: {e.Message}");
+            stderr.WriteLine($"zor-levels: cannot read {path}: it {read.Problem ?? "does not exist"}");
             return 2;
         }
-        var report = Check(text, path);
+        var report = DatabaseText.TryDecode(read.Bytes, out string text, out var undecodable)
+            ? Check(text, path)
+            : new CheckReport(path, [undecodable], [], []);
         if (json)
         {
             stdout.Flush();

@@ -210,11 +210,13 @@ public partial class Game
     {
         const string DbPath = "Text/db";
         var resources = Platform.Resources;
-        string? text = resources.LoadText(DbPath);
-        if (text == null)
+        byte[]? bytes = resources.LoadBytes(DbPath);
+        if (bytes == null)
             throw new StartupException("the level database " + resources.Describe(DbPath) + " is missing");
         Records.Clear();
-        string? error = LevelRecord.LoadAll(text.Replace("\r", ""), DbPath, Records);
+        // Decoded as `zor-levels check` decodes it, so the tool and the game agree on every file.
+        string? error = DatabaseText.Decode(bytes, DbPath, out string text) ??
+            LevelRecord.LoadAll(text.Replace("\r", ""), DbPath, Records);
         if (error != null)
             throw new StartupException(error);
         if (Records.Count == 0)

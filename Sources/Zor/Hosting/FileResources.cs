@@ -1,4 +1,4 @@
-using System.Text;
+using Zor.Model;
 using Zor.Platform;
 
 namespace Zor.Hosting;
@@ -10,25 +10,20 @@ public class FileResources : IResources
 
     public FileResources(string dataDir) => DataDir = Path.GetFullPath(dataDir);
 
+    /// <summary>The largest resource file read; a larger one, or anything but a regular file, reads as missing.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Text as the level database is read (<see cref="DatabaseText"/>); null when missing or not valid text.</summary>
     public string? LoadText(string path)
     {
         var bytes = LoadBytes(path);
-        return bytes == null ? null : new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
+        return bytes == null || DatabaseText.Decode(bytes, path, out string text) != null ? null : text;
     }
 
     public virtual byte[]? LoadBytes(string path)
     {
         string? file = FileOf(path);
-        if (file == null)
-            return null;
-        try
-        {
-            return File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return file == null ? null : BoundedFile.Read(file, MaxFileBytes).Bytes;
     }
 
     public virtual string Describe(string path) => DataPaths.Resolve(DataDir, path) ?? path;
