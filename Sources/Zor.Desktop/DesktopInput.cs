@@ -17,6 +17,9 @@ sealed class DesktopInput : IInput
     readonly HeadlessInput? m_script;
     Vector2 m_mouse;
     float m_wheel;
+    // Keys whose press reached the window since the last frame, read from the window's queue of
+    // presses: a key pressed and let go between two frames shows in no key state, only there.
+    readonly bool[] m_queued = new bool[s_keys.Length];
 
     public DesktopInput(DesktopWindow window, IReadOnlyList<ScriptedEvent>? script)
     {
@@ -76,6 +79,13 @@ sealed class DesktopInput : IInput
         var p = Raylib.GetMousePosition();
         m_mouse = new Vector2(p.X * m_window.MouseScaleX, (m_window.MouseHeight - p.Y) * m_window.MouseScaleY);
         m_wheel = Raylib.GetMouseWheelMove();
+        Array.Clear(m_queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            int i = Array.IndexOf(s_keys, (KeyboardKey)k);
+            if (i >= 0)
+                m_queued[i] = true;
+        }
     }
 
     public bool MousePresent => true;
@@ -91,7 +101,7 @@ sealed class DesktopInput : IInput
     public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index), "the desktop has no touch screen");
 
     public bool GetKeyDown(Key key) =>
-        (m_script?.GetKeyDown(key) ?? false) || (Real(key) && Raylib.IsKeyPressed(s_keys[(int)key]));
+        (m_script?.GetKeyDown(key) ?? false) || (Real(key) && (Raylib.IsKeyPressed(s_keys[(int)key]) || m_queued[(int)key]));
 
     public bool GetKey(Key key) =>
         (m_script?.GetKey(key) ?? false) || (Real(key) && Raylib.IsKeyDown(s_keys[(int)key]));

@@ -165,6 +165,36 @@ public class ZorInputTests
     }
 
     [Fact]
+    public void APressAndReleaseInOneFrameIsAClickAtThatPoint()
+    {
+        m_platform.Input.Press(150, 150);
+        m_platform.Input.Release(150, 150);
+        Assert.Equal(new Seen(true, true, -1, false), Frame());
+        Assert.Equal(new Seen(false, false, -1, false), Frame());
+
+        // A finger's tap within one frame: it comes down in that frame and lifts in the next.
+        m_platform.Input.TouchAt(1, TouchPhase.Began, 150, 150);
+        m_platform.Input.TouchAt(1, TouchPhase.Ended, 150, 150);
+        Assert.Equal(new Seen(false, false, -1, true), Frame());
+        Assert.Equal(new Seen(true, true, -1, false), Frame());
+        Assert.Equal(new Seen(false, false, -1, false), Frame());
+    }
+
+    [Fact]
+    public void KeysStillWorkAfterAPressAndReleaseInOneFrame()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#.#....", ".=......"));
+        // Somewhere off every button, pressed and let go before the next frame.
+        run.P.Input.Press(540, 700);
+        run.P.Input.Release(540, 700);
+        run.Host.RunFrame();
+        Assert.False(G.Input.Pushed);
+        // P presses the pause button: the score screen opens.
+        run.Key(Key.P);
+        Assert.True(run.Until(() => run.Level.State == Zor.Play.LevelState.Score, 2), "the key went unheard");
+    }
+
+    [Fact]
     public void WithoutAMouseTheButtonStateIsNone()
     {
         KitApp.Game.Input.MouseCaps = false;

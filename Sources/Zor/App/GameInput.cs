@@ -89,6 +89,9 @@ public class GameInput
 
         if (Controller == InputDevice.Touch)
         {
+            // No finger down: no press can be under way (its end was never seen).
+            if (input.TouchCount == 0 && Pushed)
+                Reset();
             // Two fingers or more are ignored altogether.
             if (input.TouchCount != 1)
                 return;
@@ -108,7 +111,12 @@ public class GameInput
             var pos = input.MousePosition;
             var p = _game.Renderer.WindowToGameCoords(pos.X, pos.Y);
             if (input.GetMouseButtonDown(0))
+            {
                 Press(p);
+                // Pressed and let go within one frame (a quick tap on a touchpad): a click at that point.
+                if (input.GetMouseButtonUp(0) && !input.GetMouseButton(0))
+                    Release(p);
+            }
             else if (input.GetMouseButton(0))
             {
                 if (Pushed) Drag(p); else Reset();
@@ -116,6 +124,11 @@ public class GameInput
             else if (input.GetMouseButtonUp(0))
             {
                 if (Pushed && !_swipeDone) Release(p); else Reset();
+            }
+            else if (Pushed)
+            {
+                // The button is up and its release was never seen: the press is over.
+                Reset();
             }
         }
     }

@@ -29,6 +29,8 @@ public sealed class HeadlessInput : IInput
     readonly bool[] _keyHeld = new bool[_keyCount];
     readonly bool[] _keyDown = new bool[_keyCount];
     readonly List<Touch> _touches = new();
+    // Fingers whose touch began in the current frame.
+    readonly List<int> _began = new();
     float _wheel;
 
     public bool MousePresent { get; set; } = true;
@@ -103,6 +105,7 @@ public sealed class HeadlessInput : IInput
         Array.Clear(_up);
         Array.Clear(_keyDown);
         _wheel = 0;
+        _began.Clear();
         AgeTouches();
         while (_next < _queue.Count && _queue[_next].Frame <= frame)
             Apply(_queue[_next++]);
@@ -196,10 +199,22 @@ public sealed class HeadlessInput : IInput
         {
             if (_touches[i].FingerId == e.FingerId)
             {
+                // A finger that comes down and goes on (or up) within one frame shows its touch
+                // begin in this frame and the rest in the next, as a tap takes two frames on a
+                // touch screen: one touch holds one phase a frame.
+                if (_touches[i].Phase == TouchPhase.Began && e.Phase != TouchPhase.Began && _began.Contains(e.FingerId))
+                {
+                    Schedule(e with { Frame = _window.FrameCount + 1 });
+                    return;
+                }
                 _touches[i] = touch;
+                if (e.Phase == TouchPhase.Began)
+                    _began.Add(e.FingerId);
                 return;
             }
         }
         _touches.Add(touch);
+        if (e.Phase == TouchPhase.Began)
+            _began.Add(e.FingerId);
     }
 }
