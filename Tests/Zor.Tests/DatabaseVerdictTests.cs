@@ -41,7 +41,7 @@ public class DatabaseVerdictTests
         }
 
         var kit = new KitGame(setUp: p => p.Resources.SetBytes("Text/db", bytes));
-        var e = Record.Exception(G.InitGame);
+        var e = Record.Exception(kit.Game.Init);
         _ = kit;
 
         Assert.True((code == 0) == (e == null), what + ": check says " + code + ", the game " + (e?.Message ?? "starts"));

@@ -188,7 +188,7 @@ public class ZorInputTests
         run.P.Input.Press(540, 700);
         run.P.Input.Release(540, 700);
         run.Host.RunFrame();
-        Assert.False(G.Input.Pushed);
+        Assert.False(run.Game.Input.Pushed);
         // P presses the pause button: the score screen opens.
         run.Key(Key.P);
         Assert.True(run.Until(() => run.Level.State == Zor.Play.LevelState.Score, 2), "the key went unheard");
