@@ -96,13 +96,17 @@ static class GameMain
         }
     }
 
+    static void StoreLog(string message) => Console.Error.WriteLine(Printable.Escape(message));
+
     /// <summary>A line on the error stream; what it quotes from outside shows its control characters escaped.</summary>
     static void Error(string message) => Console.Error.WriteLine("zor: " + Printable.Escape(message));
 
     // The game without window or sound: the same hooks, a fixed 1/60 s frame, an in-memory store.
     static int RunHeadless(GameOptions options, string dataDir, List<ScriptedEvent>? script, Autoplay? autoplay)
     {
-        var platform = new HeadlessPlatform(dataDir, options.Width ?? 1080, options.Height ?? 1920);
+        // Headless progress lives in memory unless a file is named for it.
+        MemoryStore? headlessStore = options.ProgressFile != null && options.Card == null ? new FileStore(options.ProgressFile, StoreLog) : null;
+        var platform = new HeadlessPlatform(dataDir, options.Width ?? 1080, options.Height ?? 1920, headlessStore);
         platform.System.EchoLog = true;
         CommandLine.ApplyToStore(options, platform.Store);
         if (script != null)
@@ -138,7 +142,7 @@ static class GameMain
         }
 
         // A card review never reads or writes the saved progress.
-        MemoryStore store = options.Card != null ? new MemoryStore() : new FileStore(log: m => Console.Error.WriteLine(Printable.Escape(m)));
+        MemoryStore store = options.Card != null ? new MemoryStore() : new FileStore(options.ProgressFile, StoreLog);
         CommandLine.ApplyToStore(options, store);
         var platform = new DesktopPlatform(dataDir, store, script);
         platform.Open(options);

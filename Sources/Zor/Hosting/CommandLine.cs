@@ -33,6 +33,8 @@ public sealed class GameOptions
     public int? Card { get; set; }
     /// <summary>"front", "back" or "secret" (the card not yet earned).</summary>
     public string CardSide { get; set; } = "front";
+    /// <summary>The progress file to use instead of the default one; headless runs keep their progress in it too.</summary>
+    public string? ProgressFile { get; set; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -63,6 +65,7 @@ public static class CommandLine
         new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
         new("--stats", null, "print the mean CPU time of a frame's update and draw submission, and its draw calls, at the end", (o, _) => o.Stats = true),
         new("--trace-states", null, "print a line \"state NAME ...\" each time the game's state changes (see the README)", (o, _) => o.TraceStates = true),
+        new("--progress", "FILE", "keep progress and options in FILE (headless too; default: the file named below)", (o, v) => o.ProgressFile = v),
         new("--until-level", "N", "with --autoplay: quit once level N has been in play for two seconds", (o, v) => o.UntilLevel = Int(v, "--until-level", 1, 100_000)),
     };
 
