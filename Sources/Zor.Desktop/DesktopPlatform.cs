@@ -69,6 +69,9 @@ sealed class DesktopPlatform : IPlatform
     {
         Window.BeginFrame();
         Input.BeginFrame();
+        // F11 from the keyboard or from a script toggles full screen; the new size shows next frame.
+        if (Input.GetKeyDown(Key.F11))
+            DesktopWindow.ToggleFullscreen();
         Audio.Update();
     }
 

@@ -62,8 +62,8 @@ sealed class DesktopWindow : IWindow
     {
         FrameCount++;
         DeltaTime = FrameCount == 1 ? 1f / 60f : Raylib.GetFrameTime();
-        if ((Raylib.IsKeyPressed(KeyboardKey.F11)) ||
-            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        // F11 is read with the rest of the input (the window's keys and a script's), see DesktopPlatform.
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
             ToggleFullscreen();
         int oldWidth = Width, oldHeight = Height;
         ReadSize();

@@ -74,4 +74,25 @@ public sealed class ToolArgumentTests : IDisposable
         Assert.Contains("zor-forge: " + problem, stderr.ToString());
         Assert.DoesNotContain("   at ", stderr.ToString());
     }
+
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("\u001b[31mred\u0007", "\\e[31mred\\a")]
+    [InlineData("a\tb\r\nc\0", "a\\tb\\r\\nc\\0")]
+    [InlineData("\u007f\u009b\u2028é«", "\\x7F\\x9B\\u2028é«")]
+    public void ControlCharactersAreShownEscaped(string text, string shown) =>
+        Assert.Equal(shown, Zor.Platform.Printable.Escape(text));
+
+    [Fact]
+    public void CheckEchoesADatabaseLineWithItsControlCharactersEscaped()
+    {
+        string path = Path.Combine(m_dir, "db");
+        File.WriteAllText(path, "$\u001b[31m\u0007 ........\n");
+        var stdout = new StringWriter();
+        int code = LevelTool.Run(["check", path], new PrintableWriter(stdout), new PrintableWriter(new StringWriter()), () => new MemoryStream());
+        Assert.Equal(1, code);
+        Assert.Contains("\"$\\e[31m\\a\"", stdout.ToString());
+        Assert.DoesNotContain('\u001b', stdout.ToString());
+        Assert.Contains('\n', stdout.ToString());
+    }
 }

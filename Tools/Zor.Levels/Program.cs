@@ -1,7 +1,9 @@
 // zor-levels: the level designer's tool. `check FILE` reads a level database the way the game
 // does, lists every broken rule with its line, and solves every puzzle. `generate` builds the
 // whole level set from the hand-made levels and proven generated ones.
-return Zor.Levels.LevelTool.Run(args, Console.Out, Console.Error, Console.OpenStandardOutput);
+// What it prints quotes the database's lines: their control characters are shown escaped.
+return Zor.Levels.LevelTool.Run(args, new Zor.Levels.PrintableWriter(Console.Out), new Zor.Levels.PrintableWriter(Console.Error),
+    Console.OpenStandardOutput);
 
 namespace Zor.Levels
 {
@@ -92,5 +94,48 @@ namespace Zor.Levels
                 return "\"" + file + "\": the folder " + dir + " does not exist";
             return null;
         }
+    }
+
+    /// <summary>
+    /// A text writer that passes line ends through and shows every other control character
+    /// escaped (<see cref="Zor.Platform.Printable"/>): a report quotes the lines of a database,
+    /// and ESC or BEL in them must not act on the terminal.
+    /// </summary>
+    public sealed class PrintableWriter(TextWriter inner) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => inner.Encoding;
+
+        public override void Write(char value)
+        {
+            if (value is '\n' or '\r')
+                inner.Write(value);
+            else
+                inner.Write(Zor.Platform.Printable.Escape(value.ToString()));
+        }
+
+        public override void Write(string? value)
+        {
+            if (value == null)
+                return;
+            int start = 0;
+            for (int i = 0; i < value.Length; i++)
+            {
+                if (value[i] is '\n' or '\r')
+                {
+                    inner.Write(Zor.Platform.Printable.Escape(value[start..i]));
+                    inner.Write(value[i]);
+                    start = i + 1;
+                }
+            }
+            inner.Write(Zor.Platform.Printable.Escape(value[start..]));
+        }
+
+        public override void WriteLine(string? value)
+        {
+            Write(value);
+            inner.WriteLine();
+        }
+
+        public override void Flush() => inner.Flush();
     }
 }
