@@ -123,7 +123,7 @@ public sealed class FuzzTests : IDisposable
         foreach (var record in records)
         {
             record.Index = 0;
-            Puzzle.LoadLevel(record, Level.CreateDetached(), puzzles);
+            Puzzle.LoadLevel(record, new LevelContext(), puzzles);
             Assert.NotEmpty(puzzles);
         }
     }

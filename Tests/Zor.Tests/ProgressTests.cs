@@ -14,23 +14,6 @@ public class ProgressTests
         "++",
         "$#......", ".=......");
 
-    static void WithAutoplay(Action body)
-    {
-        Autoplay.Reset();
-        Autoplay.Enabled = true;
-        Autoplay.Delay = 0;
-        try
-        {
-            body();
-        }
-        finally
-        {
-            Autoplay.Reset();
-            Autoplay.Enabled = false;
-            Autoplay.Delay = 0.35f;
-        }
-    }
-
     [Fact]
     public void ASmallerDatabaseKeepsTheStoredLevelUntilOneOfItsLevelsIsWon()
     {
@@ -42,11 +25,9 @@ public class ProgressTests
         run.Game.SerializeGame();
         Assert.Equal(20, run.P.Store.GetInt("level", -1));
 
-        WithAutoplay(() =>
-        {
-            Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 2 was not won");
-            Assert.Equal(3, run.P.Store.GetInt("level", -1));
-        });
+        run.Game.Autoplay = new Autoplay(delay: 0);
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 2 was not won");
+        Assert.Equal(3, run.P.Store.GetInt("level", -1));
     }
 
     [Theory]
@@ -60,7 +41,8 @@ public class ProgressTests
         Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
         Assert.Equal(Math.Min(stored, Zor.Rules.MaxCounter), run.Game.CrownCount);
         Assert.Equal(Zor.Rules.MaxCounter, run.Game.JokerCount);
-        WithAutoplay(() => Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 1 was not won"));
+        run.Game.Autoplay = new Autoplay(delay: 0);
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 1 was not won");
         // The first level holds one crown.
         Assert.Equal(afterWin, run.Game.CrownCount);
         Assert.Equal(afterWin, run.P.Store.GetInt("crown", -1));

@@ -18,13 +18,7 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
     const int Frames = 100_000;
     readonly string m_dir = Directory.CreateTempSubdirectory("zor-soak-").FullName;
 
-    public void Dispose()
-    {
-        Autoplay.Reset();
-        Autoplay.Enabled = false;
-        Autoplay.Delay = 0.35f;
-        Directory.Delete(m_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
     /// <summary>A file store that reads its file back after every save and checks what it holds.</summary>
     sealed class CheckedStore(string path, Func<int> levelCount) : MemoryStore
@@ -64,8 +58,7 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
         var input = platform.Input;
         var host = new HeadlessHost(platform);
         game = host.Game;
-        Autoplay.Reset();
-        Autoplay.Delay = 0.1f;
+        var autoplayer = new Autoplay(delay: 0.1f);
 
         long retainedWarm = 0;
         int levelsSeen = 0, lastLevel = 0;
@@ -76,7 +69,7 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
             // A stretch of a few hundred to a few thousand frames: the game plays itself, or the
             // player is let loose on whatever screen is up.
             bool autoplay = random.Next(3) == 0;
-            Autoplay.Enabled = autoplay;
+            game.Autoplay = autoplay ? autoplayer : null;
             int length = random.Next(300, 3000);
             for (int i = 0; i < length && frame < Frames; i++, frame++)
             {
@@ -102,7 +95,7 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
             if (retainedWarm == 0 && frame > 20_000)
                 retainedWarm = Retained();
         }
-        Autoplay.Enabled = false;
+        game.Autoplay = null;
 
         long retainedEnd = Retained();
         output.WriteLine($"{levelsSeen} levels, {store.Saves} saves, kept {retainedWarm >> 10} KiB after warm-up and {retainedEnd >> 10} KiB at the end; states: {string.Join(", ", states.Order())}");
