@@ -256,7 +256,15 @@ sealed class DesktopGraphics : IGraphics
                 m_shaders[name] = null;
                 continue;
             }
-            var shader = Raylib.LoadShader(vs, fs);
+            // Read by the game (regular files of a bounded size) and compiled from memory.
+            string? vsCode = ShaderText(vs), fsCode = ShaderText(fs);
+            if (vsCode == null || fsCode == null)
+            {
+                m_log("Shader " + name + " (" + fs + ") cannot be read; what it draws stays invisible.");
+                m_shaders[name] = null;
+                continue;
+            }
+            var shader = Raylib.LoadShaderFromMemory(vsCode, fsCode);
             if (!Raylib.IsShaderValid(shader))
             {
                 m_log("Shader " + name + " (" + fs + ") does not compile; what it draws stays invisible.");
@@ -266,6 +274,12 @@ sealed class DesktopGraphics : IGraphics
             m_shaders[name] = new DesktopShader(name, shader, BlendOf(name));
         }
     }
+
+    /// <summary>The largest shader source read.</summary>
+    const int MaxShaderBytes = 256 * 1024;
+
+    static string? ShaderText(string file) =>
+        BoundedFile.Read(file, MaxShaderBytes).Bytes is byte[] bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
 
     static Blend BlendOf(string name) => name switch
     {
