@@ -46,8 +46,17 @@ public static class FontForge
     // The shape drawn for a code.
     static string Shape(char c) => c == '\'' ? "\u2019" : c.ToString();
 
-    /// <summary>The typeface file read; tests point it elsewhere to see how a missing one is reported.</summary>
-    public static string TypefaceFile { get; set; } = TypefacePath;
+    /// <summary>
+    /// The typeface file read; a test points it elsewhere, for its own thread only, to see how a
+    /// missing one is reported while other tests bake the real one.
+    /// </summary>
+    public static string TypefaceFile
+    {
+        get => _typefaceFile ?? TypefacePath;
+        set => _typefaceFile = value;
+    }
+
+    [ThreadStatic] static string? _typefaceFile;
 
     public static void Generate(string dataDir)
     {

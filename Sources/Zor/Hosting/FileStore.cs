@@ -28,7 +28,14 @@ public sealed class FileStore : MemoryStore
     /// <summary>Called between writing the temporary file and renaming it; tests use it to cut a save short.</summary>
     internal Action? BeforeRename { get; set; }
     /// <summary>The clock that names damaged copies (UTC).</summary>
-    internal static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+    internal static Func<DateTime> Clock
+    {
+        get => _clock ?? (() => DateTime.UtcNow);
+        set => _clock = value;
+    }
+
+    // Per thread, so that a test's clock names only its own copies.
+    [ThreadStatic] static Func<DateTime>? _clock;
 
     public FileStore(string? filePath = null, Action<string>? log = null)
     {
