@@ -1,0 +1,437 @@
+using System.Globalization;
+
+namespace Zor.Levels;
+
+/// <summary>The families of cells a puzzle is built from; a level mixes a few of them.</summary>
+[Flags]
+public enum Family
+{
+    None = 0,
+    Hole = 1,
+    Monster = 2,
+    Light = 4,
+    Guard = 8,
+    Door = 16,
+    Tunnel = 32,
+    Colour = 64,
+}
+
+/// <summary>
+/// The combinations the set brings in one after the other, each found on every winning path of a
+/// puzzle that has it (so the player cannot win without using it).
+/// </summary>
+[Flags]
+public enum Motif
+{
+    None = 0,
+    /// <summary>A guard steps on a slab that matters.</summary>
+    GuardPress = 1,
+    /// <summary>A coloured monster or guard that matters is turned round by its colour.</summary>
+    TurnRound = 2,
+    /// <summary>A closed door stands beside the tunnel the hero must take, and a slab opens it.</summary>
+    DoorTunnel = 4,
+    /// <summary>Two slabs that matter are both pressed.</summary>
+    TwoSlabs = 8,
+    /// <summary>A lit light that matters is put out by the slab the hero must press.</summary>
+    LightOut = 16,
+    /// <summary>One slab of two colours switches cells of both that matter.</summary>
+    TwoColours = 32,
+    /// <summary>A tunnel pair that starts closed is opened and taken.</summary>
+    ClosedTunnel = 64,
+    /// <summary>A guard and a door that both matter share a row.</summary>
+    GuardDoor = 128,
+    /// <summary>The hero must take a tunnel that carries him back up.</summary>
+    TunnelUp = 256,
+    /// <summary>A guard presses a slab on a row whose door matters: one switch sets off the next.</summary>
+    Chain = 512,
+}
+
+/// <summary>One choice path of a puzzle: the choices (bit i set for choice B at the i-th choice), how it ends, what happened on the way.</summary>
+public sealed record PathRecord(
+    ulong Choices, int Length, int[] Targets, bool Win, int Crowns, int EndRow, int EndCol,
+    UInt128 Visited, UInt128 Pressed, UInt128 PressedByGuard, UInt128 Tunnels, int Switched);
+
+/// <summary>
+/// A cell that can change how a path ends (a hole, light, monster, guard, door, slab or tunnel
+/// pair), and whether it does: without it, some losing path would win (it hinders) or some
+/// winning path would lose (it helps).
+/// </summary>
+public readonly record struct CellRole(int Row, int Col, char Char, CellKind Kind, bool Hinders, bool Helps, bool PressedOnEveryWin)
+{
+    public bool Matters => Hinders || Helps;
+
+    public string Describe()
+    {
+        string where = string.Create(CultureInfo.InvariantCulture, $"\"{Char}\" row {Row + 1} column {Col}");
+        return Kind switch
+        {
+            CellKind.Slab when PressedOnEveryWin => "slab " + where + " must be pressed",
+            CellKind.Slab => "slab " + where,
+            CellKind.Guard => "guard " + where + " must be timed",
+            CellKind.Light or CellKind.LightHole when Helps => "light " + where + " must stay lit",
+            CellKind.Light or CellKind.LightHole => "light " + where,
+            CellKind.Door => "door " + where,
+            CellKind.Monster => "monster " + where,
+            CellKind.Tunnel => "tunnel " + where,
+            _ => "hole " + where,
+        };
+    }
+}
+
+/// <summary>A crown cell and the paths that take it.</summary>
+public readonly record struct CrownUse(int Row, int Col, int OnWins, int OnLoses);
+
+/// <summary>
+/// Figures of a whole choice tree (or of the tree below one state), summed by a memoised
+/// recursion over the puzzle's states: path counts, the chance that random ladders win, crowns
+/// over the winning paths, and the traps met on the way.
+/// </summary>
+public readonly record struct TreeSummary(
+    double Wins, double Loses, double WinChance, double CrownSum, int MaxCrowns, int MinCrowns,
+    double LookaheadSum, double TrapSum, int MaxLookahead, int Height)
+{
+    /// <summary>Mean crowns of a winning path, every winning path equally likely.</summary>
+    public double RandomCrowns => Wins > 0 ? CrownSum / Wins : 0;
+}
+
+/// <summary>What the level tool knows about one puzzle after following every choice.</summary>
+public sealed class PuzzleAnalysis
+{
+    public required PuzzleLayout Layout { get; init; }
+    public required TreeSummary Summary { get; init; }
+    /// <summary>Every path, or null when the puzzle has too many to list.</summary>
+    public IReadOnlyList<PathRecord>? Paths { get; init; }
+    public IReadOnlyList<CellRole> Roles { get; init; } = [];
+    public IReadOnlyList<CrownUse> CrownUses { get; init; } = [];
+    public Motif Motifs { get; init; }
+    public Family Families { get; init; }
+
+    public int Rows => Layout.Rows;
+    public long Wins => (long)Summary.Wins;
+    public long Loses => (long)Summary.Loses;
+    public bool Solvable => Summary.Wins > 0;
+    public int MaxCrowns => Math.Max(0, Summary.MaxCrowns);
+    public double RandomCrowns => Summary.RandomCrowns;
+    public double WinChance => Summary.WinChance;
+
+    /// <summary>How many choices a wrong ladder lets the player go on before the death it led to, averaged over the traps of the winning routes.</summary>
+    public double Lookahead => Summary.TrapSum > 0 ? Summary.LookaheadSum / Summary.TrapSum : 0;
+
+    /// <summary>Choices of a winning route where the other ladder is fatal, on average.</summary>
+    public double ForcedChoices => Summary.Wins > 0 ? Summary.TrapSum / Summary.Wins : 0;
+
+    public int Matter => Roles.Count(r => r.Matters);
+    public IEnumerable<CellRole> Idle => Roles.Where(r => !r.Matters);
+
+    /// <summary>
+    /// The measured difficulty: choices to make, the information a winning route needs (how
+    /// unlikely random ladders are to win), how far ahead the traps must be seen, the cells that
+    /// matter and the families they come from.
+    /// </summary>
+    public double Difficulty
+    {
+        get
+        {
+            int choices = Rows - 1;
+            double bits = Summary.WinChance > 0 ? -Math.Log2(Summary.WinChance) : choices;
+            int families = 0;
+            var seen = Family.None;
+            foreach (var role in Roles)
+            {
+                if (!role.Matters) continue;
+                var f = PuzzleAnalyzer.FamilyOf(role.Kind);
+                if ((seen & f) == 0) families++;
+                seen |= f;
+            }
+            double depth = Summary.TrapSum > 0 ? Summary.LookaheadSum / Summary.Wins : 0;
+            return 0.6 * choices + 1.2 * bits + 1.0 * depth + 0.6 * Matter + 0.4 * families;
+        }
+    }
+}
+
+/// <summary>Follows every choice of a puzzle and measures it.</summary>
+public static class PuzzleAnalyzer
+{
+    /// <summary>Puzzles with more paths than this are summed but not listed path by path.</summary>
+    public const int PATH_CAP = 1 << 14;
+
+    /// <summary>States the memoised summary may visit before it gives up.</summary>
+    public const int STATE_CAP = 1 << 20;
+
+    public static Family FamilyOf(CellKind kind) => kind switch
+    {
+        CellKind.Hole => Family.Hole,
+        CellKind.LightHole => Family.Hole | Family.Light,
+        CellKind.Light => Family.Light,
+        CellKind.Monster => Family.Monster,
+        CellKind.Guard => Family.Guard,
+        CellKind.Door or CellKind.Slab => Family.Door,
+        CellKind.Tunnel => Family.Tunnel,
+        _ => Family.None,
+    };
+
+    /// <summary>The families present in some game tokens (colour for any coloured tunnel, monster, guard or light).</summary>
+    public static Family FamiliesOf(IEnumerable<string> gameTokens)
+    {
+        var m = Family.None;
+        foreach (var token in gameTokens)
+        {
+            for (int c = 0; c < 8 && c < token.Length; c++)
+            {
+                var (kind, color, _) = PuzzleLayout.Read(token[c]);
+                m |= FamilyOf(kind);
+                if (color != 0 && kind is CellKind.Tunnel or CellKind.Monster or CellKind.Guard or CellKind.Light) m |= Family.Colour;
+            }
+        }
+        return m;
+    }
+
+    // ---- the memoised summary --------------------------------------------------------------
+
+    sealed class Memo(PuzzleLayout layout)
+    {
+        public readonly PuzzleLayout Layout = layout;
+        public readonly Dictionary<(UInt128, UInt128, ulong, int), TreeSummary> Seen = [];
+    }
+
+    /// <summary>The summary of the whole tree from the puzzle's start, or null when it has too many states.</summary>
+    public static TreeSummary? Summarise(PuzzleLayout layout)
+    {
+        var memo = new Memo(layout);
+        try
+        {
+            return Summarise(memo, layout.Start());
+        }
+        catch (InsufficientExecutionStackException)
+        {
+            return null;
+        }
+        catch (OverflowException)
+        {
+            return null;
+        }
+    }
+
+    static TreeSummary Summarise(Memo memo, SimState s)
+    {
+        var key = s.Key;
+        if (memo.Seen.TryGetValue(key, out var known)) return known;
+        if (memo.Seen.Count >= STATE_CAP) throw new OverflowException();
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
+        var l = memo.Layout;
+        Span<int> targets = stackalloc int[2];
+        int n = PuzzleWalk.Options(l, s, targets);
+        bool choice = l.HasChoice(s.Row);
+        Span<TreeSummary> kids = stackalloc TreeSummary[2];
+        for (int i = 0; i < n; i++)
+        {
+            var t = s;
+            var end = PuzzleWalk.Walk(l, ref t, targets[i]);
+            int gained = t.Crowns - s.Crowns;
+            kids[i] = end switch
+            {
+                WalkEnd.Win => new TreeSummary(1, 0, 1, gained, gained, gained, 0, 0, 0, 0),
+                WalkEnd.Lose => new TreeSummary(0, 1, 0, 0, -1, -1, 0, 0, 0, 0),
+                _ => Shift(Summarise(memo, t), gained),
+            };
+        }
+        double wins = 0, loses = 0, chance = 0, crowns = 0, lookahead = 0, traps = 0;
+        int max = -1, min = -1, maxLook = 0, height = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var k = kids[i];
+            wins += k.Wins;
+            loses += k.Loses;
+            chance += k.WinChance / n;
+            crowns += k.CrownSum;
+            lookahead += k.LookaheadSum;
+            traps += k.TrapSum;
+            height = Math.Max(height, k.Height);
+            if (k.Wins > 0)
+            {
+                max = Math.Max(max, k.MaxCrowns);
+                min = min < 0 ? k.MinCrowns : Math.Min(min, k.MinCrowns);
+                maxLook = Math.Max(maxLook, k.MaxLookahead);
+            }
+        }
+        // A choice where one ladder wins and the other can only lose: a trap on every winning
+        // route through here, as deep as the doomed side lets the player go on choosing.
+        if (n == 2 && (kids[0].Wins > 0) != (kids[1].Wins > 0))
+        {
+            var win = kids[0].Wins > 0 ? kids[0] : kids[1];
+            var doomed = kids[0].Wins > 0 ? kids[1] : kids[0];
+            lookahead += win.Wins * doomed.Height;
+            traps += win.Wins;
+            maxLook = Math.Max(maxLook, doomed.Height);
+        }
+        var result = new TreeSummary(wins, loses, chance, crowns, max, min, lookahead, traps, maxLook, height + (choice ? 1 : 0));
+        memo.Seen[key] = result;
+        return result;
+    }
+
+    static TreeSummary Shift(TreeSummary k, int gained) => k.Wins > 0
+        ? k with { CrownSum = k.CrownSum + gained * k.Wins, MaxCrowns = k.MaxCrowns + gained, MinCrowns = k.MinCrowns + gained }
+        : k;
+
+    // ---- every path ------------------------------------------------------------------------
+
+    /// <summary>Lists every path from the start, or returns null past <paramref name="cap"/> paths.</summary>
+    public static List<PathRecord>? Enumerate(PuzzleLayout layout, int cap = PATH_CAP)
+    {
+        var paths = new List<PathRecord>();
+        var trail = new List<int>();
+        return Enumerate(layout, layout.Start(), 0, 0, trail, paths, cap) ? paths : null;
+    }
+
+    static bool Enumerate(PuzzleLayout l, SimState s, ulong bits, int length, List<int> trail, List<PathRecord> into, int cap)
+    {
+        Span<int> targets = stackalloc int[2];
+        int n = PuzzleWalk.Options(l, s, targets);
+        bool choice = l.HasChoice(s.Row);
+        if (choice && length >= 63) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var t = s;
+            var end = PuzzleWalk.Walk(l, ref t, targets[i]);
+            ulong b = choice && i == 1 ? bits | (1UL << length) : bits;
+            int len = choice ? length + 1 : length;
+            if (choice) trail.Add(targets[i]);
+            bool ok = true;
+            if (end == WalkEnd.Choice) ok = Enumerate(l, t, b, len, trail, into, cap);
+            else
+                into.Add(new PathRecord(b, len, [.. trail], end == WalkEnd.Win, t.Crowns, t.Row, t.Hero,
+                    t.Visited, t.Pressed, t.PressedByGuard, t.Tunnels, t.Switched));
+            if (choice) trail.RemoveAt(trail.Count - 1);
+            if (!ok || into.Count > cap) return false;
+        }
+        return true;
+    }
+
+    static HashSet<(ulong, int)> WinningSet(IEnumerable<PathRecord> paths) =>
+        paths.Where(p => p.Win).Select(p => (p.Choices, p.Length)).ToHashSet();
+
+    static bool IsActive(CellKind kind) => kind is CellKind.Hole or CellKind.LightHole or CellKind.Light or CellKind.Monster
+        or CellKind.Guard or CellKind.Door or CellKind.Slab or CellKind.Tunnel;
+
+    /// <summary>
+    /// Measures a puzzle given as its game tokens: the summary, and when the puzzle is small
+    /// enough, every path, what each cell does (by taking it away and following every choice
+    /// again), which paths take each crown and the combinations the winning routes need.
+    /// </summary>
+    public static PuzzleAnalysis? Analyze(IReadOnlyList<string> gameTokens, bool roles = true)
+    {
+        PuzzleLayout layout;
+        try
+        {
+            layout = new PuzzleLayout(gameTokens);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+        if (layout.HeroCol < 0 || layout.ExitCol < 0) return null;
+        var summary = Summarise(layout);
+        if (summary == null) return null;
+        var families = FamiliesOf(gameTokens);
+        var paths = Enumerate(layout);
+        if (paths == null) return new PuzzleAnalysis { Layout = layout, Summary = summary.Value, Families = families };
+
+        var wins = paths.Where(p => p.Win).ToList();
+        var crowns = new List<CrownUse>();
+        for (int i = 0; i < layout.Kind.Length; i++)
+        {
+            if (layout.Kind[i] != CellKind.Crown) continue;
+            crowns.Add(new CrownUse(i / 8, i % 8, wins.Count(p => PuzzleLayout.Has(p.Visited, i)),
+                paths.Count(p => !p.Win && PuzzleLayout.Has(p.Visited, i))));
+        }
+
+        var cellRoles = new List<CellRole>();
+        if (roles)
+        {
+            var winning = WinningSet(paths);
+            var tokens = gameTokens.Select(t => (t.Length >= 8 ? t[..8] : t.PadRight(8, '.')).ToCharArray()).ToArray();
+            for (int i = 0; i < layout.Kind.Length; i++)
+            {
+                var kind = layout.Kind[i];
+                if (!IsActive(kind)) continue;
+                int partner = kind == CellKind.Tunnel ? layout.Partner[i] : -1;
+                // A tunnel pair is one thing: report it at its first cell.
+                if (partner >= 0 && partner < i) continue;
+                int r = i / 8, c = i % 8;
+                char ch = tokens[r][c];
+                tokens[r][c] = '.';
+                if (partner >= 0) tokens[partner / 8][partner % 8] = '.';
+                var without = Enumerate(new PuzzleLayout(tokens.Select(t => new string(t)).ToArray()));
+                tokens[r][c] = ch;
+                if (partner >= 0) tokens[partner / 8][partner % 8] = gameTokens[partner / 8][partner % 8];
+                bool hinders = true, helps = true;
+                if (without != null)
+                {
+                    var other = WinningSet(without);
+                    hinders = other.Any(k => !winning.Contains(k));
+                    helps = winning.Any(k => !other.Contains(k));
+                }
+                bool pressed = kind == CellKind.Slab && wins.Count > 0 && wins.All(p => PuzzleLayout.Has(p.Pressed, i));
+                cellRoles.Add(new CellRole(r, c, ch, kind, hinders, helps, pressed));
+            }
+        }
+        return new PuzzleAnalysis
+        {
+            Layout = layout, Summary = summary.Value, Paths = paths, Roles = cellRoles, CrownUses = crowns,
+            Families = families, Motifs = roles ? FindMotifs(layout, wins, cellRoles) : Motif.None,
+        };
+    }
+
+    static Motif FindMotifs(PuzzleLayout l, List<PathRecord> wins, List<CellRole> roles)
+    {
+        if (wins.Count == 0) return Motif.None;
+        var m = Motif.None;
+        bool All(Func<PathRecord, bool> f) => wins.All(f);
+        static int ColourBit(int color) => 1 << (color - 1);
+        bool Switched(int color) => color > 0 && All(p => (p.Switched & ColourBit(color)) != 0);
+        bool Entered(int cell) => All(p => PuzzleLayout.Has(p.Tunnels, cell) || PuzzleLayout.Has(p.Tunnels, l.Partner[cell]));
+        var matter = roles.Where(r => r.Matters).ToList();
+        var slabs = matter.Where(r => r.Kind == CellKind.Slab && r.PressedOnEveryWin).ToList();
+        var doors = matter.Where(r => r.Kind == CellKind.Door).ToList();
+        int Cell(CellRole r) => r.Row * 8 + r.Col;
+
+        foreach (var s in slabs)
+        {
+            if (!All(p => PuzzleLayout.Has(p.PressedByGuard, Cell(s)))) continue;
+            m |= Motif.GuardPress;
+            if (doors.Any(d => d.Row == s.Row)) m |= Motif.Chain;
+        }
+        if (slabs.Count >= 2) m |= Motif.TwoSlabs;
+        foreach (var s in slabs)
+        {
+            int bits = l.Color[Cell(s)];
+            if (System.Numerics.BitOperations.PopCount((uint)bits) < 2) continue;
+            bool each = true;
+            for (int color = 1; color <= 4; color++)
+            {
+                if ((bits & ColourBit(color)) != 0 && !matter.Any(r => r.Kind != CellKind.Slab && l.Color[Cell(r)] == color)) each = false;
+            }
+            if (each) m |= Motif.TwoColours;
+        }
+        foreach (var r in matter)
+        {
+            int cell = Cell(r);
+            int color = l.Color[cell];
+            if (r.Kind is CellKind.Monster or CellKind.Guard && Switched(color)) m |= Motif.TurnRound;
+            if (r.Kind == CellKind.Guard && doors.Any(d => d.Row == r.Row)) m |= Motif.GuardDoor;
+            if (r.Kind == CellKind.Light && l.InitFlag[cell] && Switched(color)) m |= Motif.LightOut;
+            if (r.Kind != CellKind.Tunnel || !Entered(cell)) continue;
+            int partner = l.Partner[cell];
+            if (!l.InitFlag[cell] && Switched(color)) m |= Motif.ClosedTunnel;
+            foreach (int t in new[] { cell, partner })
+            {
+                if (doors.Any(d => d.Row == t / 8 && Math.Abs(d.Col - t % 8) == 1 && !l.InitFlag[Cell(d)] && Switched(l.Color[Cell(d)])))
+                    m |= Motif.DoorTunnel;
+            }
+            // Taken from below to above on every winning route.
+            if (All(p => (PuzzleLayout.Has(p.Tunnels, cell) && partner / 8 < cell / 8) || (PuzzleLayout.Has(p.Tunnels, partner) && cell / 8 < partner / 8)))
+                m |= Motif.TunnelUp;
+        }
+        return m;
+    }
+}
