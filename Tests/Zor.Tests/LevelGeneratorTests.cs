@@ -7,7 +7,7 @@ public class LevelGeneratorTests
     // Generated once for the tests that only need some level set.
     static readonly Lazy<string> s_small = new(() => LevelGenerator.Generate(77, 42));
 
-    static readonly Lazy<List<List<PuzzleMeasure>>> s_shipped = new(() => LevelGenerator.MeasureLevels(Fixture.ShippedDatabase()));
+    static readonly Lazy<CheckReport> s_shipped = new(() => LevelCheck.Check(Fixture.ShippedDatabase(), "db"));
 
     [Fact]
     public void SameSeedSameTextOtherSeedOtherLevels()
@@ -31,48 +31,44 @@ public class LevelGeneratorTests
         var report = LevelCheck.Check(s_small.Value, "generated");
         Assert.True(report.Ok);
         Assert.Empty(report.Warnings);
-        var levels = LevelGenerator.MeasureLevels(s_small.Value);
+        var levels = report.Levels;
         for (int level = 1; level < levels.Count; level++)
         {
-            Assert.InRange(levels[level - 1].Count, 1, 5);
+            var puzzles = levels[level - 1].Puzzles;
+            Assert.InRange(puzzles.Count, 1, 5);
             if (LevelGenerator.IsHandMade(level, levels.Count)) continue;
-            Assert.All(levels[level - 1], p => Assert.True(p.Ok && p.Loses >= 1 && p.MaxCrowns >= 1, $"level {level}"));
-            Assert.InRange(levels[level - 1].Count, 2, 5);
+            Assert.All(puzzles, p => Assert.True(p.Solvable && p.LosingPaths >= 1 && p.MaxCrowns >= 1, $"level {level}"));
+            Assert.InRange(puzzles.Count, 2, 5);
         }
     }
-
-    static double Difficulty(int level) => s_shipped.Value[level - 1].Sum(p => p.Difficulty);
 
     [Fact]
     public void HardLevelsAreBossesAndTheRampClimbs()
     {
-        int count = s_shipped.Value.Count;
-        for (int hard = 10; hard < count; hard += 10)
-        {
-            for (int n = hard - 4; n <= hard + 4 && n < count; n++)
-            {
-                if (n != hard) Assert.True(Difficulty(hard) > Difficulty(n), $"level {hard} is not harder than level {n}");
-            }
-        }
-        // The ordinary levels get harder block by block.
-        double previous = 0;
-        for (int start = 1; start + 49 < count; start += 50)
-        {
-            double mean = Enumerable.Range(start, 50).Where(n => n % 10 != 0).Average(Difficulty);
-            Assert.True(mean > previous, $"levels {start}-{start + 49} are easier than the block before");
-            previous = mean;
-        }
+        var figures = LevelFigures.Of(s_shipped.Value);
+        // Every tenth level is harder than the four levels on either side.
+        Assert.Empty(figures.WeakHardLevels);
+        // Ordinary and hard levels get harder block of fifty by block of fifty.
+        Assert.Equal(6, figures.OrdinaryBlocks.Count);
+        Assert.True(figures.BlocksClimb, string.Join(", ", figures.OrdinaryBlocks.Concat(figures.HardBlocks)));
+        // The last twenty ordinary levels are the hardest ordinary ones, and the last level before
+        // the closing one is the hardest of all.
+        Assert.True(figures.FinaleIsHardest, $"{figures.FinaleFloor} against {figures.FinaleCeilingBefore}");
+        Assert.True(figures.LastIsHardest);
     }
 
     [Fact]
-    public void EveryCardCanBeEarnedAndTheClosingLevelGivesNoCrowns()
+    public void EveryCardIsInReachAndTheClosingLevelGivesNoCrowns()
     {
-        var levels = s_shipped.Value;
-        Assert.True(levels.Count >= 120);
-        int crowns = levels.Sum(l => l.Sum(p => p.MaxCrowns));
-        Assert.True(crowns >= Rules.KingCount * Rules.CrownsPerCard, $"only {crowns} crowns");
+        var figures = LevelFigures.Of(s_shipped.Value);
+        Assert.Equal(G.KING_COUNT * G.KING_CROWNCOUNT, LevelFigures.NEEDED);
+        // Winning ladders picked at random earn every card before the closing level; the best
+        // path everywhere completes the gallery by level 220.
+        Assert.True(figures.RandomCrowns >= LevelFigures.NEEDED, $"{figures.RandomCrowns} crowns");
+        Assert.InRange(figures.GalleryAt, 1, 220);
         // The closing level is played again after every win: it must not hand out crowns.
-        Assert.Equal(0, levels[^1].Sum(p => p.MaxCrowns));
+        var levels = s_shipped.Value.Levels;
+        Assert.Equal(0, levels[^1].BestCrowns);
         Assert.True(levels.Count % 10 != 0, "the closing level would be drawn as a hard one");
     }
 

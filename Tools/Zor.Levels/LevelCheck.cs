@@ -13,15 +13,36 @@ namespace Zor.Levels;
 /// the rest. Complete is false when the solver gave up (too many states to prove the puzzle).
 /// </remarks>
 public sealed record PuzzleReport(
-    int Index, int Rows, bool Solvable, long WinningPaths, long LosingPaths,
-    int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, long CheckedRows, long MisjudgedRows,
-    IReadOnlyList<SolvePath> Paths, double Difficulty, long PathsNotListed = 0, bool Complete = true);
+    int Index, int Rows, bool Solvable, int WinningPaths, int LosingPaths,
+    int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, int CheckedRows, int MisjudgedRows,
+    IReadOnlyList<ZorSolvePath> Paths, PuzzleAnalysis? Analysis)
+{
+    /// <summary>The measured difficulty (0 when the puzzle could not be analysed).</summary>
+    public double Difficulty => Analysis?.Difficulty ?? 0;
+
+    /// <summary>Mean crowns of a winning path, each winning path equally likely.</summary>
+    public double RandomCrowns => Analysis?.RandomCrowns ?? 0;
+
+    /// <summary>The chance that ladders picked at random win the puzzle.</summary>
+    public double WinChance => Analysis?.WinChance ?? 0;
+}
 
 /// <summary>Report on one level record.</summary>
 public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles)
 {
     /// <summary>The level's measured difficulty: the sum over its puzzles.</summary>
     public double Difficulty => Puzzles.Sum(p => p.Difficulty);
+
+    /// <summary>The most crowns one winning run collects.</summary>
+    public int BestCrowns => Puzzles.Sum(p => Math.Max(0, p.MaxCrowns));
+
+    /// <summary>The crowns a run of winning ladders picked at random collects on average.</summary>
+    public double RandomCrowns => Puzzles.Sum(p => p.RandomCrowns);
+
+    /// <summary>The chance that ladders picked at random win the whole level.</summary>
+    public double WinChance => Puzzles.Aggregate(1.0, (a, p) => a * p.WinChance);
+
+    public Family Families => Puzzles.Aggregate(Family.None, (a, p) => a | (p.Analysis?.Families ?? Family.None));
 }
 
 /// <summary>Everything `check` found in a database.</summary>
@@ -32,11 +53,35 @@ public sealed record CheckReport(
     public bool Ok => Faults.Count == 0 && Levels.All(l => l.Puzzles.All(p => p.Solvable && p.MisjudgedRows == 0));
 }
 
+/// <summary>The rows of one puzzle of a record: "game back" lines and their line numbers in the file.</summary>
+public sealed record PuzzleRows(string[] Lines, int[] LineNumbers)
+{
+    public string[] GameTokens => Lines.Select(l => l.Split(' ')[0]).ToArray();
+}
+
 /// <summary>The `check` command: validates a level database with the game's reader and solves every puzzle.</summary>
 public static class LevelCheck
 {
-    /// <summary>Choice paths listed per puzzle (the count of all of them is always given).</summary>
-    public const int PathLimit = 1000;
+    /// <summary>The non-empty puzzles of a record, in order.</summary>
+    public static List<PuzzleRows> Puzzles(ZorDb db)
+    {
+        var puzzles = new List<PuzzleRows>();
+        var lines = new List<string>();
+        var numbers = new List<int>();
+        for (int i = 0; i <= db.m_count; i++)
+        {
+            if (i == db.m_count || db.m_backLines[i] == "+")
+            {
+                if (lines.Count > 0) puzzles.Add(new PuzzleRows([.. lines], [.. numbers]));
+                lines.Clear();
+                numbers.Clear();
+                continue;
+            }
+            lines.Add(db.m_gameLines[i] + " " + db.m_backLines[i]);
+            numbers.Add(db.m_lineNumbers[i]);
+        }
+        return puzzles;
+    }
 
     public static CheckReport Check(string text, string name)
     {
@@ -47,6 +92,7 @@ public static class LevelCheck
         var warnings = new List<LevelRecordFault>();
         LevelRecord.FindTraps(records, warnings);
         if (faults.Count == 0) FindLandings(records, warnings);
+        LevelRules.Find(records, warnings);
 
         var levels = new List<LevelReport>();
         var puzzles = new List<Puzzle>();
@@ -57,30 +103,55 @@ public static class LevelCheck
             int rows = 0;
             if (db.Count > 0)
             {
-                var level = new LevelContext();
-                Puzzle.LoadLevel(db, level, puzzles);
-                var lines = LevelGenerator.PuzzleLines(db);
+                var level = ZorLevel.CreateDetached();
+                ZorPuzzle.LoadLevel(db, level, puzzles);
+                var rowsOf = Puzzles(db);
+                int k = 0;
                 // The last puzzle is the king puzzle, not in the database.
                 for (int p = 0; p < puzzles.Count - 1; p++)
                 {
                     var puzzle = puzzles[p];
-                    if (puzzle.Rows.Count == 0) continue;
-                    rows += puzzle.Rows.Count;
+                    if (puzzle.m_rows.Count == 0) continue;
+                    var own = k < rowsOf.Count ? rowsOf[k++] : null;
+                    rows += puzzle.m_rows.Count;
                     puzzle.Restart();
-                    var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, pathLimit: PathLimit);
-                    var mechs = p < lines.Count ? LevelGenerator.MechsOf(lines[p].Select(l => l.Split(' ')[0])) : MECH.NONE;
-                    double difficulty = LevelGenerator.Difficulty(puzzle.Rows.Count, result.WinCount, result.LoseCount,
-                        LevelGenerator.TrapDepth(result), mechs);
+                    var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    var analysis = own != null && faults.Count == 0 ? PuzzleAnalyzer.Analyze(own.GameTokens) : null;
+                    if (analysis != null) FindFalseClues(analysis, own!, r + 1, warnings);
                     reports.Add(new PuzzleReport(
-                        p + 1, puzzle.Rows.Count, result.IsSolvable, result.WinCount, result.LoseCount,
-                        result.MinCrowns, result.MaxCrowns, result.Choices.ToArray(),
-                        result.CheckedCount, result.MisjudgedCount, result.Paths.ToArray(), difficulty,
-                        result.PathsNotListed, result.IsComplete));
+                        reports.Count + 1, puzzle.m_rows.Count, result.IsSolvable, result.m_winCount, result.m_loseCount,
+                        result.m_minCrowns, result.m_maxCrowns, result.m_choices.ToArray(),
+                        result.m_checkedCount, result.m_misjudgedCount, result.m_paths.ToArray(), analysis));
                 }
             }
             levels.Add(new LevelReport(r + 1, db.Line, rows, reports));
         }
+        warnings.Sort(Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
         return new CheckReport(name, faults, warnings, levels);
+    }
+
+    /// <summary>
+    /// Warnings that need every path: a cell that changes no path's end, a crown no path takes,
+    /// and a crown that every winning path takes when there are several (no choice decides it).
+    /// A crown that only losing paths take is bait by a trap, and allowed.
+    /// </summary>
+    public static void FindFalseClues(PuzzleAnalysis analysis, PuzzleRows rows, int level, List<ZorDbFault> warnings)
+    {
+        if (analysis.Paths == null || !analysis.Solvable) return;
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var role in analysis.Idle)
+        {
+            warnings.Add(new ZorDbFault(rows.LineNumbers[role.Row], level, string.Create(inv,
+                $"the {role.Describe().Split(' ')[0]} \"{role.Char}\" in column {role.Col} changes no path: every choice ends the same without it")));
+        }
+        foreach (var crown in analysis.CrownUses)
+        {
+            string? problem = null;
+            if (crown.OnWins == 0 && crown.OnLoses == 0) problem = "no path takes it";
+            else if (analysis.Wins > 1 && crown.OnWins == analysis.Wins) problem = "every winning path takes it, so no choice decides it";
+            if (problem != null)
+                warnings.Add(new ZorDbFault(rows.LineNumbers[crown.Row], level, string.Create(inv, $"the crown in column {crown.Col}: {problem}")));
+        }
     }
 
     /// <summary>
@@ -123,7 +194,8 @@ public static class LevelCheck
             output.WriteLine((warning with { Message = "warning: " + warning.Message }).Format(report.File));
         foreach (var level in report.Levels)
         {
-            output.WriteLine(string.Create(inv, $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows, difficulty {level.Difficulty:0.0}"));
+            output.WriteLine(string.Create(inv,
+                $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows, difficulty {level.Difficulty:0.0}, crowns {level.BestCrowns} best / {level.RandomCrowns:0.0} random winning, random win chance {Percent(level.WinChance)}"));
             foreach (var p in level.Puzzles)
             {
                 var sb = new StringBuilder();
@@ -142,6 +214,20 @@ public static class LevelCheck
                     ? string.Create(inv, $", in-game check ok on {p.CheckedRows} rows")
                     : string.Create(inv, $", IN-GAME CHECK GIVES UP on {p.MisjudgedRows} of {p.CheckedRows} rows"));
                 output.WriteLine(sb.ToString());
+                if (p.Analysis is { } a)
+                {
+                    sb.Clear();
+                    sb.Append(inv, $"    difficulty {a.Difficulty:0.0}; traps {a.Lookahead:0.0} choices deep (deepest {a.Summary.MaxLookahead}), {a.ForcedChoices:0.0} forced choices a winning route; ");
+                    sb.Append(inv, $"random winning crowns {a.RandomCrowns:0.0}, random win chance {Percent(a.WinChance)}");
+                    if (a.Paths != null)
+                    {
+                        var matter = a.Roles.Where(x => x.Matters).Select(x => x.Describe()).ToList();
+                        sb.Append(inv, $"; {matter.Count} of {a.Roles.Count} cells matter");
+                        if (matter.Count > 0) sb.Append(": ").Append(string.Join(", ", matter));
+                        if (a.Motifs != Motif.None) sb.Append("; ").Append(a.Motifs.ToString().ToLowerInvariant());
+                    }
+                    output.WriteLine(sb.ToString());
+                }
                 if (!paths) continue;
                 foreach (var path in p.Paths)
                 {
@@ -159,7 +245,11 @@ public static class LevelCheck
             $"{report.Levels.Count} levels, {puzzles} puzzles, {report.Faults.Count} faults, {report.Warnings.Count} warnings: {(report.Ok ? "ok" : "FAILED")}"));
     }
 
-    static void WriteFaults(Utf8JsonWriter w, string name, IReadOnlyList<LevelRecordFault> faults)
+    static string Percent(double chance) => chance >= 0.1 || chance == 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{chance * 100:0}%")
+        : string.Create(CultureInfo.InvariantCulture, $"{chance * 100:0.0##}%");
+
+    static void WriteFaults(Utf8JsonWriter w, string name, IReadOnlyList<ZorDbFault> faults)
     {
         w.WriteStartArray(name);
         foreach (var f in faults)
@@ -188,6 +278,10 @@ public static class LevelCheck
             w.WriteNumber("level", level.Level);
             w.WriteNumber("line", level.Line);
             w.WriteNumber("rows", level.Rows);
+            w.WriteNumber("difficulty", Math.Round(level.Difficulty, 2));
+            w.WriteNumber("bestCrowns", level.BestCrowns);
+            w.WriteNumber("randomCrowns", Math.Round(level.RandomCrowns, 3));
+            w.WriteNumber("winChance", Math.Round(level.WinChance, 6));
             w.WriteStartArray("puzzles");
             foreach (var p in level.Puzzles)
             {
@@ -205,6 +299,27 @@ public static class LevelCheck
                 w.WriteEndArray();
                 w.WriteNumber("checkedRows", p.CheckedRows);
                 w.WriteNumber("misjudgedRows", p.MisjudgedRows);
+                if (p.Analysis is { } a)
+                {
+                    w.WriteNumber("randomCrowns", Math.Round(a.RandomCrowns, 3));
+                    w.WriteNumber("winChance", Math.Round(a.WinChance, 6));
+                    w.WriteNumber("trapDepth", Math.Round(a.Lookahead, 3));
+                    w.WriteNumber("deepestTrap", a.Summary.MaxLookahead);
+                    w.WriteNumber("forcedChoices", Math.Round(a.ForcedChoices, 3));
+                    w.WriteStartArray("cells");
+                    foreach (var role in a.Roles)
+                    {
+                        w.WriteStartObject();
+                        w.WriteNumber("row", role.Row + 1);
+                        w.WriteNumber("column", role.Col);
+                        w.WriteString("cell", role.Char.ToString());
+                        w.WriteBoolean("matters", role.Matters);
+                        w.WriteString("role", role.Describe());
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
+                    w.WriteString("motifs", a.Motifs.ToString());
+                }
                 w.WriteStartArray("paths");
                 foreach (var path in p.Paths)
                 {

@@ -6,212 +6,147 @@ using Zor.Solver;
 
 namespace Zor.Levels;
 
-/// <summary>The families of cells a puzzle can be built from; a level mixes a few of them.</summary>
-[Flags]
-public enum MECH
+/// <summary>One proven puzzle: its row lines, what the analysis measured, its crowns.</summary>
+public sealed record GenPuzzle(string[] Lines, PuzzleAnalysis Analysis, int ExitCol, int BestCrowns, double RandomCrowns)
 {
-    NONE = 0,
-    HOLE = 1,
-    MONSTER = 2,
-    LIGHT = 4,
-    GUARD = 8,
-    DOOR = 16,
-    TUNNEL = 32,
-    COLOR = 64,
+    public double Difficulty => Analysis.Difficulty;
 }
 
-/// <summary>A small seeded generator (SplitMix64) so that a seed gives the same levels on every machine.</summary>
-public sealed class LevelRng(ulong seed)
+/// <summary>One level of the set as the generator made it.</summary>
+public sealed record GenLevel(int Level, IReadOnlyList<GenPuzzle> Puzzles)
 {
-    ulong m_state = seed;
-
-    public ulong NextU64()
-    {
-        ulong z = m_state += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
-    /// <summary>0 … n − 1.</summary>
-    public int Next(int n) => (int)(NextU64() % (ulong)n);
-
-    /// <summary>lo … hi, both included.</summary>
-    public int Range(int lo, int hi) => lo + Next(hi - lo + 1);
-
-    public double NextDouble() => (NextU64() >> 11) * (1.0 / (1UL << 53));
-
-    public bool Chance(double p) => NextDouble() < p;
-
-    public static ulong Mix(ulong a, ulong b) => new LevelRng(a * 0x100000001B3UL ^ b).NextU64();
+    public double Difficulty => Puzzles.Sum(p => p.Difficulty);
 }
 
-/// <summary>One proven puzzle: its row lines and what the solver measured.</summary>
-public sealed record GenPuzzle(string[] Lines, int Rows, long Wins, long Loses, int MaxCrowns, double TrapDepth, MECH Mechs, int ExitCol, double Difficulty);
-
-/// <summary>What the solver and a look at the cells say about one puzzle.</summary>
-public readonly record struct PuzzleMeasure(bool Ok, int Rows, long Wins, long Loses, int MaxCrowns, double TrapDepth, MECH Mechs, double Difficulty);
+/// <summary>What a generated level is made of, decided by its number alone.</summary>
+public sealed record LevelPlan(
+    int Level, bool Hard, int Puzzles, int MinRows, int MaxRows, Family Pool, Family Focus, int MaxFamilies,
+    Colouring Colours, Motif Allowed, Motif Newest, double Target, int BestCrowns, double RandomCrowns,
+    int MinLose, double MinLoseShare);
 
 /// <summary>
-/// Builds the level set: the hand-made levels at their places in the ramp, generated levels
-/// between and after them, every tenth level a hard one, and a calm closing level last.
+/// Builds the level set: the hand-made levels at their places, generated levels between and
+/// after them, every tenth level a hard one, and a calm closing level last. The difficulty of
+/// every level is measured; the set is made again, level by level, until the curve holds.
 /// </summary>
 public static class LevelGenerator
 {
     public const int DEFAULT_SEED = 2026;
     public const int DEFAULT_LEVELS = 301;
 
-    // Where the hand-made levels stand (level numbers, in the order of the hand-made file).
-    static readonly int[] s_handPlaces = [1, 3, 5, 7, 9, 11, 13, 45];
+    /// <summary>Crowns a card costs, and the cards of the gallery.</summary>
+    public const int CROWNS_PER_CARD = 32, CARDS = 66;
+
+    /// <summary>
+    /// Where the hand-made levels stand, in the order of the hand-made file, and the combination
+    /// each one brings in; the generated levels after it may use it, and the next few must.
+    /// </summary>
+    static readonly (int Level, Motif Brings)[] s_hand =
+    [
+        (1, Motif.None), (3, Motif.None), (5, Motif.None), (7, Motif.None), (9, Motif.None),
+        (11, Motif.LightOut), (13, Motif.GuardPress), (25, Motif.TurnRound), (45, Motif.None),
+        (65, Motif.DoorTunnel), (85, Motif.TwoSlabs), (115, Motif.TwoColours), (135, Motif.ClosedTunnel),
+        (155, Motif.GuardDoor), (185, Motif.TunnelUp), (205, Motif.Chain), (235, Motif.GuardTurn), (265, Motif.TwoGuards),
+    ];
+
+    /// <summary>How many levels after a hand-made one must use its combination.</summary>
+    const int NEWEST_WINDOW = 12;
+
+    public static IEnumerable<(int Level, Motif Brings)> HandMadePlaces => s_hand;
 
     /// <summary>True for the levels that come from the hand-made file in a set of this size.</summary>
-    public static bool IsHandMade(int level, int levels) =>
-        level < levels && Array.IndexOf(s_handPlaces, level) >= 0 && Array.IndexOf(s_handPlaces, level) < HandMadeLevels().Count;
-
-    // ---- measuring -------------------------------------------------------------------------
-
-    /// <summary>The cell families present in a puzzle's game tokens.</summary>
-    public static MECH MechsOf(IEnumerable<string> gameTokens)
+    public static bool IsHandMade(int level, int levels)
     {
-        var m = MECH.NONE;
-        foreach (var token in gameTokens)
-        {
-            for (int c = 0; c < 8 && c < token.Length; c++)
-            {
-                char ch = token[c];
-                m |= ch switch
-                {
-                    '~' => MECH.HOLE,
-                    '"' => MECH.HOLE | MECH.LIGHT,
-                    '\'' => MECH.LIGHT,
-                    ')' or '(' => MECH.MONSTER,
-                    '>' or '<' => MECH.GUARD,
-                    ':' => MECH.TUNNEL,
-                    >= 'G' and <= 'J' or >= 'g' and <= 'j' => MECH.TUNNEL | MECH.COLOR,
-                    >= 'K' and <= 'N' or >= 'k' and <= 'n' => MECH.MONSTER | MECH.COLOR,
-                    >= 'O' and <= 'R' or >= 'o' and <= 'r' => MECH.GUARD | MECH.COLOR,
-                    >= 'S' and <= 'V' or >= 's' and <= 'v' => MECH.DOOR,
-                    >= 'W' and <= 'Z' or >= 'w' and <= 'z' => MECH.LIGHT | MECH.COLOR,
-                    >= '1' and <= '9' or >= 'A' and <= 'F' => MECH.DOOR,
-                    _ => MECH.NONE,
-                };
-            }
-        }
-        return m;
+        int i = Array.FindIndex(s_hand, h => h.Level == level);
+        return level < levels && i >= 0 && i < HandMadeLevels().Count;
     }
 
-    static int CountBits(MECH m) => System.Numerics.BitOperations.PopCount((uint)m);
+    // ---- what each level may hold ----------------------------------------------------------
 
-    /// <summary>
-    /// The difficulty of one puzzle: choice rows weighted by the share of losing paths, the
-    /// number of cell families to think about, and how many choices deep the traps lie.
-    /// </summary>
-    public static double Difficulty(int rows, long wins, long loses, double trapDepth, MECH mechs)
+    /// <summary>The cell families a level may use, growing through the teaching levels.</summary>
+    public static Family PoolAt(int level) => level switch
     {
-        int choices = rows - 1;
-        double loseShare = wins + loses == 0 ? 0 : (double)loses / (wins + loses);
-        return choices * (0.4 + 1.6 * loseShare) + 0.6 * CountBits(mechs & ~MECH.COLOR) + 0.4 * ((mechs & MECH.COLOR) != 0 ? 1 : 0) + 0.5 * trapDepth;
-    }
-
-    /// <summary>How many choices deep the losing paths end, on average (0 without any).</summary>
-    public static double TrapDepth(SolveResult result) => result.TrapDepth;
-
-    [ThreadStatic] static List<Puzzle>? t_puzzles;
-
-    /// <summary>
-    /// Reads one puzzle written as row lines, checks the format rules and the known traps, and
-    /// solves it exhaustively with the in-game check's budget verified on every winning row.
-    /// </summary>
-    public static PuzzleMeasure Measure(IReadOnlyList<string> lines)
-    {
-        var records = new List<LevelRecord>();
-        LevelRecord.Parse(string.Join("\n", lines), records);
-        var faults = new List<LevelRecordFault>();
-        LevelRecord.Validate(records, faults);
-        LevelRecord.FindTraps(records, faults);
-        if (faults.Count > 0 || records.Count != 1) return default;
-        var puzzles = t_puzzles ??= [];
-        Puzzle.LoadLevel(records[0], new LevelContext(), puzzles);
-        if (puzzles.Count != 2) return default;
-        var puzzle = puzzles[0];
-        puzzle.Restart();
-        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true);
-        int rows = puzzle.Rows.Count;
-        double depth = TrapDepth(result);
-        var mechs = MechsOf(records[0].GameLines);
-        bool ok = result.IsSolvable && result.IsComplete && result.MisjudgedCount == 0;
-        return new PuzzleMeasure(ok, rows, result.WinCount, result.LoseCount, Math.Max(0, result.MaxCrowns), depth, mechs,
-            Difficulty(rows, result.WinCount, result.LoseCount, depth, mechs));
-    }
-
-    /// <summary>The row lines ("game back") of each puzzle of a level record.</summary>
-    public static List<string[]> PuzzleLines(LevelRecord db)
-    {
-        var puzzles = new List<string[]>();
-        var current = new List<string>();
-        for (int i = 0; i <= db.Count; i++)
-        {
-            if (i == db.Count || db.BackLines[i] == "+")
-            {
-                if (current.Count > 0) puzzles.Add([.. current]);
-                current.Clear();
-                continue;
-            }
-            current.Add(db.GameLines[i] + " " + db.BackLines[i]);
-        }
-        return puzzles;
-    }
-
-    /// <summary>Every level of a database text, measured puzzle by puzzle.</summary>
-    public static List<List<PuzzleMeasure>> MeasureLevels(string text)
-    {
-        var records = new List<LevelRecord>();
-        LevelRecord.Parse(text, records);
-        var levels = new List<List<PuzzleMeasure>>();
-        foreach (var db in records) levels.Add(PuzzleLines(db).Select(Measure).ToList());
-        return levels;
-    }
-
-    // ---- the ramp --------------------------------------------------------------------------
-
-    /// <summary>What a generated level is made of, decided by its number alone.</summary>
-    public sealed record LevelPlan(int Level, bool Hard, int Puzzles, int MinRows, int MaxRows, MECH Pool, MECH Focus, int MaxMechs, double Target, int Crowns, int MinLose, double MinLoseShare);
-
-    /// <summary>The cell families a level may use, growing as the set goes on.</summary>
-    public static MECH PoolAt(int level) => level switch
-    {
-        <= 2 => MECH.HOLE,
-        <= 4 => MECH.HOLE | MECH.MONSTER | MECH.LIGHT,
-        <= 6 => MECH.HOLE | MECH.MONSTER | MECH.LIGHT | MECH.GUARD,
-        <= 8 => MECH.HOLE | MECH.MONSTER | MECH.LIGHT | MECH.GUARD | MECH.DOOR,
-        <= 24 => MECH.HOLE | MECH.MONSTER | MECH.LIGHT | MECH.GUARD | MECH.DOOR | MECH.TUNNEL,
-        _ => MECH.HOLE | MECH.MONSTER | MECH.LIGHT | MECH.GUARD | MECH.DOOR | MECH.TUNNEL | MECH.COLOR,
+        <= 2 => Family.Hole,
+        <= 4 => Family.Hole | Family.Monster | Family.Light,
+        <= 6 => Family.Hole | Family.Monster | Family.Light | Family.Guard,
+        <= 8 => Family.Hole | Family.Monster | Family.Light | Family.Guard | Family.Door,
+        _ => Family.Hole | Family.Monster | Family.Light | Family.Guard | Family.Door | Family.Tunnel,
     };
 
     // The family a teaching level is about: the one most recently added to the pool.
-    static MECH FocusAt(int level) => level switch
+    static Family FocusAt(int level) => level switch
     {
-        <= 2 => MECH.HOLE,
-        <= 4 => MECH.MONSTER | MECH.LIGHT,
-        <= 6 => MECH.GUARD,
-        <= 8 => MECH.DOOR,
-        <= 12 => MECH.TUNNEL,
-        >= 25 and <= 30 => MECH.COLOR,
-        _ => MECH.NONE,
+        <= 2 => Family.Hole,
+        <= 4 => Family.Monster | Family.Light,
+        <= 6 => Family.Guard,
+        <= 8 => Family.Door,
+        <= 10 => Family.Tunnel,
+        _ => Family.None,
     };
+
+    /// <summary>Which cells may carry a colour: each comes with the hand-made level that shows it.</summary>
+    public static Colouring ColouringAt(int level) =>
+        (level > 11 ? Colouring.Lights : 0) | (level > 25 ? Colouring.Monsters : 0)
+        | (level > 135 ? Colouring.Tunnels : 0) | (level > 235 ? Colouring.Guards : 0);
+
+    /// <summary>The combinations brought in before this level.</summary>
+    public static Motif MotifsBefore(int level) => s_hand.Where(h => h.Level < level).Aggregate(Motif.None, (a, h) => a | h.Brings);
+
+    /// <summary>The combination of the latest hand-made level when it is recent enough to be a must.</summary>
+    public static Motif NewestAt(int level)
+    {
+        var last = s_hand.LastOrDefault(h => h.Level < level && h.Brings != Motif.None);
+        return last.Level > 0 && level - last.Level <= NEWEST_WINDOW ? last.Brings : Motif.None;
+    }
+
+    /// <summary>The families a combination is built from.</summary>
+    static Family FamiliesOf(Motif m) => m switch
+    {
+        Motif.GuardPress or Motif.GuardDoor or Motif.Chain or Motif.GuardTurn => Family.Guard | Family.Door,
+        Motif.TwoGuards => Family.Guard,
+        Motif.LightOut => Family.Monster | Family.Light | Family.Door,
+        Motif.TurnRound => Family.Monster | Family.Door,
+        Motif.DoorTunnel or Motif.ClosedTunnel => Family.Tunnel | Family.Door,
+        Motif.TunnelUp => Family.Tunnel,
+        _ => Family.Door,
+    };
+
+    // ---- the ramp --------------------------------------------------------------------------
+
+    /// <summary>Where a level stands in the set, 0 at level 1, 1 at the last level before the closing one.</summary>
+    static double Progress(int level, int total) => Math.Clamp((level - 1) / (double)Math.Max(1, total - 2), 0, 1);
+
+    /// <summary>Whether a level is one of the last twenty ordinary ones before the closing level.</summary>
+    static bool InFinale(int level, int total) =>
+        level % 10 != 0 && Enumerable.Range(level, total - level).Count(n => n % 10 != 0) <= 20;
+
+    /// <summary>The difficulty an ordinary level aims at.</summary>
+    public static double OrdinaryTarget(int level, int total)
+    {
+        double x = Progress(level, total);
+        double t = level <= LevelRules.TUTORIAL_LEVELS ? 6 + 0.4 * level : 10 + 32 * Math.Pow(x, 0.85);
+        return InFinale(level, total) && total > 60 ? t * 1.18 + 3 : t;
+    }
 
     public static LevelPlan Plan(int level, int total, LevelRng rng)
     {
         bool hard = level % 10 == 0;
-        double x = Math.Clamp((level - 1) / (double)Math.Max(1, total - 2), 0, 1);
+        bool last = level == total - 1;
+        double x = Progress(level, total);
         int puzzles, minRows, maxRows;
-        if (hard)
+        if (last)
         {
-            puzzles = level <= 20 ? 3 : rng.Range(4, 5);
-            minRows = level <= 20 ? 4 : 5;
-            maxRows = level <= 40 ? 5 : 7;
+            puzzles = 5;
+            minRows = 7;
+            maxRows = 8;
         }
-        else if (level <= 12)
+        else if (hard)
+        {
+            puzzles = level <= 20 ? 3 : x < 0.4 ? 4 : 5;
+            minRows = level <= 20 ? 4 : 5;
+            maxRows = level <= 20 ? 5 : x < 0.5 ? 6 : 7;
+        }
+        else if (level <= LevelRules.TUTORIAL_LEVELS)
         {
             puzzles = 2;
             minRows = 3;
@@ -219,305 +154,353 @@ public static class LevelGenerator
         }
         else
         {
-            int[] counts = x < 0.3 ? [2, 2, 3, 3, 4] : [2, 3, 3, 4, 4, 5];
+            int[] counts = x < 0.2 ? [2, 3, 3] : x < 0.5 ? [3, 3, 4] : [3, 4, 4, 5];
             puzzles = counts[rng.Next(counts.Length)];
-            minRows = x < 0.2 ? 2 : 3;
-            maxRows = x < 0.15 ? 4 : x < 0.5 ? 5 : 6;
+            minRows = 3;
+            maxRows = x < 0.15 ? 4 : x < 0.45 ? 5 : 6;
         }
-        int maxMechs = hard ? (level <= 20 ? 3 : 4) : level <= 12 ? 2 : 2 + (int)(x * 2.5);
-        double target = 3.5 + 4.5 * Math.Pow(x, 0.75);
-        if (hard) target = target * 1.45 + 1.5;
-        // Crowns grow from about five a level to about nine, more in the hard levels.
-        int crowns = (int)Math.Round(6.0 + 4.0 * x) + (hard ? 3 : 0);
-        int minLose = hard ? 3 : level <= 12 ? 1 : 1 + (int)(x * 3);
-        double minShare = hard ? 0.5 : 0.2 + 0.3 * x;
-        return new LevelPlan(level, hard, puzzles, minRows, maxRows, PoolAt(level), FocusAt(level), maxMechs, target, crowns, minLose, minShare);
+        int maxFamilies = hard ? (level <= 20 ? 3 : 4) : level <= LevelRules.TUTORIAL_LEVELS ? 2 : 2 + (int)(x * 2.5);
+        double target = OrdinaryTarget(level, total);
+        if (hard) target = target * 1.5 + 6;
+        if (last) target = (OrdinaryTarget(level, total) * 1.5 + 6) * 1.2;
+        // Crowns grow from about eight a level to about fourteen, more in the hard levels.
+        int best = (int)Math.Round(8.5 + 5.5 * x) + (hard ? 5 : 0);
+        double random = best * 0.72;
+        int minLose = hard ? 3 : level <= LevelRules.TUTORIAL_LEVELS ? 1 : 1 + (int)(x * 3);
+        double minShare = hard ? 0.5 : 0.25 + 0.3 * x;
+        return new LevelPlan(level, hard, puzzles, minRows, maxRows, PoolAt(level), FocusAt(level), maxFamilies,
+            ColouringAt(level), MotifsBefore(level), NewestAt(level), target, best, random, minLose, minShare);
     }
 
-    // ---- composing -------------------------------------------------------------------------
+    // ---- making one puzzle -----------------------------------------------------------------
 
-    const string ROW_DECOR = "12345";
+    static Family PickFamilies(LevelRng rng, LevelPlan plan, Motif hint)
+    {
+        var pool = plan.Pool;
+        var m = (plan.Focus & pool) | (FamiliesOf(hint) & pool);
+        if (hint == Motif.None && (m & Family.Light) != 0) m |= Family.Monster;
+        int want = rng.Range(1, plan.MaxFamilies);
+        var options = new[] { Family.Hole, Family.Monster, Family.Light, Family.Guard, Family.Door, Family.Tunnel }
+            .Where(f => (pool & f) != 0).ToList();
+        for (int t = 0; t < 20 && System.Numerics.BitOperations.PopCount((uint)m) < want; t++) m |= rng.Pick(options);
+        if (m == Family.None) m = Family.Hole;
+        // Lights only matter with someone to hide from.
+        if ((m & Family.Light) != 0 && (m & (Family.Monster | Family.Guard)) == 0) m |= Family.Monster;
+        return m;
+    }
 
-    static char Colored(char baseUpper, int color, bool upper) =>
-        upper ? (char)(baseUpper + color) : char.ToLowerInvariant((char)(baseUpper + color));
+    [ThreadStatic] static List<ZorPuzzle>? t_puzzles;
 
-    static char Hex(int bits) => "0123456789ABCDEF"[bits & 15];
+    /// <summary>The game's own solver on a puzzle: (wins, loses, misjudged rows of the in-game check).</summary>
+    public static (int Wins, int Loses, int Misjudged) GameSolve(IReadOnlyList<string> gameTokens)
+    {
+        var records = new List<ZorDb>();
+        ZorDb.Parse(string.Join("\n", gameTokens.Select(t => t + " ........")), records);
+        var puzzles = t_puzzles ??= [];
+        ZorPuzzle.LoadLevel(records[0], ZorLevel.CreateDetached(), puzzles);
+        var puzzle = puzzles[0];
+        puzzle.Restart();
+        var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true);
+        return (result.m_winCount, result.m_loseCount, result.m_misjudgedCount);
+    }
 
     /// <summary>
-    /// Lays out one puzzle: ladders, the hero's start column, the exit, then the chosen families
-    /// scattered over the free cells, and crowns. Returns the row lines, or null when the
-    /// layout ran out of room.
+    /// Takes away, one at a time, the cells that change no path (they would be false clues),
+    /// measuring again after each, until every cell left matters. Null when nothing wins.
     /// </summary>
-    public static string[]? Compose(LevelRng rng, int rows, MECH mechs, int heroCol, int crowns, bool hard)
+    public static (string[] Tokens, PuzzleAnalysis Analysis)? Prune(string[] tokens)
     {
-        var g = new char[rows, 8];
-        var reserved = new bool[rows, 8];
-        var landing = new bool[rows, 8];
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < 8; c++) g[r, c] = '.';
+        for (int round = 0; round < 40; round++)
+        {
+            var a = PuzzleAnalyzer.Analyze(tokens);
+            if (a == null || !a.Solvable || a.Paths == null) return null;
+            var idle = a.Idle.FirstOrDefault();
+            if (!a.Idle.Any()) return (tokens, a);
+            var grid = tokens.Select(t => t.ToCharArray()).ToArray();
+            int cell = idle.Row * 8 + idle.Col;
+            grid[idle.Row][idle.Col] = '.';
+            if (idle.Kind == CellKind.Tunnel)
+            {
+                int partner = a.Layout.Partner[cell];
+                grid[partner / 8][partner % 8] = '.';
+            }
+            tokens = grid.Select(g => new string(g)).ToArray();
+        }
+        return null;
+    }
 
-        g[0, heroCol] = '$';
-        reserved[0, heroCol] = true;
-        for (int r = 0; r < rows - 1; r++)
+    static bool SlabsSwitchPresentColours(PuzzleLayout l)
+    {
+        int present = 0, switched = 0;
+        for (int i = 0; i < l.Kind.Length; i++)
         {
-            int a, b, tries = 0;
-            do
-            {
-                a = rng.Next(8);
-                b = rng.Next(8);
-                tries++;
-                if (tries > 50) return null;
-            }
-            while (a == b || reserved[r, a] || reserved[r, b] || Math.Abs(a - b) < 2
-                   // A ladder straight under a landing spot is a rare treat, not the rule.
-                   || ((landing[r, a] || landing[r, b]) && !rng.Chance(0.15)));
-            foreach (int c in new[] { a, b })
-            {
-                g[r, c] = '#';
-                reserved[r, c] = true;
-                if (!reserved[r + 1, c])
-                {
-                    landing[r + 1, c] = true;
-                    reserved[r + 1, c] = true;
-                }
-            }
+            if (l.Kind[i] == CellKind.Slab) switched |= l.Color[i];
+            else if (l.Color[i] != 0) present |= 1 << (l.Color[i] - 1);
         }
-        int last = rows - 1, exit;
-        {
-            int tries = 0;
-            do
-            {
-                exit = rng.Next(8);
-                if (++tries > 50) return null;
-            }
-            while (landing[last, exit] && rng.Chance(0.8));
-        }
-        g[last, exit] = '=';
-        reserved[last, exit] = true;
-        landing[last, exit] = false;
+        return (switched & ~present) == 0;
+    }
 
-        bool Free(int r, int c) => !reserved[r, c] && g[r, c] == '.';
-        bool Put(char ch, bool onLanding, int row = -1)
-        {
-            for (int t = 0; t < 40; t++)
-            {
-                int r = row >= 0 ? row : rng.Next(rows), c = rng.Next(8);
-                if (Free(r, c) || (onLanding && landing[r, c] && g[r, c] == '.'))
-                {
-                    g[r, c] = ch;
-                    return true;
-                }
-            }
-            return false;
-        }
+    sealed record Candidate(string[] Tokens, PuzzleAnalysis Analysis, double Score);
 
-        // Colours in play: one, two in the later levels; slabs name them.
-        int colorCount = (mechs & MECH.COLOR) != 0 && rng.Chance(0.4) ? 2 : 1;
-        int c0 = rng.Next(4), c1 = (c0 + 1 + rng.Next(3)) % 4;
-        int PickColor() => colorCount == 2 && rng.Chance(0.5) ? c1 : c0;
-        int usedColors = 0;
-        // A coloured member of a family (once colours are in play, with chance p), else the white one.
-        char ColoredOr(double p, char family, bool upper, char white)
+    /// <summary>
+    /// Finds one puzzle for a slot of a level: many layouts are composed, stripped of what changes
+    /// nothing and proven, and the one measured closest to the slot's difficulty is kept.
+    /// </summary>
+    static Candidate? FindPuzzle(LevelRng rng, LevelPlan plan, int heroCol, double target, Motif demand, int rowsAtLeast, int candidates, int attempts)
+    {
+        Candidate? best = null;
+        int found = 0;
+        for (int a = 0; a < attempts && found < candidates; a++)
         {
-            if ((mechs & MECH.COLOR) == 0 || !rng.Chance(p)) return white;
-            int col = PickColor();
-            usedColors |= 1 << col;
-            return Colored(family, col, upper);
+            int rows = rng.Range(Math.Max(plan.MinRows, rowsAtLeast), Math.Max(plan.MaxRows, rowsAtLeast));
+            var hint = demand != Motif.None ? demand : Motif.None;
+            // Now and then an older combination, built on purpose.
+            if (hint == Motif.None && plan.Allowed != Motif.None && rng.Chance(0.3))
+            {
+                var known = Enum.GetValues<Motif>().Where(m => m != Motif.None && (plan.Allowed & m) != 0).ToList();
+                hint = rng.Pick(known);
+            }
+            var families = PickFamilies(rng, plan, hint);
+            var spec = new ComposeSpec(rows, families, plan.Colours, hint, plan.Allowed, plan.Hard);
+            var tokens = PuzzleComposer.Compose(rng, spec, heroCol);
+            if (tokens == null) continue;
+            var quick = PuzzleAnalyzer.Summarise(new PuzzleLayout(tokens));
+            if (quick is not { Wins: > 0 } q || q.Loses < plan.MinLose) continue;
+            var pruned = Prune(tokens);
+            if (pruned == null) continue;
+            var (kept, analysis) = pruned.Value;
+            var s = analysis.Summary;
+            if (s.Loses < plan.MinLose || s.Loses / (s.Wins + s.Loses) < plan.MinLoseShare) continue;
+            // The combinations: the one asked for, and none the set has not shown yet.
+            if ((analysis.Motifs & demand) != demand || (analysis.Motifs & ~plan.Allowed) != 0) continue;
+            // A teaching level's family in every puzzle, and doing something.
+            var matterFamilies = analysis.Roles.Where(r => r.Matters).Aggregate(Family.None, (f, r) => f | PuzzleAnalyzer.FamilyOf(r.Kind));
+            if ((plan.Focus & plan.Pool & ~matterFamilies) != 0) continue;
+            if (analysis.Matter == 0 || !SlabsSwitchPresentColours(analysis.Layout)) continue;
+            if (!LevelRules.PuzzleIsClean(kept.Select(t => t + " ........").ToArray(), plan.Level)) continue;
+            var game = GameSolve(kept);
+            if (game.Misjudged != 0 || game.Wins != analysis.Wins || game.Loses != analysis.Loses) continue;
+            found++;
+            // Room for crowns on the way counts a little: a route with no empty cell cannot pay.
+            int room = RouteRoom(analysis);
+            double score = Math.Abs(analysis.Difficulty - target) / Math.Max(1, target) + (room < 3 ? 0.3 : 0);
+            if (best == null || score < best.Score) best = new Candidate(kept, analysis, score);
         }
+        return best;
+    }
 
-        double density = hard ? 1.3 : 1.0;
-        if ((mechs & MECH.HOLE) != 0)
+    // Empty cells on the best-placed winning route.
+    static int RouteRoom(PuzzleAnalysis a)
+    {
+        int room = 0;
+        foreach (var p in a.Paths!.Where(p => p.Win))
         {
-            int n = Math.Max(1, (int)Math.Round(rng.Range(1, rows) * density * 0.8));
-            for (int i = 0; i < n; i++)
-                Put((mechs & MECH.LIGHT) != 0 && rng.Chance(0.3) ? '"' : '~', false);
+            int n = 0;
+            for (int i = 0; i < a.Layout.Kind.Length; i++)
+                if (a.Layout.Kind[i] == CellKind.Empty && PuzzleLayout.Has(p.Visited, i)) n++;
+            room = Math.Max(room, n);
         }
-        if ((mechs & MECH.MONSTER) != 0)
-        {
-            int n = rng.Range(1, Math.Max(1, (int)Math.Round(rows * 0.5 * density)));
-            for (int i = 0; i < n; i++)
-            {
-                bool right = rng.Chance(0.5);
-                Put(ColoredOr(0.5, 'K', right, right ? ')' : '('), false);
-            }
-        }
-        if ((mechs & MECH.LIGHT) != 0)
-        {
-            int n = rng.Range(1, Math.Max(1, rows / 2 + 1));
-            for (int i = 0; i < n; i++)
-            {
-                if ((mechs & MECH.COLOR) != 0 && rng.Chance(0.5))
-                {
-                    int col = PickColor();
-                    usedColors |= 1 << col;
-                    Put(Colored('W', col, rng.Chance(0.6)), false);
-                }
-                else
-                {
-                    Put('\'', false);
-                }
-            }
-        }
-        if ((mechs & MECH.GUARD) != 0)
-        {
-            int n = rows >= 4 && rng.Chance(hard ? 0.6 : 0.3) ? 2 : 1;
-            for (int i = 0; i < n; i++)
-            {
-                bool right = rng.Chance(0.5);
-                Put(ColoredOr(0.4, 'O', right, right ? '>' : '<'), false);
-            }
-        }
-        if ((mechs & MECH.DOOR) != 0)
-        {
-            int n = rng.Range(1, Math.Max(1, Math.Min(3, rows - 1)));
-            for (int i = 0; i < n; i++)
-            {
-                int col = PickColor();
-                usedColors |= 1 << col;
-                Put(Colored('S', col, rng.Chance(0.3)), false);
-            }
-        }
-        if ((mechs & MECH.TUNNEL) != 0)
-        {
-            bool colored = (mechs & MECH.COLOR) != 0 && rng.Chance(0.5);
-            char a = ':', b = ':';
-            if (colored)
-            {
-                int col = PickColor();
-                usedColors |= 1 << col;
-                bool open = rng.Chance(0.5);
-                a = b = Colored('G', col, open);
-            }
-            int r1 = rng.Next(rows), r2 = rng.Next(rows);
-            if (rows > 2 && r1 == r2) r2 = (r1 + 1 + rng.Next(rows - 1)) % rows;
-            if (!Put(a, false, r1) || !Put(b, false, r2)) return null;
-        }
-        if (usedColors != 0)
-        {
-            // Every colour in play gets a slab; sometimes one slab switches two colours.
-            int slabs = rng.Range(1, hard ? 3 : 2);
-            int remaining = usedColors;
-            for (int i = 0; i < slabs || remaining != 0; i++)
-            {
-                int bits;
-                if (remaining != 0)
-                {
-                    int low = remaining & -remaining;
-                    bits = low;
-                    remaining &= ~low;
-                    if (remaining != 0 && rng.Chance(0.3))
-                    {
-                        int next = remaining & -remaining;
-                        bits |= next;
-                        remaining &= ~next;
-                    }
-                }
-                else
-                {
-                    bits = 1 << (rng.Chance(0.5) ? c0 : (colorCount == 2 ? c1 : c0));
-                }
-                if (!Put(Hex(bits), false)) return null;
-                if (i > 6) break;
-            }
-        }
+        return room;
+    }
 
-        int crownCount = Math.Max(1, crowns + rng.Range(-1, 1));
-        for (int i = 0; i < crownCount; i++) Put('*', true);
+    // ---- crowns and decorations ------------------------------------------------------------
 
-        var lines = new string[rows];
+    /// <summary>
+    /// Puts crowns where a choice decides them: on cells of a chosen winning route that not every
+    /// winning path walks over (all of them when only one path wins), then on other winning
+    /// routes to reward a player who wins another way, and sometimes one as bait on a path that
+    /// ends in a trap. Crowns never change how a path ends, so the proof stands.
+    /// </summary>
+    public static (string[] Tokens, int Best, double Random) PlaceCrowns(LevelRng rng, string[] tokens, PuzzleAnalysis a, int best, double random)
+    {
+        var l = a.Layout;
+        var wins = a.Paths!.Where(p => p.Win).ToList();
+        int w = wins.Count;
+        var grid = tokens.Select(t => t.ToCharArray()).ToArray();
+        int[] onWins = new int[l.Kind.Length];
+        bool[] onLoses = new bool[l.Kind.Length];
+        for (int i = 0; i < l.Kind.Length; i++)
+        {
+            if (l.Kind[i] != CellKind.Empty) continue;
+            onWins[i] = wins.Count(p => PuzzleLayout.Has(p.Visited, i));
+            onLoses[i] = a.Paths!.Any(p => !p.Win && PuzzleLayout.Has(p.Visited, i));
+        }
+        bool Decided(int i) => onWins[i] > 0 && (w == 1 || onWins[i] < w);
+        int longest = wins.Max(p => p.Length);
+        var route = rng.Pick(wins.Where(p => p.Length == longest).ToList());
+        UInt128 crowns = UInt128.Zero;
+        int[] perRow = new int[l.Rows];
+        bool Take(int i)
+        {
+            if (perRow[i / 8] >= 3) return false;
+            crowns |= PuzzleLayout.Bit(i);
+            perRow[i / 8]++;
+            return true;
+        }
+        int Count(PathRecord p)
+        {
+            int n = 0;
+            for (int i = 0; i < l.Kind.Length; i++)
+                if (PuzzleLayout.Has(crowns, i) && PuzzleLayout.Has(p.Visited, i)) n++;
+            return n;
+        }
+        double Random() => wins.Average(p => (double)Count(p));
+        int Best() => wins.Max(Count);
+
+        var onRoute = Enumerable.Range(0, l.Kind.Length)
+            .Where(i => l.Kind[i] == CellKind.Empty && Decided(i) && PuzzleLayout.Has(route.Visited, i))
+            .OrderByDescending(i => onWins[i] + rng.NextDouble()).ToList();
+        foreach (int i in onRoute)
+        {
+            if (Best() >= best) break;
+            Take(i);
+        }
+        var elsewhere = Enumerable.Range(0, l.Kind.Length)
+            .Where(i => l.Kind[i] == CellKind.Empty && Decided(i) && !PuzzleLayout.Has(crowns, i))
+            .OrderByDescending(i => onWins[i] + rng.NextDouble()).ToList();
+        foreach (int i in elsewhere)
+        {
+            if (Random() >= random) break;
+            var before = crowns;
+            if (!Take(i)) continue;
+            if (Best() > best)
+            {
+                crowns = before;
+                perRow[i / 8]--;
+            }
+        }
+        // Bait beside a trap: only paths that end in a death walk over it.
+        if (rng.Chance(0.35))
+        {
+            var bait = Enumerable.Range(0, l.Kind.Length).Where(i => l.Kind[i] == CellKind.Empty && onWins[i] == 0 && onLoses[i]).ToList();
+            if (bait.Count > 0) Take(rng.Pick(bait));
+        }
+        for (int i = 0; i < l.Kind.Length; i++)
+            if (PuzzleLayout.Has(crowns, i)) grid[i / 8][i % 8] = '*';
+        return (grid.Select(g => new string(g)).ToArray(), wins.Count == 0 ? 0 : Best(), wins.Count == 0 ? 0 : Random());
+    }
+
+    /// <summary>
+    /// The back tokens: a few low decorations (barriers, barrels, rocks) and pillars on empty
+    /// floor, never at the foot of a ladder, and a pillar only where the cell above is empty too.
+    /// </summary>
+    static string[] Decorate(LevelRng rng, string[] tokens)
+    {
+        var lines = new string[tokens.Length];
         var sb = new StringBuilder(17);
-        for (int r = 0; r < rows; r++)
+        for (int r = 0; r < tokens.Length; r++)
         {
-            sb.Clear();
-            for (int c = 0; c < 8; c++) sb.Append(g[r, c]);
-            sb.Append(' ');
+            sb.Clear().Append(tokens[r]).Append(' ');
             for (int c = 0; c < 8; c++)
-                sb.Append(g[r, c] == '.' && !landing[r, c] && rng.Chance(0.08) ? ROW_DECOR[rng.Next(ROW_DECOR.Length)] : '.');
+            {
+                bool landing = r > 0 && tokens[r - 1][c] == '#';
+                char back = '.';
+                if (tokens[r][c] == '.' && !landing && rng.Chance(0.08))
+                {
+                    back = "12345"[rng.Next(5)];
+                    if (back == '5' && (r == 0 || tokens[r - 1][c] != '.')) back = '4';
+                }
+                sb.Append(back);
+            }
             lines[r] = sb.ToString();
         }
         return lines;
     }
 
-    static MECH PickMechs(LevelRng rng, LevelPlan plan)
-    {
-        var pool = plan.Pool;
-        var focus = plan.Focus & pool;
-        var m = focus;
-        if ((m & MECH.COLOR) != 0 && (m & (MECH.MONSTER | MECH.LIGHT | MECH.GUARD | MECH.TUNNEL | MECH.DOOR)) == 0)
-            m |= rng.Chance(0.5) ? MECH.MONSTER | MECH.LIGHT : MECH.DOOR;
-        if ((m & MECH.LIGHT) != 0 && (m & (MECH.MONSTER | MECH.GUARD)) == 0) m |= MECH.MONSTER;
-        int want = rng.Range(1, plan.MaxMechs);
-        var options = new List<MECH>();
-        foreach (MECH f in new[] { MECH.HOLE, MECH.MONSTER, MECH.LIGHT, MECH.GUARD, MECH.DOOR, MECH.TUNNEL, MECH.COLOR })
-        {
-            if ((pool & f) != 0) options.Add(f);
-        }
-        for (int t = 0; t < 20 && CountBits(m & ~MECH.COLOR) < want; t++)
-            m |= options[rng.Next(options.Count)];
-        if (m == MECH.NONE || m == MECH.COLOR) m |= MECH.HOLE;
-        // Lights only matter with someone to hide from.
-        if ((m & MECH.LIGHT) != 0 && (m & (MECH.MONSTER | MECH.GUARD)) == 0) m |= MECH.MONSTER;
-        if ((m & MECH.COLOR) != 0 && (m & (MECH.MONSTER | MECH.LIGHT | MECH.GUARD | MECH.TUNNEL | MECH.DOOR)) == 0) m |= MECH.DOOR;
-        return m;
-    }
-
-    /// <summary>
-    /// Finds one puzzle for a slot of a level: many layouts are composed and proven, and the one
-    /// measured closest to the slot's difficulty and crowns is kept.
-    /// </summary>
-    public static GenPuzzle? MakePuzzle(LevelRng rng, LevelPlan plan, int heroCol, double target, int crowns, int candidates = 24, int attempts = 4000)
-    {
-        GenPuzzle? best = null;
-        double bestScore = double.MaxValue;
-        int found = 0;
-        for (int a = 0; a < attempts && found < candidates; a++)
-        {
-            int rows = rng.Range(plan.MinRows, plan.MaxRows);
-            var mechs = PickMechs(rng, plan);
-            var lines = Compose(rng, rows, mechs, heroCol, crowns, plan.Hard);
-            if (lines == null) continue;
-            var m = Measure(lines);
-            if (!m.Ok || m.Loses < plan.MinLose) continue;
-            if ((double)m.Loses / (m.Wins + m.Loses) < plan.MinLoseShare) continue;
-            if (m.MaxCrowns == 0) continue;
-            // The families must show up: a teaching level's family in every puzzle.
-            if ((plan.Focus & plan.Pool & ~m.Mechs & ~MECH.LIGHT) != 0) continue;
-            found++;
-            int exit = -1;
-            string last = lines[^1];
-            for (int c = 0; c < 8; c++) if (last[c] == '=') exit = c;
-            double score = Math.Abs(m.Difficulty - target) + 0.5 * Math.Abs(m.MaxCrowns - crowns);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = new GenPuzzle(lines, m.Rows, m.Wins, m.Loses, m.MaxCrowns, m.TrapDepth, m.Mechs, exit, m.Difficulty);
-            }
-        }
-        return best;
-    }
-
     /// <summary>One generated level: its puzzles, each starting where the previous one's exit drops the hero.</summary>
-    public static List<GenPuzzle> MakeLevel(ulong seed, int level, int total)
+    public static GenLevel MakeLevel(ulong seed, int level, int total, int salt = 0, double scale = 1)
     {
-        var rng = new LevelRng(LevelRng.Mix(seed, (ulong)level));
+        var rng = new LevelRng(LevelRng.Mix(LevelRng.Mix(seed, (ulong)level), (ulong)salt));
         var plan = Plan(level, total, rng);
+        plan = plan with { Target = plan.Target * scale };
         var puzzles = new List<GenPuzzle>();
         int hero = rng.Next(8);
-        int crownsLeft = plan.Crowns;
+        double left = plan.Target;
+        int bestLeft = plan.BestCrowns;
+        double randomLeft = plan.RandomCrowns;
+        // The newest combination in one puzzle (two in a hard level), older ones now and then.
+        var demands = new Motif[plan.Puzzles];
+        if (plan.Newest != Motif.None) demands[rng.Next(plan.Puzzles)] = plan.Newest;
+        if (plan.Hard && plan.Allowed != Motif.None)
+        {
+            var known = Enum.GetValues<Motif>().Where(m => m != Motif.None && (plan.Allowed & m) != 0).ToList();
+            for (int p = 0; p < plan.Puzzles; p++)
+                if (demands[p] == Motif.None && rng.Chance(0.5)) demands[p] = rng.Pick(known);
+        }
         for (int p = 0; p < plan.Puzzles; p++)
         {
-            int share = (int)Math.Round(crownsLeft / (double)(plan.Puzzles - p));
+            int slots = plan.Puzzles - p;
             // A hard level builds up to its last puzzle.
-            double target = plan.Target * (plan.Hard ? 0.8 + 0.4 * p / Math.Max(1, plan.Puzzles - 1) : 1) * (0.9 + 0.2 * rng.NextDouble());
-            GenPuzzle? puzzle = null;
-            for (int retry = 0; retry < 6 && puzzle == null; retry++)
-                puzzle = MakePuzzle(rng, plan, hero, target, share);
-            if (puzzle == null) throw new InvalidOperationException($"level {level}: no puzzle found for slot {p + 1}");
-            puzzles.Add(puzzle);
-            crownsLeft -= puzzle.MaxCrowns;
-            hero = puzzle.ExitCol;
+            double weight = plan.Hard ? (0.8 + 0.4 * p / Math.Max(1, plan.Puzzles - 1)) : 0.9 + 0.2 * rng.NextDouble();
+            double target = p == plan.Puzzles - 1 ? left : left / slots * weight;
+            Candidate? found = null;
+            for (int retry = 0; retry < 6 && found == null; retry++)
+            {
+                var demand = retry < 4 ? demands[p] : Motif.None;
+                found = FindPuzzle(rng, plan, hero, target, demand, plan.Level == total - 1 ? 7 : 0, 16, 3000);
+            }
+            if (found == null) throw new InvalidOperationException($"level {level}: no puzzle found for slot {p + 1}");
+            int bestShare = (int)Math.Round(bestLeft / (double)slots);
+            double randomShare = randomLeft / slots;
+            var (tokens, bestCrowns, randomCrowns) = PlaceCrowns(rng, found.Tokens, found.Analysis, bestShare, randomShare);
+            int exit = tokens[^1].IndexOf('=', StringComparison.Ordinal);
+            puzzles.Add(new GenPuzzle(Decorate(rng, tokens), found.Analysis, exit, bestCrowns, randomCrowns));
+            left -= found.Analysis.Difficulty;
+            bestLeft -= bestCrowns;
+            randomLeft -= randomCrowns;
+            hero = exit;
         }
-        return puzzles;
+        return new GenLevel(level, puzzles);
+    }
+
+    // ---- the curve -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Levels that break the curve, with the way to move them: +1 harder, −1 easier. Hard levels
+    /// above the four ordinary levels on either side, the ordinary and the hard levels of each
+    /// block of fifty above those of the block before, the last twenty ordinary levels above
+    /// every ordinary level before them, and the last level before the closing one above all.
+    /// </summary>
+    public static Dictionary<int, int> CurveProblems(IReadOnlyList<double> difficulty, Func<int, bool> movable)
+    {
+        int total = difficulty.Count + 1;
+        double D(int n) => difficulty[n - 1];
+        var moves = new Dictionary<int, int>();
+        void Move(int n, int dir)
+        {
+            if (movable(n)) moves.TryAdd(n, dir);
+        }
+        for (int h = 10; h < total; h += 10)
+        {
+            for (int n = h - 4; n <= h + 4 && n < total; n++)
+            {
+                if (n == h || n < 1 || D(h) > D(n) * 1.03) continue;
+                if (movable(h)) Move(h, 1);
+                else Move(n, -1);
+            }
+        }
+        var ordinary = Enumerable.Range(1, total - 1).Where(n => n % 10 != 0).ToList();
+        if (ordinary.Count > 40)
+        {
+            var finale = ordinary.TakeLast(20).ToList();
+            var before = ordinary.SkipLast(20).ToList();
+            double top = before.Max(D), floor = finale.Min(D);
+            foreach (int n in finale) if (D(n) <= top * 1.02) Move(n, 1);
+            foreach (int n in before) if (D(n) >= floor * 0.98) Move(n, -1);
+        }
+        for (int start = 51; start + 49 < total; start += 50)
+        {
+            foreach (bool hard in new[] { false, true })
+            {
+                var now = Enumerable.Range(start, 50).Where(n => (n % 10 == 0) == hard).ToList();
+                var was = Enumerable.Range(start - 50, 50).Where(n => (n % 10 == 0) == hard).ToList();
+                if (now.Average(D) > was.Average(D) * 1.01) continue;
+                foreach (int n in now.OrderBy(D).Take(hard ? 2 : 5)) Move(n, 1);
+            }
+        }
+        int last = total - 1;
+        if (last > 1 && Enumerable.Range(1, last - 1).Any(n => D(n) >= D(last))) Move(last, 1);
+        return moves;
     }
 
     // ---- the whole set ---------------------------------------------------------------------
@@ -550,22 +533,25 @@ public static class LevelGenerator
     static readonly string[] s_closing =
     [
         "// The closing level: the hero has reached the king. It is played again after every win.",
-        "...$#..# ...45...",
-        ".....=.. 5......5",
+        "...$#..# ........",
+        ".....=.. ........",
     ];
 
-    static string Words(MECH m)
+    static string Words(Family m)
     {
         var words = new List<string>();
-        if ((m & MECH.HOLE) != 0) words.Add("holes");
-        if ((m & MECH.MONSTER) != 0) words.Add("monsters");
-        if ((m & MECH.LIGHT) != 0) words.Add("lights");
-        if ((m & MECH.GUARD) != 0) words.Add("guards");
-        if ((m & MECH.DOOR) != 0) words.Add("doors and slabs");
-        if ((m & MECH.TUNNEL) != 0) words.Add("tunnels");
-        if ((m & MECH.COLOR) != 0) words.Add("colours");
+        if ((m & Family.Hole) != 0) words.Add("holes");
+        if ((m & Family.Monster) != 0) words.Add("monsters");
+        if ((m & Family.Light) != 0) words.Add("lights");
+        if ((m & Family.Guard) != 0) words.Add("guards");
+        if ((m & Family.Door) != 0) words.Add("doors and slabs");
+        if ((m & Family.Tunnel) != 0) words.Add("tunnels");
+        if ((m & Family.Colour) != 0) words.Add("colours");
         return words.Count == 0 ? "crowns" : string.Join(", ", words);
     }
+
+    /// <summary>The row lines ("game back") of each puzzle of a level record.</summary>
+    public static List<string[]> PuzzleLines(ZorDb db) => LevelCheck.Puzzles(db).Select(p => p.Lines).ToList();
 
     /// <summary>The whole database text for a seed and a number of levels (the closing level included).</summary>
     public static string Generate(int seed, int levels, TextWriter? log = null)
@@ -574,16 +560,48 @@ public static class LevelGenerator
         var inv = CultureInfo.InvariantCulture;
         var hand = HandMadeLevels();
         var handAt = new Dictionary<int, int>();
-        for (int i = 0; i < hand.Count && i < s_handPlaces.Length; i++)
+        for (int i = 0; i < hand.Count && i < s_hand.Length; i++)
         {
-            if (s_handPlaces[i] < levels) handAt[s_handPlaces[i]] = i;
+            if (s_hand[i].Level < levels) handAt[s_hand[i].Level] = i;
+        }
+        var handBlocks = new Dictionary<int, (string Title, string[] Lines, double Difficulty)>();
+        foreach (var (level, i) in handAt)
+        {
+            var blockLines = hand[i].Split('\n');
+            string title = "";
+            if (blockLines.Length > 0 && blockLines[0].StartsWith("// Level ", StringComparison.Ordinal))
+            {
+                int colon = blockLines[0].IndexOf(':', StringComparison.Ordinal);
+                title = colon >= 0 ? blockLines[0][(colon + 1)..] : "";
+                blockLines = blockLines[1..];
+            }
+            var records = new List<ZorDb>();
+            ZorDb.Parse(string.Join('\n', blockLines), records);
+            double d = LevelCheck.Puzzles(records[0]).Sum(p => PuzzleAnalyzer.Analyze(p.GameTokens)?.Difficulty ?? 0);
+            handBlocks[level] = (title, blockLines, d);
         }
 
-        var generated = new List<GenPuzzle>?[levels + 1];
-        Parallel.For(1, levels, level =>
+        var generated = new GenLevel?[levels];
+        var salt = new int[levels];
+        var scale = Enumerable.Repeat(1.0, levels).ToArray();
+        var todo = Enumerable.Range(1, levels - 1).Where(n => !handAt.ContainsKey(n)).ToList();
+        for (int round = 0; ; round++)
         {
-            if (!handAt.ContainsKey(level)) generated[level] = MakeLevel((ulong)seed, level, levels);
-        });
+            Parallel.ForEach(todo, level => generated[level] = MakeLevel((ulong)seed, level, levels, salt[level], scale[level]));
+            var difficulty = Enumerable.Range(1, levels - 1)
+                .Select(n => handBlocks.TryGetValue(n, out var b) ? b.Difficulty : generated[n]!.Difficulty).ToList();
+            var moves = CurveProblems(difficulty, n => !handAt.ContainsKey(n));
+            if (moves.Count == 0) break;
+            log?.WriteLine(string.Create(inv, $"zor-levels: round {round + 1}: {moves.Count} levels made again for the curve"));
+            if (round >= 24)
+                throw new InvalidOperationException($"the difficulty curve does not settle: levels {string.Join(", ", moves.Keys.Order())} still break it");
+            todo = [.. moves.Keys.Order()];
+            foreach (var (n, dir) in moves)
+            {
+                salt[n]++;
+                scale[n] *= dir > 0 ? 1.06 : 0.95;
+            }
+        }
 
         var sb = new StringBuilder();
         sb.Append("// Zor level database. One block per level: \"++\" starts the next level, \"+\" ends a puzzle.\n");
@@ -592,7 +610,6 @@ public static class LevelGenerator
         sb.Append(inv, $"// Made by: zor-levels generate --seed {seed} --levels {levels}\n");
         sb.Append("// Hand-made levels come from Tools/Zor.Levels/handmade.db; the others are generated and\n");
         sb.Append("// proven by the solver. Every tenth level is a hard one.\n");
-        int totalCrowns = 0;
         for (int level = 1; level <= levels; level++)
         {
             sb.Append('\n');
@@ -602,44 +619,25 @@ public static class LevelGenerator
                 foreach (var line in s_closing) sb.Append(line).Append('\n');
                 continue;
             }
-            if (handAt.TryGetValue(level, out int h))
+            if (handBlocks.TryGetValue(level, out var hb))
             {
-                string block = hand[h];
-                sb.Append(inv, $"// Level {level} (hand-made{(level % 10 == 0 ? ", hard" : "")}):");
-                var blockLines = block.Split('\n');
-                if (blockLines[0].StartsWith("// Level ", StringComparison.Ordinal))
-                {
-                    int colon = blockLines[0].IndexOf(':', StringComparison.Ordinal);
-                    sb.Append(colon >= 0 ? blockLines[0][(colon + 1)..] : "").Append('\n');
-                    blockLines = blockLines[1..];
-                }
-                else sb.Append('\n');
-                var measured = MeasureLevels(string.Join('\n', blockLines))[0];
-                int handCrowns = measured.Sum(m => m.MaxCrowns);
-                totalCrowns += handCrowns;
-                sb.Append(inv, $"// difficulty {measured.Sum(m => m.Difficulty):0.0}, up to {handCrowns} crowns\n");
-                foreach (var line in blockLines) sb.Append(line).Append('\n');
+                sb.Append(inv, $"// Level {level} (hand-made{(level % 10 == 0 ? ", hard" : "")}):").Append(hb.Title).Append('\n');
+                sb.Append(inv, $"// difficulty {hb.Difficulty:0.0}\n");
+                foreach (var line in hb.Lines) sb.Append(line).Append('\n');
                 continue;
             }
-            var puzzles = generated[level]!;
-            var mechs = MECH.NONE;
-            double difficulty = 0;
-            int crowns = 0;
-            foreach (var p in puzzles)
-            {
-                mechs |= p.Mechs;
-                difficulty += p.Difficulty;
-                crowns += p.MaxCrowns;
-            }
-            totalCrowns += crowns;
-            sb.Append(inv, $"// Level {level}{(level % 10 == 0 ? " (hard)" : "")}: {Words(mechs)}; difficulty {difficulty:0.0}, up to {crowns} crowns\n");
-            for (int p = 0; p < puzzles.Count; p++)
+            var made = generated[level]!;
+            var families = made.Puzzles.Aggregate(Family.None, (a, p) => a | p.Analysis.Families);
+            var motifs = made.Puzzles.Aggregate(Motif.None, (a, p) => a | p.Analysis.Motifs);
+            sb.Append(inv, $"// Level {level}{(level % 10 == 0 ? " (hard)" : "")}: {Words(families)}");
+            if (motifs != Motif.None) sb.Append(inv, $" ({motifs.ToString().ToLowerInvariant()})");
+            sb.Append(inv, $"; difficulty {made.Difficulty:0.0}, up to {made.Puzzles.Sum(p => p.BestCrowns)} crowns\n");
+            for (int p = 0; p < made.Puzzles.Count; p++)
             {
                 if (p > 0) sb.Append("+\n");
-                foreach (var line in puzzles[p].Lines) sb.Append(line).Append('\n');
+                foreach (var line in made.Puzzles[p].Lines) sb.Append(line).Append('\n');
             }
         }
-        log?.WriteLine(string.Create(inv, $"zor-levels: {levels} levels, up to {totalCrowns} crowns in all"));
         return sb.ToString();
     }
 
@@ -667,10 +665,10 @@ public static class LevelGenerator
         {
             text = Generate(seed, levels, stderr);
         }
-        catch (AggregateException e) when (e.InnerException is InvalidOperationException inner)
+        catch (Exception e) when (e is InvalidOperationException || e is AggregateException { InnerException: InvalidOperationException })
         {
             // A plan that no layout can satisfy (after a change to the ramp): say which level.
-            stderr.WriteLine($"zor-levels: {inner.Message}");
+            stderr.WriteLine($"zor-levels: {(e is AggregateException ag ? ag.InnerException!.Message : e.Message)}");
             return 1;
         }
         var report = LevelCheck.Check(text, output ?? "generated");
@@ -680,6 +678,7 @@ public static class LevelGenerator
             stderr.WriteLine("zor-levels: the generated levels do not pass the check");
             return 1;
         }
+        LevelStats.WriteFigures(LevelFigures.Of(report), stderr);
         if (output == null)
         {
             stdout.Write(text);

@@ -26,7 +26,7 @@ public enum Motif
     None = 0,
     /// <summary>A guard steps on a slab that matters.</summary>
     GuardPress = 1,
-    /// <summary>A coloured monster or guard that matters is turned round by its colour.</summary>
+    /// <summary>A coloured monster that matters is turned round by its colour.</summary>
     TurnRound = 2,
     /// <summary>A closed door stands beside the tunnel the hero must take, and a slab opens it.</summary>
     DoorTunnel = 4,
@@ -44,6 +44,10 @@ public enum Motif
     TunnelUp = 256,
     /// <summary>A guard presses a slab on a row whose door matters: one switch sets off the next.</summary>
     Chain = 512,
+    /// <summary>A coloured guard that matters is turned round by its colour.</summary>
+    GuardTurn = 1024,
+    /// <summary>Two guards of one puzzle both matter.</summary>
+    TwoGuards = 2048,
 }
 
 /// <summary>One choice path of a puzzle: the choices (bit i set for choice B at the i-th choice), how it ends, what happened on the way.</summary>
@@ -402,6 +406,7 @@ public static class PuzzleAnalyzer
             if (doors.Any(d => d.Row == s.Row)) m |= Motif.Chain;
         }
         if (slabs.Count >= 2) m |= Motif.TwoSlabs;
+        if (matter.Count(r => r.Kind == CellKind.Guard) >= 2) m |= Motif.TwoGuards;
         foreach (var s in slabs)
         {
             int bits = l.Color[Cell(s)];
@@ -417,7 +422,8 @@ public static class PuzzleAnalyzer
         {
             int cell = Cell(r);
             int color = l.Color[cell];
-            if (r.Kind is CellKind.Monster or CellKind.Guard && Switched(color)) m |= Motif.TurnRound;
+            if (r.Kind == CellKind.Monster && Switched(color)) m |= Motif.TurnRound;
+            if (r.Kind == CellKind.Guard && Switched(color)) m |= Motif.GuardTurn;
             if (r.Kind == CellKind.Guard && doors.Any(d => d.Row == r.Row)) m |= Motif.GuardDoor;
             if (r.Kind == CellKind.Light && l.InitFlag[cell] && Switched(color)) m |= Motif.LightOut;
             if (r.Kind != CellKind.Tunnel || !Entered(cell)) continue;

@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Zor.Levels;
+
+/// <summary>
+/// Layouts the format allows but that mislead the player: a cell that looks like a clue and is
+/// none, or a picture that hides another. Each is a warning of `check`; the shipped set has none.
+/// </summary>
+public static class LevelRules
+{
+    /// <summary>The teaching levels: they may still hold a puzzle of a single choice.</summary>
+    public const int TUTORIAL_LEVELS = 13;
+
+    /// <summary>Tunnel partners further apart than this are not both on screen when the hero decides.</summary>
+    public const int MAX_TUNNEL_ROWS = 3;
+
+    static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    static char Cell(string token, int c) => c < token.Length ? token[c] : '.';
+
+    /// <summary>Adds a warning for every misleading layout of the records, in line order.</summary>
+    public static void Find(List<ZorDb> records, List<ZorDbFault> warnings)
+    {
+        int first = warnings.Count;
+        for (int r = 0; r < records.Count; r++)
+        {
+            int level = r + 1;
+            FindInRecord(records[r], level, (line, message) => warnings.Add(new ZorDbFault(line, level, message)));
+        }
+        warnings.Sort(first, warnings.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
+    }
+
+    /// <summary>True when one puzzle ("game back" lines), standing at this level, raises no warning here nor among the game's known traps.</summary>
+    public static bool PuzzleIsClean(IReadOnlyList<string> lines, int level)
+    {
+        var records = new List<ZorDb>();
+        ZorDb.Parse(string.Join("\n", lines), records);
+        bool clean = true;
+        FindInRecord(records[0], level, (_, _) => clean = false);
+        var traps = new List<ZorDbFault>();
+        ZorDb.FindTraps(records, traps);
+        return clean && traps.Count == 0;
+    }
+
+    static void FindInRecord(ZorDb db, int level, Action<int, string> warn)
+    {
+        // The level's rows top to bottom: pictures of one row reach into the next.
+        string? aboveGame = null;
+        int start = 0;
+        for (int i = 0; i <= db.m_count; i++)
+        {
+            bool end = i == db.m_count || db.m_backLines[i] == "+";
+            if (!end)
+            {
+                string game = db.m_gameLines[i], back = db.m_backLines[i];
+                for (int c = 0; c < 8; c++)
+                {
+                    char b = Cell(back, c);
+                    if (b == 'K')
+                        warn(db.m_lineNumbers[i], Inv($"the king's mark \"K\" in column {c} of the back token draws the king's hall over the puzzle"));
+                    if (b == '5' && Cell(game, c) != '#' && aboveGame != null && Cell(aboveGame, c) == '#')
+                        warn(db.m_lineNumbers[i], Inv($"the pillar in column {c} stands under the ladder above and hides it"));
+                }
+                aboveGame = game;
+                continue;
+            }
+            if (i > start) FindInPuzzle(db, start, i, level, warn);
+            start = i + 1;
+        }
+    }
+
+    static void FindInPuzzle(ZorDb db, int start, int end, int level, Action<int, string> warn)
+    {
+        int rows = end - start;
+        if (level > TUTORIAL_LEVELS && rows == 2)
+            warn(db.m_lineNumbers[start], "a puzzle of two rows is a single choice: after the teaching levels every puzzle has three rows or more");
+
+        // Colours something in the puzzle has, and colours some slab switches.
+        int present = 0, switched = 0;
+        for (int i = start; i < end; i++)
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                var (kind, color, _) = PuzzleLayout.Read(Cell(db.m_gameLines[i], c));
+                if (kind == CellKind.Slab) switched |= color;
+                else if (color != 0) present |= 1 << (color - 1);
+            }
+        }
+
+        var tunnels = new Dictionary<int, int>();
+        for (int i = start; i < end; i++)
+        {
+            string game = db.m_gameLines[i];
+            int line = db.m_lineNumbers[i];
+            for (int c = 0; c < 8; c++)
+            {
+                char ch = Cell(game, c);
+                var (kind, color, flag) = PuzzleLayout.Read(ch);
+                if (kind == CellKind.Slab && (color & ~present) != 0)
+                    warn(line, Inv($"the slab \"{ch}\" in column {c} switches a colour that nothing in its puzzle has"));
+                if (kind is CellKind.Light or CellKind.LightHole && !SeenAlong(game, c, switched))
+                    warn(line, Inv($"the light \"{ch}\" in column {c} stands where no monster or guard looks along the row: it hides nothing"));
+                if (kind == CellKind.Tunnel)
+                {
+                    int t = ZorDb.TunnelColorIndex(ch);
+                    if (tunnels.TryGetValue(t, out int other) && i - other > MAX_TUNNEL_ROWS)
+                        warn(line, Inv($"the tunnel \"{ch}\" in column {c} is {i - other} rows from its partner: both ends should be on screen together (at most {MAX_TUNNEL_ROWS} rows apart)"));
+                    tunnels.TryAdd(t, i);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a light in column c can stand between an enemy of the row and the hero: a guard
+    /// walks both ways; a monster looks one way, both ways if a slab of the puzzle can turn it.
+    /// </summary>
+    static bool SeenAlong(string game, int c, int switchedColours)
+    {
+        for (int m = 0; m < 8; m++)
+        {
+            var (kind, color, right) = PuzzleLayout.Read(Cell(game, m));
+            if (kind == CellKind.Guard) return true;
+            if (kind != CellKind.Monster) continue;
+            bool turns = color != 0 && (switchedColours & (1 << (color - 1))) != 0;
+            if ((right || turns) && c > m && c < 7) return true;
+            if ((!right || turns) && c < m && c > 0) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,309 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Zor.Levels;
+
+/// <summary>
+/// The figures of a whole set that the curve and the gallery depend on. The closing level (the
+/// last record) counts in none of them.
+/// </summary>
+public sealed record LevelFigures(
+    IReadOnlyList<LevelReport> Levels,
+    IReadOnlyList<(int Start, double Mean)> OrdinaryBlocks,
+    IReadOnlyList<(int Start, double Mean)> HardBlocks,
+    double FinaleFloor, double FinaleCeilingBefore, bool LastIsHardest, IReadOnlyList<int> WeakHardLevels,
+    int BestCrowns, double RandomCrowns, int GalleryAt)
+{
+    public const int NEEDED = LevelGenerator.CARDS * LevelGenerator.CROWNS_PER_CARD;
+
+    public static LevelFigures Of(CheckReport report) => Of(report.Levels);
+
+    public static LevelFigures Of(IReadOnlyList<LevelReport> all)
+    {
+        var levels = all.Take(Math.Max(0, all.Count - 1)).ToList();
+        double D(int n) => levels[n - 1].Difficulty;
+        int count = levels.Count;
+        var ordinaryBlocks = new List<(int, double)>();
+        var hardBlocks = new List<(int, double)>();
+        for (int start = 1; start + 49 <= count; start += 50)
+        {
+            var block = Enumerable.Range(start, 50).ToList();
+            ordinaryBlocks.Add((start, block.Where(n => n % 10 != 0).Average(D)));
+            hardBlocks.Add((start, block.Where(n => n % 10 == 0).Average(D)));
+        }
+        var ordinary = Enumerable.Range(1, count).Where(n => n % 10 != 0).ToList();
+        double floor = 0, ceiling = 0;
+        if (ordinary.Count > 20)
+        {
+            floor = ordinary.TakeLast(20).Min(D);
+            ceiling = ordinary.SkipLast(20).Max(D);
+        }
+        bool lastHardest = count > 1 && Enumerable.Range(1, count - 1).All(n => D(n) < D(count));
+        var weak = new List<int>();
+        for (int h = 10; h <= count; h += 10)
+        {
+            for (int n = Math.Max(1, h - 4); n <= Math.Min(count, h + 4); n++)
+            {
+                if (n != h && D(n) >= D(h))
+                {
+                    weak.Add(h);
+                    break;
+                }
+            }
+        }
+        int galleryAt = -1, sum = 0;
+        for (int n = 1; n <= count; n++)
+        {
+            sum += levels[n - 1].BestCrowns;
+            if (galleryAt < 0 && sum >= NEEDED) galleryAt = n;
+        }
+        return new LevelFigures(levels, ordinaryBlocks, hardBlocks, floor, ceiling, lastHardest, weak,
+            sum, levels.Sum(l => l.RandomCrowns), galleryAt);
+    }
+
+    /// <summary>Each block of fifty above the one before, for ordinary and for hard levels.</summary>
+    public bool BlocksClimb =>
+        OrdinaryBlocks.Zip(OrdinaryBlocks.Skip(1)).All(p => p.Second.Mean > p.First.Mean)
+        && HardBlocks.Zip(HardBlocks.Skip(1)).All(p => p.Second.Mean > p.First.Mean);
+
+    public bool FinaleIsHardest => FinaleFloor > FinaleCeilingBefore;
+}
+
+/// <summary>The `stats` command: per level figures of a database, and a picture of the curve.</summary>
+public static class LevelStats
+{
+    static readonly CultureInfo s_inv = CultureInfo.InvariantCulture;
+
+    static string Kinds(Family m)
+    {
+        var words = new List<string>();
+        if ((m & Family.Hole) != 0) words.Add("holes");
+        if ((m & Family.Monster) != 0) words.Add("monsters");
+        if ((m & Family.Light) != 0) words.Add("lights");
+        if ((m & Family.Guard) != 0) words.Add("guards");
+        if ((m & Family.Door) != 0) words.Add("doors/slabs");
+        if ((m & Family.Tunnel) != 0) words.Add("tunnels");
+        if ((m & Family.Colour) != 0) words.Add("colours");
+        return words.Count == 0 ? "-" : string.Join(" ", words);
+    }
+
+    public static void WriteFigures(LevelFigures f, TextWriter output)
+    {
+        string Blocks(IEnumerable<(int Start, double Mean)> blocks) =>
+            string.Join(", ", blocks.Select(b => string.Create(s_inv, $"{b.Start}-{b.Start + 49}: {b.Mean:0.0}")));
+        output.WriteLine("zor-levels: ordinary levels, mean difficulty by block: " + Blocks(f.OrdinaryBlocks));
+        output.WriteLine("zor-levels: hard levels, mean difficulty by block: " + Blocks(f.HardBlocks));
+        output.WriteLine(string.Create(s_inv,
+            $"zor-levels: the last 20 ordinary levels: {f.FinaleFloor:0.0} and up, against {f.FinaleCeilingBefore:0.0} at most before them{(f.FinaleIsHardest ? "" : " (NOT the hardest)")}"));
+        if (f.Levels.Count > 0)
+            output.WriteLine(string.Create(s_inv,
+                $"zor-levels: level {f.Levels.Count}, the last before the closing level: difficulty {f.Levels[^1].Difficulty:0.0}{(f.LastIsHardest ? ", the hardest of all" : " (NOT the hardest)")}"));
+        if (f.WeakHardLevels.Count > 0)
+            output.WriteLine("zor-levels: hard levels not above their neighbours: " + string.Join(", ", f.WeakHardLevels));
+        output.WriteLine(string.Create(s_inv,
+            $"zor-levels: crowns before the closing level: {f.BestCrowns} on the best paths, {f.RandomCrowns:0} on average for random winning ladders ({LevelFigures.NEEDED} buy every card)"));
+        output.WriteLine(f.GalleryAt > 0
+            ? string.Create(s_inv, $"zor-levels: taking the best path everywhere completes the gallery at level {f.GalleryAt}")
+            : "zor-levels: the best paths never complete the gallery");
+    }
+
+    public static void WriteTable(CheckReport report, TextWriter output)
+    {
+        output.WriteLine("level  rows puzzles  crowns best  random  win chance  difficulty  cells in play");
+        foreach (var l in report.Levels)
+        {
+            string kind = l.Level == report.Levels.Count ? " closing" : l.Level % 10 == 0 ? " hard" : "";
+            output.WriteLine(string.Create(s_inv,
+                $"{l.Level,5} {l.Rows,5} {l.Puzzles.Count,7} {l.BestCrowns,12} {l.RandomCrowns,7:0.0} {l.WinChance * 100,10:0.00}% {l.Difficulty,11:0.0}  {Kinds(l.Families)}{kind}"));
+        }
+    }
+
+    const string USAGE = "usage: zor-levels stats FILE [--plot FILE.png]";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? plot = null, path = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--plot" && i + 1 < args.Length) plot = args[++i];
+            else if (path == null && !args[i].StartsWith("--", StringComparison.Ordinal)) path = args[i];
+            else
+            {
+                stderr.WriteLine(USAGE);
+                return 2;
+            }
+        }
+        if (path == null)
+        {
+            stderr.WriteLine(USAGE);
+            return 2;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"zor-levels: cannot read {path}: {e.Message}");
+            return 2;
+        }
+        var report = LevelCheck.Check(text, path);
+        if (report.Faults.Count > 0)
+        {
+            foreach (var fault in report.Faults) stderr.WriteLine(fault.Format(path));
+            return 1;
+        }
+        WriteTable(report, stdout);
+        var figures = LevelFigures.Of(report);
+        WriteFigures(figures, stdout);
+        if (plot != null)
+        {
+            try
+            {
+                Plot(figures, plot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"zor-levels: cannot write {plot}: {e.Message}");
+                return 2;
+            }
+        }
+        return 0;
+    }
+
+    // ---- the picture -----------------------------------------------------------------------
+
+    const string FONT = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    /// <summary>
+    /// Draws the curve: above, the difficulty of every level (ordinary and hard in two colours,
+    /// hand-made ones ringed, the rolling mean of the ordinary ones as a line); below, the crowns
+    /// collected so far on the best paths and by random winning ladders, against the crowns all
+    /// the cards cost (32 a card).
+    /// </summary>
+    public static void Plot(LevelFigures f, string file)
+    {
+        const int W = 1600, H = 1100, left = 90, right = 90, top = 60, mid = 560, bottom = 70;
+        using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        canvas.Clear(new SKColor(250, 248, 242));
+        using var typeface = File.Exists(FONT) ? SKTypeface.FromFile(FONT) : SKTypeface.Default;
+        using var font = new SKFont(typeface, 22);
+        using var small = new SKFont(typeface, 17);
+        using var ink = new SKPaint { Color = new SKColor(40, 40, 40), IsAntialias = true };
+        using var grid = new SKPaint { Color = new SKColor(215, 210, 200), StrokeWidth = 1, IsAntialias = true };
+        var levels = f.Levels;
+        int n = Math.Max(1, levels.Count);
+        float X(double level) => left + (float)((level - 0.5) / n * (W - left - right));
+
+        // Difficulty.
+        double maxD = Math.Max(1, levels.Count == 0 ? 1 : levels.Max(l => l.Difficulty)) * 1.08;
+        float y0 = top + 20, y1 = mid - 40;
+        float YD(double d) => y1 - (float)(d / maxD * (y1 - y0));
+        canvas.DrawText("difficulty per level", left, top, SKTextAlign.Left, font, ink);
+        for (double d = 0; d <= maxD; d += maxD > 80 ? 20 : 10)
+        {
+            canvas.DrawLine(left, YD(d), W - right, YD(d), grid);
+            canvas.DrawText(d.ToString("0", s_inv), left - 10, YD(d) + 6, SKTextAlign.Right, small, ink);
+        }
+        for (int level = 50; level <= n; level += 50)
+        {
+            canvas.DrawLine(X(level + 0.5), y0, X(level + 0.5), y1, grid);
+            canvas.DrawText(level.ToString(s_inv), X(level + 0.5), y1 + 24, SKTextAlign.Center, small, ink);
+        }
+        var ordinaryColour = new SKColor(60, 110, 190);
+        var hardColour = new SKColor(205, 70, 40);
+        using var dot = new SKPaint { IsAntialias = true };
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = new SKColor(40, 40, 40) };
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int level = i + 1;
+            bool hard = level % 10 == 0;
+            dot.Color = hard ? hardColour : ordinaryColour;
+            canvas.DrawCircle(X(level), YD(levels[i].Difficulty), hard ? 5 : 3.2f, dot);
+            if (LevelGenerator.IsHandMade(level, levels.Count + 1)) canvas.DrawCircle(X(level), YD(levels[i].Difficulty), 7, ring);
+        }
+        DrawRolling(canvas, levels, X, YD, l => l % 10 != 0, ordinaryColour);
+        DrawRolling(canvas, levels, X, YD, l => l % 10 == 0, hardColour);
+        Legend(canvas, font, W - right - 520, top, [(ordinaryColour, "ordinary (line: mean of 11)"), (hardColour, "hard, every tenth (line: mean of 5)")]);
+
+        // Crowns.
+        float c0 = mid + 40, c1 = H - bottom;
+        double total = Math.Max(f.BestCrowns, LevelFigures.NEEDED) * 1.05;
+        float YC(double c) => c1 - (float)(c / total * (c1 - c0));
+        canvas.DrawText("crowns collected so far", left, mid + 20, SKTextAlign.Left, font, ink);
+        for (int cards = 0; cards * LevelGenerator.CROWNS_PER_CARD <= total; cards += 11)
+        {
+            double c = cards * LevelGenerator.CROWNS_PER_CARD;
+            canvas.DrawLine(left, YC(c), W - right, YC(c), grid);
+            canvas.DrawText(c.ToString("0", s_inv), left - 10, YC(c) + 6, SKTextAlign.Right, small, ink);
+            canvas.DrawText(cards.ToString(s_inv) + " cards", W - right + 8, YC(c) + 6, SKTextAlign.Left, small, ink);
+        }
+        for (int level = 50; level <= n; level += 50)
+        {
+            canvas.DrawLine(X(level + 0.5), c0, X(level + 0.5), c1, grid);
+            canvas.DrawText(level.ToString(s_inv), X(level + 0.5), c1 + 24, SKTextAlign.Center, small, ink);
+        }
+        using var need = new SKPaint { Color = new SKColor(120, 120, 120), StrokeWidth = 2, IsAntialias = true, PathEffect = SKPathEffect.CreateDash([10, 6], 0) };
+        canvas.DrawLine(left, YC(LevelFigures.NEEDED), W - right, YC(LevelFigures.NEEDED), need);
+        canvas.DrawText($"every card: {LevelGenerator.CARDS} x {LevelGenerator.CROWNS_PER_CARD} = {LevelFigures.NEEDED}", left + 10, YC(LevelFigures.NEEDED) - 8, SKTextAlign.Left, small, ink);
+        var bestColour = new SKColor(200, 150, 20);
+        var randomColour = new SKColor(60, 150, 90);
+        Cumulative(canvas, levels, X, YC, l => l.BestCrowns, bestColour);
+        Cumulative(canvas, levels, X, YC, l => l.RandomCrowns, randomColour);
+        Legend(canvas, font, W - right - 520, mid + 20, [(bestColour, "best path everywhere"), (randomColour, "random winning ladders (mean)")]);
+        canvas.DrawText("level", W / 2f, H - 14, SKTextAlign.Center, font, ink);
+
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var stream = File.Create(file);
+        data.SaveTo(stream);
+    }
+
+    static void DrawRolling(SKCanvas canvas, IReadOnlyList<LevelReport> levels, Func<double, float> x, Func<double, float> y, Func<int, bool> pick, SKColor colour)
+    {
+        var chosen = Enumerable.Range(1, levels.Count).Where(pick).ToList();
+        if (chosen.Count < 2) return;
+        int window = pick(10) ? 5 : 11;
+        using var builder = new SKPathBuilder();
+        for (int i = 0; i < chosen.Count; i++)
+        {
+            int a = Math.Max(0, i - window / 2), b = Math.Min(chosen.Count - 1, i + window / 2);
+            double mean = Enumerable.Range(a, b - a + 1).Average(k => levels[chosen[k] - 1].Difficulty);
+            if (i == 0) builder.MoveTo(x(chosen[i]), y(mean));
+            else builder.LineTo(x(chosen[i]), y(mean));
+        }
+        using var path = builder.Detach();
+        using var pen = new SKPaint { Color = colour, StrokeWidth = 3, Style = SKPaintStyle.Stroke, IsAntialias = true };
+        canvas.DrawPath(path, pen);
+    }
+
+    static void Cumulative(SKCanvas canvas, IReadOnlyList<LevelReport> levels, Func<double, float> x, Func<double, float> y, Func<LevelReport, double> crowns, SKColor colour)
+    {
+        using var builder = new SKPathBuilder();
+        double sum = 0;
+        builder.MoveTo(x(0.5), y(0));
+        for (int i = 0; i < levels.Count; i++)
+        {
+            sum += crowns(levels[i]);
+            builder.LineTo(x(i + 1.5), y(sum));
+        }
+        using var path = builder.Detach();
+        using var pen = new SKPaint { Color = colour, StrokeWidth = 3, Style = SKPaintStyle.Stroke, IsAntialias = true };
+        canvas.DrawPath(path, pen);
+    }
+
+    static void Legend(SKCanvas canvas, SKFont font, float x, float y, (SKColor Colour, string Text)[] entries)
+    {
+        using var ink = new SKPaint { Color = new SKColor(40, 40, 40), IsAntialias = true };
+        using var swatch = new SKPaint { IsAntialias = true };
+        foreach (var (colour, text) in entries)
+        {
+            swatch.Color = colour;
+            canvas.DrawRect(x, y - 14, 28, 12, swatch);
+            canvas.DrawText(text, x + 38, y, SKTextAlign.Left, font, ink);
+            y += 28;
+        }
+    }
+}
