@@ -131,9 +131,10 @@ public static class LevelCheck
     }
 
     /// <summary>
-    /// Warnings that need every path: a cell that changes no path's end, a crown no path takes,
-    /// and a crown that every winning path takes when there are several (no choice decides it).
-    /// A crown that only losing paths take is bait by a trap, and allowed.
+    /// Warnings that need every path: a cell that changes no path's end, a path that comes back
+    /// onto a tunnel it has taken, a crown no path takes, and a crown that every winning path takes
+    /// when there are several (no choice decides it). A crown that only losing paths take is bait
+    /// by a trap, and allowed.
     /// </summary>
     public static void FindFalseClues(PuzzleAnalysis analysis, PuzzleRows rows, int level, List<ZorDbFault> warnings)
     {
@@ -143,6 +144,12 @@ public static class LevelCheck
         {
             warnings.Add(new ZorDbFault(rows.LineNumbers[role.Row], level, string.Create(inv,
                 $"the {role.Describe().Split(' ')[0]} \"{role.Char}\" in column {role.Col} changes no path: every choice ends the same without it")));
+        }
+        if (analysis.RevisitsTunnel)
+        {
+            var path = analysis.Paths.First(p => p.Revisit);
+            warnings.Add(new ZorDbFault(rows.LineNumbers[0], level, string.Create(inv,
+                $"the path {string.Join(" ", path.Targets)} comes back onto a tunnel it has taken: the game lets the hero through again where its solver does not, so the two part ways")));
         }
         foreach (var crown in analysis.CrownUses)
         {

@@ -116,6 +116,12 @@ public static class LevelGenerator
     /// <summary>Where a level stands in the set, 0 at level 1, 1 at the last level before the closing one.</summary>
     static double Progress(int level, int total) => Math.Clamp((level - 1) / (double)Math.Max(1, total - 2), 0, 1);
 
+    /// <summary>
+    /// The hardest level of a set of this size: the last hard one (every tenth level is hard),
+    /// which in the shipped set is the last level before the closing one.
+    /// </summary>
+    public static int FinalLevel(int total) => total > 10 ? (total - 1) / 10 * 10 : total - 1;
+
     /// <summary>Whether a level is one of the last twenty ordinary ones before the closing level.</summary>
     static bool InFinale(int level, int total) =>
         level % 10 != 0 && Enumerable.Range(level, total - level).Count(n => n % 10 != 0) <= 20;
@@ -131,7 +137,7 @@ public static class LevelGenerator
     public static LevelPlan Plan(int level, int total, LevelRng rng)
     {
         bool hard = level % 10 == 0;
-        bool last = level == total - 1;
+        bool last = level == FinalLevel(total);
         double x = Progress(level, total);
         int puzzles, minRows, maxRows;
         if (last)
@@ -205,31 +211,51 @@ public static class LevelGenerator
     }
 
     /// <summary>
-    /// Takes away, one at a time, the cells that change no path (they would be false clues),
-    /// measuring again after each, until every cell left matters. Null when nothing wins.
+    /// Takes away the cells that change no path (they would be false clues), measuring again,
+    /// until every cell left matters: all of them at once when that keeps every path's end, else
+    /// one at a time. Null when nothing wins.
     /// </summary>
-    public static (string[] Tokens, PuzzleAnalysis Analysis)? Prune(string[] tokens)
+    public static (string[] Tokens, PuzzleAnalysis Analysis)? Prune(string[] tokens, PuzzleAnalysis? a = null)
     {
+        a ??= PuzzleAnalyzer.Analyze(tokens);
         for (int round = 0; round < 40; round++)
         {
-            var a = PuzzleAnalyzer.Analyze(tokens);
             if (a == null || !a.Solvable || a.Paths == null) return null;
-            var idle = a.Idle.FirstOrDefault();
-            if (!a.Idle.Any()) return (tokens, a);
-            var grid = tokens.Select(t => t.ToCharArray()).ToArray();
-            int cell = idle.Row * 8 + idle.Col;
-            grid[idle.Row][idle.Col] = '.';
-            if (idle.Kind == CellKind.Tunnel)
+            var idle = a.Idle.ToList();
+            if (idle.Count == 0) return (tokens, a);
+            var all = Without(tokens, a, idle);
+            var next = PuzzleAnalyzer.Analyze(all);
+            if (next != null && next.Paths != null && SameEnds(a, next))
             {
-                int partner = a.Layout.Partner[cell];
-                grid[partner / 8][partner % 8] = '.';
+                tokens = all;
+                a = next;
+                continue;
             }
-            tokens = grid.Select(g => new string(g)).ToArray();
+            tokens = Without(tokens, a, idle.Take(1));
+            a = PuzzleAnalyzer.Analyze(tokens);
         }
         return null;
     }
 
-    static bool SlabsSwitchPresentColours(PuzzleLayout l)
+    static string[] Without(string[] tokens, PuzzleAnalysis a, IEnumerable<CellRole> cells)
+    {
+        var grid = tokens.Select(t => t.ToCharArray()).ToArray();
+        foreach (var cell in cells)
+        {
+            grid[cell.Row][cell.Col] = '.';
+            if (cell.Kind != CellKind.Tunnel) continue;
+            int partner = a.Layout.Partner[cell.Row * 8 + cell.Col];
+            grid[partner / 8][partner % 8] = '.';
+        }
+        return grid.Select(g => new string(g)).ToArray();
+    }
+
+    static bool SameEnds(PuzzleAnalysis a, PuzzleAnalysis b) =>
+        a.Paths!.Count == b.Paths!.Count && a.Paths.Zip(b.Paths).All(p => p.First.Choices == p.Second.Choices && p.First.Length == p.Second.Length && p.First.Win == p.Second.Win);
+
+    // Slabs switch only colours something has, and every colour something has is switched by a
+    // slab (a colour no slab can switch would be a promise the puzzle does not keep).
+    static bool ColoursMeanSomething(PuzzleLayout l)
     {
         int present = 0, switched = 0;
         for (int i = 0; i < l.Kind.Length; i++)
@@ -237,7 +263,7 @@ public static class LevelGenerator
             if (l.Kind[i] == CellKind.Slab) switched |= l.Color[i];
             else if (l.Color[i] != 0) present |= 1 << (l.Color[i] - 1);
         }
-        return (switched & ~present) == 0;
+        return switched == present;
     }
 
     sealed record Candidate(string[] Tokens, PuzzleAnalysis Analysis, double Score);
@@ -266,7 +292,10 @@ public static class LevelGenerator
             if (tokens == null) continue;
             var quick = PuzzleAnalyzer.Summarise(new PuzzleLayout(tokens));
             if (quick is not { Wins: > 0 } q || q.Loses < plan.MinLose) continue;
-            var pruned = Prune(tokens);
+            var first = PuzzleAnalyzer.Analyze(tokens);
+            // What pruning keeps (every path ends the same): the traps, and so the free rows.
+            if (first == null || first.Paths == null || first.FreeRows > (plan.Hard ? 0 : 1) || first.RevisitsTunnel) continue;
+            var pruned = Prune(tokens, first);
             if (pruned == null) continue;
             var (kept, analysis) = pruned.Value;
             var s = analysis.Summary;
@@ -276,28 +305,34 @@ public static class LevelGenerator
             // A teaching level's family in every puzzle, and doing something.
             var matterFamilies = analysis.Roles.Where(r => r.Matters).Aggregate(Family.None, (f, r) => f | PuzzleAnalyzer.FamilyOf(r.Kind));
             if ((plan.Focus & plan.Pool & ~matterFamilies) != 0) continue;
-            if (analysis.Matter == 0 || !SlabsSwitchPresentColours(analysis.Layout)) continue;
+            if (analysis.Matter == 0 || analysis.RevisitsTunnel || !ColoursMeanSomething(analysis.Layout)) continue;
+            // Every choice counts: a trap on the way or a cell that matters on its row, all but one
+            // row in an ordinary puzzle.
+            if (analysis.FreeRows > (plan.Hard ? 0 : 1)) continue;
+            if (RouteRoom(analysis) < 2) continue;
             if (!LevelRules.PuzzleIsClean(kept.Select(t => t + " ........").ToArray(), plan.Level)) continue;
             var game = GameSolve(kept);
             if (game.Misjudged != 0 || game.Wins != analysis.Wins || game.Loses != analysis.Loses) continue;
             found++;
-            // Room for crowns on the way counts a little: a route with no empty cell cannot pay.
-            int room = RouteRoom(analysis);
-            double score = Math.Abs(analysis.Difficulty - target) / Math.Max(1, target) + (room < 3 ? 0.3 : 0);
+            double score = Math.Abs(analysis.Difficulty - target) / Math.Max(1, target);
             if (best == null || score < best.Score) best = new Candidate(kept, analysis, score);
         }
         return best;
     }
 
-    // Empty cells on the best-placed winning route.
+    // Empty cells a choice decides on the roomiest winning route: where crowns can go.
     static int RouteRoom(PuzzleAnalysis a)
     {
+        var wins = a.Paths!.Where(p => p.Win).ToList();
         int room = 0;
-        foreach (var p in a.Paths!.Where(p => p.Win))
+        foreach (var p in wins)
         {
             int n = 0;
             for (int i = 0; i < a.Layout.Kind.Length; i++)
-                if (a.Layout.Kind[i] == CellKind.Empty && PuzzleLayout.Has(p.Visited, i)) n++;
+            {
+                if (a.Layout.Kind[i] != CellKind.Empty || !PuzzleLayout.Has(p.Visited, i)) continue;
+                if (wins.Count == 1 || wins.Any(q => !PuzzleLayout.Has(q.Visited, i))) n++;
+            }
             room = Math.Max(room, n);
         }
         return room;
@@ -437,7 +472,7 @@ public static class LevelGenerator
             for (int retry = 0; retry < 6 && found == null; retry++)
             {
                 var demand = retry < 4 ? demands[p] : Motif.None;
-                found = FindPuzzle(rng, plan, hero, target, demand, plan.Level == total - 1 ? 7 : 0, 16, 3000);
+                found = FindPuzzle(rng, plan, hero, target, demand, plan.Level == FinalLevel(total) ? 7 : 0, 16, 3000);
             }
             if (found == null) throw new InvalidOperationException($"level {level}: no puzzle found for slot {p + 1}");
             int bestShare = (int)Math.Round(bestLeft / (double)slots);
@@ -498,8 +533,8 @@ public static class LevelGenerator
                 foreach (int n in now.OrderBy(D).Take(hard ? 2 : 5)) Move(n, 1);
             }
         }
-        int last = total - 1;
-        if (last > 1 && Enumerable.Range(1, last - 1).Any(n => D(n) >= D(last))) Move(last, 1);
+        int last = FinalLevel(total);
+        if (last > 1 && Enumerable.Range(1, total - 1).Any(n => n != last && D(n) >= D(last))) Move(last, 1);
         return moves;
     }
 

@@ -25,7 +25,7 @@ public static class LevelRules
         for (int r = 0; r < records.Count; r++)
         {
             int level = r + 1;
-            FindInRecord(records[r], level, (line, message) => warnings.Add(new ZorDbFault(line, level, message)));
+            FindInRecord(records[r], level, r == records.Count - 1 && r > 0, (line, message) => warnings.Add(new ZorDbFault(line, level, message)));
         }
         warnings.Sort(first, warnings.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
     }
@@ -36,13 +36,14 @@ public static class LevelRules
         var records = new List<ZorDb>();
         ZorDb.Parse(string.Join("\n", lines), records);
         bool clean = true;
-        FindInRecord(records[0], level, (_, _) => clean = false);
+        FindInRecord(records[0], level, false, (_, _) => clean = false);
         var traps = new List<ZorDbFault>();
         ZorDb.FindTraps(records, traps);
         return clean && traps.Count == 0;
     }
 
-    static void FindInRecord(ZorDb db, int level, Action<int, string> warn)
+    // The closing level (the last record) is the calm end of the story: a single choice is its due.
+    static void FindInRecord(ZorDb db, int level, bool closing, Action<int, string> warn)
     {
         // The level's rows top to bottom: pictures of one row reach into the next.
         string? aboveGame = null;
@@ -64,7 +65,7 @@ public static class LevelRules
                 aboveGame = game;
                 continue;
             }
-            if (i > start) FindInPuzzle(db, start, i, level, warn);
+            if (i > start) FindInPuzzle(db, start, i, closing ? 0 : level, warn);
             start = i + 1;
         }
     }

@@ -38,7 +38,8 @@ public sealed record LevelFigures(
             floor = ordinary.TakeLast(20).Min(D);
             ceiling = ordinary.SkipLast(20).Max(D);
         }
-        bool lastHardest = count > 1 && Enumerable.Range(1, count - 1).All(n => D(n) < D(count));
+        int final = LevelGenerator.FinalLevel(count + 1);
+        bool lastHardest = final >= 1 && Enumerable.Range(1, count).All(n => n == final || D(n) < D(final));
         var weak = new List<int>();
         for (int h = 10; h <= count; h += 10)
         {
@@ -95,9 +96,10 @@ public static class LevelStats
         output.WriteLine("zor-levels: hard levels, mean difficulty by block: " + Blocks(f.HardBlocks));
         output.WriteLine(string.Create(s_inv,
             $"zor-levels: the last 20 ordinary levels: {f.FinaleFloor:0.0} and up, against {f.FinaleCeilingBefore:0.0} at most before them{(f.FinaleIsHardest ? "" : " (NOT the hardest)")}"));
-        if (f.Levels.Count > 0)
+        int final = LevelGenerator.FinalLevel(f.Levels.Count + 1);
+        if (final >= 1)
             output.WriteLine(string.Create(s_inv,
-                $"zor-levels: level {f.Levels.Count}, the last before the closing level: difficulty {f.Levels[^1].Difficulty:0.0}{(f.LastIsHardest ? ", the hardest of all" : " (NOT the hardest)")}"));
+                $"zor-levels: level {final}, the last hard level: difficulty {f.Levels[final - 1].Difficulty:0.0}{(f.LastIsHardest ? ", the hardest of all" : " (NOT the hardest)")}"));
         if (f.WeakHardLevels.Count > 0)
             output.WriteLine("zor-levels: hard levels not above their neighbours: " + string.Join(", ", f.WeakHardLevels));
         output.WriteLine(string.Create(s_inv,

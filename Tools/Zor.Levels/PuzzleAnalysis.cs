@@ -52,8 +52,8 @@ public enum Motif
 
 /// <summary>One choice path of a puzzle: the choices (bit i set for choice B at the i-th choice), how it ends, what happened on the way.</summary>
 public sealed record PathRecord(
-    ulong Choices, int Length, int[] Targets, bool Win, int Crowns, int EndRow, int EndCol,
-    UInt128 Visited, UInt128 Pressed, UInt128 PressedByGuard, UInt128 Tunnels, int Switched);
+    ulong Choices, int Length, int[] Targets, int[] ChoiceRows, bool Win, int Crowns, int EndRow, int EndCol,
+    UInt128 Visited, UInt128 Pressed, UInt128 PressedByGuard, UInt128 Tunnels, int Switched, bool Revisit);
 
 /// <summary>
 /// A cell that can change how a path ends (a hole, light, monster, guard, door, slab or tunnel
@@ -125,6 +125,15 @@ public sealed class PuzzleAnalysis
     public double ForcedChoices => Summary.Wins > 0 ? Summary.TrapSum / Summary.Wins : 0;
 
     public int Matter => Roles.Count(r => r.Matters);
+
+    /// <summary>Some path comes back onto a tunnel pair it has taken (see <see cref="SimState.Revisit"/>).</summary>
+    public bool RevisitsTunnel => Paths?.Any(p => p.Revisit) ?? false;
+
+    /// <summary>Choice rows where a winning route meets a trap (one ladder wins, the other cannot).</summary>
+    public IReadOnlySet<int> TrapRows { get; init; } = new HashSet<int>();
+
+    /// <summary>Choice rows with no trap and no cell that matters: only crowns can make such a choice count.</summary>
+    public int FreeRows => Enumerable.Range(0, Rows - 1).Count(r => !TrapRows.Contains(r) && !Roles.Any(x => x.Matters && x.Row == r));
     public IEnumerable<CellRole> Idle => Roles.Where(r => !r.Matters);
 
     /// <summary>
@@ -284,10 +293,11 @@ public static class PuzzleAnalyzer
     {
         var paths = new List<PathRecord>();
         var trail = new List<int>();
-        return Enumerate(layout, layout.Start(), 0, 0, trail, paths, cap) ? paths : null;
+        var rows = new List<int>();
+        return Enumerate(layout, layout.Start(), 0, 0, trail, rows, paths, cap) ? paths : null;
     }
 
-    static bool Enumerate(PuzzleLayout l, SimState s, ulong bits, int length, List<int> trail, List<PathRecord> into, int cap)
+    static bool Enumerate(PuzzleLayout l, SimState s, ulong bits, int length, List<int> trail, List<int> rows, List<PathRecord> into, int cap)
     {
         Span<int> targets = stackalloc int[2];
         int n = PuzzleWalk.Options(l, s, targets);
@@ -299,20 +309,57 @@ public static class PuzzleAnalyzer
             var end = PuzzleWalk.Walk(l, ref t, targets[i]);
             ulong b = choice && i == 1 ? bits | (1UL << length) : bits;
             int len = choice ? length + 1 : length;
-            if (choice) trail.Add(targets[i]);
+            if (choice)
+            {
+                trail.Add(targets[i]);
+                rows.Add(s.Row);
+            }
             bool ok = true;
-            if (end == WalkEnd.Choice) ok = Enumerate(l, t, b, len, trail, into, cap);
+            if (end == WalkEnd.Choice) ok = Enumerate(l, t, b, len, trail, rows, into, cap);
             else
-                into.Add(new PathRecord(b, len, [.. trail], end == WalkEnd.Win, t.Crowns, t.Row, t.Hero,
-                    t.Visited, t.Pressed, t.PressedByGuard, t.Tunnels, t.Switched));
-            if (choice) trail.RemoveAt(trail.Count - 1);
+                into.Add(new PathRecord(b, len, [.. trail], [.. rows], end == WalkEnd.Win, t.Crowns, t.Row, t.Hero,
+                    t.Visited, t.Pressed, t.PressedByGuard, t.Tunnels, t.Switched, t.Revisit));
+            if (choice)
+            {
+                trail.RemoveAt(trail.Count - 1);
+                rows.RemoveAt(rows.Count - 1);
+            }
             if (!ok || into.Count > cap) return false;
         }
         return true;
     }
 
-    static HashSet<(ulong, int)> WinningSet(IEnumerable<PathRecord> paths) =>
-        paths.Where(p => p.Win).Select(p => (p.Choices, p.Length)).ToHashSet();
+    // A path as one number: its choice bits, and its length in the top bits.
+    static ulong Key(ulong choices, int length) => choices | ((ulong)length << 57);
+
+    static HashSet<ulong> WinningSet(IEnumerable<PathRecord> paths) =>
+        paths.Where(p => p.Win).Select(p => Key(p.Choices, p.Length)).ToHashSet();
+
+    // The winning paths only, without the bookkeeping: false past the cap.
+    static bool Winning(PuzzleLayout l, SimState s, ulong bits, int length, HashSet<ulong> into, ref int count)
+    {
+        Span<int> targets = stackalloc int[2];
+        int n = PuzzleWalk.Options(l, s, targets);
+        bool choice = l.HasChoice(s.Row);
+        if (choice && length >= 56) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var t = s;
+            var end = PuzzleWalk.Walk(l, ref t, targets[i]);
+            ulong b = choice && i == 1 ? bits | (1UL << length) : bits;
+            int len = choice ? length + 1 : length;
+            if (end == WalkEnd.Choice)
+            {
+                if (!Winning(l, t, b, len, into, ref count)) return false;
+            }
+            else
+            {
+                if (end == WalkEnd.Win) into.Add(Key(b, len));
+                if (++count > PATH_CAP) return false;
+            }
+        }
+        return true;
+    }
 
     static bool IsActive(CellKind kind) => kind is CellKind.Hole or CellKind.LightHole or CellKind.Light or CellKind.Monster
         or CellKind.Guard or CellKind.Door or CellKind.Slab or CellKind.Tunnel;
@@ -365,13 +412,14 @@ public static class PuzzleAnalyzer
                 char ch = tokens[r][c];
                 tokens[r][c] = '.';
                 if (partner >= 0) tokens[partner / 8][partner % 8] = '.';
-                var without = Enumerate(new PuzzleLayout(tokens.Select(t => new string(t)).ToArray()));
+                var reduced = new PuzzleLayout(tokens.Select(t => new string(t)).ToArray());
                 tokens[r][c] = ch;
                 if (partner >= 0) tokens[partner / 8][partner % 8] = gameTokens[partner / 8][partner % 8];
                 bool hinders = true, helps = true;
-                if (without != null)
+                var other = new HashSet<ulong>();
+                int count = 0;
+                if (Winning(reduced, reduced.Start(), 0, 0, other, ref count))
                 {
-                    var other = WinningSet(without);
                     hinders = other.Any(k => !winning.Contains(k));
                     helps = winning.Any(k => !other.Contains(k));
                 }
@@ -381,9 +429,27 @@ public static class PuzzleAnalyzer
         }
         return new PuzzleAnalysis
         {
-            Layout = layout, Summary = summary.Value, Paths = paths, Roles = cellRoles, CrownUses = crowns,
+            Layout = layout, Summary = summary.Value, Paths = paths, Roles = cellRoles, CrownUses = crowns, TrapRows = FindTrapRows(paths),
             Families = families, Motifs = roles ? FindMotifs(layout, wins, cellRoles) : Motif.None,
         };
+    }
+
+    // A node of the tree is a prefix of choices; it is a trap when its two sides split into one
+    // that can still win and one that cannot.
+    static HashSet<int> FindTrapRows(List<PathRecord> paths)
+    {
+        var nodes = new Dictionary<(ulong, int), (int Row, int Seen, int Wins)>();
+        foreach (var p in paths)
+        {
+            for (int k = 0; k < p.Length; k++)
+            {
+                var key = (p.Choices & ((1UL << k) - 1), k);
+                nodes.TryGetValue(key, out var n);
+                int side = 1 << (int)((p.Choices >> k) & 1);
+                nodes[key] = (p.ChoiceRows[k], n.Seen | side, n.Wins | (p.Win ? side : 0));
+            }
+        }
+        return nodes.Values.Where(n => n.Seen == 3 && (n.Wins == 1 || n.Wins == 2)).Select(n => n.Row).ToHashSet();
     }
 
     static Motif FindMotifs(PuzzleLayout l, List<PathRecord> wins, List<CellRole> roles)

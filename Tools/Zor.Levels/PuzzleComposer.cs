@@ -271,8 +271,14 @@ public sealed class PuzzleComposer
 
     bool PlaceTunnels(bool coloured, bool open, int colour = 0)
     {
-        int r1 = _rng.Next(_rows);
-        int r2 = Math.Clamp(r1 + _rng.Range(-LevelRules.MAX_TUNNEL_ROWS, LevelRules.MAX_TUNNEL_ROWS), 0, _rows - 1);
+        // Partners on two rows, both on screen together.
+        int r1 = _rng.Next(_rows), r2, t = 0;
+        do
+        {
+            r2 = r1 + _rng.Range(-LevelRules.MAX_TUNNEL_ROWS, LevelRules.MAX_TUNNEL_ROWS);
+            if (++t > 20) return false;
+        }
+        while (r2 == r1 || r2 < 0 || r2 >= _rows);
         char ch = ':';
         if (coloured)
         {

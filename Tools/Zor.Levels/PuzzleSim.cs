@@ -163,6 +163,15 @@ public struct SimState
     public UInt128 Tunnels;
     /// <summary>The colour bits of every slab pressed so far.</summary>
     public int Switched;
+    /// <summary>Both ends of every tunnel pair taken so far.</summary>
+    public UInt128 UsedTunnels;
+    /// <summary>
+    /// Set when the hero comes back onto an open tunnel of a pair already taken. There the game and
+    /// its solver part ways: the game never carries the hero from the end it last came out of and
+    /// carries it again from the other end, while the solver refuses the end it went in by and
+    /// carries it from the end it came out of.
+    /// </summary>
+    public bool Revisit;
 
     public readonly int Offset(int guard) => (int)((GuardOffsets >> (guard * 4)) & 15) - 8;
 
@@ -322,12 +331,14 @@ public static class PuzzleWalk
             }
             else if (kind == CellKind.Tunnel && s.Flag(cell))
             {
+                if (PuzzleLayout.Has(s.UsedTunnels, cell)) s.Revisit = true;
                 if (PuzzleLayout.Has(s.Passed, cell)) return WalkEnd.Lose;
                 if (!IsSafe(l, s, true)) return WalkEnd.Lose;
                 int partner = l.Partner[cell];
                 if (partner < 0) return WalkEnd.Lose;
                 s.Passed |= PuzzleLayout.Bit(cell);
                 s.Tunnels |= PuzzleLayout.Bit(cell);
+                s.UsedTunnels |= PuzzleLayout.Bit(cell) | PuzzleLayout.Bit(partner);
                 s.Row = partner / 8;
                 s.Hero = partner % 8;
                 bool onSlab = MoveGuards(l, ref s);
