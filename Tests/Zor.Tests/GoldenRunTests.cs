@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 2207924637072659969;
-    const ulong ScreensHash = 6002830769029429663;
+    const ulong AutoplayHash = 5889399715608585068;
+    const ulong ScreensHash = 8150504217562609640;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

@@ -61,7 +61,7 @@ public class LevelGeneratorTests
     public void EveryCardIsInReachAndTheClosingLevelGivesNoCrowns()
     {
         var figures = LevelFigures.Of(s_shipped.Value);
-        Assert.Equal(G.KING_COUNT * G.KING_CROWNCOUNT, LevelFigures.NEEDED);
+        Assert.Equal(Rules.KingCount * Rules.CrownsPerCard, LevelFigures.NEEDED);
         // Winning ladders picked at random earn every card before the closing level; the best
         // path everywhere completes the gallery by level 220.
         Assert.True(figures.RandomCrowns >= LevelFigures.NEEDED, $"{figures.RandomCrowns} crowns");

@@ -1,3 +1,5 @@
+using Zor.Model;
+using Zor.Solver;
 using Zor.Levels;
 
 namespace Zor.Tests;
@@ -33,7 +35,7 @@ public class PuzzleAnalysisTests
             {
                 for (int c = 0; c < 8; c++)
                 {
-                    int t = ZorDb.TunnelColorIndex(grid[r][c]);
+                    int t = LevelRecord.TunnelColorIndex(grid[r][c]);
                     if (t < 0) continue;
                     seen[t] = seen.GetValueOrDefault(t) + 1;
                     if (seen[t] > 2) grid[r][c] = '.';
@@ -43,7 +45,7 @@ public class PuzzleAnalysisTests
             {
                 for (int c = 0; c < 8; c++)
                 {
-                    if (ZorDb.TunnelColorIndex(grid[r][c]) is int t && t >= 0 && seen[t] == 1) grid[r][c] = '.';
+                    if (LevelRecord.TunnelColorIndex(grid[r][c]) is int t && t >= 0 && seen[t] == 1) grid[r][c] = '.';
                 }
             }
             for (int r = 0; r < rows - 1; r++)
@@ -65,14 +67,14 @@ public class PuzzleAnalysisTests
         foreach (var lines in ShippedPuzzles().Concat(RandomPuzzles(3000, 5)))
         {
             var (_, puzzles) = Fixture.Level(lines);
-            var solved = ZorSolver.SolveFromStart(puzzles[0], recordPaths: true);
+            var solved = ExhaustiveSolver.SolveFromStart(puzzles[0], recordPaths: true);
             var analysis = PuzzleAnalyzer.Analyze(lines.Select(l => l.Split(' ')[0]).ToArray());
             Assert.NotNull(analysis);
             Assert.NotNull(analysis.Paths);
             string name = string.Join(" / ", lines);
-            Assert.True(solved.m_winCount == analysis.Wins && solved.m_loseCount == analysis.Loses, name);
-            Assert.True(solved.m_maxCrowns == analysis.Summary.MaxCrowns && solved.m_minCrowns == analysis.Summary.MinCrowns, name);
-            var expected = solved.m_paths.Select(p => $"{string.Join(",", p.m_choices)} {p.m_win} {p.m_crowns} {p.m_endRow} {p.m_endCol}");
+            Assert.True(solved.WinCount == analysis.Wins && solved.LoseCount == analysis.Loses, name);
+            Assert.True(solved.MaxCrowns == analysis.Summary.MaxCrowns && solved.MinCrowns == analysis.Summary.MinCrowns, name);
+            var expected = solved.Paths.Select(p => $"{string.Join(",", p.Choices)} {p.Win} {p.Crowns} {p.EndRow} {p.EndCol}");
             var actual = analysis.Paths.Select(p => $"{string.Join(",", p.Targets)} {p.Win} {p.Crowns} {p.EndRow} {p.EndCol}");
             Assert.Equal(expected, actual);
             // The memoised sums say what the listed paths say.

@@ -15,7 +15,7 @@ namespace Zor.Levels;
 public sealed record PuzzleReport(
     int Index, int Rows, bool Solvable, int WinningPaths, int LosingPaths,
     int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, int CheckedRows, int MisjudgedRows,
-    IReadOnlyList<ZorSolvePath> Paths, PuzzleAnalysis? Analysis)
+    IReadOnlyList<SolvePath> Paths, PuzzleAnalysis? Analysis)
 {
     /// <summary>The measured difficulty (0 when the puzzle could not be analysed).</summary>
     public double Difficulty => Analysis?.Difficulty ?? 0;
@@ -63,22 +63,22 @@ public sealed record PuzzleRows(string[] Lines, int[] LineNumbers)
 public static class LevelCheck
 {
     /// <summary>The non-empty puzzles of a record, in order.</summary>
-    public static List<PuzzleRows> Puzzles(ZorDb db)
+    public static List<PuzzleRows> Puzzles(LevelRecord db)
     {
         var puzzles = new List<PuzzleRows>();
         var lines = new List<string>();
         var numbers = new List<int>();
-        for (int i = 0; i <= db.m_count; i++)
+        for (int i = 0; i <= db.Count; i++)
         {
-            if (i == db.m_count || db.m_backLines[i] == "+")
+            if (i == db.Count || db.BackLines[i] == "+")
             {
                 if (lines.Count > 0) puzzles.Add(new PuzzleRows([.. lines], [.. numbers]));
                 lines.Clear();
                 numbers.Clear();
                 continue;
             }
-            lines.Add(db.m_gameLines[i] + " " + db.m_backLines[i]);
-            numbers.Add(db.m_lineNumbers[i]);
+            lines.Add(db.GameLines[i] + " " + db.BackLines[i]);
+            numbers.Add(db.LineNumbers[i]);
         }
         return puzzles;
     }
@@ -103,30 +103,30 @@ public static class LevelCheck
             int rows = 0;
             if (db.Count > 0)
             {
-                var level = ZorLevel.CreateDetached();
-                ZorPuzzle.LoadLevel(db, level, puzzles);
+                var level = Level.CreateDetached();
+                Puzzle.LoadLevel(db, level, puzzles);
                 var rowsOf = Puzzles(db);
                 int k = 0;
                 // The last puzzle is the king puzzle, not in the database.
                 for (int p = 0; p < puzzles.Count - 1; p++)
                 {
                     var puzzle = puzzles[p];
-                    if (puzzle.m_rows.Count == 0) continue;
+                    if (puzzle.Rows.Count == 0) continue;
                     var own = k < rowsOf.Count ? rowsOf[k++] : null;
-                    rows += puzzle.m_rows.Count;
+                    rows += puzzle.Rows.Count;
                     puzzle.Restart();
-                    var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
                     var analysis = own != null && faults.Count == 0 ? PuzzleAnalyzer.Analyze(own.GameTokens) : null;
                     if (analysis != null) FindFalseClues(analysis, own!, r + 1, warnings);
                     reports.Add(new PuzzleReport(
-                        reports.Count + 1, puzzle.m_rows.Count, result.IsSolvable, result.m_winCount, result.m_loseCount,
-                        result.m_minCrowns, result.m_maxCrowns, result.m_choices.ToArray(),
-                        result.m_checkedCount, result.m_misjudgedCount, result.m_paths.ToArray(), analysis));
+                        reports.Count + 1, puzzle.Rows.Count, result.IsSolvable, result.WinCount, result.LoseCount,
+                        result.MinCrowns, result.MaxCrowns, result.Choices.ToArray(),
+                        result.CheckedCount, result.MisjudgedCount, result.Paths.ToArray(), analysis));
                 }
             }
             levels.Add(new LevelReport(r + 1, db.Line, rows, reports));
         }
-        warnings.Sort(Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
+        warnings.Sort(Comparer<LevelRecordFault>.Create((a, b) => a.Line.CompareTo(b.Line)));
         return new CheckReport(name, faults, warnings, levels);
     }
 
@@ -136,19 +136,19 @@ public static class LevelCheck
     /// when there are several (no choice decides it). A crown that only losing paths take is bait
     /// by a trap, and allowed.
     /// </summary>
-    public static void FindFalseClues(PuzzleAnalysis analysis, PuzzleRows rows, int level, List<ZorDbFault> warnings)
+    public static void FindFalseClues(PuzzleAnalysis analysis, PuzzleRows rows, int level, List<LevelRecordFault> warnings)
     {
         if (analysis.Paths == null || !analysis.Solvable) return;
         var inv = CultureInfo.InvariantCulture;
         foreach (var role in analysis.Idle)
         {
-            warnings.Add(new ZorDbFault(rows.LineNumbers[role.Row], level, string.Create(inv,
+            warnings.Add(new LevelRecordFault(rows.LineNumbers[role.Row], level, string.Create(inv,
                 $"the {role.Describe().Split(' ')[0]} \"{role.Char}\" in column {role.Col} changes no path: every choice ends the same without it")));
         }
         if (analysis.RevisitsTunnel)
         {
             var path = analysis.Paths.First(p => p.Revisit);
-            warnings.Add(new ZorDbFault(rows.LineNumbers[0], level, string.Create(inv,
+            warnings.Add(new LevelRecordFault(rows.LineNumbers[0], level, string.Create(inv,
                 $"the path {string.Join(" ", path.Targets)} comes back onto a tunnel it has taken: the game lets the hero through again where its solver does not, so the two part ways")));
         }
         foreach (var crown in analysis.CrownUses)
@@ -157,7 +157,7 @@ public static class LevelCheck
             if (crown.OnWins == 0 && crown.OnLoses == 0) problem = "no path takes it";
             else if (analysis.Wins > 1 && crown.OnWins == analysis.Wins) problem = "every winning path takes it, so no choice decides it";
             if (problem != null)
-                warnings.Add(new ZorDbFault(rows.LineNumbers[crown.Row], level, string.Create(inv, $"the crown in column {crown.Col}: {problem}")));
+                warnings.Add(new LevelRecordFault(rows.LineNumbers[crown.Row], level, string.Create(inv, $"the crown in column {crown.Col}: {problem}")));
         }
     }
 
@@ -256,7 +256,7 @@ public static class LevelCheck
         ? string.Create(CultureInfo.InvariantCulture, $"{chance * 100:0}%")
         : string.Create(CultureInfo.InvariantCulture, $"{chance * 100:0.0##}%");
 
-    static void WriteFaults(Utf8JsonWriter w, string name, IReadOnlyList<ZorDbFault> faults)
+    static void WriteFaults(Utf8JsonWriter w, string name, IReadOnlyList<LevelRecordFault> faults)
     {
         w.WriteStartArray(name);
         foreach (var f in faults)

@@ -195,19 +195,19 @@ public static class LevelGenerator
         return m;
     }
 
-    [ThreadStatic] static List<ZorPuzzle>? t_puzzles;
+    [ThreadStatic] static List<Puzzle>? t_puzzles;
 
     /// <summary>The game's own solver on a puzzle: (wins, loses, misjudged rows of the in-game check).</summary>
     public static (int Wins, int Loses, int Misjudged) GameSolve(IReadOnlyList<string> gameTokens)
     {
-        var records = new List<ZorDb>();
-        ZorDb.Parse(string.Join("\n", gameTokens.Select(t => t + " ........")), records);
+        var records = new List<LevelRecord>();
+        LevelRecord.Parse(string.Join("\n", gameTokens.Select(t => t + " ........")), records);
         var puzzles = t_puzzles ??= [];
-        ZorPuzzle.LoadLevel(records[0], ZorLevel.CreateDetached(), puzzles);
+        Puzzle.LoadLevel(records[0], Level.CreateDetached(), puzzles);
         var puzzle = puzzles[0];
         puzzle.Restart();
-        var result = ZorSolver.SolveFromStart(puzzle, verifyBudget: true);
-        return (result.m_winCount, result.m_loseCount, result.m_misjudgedCount);
+        var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true);
+        return (result.WinCount, result.LoseCount, result.MisjudgedCount);
     }
 
     /// <summary>
@@ -586,7 +586,7 @@ public static class LevelGenerator
     }
 
     /// <summary>The row lines ("game back") of each puzzle of a level record.</summary>
-    public static List<string[]> PuzzleLines(ZorDb db) => LevelCheck.Puzzles(db).Select(p => p.Lines).ToList();
+    public static List<string[]> PuzzleLines(LevelRecord db) => LevelCheck.Puzzles(db).Select(p => p.Lines).ToList();
 
     /// <summary>The whole database text for a seed and a number of levels (the closing level included).</summary>
     public static string Generate(int seed, int levels, TextWriter? log = null)
@@ -610,8 +610,8 @@ public static class LevelGenerator
                 title = colon >= 0 ? blockLines[0][(colon + 1)..] : "";
                 blockLines = blockLines[1..];
             }
-            var records = new List<ZorDb>();
-            ZorDb.Parse(string.Join('\n', blockLines), records);
+            var records = new List<LevelRecord>();
+            LevelRecord.Parse(string.Join('\n', blockLines), records);
             double d = LevelCheck.Puzzles(records[0]).Sum(p => PuzzleAnalyzer.Analyze(p.GameTokens)?.Difficulty ?? 0);
             handBlocks[level] = (title, blockLines, d);
         }

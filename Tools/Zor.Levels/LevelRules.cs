@@ -1,4 +1,7 @@
 using System.Globalization;
+using Zor.Model;
+using Zor.Play;
+using Zor.Solver;
 
 namespace Zor.Levels;
 
@@ -19,48 +22,48 @@ public static class LevelRules
     static char Cell(string token, int c) => c < token.Length ? token[c] : '.';
 
     /// <summary>Adds a warning for every misleading layout of the records, in line order.</summary>
-    public static void Find(List<ZorDb> records, List<ZorDbFault> warnings)
+    public static void Find(List<LevelRecord> records, List<LevelRecordFault> warnings)
     {
         int first = warnings.Count;
         for (int r = 0; r < records.Count; r++)
         {
             int level = r + 1;
-            FindInRecord(records[r], level, r == records.Count - 1 && r > 0, (line, message) => warnings.Add(new ZorDbFault(line, level, message)));
+            FindInRecord(records[r], level, r == records.Count - 1 && r > 0, (line, message) => warnings.Add(new LevelRecordFault(line, level, message)));
         }
-        warnings.Sort(first, warnings.Count - first, Comparer<ZorDbFault>.Create((a, b) => a.m_line.CompareTo(b.m_line)));
+        warnings.Sort(first, warnings.Count - first, Comparer<LevelRecordFault>.Create((a, b) => a.Line.CompareTo(b.Line)));
     }
 
     /// <summary>True when one puzzle ("game back" lines), standing at this level, raises no warning here nor among the game's known traps.</summary>
     public static bool PuzzleIsClean(IReadOnlyList<string> lines, int level)
     {
-        var records = new List<ZorDb>();
-        ZorDb.Parse(string.Join("\n", lines), records);
+        var records = new List<LevelRecord>();
+        LevelRecord.Parse(string.Join("\n", lines), records);
         bool clean = true;
         FindInRecord(records[0], level, false, (_, _) => clean = false);
-        var traps = new List<ZorDbFault>();
-        ZorDb.FindTraps(records, traps);
+        var traps = new List<LevelRecordFault>();
+        LevelRecord.FindTraps(records, traps);
         return clean && traps.Count == 0;
     }
 
     // The closing level (the last record) is the calm end of the story: a single choice is its due.
-    static void FindInRecord(ZorDb db, int level, bool closing, Action<int, string> warn)
+    static void FindInRecord(LevelRecord db, int level, bool closing, Action<int, string> warn)
     {
         // The level's rows top to bottom: pictures of one row reach into the next.
         string? aboveGame = null;
         int start = 0;
-        for (int i = 0; i <= db.m_count; i++)
+        for (int i = 0; i <= db.Count; i++)
         {
-            bool end = i == db.m_count || db.m_backLines[i] == "+";
+            bool end = i == db.Count || db.BackLines[i] == "+";
             if (!end)
             {
-                string game = db.m_gameLines[i], back = db.m_backLines[i];
+                string game = db.GameLines[i], back = db.BackLines[i];
                 for (int c = 0; c < 8; c++)
                 {
                     char b = Cell(back, c);
                     if (b == 'K')
-                        warn(db.m_lineNumbers[i], Inv($"the king's mark \"K\" in column {c} of the back token draws the king's hall over the puzzle"));
+                        warn(db.LineNumbers[i], Inv($"the king's mark \"K\" in column {c} of the back token draws the king's hall over the puzzle"));
                     if (b == '5' && Cell(game, c) != '#' && aboveGame != null && Cell(aboveGame, c) == '#')
-                        warn(db.m_lineNumbers[i], Inv($"the pillar in column {c} stands under the ladder above and hides it"));
+                        warn(db.LineNumbers[i], Inv($"the pillar in column {c} stands under the ladder above and hides it"));
                 }
                 aboveGame = game;
                 continue;
@@ -70,11 +73,11 @@ public static class LevelRules
         }
     }
 
-    static void FindInPuzzle(ZorDb db, int start, int end, int level, Action<int, string> warn)
+    static void FindInPuzzle(LevelRecord db, int start, int end, int level, Action<int, string> warn)
     {
         int rows = end - start;
         if (level > TUTORIAL_LEVELS && rows == 2)
-            warn(db.m_lineNumbers[start], "a puzzle of two rows is a single choice: after the teaching levels every puzzle has three rows or more");
+            warn(db.LineNumbers[start], "a puzzle of two rows is a single choice: after the teaching levels every puzzle has three rows or more");
 
         // Colours something in the puzzle has, and colours some slab switches.
         int present = 0, switched = 0;
@@ -82,7 +85,7 @@ public static class LevelRules
         {
             for (int c = 0; c < 8; c++)
             {
-                var (kind, color, _) = PuzzleLayout.Read(Cell(db.m_gameLines[i], c));
+                var (kind, color, _) = PuzzleLayout.Read(Cell(db.GameLines[i], c));
                 if (kind == CellKind.Slab) switched |= color;
                 else if (color != 0) present |= 1 << (color - 1);
             }
@@ -91,8 +94,8 @@ public static class LevelRules
         var tunnels = new Dictionary<int, int>();
         for (int i = start; i < end; i++)
         {
-            string game = db.m_gameLines[i];
-            int line = db.m_lineNumbers[i];
+            string game = db.GameLines[i];
+            int line = db.LineNumbers[i];
             for (int c = 0; c < 8; c++)
             {
                 char ch = Cell(game, c);
@@ -103,7 +106,7 @@ public static class LevelRules
                     warn(line, Inv($"the light \"{ch}\" in column {c} stands where no monster or guard looks along the row: it hides nothing"));
                 if (kind == CellKind.Tunnel)
                 {
-                    int t = ZorDb.TunnelColorIndex(ch);
+                    int t = LevelRecord.TunnelColorIndex(ch);
                     if (tunnels.TryGetValue(t, out int other) && i - other > MAX_TUNNEL_ROWS)
                         warn(line, Inv($"the tunnel \"{ch}\" in column {c} is {i - other} rows from its partner: both ends should be on screen together (at most {MAX_TUNNEL_ROWS} rows apart)"));
                     tunnels.TryAdd(t, i);
