@@ -131,8 +131,8 @@ public static class LevelCheck
     }
 
     /// <summary>
-    /// Warnings that need every path: a cell that changes no path's end, a path that comes back
-    /// onto a tunnel it has taken, a crown no path takes, and a crown that every winning path takes
+    /// Warnings that need every path: a cell that changes no path's end, a trap whose death lies
+    /// below the screen, a path that comes back onto a tunnel it has taken, a crown no path takes, and a crown that every winning path takes
     /// when there are several (no choice decides it). A crown that only losing paths take is bait
     /// by a trap, and allowed.
     /// </summary>
@@ -145,6 +145,9 @@ public static class LevelCheck
             warnings.Add(new LevelRecordFault(rows.LineNumbers[role.Row], level, string.Create(inv,
                 $"the {role.Describe().Split(' ')[0]} \"{role.Char}\" in column {role.Col} changes no path: every choice ends the same without it")));
         }
+        if (analysis.TrapReach > LevelRules.SCREEN_ROWS_BELOW)
+            warnings.Add(new LevelRecordFault(rows.LineNumbers[0], level, string.Create(inv,
+                $"a wrong ladder here dooms the hero {analysis.TrapReach} rows further down, below the screen when the choice is made (at most {LevelRules.SCREEN_ROWS_BELOW})")));
         if (analysis.RevisitsTunnel)
         {
             var path = analysis.Paths.First(p => p.Revisit);
@@ -224,7 +227,7 @@ public static class LevelCheck
                 if (p.Analysis is { } a)
                 {
                     sb.Clear();
-                    sb.Append(inv, $"    difficulty {a.Difficulty:0.0}; traps {a.Lookahead:0.0} choices deep (deepest {a.Summary.MaxLookahead}), {a.ForcedChoices:0.0} forced choices a winning route; ");
+                    sb.Append(inv, $"    difficulty {a.Difficulty:0.0}; traps {a.Lookahead:0.0} choices deep (deepest {a.Summary.MaxLookahead}, deaths up to {a.TrapReach} rows below), {a.ForcedChoices:0.0} forced choices a winning route; ");
                     sb.Append(inv, $"random winning crowns {a.RandomCrowns:0.0}, random win chance {Percent(a.WinChance)}");
                     if (a.Paths != null)
                     {
@@ -312,6 +315,7 @@ public static class LevelCheck
                     w.WriteNumber("winChance", Math.Round(a.WinChance, 6));
                     w.WriteNumber("trapDepth", Math.Round(a.Lookahead, 3));
                     w.WriteNumber("deepestTrap", a.Summary.MaxLookahead);
+                    w.WriteNumber("trapReach", a.TrapReach);
                     w.WriteNumber("forcedChoices", Math.Round(a.ForcedChoices, 3));
                     w.WriteStartArray("cells");
                     foreach (var role in a.Roles)

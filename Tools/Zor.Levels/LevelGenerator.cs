@@ -294,7 +294,8 @@ public static class LevelGenerator
             if (quick is not { Wins: > 0 } q || q.Loses < plan.MinLose) continue;
             var first = PuzzleAnalyzer.Analyze(tokens);
             // What pruning keeps (every path ends the same): the traps, and so the free rows.
-            if (first == null || first.Paths == null || first.FreeRows > (plan.Hard ? 0 : 1) || first.RevisitsTunnel) continue;
+            if (first == null || first.Paths == null || first.FreeRows > (plan.Hard ? 0 : 1) || first.RevisitsTunnel
+                || first.TrapReach > LevelRules.SCREEN_ROWS_BELOW) continue;
             var pruned = Prune(tokens, first);
             if (pruned == null) continue;
             var (kept, analysis) = pruned.Value;

@@ -14,6 +14,12 @@ public static class LevelRules
     /// <summary>The teaching levels: they may still hold a puzzle of a single choice.</summary>
     public const int TUTORIAL_LEVELS = 13;
 
+    /// <summary>
+    /// Rows the screen shows below the hero's: a trap whose death comes further down than this
+    /// cannot be foreseen when its ladder is chosen.
+    /// </summary>
+    public const int SCREEN_ROWS_BELOW = 4;
+
     /// <summary>Tunnel partners further apart than this are not both on screen when the hero decides.</summary>
     public const int MAX_TUNNEL_ROWS = 3;
 

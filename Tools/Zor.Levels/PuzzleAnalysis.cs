@@ -132,6 +132,12 @@ public sealed class PuzzleAnalysis
     /// <summary>Choice rows where a winning route meets a trap (one ladder wins, the other cannot).</summary>
     public IReadOnlySet<int> TrapRows { get; init; } = new HashSet<int>();
 
+    /// <summary>
+    /// How far below a trap's choice the death it leads to can come, in rows, at most: what the
+    /// player must see from the choice to foresee it.
+    /// </summary>
+    public int TrapReach { get; init; }
+
     /// <summary>Choice rows with no trap and no cell that matters: only crowns can make such a choice count.</summary>
     public int FreeRows => Enumerable.Range(0, Rows - 1).Count(r => !TrapRows.Contains(r) && !Roles.Any(x => x.Matters && x.Row == r));
     public IEnumerable<CellRole> Idle => Roles.Where(r => !r.Matters);
@@ -429,27 +435,37 @@ public static class PuzzleAnalyzer
         }
         return new PuzzleAnalysis
         {
-            Layout = layout, Summary = summary.Value, Paths = paths, Roles = cellRoles, CrownUses = crowns, TrapRows = FindTrapRows(paths),
+            Layout = layout, Summary = summary.Value, Paths = paths, Roles = cellRoles, CrownUses = crowns,
+            TrapRows = FindTraps(paths, out int reach), TrapReach = reach,
             Families = families, Motifs = roles ? FindMotifs(layout, wins, cellRoles) : Motif.None,
         };
     }
 
     // A node of the tree is a prefix of choices; it is a trap when its two sides split into one
-    // that can still win and one that cannot.
-    static HashSet<int> FindTrapRows(List<PathRecord> paths)
+    // that can still win and one that cannot. Its reach is how far down the doomed side's deaths lie.
+    static HashSet<int> FindTraps(List<PathRecord> paths, out int reach)
     {
-        var nodes = new Dictionary<(ulong, int), (int Row, int Seen, int Wins)>();
+        var nodes = new Dictionary<(ulong, int), (int Row, int Seen, int Wins, int End0, int End1)>();
         foreach (var p in paths)
         {
             for (int k = 0; k < p.Length; k++)
             {
                 var key = (p.Choices & ((1UL << k) - 1), k);
                 nodes.TryGetValue(key, out var n);
-                int side = 1 << (int)((p.Choices >> k) & 1);
-                nodes[key] = (p.ChoiceRows[k], n.Seen | side, n.Wins | (p.Win ? side : 0));
+                int b = (int)((p.Choices >> k) & 1), side = 1 << b;
+                nodes[key] = (p.ChoiceRows[k], n.Seen | side, n.Wins | (p.Win ? side : 0),
+                    b == 0 ? Math.Max(n.End0, p.EndRow) : n.End0, b == 1 ? Math.Max(n.End1, p.EndRow) : n.End1);
             }
         }
-        return nodes.Values.Where(n => n.Seen == 3 && (n.Wins == 1 || n.Wins == 2)).Select(n => n.Row).ToHashSet();
+        var rows = new HashSet<int>();
+        reach = 0;
+        foreach (var n in nodes.Values)
+        {
+            if (n.Seen != 3 || (n.Wins != 1 && n.Wins != 2)) continue;
+            rows.Add(n.Row);
+            reach = Math.Max(reach, (n.Wins == 1 ? n.End1 : n.End0) - n.Row);
+        }
+        return rows;
     }
 
     static Motif FindMotifs(PuzzleLayout l, List<PathRecord> wins, List<CellRole> roles)
