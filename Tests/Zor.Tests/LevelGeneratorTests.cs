@@ -72,6 +72,48 @@ public class LevelGeneratorTests
         Assert.True(levels.Count % 10 != 0, "the closing level would be drawn as a hard one");
     }
 
+    static Motif MotifsOf(int level) =>
+        s_shipped.Value.Levels[level - 1].Puzzles.Aggregate(Motif.None, (m, p) => m | (p.Analysis?.Motifs ?? Motif.None));
+
+    [Fact]
+    public void EachNewIdeaComesWithItsHandMadeLevelAndTheLevelsAfterItUseIt()
+    {
+        int count = s_shipped.Value.Levels.Count;
+        var places = LevelGenerator.HandMadePlaces.Where(h => h.Brings != Motif.None && h.Level < count).ToList();
+        Assert.True(places.Count >= 10);
+        for (int i = 0; i < places.Count; i++)
+        {
+            var (place, motif) = places[i];
+            Assert.True(LevelGenerator.IsHandMade(place, count));
+            Assert.True((MotifsOf(place) & motif) != 0, $"hand-made level {place} does not show {motif}");
+            for (int level = 1; level < place; level++)
+                Assert.True((MotifsOf(level) & motif) == 0, $"level {level} needs {motif} before level {place} brings it");
+            // The generated levels that follow, up to the next new idea, all use it.
+            int until = Math.Min(place + 12, i + 1 < places.Count ? places[i + 1].Level : count);
+            for (int level = place + 1; level < until; level++)
+            {
+                if (!LevelGenerator.IsHandMade(level, count))
+                    Assert.True((MotifsOf(level) & motif) != 0, $"level {level} does not use {motif}, brought by level {place}");
+            }
+        }
+    }
+
+    [Theory]
+    // Each teaching level brings one new thing, with only what came before: level 5 its guards
+    // without any slab, door or coloured cell.
+    [InlineData(1, Family.Hole)]
+    [InlineData(3, Family.Monster | Family.Light)]
+    [InlineData(5, Family.Guard)]
+    [InlineData(7, Family.Door)]
+    [InlineData(9, Family.Tunnel | Family.Hole)]
+    [InlineData(11, Family.Monster | Family.Light | Family.Door | Family.Colour)]
+    [InlineData(13, Family.Guard | Family.Door | Family.Hole)]
+    public void TeachingLevelsBringOneThingEach(int level, Family families)
+    {
+        Assert.True(LevelGenerator.IsHandMade(level, s_shipped.Value.Levels.Count));
+        Assert.Equal(families, s_shipped.Value.Levels[level - 1].Families);
+    }
+
     [Fact]
     public void GenerateCommand()
     {

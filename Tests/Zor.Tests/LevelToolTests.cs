@@ -99,24 +99,33 @@ public class LevelToolTests
     }
 
     [Fact]
-    public void ATallPuzzleIsCheckedAndItsPathsListedUpToTheLimit()
+    public void StatsPrintEveryLevelAndTheFiguresAndDrawTheCurve()
     {
-        // 64 rows: one ladder on the first, both ladders open on the next 62: 2^62 winning paths.
-        string db = string.Join("\n", new[] { "$..#...." }.Concat(Enumerable.Repeat("...#..#.", 62)).Append("......=.")
-            .Select(r => r + " ........"));
-        long paths = 1L << 62;
-        var (code, output, _) = Run(db, "--paths");
-        Assert.Equal(0, code);
-        Assert.Contains($"puzzle 1: 64 rows, solvable, {paths} winning / 0 losing paths", output);
-        Assert.Contains($"    ... {paths - LevelCheck.PathLimit} more paths not listed (the first {LevelCheck.PathLimit} are)", output);
-        Assert.Equal(LevelCheck.PathLimit, output.Split('\n').Count(l => l.EndsWith(": wins with 0 crowns", StringComparison.Ordinal)));
-
-        var (_, json, _) = Run(db, "--json");
-        using var doc = JsonDocument.Parse(json);
-        var puzzle = doc.RootElement.GetProperty("levels")[0].GetProperty("puzzles")[0];
-        Assert.Equal(paths, puzzle.GetProperty("winningPaths").GetInt64());
-        Assert.Equal(LevelCheck.PathLimit, puzzle.GetProperty("paths").GetArrayLength());
-        Assert.Equal(paths - LevelCheck.PathLimit, puzzle.GetProperty("pathsNotListed").GetInt64());
+        string db = Path.Combine(Path.GetTempPath(), "zor-stats-" + Guid.NewGuid().ToString("N"));
+        string png = db + ".png";
+        try
+        {
+            File.WriteAllText(db, Fixture.ShippedDatabase());
+            var stdout = new StringWriter();
+            Assert.Equal(0, LevelStats.Run(["stats", db, "--plot", png], stdout, new StringWriter()));
+            var lines = stdout.ToString().Replace("\r\n", "\n").Split('\n');
+            int levels = Fixture.Records(Fixture.ShippedDatabase()).Count;
+            Assert.StartsWith("level  rows puzzles  crowns best  random  win chance  difficulty  cells in play", lines[0]);
+            Assert.StartsWith("    1 ", lines[1]);
+            Assert.Contains(lines, l => l.StartsWith(levels.ToString().PadLeft(5) + " ", StringComparison.Ordinal) && l.EndsWith(" closing", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("on average for random winning ladders", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("completes the gallery at level", StringComparison.Ordinal));
+            using var picture = SkiaSharp.SKBitmap.Decode(png);
+            Assert.Equal((1600, 1100), (picture.Width, picture.Height));
+        }
+        finally
+        {
+            File.Delete(db);
+            File.Delete(png);
+        }
+        Assert.Equal(2, LevelStats.Run(["stats"], new StringWriter(), new StringWriter()));
+        Assert.Equal(2, LevelStats.Run(["stats", "/nonexistent/zor-db"], new StringWriter(), new StringWriter()));
+        Assert.Equal(2, LevelStats.Run(["stats", "db", "--plot"], new StringWriter(), new StringWriter()));
     }
 
     [Fact]

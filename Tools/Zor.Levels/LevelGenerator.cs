@@ -463,18 +463,26 @@ public static class LevelGenerator
             for (int p = 0; p < plan.Puzzles; p++)
                 if (demands[p] == Motif.None && rng.Chance(0.5)) demands[p] = rng.Pick(known);
         }
+        var carried = Motif.None;
         for (int p = 0; p < plan.Puzzles; p++)
         {
             int slots = plan.Puzzles - p;
+            // A combination a slot could not hold goes on to the next slot.
+            var wanted = demands[p] | carried;
+            carried = Motif.None;
             // A hard level builds up to its last puzzle.
             double weight = plan.Hard ? (0.8 + 0.4 * p / Math.Max(1, plan.Puzzles - 1)) : 0.9 + 0.2 * rng.NextDouble();
             double target = p == plan.Puzzles - 1 ? left : left / slots * weight;
             Candidate? found = null;
-            for (int retry = 0; retry < 6 && found == null; retry++)
+            int rowsAtLeast = plan.Level == FinalLevel(total) ? 7 : 0;
+            foreach (var one in Enum.GetValues<Motif>().Where(m => m != Motif.None && (wanted & m) != 0))
             {
-                var demand = retry < 4 ? demands[p] : Motif.None;
-                found = FindPuzzle(rng, plan, hero, target, demand, plan.Level == FinalLevel(total) ? 7 : 0, 16, 3000);
+                for (int retry = 0; retry < 3 && found == null; retry++)
+                    found = FindPuzzle(rng, plan, hero, target, one, rowsAtLeast, 16, 4000);
+                if (found == null) carried |= one;
             }
+            for (int retry = 0; retry < 6 && found == null; retry++)
+                found = FindPuzzle(rng, plan, hero, target, Motif.None, rowsAtLeast, 16, 3000);
             if (found == null) throw new InvalidOperationException($"level {level}: no puzzle found for slot {p + 1}");
             int bestShare = (int)Math.Round(bestLeft / (double)slots);
             double randomShare = randomLeft / slots;
@@ -627,15 +635,22 @@ public static class LevelGenerator
             var difficulty = Enumerable.Range(1, levels - 1)
                 .Select(n => handBlocks.TryGetValue(n, out var b) ? b.Difficulty : generated[n]!.Difficulty).ToList();
             var moves = CurveProblems(difficulty, n => !handAt.ContainsKey(n));
+            // A level that should use the newest combination and does not is made again as it is.
+            foreach (int n in Enumerable.Range(1, levels - 1).Where(n => !handAt.ContainsKey(n)))
+            {
+                var newest = NewestAt(n);
+                if (newest != Motif.None && (generated[n]!.Puzzles.Aggregate(Motif.None, (a, p) => a | p.Analysis.Motifs) & newest) == 0)
+                    moves.TryAdd(n, 0);
+            }
             if (moves.Count == 0) break;
-            log?.WriteLine(string.Create(inv, $"zor-levels: round {round + 1}: {moves.Count} levels made again for the curve"));
+            log?.WriteLine(string.Create(inv, $"zor-levels: round {round + 1}: {moves.Count} levels made again for the curve and the newest combinations"));
             if (round >= 24)
-                throw new InvalidOperationException($"the difficulty curve does not settle: levels {string.Join(", ", moves.Keys.Order())} still break it");
+                throw new InvalidOperationException($"the difficulty curve does not settle: levels {string.Join(", ", moves.Keys.Order())} still break it or lack the newest combination");
             todo = [.. moves.Keys.Order()];
             foreach (var (n, dir) in moves)
             {
                 salt[n]++;
-                scale[n] *= dir > 0 ? 1.06 : 0.95;
+                scale[n] *= dir > 0 ? 1.06 : dir < 0 ? 0.95 : 1;
             }
         }
 
