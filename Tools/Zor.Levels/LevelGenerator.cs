@@ -292,10 +292,15 @@ public static class LevelGenerator
             if (tokens == null) continue;
             var quick = PuzzleAnalyzer.Summarise(new PuzzleLayout(tokens));
             if (quick is not { Wins: > 0 } q || q.Loses < plan.MinLose) continue;
+            // What pruning keeps (every path ends the same): the traps, and so the free rows. Rows
+            // with neither a trap nor any cell that could matter are free for sure: count them
+            // before taking every cell away in turn, which costs the most.
+            var paths = PuzzleAnalyzer.Analyze(tokens, roles: false);
+            int free = plan.Hard ? 0 : 1;
+            if (paths == null || paths.Paths == null || paths.RevisitsTunnel || paths.TrapReach > LevelRules.SCREEN_ROWS_BELOW
+                || Enumerable.Range(0, rows - 1).Count(r => !paths.TrapRows.Contains(r) && !RowHasActiveCell(paths.Layout, r)) > free) continue;
             var first = PuzzleAnalyzer.Analyze(tokens);
-            // What pruning keeps (every path ends the same): the traps, and so the free rows.
-            if (first == null || first.Paths == null || first.FreeRows > (plan.Hard ? 0 : 1) || first.RevisitsTunnel
-                || first.TrapReach > LevelRules.SCREEN_ROWS_BELOW) continue;
+            if (first == null || first.Paths == null || first.FreeRows > free) continue;
             var pruned = Prune(tokens, first);
             if (pruned == null) continue;
             var (kept, analysis) = pruned.Value;
@@ -319,6 +324,15 @@ public static class LevelGenerator
             if (best == null || score < best.Score) best = new Candidate(kept, analysis, score);
         }
         return best;
+    }
+
+    static bool RowHasActiveCell(PuzzleLayout l, int row)
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            if (l.Kind[row * 8 + c] is not (CellKind.Empty or CellKind.Hero or CellKind.Ladder or CellKind.Crown or CellKind.Exit)) return true;
+        }
+        return false;
     }
 
     // Empty cells a choice decides on the roomiest winning route: where crowns can go.
