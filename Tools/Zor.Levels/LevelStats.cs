@@ -109,6 +109,11 @@ public static class LevelStats
             : "zor-levels: the best paths never complete the gallery");
     }
 
+    // A percentage, or "1 in N" once it is below one in a hundred.
+    static string Chance(double chance) => chance >= 0.01 || chance <= 0
+        ? string.Create(s_inv, $"{chance * 100:0.00}%")
+        : string.Create(s_inv, $"1 in {1 / chance:0}");
+
     public static void WriteTable(CheckReport report, TextWriter output)
     {
         output.WriteLine("level  rows puzzles  crowns best  random  win chance  difficulty  cells in play");
@@ -116,7 +121,7 @@ public static class LevelStats
         {
             string kind = l.Level == report.Levels.Count ? " closing" : l.Level % 10 == 0 ? " hard" : "";
             output.WriteLine(string.Create(s_inv,
-                $"{l.Level,5} {l.Rows,5} {l.Puzzles.Count,7} {l.BestCrowns,12} {l.RandomCrowns,7:0.0} {l.WinChance * 100,10:0.00}% {l.Difficulty,11:0.0}  {Kinds(l.Families)}{kind}"));
+                $"{l.Level,5} {l.Rows,5} {l.Puzzles.Count,7} {l.BestCrowns,12} {l.RandomCrowns,7:0.0} {Chance(l.WinChance),11} {l.Difficulty,11:0.0}  {Kinds(l.Families)}{kind}"));
         }
     }
 
