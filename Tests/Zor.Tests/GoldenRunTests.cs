@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 5889399715608585068;
-    const ulong ScreensHash = 8150504217562609640;
+    const ulong AutoplayHash = 6910006526060473069;
+    const ulong ScreensHash = 14175332822983507809;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

@@ -59,7 +59,7 @@ public class LevelRulesTests
     [InlineData(1, "$#.1...#|.#..k.'#|.....=..", "stands where no monster")]
     [InlineData(1, "$1#..#..|.s...=..", "switches a colour that nothing")]
     [InlineData(1, "$:#..#..|.#...#..|.#...#..|.:...=..", "rows from its partner")]
-    [InlineData(1, "$#..*#..|...=.~..", "the crown")]
+    [InlineData(1, "$#...#..|.*~=....", "the crown")]
     [InlineData(LevelRules.TUTORIAL_LEVELS, "$#...#..|.....=..", "a puzzle of two rows")]
     [InlineData(LevelRules.TUTORIAL_LEVELS + 1, "$#...#..|.#...#..|.....=..", "a puzzle of two rows")]
     public void CellsThatSaySomethingRaiseNoSuchWarning(int level, string rows, string message)

@@ -158,6 +158,7 @@ public static class LevelCheck
         {
             string? problem = null;
             if (crown.OnWins == 0 && crown.OnLoses == 0) problem = "no path takes it";
+            else if (crown.OnWins == 0 && !crown.Bait) problem = "no winning path takes it, and it lies beside no trap (no path that takes it dies next to it, and no cell beside it matters)";
             else if (analysis.Wins > 1 && crown.OnWins == analysis.Wins) problem = "every winning path takes it, so no choice decides it";
             if (problem != null)
                 warnings.Add(new LevelRecordFault(rows.LineNumbers[crown.Row], level, string.Create(inv, $"the crown in column {crown.Col}: {problem}")));

@@ -368,12 +368,10 @@ public static class LevelGenerator
         int w = wins.Count;
         var grid = tokens.Select(t => t.ToCharArray()).ToArray();
         int[] onWins = new int[l.Kind.Length];
-        bool[] onLoses = new bool[l.Kind.Length];
         for (int i = 0; i < l.Kind.Length; i++)
         {
             if (l.Kind[i] != CellKind.Empty) continue;
             onWins[i] = wins.Count(p => PuzzleLayout.Has(p.Visited, i));
-            onLoses[i] = a.Paths!.Any(p => !p.Win && PuzzleLayout.Has(p.Visited, i));
         }
         bool Decided(int i) => onWins[i] > 0 && (w == 1 || onWins[i] < w);
         int longest = wins.Max(p => p.Length);
@@ -422,7 +420,8 @@ public static class LevelGenerator
         // Bait beside a trap: only paths that end in a death walk over it.
         if (rng.Chance(0.35))
         {
-            var bait = Enumerable.Range(0, l.Kind.Length).Where(i => l.Kind[i] == CellKind.Empty && onWins[i] == 0 && onLoses[i]).ToList();
+            var bait = Enumerable.Range(0, l.Kind.Length)
+                .Where(i => l.Kind[i] == CellKind.Empty && onWins[i] == 0 && a.Paths!.Any(p => PuzzleAnalyzer.DiesBeside(p, i))).ToList();
             if (bait.Count > 0) Take(rng.Pick(bait));
         }
         for (int i = 0; i < l.Kind.Length; i++)

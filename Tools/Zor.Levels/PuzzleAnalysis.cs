@@ -82,8 +82,11 @@ public readonly record struct CellRole(int Row, int Col, char Char, CellKind Kin
     }
 }
 
-/// <summary>A crown cell and the paths that take it.</summary>
-public readonly record struct CrownUse(int Row, int Col, int OnWins, int OnLoses);
+/// <summary>
+/// A crown cell and the paths that take it; bait when it lies beside a trap: a losing path takes
+/// it and dies in its cell or the next one, or it lies next to a cell that matters.
+/// </summary>
+public readonly record struct CrownUse(int Row, int Col, int OnWins, int OnLoses, bool Bait);
 
 /// <summary>
 /// Figures of a whole choice tree (or of the tree below one state), summed by a memoised
@@ -335,6 +338,10 @@ public static class PuzzleAnalyzer
         return true;
     }
 
+    /// <summary>Whether a path takes the cell and dies beside it: on its row, in it or the next cell.</summary>
+    public static bool DiesBeside(PathRecord p, int cell) =>
+        !p.Win && PuzzleLayout.Has(p.Visited, cell) && p.EndRow == cell / 8 && Math.Abs(p.EndCol - cell % 8) <= 1;
+
     // A path as one number: its choice bits, and its length in the top bits.
     static ulong Key(ulong choices, int length) => choices | ((ulong)length << 57);
 
@@ -394,14 +401,6 @@ public static class PuzzleAnalyzer
         if (paths == null) return new PuzzleAnalysis { Layout = layout, Summary = summary.Value, Families = families };
 
         var wins = paths.Where(p => p.Win).ToList();
-        var crowns = new List<CrownUse>();
-        for (int i = 0; i < layout.Kind.Length; i++)
-        {
-            if (layout.Kind[i] != CellKind.Crown) continue;
-            crowns.Add(new CrownUse(i / 8, i % 8, wins.Count(p => PuzzleLayout.Has(p.Visited, i)),
-                paths.Count(p => !p.Win && PuzzleLayout.Has(p.Visited, i))));
-        }
-
         var cellRoles = new List<CellRole>();
         if (roles)
         {
@@ -433,6 +432,15 @@ public static class PuzzleAnalyzer
                 cellRoles.Add(new CellRole(r, c, ch, kind, hinders, helps, pressed));
             }
         }
+        var crowns = new List<CrownUse>();
+        for (int i = 0; i < layout.Kind.Length; i++)
+        {
+            if (layout.Kind[i] != CellKind.Crown) continue;
+            crowns.Add(new CrownUse(i / 8, i % 8, wins.Count(p => PuzzleLayout.Has(p.Visited, i)),
+                paths.Count(p => !p.Win && PuzzleLayout.Has(p.Visited, i)),
+                paths.Any(p => DiesBeside(p, i)) || cellRoles.Any(r => r.Matters && r.Row == i / 8 && Math.Abs(r.Col - i % 8) == 1)));
+        }
+
         return new PuzzleAnalysis
         {
             Layout = layout, Summary = summary.Value, Paths = paths, Roles = cellRoles, CrownUses = crowns,
