@@ -37,6 +37,8 @@ public class LevelRulesTests
     // Crowns: on no path; on every winning path of a puzzle that several paths win.
     [InlineData(1, "$#...#.*|.....=..", "the crown in column 7: no path takes it")]
     [InlineData(1, "$*#..#..|.....=..", "the crown in column 1: every winning path takes it, so no choice decides it")]
+    // Only ladder B takes the crown, but the monster sees B's landing a row further down.
+    [InlineData(1, "$#.*.#..|.#.'.#.(|.....=..", "the crown in column 3: no winning path takes it, and it lies beside no trap")]
     // A cell that changes nothing.
     [InlineData(1, "$#...#.~|.....=..", "the hole \"~\" in column 7 changes no path")]
     // The slab on the way to B closes the door by the exit six rows down: no screen shows both.
