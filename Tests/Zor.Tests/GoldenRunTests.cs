@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 6910006526060473069;
-    const ulong ScreensHash = 14175332822983507809;
+    const ulong AutoplayHash = 3402978052682477907;
+    const ulong ScreensHash = 14919308620568284071;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

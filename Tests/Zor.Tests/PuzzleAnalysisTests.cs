@@ -67,7 +67,7 @@ public class PuzzleAnalysisTests
         foreach (var lines in ShippedPuzzles().Concat(RandomPuzzles(3000, 5)))
         {
             var (_, puzzles) = Fixture.Level(lines);
-            var solved = ExhaustiveSolver.SolveFromStart(puzzles[0], recordPaths: true);
+            var solved = ExhaustiveSolver.SolveFromStart(puzzles[0], pathLimit: int.MaxValue);
             var analysis = PuzzleAnalyzer.Analyze(lines.Select(l => l.Split(' ')[0]).ToArray());
             Assert.NotNull(analysis);
             Assert.NotNull(analysis.Paths);

@@ -13,9 +13,9 @@ namespace Zor.Levels;
 /// the rest. Complete is false when the solver gave up (too many states to prove the puzzle).
 /// </remarks>
 public sealed record PuzzleReport(
-    int Index, int Rows, bool Solvable, int WinningPaths, int LosingPaths,
-    int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, int CheckedRows, int MisjudgedRows,
-    IReadOnlyList<SolvePath> Paths, PuzzleAnalysis? Analysis)
+    int Index, int Rows, bool Solvable, long WinningPaths, long LosingPaths,
+    int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, long CheckedRows, long MisjudgedRows,
+    IReadOnlyList<SolvePath> Paths, PuzzleAnalysis? Analysis, long PathsNotListed = 0, bool Complete = true)
 {
     /// <summary>The measured difficulty (0 when the puzzle could not be analysed).</summary>
     public double Difficulty => Analysis?.Difficulty ?? 0;
@@ -62,6 +62,9 @@ public sealed record PuzzleRows(string[] Lines, int[] LineNumbers)
 /// <summary>The `check` command: validates a level database with the game's reader and solves every puzzle.</summary>
 public static class LevelCheck
 {
+    /// <summary>Choice paths listed per puzzle (the count of all of them is always given).</summary>
+    public const int PathLimit = 1000;
+
     /// <summary>The non-empty puzzles of a record, in order.</summary>
     public static List<PuzzleRows> Puzzles(LevelRecord db)
     {
@@ -103,7 +106,7 @@ public static class LevelCheck
             int rows = 0;
             if (db.Count > 0)
             {
-                var level = Level.CreateDetached();
+                var level = new LevelContext();
                 Puzzle.LoadLevel(db, level, puzzles);
                 var rowsOf = Puzzles(db);
                 int k = 0;
@@ -115,13 +118,14 @@ public static class LevelCheck
                     var own = k < rowsOf.Count ? rowsOf[k++] : null;
                     rows += puzzle.Rows.Count;
                     puzzle.Restart();
-                    var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, recordPaths: true);
+                    var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, pathLimit: PathLimit);
                     var analysis = own != null && faults.Count == 0 ? PuzzleAnalyzer.Analyze(own.GameTokens) : null;
                     if (analysis != null) FindFalseClues(analysis, own!, r + 1, warnings);
                     reports.Add(new PuzzleReport(
                         reports.Count + 1, puzzle.Rows.Count, result.IsSolvable, result.WinCount, result.LoseCount,
                         result.MinCrowns, result.MaxCrowns, result.Choices.ToArray(),
-                        result.CheckedCount, result.MisjudgedCount, result.Paths.ToArray(), analysis));
+                        result.CheckedCount, result.MisjudgedCount, result.Paths.ToArray(), analysis,
+                        result.PathsNotListed, result.IsComplete));
                 }
             }
             levels.Add(new LevelReport(r + 1, db.Line, rows, reports));

@@ -197,17 +197,20 @@ public static class LevelGenerator
 
     [ThreadStatic] static List<Puzzle>? t_puzzles;
 
-    /// <summary>The game's own solver on a puzzle: (wins, loses, misjudged rows of the in-game check).</summary>
-    public static (int Wins, int Loses, int Misjudged) GameSolve(IReadOnlyList<string> gameTokens)
+    /// <summary>
+    /// The game's own solver on a puzzle: (wins, loses, misjudged rows of the in-game check), or
+    /// −1 misjudged rows when it gave up.
+    /// </summary>
+    public static (long Wins, long Loses, long Misjudged) GameSolve(IReadOnlyList<string> gameTokens)
     {
         var records = new List<LevelRecord>();
         LevelRecord.Parse(string.Join("\n", gameTokens.Select(t => t + " ........")), records);
         var puzzles = t_puzzles ??= [];
-        Puzzle.LoadLevel(records[0], Level.CreateDetached(), puzzles);
+        Puzzle.LoadLevel(records[0], new LevelContext(), puzzles);
         var puzzle = puzzles[0];
         puzzle.Restart();
         var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true);
-        return (result.WinCount, result.LoseCount, result.MisjudgedCount);
+        return (result.WinCount, result.LoseCount, result.IsComplete ? result.MisjudgedCount : -1);
     }
 
     /// <summary>
