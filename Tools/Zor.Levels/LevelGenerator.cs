@@ -565,8 +565,12 @@ public static class LevelGenerator
 
     // ---- the whole set ---------------------------------------------------------------------
 
+    static readonly Lazy<List<string>> s_handMade = new(ReadHandMadeLevels);
+
     /// <summary>The hand-made levels shipped with the tool, each as its text block (comments kept).</summary>
-    public static List<string> HandMadeLevels()
+    public static IReadOnlyList<string> HandMadeLevels() => s_handMade.Value;
+
+    static List<string> ReadHandMadeLevels()
     {
         using var stream = typeof(LevelGenerator).Assembly.GetManifestResourceStream("Zor.Levels.handmade.db")
             ?? throw new InvalidOperationException("the hand-made levels are missing from the tool");
