@@ -145,17 +145,16 @@ public static class LevelStats
             stderr.WriteLine(USAGE);
             return 2;
         }
-        string text;
-        try
+        // Read and decoded as check and the game read a database.
+        var read = Zor.Platform.BoundedFile.Read(path, Zor.Model.DatabaseText.MaxFileBytes);
+        if (!read.Ok)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"zor-levels: cannot read {path}: {e.Message}");
+            stderr.WriteLine($"zor-levels: cannot read {path}: it {read.Problem ?? "does not exist"}");
             return 2;
         }
-        var report = LevelCheck.Check(text, path);
+        var report = Zor.Model.DatabaseText.TryDecode(read.Bytes, out string text, out var undecodable)
+            ? LevelCheck.Check(text, path)
+            : new CheckReport(path, [undecodable], [], []);
         if (report.Faults.Count > 0)
         {
             foreach (var fault in report.Faults) stderr.WriteLine(fault.Format(path));
