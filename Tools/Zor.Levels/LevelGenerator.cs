@@ -314,7 +314,9 @@ public static class LevelGenerator
             // A teaching level's family in every puzzle, and doing something.
             var matterFamilies = analysis.Roles.Where(r => r.Matters).Aggregate(Family.None, (f, r) => f | PuzzleAnalyzer.FamilyOf(r.Kind));
             if ((plan.Focus & plan.Pool & ~matterFamilies) != 0) continue;
-            if (analysis.Matter == 0 || analysis.RevisitsTunnel || !ColoursMeanSomething(analysis.Layout)) continue;
+            // Taking cells away keeps every path's end but may move a death further down.
+            if (analysis.Matter == 0 || analysis.RevisitsTunnel || analysis.TrapReach > LevelRules.SCREEN_ROWS_BELOW
+                || !ColoursMeanSomething(analysis.Layout)) continue;
             // Every choice counts: a trap on the way or a cell that matters on its row, all but one
             // row in an ordinary puzzle.
             if (analysis.FreeRows > (plan.Hard ? 0 : 1)) continue;
