@@ -6,8 +6,10 @@ using Zor.Platform.Headless;
 namespace Zor.Desktop;
 
 /// <summary>
-/// Mouse, wheel and keys from the window, in the platform frame (y from the bottom). With a
-/// scripted input file the mouse and wheel come from the script instead; keys come from both.
+/// Mouse, wheel, keys and gamepad from the window, in the platform frame (y from the bottom).
+/// With a scripted input file the mouse and wheel come from the script instead; keys and the
+/// pad come from both. The pad is looked for on every frame (the first of the four raylib
+/// watches), so one plugged in or out during play is picked up at once.
 /// </summary>
 sealed class DesktopInput : IInput
 {
@@ -20,6 +22,9 @@ sealed class DesktopInput : IInput
     // Keys whose press reached the window since the last frame, read from the window's queue of
     // presses: a key pressed and let go between two frames shows in no key state, only there.
     readonly bool[] m_queued = new bool[s_keys.Length];
+    const int PadSlots = 4;
+    readonly PadEdges m_pad = new();
+    int m_padIndex = -1;
 
     public DesktopInput(DesktopWindow window, IReadOnlyList<ScriptedEvent>? script)
     {
@@ -86,7 +91,39 @@ sealed class DesktopInput : IInput
             if (i >= 0)
                 m_queued[i] = true;
         }
+        SamplePad();
     }
+
+    void SamplePad()
+    {
+        int pad = -1;
+        for (int i = 0; i < PadSlots && pad < 0; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+                pad = i;
+        }
+        // Another pad taking the first place counts as a new arrival.
+        if (pad != m_padIndex)
+            m_pad.Update(false, 0, static (_, _) => false, 0, 0);
+        m_padIndex = pad;
+        if (pad < 0)
+            return;
+        m_pad.Update(true, pad, static (p, b) => Raylib.IsGamepadButtonDown(p, PadToRaylib(b)),
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+    }
+
+    static GamepadButton PadToRaylib(PadButton b) => b switch
+    {
+        PadButton.Left => GamepadButton.LeftFaceLeft,
+        PadButton.Right => GamepadButton.LeftFaceRight,
+        PadButton.Up => GamepadButton.LeftFaceUp,
+        PadButton.Down => GamepadButton.LeftFaceDown,
+        PadButton.South => GamepadButton.RightFaceDown,
+        PadButton.East => GamepadButton.RightFaceRight,
+        PadButton.Start => GamepadButton.MiddleRight,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        _ => GamepadButton.Unknown,
+    };
 
     public bool MousePresent => true;
     public bool TouchSupported => false;
@@ -105,6 +142,11 @@ sealed class DesktopInput : IInput
 
     public bool GetKey(Key key) =>
         (m_script?.GetKey(key) ?? false) || (Real(key) && Raylib.IsKeyDown(s_keys[(int)key]));
+
+    public bool PadConnected => m_pad.Connected || (m_script?.PadConnected ?? false);
+
+    public bool GetPadButtonDown(PadButton button) =>
+        m_pad.GetButtonDown(button) || (m_script?.GetPadButtonDown(button) ?? false);
 
     // Alt+Enter belongs to the window (full screen): the game does not see that Enter.
     static bool Real(Key key) =>

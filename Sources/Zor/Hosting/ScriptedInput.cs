@@ -14,6 +14,9 @@ namespace Zor.Hosting;
 /// 31 keyup Escape
 /// 40 wheel 1             (wheel turned away from the player)
 /// 50 touch 0 began 100 200   (finger 0: began|moved|stationary|ended|canceled)
+/// 60 pad connect         (a gamepad is plugged in; "pad disconnect" unplugs it)
+/// 61 pad South           (pad button down: Left, Right, Up, Down, South, East, Start, Select)
+/// 62 padup South
 /// wait choice            (hold what follows until the hero stands at a choice)
 /// 5 press 270 362        (the fifth frame after the wait ended)
 /// </code>
@@ -99,6 +102,21 @@ public static class ScriptedInput
                 events.Add(new ScriptedEvent(frame, verb == "key" ? ScriptedEventKind.KeyDown : ScriptedEventKind.KeyUp, Key: key));
                 break;
             }
+            case "pad" when parts.Length == 3 && parts[2].Equals("connect", StringComparison.OrdinalIgnoreCase):
+                events.Add(new ScriptedEvent(frame, ScriptedEventKind.PadConnect));
+                break;
+            case "pad" when parts.Length == 3 && parts[2].Equals("disconnect", StringComparison.OrdinalIgnoreCase):
+                events.Add(new ScriptedEvent(frame, ScriptedEventKind.PadDisconnect));
+                break;
+            case "pad":
+            case "padup":
+            {
+                Expect(parts, 3, where, verb + " BUTTON" + (verb == "pad" ? " (or pad connect, pad disconnect)" : ""));
+                if (!Enum.TryParse(parts[2], ignoreCase: true, out PadButton button) || !Enum.IsDefined(button) || int.TryParse(parts[2], out _))
+                    throw new FormatException(where + "unknown pad button \"" + parts[2] + "\" (known: " + string.Join(", ", Enum.GetNames<PadButton>()) + ")");
+                events.Add(new ScriptedEvent(frame, verb == "pad" ? ScriptedEventKind.PadDown : ScriptedEventKind.PadUp, Pad: button));
+                break;
+            }
             case "wheel":
                 Expect(parts, 3, where, "wheel AMOUNT");
                 events.Add(new ScriptedEvent(frame, ScriptedEventKind.Wheel, Wheel: Number(parts[2], where)));
@@ -115,7 +133,7 @@ public static class ScriptedInput
                 break;
             }
             default:
-                throw new FormatException(where + "unknown event \"" + parts[1] + "\" (press, move, release, key, keyup, wheel, touch, or a line \"wait STATE\")");
+                throw new FormatException(where + "unknown event \"" + parts[1] + "\" (press, move, release, key, keyup, wheel, touch, pad, padup, or a line \"wait STATE\")");
         }
     }
 

@@ -171,6 +171,12 @@ public enum Key
     Escape, Left, Right, Up, Down, A, B, H, J, R, Space, Enter, Backspace, F11, LeftAlt, RightAlt, P, S,
 }
 
+/// <summary>
+/// Gamepad buttons the game reads: the four directions (the d-pad, or the left stick pushed
+/// past its threshold), the south and east face buttons, Start and Select.
+/// </summary>
+public enum PadButton { Left, Right, Up, Down, South, East, Start, Select }
+
 public interface IInput
 {
     bool MousePresent { get; }
@@ -189,6 +195,11 @@ public interface IInput
 
     bool GetKeyDown(Key key);
     bool GetKey(Key key);
+
+    /// <summary>Whether a gamepad is plugged in this frame (the first one found).</summary>
+    bool PadConnected { get; }
+    /// <summary>Whether the pad's button went down this frame (false with no pad).</summary>
+    bool GetPadButtonDown(PadButton button);
 }
 
 public interface IAudioClip

@@ -415,17 +415,18 @@ public partial class Level
         OpenScreen?.OnUpdate();
     }
 
-    // Desktop keys press the level's buttons by clicking them, so that a key and a click
-    // take the same road: Left or A, Right or B for the choices, R restart, J joker, H help,
-    // Space or Enter the success sequence's fast and next button.
+    // Desktop keys and the pad press the level's buttons by clicking them, so that a key, a pad
+    // button and a click take the same road: Left or A or pad left, Right or B or pad right for
+    // the choices, R restart, J joker, H help, Space or Enter or the pad's south button the
+    // success sequence's fast and next button.
     void OnKeys()
     {
         IInput keys = _game.Platform.Input;
         if (State == LevelState.Playing && !World.Moving && Row.HasChoice)
         {
-            if (keys.GetKeyDown(Key.Left) || keys.GetKeyDown(Key.A))
+            if (Actions.Pressed(keys, PlayerAction.Left))
                 PressButton(ChoiceARect);
-            else if (keys.GetKeyDown(Key.Right) || keys.GetKeyDown(Key.B))
+            else if (Actions.Pressed(keys, PlayerAction.Right))
                 PressButton(ChoiceBRect);
         }
         if (SpriteRestart.Visible && !IsScreenState())
@@ -437,7 +438,7 @@ public partial class Level
             else if (keys.GetKeyDown(Key.H))
                 PressButton(HelpRect);
         }
-        if (State == LevelState.Success && (keys.GetKeyDown(Key.Space) || keys.GetKeyDown(Key.Enter)))
+        if (State == LevelState.Success && Actions.Pressed(keys, PlayerAction.Confirm))
             PressButton(Success.ButtonRect);
     }
 

@@ -96,21 +96,22 @@ public class PosterScreen : IScreen
         }
     }
 
-    // Desktop keys act as the finger would: Space taps the card, Right swipes to the next card
-    // and Left to the previous one, Backspace presses the close button when it shows.
+    // Desktop keys and the pad act as the finger would: Confirm (Space, Enter, south) taps the
+    // card, Right swipes to the next card and Left to the previous one, Back (Backspace, east)
+    // presses the close button when it shows.
     void OnKeys(GameInput input)
     {
         IInput keys = _game.Platform.Input;
         Vec2 card = _cardRect.Center();
-        if (keys.GetKeyDown(Key.Space))
+        if (Actions.Pressed(keys, PlayerAction.Confirm))
             _game.Input.PressButton(_cardRect);
         else if (Success)
             return;
-        else if (keys.GetKeyDown(Key.Backspace))
+        else if (Actions.Pressed(keys, PlayerAction.Back))
             _game.Input.PressButton(_closeRect);
-        else if (keys.GetKeyDown(Key.Right))
+        else if (Actions.Pressed(keys, PlayerAction.Right))
             SwipeNow(input, card, Angles.AngleLeft);
-        else if (keys.GetKeyDown(Key.Left))
+        else if (Actions.Pressed(keys, PlayerAction.Left))
             SwipeNow(input, card, Angles.AngleRight);
     }
 

@@ -195,8 +195,8 @@ public class ScoreScreen : IScreen
         if (!ended)
         {
             Push((_cursorEnd.X - _cursorLast.X) / Layout.SwipeCardSize, freedom);
-            if (State == ScoreState.Ready && !_started)
-                OnKeys();
+            if (State == ScoreState.Ready && !_started && OnKeys())
+                return;
         }
 
         if (IsScrolling())
@@ -232,21 +232,30 @@ public class ScoreScreen : IScreen
         return true;
     }
 
-    // Desktop keys step one card as a short swipe would: Left, or the wheel turned away from the
-    // player, shows the previous card; Right, or the wheel turned towards the player, the next.
-    void OnKeys()
+    // Desktop keys and the pad step one card as a short swipe would: Left (or the pad's left),
+    // or the wheel turned away from the player, shows the previous card; Right, or the wheel
+    // turned towards the player, the next. Confirm (Space, Enter, the south button) opens the
+    // centre card when it is earned, as a tap on it would.
+    bool OnKeys()
     {
         IInput input = _game.Platform.Input;
         _wheel += input.MouseWheel;
         int notches = (int)_wheel;
         _wheel -= notches;
         float dir = notches;
-        if (input.GetKeyDown(Key.Left))
+        if (Actions.Pressed(input, PlayerAction.Left))
             dir += 1;
-        if (input.GetKeyDown(Key.Right))
+        if (Actions.Pressed(input, PlayerAction.Right))
             dir -= 1;
         if (dir != 0)
             Push(dir, false);
+        else if (Actions.Pressed(input, PlayerAction.Confirm) && Index < _game.CardCount)
+        {
+            _level.Poster.Card = Index;
+            _level.ToState(LevelState.Poster);
+            return true;
+        }
+        return false;
     }
 
     // This frame's single touch in game units, as the touch screen gives it or as the mouse

@@ -3,16 +3,19 @@ using System.Numerics;
 namespace Zor.Platform.Headless;
 
 /// <summary>
-/// Scripted mouse, keyboard, wheel and touch. Events are queued for a frame and apply when that
+/// Scripted mouse, keyboard, wheel, touch and gamepad. Events are queued for a frame and apply when that
 /// frame begins; the methods without a frame queue for the next frame to begin. An input script
 /// given to <see cref="Play"/> runs alongside: its waits hold it until <see cref="StateProbe"/>
 /// sees the game in the state named. Positions given to the methods and in scripts are window
 /// pixels from the top-left corner; the game reads them in the platform frame (y from the bottom).
+/// No gamepad is plugged in at first; a pad's buttons do nothing until one is connected, and
+/// unplugging it lets go of every button it held.
 /// </summary>
 public sealed class HeadlessInput : IInput
 {
     const int ButtonCount = 3;
     static readonly int _keyCount = Enum.GetValues<Key>().Length;
+    static readonly int _padCount = Enum.GetValues<PadButton>().Length;
 
     readonly IWindow _window;
     readonly List<ScriptedEvent> _queue = new();
@@ -28,6 +31,8 @@ public sealed class HeadlessInput : IInput
     readonly bool[] _up = new bool[ButtonCount];
     readonly bool[] _keyHeld = new bool[_keyCount];
     readonly bool[] _keyDown = new bool[_keyCount];
+    readonly bool[] _padHeld = new bool[_padCount];
+    readonly bool[] _padDown = new bool[_padCount];
     readonly List<Touch> _touches = new();
     // Fingers whose touch began in the current frame.
     readonly List<int> _began = new();
@@ -38,6 +43,7 @@ public sealed class HeadlessInput : IInput
     public Vector2 MousePosition { get; private set; }
     public float MouseWheel => _wheel;
     public int TouchCount => _touches.Count;
+    public bool PadConnected { get; private set; }
 
     /// <param name="window">The window whose height turns top-left positions into the platform frame, and whose frame counter dates the events.</param>
     public HeadlessInput(IWindow window) => _window = window;
@@ -47,6 +53,9 @@ public sealed class HeadlessInput : IInput
     public bool GetMouseButton(int button) => (uint)button < ButtonCount && _held[button];
     public bool GetKeyDown(Key key) => (uint)key < (uint)_keyCount && _keyDown[(int)key];
     public bool GetKey(Key key) => (uint)key < (uint)_keyCount && _keyHeld[(int)key];
+    public bool GetPadButtonDown(PadButton button) => (uint)button < (uint)_padCount && _padDown[(int)button];
+    /// <summary>Whether the pad's button is held down.</summary>
+    public bool GetPadButton(PadButton button) => (uint)button < (uint)_padCount && _padHeld[(int)button];
 
     public Touch GetTouch(int index) =>
         (uint)index < (uint)_touches.Count ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
@@ -91,6 +100,10 @@ public sealed class HeadlessInput : IInput
     public void Release(float x, float y) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Release, x, y));
     public void KeyDown(Key key) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.KeyDown, Key: key));
     public void KeyUp(Key key) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.KeyUp, Key: key));
+    public void PadDown(PadButton button) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.PadDown, Pad: button));
+    public void PadUp(PadButton button) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.PadUp, Pad: button));
+    public void ConnectPad() => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.PadConnect));
+    public void DisconnectPad() => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.PadDisconnect));
     public void Wheel(float amount) => Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Wheel, Wheel: amount));
     public void TouchAt(int fingerId, TouchPhase phase, float x, float y) =>
         Schedule(new ScriptedEvent(NextFrame, ScriptedEventKind.Touch, x, y, FingerId: fingerId, Phase: phase));
@@ -104,6 +117,7 @@ public sealed class HeadlessInput : IInput
         Array.Clear(_down);
         Array.Clear(_up);
         Array.Clear(_keyDown);
+        Array.Clear(_padDown);
         _wheel = 0;
         _began.Clear();
         AgeTouches();
@@ -185,6 +199,22 @@ public sealed class HeadlessInput : IInput
                 break;
             case ScriptedEventKind.Wheel:
                 _wheel += e.Wheel;
+                break;
+            case ScriptedEventKind.PadDown when PadConnected && (uint)e.Pad < (uint)_padCount:
+                if (!_padHeld[(int)e.Pad])
+                    _padDown[(int)e.Pad] = true;
+                _padHeld[(int)e.Pad] = true;
+                break;
+            case ScriptedEventKind.PadUp when (uint)e.Pad < (uint)_padCount:
+                _padHeld[(int)e.Pad] = false;
+                break;
+            case ScriptedEventKind.PadConnect:
+                PadConnected = true;
+                break;
+            case ScriptedEventKind.PadDisconnect:
+                PadConnected = false;
+                Array.Clear(_padHeld);
+                Array.Clear(_padDown);
                 break;
             case ScriptedEventKind.Touch:
                 ApplyTouch(e);
