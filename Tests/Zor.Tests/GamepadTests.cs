@@ -5,6 +5,7 @@ using Zor.Screens;
 
 namespace Zor.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class GamepadTests
 {
     // A level won by taking choice A once, followed by a second one.
@@ -217,6 +218,7 @@ public class GamepadTests
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public class PadEdgesTests
 {
     static readonly Func<PadButton[], PadButton, bool> s_held = static (held, b) => Array.IndexOf(held, b) >= 0;

@@ -261,6 +261,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public class HeadlessHostTests
 {
     [Fact]

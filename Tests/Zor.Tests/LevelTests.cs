@@ -717,6 +717,7 @@ public class LevelTests
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public class LevelAllocationTests
 {
     /// <summary>

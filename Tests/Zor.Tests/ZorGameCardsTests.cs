@@ -4,6 +4,7 @@ using Zor.Rendering;
 
 namespace Zor.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class ZorGameCardsTests
 {
     readonly KitGame m_app;

@@ -8,6 +8,7 @@ using Zor.Screens;
 
 namespace Zor.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class ZorGameTests
 {
     // ---- Fitting ----

@@ -7,6 +7,7 @@ using Zor.Screens;
 
 namespace Zor.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class ZorLevelDrawTests
 {
     // Pictures the tests recognise in the draw record, made available whether or not the

@@ -385,6 +385,7 @@ public class ZorScoreTests
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public class ScreenAllocationTests
 {
     // Each open screen, driven for a while: the carousel dragged back and forth, the settings

@@ -4,6 +4,7 @@ using Zor.Solver;
 
 namespace Zor.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class ZorTestTests
 {
     // The simulated hero standing at a column of a one-row puzzle.
