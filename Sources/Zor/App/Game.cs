@@ -51,6 +51,8 @@ public partial class Game
 
     // ---- Kings, font and cards ----
     public King[] Kings { get; private set; } = new King[Rules.KingCount];
+    /// <summary>The short lines of the current language: level tips, causes of death, the ending.</summary>
+    public Lines Lines { get; } = new();
     public BitmapFont Font { get; private set; } = null!;
     public Sprite?[] SpriteCards { get; private set; } = new Sprite?[Rules.KingCount];
 
@@ -347,6 +349,7 @@ public partial class Game
         OptionHelp = store.GetInt("noHelp", 0) == 0;
 
         King.LoadLanguage(this);
+        Lines.LoadLanguage(this);
 
         // A database of one record (the closing level alone) still plays level 1.
         LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, GetLevelCountForHUD()));
@@ -404,6 +407,7 @@ public partial class Game
         var current = GetLanguage();
         Language = current == Language.French ? Language.English : current + 1;
         King.LoadLanguage(this);
+        Lines.LoadLanguage(this);
     }
 
     public void AddCrowns(int count)

@@ -160,6 +160,7 @@ public partial class Level
     public void Load(int levelNumber)
     {
         Puzzle.LoadLevel(_game.Records[levelNumber - 1], Model, Puzzles);
+        PrepareGuide(levelNumber);
 
         UserLevel = levelNumber;
         UserCrownCount = _game.CrownCount;
@@ -191,12 +192,20 @@ public partial class Level
         }
         else
         {
+            // A joker gives back only the crowns of the puzzle it restarts.
             Row = Row.First;
+            CrownCount -= CrownsTaken(Row.Puzzle);
             Row.Puzzle.Restart();
         }
 
         UserFarestRow = Row;
-        CrownCount = 0;
+        if (level)
+        {
+            CrownCount = 0;
+            _tipChosenAt = -1;
+        }
+        DeathCause = DeathCause.None;
+        ClearPendingChoice();
 
         World.TimeTeleport = 0;
         World.TeleportLastTunnel = null;
@@ -358,15 +367,7 @@ public partial class Level
         _game.Autoplay?.OnUpdate(this);
 
         GameInput input = _game.Input;
-        if (State == LevelState.Playing && !World.Moving && Row.HasChoice)
-        {
-            // A row with one ladder has no choice B (column -1): its sign and hit area lie
-            // left of the game area, where a click in the window's margin must not reach.
-            if (Row.ChoiceA >= 0 && input.IsClicked(ChoiceARect))
-                World.Move(Row.ChoiceA);
-            else if (Row.ChoiceB >= 0 && input.IsClicked(ChoiceBRect))
-                World.Move(Row.ChoiceB);
-        }
+        OnChoices(input);
 
         if (IsScreenState())
             Bird.Update();
