@@ -43,6 +43,10 @@ public partial class Game
     public int CrownCount { get; set; }
     public int CardCount { get; set; }
     public int JokerCount { get; set; }
+    /// <summary>Jokers spent over the whole game (the ending's total).</summary>
+    public int JokersUsed { get; set; }
+    /// <summary>Whether the ending was shown: from then on the game resumes at the closing level.</summary>
+    public bool EndingShown { get; set; }
     public List<LevelRecord> Records { get; private set; } = [];
 
     // ---- Colours ----
@@ -347,12 +351,16 @@ public partial class Game
         OptionMusic = store.GetInt("noMusic", 0) == 0;
         OptionVibration = store.GetInt("noVibration", 0) == 0;
         OptionHelp = store.GetInt("noHelp", 0) == 0;
+        JokersUsed = Math.Max(0, store.GetInt("jokersUsed", 0));
+        EndingShown = store.GetInt("ending", 0) != 0;
 
         King.LoadLanguage(this);
         Lines.LoadLanguage(this);
 
-        // A database of one record (the closing level alone) still plays level 1.
-        LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, GetLevelCountForHUD()));
+        // A database of one record (the closing level alone) still plays level 1. Once the
+        // ending was shown, the game resumes at the closing level instead of the last level.
+        int last = EndingShown ? Records.Count : GetLevelCountForHUD();
+        LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, last));
 
         UpdateAudio();
 
@@ -379,6 +387,8 @@ public partial class Game
         store.SetInt("noMusic", OptionMusic ? 0 : 1);
         store.SetInt("noVibration", OptionVibration ? 0 : 1);
         store.SetInt("noHelp", OptionHelp ? 0 : 1);
+        store.SetInt("jokersUsed", JokersUsed);
+        store.SetInt("ending", EndingShown ? 1 : 0);
         store.Save();
     }
 
@@ -439,6 +449,7 @@ public partial class Game
         if (JokerCount <= 0)
             return;
         JokerCount--;
+        JokersUsed++;
         SerializeGame();
         Level.Restart(false);
     }

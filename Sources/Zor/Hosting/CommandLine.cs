@@ -152,7 +152,7 @@ public static class CommandLine
                 sb.Append(' ', 20 - left.Length);
             sb.Append(opt.Help).Append('\n');
         }
-        sb.Append("\nEscape quits. Progress is kept in ").Append(FileStore.DefaultPath()).Append('\n');
+        sb.Append("\nEscape goes back, and quits from the level in play. Progress is kept in ").Append(FileStore.DefaultPath()).Append('\n');
         return sb.ToString();
     }
 

@@ -38,6 +38,7 @@ public partial class Level
     public ScoreScreen Score { get; private set; }
     public SettingsScreen Setting { get; private set; }
     public PosterScreen Poster { get; private set; }
+    public EndingScreen Ending { get; private set; }
     internal Sprite SpriteLoad { get; private set; }
     internal Sprite SpriteDead { get; private set; }
     public Sprite SpriteHelp { get; private set; }
@@ -148,6 +149,7 @@ public partial class Level
         Score = new ScoreScreen(_game);
         Setting = new SettingsScreen(_game);
         Poster = new PosterScreen(_game);
+        Ending = new EndingScreen(_game);
 
         StatePrevious = LevelState.None;
         Time = 0;
@@ -328,6 +330,12 @@ public partial class Level
                 Poster.OpensFromSuccess = StatePrevious == LevelState.Success;
                 Poster.Open();
                 break;
+            case LevelState.Ending:
+                Bird.Reset();
+                g.SpritePause.Visible = false;
+                g.SpritePlay.Visible = false;
+                Ending.Open();
+                break;
         }
     }
 
@@ -338,6 +346,7 @@ public partial class Level
         LevelState.Score => Score,
         LevelState.Setting => Setting,
         LevelState.Poster => Poster,
+        LevelState.Ending => Ending,
         _ => null,
     };
 
@@ -360,6 +369,12 @@ public partial class Level
             if (Time - TimeState < Timing.Loading)
                 return;
             Restart(true);
+            // The first arrival at the closing level opens the ending over it.
+            if (Congratulations && !_game.EndingShown)
+            {
+                ToState(LevelState.Ending);
+                return;
+            }
         }
 
         // The keyboard and the autoplayer press the level's buttons by clicking them.

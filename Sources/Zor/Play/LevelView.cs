@@ -152,6 +152,7 @@ public sealed class LevelView
             case LevelState.Success:
             case LevelState.Setting:
             case LevelState.Poster:
+            case LevelState.Ending:
                 _level.Bird.Draw(1);
                 break;
             case LevelState.Score:
