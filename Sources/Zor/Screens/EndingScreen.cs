@@ -16,12 +16,13 @@ public sealed class EndingScreen : IScreen
 {
     const float TitleY = 96, TitleScale = 1.3f;
     const float TextY = 222, TextScale = 0.62f, TextWidth = 880;
-    const float LabelY = 556, LabelScale = 0.5f, ValueY = 596, ValueScale = 0.95f;
-    const float GalleryY = 1372, GalleryRowStep = 84, GalleryColumnStep = 58, CardHeight = 80;
+    const float LabelY = 420, LabelScale = 0.5f, ValueY = 458, ValueScale = 0.95f;
+    const float GalleryY = 1372, GalleryRowStep = 84, GalleryColumnStep = 58, CardHeight = 78;
+    const float PictureHeight = 54;  // larger than on a card: a small card carries no text
     const int GalleryColumns = 17;
     const float FadeIn = 1;
 
-    static readonly Color _veil = new(0.01f, 0.01f, 0.04f, 0.72f);
+    static readonly Color _veil = new(0.01f, 0.01f, 0.04f, 0.8f);
     static readonly Color _text = new(1f, 0.96f, 0.86f, 1f);
     static readonly Color _label = new(0.7f, 0.7f, 0.75f, 1f);
 
@@ -105,8 +106,8 @@ public sealed class EndingScreen : IScreen
         float o = GameMath.Clamp(Time / FadeIn);
 
         // The veil darkens the castle over the words and the totals; the freed king below stays in sight.
-        r.DrawRect(_veil, new Rec2(0, 0, Layout.Width, 700), false, 0, o);
-        r.DrawRect(_veil, new Rec2(0, 700, Layout.Width, 200), false, 1, o);
+        r.DrawRect(_veil, new Rec2(0, 0, Layout.Width, 560), false, 0, o);
+        r.DrawRect(_veil, new Rec2(0, 560, Layout.Width, 240), false, 1, o);
         r.DrawRect(_veil, new Rec2(0, 1310, Layout.Width, Layout.Height - 1310), false, 0, o);
 
         font.Draw(_title, (Layout.Width - _titleWidth) * 0.5f, TitleY, g.ColorCrown, TitleScale, -1, o);
@@ -143,7 +144,7 @@ public sealed class EndingScreen : IScreen
             if (!earned)
                 continue;
             var picture = g.SpriteCards[i];
-            picture?.Set(x, y + 10 * scale, Cards.CardPicture * scale);
+            picture?.Set(x, y, PictureHeight);
             g.Renderer.DrawFx(picture, -1, opacity);
         }
     }
