@@ -18,11 +18,13 @@ public enum CellNovelty
 /// </summary>
 public static class LevelTips
 {
+    // A kind's tip before another's: the lamp's tells of monsters too, the slab's of doors; a kind
+    // before its coloured variant, which a slab turns.
     static readonly CellNovelty[] _priority =
     [
-        CellNovelty.Light, CellNovelty.LightOverHole, CellNovelty.Slab, CellNovelty.ColouredLight,
-        CellNovelty.ColouredMonster, CellNovelty.ColouredGuard, CellNovelty.ColouredTunnel, CellNovelty.Tunnel,
-        CellNovelty.Guard, CellNovelty.Monster, CellNovelty.Door, CellNovelty.Hole, CellNovelty.Crown,
+        CellNovelty.Light, CellNovelty.LightOverHole, CellNovelty.Slab, CellNovelty.Tunnel, CellNovelty.Guard,
+        CellNovelty.Monster, CellNovelty.Door, CellNovelty.Hole, CellNovelty.Crown,
+        CellNovelty.ColouredLight, CellNovelty.ColouredMonster, CellNovelty.ColouredGuard, CellNovelty.ColouredTunnel,
     ];
 
     /// <summary>The kind of cell an item is, as far as tips go; None for cells without a tip.</summary>
