@@ -351,7 +351,7 @@ public partial class Game
         OptionMusic = store.GetInt("noMusic", 0) == 0;
         OptionVibration = store.GetInt("noVibration", 0) == 0;
         OptionHelp = store.GetInt("noHelp", 0) == 0;
-        JokersUsed = Math.Max(0, store.GetInt("jokersUsed", 0));
+        JokersUsed = Math.Max(0, Counter(store.GetInt("jokersUsed", 0)));
         EndingShown = store.GetInt("ending", 0) != 0;
 
         King.LoadLanguage(this);
@@ -449,7 +449,7 @@ public partial class Game
         if (JokerCount <= 0)
             return;
         JokerCount--;
-        JokersUsed++;
+        JokersUsed = Math.Min(JokersUsed + 1, Rules.MaxCounter);
         SerializeGame();
         Level.Restart(false);
     }
