@@ -113,8 +113,8 @@ public partial class Level
     }
 
     // The choices of one frame in play: at a choice row a click on a sign, or the choice made
-    // ahead; while the hero moves, a click where a sign will stand or a choice key is kept (the
-    // last one wins) for the next choice row.
+    // ahead; while the hero moves, a click where a sign will stand or a choice key or pad
+    // direction is kept (the last one wins) for the next choice row.
     void OnChoices(GameInput input)
     {
         if (State != LevelState.Playing)
@@ -150,12 +150,12 @@ public partial class Level
         if (!World.Moving)
             return;
         IInput keys = _game.Platform.Input;
-        if (keys.GetKeyDown(Key.Left) || keys.GetKeyDown(Key.A))
+        if (Actions.Pressed(keys, PlayerAction.Left))
         {
             _pendingSide = ChoiceSide.A;
             _pendingColumn = -1;
         }
-        else if (keys.GetKeyDown(Key.Right) || keys.GetKeyDown(Key.B))
+        else if (Actions.Pressed(keys, PlayerAction.Right))
         {
             _pendingSide = ChoiceSide.B;
             _pendingColumn = -1;

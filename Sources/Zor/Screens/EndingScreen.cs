@@ -9,8 +9,8 @@ namespace Zor.Screens;
 /// <summary>
 /// The ending, shown once, the first time the hero reaches the closing level: over the freed king,
 /// a few words, the totals of the whole game (crowns, cards, jokers used, levels) and the gallery
-/// of every card, the earned ones with their king. The next button (or Space, Enter, Escape)
-/// closes it onto the closing level. Its texts are made when it opens; its frames make none.
+/// of every card, the earned ones with their king. The next button (or Space, Enter, Backspace,
+/// Escape, the pad's south or east button) closes it onto the closing level. Its texts are made when it opens; its frames make none.
 /// </summary>
 public sealed class EndingScreen : IScreen
 {
@@ -88,8 +88,9 @@ public sealed class EndingScreen : IScreen
 
     public void OnUpdate()
     {
+        // Confirm (Space, Enter, the pad's south button) and Back (Backspace, east) press the button.
         IInput keys = _game.Platform.Input;
-        if (keys.GetKeyDown(Key.Space) || keys.GetKeyDown(Key.Enter))
+        if (Actions.Pressed(keys, PlayerAction.Confirm) || Actions.Pressed(keys, PlayerAction.Back))
             _game.Input.PressButton(ButtonRect);
         if (_game.Input.IsClicked(ButtonRect))
             Close();
