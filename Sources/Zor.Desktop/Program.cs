@@ -128,6 +128,8 @@ static class GameMain
         Console.WriteLine("ran " + ran + " frames headless, " + platform.Graphics.TotalDraws + " draws");
         if (autoplay != null)
             PrintAutoplay(autoplay, host.Game);
+        if (options.Frames != null)
+            Console.WriteLine(ProgressReport.Line(platform.Store));
         return ExitOk;
     }
 
@@ -198,6 +200,8 @@ static class GameMain
             Console.WriteLine("ended after " + platform.Window.FrameCount + " frames");
         if (autoplay != null)
             PrintAutoplay(autoplay, runner!.Game);
+        if (options.Frames != null)
+            Console.WriteLine(ProgressReport.Line(store));
         return shotSaved ? ExitOk : ExitStartup;
     }
 

@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 3402978052682477907;
-    const ulong ScreensHash = 14919308620568284071;
+    const ulong AutoplayHash = 1670941443854904955;
+    const ulong ScreensHash = 3255485671084118145;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

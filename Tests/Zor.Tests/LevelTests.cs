@@ -430,8 +430,8 @@ public class LevelTests
         Assert.Equal(1, level.Row.Puzzle.Index);
         Assert.Equal(0, level.Row.IndexInPuzzle);
         Assert.Equal(2 * 128 + 64, level.World.PosHero);
-        Assert.False(run.Item(0, 1).Flag); // the first puzzle's crown stays taken
-        Assert.Equal(0, level.CrownCount);
+        Assert.False(run.Item(0, 1).Flag); // the first puzzle's crown stays taken, and counted
+        Assert.Equal(1, level.CrownCount);
         Assert.False(level.HasButtons());
 
         DieInSecondPuzzle(run);
@@ -439,6 +439,7 @@ public class LevelTests
         Assert.True(level.IsPlaying());
         Assert.Same(level.GetFirstRow(), level.Row);
         Assert.True(run.Item(0, 1).Flag);
+        Assert.Equal(0, level.CrownCount); // the whole level afresh
         Assert.Equal(6, run.Game.JokerCount);
     }
 

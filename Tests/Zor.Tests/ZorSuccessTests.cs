@@ -168,7 +168,7 @@ public class ZorSuccessTests
     public void WinningALevelAcrossAMultipleOf32MarksANewCard()
     {
         // Level 1 of the fixture holds two crowns on the way to its only ladder and a third
-        // out of the way.
+        // out of the way, which no winning run takes: the level is worth two.
         var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...*"), crowns: 31);
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 20), "the level was not won");
@@ -179,7 +179,7 @@ public class ZorSuccessTests
         Assert.Equal(31, s.OldTotalCrownCount);
         Assert.Equal(32, s.NewTotalCrownCount);
         Assert.Equal(2, s.EarnedCrownCount);
-        Assert.Equal(3, s.LevelCrownCount);
+        Assert.Equal(2, s.LevelCrownCount);
         Assert.True(run.Until(() => s.State == SuccessState.End, 20));
         run.Click(s.ButtonRect.CenterX(), s.ButtonRect.CenterY());
         Assert.True(run.Level.IsLoading());

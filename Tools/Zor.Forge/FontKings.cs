@@ -132,7 +132,7 @@ public static class KingsForge
     /// space before : ; ! ? and » and the space after « become code 1, which the font draws
     /// as a space but the line breaker never breaks at.
     /// </summary>
-    public static string Encode(string text, string language, int index, bool oe, bool field)
+    public static string Encode(string text, string language, int index, bool oe, bool field, string? file = null)
     {
         if (language == "french")
         {
@@ -145,34 +145,37 @@ public static class KingsForge
         {
             char c = c0 == '\u2019' ? '\'' : c0;
             if (c == '$')
-                throw Fault(language, index, "'$' cannot be written: the game reads it as the oe ligature");
+                throw Fault(language, index, file, "'$' cannot be written: the game reads it as the oe ligature");
             if (c == '"')
-                throw Fault(language, index, "write the curly quotation marks \u201C \u201D, not '\"'");
+                throw Fault(language, index, file, "write the curly quotation marks \u201C \u201D, not '\"'");
             if (c is >= '\u0080' and <= '\u009F')
-                throw Fault(language, index, $"control character U+{(int)c:X4} cannot be written");
+                throw Fault(language, index, file, $"control character U+{(int)c:X4} cannot be written");
             if (c is OPEN_QUOTE or CLOSE_QUOTE)
             {
                 if (!oe)
-                    throw Fault(language, index, "quotation marks are only allowed in the second title line and the description");
+                    throw Fault(language, index, file, "quotation marks are only allowed in the second title line and the description");
                 sb.Append(c == OPEN_QUOTE ? OPEN_QUOTE_BYTE : CLOSE_QUOTE_BYTE);
                 continue;
             }
             if (field && c == ',')
-                throw Fault(language, index, "a title, subtitle or family name holds no comma");
+                throw Fault(language, index, file, "a title, subtitle or family name holds no comma");
             if (c == '\u0153')
             {
                 if (!oe)
-                    throw Fault(language, index, "the oe ligature is only allowed in the second title line and the description");
+                    throw Fault(language, index, file, "the oe ligature is only allowed in the second title line and the description");
                 sb.Append('$');
                 continue;
             }
             if (c > 255 || c == '\r' || c == '\n')
-                throw Fault(language, index, $"character U+{(int)c:X4} has no single-byte form");
+                throw Fault(language, index, file, $"character U+{(int)c:X4} has no single-byte form");
             sb.Append(c);
         }
         return sb.ToString();
     }
 
     static InvalidDataException Fault(string language, int index, string message) =>
-        new($"Kings/{language}.txt:{index + 1}: {message}");
+        Fault(language, index, null, message);
+
+    static InvalidDataException Fault(string language, int index, string? file, string message) =>
+        new($"{file ?? "Kings/" + language + ".txt"}:{index + 1}: {message}");
 }

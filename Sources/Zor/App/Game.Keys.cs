@@ -15,9 +15,14 @@ public partial class Game
     /// </summary>
     public void OnScreenKeys()
     {
+        IInput keys = Platform.Input;
+        if (keys.GetKeyDown(Key.Escape))
+        {
+            OnEscape();
+            return;
+        }
         if (State != AppState.Game || Level.State == LevelState.Loading)
             return;
-        IInput keys = Platform.Input;
         if (Actions.Pressed(keys, PlayerAction.Back))
         {
             if (SpriteBack.Visible)
@@ -34,5 +39,37 @@ public partial class Game
         }
         else if (Actions.Pressed(keys, PlayerAction.Settings) && (SpriteSetting.Visible || SpriteBack.Visible))
             Input.PressButton(SettingRect);
+    }
+
+    /// <summary>
+    /// Escape is "back": it closes the poster, the settings and the score screen as their own
+    /// buttons do, and the ending as its next button does. With no screen open over the level
+    /// (the splash, the loading, the level in play) it quits. The success sequence has no way
+    /// back, so there it does nothing. The window's close button quits from anywhere.
+    /// </summary>
+    void OnEscape()
+    {
+        if (State == AppState.Game)
+        {
+            switch (Level.State)
+            {
+                case LevelState.Poster:
+                    Level.Poster.Back();
+                    return;
+                case LevelState.Setting:
+                    Input.PressButton(SettingRect);
+                    return;
+                case LevelState.Score:
+                    if (SpritePlay.Visible)
+                        Input.PressButton(PlayRect);
+                    return;
+                case LevelState.Ending:
+                    Level.Ending.Close();
+                    return;
+                case LevelState.Success:
+                    return;
+            }
+        }
+        Platform.Window.Quit();
     }
 }

@@ -43,6 +43,10 @@ public partial class Game
     public int CrownCount { get; set; }
     public int CardCount { get; set; }
     public int JokerCount { get; set; }
+    /// <summary>Jokers spent over the whole game (the ending's total).</summary>
+    public int JokersUsed { get; set; }
+    /// <summary>Whether the ending was shown: from then on the game resumes at the closing level.</summary>
+    public bool EndingShown { get; set; }
     public List<LevelRecord> Records { get; private set; } = [];
 
     // ---- Colours ----
@@ -51,6 +55,8 @@ public partial class Game
 
     // ---- Kings, font and cards ----
     public King[] Kings { get; private set; } = new King[Rules.KingCount];
+    /// <summary>The short lines of the current language: level tips, causes of death, the ending.</summary>
+    public Lines Lines { get; } = new();
     public BitmapFont Font { get; private set; } = null!;
     public Sprite?[] SpriteCards { get; private set; } = new Sprite?[Rules.KingCount];
 
@@ -345,11 +351,16 @@ public partial class Game
         OptionMusic = store.GetInt("noMusic", 0) == 0;
         OptionVibration = store.GetInt("noVibration", 0) == 0;
         OptionHelp = store.GetInt("noHelp", 0) == 0;
+        JokersUsed = Math.Max(0, Counter(store.GetInt("jokersUsed", 0)));
+        EndingShown = store.GetInt("ending", 0) != 0;
 
         King.LoadLanguage(this);
+        Lines.LoadLanguage(this);
 
-        // A database of one record (the closing level alone) still plays level 1.
-        LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, GetLevelCountForHUD()));
+        // A database of one record (the closing level alone) still plays level 1. Once the
+        // ending was shown, the game resumes at the closing level instead of the last level.
+        int last = EndingShown ? Records.Count : GetLevelCountForHUD();
+        LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, last));
 
         UpdateAudio();
 
@@ -376,6 +387,8 @@ public partial class Game
         store.SetInt("noMusic", OptionMusic ? 0 : 1);
         store.SetInt("noVibration", OptionVibration ? 0 : 1);
         store.SetInt("noHelp", OptionHelp ? 0 : 1);
+        store.SetInt("jokersUsed", JokersUsed);
+        store.SetInt("ending", EndingShown ? 1 : 0);
         store.Save();
     }
 
@@ -404,6 +417,7 @@ public partial class Game
         var current = GetLanguage();
         Language = current == Language.French ? Language.English : current + 1;
         King.LoadLanguage(this);
+        Lines.LoadLanguage(this);
     }
 
     public void AddCrowns(int count)
@@ -435,6 +449,7 @@ public partial class Game
         if (JokerCount <= 0)
             return;
         JokerCount--;
+        JokersUsed = Math.Min(JokersUsed + 1, Rules.MaxCounter);
         SerializeGame();
         Level.Restart(false);
     }

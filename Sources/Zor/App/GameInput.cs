@@ -76,11 +76,6 @@ public class GameInput
     public void OnUpdate()
     {
         var input = _game.Platform.Input;
-        if (input.GetKeyDown(Key.Escape))
-        {
-            _game.Platform.Window.Quit();
-            return;
-        }
         _sys.Mouse = GetMouseState(0);
         _sys.TouchCount = input.TouchCount;
         if (TouchCaps && input.TouchCount > 0)

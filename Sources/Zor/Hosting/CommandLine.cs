@@ -57,7 +57,7 @@ public static class CommandLine
         new("--lang", "en|fr", "play in English or French (stored as the language)", (o, v) => o.Language = Lang(v)),
         new("--size", "WxH", "open the window W x H pixels (default: 9:16, as large as fits)", SetSize),
         new("--fullscreen", null, "start in full screen (F11 or Alt+Enter toggles)", (o, _) => o.Fullscreen = true),
-        new("--frames", "N", "quit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1, int.MaxValue)),
+        new("--frames", "N", "quit after N frames, then print the stored progress", (o, v) => o.Frames = Int(v, "--frames", 1, int.MaxValue)),
         new("--screenshot", "FILE", "with --frames: save the last frame of the window as a PNG", (o, v) => o.Screenshot = v),
         new("--input", "FILE", "replay scripted input from FILE (see the README)", (o, v) => o.InputFile = v),
         new("--card", "N[:back|:secret]", "review king card N (1-66) large: its front, back or unearned side; progress is not touched", SetCard),
@@ -152,7 +152,7 @@ public static class CommandLine
                 sb.Append(' ', 20 - left.Length);
             sb.Append(opt.Help).Append('\n');
         }
-        sb.Append("\nEscape quits. Progress is kept in ").Append(FileStore.DefaultPath()).Append('\n');
+        sb.Append("\nEscape goes back, and quits from the level in play. Progress is kept in ").Append(FileStore.DefaultPath()).Append('\n');
         return sb.ToString();
     }
 

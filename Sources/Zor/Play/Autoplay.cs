@@ -135,6 +135,15 @@ public sealed class Autoplay
                 }
                 break;
 
+            case LevelState.Ending:
+                // The ending, once read, closes onto the closing level.
+                if (Ready(time))
+                {
+                    level.Game.Input.PressButton(level.Ending.ButtonRect);
+                    Idle();
+                }
+                break;
+
             default:
                 _lastChoice = -1;
                 _visited.Clear();

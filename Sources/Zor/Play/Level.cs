@@ -38,6 +38,7 @@ public partial class Level
     public ScoreScreen Score { get; private set; }
     public SettingsScreen Setting { get; private set; }
     public PosterScreen Poster { get; private set; }
+    public EndingScreen Ending { get; private set; }
     internal Sprite SpriteLoad { get; private set; }
     internal Sprite SpriteDead { get; private set; }
     public Sprite SpriteHelp { get; private set; }
@@ -148,6 +149,7 @@ public partial class Level
         Score = new ScoreScreen(_game);
         Setting = new SettingsScreen(_game);
         Poster = new PosterScreen(_game);
+        Ending = new EndingScreen(_game);
 
         StatePrevious = LevelState.None;
         Time = 0;
@@ -160,6 +162,7 @@ public partial class Level
     public void Load(int levelNumber)
     {
         Puzzle.LoadLevel(_game.Records[levelNumber - 1], Model, Puzzles);
+        PrepareGuide(levelNumber);
 
         UserLevel = levelNumber;
         UserCrownCount = _game.CrownCount;
@@ -191,12 +194,20 @@ public partial class Level
         }
         else
         {
+            // A joker gives back only the crowns of the puzzle it restarts.
             Row = Row.First;
+            CrownCount -= CrownsTaken(Row.Puzzle);
             Row.Puzzle.Restart();
         }
 
         UserFarestRow = Row;
-        CrownCount = 0;
+        if (level)
+        {
+            CrownCount = 0;
+            _tipChosenAt = -1;
+        }
+        DeathCause = DeathCause.None;
+        ClearPendingChoice();
 
         World.TimeTeleport = 0;
         World.TeleportLastTunnel = null;
@@ -319,6 +330,12 @@ public partial class Level
                 Poster.OpensFromSuccess = StatePrevious == LevelState.Success;
                 Poster.Open();
                 break;
+            case LevelState.Ending:
+                Bird.Reset();
+                g.SpritePause.Visible = false;
+                g.SpritePlay.Visible = false;
+                Ending.Open();
+                break;
         }
     }
 
@@ -329,6 +346,7 @@ public partial class Level
         LevelState.Score => Score,
         LevelState.Setting => Setting,
         LevelState.Poster => Poster,
+        LevelState.Ending => Ending,
         _ => null,
     };
 
@@ -351,6 +369,12 @@ public partial class Level
             if (Time - TimeState < Timing.Loading)
                 return;
             Restart(true);
+            // The first arrival at the closing level opens the ending over it.
+            if (Congratulations && !_game.EndingShown)
+            {
+                ToState(LevelState.Ending);
+                return;
+            }
         }
 
         // The keyboard and the autoplayer press the level's buttons by clicking them.
@@ -358,15 +382,7 @@ public partial class Level
         _game.Autoplay?.OnUpdate(this);
 
         GameInput input = _game.Input;
-        if (State == LevelState.Playing && !World.Moving && Row.HasChoice)
-        {
-            // A row with one ladder has no choice B (column -1): its sign and hit area lie
-            // left of the game area, where a click in the window's margin must not reach.
-            if (Row.ChoiceA >= 0 && input.IsClicked(ChoiceARect))
-                World.Move(Row.ChoiceA);
-            else if (Row.ChoiceB >= 0 && input.IsClicked(ChoiceBRect))
-                World.Move(Row.ChoiceB);
-        }
+        OnChoices(input);
 
         if (IsScreenState())
             Bird.Update();

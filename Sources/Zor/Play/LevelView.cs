@@ -11,10 +11,12 @@ namespace Zor.Play;
 public sealed class LevelView
 {
     readonly Level _level;
+    readonly GuideView _guide;
 
     public LevelView(Level owner)
     {
         _level = owner;
+        _guide = new GuideView(owner);
         var game = owner.Game;
         _spriteBack = new Sprite(game.Catalogue.Backdrop, 1);
         _spriteBackHard = new Sprite(game.Catalogue.HardBackdrop, 1);
@@ -150,6 +152,7 @@ public sealed class LevelView
             case LevelState.Success:
             case LevelState.Setting:
             case LevelState.Poster:
+            case LevelState.Ending:
                 _level.Bird.Draw(1);
                 break;
             case LevelState.Score:
@@ -214,6 +217,7 @@ public sealed class LevelView
         {
             game.Renderer.DrawFx(_level.SpriteChoiceA, 0, 1);
             game.Renderer.DrawFx(_level.SpriteChoiceB, 0, 1);
+            _guide.DrawTip();
         }
 
         DrawPlain(game.SpriteBottom);
@@ -567,6 +571,7 @@ public sealed class LevelView
             {
                 game.Renderer.DrawRect(_colorFail, game.Renderer.GameRect, false, 0, 1);
                 DrawPlain(_level.SpriteDead);
+                _guide.DrawDeath(1);
                 return;
             }
             if (v > 0)

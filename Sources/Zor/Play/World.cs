@@ -85,7 +85,7 @@ public sealed class World
 
         if (!IsSafe())
         {
-            Die();
+            Die(SightCause);
             return;
         }
 
@@ -102,14 +102,14 @@ public sealed class World
             case ItemKind.Hole:
             case ItemKind.LightAndHole:
                 PosHero = old;
-                Die();
+                Die(item.Type == ItemKind.Hole ? DeathCause.Hole : DeathCause.LightOverHole);
                 return;
             case ItemKind.Door:
                 if (!item.Flag && oldCol != item.Col)
                 {
                     _level.Game.Play(_level.Game.Catalogue.HeroSound, 1);
                     PosHero = old;
-                    Die();
+                    Die(DeathCause.Door);
                     return;
                 }
                 break;
@@ -191,14 +191,14 @@ public sealed class World
         bool onSlab = OnMoveGuards();
         if (!IsSafe())
         {
-            Die();
+            Die(SightCause);
             return false;
         }
         if (onSlab)
             OnMoveGuardsForSlabs();
         if (!IsSafe())
         {
-            Die();
+            Die(SightCause);
             return false;
         }
         return true;
@@ -219,7 +219,7 @@ public sealed class World
         }
         else if (item.IsHole())
         {
-            Die();
+            Die(item.Type == ItemKind.Hole ? DeathCause.Hole : DeathCause.LightOverHole);
             return;
         }
 
@@ -355,6 +355,9 @@ public sealed class World
         _level.Game.Play(_level.Game.Catalogue.SlabSound, 1);
     }
 
+    /// <summary>Who saw the hero when IsSafe last said no: the first enemy that saw him.</summary>
+    public DeathCause SightCause { get; private set; }
+
     /// <summary>Enemy sight on the current row: false when a monster or guard sees the hero.</summary>
     public bool IsSafe()
     {
@@ -405,6 +408,10 @@ public sealed class World
             if (!sees)
                 continue;
             e.Alerted = true;
+            if (!seen)
+                SightCause = e.IsGuard()
+                    ? (ec == h ? DeathCause.GuardMet : DeathCause.GuardSaw)
+                    : (ec == h ? DeathCause.MonsterMet : DeathCause.MonsterSaw);
             seen = true;
             if (e.IsGuard())
                 guardSaw = true;
@@ -424,8 +431,10 @@ public sealed class World
         return false;
     }
 
-    public void Die()
+    /// <summary>The hero dies of cause: the level books the death and keeps its cause for the skull's line.</summary>
+    public void Die(DeathCause cause)
     {
+        _level.DeathCause = cause;
         TargetDir = 0;
         Moving = false;
         _level.SpriteHero.Stop();

@@ -29,7 +29,11 @@ public sealed class Hud
 
         if (!level.Congratulations)
         {
-            if (level.IsPlaying() || level.IsDead()) DrawRaceLevel(level);
+            if (level.IsPlaying() || level.IsDead())
+            {
+                DrawRaceLevel(level);
+                DrawLevelInfo(level);
+            }
             else if (level.IsSuccess() && _game.CardCount <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
         }
 
@@ -88,6 +92,30 @@ public sealed class Hud
         _game.Renderer.DrawHud(_game.SpriteRaceKing, -1, 1);
         _game.Renderer.Draw(_game.SpriteRaceHero, -1, white ? Color.White : _game.ColorKing, DrawMode.Color, 1, true, false);
     }
+
+    Sprite? _levelIcon;
+    Sprite? _crownIcon;
+
+    // The level's number and the crowns taken in it so far, small white marks in the top-left
+    // corner, drawn as the lane's hero is: silhouettes in white. (Above the lane the running hero
+    // would cross them.)
+    void DrawLevelInfo(Level level)
+    {
+        var r = _game.Renderer;
+        float s = r.ScaleGameToClient;
+        float x = r.ClientRect.X;
+        float y = r.ClientRect.Y + 44 * s;
+        _levelIcon ??= new Sprite(_game.Catalogue.LevelLabel, 1);
+        _crownIcon ??= new Sprite(_game.Catalogue.CrownLabel, 1);
+        _levelIcon.Set(x + 44 * s, y - 3 * s, 44 * s);
+        r.Draw(_levelIcon, -1, _infoColor, DrawMode.Color, 1, true, false);
+        _game.DrawValue(_game.GetLevelIndexForHUD(), 34 * s, x + 104 * s, y, -1, _infoColor, true, -6 * s);
+        _crownIcon.Set(x + 188 * s, y - 2 * s, 44 * s);
+        r.Draw(_crownIcon, -1, _infoColor, DrawMode.Color, 1, true, false);
+        _game.DrawValue(level.CrownCount, 34 * s, x + 246 * s, y, -1, _infoColor, true, -6 * s);
+    }
+
+    static readonly Color _infoColor = new(1, 1, 1, 0.85f);
 
     // The two-pixel bar along the window's bottom edge: crowns collected towards the next card.
     void DrawCrownBar(Level level)

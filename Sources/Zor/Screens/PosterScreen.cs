@@ -96,6 +96,15 @@ public class PosterScreen : IScreen
         }
     }
 
+    /// <summary>Closes the poster as its close button does; opened from the success sequence, at once.</summary>
+    public void Back()
+    {
+        if (Success)
+            _level.ToPreviousState();
+        else
+            _game.Input.PressButton(_closeRect);
+    }
+
     // Desktop keys and the pad act as the finger would: Confirm (Space, Enter, south) taps the
     // card, Right swipes to the next card and Left to the previous one, Back (Backspace, east)
     // presses the close button when it shows.

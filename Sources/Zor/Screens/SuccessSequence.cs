@@ -42,7 +42,7 @@ public class SuccessSequence : IScreen
     float _popAngle;
     float _mergeAngleSrc;
     float _mergeAngleTrg;
-    // Crowns the won level holds, shown after the crowns earned ("2 / 5").
+    // The most crowns one winning run of the level can take, shown after the crowns earned ("2 / 5").
     public int LevelCrownCount { get; private set; }
 
     public const int PieceKinds = 5;
@@ -117,7 +117,7 @@ public class SuccessSequence : IScreen
         RemainingCrownCount = target - old;
 
         GenerateCrownList(Crowns, old);
-        LevelCrownCount = CountLevelCrowns(_level);
+        LevelCrownCount = _level.BestCrownCount;
 
         if (EarnedCrownCount <= 0)
         {
@@ -127,16 +127,6 @@ public class SuccessSequence : IScreen
         State = SuccessState.Idle;
         TimeState = Time;
         Duration = Timing.SuccessIdleDelay;
-    }
-
-    static int CountLevelCrowns(Level level)
-    {
-        int count = 0;
-        foreach (var puzzle in level.Puzzles)
-            foreach (var row in puzzle.Rows)
-                foreach (var item in row.Items)
-                    if (item.IsCrown()) count++;
-        return count;
     }
 
     static int Mod32(int v) => ((v % Rules.CrownsPerCard) + Rules.CrownsPerCard) % Rules.CrownsPerCard;
@@ -434,20 +424,26 @@ public class SuccessSequence : IScreen
             }
         }
 
-        // The bottom line: the crowns earned out of those the level holds, and the total. The
-        // plates go under their numbers.
+        // The bottom line: the crowns earned out of the most a winning run can take, and the
+        // total. The plates go under their numbers. The closing level holds no crown to earn:
+        // its line is the total alone.
+        bool closing = _level.Congratulations;
+        float totalX = closing ? 576 : 710;
         var labelCrown = game.SpriteLabelCrown;
-        labelCrown.Set(215, LineY);
+        labelCrown.Set(closing ? 352 : 215, LineY);
         game.Renderer.DrawFx(labelCrown, -1, 1);
-        var label2 = game.SpriteLabel2;
-        label2.Set(422, LineY);
-        game.Renderer.DrawTint(label2, _grey, -1);
-        game.DrawValue(Math.Max(0, EarnedCrownCount), 48, 358, LineY, -1, game.ColorCrown, false, 0);
-        game.DrawValue(LevelCrownCount, 48, 486, LineY, -1, _grey, false, 0);
+        if (!closing)
+        {
+            var label2 = game.SpriteLabel2;
+            label2.Set(422, LineY);
+            game.Renderer.DrawTint(label2, _grey, -1);
+            game.DrawValue(Math.Max(0, EarnedCrownCount), 48, 358, LineY, -1, game.ColorCrown, false, 0);
+            game.DrawValue(LevelCrownCount, 48, 486, LineY, -1, _grey, false, 0);
+        }
         var labelTotal = game.SpriteLabel;
-        labelTotal.Set(710, LineY);
+        labelTotal.Set(totalX, LineY);
         game.Renderer.DrawTint(labelTotal, _grey, -1);
-        game.DrawValue(Math.Max(0, game.CrownCount), 48, 710, LineY, -1, game.ColorCrown, false, 0);
+        game.DrawValue(Math.Max(0, game.CrownCount), 48, totalX, LineY, -1, game.ColorCrown, false, 0);
 
         // The fast and next buttons turn slowly (the fast one quickly once chosen).
         if (SpriteFast.Visible)

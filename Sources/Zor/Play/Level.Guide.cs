@@ -1,0 +1,176 @@
+using Zor.App;
+using Zor.Model;
+using Zor.Platform;
+using Zor.Solver;
+
+namespace Zor.Play;
+
+// What helps the player read the level: the tip of a level that brings in a new kind of cell,
+// the cause of a death, the most crowns a winning run can take, and the choice made ahead while
+// the hero still moves.
+public partial class Level
+{
+    /// <summary>How long the tip takes to fade once the first choice is made (seconds).</summary>
+    public const float TipFade = 0.6f;
+
+    CellNovelty[]? _tips;
+    float _tipChosenAt = -1;
+
+    /// <summary>The key of the loaded level's tip in the game's lines; "" when the level has none.</summary>
+    public string TipKey { get; private set; } = "";
+
+    /// <summary>Why the hero died last (the skull's line); None after a restart.</summary>
+    public DeathCause DeathCause { get; internal set; }
+
+    /// <summary>The most crowns one winning run of the loaded level can take, as the solver finds them.</summary>
+    public int BestCrownCount { get; private set; }
+
+    // The choice remembered while the hero moves: a side (by key) or the column clicked.
+    ChoiceSide _pendingSide;
+    int _pendingColumn = -1;
+
+    /// <summary>Whether a choice is remembered for the next choice row.</summary>
+    public bool HasPendingChoice => _pendingSide != ChoiceSide.None || _pendingColumn >= 0;
+
+    enum ChoiceSide { None, A, B }
+
+    // At load: the level's tip, and its best crowns.
+    void PrepareGuide(int levelNumber)
+    {
+        _tips ??= LevelTips.ForLevels(_game.Records);
+        TipKey = LevelTips.KeyOf(_tips[levelNumber - 1]);
+        BestCrownCount = BestCrowns(Puzzles);
+    }
+
+    /// <summary>
+    /// The most crowns a winning run of the level takes: every puzzle starts afresh, so it is the sum
+    /// of each puzzle's best. A puzzle the solver cannot prove counts its crown cells instead.
+    /// </summary>
+    public static int BestCrowns(List<Puzzle> puzzles)
+    {
+        var scratch = new SimulationContext();
+        int sum = 0;
+        foreach (var puzzle in puzzles)
+        {
+            if (puzzle.IsKing)
+                continue;
+            var solver = new ExhaustiveSolver(puzzle, scratch: scratch);
+            solver.Begin(0, puzzle.HeroCol * Layout.ItemWidth + Layout.ItemWidthHalf);
+            solver.Advance();
+            int best = solver.Result().MaxCrowns;
+            sum += best >= 0 ? best : CrownCells(puzzle);
+        }
+        return sum;
+    }
+
+    static int CrownCells(Puzzle puzzle)
+    {
+        int count = 0;
+        foreach (var row in puzzle.Rows)
+            foreach (var item in row.Items)
+                if (item.IsCrown())
+                    count++;
+        return count;
+    }
+
+    // The crowns the hero took in a puzzle: they go back when a joker restarts it.
+    static int CrownsTaken(Puzzle puzzle)
+    {
+        int count = 0;
+        foreach (var row in puzzle.Rows)
+            foreach (var item in row.Items)
+                if (item.IsCrown() && !item.Flag)
+                    count++;
+        return count;
+    }
+
+    /// <summary>
+    /// The tip's opacity now: full while the hero waits at the level's first choice, fading once
+    /// that choice is made; 0 without a tip, with the help option off, or away from play.
+    /// </summary>
+    public float TipOpacity()
+    {
+        if (TipKey.Length == 0 || !_game.OptionHelp || State != LevelState.Playing)
+            return 0;
+        if (_tipChosenAt < 0)
+            return Row == GetFirstRow() && !World.Moving ? 1 : 0;
+        return 1 - GameMath.Clamp((Time - _tipChosenAt) / TipFade);
+    }
+
+    // The hero takes the ladder in col: the first choice of the level starts the tip's fade.
+    void Choose(int col)
+    {
+        if (_tipChosenAt < 0 && Row == GetFirstRow())
+            _tipChosenAt = Time;
+        ClearPendingChoice();
+        World.Move(col);
+    }
+
+    void ClearPendingChoice()
+    {
+        _pendingSide = ChoiceSide.None;
+        _pendingColumn = -1;
+    }
+
+    // The choices of one frame in play: at a choice row a click on a sign, or the choice made
+    // ahead; while the hero moves, a click where a sign will stand or a choice key or pad
+    // direction is kept (the last one wins) for the next choice row.
+    void OnChoices(GameInput input)
+    {
+        if (State != LevelState.Playing)
+        {
+            ClearPendingChoice();
+            return;
+        }
+        if (!World.Moving && Row.HasChoice)
+        {
+            if (HasPendingChoice)
+            {
+                int col = _pendingSide switch
+                {
+                    ChoiceSide.A => Row.ChoiceA,
+                    ChoiceSide.B => Row.ChoiceB,
+                    _ => _pendingColumn == Row.ChoiceA || _pendingColumn == Row.ChoiceB ? _pendingColumn : -1,
+                };
+                ClearPendingChoice();
+                if (col >= 0)
+                {
+                    Choose(col);
+                    return;
+                }
+            }
+            // A row with one ladder has no choice B (column -1): its sign and hit area lie
+            // left of the game area, where a click in the window's margin must not reach.
+            if (Row.ChoiceA >= 0 && input.IsClicked(ChoiceARect))
+                Choose(Row.ChoiceA);
+            else if (Row.ChoiceB >= 0 && input.IsClicked(ChoiceBRect))
+                Choose(Row.ChoiceB);
+            return;
+        }
+        if (!World.Moving)
+            return;
+        IInput keys = _game.Platform.Input;
+        if (Actions.Pressed(keys, PlayerAction.Left))
+        {
+            _pendingSide = ChoiceSide.A;
+            _pendingColumn = -1;
+        }
+        else if (Actions.Pressed(keys, PlayerAction.Right))
+        {
+            _pendingSide = ChoiceSide.B;
+            _pendingColumn = -1;
+        }
+        else if (input.IsClicked() && _choiceBand.Contains(input.VDown) && _choiceBand.Contains(input.VUp))
+        {
+            int col = World.ColumnOf(input.VUp.X);
+            if (col == World.ColumnOf(input.VDown.X))
+            {
+                _pendingSide = ChoiceSide.None;
+                _pendingColumn = col;
+            }
+        }
+    }
+
+    // Where the signs stand across the game area: a click there while the hero moves chooses ahead.
+    static readonly Rec2 _choiceBand = new(0, 526, Layout.Width, 320);
+}

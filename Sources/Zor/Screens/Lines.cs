@@ -1,0 +1,64 @@
+using System.Globalization;
+using Zor.App;
+
+namespace Zor.Screens;
+
+// The game's short lines in the current language: the level tips, the causes of death and the
+// ending. They come from the resource "Text/lines-english" or "Text/lines-french": single-byte
+// text written as the king texts are (Latin-1, CR LF, "$" for the oe ligature, 0x93 and 0x94 for
+// the curly quotation marks, code 1 for a space the line breaker keeps), one "key=text" a line.
+// A key the resource lacks reads as "", so a missing line shows nothing instead of failing.
+public sealed class Lines
+{
+    /// <summary>Every key the game shows; both resources hold them all.</summary>
+    public static readonly string[] Keys =
+    [
+        "tip.crown", "tip.hole", "tip.monster", "tip.light", "tip.light-hole", "tip.guard", "tip.door",
+        "tip.slab", "tip.tunnel", "tip.colour-tunnel", "tip.colour-monster", "tip.colour-guard", "tip.colour-light",
+        "death.hole", "death.light-hole", "death.door", "death.monster-saw", "death.guard-saw",
+        "death.monster-met", "death.guard-met",
+        "ending.title", "ending.text", "ending.crowns", "ending.cards", "ending.jokers", "ending.levels",
+    ];
+
+    readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+    /// <summary>The line of a key in the language loaded last; "" when there is none.</summary>
+    public string this[string key] => _texts.TryGetValue(key, out string? text) ? text : "";
+
+    /// <summary>The resource of a language name ("english", "french").</summary>
+    public static string PathOf(string languageName) => "Text/lines-" + languageName;
+
+    /// <summary>Loads the lines of the language in effect; a missing or broken resource is logged and leaves no line.</summary>
+    public void LoadLanguage(Game game)
+    {
+        string path = PathOf(game.GetLanguageName());
+        string? error = Load(game.Platform.Resources.LoadBytes(path), path);
+        if (error != null)
+            game.Log(error);
+    }
+
+    /// <summary>Reads a whole resource; null, or the first fault as "Text/lines-french:3: ..." (nothing is kept then).</summary>
+    public string? Load(byte[]? bytes, string path)
+    {
+        _texts.Clear();
+        if (bytes == null)
+            return path + ": the resource is missing";
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        int offset = 0, line = 0;
+        while (offset < bytes.Length)
+        {
+            line++;
+            int cr = Array.IndexOf(bytes, (byte)13, offset);
+            if (cr < 0 || cr + 1 >= bytes.Length || bytes[cr + 1] != 10)
+                return string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: the line does not end with CR LF");
+            string text = ByteReader.ReadLine(bytes, ref offset);
+            int eq = text.IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0)
+                return string.Create(CultureInfo.InvariantCulture, $"{path}:{line}: a line is a key, \"=\" and its text");
+            texts[text[..eq]] = King.Decode(text[(eq + 1)..]);
+        }
+        foreach (var pair in texts)
+            _texts[pair.Key] = pair.Value;
+        return null;
+    }
+}

@@ -1,0 +1,185 @@
+using Zor.Hosting;
+using Zor.Platform;
+using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Screens;
+
+namespace Zor.Tests;
+
+public class EscapeTests
+{
+    static readonly string s_level = LevelRun.OneLevel("$#......", "...#....", "...=....");
+
+    static void Escape(LevelRun run)
+    {
+        run.Key(Key.Escape);
+        Assert.False(run.P.Window.QuitRequested, "Escape should go back here, not quit");
+    }
+
+    // Opens the score screen with the pause key and waits until it stands still.
+    static void OpenScore(LevelRun run)
+    {
+        run.Key(Key.P);
+        Assert.True(run.Until(() => run.Level.IsScore() && run.Level.Score.State == ScoreState.Ready, 10));
+    }
+
+    static bool BackInPlay(LevelRun run) => run.Until(() => run.Level.IsPlaying(), 10);
+
+    [Fact]
+    public void EscapeGoesBackFromEachScreenAndQuitsFromTheLevelInPlay()
+    {
+        var run = new LevelRun(s_level, crowns: 100);
+        Level level = run.Level;
+
+        OpenScore(run);
+        Escape(run);
+        Assert.True(BackInPlay(run), "the score screen should glide back to the level");
+
+        OpenScore(run);
+        run.Key(Key.S);
+        Assert.True(level.IsSetting());
+        Escape(run);
+        Assert.True(level.IsScore(), "the settings should close back to the score screen");
+        Escape(run);
+        Assert.True(BackInPlay(run));
+
+        OpenScore(run);
+        run.Key(Key.Left); // the last earned card
+        run.Click(512, 900);
+        Assert.True(level.IsPoster());
+        Escape(run);
+        Assert.True(level.IsScore(), "the poster should close back to the score screen");
+        Escape(run);
+        Assert.True(BackInPlay(run));
+
+        run.Key(Key.Escape);
+        Assert.True(run.P.Window.QuitRequested);
+        Assert.False(run.Host.RunFrame());
+    }
+
+    [Fact]
+    public void EscapeClosesThePosterOfANewCardAndLeavesTheSuccessSequenceAlone()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...."), crowns: 31);
+        Level level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.IsSuccess() && level.Success.State == SuccessState.End, 30));
+        Escape(run);
+        Assert.True(level.IsSuccess());
+
+        var card = level.Success.CardRect;
+        run.Click(card.CenterX(), card.CenterY());
+        Assert.True(level.IsPoster());
+        Escape(run);
+        Assert.True(level.IsSuccess());
+        Assert.Equal(SuccessState.End, level.Success.State);
+    }
+
+    [Fact]
+    public void EscapeQuitsFromTheLoadingAndFromADeath()
+    {
+        var loading = new LevelRun(s_level, play: false);
+        Assert.True(loading.Until(() => loading.Level?.IsLoading() == true, 5));
+        loading.Key(Key.Escape);
+        Assert.True(loading.P.Window.QuitRequested);
+
+        var dead = new LevelRun(LevelRun.OneLevel("$~#.....", "..=....."));
+        dead.Key(Key.Left);
+        Assert.True(dead.Until(() => dead.Level.IsDead(), 3));
+        dead.Key(Key.Escape);
+        Assert.True(dead.P.Window.QuitRequested);
+    }
+}
+
+public class EndingTests
+{
+    // Two levels, then the closing level.
+    static readonly string s_db = LevelRun.Db("$#......", ".=......", "++", "$#......", ".=......", "++", "...$#...", "....=...");
+
+    static int LabelPlates(LevelRun run) =>
+        run.P.Graphics.Draws.Count(d => d.Target != null && d.TexturePath == "Textures/game/label2");
+
+    [Fact]
+    public void TheEndingShowsOnceAndTheClosingLevelShowsNoZeroOfZero()
+    {
+        var run = new LevelRun(s_db, level: 2, crowns: 40, setUp: p => p.Store.SetInt("jokersUsed", 3));
+        Level level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
+        run.Host.RunFrame();
+        Assert.Equal(2, LabelPlates(run)); // a level's success line: earned / most, beside the next card's
+        run.Key(Key.Space);
+
+        Assert.True(run.Until(() => !level.IsLoading(), 10));
+        Assert.True(level.Congratulations);
+        Assert.Equal(LevelState.Ending, level.State);
+        Assert.Equal(1, run.P.Store.GetInt("ending", 0));
+        run.Host.RunFrame();
+        var font = run.P.Graphics.Draws.Where(d => d.TexturePath == "Textures/game/font").Select(d => d.VertexCount / 4).ToList();
+        // The title, the words and the four totals ("40", "1 / 66", "3", "2") with their labels.
+        foreach (string value in new[] { "40", "1/66", "3", "2" })
+            Assert.Contains(value.Length, font);
+        Assert.True(font.Count >= 10);
+
+        run.Key(Key.Space);
+        Assert.True(level.IsPlaying());
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
+        run.Host.RunFrame();
+        Assert.Equal(1, LabelPlates(run)); // the next card's plate only: no "0 / 0"
+        run.Key(Key.Space);
+        Assert.True(run.Until(() => !level.IsLoading(), 10));
+        Assert.True(level.Congratulations);
+        Assert.Equal(LevelState.Playing, level.State); // the closing level again, without the ending
+
+        // Started again on the stored progress, the game resumes at the closing level, ending seen.
+        var store = run.P.Store.Values.ToDictionary();
+        var again = new LevelRun(s_db, setUp: p =>
+        {
+            foreach (var (key, value) in store)
+                p.Store.SetInt(key, value);
+        });
+        Assert.True(again.Level.Congratulations);
+        Assert.Equal(LevelState.Playing, again.Level.State);
+    }
+
+    [Fact]
+    public void SteadyFramesOfTheTipTheSkullsLineAndTheEndingAllocateNothing()
+    {
+        static void Steady(LevelRun run)
+        {
+            run.Seconds(1.5f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.RunFrames(60);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var tip = new LevelRun(LevelRun.OneLevel("$#~#....", "...#....", "...=...."));
+        Assert.True(tip.Level.TipOpacity() > 0);
+        Steady(tip);
+
+        var death = new LevelRun(LevelRun.OneLevel("$~#.....", "..=....."));
+        death.Key(Key.Left);
+        Assert.True(death.Until(() => death.Level.IsDead(), 3));
+        Steady(death);
+
+        var ending = new LevelRun(LevelRun.Db("$#......", ".=......", "++", "$#......", ".=......"), crowns: 100);
+        ending.Key(Key.Left);
+        Assert.True(ending.Until(() => ending.Level.IsSuccess() && ending.Level.Success.SpriteNext.Visible, 30));
+        ending.Key(Key.Space);
+        Assert.True(ending.Until(() => ending.Level.State == LevelState.Ending, 10));
+        Steady(ending);
+        Assert.Equal(LevelState.Ending, ending.Level.State);
+    }
+
+    [Fact]
+    public void TheStoredProgressReadsAsOneLine()
+    {
+        var store = new MemoryStore();
+        Assert.Equal("progress: level 1, crowns 0, cards 0, jokers 7", ProgressReport.Line(store));
+        store.SetInt("level", 12);
+        store.SetInt("crown", 100);
+        store.SetInt("joker", 2);
+        Assert.Equal("progress: level 12, crowns 100, cards 3, jokers 2", ProgressReport.Line(store));
+    }
+}

@@ -1,0 +1,256 @@
+using Zor.Model;
+using Zor.Platform;
+using Zor.Platform.Headless;
+using Zor.Play;
+using Zor.Screens;
+using Zor.Solver;
+
+namespace Zor.Tests;
+
+// What the game tells and keeps for the player: the crowns a joker leaves, the most crowns a level
+// is worth, the tips of the levels that bring in a new kind of cell, the cause of a death, the
+// level and crowns in the heads-up display, and the choice made ahead while the hero moves.
+public class PlayerGuideTests
+{
+    static List<DrawRecord> GameDraws(LevelRun run) => run.P.Graphics.Draws.Where(d => d.Target != null).ToList();
+    static List<DrawRecord> WindowDraws(LevelRun run) => run.P.Graphics.Draws.Where(d => d.Target == null).ToList();
+
+    static int Glyphs(string text) => text.Count(c => c != ' ' && c != '\u0001');
+
+    // Waits for the hero to stand at a choice and takes the ladder in column col by its key.
+    static void Take(LevelRun run, int col)
+    {
+        Assert.True(run.Until(() => run.Level.IsPlayable() || run.Level.IsDead(), 10));
+        if (run.Level.IsDead())
+            return;
+        run.Key(col == run.Level.Row.ChoiceA ? Key.Left : Key.Right);
+    }
+
+    // ------------------------------------------------------------ crowns
+
+    [Fact]
+    public void OnLevelOneAJokerKeepsTheCrownsOfTheFinishedPuzzleAndThePerfectRunCountsThemAll()
+    {
+        // The shipped level 1, played along the solver's routes: the best way through the first
+        // puzzle, a losing way into the second puzzle's trap, a joker, then the best way on.
+        var autoplay = new Autoplay(delay: 0);
+        var run = new LevelRun(level: 1, crowns: 0, autoplay: autoplay);
+        Level level = run.Level;
+        Assert.True(level.Puzzles.Count >= 3, "level 1 should have two puzzles before the king's");
+        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 60));
+        int kept = level.CrownCount;
+        Assert.Equal(ExhaustiveSolver.SolveFromStart(Fixture.Level(LevelLines(1)).puzzles[0]).MaxCrowns, kept);
+
+        run.Game.Autoplay = null;
+        var losing = ExhaustiveSolver.SolveFromStart(level.Puzzles[1], pathLimit: 1 << 12).Paths.First(p => !p.Win);
+        foreach (int col in losing.Choices)
+            Take(run, col);
+        Assert.True(run.Until(() => level.IsDead(), 10), "the losing way should end in a death");
+
+        run.Key(Key.J);
+        Assert.Equal(kept, level.CrownCount);
+        Assert.Equal(1, run.Game.JokersUsed);
+        run.Game.Autoplay = autoplay;
+        Assert.True(run.Until(() => level.IsSuccess(), 60));
+        var success = level.Success;
+        Assert.Equal(level.BestCrownCount, success.LevelCrownCount);
+        Assert.Equal(success.LevelCrownCount, success.EarnedCrownCount);
+        Assert.Equal(success.LevelCrownCount, run.Game.CrownCount);
+    }
+
+    // The database lines of a shipped level, for a puzzle built apart from the game's.
+    static string[] LevelLines(int number)
+    {
+        var record = Fixture.Records(Fixture.ShippedDatabase())[number - 1];
+        return Enumerable.Range(0, record.Count)
+            .Select(i => record.GameLines[i] == "+" ? "+" : record.GameLines[i] + " " + record.BackLines[i]).ToArray();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void TheSuccessSequenceMeasuresAgainstTheSolversBestAndAPerfectRunReachesIt(int number)
+    {
+        int best = Fixture.Level(LevelLines(number)).puzzles.Where(p => !p.IsKing)
+            .Sum(p => ExhaustiveSolver.SolveFromStart(p).MaxCrowns);
+        var run = new LevelRun(level: number, crowns: 0, autoplay: new Autoplay(delay: 0));
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 200), "level " + number + " was not won");
+        Assert.Equal(best, run.Level.Success.LevelCrownCount);
+        Assert.Equal(best, run.Level.Success.EarnedCrownCount);
+    }
+
+    // ------------------------------------------------------------ tips
+
+    [Fact]
+    public void EachTipGoesToTheFirstLevelHoldingItsKindAndOneLeftOverWaitsForALevelWithNothingNew()
+    {
+        var records = Fixture.Records(LevelRun.Db(
+            "$#*~....", ".=......",            // 1: crowns and holes together: the hole's tip
+            "++", "$#*.....", ".=......",      // 2: nothing new: the crown's tip, left over from 1
+            "++", "$#......", ".=......",      // 3: nothing at all
+            "++", "$#.)....", ".=..'...",      // 4: a monster and a lamp: the lamp's tip tells of both
+            "++", "$#.(....", ".=......",      // 5: nothing new: the monster's tip
+            "++", "$#.<s...", ".=..1...",      // 6: a guard, a door and a slab: the slab's tip
+            "++", "$#.>....", ".=......",      // 7: the guard's tip, left over (the door's waits on)
+            "++", "$#.K.G..", ".=.g.\"..",     // 8: coloured monster and tunnels, a lamp over a hole
+            "++", "$#.L....", ".=..w...",      // 9: a coloured lamp (the coloured monster was seen at 8)
+            "++", "$#.L....", ".=......"));    // 10: the coloured monster's tip
+        Assert.Equal(
+            [CellNovelty.Hole, CellNovelty.Crown, CellNovelty.None, CellNovelty.Light, CellNovelty.Monster,
+             CellNovelty.Slab, CellNovelty.Guard, CellNovelty.LightOverHole, CellNovelty.ColouredLight, CellNovelty.ColouredMonster],
+            LevelTips.ForLevels(records));
+    }
+
+    [Fact]
+    public void EveryKindOfTheShippedSetHasItsTipOnce()
+    {
+        var records = Fixture.Records(Fixture.ShippedDatabase());
+        var tips = LevelTips.ForLevels(records).Where(t => t != CellNovelty.None).ToList();
+        Assert.Equal(tips.Distinct().Count(), tips.Count);
+        Assert.Contains(CellNovelty.Hole, tips);
+        Assert.Contains(CellNovelty.Light, tips);
+        Assert.Contains(CellNovelty.Guard, tips);
+        Assert.Contains(CellNovelty.Slab, tips);
+        Assert.Contains(CellNovelty.Tunnel, tips);
+    }
+
+    static readonly string s_holeLevel = LevelRun.OneLevel("$#~#....", "...#....", "...=....");
+
+    [Fact]
+    public void TheTipShowsAtTheFirstChoiceFadesOnceChosenAndComesBackWithTheLevel()
+    {
+        var run = new LevelRun(s_holeLevel);
+        Level level = run.Level;
+        string tip = run.Game.Lines["tip.hole"];
+        Assert.Equal("tip.hole", level.TipKey);
+        Assert.NotEqual("", tip);
+        Assert.Equal(1, level.TipOpacity());
+        run.Host.RunFrame();
+        Assert.Contains(GameDraws(run), d => d.TexturePath == "Textures/game/font" && d.VertexCount == 4 * Glyphs(tip));
+
+        run.Key(Key.Left);
+        run.Seconds(Level.TipFade / 2);
+        Assert.InRange(level.TipOpacity(), 0.1f, 0.9f);
+        run.Seconds(Level.TipFade);
+        Assert.Equal(0, level.TipOpacity());
+        Assert.True(run.Until(() => level.IsPlayable(), 5));
+        Assert.Equal(0, level.TipOpacity()); // the second choice shows no tip
+
+        level.Restart(true);
+        Assert.Equal(1, level.TipOpacity());
+    }
+
+    [Fact]
+    public void TheHelpOptionSwitchesTheTipsOff()
+    {
+        var run = new LevelRun(s_holeLevel, help: false);
+        Assert.Equal("tip.hole", run.Level.TipKey);
+        Assert.Equal(0, run.Level.TipOpacity());
+        run.Host.RunFrame();
+        Assert.DoesNotContain(GameDraws(run), d => d.TexturePath == "Textures/game/font");
+    }
+
+    // ------------------------------------------------------------ causes of death
+
+    public static TheoryData<string, DeathCause> DeathCases => new()
+    {
+        { "$~#.....", DeathCause.Hole },
+        { "$\"#.....", DeathCause.LightOverHole },
+        { "$s#.....", DeathCause.Door },
+        { "$.#..(..", DeathCause.MonsterSaw },
+        { "$.#..<..", DeathCause.GuardSaw },
+        { "$)#.....", DeathCause.MonsterMet }, // the monster looks away; the hero walks into it
+        { "$>#.....", DeathCause.GuardMet },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeathCases))]
+    public void TheSkullSaysWhyTheHeroDied(string row, DeathCause cause)
+    {
+        var run = new LevelRun(LevelRun.OneLevel(row, "..=....."));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.Equal(cause, run.Level.DeathCause);
+        string line = run.Game.Lines[DeathCauses.KeyOf(cause)];
+        Assert.NotEqual("", line);
+        run.Seconds(1.1f); // the veil is whole: the skull and its line
+        run.Host.RunFrame();
+        Assert.Contains(GameDraws(run), d => d.TexturePath == "Textures/game/font" && d.VertexCount == 4 * Glyphs(line));
+
+        run.Key(Key.R);
+        Assert.Equal(DeathCause.None, run.Level.DeathCause);
+    }
+
+    // ------------------------------------------------------------ heads-up display
+
+    [Fact]
+    public void TheHeadsUpDisplayShowsTheLevelAndItsCrownsSoFarButNotOnTheClosingLevel()
+    {
+        string db = LevelRun.Db("$#......", ".=......", "++", "$*.#....", "...=....", "++", "$#......", ".=......");
+        var run = new LevelRun(db, level: 2);
+        bool Shows(int digit) => WindowDraws(run).Any(d => d.TexturePath == "Textures/game/" + digit);
+        run.Host.RunFrame();
+        Assert.True(Shows(2));  // level 2
+        Assert.True(Shows(0));  // no crown yet
+        Assert.False(Shows(1));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.CrownCount == 1, 3));
+        run.Host.RunFrame();
+        Assert.True(Shows(1));
+
+        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        Assert.True(run.Until(() => run.Level.Success.SpriteNext.Visible, 20));
+        run.Key(Key.Space);
+        Assert.True(run.Until(() => run.Level.Congratulations && run.Level.State == LevelState.Ending, 10));
+        run.Key(Key.Escape);
+        Assert.True(run.Level.IsPlaying());
+        run.Host.RunFrame();
+        Assert.False(Shows(2) || Shows(0));
+    }
+
+    // ------------------------------------------------------------ choosing ahead
+
+    // Row 0 has one ladder (column 1); row 1 offers A in column 0 and B in column 3.
+    static readonly string s_ahead = LevelRun.OneLevel("$#......", "#..#....", "...=....");
+
+    public static TheoryData<string, int> AheadCases => new()
+    {
+        { "key Right", 3 },
+        { "key Left", 0 },
+        { "key Left, key Right", 3 },  // the last choice wins
+        { "click 3", 3 },              // where B's sign will stand
+        { "click 0", 0 },
+        { "click 5", -1 },             // no sign will stand there: nothing is kept
+    };
+
+    [Theory]
+    [MemberData(nameof(AheadCases))]
+    public void AChoiceMadeWhileTheHeroMovesIsTakenWhenTheSignsAppear(string inputs, int column)
+    {
+        var run = new LevelRun(s_ahead);
+        Level level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(level.World.Moving);
+        foreach (string input in inputs.Split(", "))
+        {
+            string[] parts = input.Split(' ');
+            if (parts[0] == "key")
+                run.Key(Enum.Parse<Key>(parts[1]));
+            else
+                run.Click(int.Parse(parts[1]) * Layout.ItemWidth + Layout.ItemWidthHalf, 700);
+        }
+        Assert.True(level.World.Moving, "the choices should all come while the hero still moves");
+        Assert.True(level.HasPendingChoice);
+        Assert.True(run.Until(() => level.Row.Index == 1, 5));
+        if (column < 0)
+        {
+            run.Seconds(1);
+            Assert.True(level.IsPlayable(), "without a choice kept the hero waits at the signs");
+            return;
+        }
+        Assert.True(run.Until(() => level.Row.Index == 2, 5), "the kept choice should be taken");
+        Assert.Equal(column, World.ColumnOf(level.World.PosHero));
+    }
+}
