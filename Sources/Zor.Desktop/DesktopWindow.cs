@@ -21,6 +21,12 @@ sealed class DesktopWindow : IWindow
     public long FrameCount { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Every frame advances the game's clock by exactly 1/60 s, whatever the real time: a run that
+    /// saves a screenshot then shows the same picture on a fast machine and on a loaded one.
+    /// </summary>
+    public bool SteadyClock { get; set; }
+
     /// <summary>Height of the window in the units the mouse reports (the screen size, not the render size).</summary>
     public int MouseHeight { get; private set; }
     public float MouseScaleX { get; private set; } = 1;
@@ -61,7 +67,7 @@ sealed class DesktopWindow : IWindow
     public void BeginFrame()
     {
         FrameCount++;
-        DeltaTime = FrameCount == 1 ? 1f / 60f : Raylib.GetFrameTime();
+        DeltaTime = FrameCount == 1 || SteadyClock ? 1f / 60f : Raylib.GetFrameTime();
         // F11 is read with the rest of the input (the window's keys and a script's), see DesktopPlatform.
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
             ToggleFullscreen();
