@@ -163,8 +163,20 @@ static class GameMain
             var stats = options.Stats ? new FrameStats() : null;
             long meshes = 0, drawCalls = 0;
             var trace = options.TraceStates ? new StateTrace(runner.Game) : null;
+            var pacer = new FramePacer(DesktopWindow.PaceRate());
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
             {
+                if (platform.Window.FrameCount > 0 && DesktopWindow.Unseen)
+                {
+                    // Nothing to draw: the game waits (its clock with it), the music plays on and
+                    // the window's events are read a few dozen times a second.
+                    stats?.Pause();
+                    pacer.Restart();
+                    platform.Audio.Update();
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(20);
+                    continue;
+                }
                 stats?.BeginFrame();
                 // Input was polled when the previous frame was presented.
                 platform.BeginFrame();
@@ -196,6 +208,7 @@ static class GameMain
                 Raylib.EndDrawing();
                 if (last)
                     break;
+                pacer.Wait();
             }
             if (stats != null)
                 Console.WriteLine(stats.Report());
