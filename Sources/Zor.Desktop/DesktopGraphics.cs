@@ -424,6 +424,9 @@ sealed class DesktopGraphics : IGraphics
     static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     /// <summary>Meshes drawn since the window opened.</summary>
+    public long MeshesDrawn { get; private set; }
+
+    /// <summary>Draw calls handed to the GPU since the window opened.</summary>
     public long DrawCalls { get; private set; }
 
     public void DrawMesh(IMesh mesh, in Matrix4x4 model, IMaterial material, int pass)
@@ -434,6 +437,7 @@ sealed class DesktopGraphics : IGraphics
         if (mat.Shader.NeedsTexture && (mat.MainTexture is not DesktopTexture tex || tex.Unloaded))
             return;
         Rlgl.DrawRenderBatchActive();
+        MeshesDrawn++;
         DrawCalls++;
         switch (mat.Shader.Blend)
         {

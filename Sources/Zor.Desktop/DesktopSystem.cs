@@ -7,7 +7,8 @@ namespace Zor.Desktop;
 sealed class DesktopSystem : ISystemServices
 {
     public string SystemLanguage { get; } = SystemLocale.Language();
-    public int? RandomSeed => null;
+    /// <summary>Null seeds the game's random numbers from the clock; a screenshot run fixes it.</summary>
+    public int? RandomSeed { get; set; }
 
     public void Vibrate()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Zor.Hosting;
 using Zor.Platform;
@@ -21,17 +22,29 @@ sealed class DesktopWindow : IWindow
     public long FrameCount { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Every frame advances the game's clock by exactly 1/60 s, whatever the real time: a run that
+    /// saves a screenshot then shows the same picture on a fast machine and on a loaded one.
+    /// </summary>
+    public bool SteadyClock { get; set; }
+
     /// <summary>Height of the window in the units the mouse reports (the screen size, not the render size).</summary>
     public int MouseHeight { get; private set; }
     public float MouseScaleX { get; private set; } = 1;
     public float MouseScaleY { get; private set; } = 1;
 
+    long _frameStart;
+
+    /// <summary>
+    /// Opens the window with vertical sync where the system offers it. The main loop paces itself
+    /// (<see cref="FramePacer"/>), so raylib waits for nothing between frames.
+    /// </summary>
     public static void Open(GameOptions options)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width ?? 540, options.Height ?? 960, "Zor");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(0);
         Rlgl.DisableBackfaceCulling();
         if (options.Width == null)
             FitToMonitor();
@@ -58,10 +71,18 @@ sealed class DesktopWindow : IWindow
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
     }
 
+    /// <summary>The frame rate the loop keeps: 60 a second, or a whole fraction of the monitor's refresh near it.</summary>
+    public static double PaceRate() => FramePacer.RateFor(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+
+    /// <summary>Minimised or hidden: nothing of the game can be seen.</summary>
+    public static bool Unseen => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
     public void BeginFrame()
     {
         FrameCount++;
-        DeltaTime = FrameCount == 1 ? 1f / 60f : Raylib.GetFrameTime();
+        long now = Stopwatch.GetTimestamp();
+        DeltaTime = FrameCount == 1 || SteadyClock ? 1f / 60f : (float)((now - _frameStart) / (double)Stopwatch.Frequency);
+        _frameStart = now;
         // F11 is read with the rest of the input (the window's keys and a script's), see DesktopPlatform.
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
             ToggleFullscreen();

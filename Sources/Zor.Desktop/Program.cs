@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
 using Zor.App;
 using Zor.Desktop;
@@ -147,6 +146,11 @@ static class GameMain
         MemoryStore store = options.Card != null ? new MemoryStore() : new FileStore(options.ProgressFile, StoreLog);
         CommandLine.ApplyToStore(options, store);
         var platform = new DesktopPlatform(dataDir, store, script);
+        if (options.Screenshot != null)
+        {
+            platform.Window.SteadyClock = true;
+            platform.System.RandomSeed = 1;
+        }
         platform.Open(options);
         FrameRunner? runner = null;
         bool shotSaved = true;
@@ -158,28 +162,46 @@ static class GameMain
             platform.Input.StateProbe = name => GameStateProbe.Is(game, name);
             if (options.Card is int card)
                 runner.Game.Cards.ReviewCard(card - 1, options.CardSide);
-            var stats = new FrameStats();
+            var stats = options.Stats ? new FrameStats() : null;
+            long meshes = 0, drawCalls = 0;
             var trace = options.TraceStates ? new StateTrace(runner.Game) : null;
+            var pacer = new FramePacer(DesktopWindow.PaceRate());
             while (!platform.Window.QuitRequested && !Raylib.WindowShouldClose())
             {
+                if (platform.Window.FrameCount > 0 && DesktopWindow.Unseen)
+                {
+                    // Nothing to draw: the game waits (its clock with it), the music plays on and
+                    // the window's events are read a few dozen times a second.
+                    stats?.Pause();
+                    pacer.Restart();
+                    platform.Audio.Update();
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(20);
+                    continue;
+                }
+                stats?.BeginFrame();
                 // Input was polled when the previous frame was presented.
                 platform.BeginFrame();
                 long t0 = Stopwatch.GetTimestamp(), c0 = FrameStats.ThreadCpuNs();
                 runner.Update();
+                stats?.Update(Stopwatch.GetTimestamp() - t0, FrameStats.ThreadCpuNs() - c0);
                 // The game reads its database as it starts, in its first frame.
                 if (platform.Window.FrameCount == 1)
                     CommandLine.CheckAgainstDatabase(options, runner.Game.Records.Count);
-                long t1 = Stopwatch.GetTimestamp(), c1 = FrameStats.ThreadCpuNs();
                 trace?.Update();
 
                 Raylib.BeginDrawing();
+                long t2 = Stopwatch.GetTimestamp(), c2 = FrameStats.ThreadCpuNs();
                 platform.Graphics.SetView();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-                long t2 = Stopwatch.GetTimestamp(), c2 = FrameStats.ThreadCpuNs();
                 runner.Draw();
                 platform.Graphics.EndFrame();
                 Rlgl.DrawRenderBatchActive();
-                stats.Add(t1 - t0, c1 - c0, Stopwatch.GetTimestamp() - t2, FrameStats.ThreadCpuNs() - c2);
+                var graphics = platform.Graphics;
+                stats?.Submit(Stopwatch.GetTimestamp() - t2, FrameStats.ThreadCpuNs() - c2,
+                    graphics.MeshesDrawn - meshes, graphics.DrawCalls - drawCalls, Autoplay.IsLevelInPlay(runner.Game, 1, 0));
+                meshes = graphics.MeshesDrawn;
+                drawCalls = graphics.DrawCalls;
 
                 bool last = (options.Frames is int n && platform.Window.FrameCount >= n) ||
                     (options.UntilLevel is int until && Autoplay.IsLevelInPlay(runner.Game, until, 2));
@@ -188,9 +210,10 @@ static class GameMain
                 Raylib.EndDrawing();
                 if (last)
                     break;
+                pacer.Wait();
             }
-            if (options.Stats)
-                Console.WriteLine(stats.Report(platform.Graphics.DrawCalls));
+            if (stats != null)
+                Console.WriteLine(stats.Report());
         }
         finally
         {
@@ -270,44 +293,4 @@ sealed class StateTrace(Game game)
         if (now != null)
             Console.WriteLine(GameStateProbe.Describe(game));
     }
-}
-
-// Frame timings of a window run (--stats): the update and the draw submission of each frame,
-// as wall time and as CPU time of the game's thread (a software renderer makes the thread wait
-// for its rasterising threads, which the wall time counts and the CPU time does not). The swap
-// that presents the frame is left out.
-sealed partial class FrameStats
-{
-    long m_frames, m_update, m_updateCpu, m_submit, m_submitCpu;
-
-    public void Add(long update, long updateCpuNs, long submit, long submitCpuNs)
-    {
-        m_frames++;
-        m_update += update;
-        m_updateCpu += updateCpuNs;
-        m_submit += submit;
-        m_submitCpu += submitCpuNs;
-    }
-
-    public string Report(long drawCalls)
-    {
-        long n = Math.Max(1, m_frames);
-        double us = 1e6 / Stopwatch.Frequency;
-        return string.Format(CultureInfo.InvariantCulture,
-            "stats: {0} frames; per frame: update {1:F1} µs ({2:F1} µs CPU), draw submission {3:F1} µs ({4:F1} µs CPU), {5:F1} draw calls",
-            m_frames, m_update * us / n, m_updateCpu / 1e3 / n, m_submit * us / n, m_submitCpu / 1e3 / n, (double)drawCalls / n);
-    }
-
-    /// <summary>CPU time of the calling thread in nanoseconds; 0 where the system cannot tell.</summary>
-    public static long ThreadCpuNs()
-    {
-        if (!OperatingSystem.IsLinux())
-            return 0;
-        return ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out TimeSpec t) == 0 ? t.sec * 1_000_000_000L + t.nsec : 0;
-    }
-
-    struct TimeSpec { public long sec, nsec; }
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Zor.Desktop;
+
+/// <summary>
+/// Frame timings of a window run (--stats). For each frame: the update and the draw submission,
+/// as wall time and as CPU time of the game's thread (a software renderer makes the thread wait
+/// for its rasterising threads, which the wall time counts and the CPU time does not); the CPU
+/// time of the whole process over all its threads (the renderer's, the sound's, the runtime's);
+/// and the time from the frame's start to the next one's, which gives the frame rate. The first
+/// frame (start-up: every picture is loaded) and the last are left out. Frames with a level in
+/// play are also counted on their own.
+/// </summary>
+sealed partial class FrameStats
+{
+    sealed class Bucket(string name)
+    {
+        public readonly string Name = name;
+        public long Frames, Update, UpdateCpu, Submit, SubmitCpu, ProcessCpu, Wall, Meshes, DrawCalls;
+        // The most recent frame intervals in milliseconds, for the median.
+        public readonly float[] Intervals = new float[1 << 15];
+
+        public void Add(in Frame f)
+        {
+            Intervals[Frames % Intervals.Length] = (float)(f.Interval * 1000.0 / Stopwatch.Frequency);
+            Frames++;
+            Update += f.Update;
+            UpdateCpu += f.UpdateCpu;
+            Submit += f.Submit;
+            SubmitCpu += f.SubmitCpu;
+            ProcessCpu += f.ProcessCpu;
+            Wall += f.Interval;
+            Meshes += f.Meshes;
+            DrawCalls += f.DrawCalls;
+        }
+
+        public string Report()
+        {
+            long n = Math.Max(1, Frames);
+            double us = 1e6 / Stopwatch.Frequency;
+            int kept = (int)Math.Min(Frames, Intervals.Length);
+            float median = 0;
+            if (kept > 0)
+            {
+                var sorted = Intervals[..kept];
+                Array.Sort(sorted);
+                median = kept % 2 == 1 ? sorted[kept / 2] : (sorted[kept / 2 - 1] + sorted[kept / 2]) / 2;
+            }
+            double seconds = (double)Wall / Stopwatch.Frequency;
+            return string.Format(CultureInfo.InvariantCulture,
+                "stats: {0}, {1} frames; per frame: update {2:F1} µs ({3:F1} µs CPU), draw submission {4:F1} µs ({5:F1} µs CPU), " +
+                "{6:F1} meshes in {7:F1} draw calls, process CPU {8:F1} ms (all threads); " +
+                "{9:F1} fps at the median frame ({10:F2} ms), {11:F1} fps overall",
+                Name, Frames, Update * us / n, UpdateCpu / 1e3 / n, Submit * us / n, SubmitCpu / 1e3 / n,
+                (double)Meshes / n, (double)DrawCalls / n, ProcessCpu / 1e6 / n,
+                median > 0 ? 1000 / median : 0, median, seconds > 0 ? Frames / seconds : 0);
+        }
+    }
+
+    struct Frame
+    {
+        public long Start, StartCpu, Interval, ProcessCpu, Update, UpdateCpu, Submit, SubmitCpu, Meshes, DrawCalls;
+        public bool LevelInPlay;
+    }
+
+    readonly Bucket _all = new("every frame"), _play = new("a level in play");
+    readonly Process? _process = OperatingSystem.IsLinux() ? null : Process.GetCurrentProcess();
+    Frame _frame;
+    long _begun;
+
+    /// <summary>Starts a frame, ending the one before (which then counts from its start to now).</summary>
+    public void BeginFrame()
+    {
+        long now = Stopwatch.GetTimestamp(), cpu = ProcessCpuNs();
+        if (_begun >= 2)
+        {
+            _frame.Interval = now - _frame.Start;
+            _frame.ProcessCpu = cpu - _frame.StartCpu;
+            _all.Add(_frame);
+            if (_frame.LevelInPlay)
+                _play.Add(_frame);
+        }
+        _begun++;
+        _frame = new Frame { Start = now, StartCpu = cpu };
+    }
+
+    /// <summary>Leaves out the frame under way (the window is hidden: the time until the next frame is no frame's).</summary>
+    public void Pause()
+    {
+        if (_begun >= 1)
+            _begun = 1;
+    }
+
+    public void Update(long wall, long cpuNs) { _frame.Update = wall; _frame.UpdateCpu = cpuNs; }
+
+    public void Submit(long wall, long cpuNs, long meshes, long drawCalls, bool levelInPlay)
+    {
+        _frame.Submit = wall;
+        _frame.SubmitCpu = cpuNs;
+        _frame.Meshes = meshes;
+        _frame.DrawCalls = drawCalls;
+        _frame.LevelInPlay = levelInPlay;
+    }
+
+    public string Report() => _play.Frames > 0 ? _all.Report() + Environment.NewLine + _play.Report() : _all.Report();
+
+    /// <summary>CPU time of the calling thread in nanoseconds; 0 where the system cannot tell.</summary>
+    public static long ThreadCpuNs() =>
+        OperatingSystem.IsLinux() && ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out TimeSpec t) == 0 ? t.sec * 1_000_000_000L + t.nsec : 0;
+
+    /// <summary>CPU time of the whole process, every thread, in nanoseconds.</summary>
+    long ProcessCpuNs()
+    {
+        if (OperatingSystem.IsLinux())
+            return ClockGetTime(2 /* CLOCK_PROCESS_CPUTIME_ID */, out TimeSpec t) == 0 ? t.sec * 1_000_000_000L + t.nsec : 0;
+        _process!.Refresh();
+        return _process.TotalProcessorTime.Ticks * 100;
+    }
+
+    struct TimeSpec { public long sec, nsec; }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+}
