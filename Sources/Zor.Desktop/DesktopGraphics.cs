@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zor.Hosting;
 using Zor.Platform;
@@ -16,7 +17,9 @@ sealed class DesktopTexture : ITexture
     public bool Owned;
     public bool Unloaded;
     /// <summary>The render target whose colour buffer this is, if any.</summary>
-    public DesktopRenderTarget? Source;
+    public DesktopRenderTarget? Target;
+    /// <summary>Where a loaded picture is see-through.</summary>
+    public TextureCoverage? Coverage;
 
     public DesktopTexture(string path, Texture2D texture, bool owned)
     {
@@ -28,9 +31,6 @@ sealed class DesktopRenderTarget : IPooledRenderTarget
 {
     public RenderTexture2D Target;
     public bool InUse { get; set; }
-    /// <summary>Drawn into since its mipmaps were last built.</summary>
-    public bool MipmapsStale;
-    public bool HasMipmaps;
     public int Width => Target.Texture.Width;
     public int Height => Target.Texture.Height;
     public ITexture Texture { get; }
@@ -38,51 +38,79 @@ sealed class DesktopRenderTarget : IPooledRenderTarget
     public DesktopRenderTarget(RenderTexture2D target)
     {
         Target = target;
-        Texture = new DesktopTexture("RenderTarget", target.Texture, owned: false) { Source = this };
-    }
-
-    /// <summary>
-    /// The game area is shown smaller than it is drawn (a 1820-pixel-high target in a window some
-    /// 1000 pixels high): sampling it through mipmaps keeps thin lines from breaking up.
-    /// </summary>
-    public void RefreshMipmaps()
-    {
-        if (!MipmapsStale)
-            return;
-        MipmapsStale = false;
-        var texture = Target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        if (!HasMipmaps && texture.Mipmaps > 1)
-        {
-            HasMipmaps = true;
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
+        Texture = new DesktopTexture("RenderTarget", target.Texture, owned: false) { Target = this };
     }
 }
 
 /// <summary>How a shader's output meets the target. Every colour the game hands over is premultiplied.</summary>
 enum Blend { Premultiplied, Replace, Erase, Add }
 
-sealed class DesktopShader
+sealed unsafe class DesktopShader
 {
     public readonly string Name;
     public readonly Shader Shader;
     public readonly Blend Blend;
     /// <summary>Samples the material's texture: without one there is nothing to draw.</summary>
     public readonly bool NeedsTexture;
+    // The float uniforms as last uploaded (materials share their shader), by location.
+    readonly int[] m_uniformLocations = new int[MaterialParams.Max];
+    readonly float[] m_uniformValues = new float[MaterialParams.Max];
+    int m_uniformCount;
 
     public DesktopShader(string name, Shader shader, Blend blend)
     {
         Name = name; Shader = shader; Blend = blend;
         NeedsTexture = name is not (ShaderNames.Brush or ShaderNames.Erase or ShaderNames.Gradient);
+        SetDiffuseWhite();
+    }
+
+    /// <summary>
+    /// Each quad carries its colour in its vertices, so the shaders' colour uniform stays white
+    /// (a batch never sets it; a mesh drawn on its own sets it and gives it back).
+    /// </summary>
+    public void SetDiffuseWhite()
+    {
+        int loc = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (loc < 0)
+            return;
+        var white = new Vector4(1, 1, 1, 1);
+        Raylib.SetShaderValue(Shader, loc, &white, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Whether uploading value at location would change the uniform.</summary>
+    public bool Differs(int location, float value)
+    {
+        for (int i = 0; i < m_uniformCount; i++)
+            if (m_uniformLocations[i] == location)
+                return m_uniformValues[i] != value;
+        return true;
+    }
+
+    public void Upload(int location, float value)
+    {
+        Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+        for (int i = 0; i < m_uniformCount; i++)
+        {
+            if (m_uniformLocations[i] == location)
+            {
+                m_uniformValues[i] = value;
+                return;
+            }
+        }
+        if (m_uniformCount < m_uniformLocations.Length)
+        {
+            m_uniformLocations[m_uniformCount] = location;
+            m_uniformValues[m_uniformCount++] = value;
+        }
     }
 }
 
-sealed unsafe class DesktopMaterial : IMaterial
+sealed class DesktopMaterial : IMaterial
 {
     readonly DesktopShader m_shader;
     readonly MaterialParams m_params = new();
     readonly int[] m_locations = new int[MaterialParams.Max];
+    /// <summary>Used only when a mesh that is not a list of quads is drawn on its own.</summary>
     public Material Material;
 
     public DesktopMaterial(DesktopShader shader)
@@ -109,20 +137,30 @@ sealed unsafe class DesktopMaterial : IMaterial
 
     public bool SetPass(int pass) => pass == 0;
 
-    /// <summary>Uploads colour, texture and parameters just before a draw (materials share their shader).</summary>
-    public void Prepare(uint whiteTexture)
+    /// <summary>Whether drawing with this material would change one of its shader's uniforms.</summary>
+    public bool ChangesUniforms()
     {
-        var c = Color;
-        Material.Maps[0].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-        Material.Maps[0].Texture = MainTexture is DesktopTexture t
-            ? t.Texture
-            : new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         for (int i = 0; i < m_params.Count; i++)
+            if (m_locations[i] >= 0 && m_shader.Differs(m_locations[i], m_params.Value(i)))
+                return true;
+        return false;
+    }
+
+    /// <summary>Uploads the parameters that differ from the shader's current uniforms (flush first).</summary>
+    public void UploadUniforms()
+    {
+        for (int i = 0; i < m_params.Count; i++)
+            if (m_locations[i] >= 0 && m_shader.Differs(m_locations[i], m_params.Value(i)))
+                m_shader.Upload(m_locations[i], m_params.Value(i));
+    }
+
+    /// <summary>The premultiplied colour as the bytes a vertex carries.</summary>
+    public Raylib_cs.Color ColorBytes
+    {
+        get
         {
-            if (m_locations[i] < 0)
-                continue;
-            float v = m_params.Value(i);
-            Raylib.SetShaderValue(m_shader.Shader, m_locations[i], &v, ShaderUniformDataType.Float);
+            var c = Color;
+            return new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
         }
     }
 
@@ -130,21 +168,27 @@ sealed unsafe class DesktopMaterial : IMaterial
 }
 
 /// <summary>
-/// A mesh kept as GPU buffers. New arrays are written into the buffers in place while they fit;
-/// a larger mesh frees the buffers and uploads bigger ones.
+/// A mesh kept in memory. A list of quads (each four vertices with the triangles 0 1 2 and 2 3 0,
+/// as every mesh of the game is) is drawn through the shared batch, so its arrays never go to
+/// the GPU; any other shape is uploaded as buffers the first time it is drawn after a change.
+/// New arrays are written in place while they fit; data equal to what the mesh holds changes nothing.
 /// </summary>
 sealed unsafe class DesktopMesh : IMesh
 {
     Mesh m_mesh;
-    bool m_uploaded;
+    bool m_allocated, m_uploaded, m_stale;
     int m_vertexCapacity, m_indexCapacity;
 
     public bool IsDynamic { get; }
     public int VertexCount { get; private set; }
     public int TriangleIndexCount { get; private set; }
     public bool Released { get; private set; }
-    public Mesh Mesh => m_mesh;
-    public bool Drawable => m_uploaded && !Released && TriangleIndexCount > 0;
+    public bool IsQuadList { get; private set; }
+    /// <summary>Times the arrays went to the GPU (first upload or update).</summary>
+    public int Uploads { get; private set; }
+    public bool Drawable => m_allocated && !Released && TriangleIndexCount > 0;
+    public ReadOnlySpan<Vector3> Positions => new(m_mesh.Vertices, VertexCount);
+    public ReadOnlySpan<Vector2> TexCoords => new(m_mesh.TexCoords, VertexCount);
 
     public DesktopMesh(bool dynamic) => IsDynamic = dynamic;
 
@@ -159,11 +203,12 @@ sealed unsafe class DesktopMesh : IMesh
             TriangleIndexCount = 0;
             return;
         }
-        bool grow = !m_uploaded || vertices.Length > m_vertexCapacity || triangles.Length > m_indexCapacity;
+        bool grow = !m_allocated || vertices.Length > m_vertexCapacity || triangles.Length > m_indexCapacity;
         if (grow)
         {
-            if (m_uploaded)
-                Raylib.UnloadMesh(m_mesh);
+            if (m_allocated)
+                Raylib.UnloadMesh(m_mesh); // the arrays, and the buffers if they were uploaded
+            m_uploaded = false;
             m_vertexCapacity = Math.Max(vertices.Length, m_vertexCapacity);
             m_indexCapacity = Math.Max(triangles.Length, m_indexCapacity);
             m_mesh = new Mesh(m_vertexCapacity, m_indexCapacity / 3);
@@ -173,45 +218,64 @@ sealed unsafe class DesktopMesh : IMesh
             new Span<float>(m_mesh.Vertices, m_vertexCapacity * 3).Clear();
             new Span<float>(m_mesh.TexCoords, m_vertexCapacity * 2).Clear();
             new Span<ushort>(m_mesh.Indices, m_indexCapacity).Clear();
+            m_allocated = true;
         }
-        var pos = new Span<Vector3>(m_mesh.Vertices, m_vertexCapacity);
-        var tex = new Span<Vector2>(m_mesh.TexCoords, m_vertexCapacity);
-        var idx = new Span<ushort>(m_mesh.Indices, m_indexCapacity);
+        var pos = new Span<Vector3>(m_mesh.Vertices, vertices.Length);
+        var tex = new Span<Vector2>(m_mesh.TexCoords, uvs.Length);
+        var idx = new Span<ushort>(m_mesh.Indices, triangles.Length);
+        bool changed = grow || vertices.Length != VertexCount || triangles.Length != TriangleIndexCount ||
+            !MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes((ReadOnlySpan<Vector3>)pos)) ||
+            !MemoryMarshal.AsBytes(uvs).SequenceEqual(MemoryMarshal.AsBytes((ReadOnlySpan<Vector2>)tex));
         vertices.CopyTo(pos);
         uvs.CopyTo(tex);
-        bool indicesChanged = grow;
+        bool quads = triangles.Length % 6 == 0 && vertices.Length == triangles.Length / 6 * 4;
         for (int i = 0; i < triangles.Length; i++)
         {
             int t = triangles[i];
             if (idx[i] != t)
             {
                 idx[i] = (ushort)t;
-                indicesChanged = true;
+                changed = true;
             }
+            if (quads && t != 4 * (i / 6) + s_quadCorners[i % 6])
+                quads = false;
         }
-        if (grow)
-        {
-            m_mesh.TriangleCount = m_indexCapacity / 3;
-            Raylib.UploadMesh(ref m_mesh, IsDynamic);
-            m_uploaded = true;
-        }
-        else
-        {
-            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexVertices, m_mesh.Vertices, vertices.Length * 12, 0);
-            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexTexCoords, m_mesh.TexCoords, vertices.Length * 8, 0);
-            if (indicesChanged)
-                Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexIndices, m_mesh.Indices, triangles.Length * 2, 0);
-        }
-        // DrawMesh draws TriangleCount * 3 indices: only this data's, whatever the capacity.
-        m_mesh.TriangleCount = triangles.Length / 3;
+        m_stale |= changed;
+        IsQuadList = quads;
         VertexCount = vertices.Length;
         TriangleIndexCount = triangles.Length;
     }
 
+    static readonly int[] s_quadCorners = [0, 1, 2, 2, 3, 0];
+
+    /// <summary>The raylib mesh with its GPU buffers holding the current arrays, for a draw of its own.</summary>
+    public Mesh Uploaded()
+    {
+        if (!m_uploaded)
+        {
+            m_mesh.TriangleCount = m_indexCapacity / 3;
+            Raylib.UploadMesh(ref m_mesh, IsDynamic);
+            m_uploaded = true;
+            Uploads++;
+        }
+        else if (m_stale)
+        {
+            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexVertices, m_mesh.Vertices, VertexCount * 12, 0);
+            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexTexCoords, m_mesh.TexCoords, VertexCount * 8, 0);
+            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexIndices, m_mesh.Indices, TriangleIndexCount * 2, 0);
+            Uploads++;
+        }
+        m_stale = false;
+        // DrawMesh draws TriangleCount * 3 indices: only this data's, whatever the capacity.
+        m_mesh.TriangleCount = TriangleIndexCount / 3;
+        return m_mesh;
+    }
+
     public void Release()
     {
-        if (m_uploaded && !Released)
+        if (m_allocated && !Released)
             Raylib.UnloadMesh(m_mesh);
+        m_allocated = false;
         m_uploaded = false;
         Released = true;
         VertexCount = 0;
@@ -219,8 +283,13 @@ sealed unsafe class DesktopMesh : IMesh
     }
 }
 
-/// <summary>The game's renderer on raylib: immediate mesh draws with explicit blending, no batching.</summary>
-sealed class DesktopGraphics : IGraphics
+/// <summary>
+/// The game's renderer on raylib. Quads go into raylib's batch with their colour in their
+/// vertices and the model matrix applied here, so a run of sprites that share shader, blending
+/// and uniforms is one upload; a change of texture within the run starts another draw call in the
+/// same batch. A change of shader, blending, uniform or target, and a clear, draw the batch first.
+/// </summary>
+sealed unsafe class DesktopGraphics : IGraphics
 {
     readonly DesktopWindow m_window;
     readonly string m_dataDir;
@@ -228,6 +297,20 @@ sealed class DesktopGraphics : IGraphics
     readonly Dictionary<string, DesktopShader?> m_shaders = new(StringComparer.Ordinal);
     readonly RenderTargetPool m_pool;
     uint m_white;
+    // What the pending batch was set up with; null/0 when it must be set again.
+    DesktopShader? m_batchShader;
+    Blend? m_batchBlend;
+    uint m_batchTexture;
+    // Something was drawn into the window (or it was cleared) this frame.
+    bool m_windowDrawn;
+    // Drawing in place: the last frame copied this target pixel for pixel into the window at
+    // (m_placeX, m_placeY) from the top left, the window being m_placeWidth x m_placeHeight.
+    DesktopRenderTarget? m_placed;
+    int m_placeX, m_placeY, m_placeWidth, m_placeHeight;
+    // The active target is drawn straight into its place in the window; it was this frame.
+    bool m_inPlace, m_drawnInPlace;
+    // A copy that did not land where the target had been drawn: no more drawing in place.
+    bool m_inPlaceOff;
 
     public IRenderTarget? ActiveRT { get; private set; }
 
@@ -235,7 +318,7 @@ sealed class DesktopGraphics : IGraphics
 
     public DesktopGraphics(DesktopWindow window, string dataDir, Action<string> log)
     {
-        m_pool = new RenderTargetPool(MakeTarget);
+        m_pool = new RenderTargetPool(MakeTarget, FreeTarget);
         m_window = window;
         m_dataDir = dataDir;
         m_log = log;
@@ -302,7 +385,7 @@ sealed class DesktopGraphics : IGraphics
 
     public IMesh CreateMesh(bool dynamic) => new DesktopMesh(dynamic);
 
-    public ITexture? LoadTexture(string path)
+    public unsafe ITexture? LoadTexture(string path)
     {
         // A picture that is missing or refused is said once in the log, then simply not shown.
         string? file = DataPaths.Resolve(m_dataDir, path, ".png");
@@ -317,11 +400,17 @@ sealed class DesktopGraphics : IGraphics
         // The game's quads put v = 1 at the top; images start with their top row.
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageAlphaPremultiply(ref image);
+        var coverage = new TextureCoverage(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        // The game area is drawn at the size it is shown, so pictures shrink as they are drawn:
+        // they are read from the mipmap nearest their size, filtered within it (as soft as
+        // blending two mipmaps, at the cost of reading one).
+        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new DesktopTexture(path, texture, owned: true);
+        return new DesktopTexture(path, texture, owned: true) { Coverage = coverage };
     }
 
     /// <summary>
@@ -355,6 +444,13 @@ sealed class DesktopGraphics : IGraphics
 
     public IRenderTarget? GetTemporaryRT(int width, int height) => m_pool.Get(width, height);
 
+    void FreeTarget(IPooledRenderTarget target)
+    {
+        if (ReferenceEquals(target, m_placed))
+            m_placed = null;
+        Raylib.UnloadRenderTexture(((DesktopRenderTarget)target).Target);
+    }
+
     DesktopRenderTarget? MakeTarget(int width, int height)
     {
         var rt = Raylib.LoadRenderTexture(width, height);
@@ -382,16 +478,128 @@ sealed class DesktopGraphics : IGraphics
     {
         if (ReferenceEquals(target, ActiveRT))
             return;
-        Rlgl.DrawRenderBatchActive();
-        if (ActiveRT != null)
+        Flush();
+        if (m_inPlace)
+            EndInPlace();
+        else if (ActiveRT != null)
             Raylib.EndTextureMode();
-        if (ActiveRT is DesktopRenderTarget previous)
-            previous.MipmapsStale = true;
         ActiveRT = target as DesktopRenderTarget;
         if (ActiveRT is DesktopRenderTarget rt)
-            Raylib.BeginTextureMode(rt.Target);
+        {
+            if (CanDrawInPlace(rt))
+                BeginInPlace();
+            else
+                Raylib.BeginTextureMode(rt.Target);
+        }
         SetView();
     }
+
+    // ---- Drawing in place ----
+    // The game draws its area into a target of the pixels it covers and then copies the target
+    // into the window pixel for pixel. Once a frame has shown where that copy lands, the next
+    // frames draw the game area straight into that rectangle of the window (the same view
+    // through a viewport of the target's size, nothing drawn outside it) and the copy has
+    // nothing left to do: a software renderer then goes over those pixels once less and need
+    // not finish the target before the window can be drawn. Colours come out the same: no
+    // blending of the game's reads what the target's alpha would have held.
+
+    bool CanDrawInPlace(DesktopRenderTarget rt) =>
+        !m_inPlaceOff && ReferenceEquals(rt, m_placed) && !m_window.Resized &&
+        m_window.Width == m_placeWidth && m_window.Height == m_placeHeight;
+
+    void BeginInPlace()
+    {
+        int x = m_placeX, y = m_window.Height - m_placeY - m_placed!.Height; // from the bottom
+        Rlgl.Viewport(x, y, m_placed.Width, m_placed.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, m_placed.Width, m_placed.Height);
+        m_inPlace = true;
+        m_drawnInPlace = true;
+    }
+
+    void EndInPlace()
+    {
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, m_window.Width, m_window.Height);
+        m_inPlace = false;
+    }
+
+    /// <summary>
+    /// The window pixels (left, top from the top-left corner, width, height) a unit quad covers
+    /// with this model matrix, when it is upright and lands on whole pixels; otherwise false.
+    /// </summary>
+    bool PixelRect(in Matrix4x4 model, out int left, out int top, out int width, out int height)
+    {
+        left = top = width = height = 0;
+        if (model.M12 != 0 || model.M21 != 0 || model.M11 <= 0 || model.M22 <= 0)
+            return false;
+        float w = m_window.Width, h = m_window.Height, r = w / h;
+        float l = ((model.M41 - model.M11 / 2) / r + 1) / 2 * w, rt = ((model.M41 + model.M11 / 2) / r + 1) / 2 * w;
+        float t = (1 - (model.M42 + model.M22 / 2)) / 2 * h, b = (1 - (model.M42 - model.M22 / 2)) / 2 * h;
+        left = (int)MathF.Round(l); top = (int)MathF.Round(t);
+        width = (int)MathF.Round(rt - l); height = (int)MathF.Round(b - t);
+        const float tolerance = 1e-2f;
+        return MathF.Abs(l - left) < tolerance && MathF.Abs(t - top) < tolerance &&
+            MathF.Abs(rt - l - width) < tolerance && MathF.Abs(b - t - height) < tolerance;
+    }
+
+    static bool IsPlainQuad(DesktopMesh m)
+    {
+        if (m.VertexCount != 4)
+            return false;
+        var uv = m.TexCoords;
+        return uv[0] == new Vector2(0, 1) && uv[1] == new Vector2(1, 1) && uv[2] == new Vector2(1, 0) && uv[3] == new Vector2(0, 0);
+    }
+
+    /// <summary>
+    /// A draw of a target's colour buffer into the window: learns where a pixel-for-pixel copy lands,
+    /// and skips the copy of a target that was drawn there already. True when there is nothing to draw.
+    /// </summary>
+    bool CopyOfTarget(DesktopMesh m, in Matrix4x4 model, DesktopMaterial mat)
+    {
+        if (ActiveRT != null || mat.MainTexture is not DesktopTexture { Target: { } target })
+            return false;
+        int left = 0, top = 0;
+        bool exact = mat.Shader.Blend == Blend.Replace && IsPlainQuad(m) &&
+            PixelRect(model, out left, out top, out int width, out int height) &&
+            width == target.Width && height == target.Height;
+        if (m_drawnInPlace && ReferenceEquals(target, m_placed))
+        {
+            if (exact && left == m_placeX && top == m_placeY)
+                return true;
+            m_inPlaceOff = true;
+            m_log("The game area was drawn in place but copied elsewhere; it is drawn through its target from now on.");
+            return false;
+        }
+        if (exact)
+        {
+            m_placed = target;
+            (m_placeX, m_placeY, m_placeWidth, m_placeHeight) = (left, top, m_window.Width, m_window.Height);
+        }
+        return false;
+    }
+
+    // A clear of the window once the game area is in place spares it: the bands around it only.
+    void ClearAroundPlace(Raylib_cs.Color color)
+    {
+        int w = m_window.Width, h = m_window.Height, pw = m_placed!.Width, ph = m_placed.Height;
+        int x = m_placeX, yTop = m_placeY;
+        Rlgl.EnableScissorTest();
+        ClearBand(0, 0, w, yTop, color);                              // above
+        ClearBand(0, yTop + ph, w, h - yTop - ph, color);             // below
+        ClearBand(0, yTop, x, ph, color);                             // left
+        ClearBand(x + pw, yTop, w - x - pw, ph, color);               // right
+        Rlgl.DisableScissorTest();
+    }
+
+    void ClearBand(int x, int yTop, int width, int height, Raylib_cs.Color color)
+    {
+        if (width <= 0 || height <= 0)
+            return;
+        Rlgl.Scissor(x, m_window.Height - yTop - height, width, height);
+        Raylib.ClearBackground(color);
+    }
+
 
     /// <summary>
     /// View space for whatever target is bound: x in [-r, r], y in [-1, 1], r = window width / height.
@@ -399,17 +607,41 @@ sealed class DesktopGraphics : IGraphics
     /// </summary>
     public void SetView()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         double r = (double)m_window.Width / m_window.Height;
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-r, r, -1, 1, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // Set shader and blending again at the next draw, whatever happened outside.
+        m_batchShader = null;
+        m_batchBlend = null;
     }
 
-    /// <summary>Ends the frame's drawing into a target the game left bound.</summary>
+    /// <summary>Draws what the batch holds.</summary>
+    void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        m_batchTexture = 0;
+    }
+
+    /// <summary>Starts drawing a frame into the window (after BeginDrawing).</summary>
+    public void BeginFrame()
+    {
+        SetView();
+        m_windowDrawn = false;
+        m_drawnInPlace = false;
+    }
+
+    /// <summary>
+    /// Ends the frame's drawing into a target the game left bound. The game clears the window
+    /// itself before it puts the game area there; a frame that drew nothing into it is cleared here.
+    /// </summary>
     public void EndFrame()
     {
         if (ActiveRT != null)
             SetActiveRT(null);
+        if (!m_windowDrawn)
+            Clear(false, true, Color.Black);
+        Flush();
     }
 
     public void Clear(bool depth, bool color, Color clearColor)
@@ -418,7 +650,16 @@ sealed class DesktopGraphics : IGraphics
             return;
         // Nothing is drawn with a depth test, so a depth clear alone has nothing to do.
         if (color)
-            Raylib.ClearBackground(new Raylib_cs.Color(B(clearColor.R), B(clearColor.G), B(clearColor.B), B(clearColor.A)));
+        {
+            m_windowDrawn |= ActiveRT == null;
+            // A clear happens at once: what is batched goes first.
+            Flush();
+            var c = new Raylib_cs.Color(B(clearColor.R), B(clearColor.G), B(clearColor.B), B(clearColor.A));
+            if (ActiveRT == null && m_drawnInPlace && m_placed != null)
+                ClearAroundPlace(c);
+            else
+                Raylib.ClearBackground(c);
+        }
     }
 
     static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
@@ -426,7 +667,7 @@ sealed class DesktopGraphics : IGraphics
     /// <summary>Meshes drawn since the window opened.</summary>
     public long MeshesDrawn { get; private set; }
 
-    /// <summary>Draw calls handed to the GPU since the window opened.</summary>
+    /// <summary>Draw calls handed to the GPU since the window opened (a batch holds one per texture run).</summary>
     public long DrawCalls { get; private set; }
 
     public void DrawMesh(IMesh mesh, in Matrix4x4 model, IMaterial material, int pass)
@@ -436,10 +677,119 @@ sealed class DesktopGraphics : IGraphics
         // A picture that does not exist (yet) leaves its sprites out instead of drawing white boxes.
         if (mat.Shader.NeedsTexture && (mat.MainTexture is not DesktopTexture tex || tex.Unloaded))
             return;
-        Rlgl.DrawRenderBatchActive();
         MeshesDrawn++;
+        m_windowDrawn |= ActiveRT == null;
+        if (CopyOfTarget(m, model, mat))
+            return;
+        var shader = mat.Shader;
+        if (!ReferenceEquals(shader, m_batchShader))
+        {
+            Flush();
+            Rlgl.SetShader(shader.Shader.Id, shader.Shader.Locs);
+            m_batchShader = shader;
+        }
+        if (shader.Blend != m_batchBlend)
+        {
+            Flush();
+            SetBlend(shader.Blend);
+            m_batchBlend = shader.Blend;
+        }
+        if (mat.ChangesUniforms())
+        {
+            Flush();
+            mat.UploadUniforms();
+        }
+        uint texture = mat.MainTexture is DesktopTexture { Unloaded: false } t ? t.Texture.Id : m_white;
+        var color = mat.ColorBytes;
+        if (!m.IsQuadList)
+        {
+            DrawOnItsOwn(m, model, mat, texture, color);
+            return;
+        }
+        var positions = m.Positions;
+        var uvs = m.TexCoords;
+        // See-through quads are left out where a transparent texel leaves the target as it is.
+        var coverage = shader.Blend is Blend.Premultiplied or Blend.Add && shader.NeedsTexture &&
+            mat.MainTexture is DesktopTexture { Coverage: { } c } ? c : null;
+        float texW = mat.MainTexture?.Width ?? 1, texH = mat.MainTexture?.Height ?? 1;
+        float pixelsPerUnit = (ActiveRT?.Height ?? m_window.Height) / 2f;
+        bool begun = false;
+        Span<Vector3> v = stackalloc Vector3[4];
+        for (int q = 0; q + 3 < positions.Length; q += 4)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                // Row vectors: v * M, the translation in the fourth row.
+                var p = positions[q + k];
+                v[k] = new Vector3(
+                    p.X * model.M11 + p.Y * model.M21 + p.Z * model.M31 + model.M41,
+                    p.X * model.M12 + p.Y * model.M22 + p.Z * model.M32 + model.M42,
+                    p.X * model.M13 + p.Y * model.M23 + p.Z * model.M33 + model.M43);
+            }
+            if (coverage != null && IsClear(coverage, v, uvs.Slice(q, 4), texW, texH, pixelsPerUnit))
+            {
+                QuadsLeftOut++;
+                continue;
+            }
+            if (!begun)
+            {
+                begun = true;
+                if (texture != m_batchTexture)
+                {
+                    DrawCalls++;
+                    m_batchTexture = texture;
+                }
+                // Whole quads: a full batch is drawn before this mesh rather than in its middle.
+                Rlgl.CheckRenderBatchLimit(positions.Length - q);
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            }
+            for (int k = 0; k < 4; k++)
+            {
+                Rlgl.TexCoord2f(uvs[q + k].X, uvs[q + k].Y);
+                Rlgl.Vertex3f(v[k].X, v[k].Y, v[k].Z);
+            }
+        }
+        if (begun)
+            Rlgl.End();
+    }
+
+    /// <summary>Quads left out since the window opened, for reading only transparent texels.</summary>
+    public long QuadsLeftOut { get; private set; }
+
+    // Whether the quad (view-space corners, texture coordinates) reads only transparent texels.
+    static bool IsClear(TextureCoverage coverage, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector2> uv, float texW, float texH, float pixelsPerUnit)
+    {
+        // Texels per pixel along the quad's two sides, which picks the mipmap read.
+        float side1 = Vector2.Distance(new(v[1].X, v[1].Y), new(v[0].X, v[0].Y)) * pixelsPerUnit;
+        float side2 = Vector2.Distance(new(v[3].X, v[3].Y), new(v[0].X, v[0].Y)) * pixelsPerUnit;
+        var texels = new Vector2(texW, texH);
+        float minification = MathF.Max(
+            ((uv[1] - uv[0]) * texels).Length() / side1,
+            ((uv[3] - uv[0]) * texels).Length() / side2);
+        float u0 = MathF.Min(MathF.Min(uv[0].X, uv[1].X), MathF.Min(uv[2].X, uv[3].X));
+        float u1 = MathF.Max(MathF.Max(uv[0].X, uv[1].X), MathF.Max(uv[2].X, uv[3].X));
+        float v0 = MathF.Min(MathF.Min(uv[0].Y, uv[1].Y), MathF.Min(uv[2].Y, uv[3].Y));
+        float v1 = MathF.Max(MathF.Max(uv[0].Y, uv[1].Y), MathF.Max(uv[2].Y, uv[3].Y));
+        return coverage.IsClear(u0, v0, u1, v1, minification);
+    }
+
+    // A mesh of another shape: its own buffers, its own draw call.
+    void DrawOnItsOwn(DesktopMesh m, in Matrix4x4 model, DesktopMaterial mat, uint texture, Raylib_cs.Color color)
+    {
+        Flush();
         DrawCalls++;
-        switch (mat.Shader.Blend)
+        mat.Material.Maps[0].Color = color;
+        mat.Material.Maps[0].Texture = new Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // raylib keeps its matrices with the translation in the last column.
+        Raylib.DrawMesh(m.Uploaded(), mat.Material, Matrix4x4.Transpose(model));
+        mat.Shader.SetDiffuseWhite();
+    }
+
+    static void SetBlend(Blend blend)
+    {
+        switch (blend)
         {
             case Blend.Replace:
                 Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
@@ -456,11 +806,6 @@ sealed class DesktopGraphics : IGraphics
                 Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
                 break;
         }
-        if (mat.MainTexture is DesktopTexture { Source: { } source } && !ReferenceEquals(source, ActiveRT))
-            source.RefreshMipmaps();
-        mat.Prepare(m_white);
-        // raylib keeps its matrices with the translation in the last column.
-        Raylib.DrawMesh(m.Mesh, mat.Material, Matrix4x4.Transpose(model));
     }
 
     public Vector2 ScreenToView(float x, float y)

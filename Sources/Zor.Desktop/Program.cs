@@ -192,8 +192,9 @@ static class GameMain
 
                 Raylib.BeginDrawing();
                 long t2 = Stopwatch.GetTimestamp(), c2 = FrameStats.ThreadCpuNs();
-                platform.Graphics.SetView();
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                // No clear here: the game clears the window when it puts the game area there, and a
+                // clear before it would make the software renderer go over the window once more.
+                platform.Graphics.BeginFrame();
                 runner.Draw();
                 platform.Graphics.EndFrame();
                 Rlgl.DrawRenderBatchActive();

@@ -402,6 +402,60 @@ public class ZorGameTests
         Assert.Empty(kit.Platform.Graphics.Draws);
     }
 
+    // The game area is drawn into a target of the pixels it covers in the window (at most the
+    // pictures' 1024 x 1820), so that it reaches the window pixel for pixel, whole pixels in place.
+    [Theory]
+    [InlineData(540, 960, 540, 960, true)]
+    [InlineData(270, 480, 270, 480, true)]
+    [InlineData(800, 600, 338, 600, true)]    // bars left and right
+    [InlineData(1000, 600, 338, 600, true)]
+    [InlineData(1080, 1920, 1024, 1820, false)] // larger than the pictures: enlarged into the client rectangle
+    [InlineData(2000, 4000, 1024, 1820, false)]
+    public void TheGameAreaTargetHasThePixelsItCoversInTheWindow(int w, int h, int tw, int th, bool pixelForPixel)
+    {
+        var kit = new KitGame(w, h);
+        kit.Platform.Graphics.AddTexture("Textures/app/splash", 1024, 1820);
+        kit.Host.RunFrames(1);
+        var draws = kit.Platform.Graphics.Draws;
+        Assert.Equal((tw, th), (draws[0].Target!.Width, draws[0].Target!.Height));
+        var copy = draws[^1];
+        Assert.Equal(ShaderNames.Texture24, copy.ShaderName);
+        // Back from view space to window pixels: x in [-r, r] and y in [-1, 1] span the window.
+        float r = (float)w / h;
+        float width = copy.Matrix.M11 * h / 2, height = copy.Matrix.M22 * h / 2;
+        float left = (copy.Matrix.M41 / r + 1) / 2 * w - width / 2, top = (1 - copy.Matrix.M42) / 2 * h - height / 2;
+        var client = kit.Game.Renderer.ClientRect;
+        if (pixelForPixel)
+        {
+            Assert.Equal(tw, width, 3);
+            Assert.Equal(th, height, 3);
+            Assert.Equal(MathF.Round(client.X), left, 3);
+            Assert.Equal(left, MathF.Round(left), 3);
+            Assert.Equal(0, top, 3);
+        }
+        else
+        {
+            Assert.Equal(client.Width, width, 3);
+            Assert.Equal(client.Height, height, 3);
+            Assert.Equal(client.X, left, 3);
+        }
+    }
+
+    [Fact]
+    public void AResizeRedrawsTheGameAreaAtTheNewSize()
+    {
+        var kit = new KitGame(540, 960);
+        kit.Platform.Graphics.AddTexture("Textures/app/splash", 1024, 1820);
+        kit.Host.RunFrames(2);
+        kit.Platform.Window.Resize(450, 800);
+        kit.Host.RunFrames(1);
+        var target = kit.Platform.Graphics.Draws[0].Target!;
+        Assert.Equal((450, 800), (target.Width, target.Height));
+        // The target of the old size is given up, not kept beside the new one.
+        Assert.Same(target, Assert.Single(kit.Platform.Graphics.RenderTargets));
+        Assert.False(((IPooledRenderTarget)target).InUse);
+    }
+
     [Fact]
     public void SteadySplashFramesAllocateNothing()
     {

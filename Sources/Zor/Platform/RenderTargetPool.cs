@@ -8,8 +8,9 @@ public interface IPooledRenderTarget : IRenderTarget
 
 // The temporary render targets of one graphics device, lent by size and taken back, so that a
 // target is made once and reused every frame. Every platform keeps its targets here, so they
-// agree on what can be had.
-public sealed class RenderTargetPool(Func<int, int, IPooledRenderTarget?> make)
+// agree on what can be had. A target of a new size (the window was resized) replaces the free
+// ones of other sizes, which free is called on.
+public sealed class RenderTargetPool(Func<int, int, IPooledRenderTarget?> make, Action<IPooledRenderTarget>? free = null)
 {
     /// <summary>The longest side of a target any platform hands out, in pixels.</summary>
     public const int MaxSide = 8192;
@@ -30,6 +31,14 @@ public sealed class RenderTargetPool(Func<int, int, IPooledRenderTarget?> make)
             {
                 t.InUse = true;
                 return t;
+            }
+        }
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (!_targets[i].InUse)
+            {
+                free?.Invoke(_targets[i]);
+                _targets.RemoveAt(i);
             }
         }
         var made = make(width, height);

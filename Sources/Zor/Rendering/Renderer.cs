@@ -70,6 +70,9 @@ public sealed class Renderer
     public float ScaleClientToGame { get; private set; } = 1;
     public float ScaleGameToClient { get; private set; } = 1;
     IRenderTarget? _rt;
+    /// <summary>Pixels of the game-area target: those the client rectangle covers, at most the game area's units.</summary>
+    public int TargetWidth { get; private set; } = (int)Layout.Width;
+    public int TargetHeight { get; private set; } = (int)Layout.Height;
     public Color ColorClear { get; private set; } = new(0, 0, 0, 0);
     public Matrix4x4 Matrix = Matrix4x4.Identity;
 
@@ -145,6 +148,10 @@ public sealed class Renderer
         ColorClear = new Color(0, 0, 0, 0);
         ScaleClientToGame = Layout.Width / clientWidth;
         ScaleGameToClient = clientWidth / Layout.Width;
+        // The game area is drawn as large as it is shown, so it is copied into the window pixel
+        // for pixel; a window larger than the pictures enlarges it.
+        TargetWidth = Math.Clamp((int)clientWidth, 1, (int)Layout.Width);
+        TargetHeight = Math.Clamp((int)clientHeight, 1, (int)Layout.Height);
 
         float b = ScaleClientToGame * _safeHeight;
         _game.SettingRect = new Rec2(0, b - 128, 256, 128);
@@ -200,7 +207,7 @@ public sealed class Renderer
     {
         var prev = SetRT(_rt);
         ClearColorRT();
-        UpdateScreenMatrix(ClientRect);
+        UpdateScreenMatrix(GameAreaInWindow(prev));
         if (_materialTexture24 != null)
         {
             _materialTexture24.MainTexture = prev?.Texture;
@@ -210,6 +217,12 @@ public sealed class Renderer
         ReleaseRT(prev);
         _game.Hud.OnDrawHUD();
     }
+
+    // The client rectangle; when the target has its pixels, exactly those pixels, whole.
+    Rec2 GameAreaInWindow(IRenderTarget? target) =>
+        target != null && target.Width == (int)ClientRect.Width && target.Height == (int)ClientRect.Height
+            ? new Rec2(MathF.Round(ClientRect.X), MathF.Round(ClientRect.Y), target.Width, target.Height)
+            : ClientRect;
 
     public GameMesh GetMesh(MeshKind kind) => kind switch
     {
@@ -408,8 +421,8 @@ public sealed class Renderer
             _game.Platform.Graphics.UnloadTexture(texture);
     }
 
-    // Render targets. A temporary target of the game area's size, or of a given size; null when none can be had.
-    public IRenderTarget? CreateRT() => CreateRT((int)GameRect.Width, (int)GameRect.Height);
+    // Render targets. A temporary target of the game area's pixels, or of a given size; null when none can be had.
+    public IRenderTarget? CreateRT() => CreateRT(TargetWidth, TargetHeight);
 
     public IRenderTarget? CreateRT(int width, int height) => _game.Platform.Graphics.GetTemporaryRT(width, height);
 
