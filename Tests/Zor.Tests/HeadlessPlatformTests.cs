@@ -239,22 +239,26 @@ public sealed class HeadlessPlatformTests : IDisposable
         Assert.Equal(opened == null ? [] : new[] { opened }, s.OpenedUrls);
     }
 
-    [Fact]
-    public void NoiseIsSmoothRepeatableAndAboutZeroToOne()
+    // Read where the game reads it, half way between grid lines along either axis, the noise
+    // swings over nearly the whole of 0 .. 1 (on a grid line it would stay within 0.25 .. 0.75).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoiseIsSmoothRepeatableAndSpansZeroToOneWhereTheGameReadsIt(bool alongY)
     {
+        float At(float t) => alongY ? GradientNoise.Sample(Rendering.Renderer.NoiseLine, t) : GradientNoise.Sample(t, Rendering.Renderer.NoiseLine);
         float min = 1, max = 0, steepest = 0;
-        float prev = GradientNoise.Sample(0, 0.37f);
-        for (int i = 1; i < 20000; i++)
+        float prev = At(0);
+        for (int i = 1; i < 100000; i++)
         {
-            float x = i * 0.01f;
-            float v = GradientNoise.Sample(x, 0.37f);
+            float v = At(i * 0.01f);
             min = Math.Min(min, v);
             max = Math.Max(max, v);
             steepest = Math.Max(steepest, Math.Abs(v - prev));
             prev = v;
         }
-        Assert.InRange(min, 0f, 0.25f);
-        Assert.InRange(max, 0.75f, 1f);
+        Assert.InRange(min, 0f, 0.15f);
+        Assert.InRange(max, 0.85f, 1f);
         Assert.True(steepest < 0.05f, "noise jumps by " + steepest);
         Assert.Equal(GradientNoise.Sample(3.3f, 7.1f), GradientNoise.Sample(3.3f, 7.1f));
         Assert.Equal(0.5f, GradientNoise.Sample(5, 9));

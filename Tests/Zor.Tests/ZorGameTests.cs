@@ -220,6 +220,28 @@ public class ZorGameTests
         Assert.Equal(wobble, game.Renderer.Perlin(7, false));
     }
 
+    // Over a few minutes of play a sprite drifts nearly the whole 10 units each way on both axes,
+    // and never further; the lights' flicker swings over nearly all of 0 .. 1.
+    [Fact]
+    public void WobbleAndFlickerReachTheirWholeAmplitude()
+    {
+        var (_, game, _) = DrawSetUp();
+        float x = 0, y = 0, low = 1, high = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            game.Time = i * 0.05f;
+            var w = game.Renderer.Perlin(7, false);
+            x = Math.Max(x, Math.Abs(w.X));
+            y = Math.Max(y, Math.Abs(w.Y));
+            low = Math.Min(low, game.Renderer.Perlin());
+            high = Math.Max(high, game.Renderer.Perlin());
+        }
+        Assert.InRange(x, 7.5f, 10);
+        Assert.InRange(y, 7.5f, 10);
+        Assert.InRange(low, 0, 0.15f);
+        Assert.InRange(high, 0.85f, 1);
+    }
+
     [Fact]
     public void RectanglesBordersAndGradients()
     {

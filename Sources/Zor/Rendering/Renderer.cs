@@ -386,19 +386,27 @@ public sealed class Renderer
     public bool IsOutside(Rec2 rc) =>
         rc.X > GameRect.Width || rc.Y > GameRect.Height || rc.Right() < 0 || rc.Bottom() < 0;
 
-    // The slow wobble of a drawn sprite: at most HUD_PERLIN units each way, the same for the
+    /// <summary>
+    /// Where the noise is read across its other axis: half way between two lines of its grid. On a
+    /// grid line gradient noise only spans 0.25 .. 0.75; half way it swings over nearly 0 .. 1, so
+    /// the wobble and the light's flicker reach their whole amplitude.
+    /// </summary>
+    public const float NoiseLine = 0.5f;
+
+    // The slow wobble of a drawn sprite: at most HudNoise units each way, the same for the
     // same seed at the same time.
     public Vec2 Perlin(float id, bool hud)
     {
         float t = (id * 0.42f + _game.Time) * 0.5f;
         float amplitude = hud ? Layout.HudNoise * ScaleGameToClient : Layout.HudNoise;
         var system = _game.Platform.System;
-        float p = GameMath.Clamp(system.PerlinNoise(t, 0));
-        float q = GameMath.Clamp(system.PerlinNoise(0, t));
+        float p = GameMath.Clamp(system.PerlinNoise(t, NoiseLine));
+        float q = GameMath.Clamp(system.PerlinNoise(NoiseLine, t));
         return new Vec2(amplitude * (2 * p - 1), amplitude * (2 * q - 1));
     }
 
-    public float Perlin() => _game.Platform.System.PerlinNoise(_game.Time * 0.5f, 0);
+    /// <summary>The noise of this frame for the lights' flicker, about 0 .. 1, unclamped.</summary>
+    public float Perlin() => _game.Platform.System.PerlinNoise(_game.Time * 0.5f, NoiseLine);
     // Draws the bird mesh over the whole game area with the bird sheet.
     public void DrawBirds(Sprite sheet, float opacity)
     {
