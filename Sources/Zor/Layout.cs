@@ -20,7 +20,7 @@ public static class Layout
     public const float HeroSpeed= 500f;
     public const float ChoiceY= 590f;
     public const float ButtonY= 1500f;
-    public const float SuccessY= 900f;
+    public const float SuccessY= 960f;
     public const float SuccessRadius= 330f;
     public const float HudNoise= 10f;
     public const float RaceOffset= -80f;

@@ -263,20 +263,40 @@ public class ZorGameTests
         Assert.Empty(DrawsOf(platform, () => game.Renderer.DrawRect(Color.White, new Rec2(2000, 0, 10, 10), false, 0, 1)));
     }
 
+    // Digits stand 0.76 of their size apart (36.48 at size 48); a row is centred on x, or ends
+    // (Right) or begins (Left) half a pitch beyond its outer digits, as beside a fraction's slash.
     [Theory]
-    [InlineData(507, new float[] { 464, 512, 560 }, new[] { 5, 0, 7 })]
-    [InlineData(7, new float[] { 512 }, new[] { 7 })]
-    [InlineData(12345, new float[] { 440, 488, 536, 584 }, new[] { 2, 3, 4, 5 })]
-    public void DrawValueCentresItsDigits(int value, float[] xs, int[] digits)
+    [InlineData(507, Align.Center, new float[] { 475.52f, 512, 548.48f }, new[] { 5, 0, 7 })]
+    [InlineData(7, Align.Center, new float[] { 512 }, new[] { 7 })]
+    [InlineData(12345, Align.Center, new float[] { 457.28f, 493.76f, 530.24f, 566.72f }, new[] { 2, 3, 4, 5 })]
+    [InlineData(14, Align.Right, new float[] { 457.28f, 493.76f }, new[] { 1, 4 })]
+    [InlineData(32, Align.Left, new float[] { 530.24f, 566.72f }, new[] { 3, 2 })]
+    public void DrawValuePlacesItsDigitsAPitchApart(int value, Align align, float[] xs, int[] digits)
     {
         var (platform, game, _) = DrawSetUp();
-        var draws = DrawsOf(platform, () => game.DrawValue(value, 48, 512, 300, -1, null, false, 0));
+        var draws = DrawsOf(platform, () => game.DrawValue(value, 48, 512, 300, -1, null, false, 0, align));
         Assert.Equal(digits.Select(d => "Textures/game/" + d), draws.Select(d => d.TexturePath));
         for (int i = 0; i < xs.Length; i++)
         {
             game.Renderer.UpdateMatrix(new Rec2(xs[i] - 24, 300 - 24, 48, 48), 0);
-            Assert.Equal(game.Renderer.Matrix.M41, draws[i].Matrix.M41, 5);
+            Assert.Equal(game.Renderer.Matrix.M41, draws[i].Matrix.M41, 4);
         }
+    }
+
+    // A fraction hugs its slash: "14/32" leaves the same gap on both sides of it, "4/7" too.
+    [Theory]
+    [InlineData(14, 32)]
+    [InlineData(4, 7)]
+    [InlineData(1, 1234)]
+    public void AFractionLeavesTheSameGapOnEachSideOfTheSlash(int first, int second)
+    {
+        var (platform, game, _) = DrawSetUp();
+        var draws = DrawsOf(platform, () => game.DrawFraction(first, second, 400, 300, -1, null, null));
+        float XOf(DrawRecord d) => (d.Matrix.M41 / game.Renderer.WindowRatio + 1) * 0.5f * Layout.Width;
+        int n = Numbers.GetDigitCount(first);
+        float lastOfFirst = XOf(draws[n - 1]), firstOfSecond = XOf(draws[n]);
+        Assert.Equal(400 - lastOfFirst, firstOfSecond - 400, 2);
+        Assert.InRange(400 - lastOfFirst, 30, 40);
     }
 
     [Fact]

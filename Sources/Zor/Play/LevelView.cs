@@ -603,11 +603,12 @@ public sealed class LevelView
         _level.SpriteHero.SetX(322 + LoadingRun * GameMath.Clamp(s / 2, 0, 1));
         DrawPlain(_level.SpriteHero);
 
+        // The number starts with its right edge at 282, under the mask, and slides to the middle.
         int n = Numbers.GetDigitCount(_level.UserLevel);
-        float xs = 282 - (64 * n - 5 * (n - 1)) * 0.5f;
+        float xs = 282 - (64 + (n - 1) * 64 * App.Game.DigitPitch) * 0.5f;
         float r = 512 - xs;
         float x = xs + r * GameMath.Clamp(s / (2 * r / LoadingRun), 0, 1);
-        game.DrawValue(_level.UserLevel, 64, x, 912, -1, _black, false, -5);
+        game.DrawValue(_level.UserLevel, 64, x, 912, -1, _black, false, 0);
 
         game.Renderer.DrawRect(_black, new Rec2(0, 846, 384, 128), false, 0, 1);
         game.Renderer.DrawRect(_black, new Rec2(640, 846, 128, 128), false, 0, 1);

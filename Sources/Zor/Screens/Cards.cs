@@ -119,8 +119,7 @@ public sealed class Cards
             float y2 = y + 128;
             _game.SpriteLabel2.Set(x, y2);
             _game.Renderer.DrawTint(_game.SpriteLabel2, Cards._cardGrey, fx);
-            _game.DrawValue(_game.CrownCount % Rules.CrownsPerCard, 48, x - 64, y2, fx, _game.ColorCrown, false, 0);
-            _game.DrawValue(Rules.CrownsPerCard, 48, x + 64, y2, fx, Cards._cardGrey, false, 0);
+            _game.DrawFraction(_game.CrownCount % Rules.CrownsPerCard, Rules.CrownsPerCard, x, y2, fx, _game.ColorCrown, Cards._cardGrey);
         }
     }
 

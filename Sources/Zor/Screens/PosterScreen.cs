@@ -151,8 +151,7 @@ public class PosterScreen : IScreen
 
         game.SpriteLabel2.Set(512, 1470);
         game.Renderer.DrawTint(game.SpriteLabel2, _grey, -1);
-        game.DrawValue(Card + 1, 48, 448, 1470, -1, _grey, false, 0);
-        game.DrawValue(earned, 48, 576, 1470, -1, _grey, false, 0);
+        game.DrawFraction(Card + 1, earned, 512, 1470, -1, _grey, _grey);
 
         game.Renderer.DrawFx(_spriteClose, 0, 1);
     }

@@ -319,8 +319,7 @@ public class ScoreScreen : IScreen
         game.Renderer.DrawFx(game.SpriteLabelKing, 0, 1);
         game.SpriteLabel2.Set(212, ValueY);
         game.Renderer.DrawTint(game.SpriteLabel2, _grey, -1);
-        game.DrawValue(game.CardCount, 48, 148, ValueY, -1, game.ColorKing, false, 0);
-        game.DrawValue(Rules.KingCount, 48, 276, ValueY, -1, _grey, false, 0);
+        game.DrawFraction(game.CardCount, Rules.KingCount, 212, ValueY, -1, game.ColorKing, _grey);
 
         game.SpriteLabelCrown.Set(512, LabelY);
         game.Renderer.DrawFx(game.SpriteLabelCrown, 0, 1);

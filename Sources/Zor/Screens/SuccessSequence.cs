@@ -77,7 +77,7 @@ public class SuccessSequence : IScreen
             SpriteCrownPieces[i] = new Sprite(_game.Catalogue.CrownPieces[i], 1);
 
         _spriteBack.Set(Layout.Width * 0.5f, Layout.SuccessY);
-        _spriteDot.Set(Layout.Width * 0.5f, 880);
+        _spriteDot.Set(Layout.Width * 0.5f, Layout.SuccessY - 20);
         SpriteFast.Center(ButtonRect);
         SpriteNext.Center(ButtonRect);
 
@@ -437,8 +437,7 @@ public class SuccessSequence : IScreen
             var label2 = game.SpriteLabel2;
             label2.Set(422, LineY);
             game.Renderer.DrawTint(label2, _grey, -1);
-            game.DrawValue(Math.Max(0, EarnedCrownCount), 48, 358, LineY, -1, game.ColorCrown, false, 0);
-            game.DrawValue(LevelCrownCount, 48, 486, LineY, -1, _grey, false, 0);
+            game.DrawFraction(Math.Max(0, EarnedCrownCount), LevelCrownCount, 422, LineY, -1, game.ColorCrown, _grey);
         }
         var labelTotal = game.SpriteLabel;
         labelTotal.Set(totalX, LineY);
