@@ -36,6 +36,53 @@ public class HudTests
         Assert.Equal(2, height, 2);
     }
 
+    // Window pixels (from the top-left) of a draw in the screen frame.
+    static Rec2 WindowRect(DrawRecord d, Game game)
+    {
+        float w = game.Renderer.WindowWidth, h = game.Renderer.WindowHeight, r = game.Renderer.WindowRatio;
+        float width = d.Matrix.M11 / (r * 2) * w, height = d.Matrix.M22 / 2 * h;
+        float cx = (d.Matrix.M41 / r + 1) / 2 * w, cy = (1 - d.Matrix.M42) / 2 * h;
+        return new Rec2(cx - width / 2, cy - height / 2, width, height);
+    }
+
+    // Beside a 9 : 16 game area the window shows tiled stone, never bare black: the tiles cover
+    // every bar and none reaches into the game area; a 9 : 16 window has no bar and no tile.
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(500, 1000)]
+    [InlineData(1080, 1920)]
+    public void TheBarsBesideTheGameAreaShowStone(int width, int height)
+    {
+        var run = new LevelRun(s_level, width: width, height: height);
+        run.Host.RunFrame();
+        var game = run.Game;
+        var tiles = WindowDraws(run).Where(d => d.TexturePath == "Textures/game/letterbox").Select(d => WindowRect(d, game)).ToList();
+        Rec2 client = game.Renderer.ClientRect;
+        // Points in the middle of each bar.
+        var bars = new List<Vec2>();
+        if (client.X >= 1)
+            bars.AddRange([new(client.X / 2, height / 2f), new((client.Right() + width) / 2, height / 2f), new(1, 1), new(width - 1, height - 1)]);
+        if (client.Y >= 1)
+            bars.AddRange([new(width / 2f, client.Y / 2), new(1, 1), new(width - 1, client.Y - 1)]);
+        if (bars.Count == 0)
+        {
+            Assert.Empty(tiles);
+            return;
+        }
+        foreach (var point in bars)
+            Assert.Contains(tiles, t => t.Contains(point));
+        // No tile reaches into the game area, which the window may already hold in its place.
+        foreach (var tile in tiles)
+        {
+            float across = Math.Min(tile.Right(), client.Right()) - Math.Max(tile.X, client.X);
+            float down = Math.Min(tile.Bottom(), client.Bottom()) - Math.Max(tile.Y, client.Y);
+            Assert.False(across > 1 && down > 1, "a tile at " + tile.X + ", " + tile.Y + " reaches into the game area");
+        }
+        // The game area itself is copied in after the stone.
+        var copy = WindowDraws(run).FindIndex(d => d.ShaderName == "ZOR/Texture24" && d.TexturePath != "Textures/game/letterbox");
+        Assert.True(copy > WindowDraws(run).FindLastIndex(d => d.TexturePath == "Textures/game/letterbox"));
+    }
+
     [Fact]
     public void TheRaceHeroShowsTheWayDownTheLevelAndTheStretchLost()
     {

@@ -18,6 +18,8 @@ public class ZorGameTests
     [InlineData(1080, 1920, 0, 1920, 0, 0, 1080, 1920.5f, 0.9481481f, 1692.4445f, false)]
     [InlineData(1536, 2048, 0, 2048, 191.75f, 0, 1152.5f, 2048, 0.88850325f, 1691.6547f, false)]
     [InlineData(1080, 2340, 100, 2240, 0, 100, 1080, 1920.5f, 0.9481481f, 1995.8518f, true)]
+    // Taller than 9 : 16 without a notch: the game area stands on the bottom edge, the bar above it.
+    [InlineData(500, 1000, 0, 1000, 0, 110, 500, 889.3889f, 2.048f, 1694.72f, false)]
     public void FittingOfTheGameArea(int w, int h, float safeY, float safeH,
         float cx, float cy, float cw, float ch, float scale, float settingY, bool safeTop)
     {

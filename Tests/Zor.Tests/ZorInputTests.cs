@@ -6,7 +6,7 @@ namespace Zor.Tests;
 
 public class ZorInputTests
 {
-    // A 1024 x 2048 window shows the game area at one pixel per game unit from the top-left
+    // A 1024 x 1821 window shows the game area at one pixel per game unit from the top-left
     // corner, so window positions read as game positions.
     readonly HeadlessPlatform m_platform;
     readonly GameInput m_input;
@@ -14,7 +14,7 @@ public class ZorInputTests
 
     public ZorInputTests()
     {
-        m_platform = KitApp.CreateFitted(1024, 2048, touch: true);
+        m_platform = KitApp.CreateFitted(1024, 1821, touch: true);
         m_input = KitApp.Game.Input;
     }
 

@@ -181,6 +181,7 @@ public partial class Game
         SpriteRaceLane = new Sprite(Catalogue.RaceLane, s);
         SpriteRaceHero = new Sprite(Catalogue.Hero, s * 0.75f);
         SpriteNo = new Sprite(Catalogue.OffMark, 1);
+        Renderer.Letterbox = Catalogue.Letterbox;
 
         SpriteTopRight?.Set(Layout.Width - SpriteTopRight.Rect.Width, 0);
         SpriteBottom.SetY(1564);

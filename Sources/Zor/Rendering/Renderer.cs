@@ -128,7 +128,7 @@ public sealed class Renderer
         SafeTop = sy > 0;
         _safeRatio = _safeWidth / _safeHeight;
 
-        float clientWidth, clientHeight, clientX;
+        float clientWidth, clientHeight, clientX, clientY = sy;
         if (_safeRatio > Layout.Ratio)
         {
             // Wider than 9 : 16: bars left and right.
@@ -138,12 +138,18 @@ public sealed class Renderer
         }
         else
         {
-            // 9 : 16 or taller: the full window width; the space below is the heads-up display's.
+            // 9 : 16 or taller: the full window width. Under a notched top the game area hangs from
+            // the safe top and the space below is the heads-up display's; otherwise it stands on
+            // the window's bottom edge, where the heads-up display lies on the game's own bottom
+            // line, and the bar is above it.
             clientWidth = w;
             clientHeight = w / Layout.Ratio + 0.5f;
             clientX = 0;
+            float spare = MathF.Floor(_safeHeight - clientHeight);
+            if (!SafeTop && spare > 0)
+                clientY = sy + spare;
         }
-        ClientRect = new Rec2(clientX, sy, clientWidth, clientHeight);
+        ClientRect = new Rec2(clientX, clientY, clientWidth, clientHeight);
         GameRect = new Rec2(0, 0, Layout.Width, Layout.Height);
         ColorClear = new Color(0, 0, 0, 0);
         ScaleClientToGame = Layout.Width / clientWidth;
@@ -153,7 +159,8 @@ public sealed class Renderer
         TargetWidth = Math.Clamp((int)clientWidth, 1, (int)Layout.Width);
         TargetHeight = Math.Clamp((int)clientHeight, 1, (int)Layout.Height);
 
-        float b = ScaleClientToGame * _safeHeight;
+        // The heads-up buttons stand on the safe area's bottom edge, in game units from the game area's top.
+        float b = ScaleClientToGame * (_safeHeight - (clientY - sy));
         _game.SettingRect = new Rec2(0, b - 128, 256, 128);
         _game.PauseRect = new Rec2(Layout.Width - 256, b - 128, 256, 128);
         _game.PlayRect = _game.PauseRect;
@@ -202,12 +209,20 @@ public sealed class Renderer
     public Vec2 WindowToGameCoords(float x, float y) =>
         new((x - ClientRect.X) * ScaleClientToGame, ScaleClientToGame * (WindowHeight - y - ClientRect.Y));
 
+    /// <summary>The tile of dim stone for the bars beside the game area; none leaves them black.</summary>
+    public SpriteDefinition? Letterbox { get; set; }
+
+    /// <summary>The side of a stone tile of the bars, in game units (its bricks then match the castle's).</summary>
+    public const float LetterboxTile = 384;
+
     // Puts the finished game area into the client rectangle of the window, then the heads-up display over it.
     public void RenderNow()
     {
         var prev = SetRT(_rt);
         ClearColorRT();
-        UpdateScreenMatrix(GameAreaInWindow(prev));
+        Rec2 area = GameAreaInWindow(prev);
+        DrawLetterbox(area);
+        UpdateScreenMatrix(area);
         if (_materialTexture24 != null)
         {
             _materialTexture24.MainTexture = prev?.Texture;
@@ -223,6 +238,51 @@ public sealed class Renderer
         target != null && target.Width == (int)ClientRect.Width && target.Height == (int)ClientRect.Height
             ? new Rec2(MathF.Round(ClientRect.X), MathF.Round(ClientRect.Y), target.Width, target.Height)
             : ClientRect;
+
+    // The bars of a window that is not 9 : 16: dim castle stone at the castle's scale, tiled
+    // outward from the game area's edges, so that no tile reaches into the game area (which may
+    // already have been drawn in its place in the window) and cut tiles lie only at the window's
+    // outer edges.
+    void DrawLetterbox(Rec2 area)
+    {
+        var material = _materialTexture24;
+        var anims = Letterbox?.Anims;
+        var texture = anims != null && anims.Count > 0 && anims[0].Textures.Length > 0 ? anims[0].Textures[0] : null;
+        if (material == null || texture == null)
+            return;
+        float w = WindowWidth, h = WindowHeight;
+        float side = MathF.Max(8, LetterboxTile * ScaleGameToClient);
+        material.MainTexture = texture;
+        float rowsFrom = area.Y - MathF.Ceiling(area.Y / side) * side;
+        if (area.X >= 1)
+            for (float x = area.X - side; x > -side; x -= side)
+                TileColumn(material, x, rowsFrom, h, side);
+        for (float x = area.Right(); x < w - 1; x += side)
+            TileColumn(material, x, rowsFrom, h, side);
+        for (float y = area.Y - side; y > -side && area.Y >= 1; y -= side)
+            TileRow(material, y, area.X, area.Right(), side);
+        for (float y = area.Bottom(); y < h - 1; y += side)
+            TileRow(material, y, area.X, area.Right(), side);
+        material.MainTexture = null;
+    }
+
+    void TileColumn(IMaterial material, float x, float from, float to, float side)
+    {
+        for (float y = from; y < to; y += side)
+            Tile(material, x, y, side);
+    }
+
+    void TileRow(IMaterial material, float y, float from, float to, float side)
+    {
+        for (float x = from; x < to; x += side)
+            Tile(material, x, y, side);
+    }
+
+    void Tile(IMaterial material, float x, float y, float side)
+    {
+        UpdateScreenMatrix(new Rec2(x, y, side, side));
+        DrawPasses(material, 1, MeshKind.Std, false);
+    }
 
     public GameMesh GetMesh(MeshKind kind) => kind switch
     {
