@@ -14,7 +14,7 @@ sealed class DesktopPlatform : IPlatform
     public readonly DesktopAudio Audio;
     public readonly FileResources Resources;
     public readonly MemoryStore Store;
-    public readonly DesktopSystem System = new();
+    public readonly DesktopSystem System;
 
     IWindow IPlatform.Window => Window;
     IGraphics IPlatform.Graphics => Graphics;
@@ -26,6 +26,7 @@ sealed class DesktopPlatform : IPlatform
 
     public DesktopPlatform(string dataDir, MemoryStore store, IReadOnlyList<ScriptedEvent>? script)
     {
+        System = new DesktopSystem(Path.Combine(dataDir, "Web"));
         Graphics = new DesktopGraphics(Window, dataDir, System.Log);
         Input = new DesktopInput(Window, script);
         Audio = new DesktopAudio(dataDir, System.Log);

@@ -4,7 +4,8 @@ using Zor.Platform;
 
 namespace Zor.Desktop;
 
-sealed class DesktopSystem : ISystemServices
+/// <param name="pageFolder">The data folder's Web/, whose pages may be opened as file:// addresses.</param>
+sealed class DesktopSystem(string pageFolder) : ISystemServices
 {
     public string SystemLanguage { get; } = SystemLocale.Language();
     /// <summary>Null seeds the game's random numbers from the clock; a screenshot run fixes it.</summary>
@@ -15,28 +16,68 @@ sealed class DesktopSystem : ISystemServices
         // A desktop has no vibration motor.
     }
 
+    volatile string? _openFailure;
+    int _opening;
+
+    public string? OpenFailure => _openFailure;
+
     /// <summary>
     /// Opens the address with the system's opener: its parsed and escaped form, as one argument,
-    /// with no shell in between.
+    /// with no shell in between. The opener is watched for a few seconds off the game's thread:
+    /// when it gives up (on Linux xdg-open exits with an error when no browser is set),
+    /// <see cref="OpenFailure"/> says so.
     /// </summary>
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
-        if (!WebAddress.TryParse(url, out string address))
+        _openFailure = null;
+        int opening = Interlocked.Increment(ref _opening);
+        if (!WebAddress.TryParse(url, out string address, pageFolder))
         {
-            Log("Refused to open \"" + url + "\": only http and https addresses are opened.");
-            return;
+            Log("Refused to open \"" + url + "\": only http and https addresses and the game's own pages are opened.");
+            return false;
         }
         string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        Process? p;
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(address);
-            using var p = Process.Start(psi);
+            p = Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log("Could not open " + address + " with " + opener + ": " + e.Message);
+            return false;
         }
+        if (p == null)
+            return false;
+        // Windows' explorer exits with 1 even when it opened the page; only the other openers' codes tell.
+        if (OperatingSystem.IsWindows())
+        {
+            p.Dispose();
+            return true;
+        }
+        _ = Task.Run(async () =>
+        {
+            using (p)
+            using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+            {
+                try
+                {
+                    await p.WaitForExitAsync(patience.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    return; // still busy with the page: it opened
+                }
+                if (p.ExitCode == 0)
+                    return;
+                Log("Could not open " + address + " with " + opener + " (exit code " + p.ExitCode + ")");
+                if (Volatile.Read(ref _opening) == opening)
+                    _openFailure = url;
+            }
+        });
+        return true;
     }
 
     // Log lines can carry text from outside the game (a file name, a line of a file): control

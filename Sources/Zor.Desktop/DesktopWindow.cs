@@ -112,6 +112,16 @@ sealed class DesktopWindow : IWindow
     /// </summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen)
+                ToggleFullscreen();
+        }
+    }
+
     public void KeepScreenOn()
     {
         // A desktop only dims on inactivity of the player; the window keeps no lock.

@@ -239,6 +239,40 @@ public sealed class HeadlessPlatformTests : IDisposable
         Assert.Equal(opened == null ? [] : new[] { opened }, s.OpenedUrls);
     }
 
+    // Beside http and https, only the game's own pages open: existing .html files inside the
+    // data folder's Web/, however the address is spelt to reach out of it.
+    [Theory]
+    [InlineData("Web/about.html", true)]
+    [InlineData("Web/about.html#fr", true)]
+    [InlineData("Web/sub/../about.html", true)]
+    [InlineData("Web/../secret.html", false)]
+    [InlineData("Web/%2E%2E/secret.html", false)]
+    [InlineData("Web/..%2Fsecret.html", false)]
+    [InlineData("WebX/about.html", false)]
+    [InlineData("Web/notes.txt", false)]
+    [InlineData("Web/gone.html", false)]
+    [InlineData("Web/about.html?x=1", false)]
+    [InlineData("Web/link.html", false)]
+    [InlineData("Web", false)]
+    public void OnlyTheGamesOwnPagesOpenAsFiles(string path, bool allowed)
+    {
+        string web = Path.Combine(m_data, "Web");
+        Directory.CreateDirectory(Path.Combine(web, "sub"));
+        Directory.CreateDirectory(Path.Combine(m_data, "WebX"));
+        File.WriteAllText(Path.Combine(web, "about.html"), "<p/>");
+        File.WriteAllText(Path.Combine(web, "notes.txt"), "");
+        File.WriteAllText(Path.Combine(m_data, "secret.html"), "<p/>");
+        File.WriteAllText(Path.Combine(m_data, "WebX", "about.html"), "<p/>");
+        File.CreateSymbolicLink(Path.Combine(web, "link.html"), Path.Combine(m_data, "secret.html"));
+        string url = "file://" + m_data.Replace('\\', '/') + "/" + path;
+        Assert.Equal(allowed, WebAddress.IsAllowed(url, web));
+        Assert.False(WebAddress.IsAllowed(url), "without a page folder no file opens");
+        var system = new HeadlessPlatform(m_data).System;
+        Assert.Equal(allowed, system.OpenUrl(url));
+        Assert.Equal(allowed ? 1 : 0, system.OpenedUrls.Count);
+        Assert.False(WebAddress.IsAllowed("file://elsewhere" + m_data.Replace('\\', '/') + "/Web/about.html", web));
+    }
+
     // Read where the game reads it, half way between grid lines along either axis, the noise
     // swings over nearly the whole of 0 .. 1 (on a grid line it would stay within 0.25 .. 0.75).
     [Theory]

@@ -711,9 +711,11 @@ public class ZorGameTests
         Assert.Equal(0.5f, Assert.Single(kit.Platform.Audio.Plays).Volume);
         Assert.Equal(1, kit.Platform.System.Vibrations);
 
-        KitApp.Game.OpenPrivacy("");
-        KitApp.Game.OpenPrivacy("https://zor-game.example/");
-        Assert.Equal(2, kit.Platform.System.OpenedUrls.Count);
-        Assert.EndsWith("/legal/privacy-policy/", kit.Platform.System.OpenedUrls[0]);
+        // "" is the privacy page: none in this data folder and none from the build, so nothing opens.
+        Assert.False(KitApp.Game.OpenPrivacy(""));
+        Assert.True(KitApp.Game.OpenPrivacy("https://zor-game.example/"));
+        game.PrivacyUrl = "https://zor-game.example/legal/privacy-policy/";
+        Assert.True(KitApp.Game.OpenPrivacy(""));
+        Assert.Equal(new[] { "https://zor-game.example/", game.PrivacyUrl }, kit.Platform.System.OpenedUrls);
     }
 }

@@ -76,6 +76,34 @@ public class ZorLevelDrawTests
         Assert.True(GamePos(draws[arrow]).X > GamePos(draws[guard]).X);
     }
 
+    // With the colour-marks option each coloured tunnel, monster, guard, light, door and slab
+    // light carries the shape of its colour, drawn over it; white things and the option off carry none.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ColourMarksGoOnEveryColouredThing(bool on)
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#GKP.Z>", ".#G.uY.4", ".=......"), setUp: p => p.Store.SetInt("colorMarks", on ? 1 : 0));
+        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
+        run.Host.RunFrame();
+        var draws = GameDraws(run);
+        var marks = draws.Where(d => d.TexturePath == "Textures/game/marks").ToList();
+        if (!on)
+        {
+            Assert.Empty(marks);
+            return;
+        }
+        // The four shapes are the four cells of the picture: red, blue, yellow, green.
+        int Frame(DrawRecord d) => (int)MathF.Round(4 * new[] { d.Uv0.X, d.Uv1.X, d.Uv2.X, d.Uv3.X }.Min());
+        // Red: both tunnels and the monster; blue: the guard; yellow: door, light and slab; green: the light.
+        Assert.Equal(new[] { 0, 0, 0, 1, 2, 2, 2, 3 }, marks.Select(Frame).Order());
+        // Each mark comes after the thing it marks (here: the guard's own picture).
+        int guard = draws.FindIndex(d => d.TexturePath == "Textures/guard/stop");
+        int guardMark = draws.FindIndex(d => d.TexturePath == "Textures/game/marks" && Frame(d) == 1);
+        Assert.True(guard >= 0 && guard < guardMark);
+        Assert.Equal(4 * 128 + 64, GamePos(draws[guardMark]).X, 0);
+    }
+
     [Fact]
     public void OnlyTheRowsOnScreenAreWalked()
     {

@@ -8,9 +8,9 @@ namespace Zor.Tests;
 
 public class ZorSettingTests
 {
-    // The buttons where the screen lays them out: three a row, the flag alone in the middle.
+    // The buttons where the screen lays them out: three a row, the two pages centred below.
     static readonly (float x, float y)[] s_buttons =
-        { (256, 1000), (512, 1000), (768, 1000), (256, 1256), (512, 1256), (768, 1256), (512, 1512) };
+        { (256, 1000), (512, 1000), (768, 1000), (256, 1256), (512, 1256), (768, 1256), (384, 1512), (640, 1512) };
 
     static LevelRun OpenSettings(string? db = null, Action<HeadlessPlatform>? setUp = null)
     {
@@ -62,36 +62,43 @@ public class ZorSettingTests
     }
 
     [Theory]
-    [InlineData(SettingsScreen.Sound, "noSound")]
-    [InlineData(SettingsScreen.Music, "noMusic")]
-    [InlineData(SettingsScreen.Vibration, "noVibration")]
-    [InlineData(SettingsScreen.Help, "noHelp")]
-    public void EachOptionIsStoredAtOnceAndSurvivesARestart(int button, string key)
+    [InlineData(SettingsScreen.Sound, "noSound", true)]
+    [InlineData(SettingsScreen.Music, "noMusic", true)]
+    [InlineData(SettingsScreen.Help, "noHelp", true)]
+    [InlineData(SettingsScreen.FullScreen, "fullScreen", false)]
+    [InlineData(SettingsScreen.ColorMarks, "colorMarks", false)]
+    public void EachOptionIsStoredAtOnceAndSurvivesARestart(int button, string key, bool onAtFirst)
     {
         var run = OpenSettings();
         Func<Game, bool> option = button switch
         {
             SettingsScreen.Sound => g => g.OptionSound,
             SettingsScreen.Music => g => g.OptionMusic,
-            SettingsScreen.Vibration => g => g.OptionVibration,
+            SettingsScreen.FullScreen => g => g.OptionFullScreen,
+            SettingsScreen.ColorMarks => g => g.OptionColorMarks,
             _ => g => g.OptionHelp,
         };
+        // An option on by default is stored as "no..." = 1 when off; one off by default as 1 when on.
+        int Stored(bool on) => on == onAtFirst ? 0 : 1;
+        Assert.Equal(onAtFirst, option(run.Game));
         int saves = run.P.Store.SaveCount;
 
         Tap(run, button);
-        Assert.False(option(run.Game));
-        Assert.Equal(1, run.P.Store.GetInt(key, -1));
+        Assert.Equal(!onAtFirst, option(run.Game));
+        Assert.Equal(Stored(!onAtFirst), run.P.Store.GetInt(key, -1));
         Assert.Equal(saves + 1, run.P.Store.SaveCount);
         Tap(run, button);
-        Assert.True(option(run.Game));
-        Assert.Equal(0, run.P.Store.GetInt(key, -1));
+        Assert.Equal(onAtFirst, option(run.Game));
+        Assert.Equal(Stored(onAtFirst), run.P.Store.GetInt(key, -1));
         Tap(run, button);
 
         var stored = run.P.Store.Values.ToDictionary();
         var again = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false,
             setUp: p => { foreach (var kv in stored) p.Store.SetInt(kv.Key, kv.Value); });
         again.Host.RunFrame();
-        Assert.False(option(again.Game));
+        Assert.Equal(!onAtFirst, option(again.Game));
+        if (button == SettingsScreen.FullScreen)
+            Assert.True(again.P.Window.FullScreen);
     }
 
     [Fact]
@@ -113,14 +120,27 @@ public class ZorSettingTests
         Assert.Equal(0, run.P.Audio.Plays.Count("scroll"));
     }
 
+    // The button switches the window at once; F11 or Alt+Enter switch the window itself, and the
+    // option (and its sign on the button) follows and is stored.
     [Fact]
-    public void VibrationVibratesOnceAsASampleOnlyWhenSwitchedOn()
+    public void FullScreenSwitchesTheWindowAndFollowsTheWindowsOwnKeys()
     {
         var run = OpenSettings();
-        Tap(run, SettingsScreen.Vibration);
-        Assert.Equal(0, run.P.System.Vibrations);
-        Tap(run, SettingsScreen.Vibration);
-        Assert.Equal(1, run.P.System.Vibrations);
+        var window = run.P.Window;
+        Assert.False(window.FullScreen);
+        Tap(run, SettingsScreen.FullScreen);
+        Assert.True(window.FullScreen);
+        Assert.Equal(1, window.FullScreenSwitches);
+
+        window.FullScreen = false; // the platform's own key
+        int saves = run.P.Store.SaveCount;
+        run.Host.RunFrame();
+        Assert.False(run.Game.OptionFullScreen);
+        Assert.Equal(0, run.P.Store.GetInt("fullScreen", -1));
+        Assert.Equal(saves + 1, run.P.Store.SaveCount);
+        run.Host.RunFrames(5);
+        Assert.Equal(saves + 1, run.P.Store.SaveCount);
+        Assert.Equal(2, window.FullScreenSwitches);
     }
 
     [Theory]
@@ -154,15 +174,19 @@ public class ZorSettingTests
         var run = OpenSettings(setUp: p => p.Graphics.AddTexture("Textures/game/no", 128, 128));
         Tap(run, SettingsScreen.Sound);
         Tap(run, SettingsScreen.Help);
+        Tap(run, SettingsScreen.ColorMarks);
         run.Host.RunFrame();
         var signs = run.P.Graphics.Draws.Where(d => d.Target != null && d.TexturePath == "Textures/game/no")
             .Select(ScreenSteps.GamePos).ToList();
-        Assert.Equal(2, signs.Count);
+        // Sound and help switched off, full screen still off; the colour marks switched on.
+        int[] off = [SettingsScreen.Sound, SettingsScreen.FullScreen, SettingsScreen.Help];
+        Assert.Equal(off.Length, signs.Count);
         // Each wobbles with its button, at most 10 units each way.
-        Assert.InRange(signs[0].X, 246, 266);
-        Assert.InRange(signs[0].Y, 990, 1010);
-        Assert.InRange(signs[1].X, 246, 266);
-        Assert.InRange(signs[1].Y, 1246, 1266);
+        for (int i = 0; i < off.Length; i++)
+        {
+            Assert.InRange(signs[i].X, s_buttons[off[i]].x - 10, s_buttons[off[i]].x + 10);
+            Assert.InRange(signs[i].Y, s_buttons[off[i]].y - 10, s_buttons[off[i]].y + 10);
+        }
     }
 
     [Fact]
@@ -203,14 +227,67 @@ public class ZorSettingTests
         Assert.Same(setting.Flags[1 - flag], setting.Sprites[SettingsScreen.LanguageFlag]);
     }
 
-    [Fact]
-    public void TheWebButtonsOpenTheMakersPagesThroughThePlatform()
+    // Without addresses from the build, the web and privacy buttons open the pages the game
+    // ships, as file:// addresses of the data folder, at the part in the player's language.
+    [Theory]
+    [InlineData(Language.English, "#en")]
+    [InlineData(Language.French, "#fr")]
+    public void TheWebButtonsOpenTheGamesOwnPagesInThePlayersLanguage(Language language, string part)
     {
-        var run = OpenSettings();
+        var run = OpenSettings(setUp: p => p.Store.SetInt("language", (int)language));
         Tap(run, SettingsScreen.Web);
         Tap(run, SettingsScreen.Policy);
-        Assert.Equal(new[] { BuildSettings.WebUrl, BuildSettings.PrivacyUrl }, run.P.System.OpenedUrls);
-        Assert.EndsWith("/legal/privacy-policy/", BuildSettings.PrivacyUrl);
+        var opened = run.P.System.OpenedUrls;
+        Assert.Equal(2, opened.Count);
+        string web = Path.Combine(run.P.Resources.DataDir, "Web");
+        Assert.Equal(new Uri(Path.Combine(web, "about.html")).AbsoluteUri + part, opened[0]);
+        Assert.Equal(new Uri(Path.Combine(web, "privacy.html")).AbsoluteUri + part, opened[1]);
+        Assert.Null(run.Level.Setting.FailedAddress);
         Assert.True(run.Level.IsSetting());
+    }
+
+    [Fact]
+    public void AddressesFromTheBuildOpenInstead()
+    {
+        var run = OpenSettings(setUp: p => p.Store.SetInt("language", (int)Language.French));
+        run.Game.WebUrl = "https://zor.example/";
+        run.Game.PrivacyUrl = "https://zor.example/legal/privacy-policy/";
+        Tap(run, SettingsScreen.Web);
+        Tap(run, SettingsScreen.Policy);
+        Assert.Equal(new[] { "https://zor.example/", "https://zor.example/legal/privacy-policy/" }, run.P.System.OpenedUrls);
+    }
+
+    // A page that cannot be opened - refused, no opener, or an opener that gives up later - is
+    // named on the panel for a few seconds, in the player's language.
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("no opener")]
+    [InlineData("late")]
+    public void APageThatCannotBeOpenedIsNamedOnScreen(string failure)
+    {
+        var run = OpenSettings(setUp: p =>
+        {
+            if (failure == "missing")
+                p.Resources.SetBytes("Web/privacy.html", null);
+            p.System.NoOpener = failure == "no opener";
+        });
+        var setting = run.Level.Setting;
+        Tap(run, SettingsScreen.Policy);
+        if (failure == "late")
+        {
+            Assert.Null(setting.FailedAddress);
+            run.P.System.FailLastOpen();
+            run.Host.RunFrame();
+        }
+        Assert.NotNull(setting.FailedAddress);
+        Assert.Contains("privacy.html", setting.FailedAddress);
+        Assert.DoesNotContain("file:", setting.FailedAddress);
+        int lines = run.P.Graphics.Draws.Count(d => d.Mesh == run.Game.Renderer.MeshText.PlatformMesh);
+        Assert.Equal(2, lines);
+
+        run.Seconds(SettingsScreen.FailureSeconds + 0.1f);
+        Assert.Null(setting.FailedAddress);
+        run.Host.RunFrame();
+        Assert.Equal(0, run.P.Graphics.Draws.Count(d => d.Mesh == run.Game.Renderer.MeshText.PlatformMesh));
     }
 }

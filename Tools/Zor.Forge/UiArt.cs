@@ -20,6 +20,7 @@ public static class UiArt
         d.Add("game/close", p => Button(p, Close));
         d.Add("game/dead", Dead);
         d.Add("game/fast", p => Button(p, Fast, true));
+        d.Add("game/fullscreen", p => Button(p, FullScreen));
         d.Add("game/help", p => Button(p, Help));
         d.Add("game/joker", Joker);
         d.Add("game/label", p => Label(p, false));
@@ -42,12 +43,12 @@ public static class UiArt
         d.Add("game/race_lane", RaceLane);
         d.Add("game/restart", p => Button(p, Restart));
         d.Add("game/setting", p => Button(p, Setting));
+        d.Add("game/shapes", p => Button(p, Shapes));
         d.Add("game/sound", p => Button(p, Sound));
         d.Add("game/three", Three);
         d.Add("game/title", Title);
         d.Add("game/topleft", p => Corner(p, true));
         d.Add("game/topright", p => Corner(p, false));
-        d.Add("game/vibrate", p => Button(p, Vibrate));
         d.Add("game/web", p => Button(p, Web));
     }
 
@@ -194,14 +195,26 @@ public static class UiArt
         IconShape(c, Poly(42, 72, 42, 24, 82, 16, 82, 64, 76, 64, 76, 30, 48, 36, 48, 72));
     }
 
-    static void Vibrate(SKCanvas c)
+    // Full screen: a screen's outline with four corner arrows pointing outward.
+    static void FullScreen(SKCanvas c)
     {
-        IconShape(c, RoundRect(36, 18, 28, 64, 6));
-        using (var s = Fill(Badge0)) c.DrawRoundRect(41, 26, 18, 42, 3, 3, s);
-        var w = new SKPath();
-        w.MoveTo(24, 34); w.LineTo(18, 42); w.LineTo(24, 50); w.LineTo(18, 58); w.LineTo(24, 66);
-        w.MoveTo(76, 34); w.LineTo(82, 42); w.LineTo(76, 50); w.LineTo(82, 58); w.LineTo(76, 66);
-        IconLine(c, w, 4);
+        using (var frame = Line(A(Cream, 0.55f), 3)) c.DrawRoundRect(30, 34, 40, 32, 3, 3, frame);
+        var arrows = new SKPath();
+        foreach (var (x, y, dx, dy) in new[] { (18f, 20f, 1f, 1f), (82f, 20f, -1f, 1f), (82f, 80f, -1f, -1f), (18f, 80f, 1f, -1f) })
+        {
+            arrows.MoveTo(x, y + dy * 16); arrows.LineTo(x, y); arrows.LineTo(x + dx * 16, y);
+            arrows.MoveTo(x, y); arrows.LineTo(x + dx * 13, y + dy * 13);
+        }
+        IconLine(c, arrows, 5);
+    }
+
+    // The colour marks: the four shapes in cream, as the option puts them on coloured things.
+    static void Shapes(SKCanvas c)
+    {
+        IconShape(c, Poly(32, 14, 48, 42, 16, 42));
+        IconShape(c, Ellipse(68, 29, 14, 14));
+        IconShape(c, RoundRect(19, 58, 26, 26, 3));
+        IconShape(c, Poly(68, 54, 84, 71, 68, 88, 52, 71));
     }
 
     static void Web(SKCanvas c)

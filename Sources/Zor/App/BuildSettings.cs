@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Zor.App;
 
 // Settings baked into the build (-p:ZorWebUrl=... -p:ZorPrivacyUrl=...): the maker's web site
-// and privacy page, empty when the build sets none; and the game's version, set once as
-// <Version> in Directory.Build.props (for example "1.0.0").
+// and privacy page, empty when the build sets none (the game then opens the pages it ships);
+// and the game's version, set once as <Version> in Directory.Build.props (for example "1.0.0").
 public static class BuildSettings
 {
     public static string WebUrl { get; } = Read("ZorWebUrl");

@@ -38,6 +38,10 @@ public partial class Game
     public bool OptionMusic { get; set; } = true;
     public bool OptionVibration { get; set; } = true;
     public bool OptionHelp { get; set; } = true;
+    /// <summary>The window covers the screen (stored as "fullScreen"; F11 and Alt+Enter switch it too).</summary>
+    public bool OptionFullScreen { get; set; }
+    /// <summary>Coloured things carry the shape of their colour as well (stored as "colorMarks").</summary>
+    public bool OptionColorMarks { get; set; }
     public Language Language { get; set; } = Language.English;
     public int LevelNumber { get; set; }
     public int CrownCount { get; set; }
@@ -58,6 +62,10 @@ public partial class Game
     /// <summary>The short lines of the current language: level tips, causes of death, the ending.</summary>
     public Lines Lines { get; } = new();
     public BitmapFont Font { get; private set; } = null!;
+    /// <summary>The names of the buttons and the other short texts, in both languages.</summary>
+    public ButtonLabels Labels { get; } = new();
+    /// <summary>The name of the button the mouse rests on, shown over it.</summary>
+    public HoverLabel HoverLabel { get; }
     public Sprite?[] SpriteCards { get; private set; } = new Sprite?[Rules.KingCount];
 
     // ---- Resources: every sprite definition and sound, made at start-up ----
@@ -101,6 +109,7 @@ public partial class Game
         Hud = new Hud(this);
         Cards = new Cards(this);
         Input = new GameInput(this);
+        HoverLabel = new HoverLabel(this);
     }
 
     /// <summary>The engine surface the game runs on.</summary>
@@ -139,6 +148,9 @@ public partial class Game
         // 7. Font.
         Font = new BitmapFont(this);
         Font.Load(1);
+        const string LabelsPath = "Text/labels";
+        if (Labels.Load(Platform.Resources.LoadBytes(LabelsPath), LabelsPath) is string labelError)
+            Log(labelError);
 
         // 8. Shared sprites and their placement.
         MakeSprites();
@@ -241,6 +253,12 @@ public partial class Game
             Renderer.Fit();
             PlaceHud();
         }
+        // F11 or Alt+Enter switched the window itself: the option follows it.
+        if (Platform.Window.FullScreen != OptionFullScreen)
+        {
+            OptionFullScreen = Platform.Window.FullScreen;
+            SerializeGame();
+        }
 
         // A stall advances the clocks by 0.035 s at most; a clock that ran backwards, not at all.
         float d = Platform.Window.DeltaTime;
@@ -255,6 +273,7 @@ public partial class Game
             Level.OnTime();
 
         Input.OnUpdate();
+        HoverLabel.Update();
         OnScreenKeys();
 
         SpriteRaceHero?.UpdateAnim();
@@ -324,7 +343,10 @@ public partial class Game
         if (Cards.DrawCardReview())
             return;
         if (State == AppState.Game)
+        {
             Level.View.OnDraw();
+            HoverLabel.OnDraw();
+        }
         else if (State == AppState.Splash)
             Renderer.Draw(SpriteSplash, -1, null, DrawMode.Std, 1, false, false);
     }
@@ -354,6 +376,9 @@ public partial class Game
         OptionHelp = store.GetInt("noHelp", 0) == 0;
         JokersUsed = Math.Max(0, Counter(store.GetInt("jokersUsed", 0)));
         EndingShown = store.GetInt("ending", 0) != 0;
+        OptionFullScreen = store.GetInt("fullScreen", 0) != 0;
+        OptionColorMarks = store.GetInt("colorMarks", 0) != 0;
+        Platform.Window.FullScreen = OptionFullScreen;
 
         King.LoadLanguage(this);
         Lines.LoadLanguage(this);
@@ -390,6 +415,8 @@ public partial class Game
         store.SetInt("noHelp", OptionHelp ? 0 : 1);
         store.SetInt("jokersUsed", JokersUsed);
         store.SetInt("ending", EndingShown ? 1 : 0);
+        store.SetInt("fullScreen", OptionFullScreen ? 1 : 0);
+        store.SetInt("colorMarks", OptionColorMarks ? 1 : 0);
         store.Save();
     }
 

@@ -32,6 +32,16 @@ public class GameInput
     public float SwipeAngle { get; set; }
     bool _swipeDone;
 
+    /// <summary>Where the mouse is, in game units (touch leaves it where the mouse was).</summary>
+    public Vec2 Pointer { get; private set; }
+    /// <summary>
+    /// Seconds the mouse has rested where it is: 0 while it moves, and after a button went down
+    /// until it has moved again; always 0 without a mouse or while touch is in use.
+    /// </summary>
+    public float PointerRest { get; private set; }
+    System.Numerics.Vector2 _pointerPixels;
+    bool _pointerFree;
+
     public GameInput(Game game)
     {
         _game = game;
@@ -82,6 +92,8 @@ public class GameInput
             _sys.Touch = input.GetTouch(0);
         SetController(_sys.GetController());
 
+        if (Controller != InputDevice.Mouse || !MouseCaps)
+            PointerRest = 0;
         if (Controller == InputDevice.Touch)
         {
             // No finger down: no press can be under way (its end was never seen).
@@ -105,6 +117,7 @@ public class GameInput
         {
             var pos = input.MousePosition;
             var p = _game.Renderer.WindowToGameCoords(pos.X, pos.Y);
+            TrackPointer(pos, p, input.GetMouseButton(0) || input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0));
             if (input.GetMouseButtonDown(0))
             {
                 Press(p);
@@ -125,6 +138,26 @@ public class GameInput
                 // The button is up and its release was never seen: the press is over.
                 Reset();
             }
+        }
+    }
+
+    // The rest of the mouse: a move of half a pixel or more starts it again; a button keeps it
+    // at 0 until the mouse moves, so a label does not come back over the button just clicked.
+    void TrackPointer(System.Numerics.Vector2 pixels, Vec2 p, bool button)
+    {
+        Pointer = p;
+        if (System.Numerics.Vector2.DistanceSquared(pixels, _pointerPixels) >= 0.25f)
+        {
+            _pointerPixels = pixels;
+            _pointerFree = true;
+            PointerRest = 0;
+        }
+        else if (_pointerFree)
+            PointerRest += _game.Elapsed;
+        if (button)
+        {
+            _pointerFree = false;
+            PointerRest = 0;
         }
     }
 

@@ -28,6 +28,12 @@ public class FileResources : IResources
 
     public virtual string Describe(string path) => DataPaths.Resolve(DataDir, path) ?? path;
 
+    public virtual string? FileAddress(string path)
+    {
+        string? file = FileOf(path);
+        return file == null ? null : new Uri(file).AbsoluteUri;
+    }
+
     /// <summary>The existing file of a resource with the given extension, or null.</summary>
     public string? FileOf(string path, string extension = "")
     {

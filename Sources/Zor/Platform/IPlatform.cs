@@ -76,6 +76,13 @@ public interface IWindow
     /// <summary>Keeps the screen from dimming or sleeping.</summary>
     void KeepScreenOn();
 
+    /// <summary>
+    /// Whether the window covers the whole screen. Setting it switches the window at once (its new
+    /// size arrives with a later frame's <see cref="Resized"/>); the platform may also switch it
+    /// itself, as the desktop does on F11 or Alt+Enter.
+    /// </summary>
+    bool FullScreen { get; set; }
+
     /// <summary>Ends the application at the end of this frame.</summary>
     void Quit();
     bool QuitRequested { get; }
@@ -229,6 +236,8 @@ public interface IResources
     byte[]? LoadBytes(string path);
     /// <summary>The file a resource lives in, for messages.</summary>
     string Describe(string path);
+    /// <summary>The file:// address of a resource file ("Web/about.html"), for the browser; null when it is not a file on disk.</summary>
+    string? FileAddress(string path);
 }
 
 public interface IStore
@@ -243,8 +252,17 @@ public interface IStore
 public interface ISystemServices
 {
     void Vibrate();
-    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens an address in the system browser: http or https, or a file:// address of a page in the
+    /// data folder's Web/ (<see cref="WebAddress.IsAllowed(string?, string?)"/>); anything else is
+    /// refused. False when it was refused or the system's opener could not be started.
+    /// </summary>
+    bool OpenUrl(string url);
+    /// <summary>
+    /// The address last handed to <see cref="OpenUrl"/> when its opener started but then gave up
+    /// (no browser, say); null until then, and again after the next call.
+    /// </summary>
+    string? OpenFailure { get; }
     /// <summary>Two-letter ISO code of the system language, lower case ("en", "fr").</summary>
     string SystemLanguage { get; }
     void Log(string message);

@@ -41,6 +41,7 @@ public sealed class LevelView
         SpriteMonsterRight = new Sprite(game.Catalogue.MonsterRight, 1);
         _spriteMonsterHaltLeft = new Sprite(game.Catalogue.MonsterHaltLeft, 1);
         _spriteMonsterHaltRight = new Sprite(game.Catalogue.MonsterHaltRight, 1);
+        _spriteMark = new Sprite(game.Catalogue.ColorMarks, 1);
     }
 
     const float DoubleLimit = 2076f;  // tall decorations reach one row below the screen
@@ -87,6 +88,12 @@ public sealed class LevelView
     Sprite _spriteGuardArrowTurn;
     Sprite _spriteMonsterHaltLeft;
     Sprite _spriteMonsterHaltRight;
+    Sprite _spriteMark;
+
+    // Where the colour marks stand on each kind of thing (units from the cell's centre and the
+    // row's top) and how wide they are.
+    const float MarkSmall = 28, MarkLarge = 36;
+    const float TunnelMarkY = 96, DoorMarkY = 64, MonsterMarkY = 158, GuardMarkY = 150;
 
     // The tint of an item: its own colour, or the blink grey while a slab has just switched it.
     Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : ItemPalette.Of(item);
@@ -106,6 +113,17 @@ public sealed class LevelView
     };
 
     void DrawPlain(Sprite sprite) => _level.Game.Renderer.DrawFx(sprite, -1, 1);
+
+    // With the colour-marks option, the shape of a colour over a coloured thing: a triangle for
+    // red, a circle for blue, a square for yellow, a diamond for green; nothing for white.
+    void DrawMark(ItemColor color, float x, float y, float size)
+    {
+        if (!_level.Game.OptionColorMarks || color == ItemColor.None || color == ItemColor.Max)
+            return;
+        _spriteMark.Frame = (int)color - (int)ItemColor.Red;
+        _spriteMark.Set(x, y, size);
+        DrawPlain(_spriteMark);
+    }
 
     void DrawTinted(Sprite sprite, Item item) => _level.Game.Renderer.DrawTint(sprite, TintOf(item), -1);
 
@@ -384,6 +402,7 @@ public sealed class LevelView
                         {
                             _spriteTunnelLed.Set(xc, y + 96);
                             DrawTinted(_spriteTunnelLed, item);
+                            DrawMark(item.Color, xc, y + TunnelMarkY, MarkSmall);
                         }
                         break;
                     case ItemKind.Door:
@@ -392,6 +411,7 @@ public sealed class LevelView
                         DrawTinted(sprite, item);
                         sprite.Set(xl + 112, y + 146, false);
                         DrawTinted(sprite, item);
+                        DrawMark(item.Color, xc, y + DoorMarkY, MarkLarge);
                         break;
                     case ItemKind.Monster:
                         if (item.Alerted)
@@ -408,6 +428,7 @@ public sealed class LevelView
                             sprite.Set(xc, y);
                             DrawTinted(sprite, item);
                         }
+                        DrawMark(item.Color, xc, y + MonsterMarkY, MarkLarge);
                         break;
                     case ItemKind.Guard:
                     case ItemKind.Light:
@@ -447,6 +468,7 @@ public sealed class LevelView
         _level.Game.Renderer.Draw(_spriteSlabHalo, -1, rgba, DrawMode.Color, opacity, false, false);
         _spriteSlabLed.Set(xl + 63, y);
         _level.Game.Renderer.Draw(_spriteSlabLed, -1, rgba, DrawMode.Color, opacity, false, false);
+        DrawMark(color, xl + 63, y, MarkSmall);
     }
 
     // The guards standing still, with the arrow of their next step; returns the y at which
@@ -473,6 +495,7 @@ public sealed class LevelView
                 var sprite = guard.Alerted ? _level.SpriteGuardHalt : _level.SpriteGuard!;
                 sprite.Set(x, y, !guard.Flag);
                 DrawTinted(sprite, guard);
+                DrawMark(guard.Color, x, y + GuardMarkY, MarkLarge);
                 if (!playing || !current) continue;
                 bool left = !guard.PredictFlag;
                 if (guard.PredictMoved)
@@ -524,6 +547,7 @@ public sealed class LevelView
             }
             sprite.Set(x, guard.DrawGuardY, mirrored);
             DrawTinted(sprite, guard);
+            DrawMark(guard.Color, x, guard.DrawGuardY + GuardMarkY, MarkLarge);
         }
     }
 
@@ -554,6 +578,7 @@ public sealed class LevelView
                 {
                     _spriteLightLed.Set(xc, y);
                     DrawTinted(_spriteLightLed, light);
+                    DrawMark(light.Color, xc, y, MarkSmall);
                 }
             }
         }

@@ -28,6 +28,7 @@ public sealed class Catalogue(SpriteContext sprites, IAudio audio, bool topCorne
     public SpriteDefinition CloseButton { get; } = Define(sprites, ResourceTable.CloseButton);
     public SpriteDefinition DeathSign { get; } = Define(sprites, ResourceTable.DeathSign);
     public SpriteDefinition FastButton { get; } = Define(sprites, ResourceTable.FastButton);
+    public SpriteDefinition FullScreenButton { get; } = Define(sprites, ResourceTable.FullScreenButton);
     public SpriteDefinition FontGlyphs { get; } = Define(sprites, ResourceTable.FontGlyphs);
     public SpriteDefinition HelpButton { get; } = Define(sprites, ResourceTable.HelpButton);
     public SpriteDefinition JokerButton { get; } = Define(sprites, ResourceTable.JokerButton);
@@ -50,12 +51,12 @@ public sealed class Catalogue(SpriteContext sprites, IAudio audio, bool topCorne
     public SpriteDefinition RaceLane { get; } = Define(sprites, ResourceTable.RaceLane);
     public SpriteDefinition RestartButton { get; } = Define(sprites, ResourceTable.RestartButton);
     public SpriteDefinition SettingsButton { get; } = Define(sprites, ResourceTable.SettingsButton);
+    public SpriteDefinition ColorMarksButton { get; } = Define(sprites, ResourceTable.ColorMarksButton);
     public SpriteDefinition SoundButton { get; } = Define(sprites, ResourceTable.SoundButton);
     public SpriteDefinition SettingsPanel { get; } = Define(sprites, ResourceTable.SettingsPanel);
     public SpriteDefinition TitleBanner { get; } = Define(sprites, ResourceTable.TitleBanner);
     public SpriteDefinition? TopLeftCorner { get; } = topCorners ? Define(sprites, ResourceTable.TopLeftCorner) : null;
     public SpriteDefinition? TopRightCorner { get; } = topCorners ? Define(sprites, ResourceTable.TopRightCorner) : null;
-    public SpriteDefinition VibrationButton { get; } = Define(sprites, ResourceTable.VibrationButton);
     public SpriteDefinition WebButton { get; } = Define(sprites, ResourceTable.WebButton);
     public SpriteDefinition ColorMarks { get; } = Define(sprites, ResourceTable.ColorMarks);
     public SpriteDefinition Letterbox { get; } = Define(sprites, ResourceTable.Letterbox);

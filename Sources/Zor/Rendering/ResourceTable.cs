@@ -105,6 +105,7 @@ public static class ResourceTable
     public static readonly SpriteEntry CloseButton = Whole("game/close", 128, 128, 64, 64);
     public static readonly SpriteEntry DeathSign = Whole("game/dead", 512, 512, 256, 256);
     public static readonly SpriteEntry FastButton = Whole("game/fast", 128, 128, 64, 64);
+    public static readonly SpriteEntry FullScreenButton = Whole("game/fullscreen", 128, 128, 64, 64);
     public static readonly SpriteEntry FontGlyphs = Whole("game/font", 512, 512, Edge, Edge);
     public static readonly SpriteEntry HelpButton = Whole("game/help", 128, 128, 64, 64);
     public static readonly SpriteEntry JokerButton = Whole("game/joker", 144, 144, 72, 72);
@@ -127,13 +128,13 @@ public static class ResourceTable
     public static readonly SpriteEntry RaceLane = Whole("game/race_lane", 768, 32, 384, 16);
     public static readonly SpriteEntry RestartButton = Whole("game/restart", 128, 128, 64, 64);
     public static readonly SpriteEntry SettingsButton = Whole("game/setting", 96, 96, 48, 48);
+    public static readonly SpriteEntry ColorMarksButton = Whole("game/shapes", 128, 128, 64, 64);
     public static readonly SpriteEntry SoundButton = Whole("game/sound", 128, 128, 64, 64);
     public static readonly SpriteEntry SettingsPanel = Whole("game/three", 256, 256, 128, 128);
     public static readonly SpriteEntry TitleBanner = Whole("game/title", 1024, 256, 512, 128);
     // The corners are defined only for a window whose top is notched or rounded.
     public static readonly SpriteEntry TopLeftCorner = Whole("game/topleft", 128, 128, Edge, Edge);
     public static readonly SpriteEntry TopRightCorner = Whole("game/topright", 64, 64, 0, Edge);
-    public static readonly SpriteEntry VibrationButton = Whole("game/vibrate", 128, 128, 64, 64);
     public static readonly SpriteEntry WebButton = Whole("game/web", 128, 128, 64, 64);
     /// <summary>The colour marks, one 64-unit cell each, left to right: red triangle, blue circle, yellow square, green diamond.</summary>
     public static readonly SpriteEntry ColorMarks = new(64, 64, 32, 32,
@@ -207,11 +208,11 @@ public static class ResourceTable
     public static readonly ImmutableArray<SpriteEntry> Sprites =
     [
         Splash, CardFrame, CardSecret, LargeCrown, .. CrownPieces, Crown, Door, .. Digits,
-        ChoiceA, ChoiceB, BottomEdge, CloseButton, DeathSign, FastButton, FontGlyphs, HelpButton, JokerButton,
+        ChoiceA, ChoiceB, BottomEdge, CloseButton, DeathSign, FastButton, FullScreenButton, FontGlyphs, HelpButton, JokerButton,
         ValuePlate, CrownLabel, KingLabel, LevelLabel, FractionPlate, EnglishFlag, FrenchFlag, LoadingPlaque,
         MusicButton, NextButton, OffMark, PauseButton, PlayButton, PolicyButton, CardWreath, RaceKing, RaceLane,
-        RestartButton, SettingsButton, SoundButton, SettingsPanel, TitleBanner, TopLeftCorner, TopRightCorner,
-        VibrationButton, WebButton, ColorMarks, Letterbox,
+        RestartButton, SettingsButton, ColorMarksButton, SoundButton, SettingsPanel, TitleBanner, TopLeftCorner, TopRightCorner,
+        WebButton, ColorMarks, Letterbox,
         Guard, GuardMoveArrow, GuardTurnArrow, GuardHalt, GuardWalk, Hero,
         Backdrop, HardBackdrop, Bird, LadderAtlas, BottomHall, Executioner, Fog, KingInPillory, FreedKing,
         FloorAtlas, DecorationAtlas, LightLed, LightOff, LightOn, LightRay,

@@ -1,18 +1,27 @@
 using Zor.App;
+using Zor.Platform;
 using Zor.Play;
 using Zor.Rendering;
 
 namespace Zor.Screens;
 
 /// <summary>
-/// The settings screen over the level: a title, a softly pulsing panel and seven buttons
-/// (sound, music, vibration, help, the maker's web site, the privacy policy and the flag of
-/// the language). Every change is stored at once; an option that is off wears the "no" sign.
-/// The game's back button returns to the score screen.
+/// The settings screen over the level: a title, a softly pulsing panel and eight buttons in
+/// three rows: sound, music and full screen; help, the colour marks and the flag of the
+/// language; the game's page and its privacy page. Every change is stored at once; an option
+/// that is off wears the "no" sign. A page that cannot be opened says so on the panel. The
+/// game's back button returns to the score screen.
 /// </summary>
 public class SettingsScreen : IScreen
 {
-    public const int Sound = 0, Music = 1, Vibration = 2, Help = 3, Web = 4, Policy = 5, LanguageFlag = 6;
+    public const int Sound = 0, Music = 1, FullScreen = 2, Help = 3, ColorMarks = 4, LanguageFlag = 5, Web = 6, Policy = 7;
+
+    /// <summary>How long the line about a page that could not be opened stays, in seconds.</summary>
+    public const float FailureSeconds = 6;
+
+    const float FailureY = 1606, AddressY = 1652;
+    const float AddressScale = 0.5f, FailureScale = 0.66f, AddressWidth = 860;
+    static readonly Color _failureColor = new(1f, 0.82f, 0.62f, 1);
 
     readonly Game _game;
     Level _level;
@@ -21,6 +30,12 @@ public class SettingsScreen : IScreen
     Sprite _spriteTitle;
     Sprite _spriteThree;
     public float Time { get; set; }
+
+    /// <summary>The address shown as not opened (a path for the game's own pages), or null.</summary>
+    public string? FailedAddress { get; private set; }
+    float _failedAt;
+    // A page was handed to the system, which may still report that it gave up on it.
+    bool _watchingOpen;
 
     public SettingsScreen(Game game)
     {
@@ -34,32 +49,56 @@ public class SettingsScreen : IScreen
         _spriteThree.SetScaleWithWidth(900);
         _spriteThree.Set(512, 1250);
 
-        foreach (var lib in new[] { g.Catalogue.SoundButton, g.Catalogue.MusicButton, g.Catalogue.VibrationButton, g.Catalogue.HelpButton, g.Catalogue.WebButton, g.Catalogue.PolicyButton })
-            Sprites.Add(new Sprite(lib, 1));
         Flags.Add(new Sprite(g.Catalogue.EnglishFlag, 1));
         Flags.Add(new Sprite(g.Catalogue.FrenchFlag, 1));
+        var c = g.Catalogue;
+        foreach (var lib in new[] { c.SoundButton, c.MusicButton, c.FullScreenButton, c.HelpButton, c.ColorMarksButton })
+            Sprites.Add(new Sprite(lib, 1));
         Sprites.Add(Flags[(int)g.GetLanguage() - 1]);
+        Sprites.Add(new Sprite(c.WebButton, 1));
+        Sprites.Add(new Sprite(c.PolicyButton, 1));
 
-        // Three buttons a row from x 256, rows 256 apart from y 1000; a last button that starts
-        // a row stands alone in the middle.
+        // Three buttons a row from x 256, rows 256 apart from y 1000; a shorter last row is centred.
         int count = Sprites.Count;
         for (int i = 0; i < count; i++)
         {
-            int c = i % 3;
-            if (c == 0 && i == count - 1)
-                c = 1;
-            Sprites[i].Set((c + 1) * 256, i / 3 * 256 + 1000);
+            int row = i / 3, inRow = Math.Min(3, count - row * 3);
+            Sprites[i].Set(512 + (i % 3 - (inRow - 1) * 0.5f) * 256, row * 256 + 1000);
         }
-        var last = Sprites[count - 1];
-        foreach (var flag in Flags)
-            flag.Set(last.X, last.Y);
+        var flag = Sprites[LanguageFlag];
+        foreach (var f in Flags)
+            f.Set(flag.X, flag.Y);
     }
 
     public void Open() => Init();
 
     public void Tick(float elapsed) => Time += elapsed;
 
-    public void Init() => Time = 0;
+    public void Init()
+    {
+        Time = 0;
+        FailedAddress = null;
+        _watchingOpen = false;
+    }
+
+    /// <summary>The button under a point of the game area, as its label names it; null for none.</summary>
+    public LabelKey? ButtonAt(Vec2 point)
+    {
+        for (int i = 0; i < Sprites.Count; i++)
+            if (Sprites[i].Rect.Contains(point))
+                return i switch
+                {
+                    Sound => LabelKey.Sound,
+                    Music => LabelKey.Music,
+                    FullScreen => LabelKey.FullScreen,
+                    Help => LabelKey.Help,
+                    ColorMarks => LabelKey.ColorMarks,
+                    LanguageFlag => LabelKey.Language,
+                    Web => LabelKey.Web,
+                    _ => LabelKey.Privacy,
+                };
+        return null;
+    }
 
     public void OnUpdate()
     {
@@ -68,16 +107,27 @@ public class SettingsScreen : IScreen
             ToggleSound();
         if (input.IsClicked(Sprites[Music].Rect))
             ToggleMusic();
-        if (input.IsClicked(Sprites[Vibration].Rect))
-            ToggleVibration();
+        if (input.IsClicked(Sprites[FullScreen].Rect))
+            ToggleFullScreen();
         if (input.IsClicked(Sprites[Help].Rect))
             ToggleHelp();
+        if (input.IsClicked(Sprites[ColorMarks].Rect))
+            ToggleColorMarks();
         if (input.IsClicked(Sprites[Web].Rect))
-            _game.Platform.System.OpenUrl(BuildSettings.WebUrl);
+            OpenPage(privacy: false);
         if (input.IsClicked(Sprites[Policy].Rect))
-            _game.OpenPrivacy("");
+            OpenPage(privacy: true);
         if (input.IsClicked(Sprites[LanguageFlag].Rect))
             ToggleLanguage();
+
+        // The system may give up on a page after it took it (no browser to show it).
+        if (_watchingOpen && _game.Platform.System.OpenFailure is string late)
+        {
+            _watchingOpen = false;
+            ShowFailure(late);
+        }
+        if (FailedAddress != null && Time - _failedAt > FailureSeconds)
+            FailedAddress = null;
     }
 
     public void ToggleSound()
@@ -94,13 +144,12 @@ public class SettingsScreen : IScreen
         _game.UpdateAudio();
     }
 
-    public void ToggleVibration()
+    // The window switches at once; the option is stored with it.
+    public void ToggleFullScreen()
     {
-        _game.OptionVibration = !_game.OptionVibration;
+        _game.OptionFullScreen = !_game.OptionFullScreen;
+        _game.Platform.Window.FullScreen = _game.OptionFullScreen;
         _game.SerializeGame();
-        // A sample of what it feels like.
-        if (_game.OptionVibration)
-            _game.Vibrate();
     }
 
     public void ToggleHelp()
@@ -112,11 +161,52 @@ public class SettingsScreen : IScreen
             _level.ShowButtons(true);
     }
 
+    public void ToggleColorMarks()
+    {
+        _game.OptionColorMarks = !_game.OptionColorMarks;
+        _game.SerializeGame();
+    }
+
     public void ToggleLanguage()
     {
         _game.NextLanguage();
         Sprites[LanguageFlag] = Flags[(int)_game.Language - 1];
         _game.SerializeGame();
+    }
+
+    // Opens the game's page or its privacy page; what cannot be opened is named on the panel.
+    void OpenPage(bool privacy)
+    {
+        FailedAddress = null;
+        string address = _game.PageAddress(privacy);
+        _watchingOpen = address.Length > 0 && _game.Platform.System.OpenUrl(address);
+        if (!_watchingOpen)
+            ShowFailure(address.Length > 0 ? address : _game.Platform.Resources.Describe(Game.PagePath(privacy)));
+    }
+
+    void ShowFailure(string address)
+    {
+        FailedAddress = FitAddress(ReadableAddress(address));
+        _failedAt = Time;
+    }
+
+    // A page of the game's own is shown as the file it is, without "file://" and its anchor.
+    static string ReadableAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : address;
+
+    // Cut from the left until the address fits the panel, so that its end (the page's name) shows.
+    string FitAddress(string address)
+    {
+        var font = _game.Font;
+        if (font.GetTextSize(address, AddressScale).X <= AddressWidth)
+            return address;
+        for (int cut = 1; cut < address.Length; cut++)
+        {
+            string shorter = "..." + address[cut..];
+            if (font.GetTextSize(shorter, AddressScale).X <= AddressWidth)
+                return shorter;
+        }
+        return address;
     }
 
     public void OnDraw()
@@ -129,8 +219,18 @@ public class SettingsScreen : IScreen
 
         DrawNo(Sound, game.OptionSound);
         DrawNo(Music, game.OptionMusic);
-        DrawNo(Vibration, game.OptionVibration);
+        DrawNo(FullScreen, game.OptionFullScreen);
         DrawNo(Help, game.OptionHelp);
+        DrawNo(ColorMarks, game.OptionColorMarks);
+
+        if (FailedAddress != null)
+        {
+            float fade = 1 - GameMath.Clamp((Time - _failedAt - (FailureSeconds - 1)) / 1);
+            string line = game.Labels.Get(LabelKey.PageFailed, game.GetLanguage());
+            var font = game.Font;
+            font.Draw(line, 512 - font.GetTextSize(line, FailureScale).X * 0.5f, FailureY, _failureColor, FailureScale, -1, fade);
+            font.Draw(FailedAddress, 512 - font.GetTextSize(FailedAddress, AddressScale).X * 0.5f, AddressY, _failureColor, AddressScale, -1, fade);
+        }
     }
 
     // The "no" sign over a button whose option is off, wobbling with the button.

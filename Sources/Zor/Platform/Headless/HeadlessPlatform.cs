@@ -39,7 +39,7 @@ public sealed class HeadlessPlatform : IPlatform
     public HeadlessPlatform(string? dataDir = null, int width = 1080, int height = 1920, MemoryStore? store = null)
     {
         Resources = new HeadlessResources(dataDir ?? DataPaths.Find());
-        System = new HeadlessSystem();
+        System = new HeadlessSystem(Path.Combine(Resources.DataDir, "Web"));
         Window = new HeadlessWindow(width, height);
         Input = new HeadlessInput(Window);
         Graphics = new HeadlessGraphics(Window, Resources, System.Log);

@@ -23,6 +23,9 @@ public sealed class HeadlessResources : FileResources
     public override byte[]? LoadBytes(string path) =>
         _overrides.TryGetValue(path, out var b) ? b : base.LoadBytes(path);
 
+    /// <summary>A replaced resource lives in memory: it has no file to hand to a browser.</summary>
+    public override string? FileAddress(string path) => _overrides.ContainsKey(path) ? null : base.FileAddress(path);
+
     public override string Describe(string path) =>
         _overrides.ContainsKey(path) ? path + " (in memory)" : base.Describe(path);
 }

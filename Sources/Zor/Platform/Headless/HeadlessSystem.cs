@@ -1,7 +1,8 @@
 namespace Zor.Platform.Headless;
 
 /// <summary>System services that record what they were asked to do.</summary>
-public sealed class HeadlessSystem : ISystemServices
+/// <param name="pageFolder">The folder whose pages may be opened as file:// addresses (the data folder's Web/).</param>
+public sealed class HeadlessSystem(string? pageFolder = null) : ISystemServices
 {
     readonly List<string> _logs = new();
     readonly List<string> _openedUrls = new();
@@ -18,14 +19,31 @@ public sealed class HeadlessSystem : ISystemServices
 
     public void Vibrate() => Vibrations++;
 
-    public void OpenUrl(string url)
+    /// <summary>When true, no opener can be started: every allowed address fails at once.</summary>
+    public bool NoOpener { get; set; }
+
+    public string? OpenFailure { get; private set; }
+
+    public bool OpenUrl(string url)
     {
+        OpenFailure = null;
         // What the window's opener would get: the parsed, escaped address.
-        if (WebAddress.TryParse(url, out string address))
-            _openedUrls.Add(address);
-        else
-            Log("Refused to open \"" + url + "\": only http and https addresses are opened.");
+        if (!WebAddress.TryParse(url, out string address, pageFolder))
+        {
+            Log("Refused to open \"" + url + "\": only http and https addresses and the game's own pages are opened.");
+            return false;
+        }
+        if (NoOpener)
+        {
+            Log("Could not open " + address + ": no opener");
+            return false;
+        }
+        _openedUrls.Add(address);
+        return true;
     }
+
+    /// <summary>Makes the last opened address fail late, as an opener that started and then gave up.</summary>
+    public void FailLastOpen() => OpenFailure = _openedUrls.Count > 0 ? _openedUrls[^1] : null;
 
     public void Log(string message)
     {

@@ -74,5 +74,21 @@ public sealed class HeadlessWindow : IWindow
 
     public void KeepScreenOn() => KeepScreenOnCount++;
 
+    /// <summary>Full screen is only a flag here; the window keeps its size.</summary>
+    public bool FullScreen
+    {
+        get => _fullScreen;
+        set
+        {
+            if (value != _fullScreen)
+                FullScreenSwitches++;
+            _fullScreen = value;
+        }
+    }
+    bool _fullScreen;
+
+    /// <summary>How many times full screen was switched on or off.</summary>
+    public int FullScreenSwitches { get; private set; }
+
     public void Quit() => QuitRequested = true;
 }

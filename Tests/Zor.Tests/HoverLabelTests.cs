@@ -1,0 +1,189 @@
+using Zor.App;
+using Zor.Platform;
+using Zor.Play;
+using Zor.Rendering;
+using Zor.Screens;
+
+namespace Zor.Tests;
+
+// The name of a round button shows once the mouse has rested on it for half a second, in the
+// player's language, and never while the mouse moves.
+public class HoverLabelTests
+{
+    // Two puzzles, so that a death in the second brings the joker up with help and restart.
+    static readonly string s_level = LevelRun.OneLevel("$#......", ".=......", "+", ".$~#....", "...=....");
+
+    static LevelRun Open(string screen, Language language = Language.English)
+    {
+        var run = new LevelRun(s_level, crowns: 40, setUp: p => p.Store.SetInt("language", (int)language));
+        switch (screen)
+        {
+            case "dead":
+                run.Key(Key.Left);
+                Assert.True(run.Until(() => run.Level.Row.Puzzle != run.Level.Puzzles[0] && run.Level.IsPlayable(), 10));
+                run.Key(Key.Left);
+                Assert.True(run.Until(() => run.Level.IsDead() && run.Level.HasJoker(), 5));
+                break;
+            case "score":
+                ScreenSteps.OpenScore(run);
+                break;
+            case "setting":
+                ScreenSteps.OpenScore(run);
+                Rec2 rc = run.Game.SettingRect;
+                run.Click(rc.CenterX(), rc.CenterY());
+                Assert.True(run.Level.IsSetting());
+                break;
+        }
+        return run;
+    }
+
+    // Where each button stands on its screen, in game units.
+    static Vec2 At(LevelRun run, LabelKey key)
+    {
+        Game g = run.Game;
+        Level level = run.Level;
+        static Vec2 Centre(Rec2 rc) => new(rc.CenterX(), rc.CenterY());
+        return key switch
+        {
+            LabelKey.Settings or LabelKey.Back => Centre(g.SettingRect),
+            LabelKey.Pause or LabelKey.Play => Centre(g.PauseRect),
+            LabelKey.Help when !level.IsSetting() => Centre(level.HelpRect),
+            LabelKey.Restart => Centre(level.RestartRect),
+            LabelKey.Joker => Centre(level.JokerRect),
+            _ => Centre(level.Setting.Sprites[key switch
+            {
+                LabelKey.Sound => SettingsScreen.Sound,
+                LabelKey.Music => SettingsScreen.Music,
+                LabelKey.FullScreen => SettingsScreen.FullScreen,
+                LabelKey.Help => SettingsScreen.Help,
+                LabelKey.ColorMarks => SettingsScreen.ColorMarks,
+                LabelKey.Language => SettingsScreen.LanguageFlag,
+                LabelKey.Web => SettingsScreen.Web,
+                _ => SettingsScreen.Policy,
+            }].Rect),
+        };
+    }
+
+    // The mouse comes from elsewhere (the screens were opened by clicks, and a label waits
+    // for the mouse to move after a click).
+    static void MoveTo(LevelRun run, Vec2 p)
+    {
+        ScreenSteps.Move(run, 512, 300);
+        var (x, y) = ScreenSteps.Win(p.X, p.Y);
+        run.P.Input.Move(x, y);
+        run.Host.RunFrame();
+    }
+
+    // The text drawn this frame with the font (its glyph count) beside the plate.
+    static int TextDraws(LevelRun run) =>
+        run.P.Graphics.Draws.Count(d => d.Mesh == run.Game.Renderer.MeshText.PlatformMesh);
+
+    [Theory]
+    [InlineData("play", LabelKey.Pause)]
+    [InlineData("dead", LabelKey.Help)]
+    [InlineData("dead", LabelKey.Restart)]
+    [InlineData("dead", LabelKey.Joker)]
+    [InlineData("dead", LabelKey.Pause)]
+    [InlineData("score", LabelKey.Settings)]
+    [InlineData("score", LabelKey.Play)]
+    [InlineData("setting", LabelKey.Back)]
+    [InlineData("setting", LabelKey.Sound)]
+    [InlineData("setting", LabelKey.Music)]
+    [InlineData("setting", LabelKey.FullScreen)]
+    [InlineData("setting", LabelKey.Help)]
+    [InlineData("setting", LabelKey.ColorMarks)]
+    [InlineData("setting", LabelKey.Language)]
+    [InlineData("setting", LabelKey.Web)]
+    [InlineData("setting", LabelKey.Privacy)]
+    public void EveryRoundButtonIsNamedWhenTheMouseRestsOnIt(string screen, LabelKey key)
+    {
+        var run = Open(screen);
+        MoveTo(run, At(run, key));
+        run.Seconds(HoverLabel.Delay - 0.1f);
+        Assert.Null(run.Game.HoverLabel.Shown);
+        int before = TextDraws(run);
+        run.Seconds(0.2f);
+        Assert.Equal(key, run.Game.HoverLabel.Shown);
+        Assert.Equal(before + 1, TextDraws(run));
+        Assert.NotEmpty(run.Game.Labels.Get(key, Language.English));
+    }
+
+    // Moving a pixel a frame over a button for two seconds never shows its name; resting does,
+    // and moving away, or clicking, takes it off until the mouse rests again after moving.
+    [Fact]
+    public void TheLabelShowsOnARestingMouseAndNotOnAMovingOne()
+    {
+        var run = Open("score");
+        var label = run.Game.HoverLabel;
+        Vec2 p = At(run, LabelKey.Settings);
+        var (x, y) = ScreenSteps.Win(p.X, p.Y);
+        for (int i = 0; i < 120; i++)
+        {
+            run.P.Input.Move(x + i % 2, y);
+            run.Host.RunFrame();
+            Assert.Null(label.Shown);
+        }
+        run.Seconds(0.6f);
+        Assert.Equal(LabelKey.Settings, label.Shown);
+
+        run.P.Input.Move(x + 3, y);
+        run.Host.RunFrame();
+        Assert.Null(label.Shown);
+
+        // A press over the play button: no label comes back over it while the mouse stays.
+        Vec2 play = At(run, LabelKey.Play);
+        MoveTo(run, play);
+        ScreenSteps.Press(run, play.X, play.Y);
+        run.Seconds(1);
+        Assert.Null(label.Shown);
+
+        // Off any button there is nothing to name.
+        MoveTo(run, new Vec2(512, 300));
+        run.Seconds(1);
+        Assert.Null(label.Shown);
+    }
+
+    [Fact]
+    public void TheLabelIsInThePlayersLanguageAndTheHelpButtonSaysWhatItSwitches()
+    {
+        var labels = Open("play").Game.Labels;
+        Assert.Contains("warning", labels.Get(LabelKey.Help, Language.English), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("alerte", labels.Get(LabelKey.Help, Language.French), StringComparison.OrdinalIgnoreCase);
+
+        var run = Open("setting", Language.French);
+        MoveTo(run, At(run, LabelKey.Language));
+        run.Seconds(0.6f);
+        Assert.Equal(LabelKey.Language, run.Game.HoverLabel.Shown);
+        Assert.Equal("Langue\u0001: français", run.Game.Labels.Get(LabelKey.Language, run.Game.GetLanguage()));
+    }
+
+    // Every label of the shipped resource is drawn with glyphs the font has, in both languages,
+    // and fits the game area's width.
+    [Fact]
+    public void EveryLabelHasItsGlyphsAndFits()
+    {
+        var game = Open("play").Game;
+        foreach (var key in Enum.GetValues<LabelKey>())
+            foreach (var language in new[] { Language.English, Language.French })
+            {
+                string text = game.Labels.Get(key, language);
+                Assert.NotEmpty(text);
+                foreach (char c in text)
+                    Assert.True(c == ' ' || c == BitmapFont.NoBreakSpace || game.Font.Table.ContainsKey(c), $"no glyph for '{c}' in \"{text}\"");
+                Assert.InRange(game.Font.GetTextSize(text, 0.7f).X, 1, 900);
+            }
+    }
+
+    [Fact]
+    public void AResourceThatLacksATextSaysWhichAndKeepsTheOthers()
+    {
+        var labels = new ButtonLabels();
+        string? error = labels.Load(System.Text.Encoding.Latin1.GetBytes("settings|Settings|R\u00e9glages\r\nbroken line\r\nnoSuchKey|a|b\r\n"), "Text/labels");
+        Assert.NotNull(error);
+        Assert.Contains("Text/labels:2:", error);
+        Assert.Equal("Settings", labels.Get(LabelKey.Settings, Language.English));
+        Assert.Equal("R\u00e9glages", labels.Get(LabelKey.Settings, Language.French));
+        Assert.Equal("", labels.Get(LabelKey.Music, Language.French));
+        Assert.Contains("missing", new ButtonLabels().Load(null, "Text/labels"));
+    }
+}
