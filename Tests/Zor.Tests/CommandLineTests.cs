@@ -123,6 +123,10 @@ public class CommandLineTests
         Assert.Equal(new[] { "level" }, store.Values.Keys);
         Assert.Equal(3, store.GetInt("level", 0));
         Assert.Equal(2, store.SaveCount);
+
+        // Full screen is an option the game keeps: asked for, it is stored as one.
+        CommandLine.ApplyToStore(CommandLine.Parse(new[] { "--fullscreen" }), store);
+        Assert.Equal(1, store.GetInt("fullScreen", 0));
     }
 
     [Fact]

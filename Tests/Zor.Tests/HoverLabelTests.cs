@@ -143,6 +143,33 @@ public class HoverLabelTests
         Assert.Null(label.Shown);
     }
 
+    // A wide window (stone bars), the colour marks on and a label showing: steady frames,
+    // update and drawing, allocate nothing.
+    [Fact]
+    public void FramesWithALabelMarksAndBarsAllocateNothing()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#GKP.Z>", ".#G.uY.4", ".=......"), width: 1600, height: 900,
+            setUp: p => p.Store.SetInt("colorMarks", 1));
+        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
+        MoveTo(run, At(run, LabelKey.Pause));
+        run.Seconds(1);
+        Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
+        long allocated = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            run.P.BeginFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Hooks.Update();
+            run.Host.Hooks.OnPostRender();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            run.P.EndFrame();
+        }
+        Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
+        Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/letterbox");
+        Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/marks");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TheLabelIsInThePlayersLanguageAndTheHelpButtonSaysWhatItSwitches()
     {

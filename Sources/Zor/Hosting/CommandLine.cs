@@ -56,7 +56,7 @@ public static class CommandLine
         new("--reset", null, "forget the stored progress and options before starting", (o, _) => o.Reset = true),
         new("--lang", "en|fr", "play in English or French (stored as the language)", (o, v) => o.Language = Lang(v)),
         new("--size", "WxH", "open the window W x H pixels (default: 9:16, as large as fits)", SetSize),
-        new("--fullscreen", null, "start in full screen (F11 or Alt+Enter toggles)", (o, _) => o.Fullscreen = true),
+        new("--fullscreen", null, "start in full screen (stored; F11 or Alt+Enter toggles)", (o, _) => o.Fullscreen = true),
         new("--frames", "N", "quit after N frames, then print the stored progress", (o, v) => o.Frames = Int(v, "--frames", 1, int.MaxValue)),
         new("--screenshot", "FILE", "with --frames: save the last frame of the window as a PNG", (o, v) => o.Screenshot = v),
         new("--input", "FILE", "replay scripted input from FILE (see the README)", (o, v) => o.InputFile = v),
@@ -172,6 +172,11 @@ public static class CommandLine
         if (o.Level is int level)
         {
             store.SetInt("level", level);
+            changed = true;
+        }
+        if (o.Fullscreen)
+        {
+            store.SetInt("fullScreen", 1);
             changed = true;
         }
         if (o.Language != null)
