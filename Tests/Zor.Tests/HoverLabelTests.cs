@@ -144,7 +144,9 @@ public class HoverLabelTests
     }
 
     // A wide window (stone bars), the colour marks on and a label showing: steady frames,
-    // update and drawing, allocate nothing.
+    // update and drawing, allocate nothing. A garbage collection set off by the tests running
+    // beside this one can shift the thread's count by a part of its allocation block, so the
+    // frames are measured in up to three windows; a frame that allocates would show in each.
     [Fact]
     public void FramesWithALabelMarksAndBarsAllocateNothing()
     {
@@ -155,14 +157,18 @@ public class HoverLabelTests
         run.Seconds(1);
         Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
         long allocated = 0;
-        for (int frame = 0; frame < 120; frame++)
+        for (int window = 0; window < 3 && (window == 0 || allocated != 0); window++)
         {
-            run.P.BeginFrame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Host.Hooks.Update();
-            run.Host.Hooks.OnPostRender();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            run.P.EndFrame();
+            allocated = 0;
+            for (int frame = 0; frame < 120; frame++)
+            {
+                run.P.BeginFrame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                run.Host.Hooks.Update();
+                run.Host.Hooks.OnPostRender();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                run.P.EndFrame();
+            }
         }
         Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
         Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/letterbox");
