@@ -93,7 +93,7 @@ public sealed class LevelView
     // Where the colour marks stand on each kind of thing (units from the cell's centre and the
     // row's top) and how wide they are.
     const float MarkSmall = 28, MarkLarge = 36;
-    const float TunnelMarkY = 96, DoorMarkY = 64, MonsterMarkY = 158, GuardMarkY = 150;
+    const float TunnelMarkY = 96, DoorMarkY = 116, MonsterMarkY = 158, GuardMarkY = 150;
 
     // The tint of an item: its own colour, or the blink grey while a slab has just switched it.
     Color TintOf(Item item) => item.UpdateBlink() ? _colorBlink : ItemPalette.Of(item);
