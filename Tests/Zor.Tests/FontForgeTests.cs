@@ -19,16 +19,6 @@ public class FontForgeTests
     }
 
     [Fact]
-    public void TheButtonLabelsAreTheConvertedSource()
-    {
-        Assert.True(File.ReadAllBytes(DataFile("Text", "labels")).AsSpan().SequenceEqual(LabelTexts.Convert(LabelTexts.ReadSource())),
-            "Data/Text/labels is stale: run zor-forge texts");
-        var e = Assert.Throws<InvalidDataException>(() => LabelTexts.Convert("# note\nweb | About | À propos\nweb | Again | Encore\n"));
-        Assert.StartsWith("Labels/labels.txt:3:", e.Message);
-        Assert.Throws<InvalidDataException>(() => LabelTexts.Convert("web | About\n"));
-    }
-
-    [Fact]
     public void TheFontIsTheBakedTypeface()
     {
         // The CI machine installs the typeface; elsewhere the committed font is used as it is.

@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 1670941443854904955;
-    const ulong ScreensHash = 3255485671084118145;
+    const ulong AutoplayHash = 4881624615109695920;
+    const ulong ScreensHash = 14182387680834227211;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

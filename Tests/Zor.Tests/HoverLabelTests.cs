@@ -105,7 +105,7 @@ public class HoverLabelTests
         run.Seconds(0.2f);
         Assert.Equal(key, run.Game.HoverLabel.Shown);
         Assert.Equal(before + 1, TextDraws(run));
-        Assert.NotEmpty(run.Game.Labels.Get(key, Language.English));
+        Assert.NotEmpty(run.Game.Lines[ButtonLabels.LineKey(key)]);
     }
 
     // Moving a pixel a frame over a button for two seconds never shows its name; resting does,
@@ -176,47 +176,34 @@ public class HoverLabelTests
         Assert.Equal(0, allocated);
     }
 
+    // The "?" button says what it switches (the early warning, and the tips with it); a label
+    // is in the player's language, and follows the flag at once.
     [Fact]
     public void TheLabelIsInThePlayersLanguageAndTheHelpButtonSaysWhatItSwitches()
     {
-        var labels = Open("play").Game.Labels;
-        Assert.Contains("warning", labels.Get(LabelKey.Help, Language.English), StringComparison.OrdinalIgnoreCase);
-        Assert.Contains("alerte", labels.Get(LabelKey.Help, Language.French), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("warning", Open("play").Game.Lines[ButtonLabels.LineKey(LabelKey.Help)], StringComparison.OrdinalIgnoreCase);
 
         var run = Open("setting", Language.French);
+        string Help() => run.Game.Lines[ButtonLabels.LineKey(LabelKey.Help)];
+        Assert.Contains("alerte", Help(), StringComparison.OrdinalIgnoreCase);
         MoveTo(run, At(run, LabelKey.Language));
         run.Seconds(0.6f);
         Assert.Equal(LabelKey.Language, run.Game.HoverLabel.Shown);
-        Assert.Equal("Langue\u0001: français", run.Game.Labels.Get(LabelKey.Language, run.Game.GetLanguage()));
+        Assert.Equal("Langue\u0001: français", run.Game.Lines[ButtonLabels.LineKey(LabelKey.Language)]);
+        run.Game.Level.Setting.ToggleLanguage();
+        Assert.Equal("Language: English", run.Game.Lines[ButtonLabels.LineKey(LabelKey.Language)]);
+        Assert.Contains("warning", Help(), StringComparison.OrdinalIgnoreCase);
     }
 
-    // Every label of the shipped resource is drawn with glyphs the font has, in both languages,
-    // and fits the game area's width.
-    [Fact]
-    public void EveryLabelHasItsGlyphsAndFits()
+    // Every button's name fits the game area on one line, in both languages (that the font has
+    // their glyphs is the short lines' own test).
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.French)]
+    public void EveryButtonsNameFitsTheGameArea(Language language)
     {
-        var game = Open("play").Game;
+        var game = Open("play", language).Game;
         foreach (var key in Enum.GetValues<LabelKey>())
-            foreach (var language in new[] { Language.English, Language.French })
-            {
-                string text = game.Labels.Get(key, language);
-                Assert.NotEmpty(text);
-                foreach (char c in text)
-                    Assert.True(c == ' ' || c == BitmapFont.NoBreakSpace || game.Font.Table.ContainsKey(c), $"no glyph for '{c}' in \"{text}\"");
-                Assert.InRange(game.Font.GetTextSize(text, 0.7f).X, 1, 900);
-            }
-    }
-
-    [Fact]
-    public void AResourceThatLacksATextSaysWhichAndKeepsTheOthers()
-    {
-        var labels = new ButtonLabels();
-        string? error = labels.Load(System.Text.Encoding.Latin1.GetBytes("settings|Settings|R\u00e9glages\r\nbroken line\r\nnoSuchKey|a|b\r\n"), "Text/labels");
-        Assert.NotNull(error);
-        Assert.Contains("Text/labels:2:", error);
-        Assert.Equal("Settings", labels.Get(LabelKey.Settings, Language.English));
-        Assert.Equal("R\u00e9glages", labels.Get(LabelKey.Settings, Language.French));
-        Assert.Equal("", labels.Get(LabelKey.Music, Language.French));
-        Assert.Contains("missing", new ButtonLabels().Load(null, "Text/labels"));
+            Assert.InRange(game.Font.GetTextSize(game.Lines[ButtonLabels.LineKey(key)], 0.7f).X, 1, 900);
     }
 }

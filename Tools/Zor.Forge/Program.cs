@@ -67,12 +67,11 @@ public static class Program
                     FontForge.Generate(data);
                     KingsForge.Generate(data);
                     LinesForge.Generate(data);
-                    LabelTexts.Generate(data);
                     break;
                 case "textures": TextureForge.Generate(data); break;
                 case "sounds": Sounds(data); break;
                 case "font": FontForge.Generate(data); break;
-                case "texts": KingsForge.Generate(data); LinesForge.Generate(data); LabelTexts.Generate(data); break;
+                case "texts": KingsForge.Generate(data); LinesForge.Generate(data); break;
                 case "sheet": Sheet.Generate(data, outDir); break;
                 case "mockup": Mockup.Generate(data, outDir); break;
             }

@@ -62,8 +62,6 @@ public partial class Game
     /// <summary>The short lines of the current language: level tips, causes of death, the ending.</summary>
     public Lines Lines { get; } = new();
     public BitmapFont Font { get; private set; } = null!;
-    /// <summary>The names of the buttons and the other short texts, in both languages.</summary>
-    public ButtonLabels Labels { get; } = new();
     /// <summary>The name of the button the mouse rests on, shown over it.</summary>
     public HoverLabel HoverLabel { get; }
     public Sprite?[] SpriteCards { get; private set; } = new Sprite?[Rules.KingCount];
@@ -148,9 +146,6 @@ public partial class Game
         // 7. Font.
         Font = new BitmapFont(this);
         Font.Load(1);
-        const string LabelsPath = "Text/labels";
-        if (Labels.Load(Platform.Resources.LoadBytes(LabelsPath), LabelsPath) is string labelError)
-            Log(labelError);
 
         // 8. Shared sprites and their placement.
         MakeSprites();

@@ -90,7 +90,7 @@ public sealed class HoverLabel(Game game)
     {
         if (Shown is not LabelKey key)
             return;
-        string text = game.Labels.Get(key, game.GetLanguage());
+        string text = game.Lines[ButtonLabels.LineKey(key)];
         if (text.Length == 0)
             return;
         var font = game.Font;

@@ -3,8 +3,8 @@ using Zor.App;
 
 namespace Zor.Screens;
 
-// The game's short lines in the current language: the level tips, the causes of death and the
-// ending. They come from the resource "Text/lines-english" or "Text/lines-french": single-byte
+// The game's short lines in the current language: the level tips, the causes of death, the
+// ending, the names of the round buttons and the settings' line about a page not opened. They come from the resource "Text/lines-english" or "Text/lines-french": single-byte
 // text written as the king texts are (Latin-1, CR LF, "$" for the oe ligature, 0x93 and 0x94 for
 // the curly quotation marks, code 1 for a space the line breaker keeps), one "key=text" a line.
 // A key the resource lacks reads as "", so a missing line shows nothing instead of failing.
@@ -18,6 +18,9 @@ public sealed class Lines
         "death.hole", "death.light-hole", "death.door", "death.monster-saw", "death.guard-saw",
         "death.monster-met", "death.guard-met",
         "ending.title", "ending.text", "ending.crowns", "ending.cards", "ending.jokers", "ending.levels",
+        "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.restart",
+        "button.joker", "button.sound", "button.music", "button.full-screen", "button.colour-marks",
+        "button.language", "button.web", "button.privacy", "page.failed",
     ];
 
     readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);

@@ -226,7 +226,7 @@ public class SettingsScreen : IScreen
         if (FailedAddress != null)
         {
             float fade = 1 - GameMath.Clamp((Time - _failedAt - (FailureSeconds - 1)) / 1);
-            string line = game.Labels.Get(LabelKey.PageFailed, game.GetLanguage());
+            string line = game.Lines[ButtonLabels.LineKey(LabelKey.PageFailed)];
             var font = game.Font;
             font.Draw(line, 512 - font.GetTextSize(line, FailureScale).X * 0.5f, FailureY, _failureColor, FailureScale, -1, fade);
             font.Draw(FailedAddress, 512 - font.GetTextSize(FailedAddress, AddressScale).X * 0.5f, AddressY, _failureColor, AddressScale, -1, fade);
