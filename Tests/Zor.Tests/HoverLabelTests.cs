@@ -38,7 +38,7 @@ public class HoverLabelTests
     }
 
     // Where each button stands on its screen, in game units.
-    static Vec2 At(LevelRun run, LabelKey key)
+    internal static Vec2 At(LevelRun run, LabelKey key)
     {
         Game g = run.Game;
         Level level = run.Level;
@@ -66,7 +66,7 @@ public class HoverLabelTests
 
     // The mouse comes from elsewhere (the screens were opened by clicks, and a label waits
     // for the mouse to move after a click).
-    static void MoveTo(LevelRun run, Vec2 p)
+    internal static void MoveTo(LevelRun run, Vec2 p)
     {
         ScreenSteps.Move(run, 512, 300);
         var (x, y) = ScreenSteps.Win(p.X, p.Y);
@@ -143,39 +143,6 @@ public class HoverLabelTests
         Assert.Null(label.Shown);
     }
 
-    // A wide window (stone bars), the colour marks on and a label showing: steady frames,
-    // update and drawing, allocate nothing. A garbage collection set off by the tests running
-    // beside this one can shift the thread's count by a part of its allocation block, so the
-    // frames are measured in up to three windows; a frame that allocates would show in each.
-    [Fact]
-    public void FramesWithALabelMarksAndBarsAllocateNothing()
-    {
-        var run = new LevelRun(LevelRun.OneLevel("$#GKP.Z>", ".#G.uY.4", ".=......"), width: 1600, height: 900,
-            setUp: p => p.Store.SetInt("colorMarks", 1));
-        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
-        MoveTo(run, At(run, LabelKey.Pause));
-        run.Seconds(1);
-        Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
-        long allocated = 0;
-        for (int window = 0; window < 3 && (window == 0 || allocated != 0); window++)
-        {
-            allocated = 0;
-            for (int frame = 0; frame < 120; frame++)
-            {
-                run.P.BeginFrame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                run.Host.Hooks.Update();
-                run.Host.Hooks.OnPostRender();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                run.P.EndFrame();
-            }
-        }
-        Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
-        Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/letterbox");
-        Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/marks");
-        Assert.Equal(0, allocated);
-    }
-
     // The "?" button says what it switches (the early warning, and the tips with it); a label
     // is in the player's language, and follows the flag at once.
     [Fact]
@@ -205,5 +172,36 @@ public class HoverLabelTests
         var game = Open("play", language).Game;
         foreach (var key in Enum.GetValues<LabelKey>())
             Assert.InRange(game.Font.GetTextSize(game.Lines[ButtonLabels.LineKey(key)], 0.7f).X, 1, 900);
+    }
+}
+
+[Collection(AllocationCounts.Name)]
+public class HoverLabelAllocationTests
+{
+    // A wide window (stone bars), the colour marks on and a label showing: steady frames,
+    // update and drawing, allocate nothing.
+    [Fact]
+    public void FramesWithALabelMarksAndBarsAllocateNothing()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#GKP.Z>", ".#G.uY.4", ".=......"), width: 1600, height: 900,
+            setUp: p => p.Store.SetInt("colorMarks", 1));
+        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
+        HoverLabelTests.MoveTo(run, HoverLabelTests.At(run, LabelKey.Pause));
+        run.Seconds(1);
+        Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
+        long allocated = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            run.P.BeginFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Hooks.Update();
+            run.Host.Hooks.OnPostRender();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            run.P.EndFrame();
+        }
+        Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
+        Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/letterbox");
+        Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/marks");
+        Assert.Equal(0, allocated);
     }
 }
