@@ -184,8 +184,6 @@ sealed unsafe class DesktopMesh : IMesh
     public int TriangleIndexCount { get; private set; }
     public bool Released { get; private set; }
     public bool IsQuadList { get; private set; }
-    /// <summary>Times the arrays went to the GPU (first upload or update).</summary>
-    public int Uploads { get; private set; }
     public bool Drawable => m_allocated && !Released && TriangleIndexCount > 0;
     public ReadOnlySpan<Vector3> Positions => new(m_mesh.Vertices, VertexCount);
     public ReadOnlySpan<Vector2> TexCoords => new(m_mesh.TexCoords, VertexCount);
@@ -256,14 +254,12 @@ sealed unsafe class DesktopMesh : IMesh
             m_mesh.TriangleCount = m_indexCapacity / 3;
             Raylib.UploadMesh(ref m_mesh, IsDynamic);
             m_uploaded = true;
-            Uploads++;
         }
         else if (m_stale)
         {
             Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexVertices, m_mesh.Vertices, VertexCount * 12, 0);
             Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexTexCoords, m_mesh.TexCoords, VertexCount * 8, 0);
             Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexIndices, m_mesh.Indices, TriangleIndexCount * 2, 0);
-            Uploads++;
         }
         m_stale = false;
         // DrawMesh draws TriangleCount * 3 indices: only this data's, whatever the capacity.
@@ -385,7 +381,7 @@ sealed unsafe class DesktopGraphics : IGraphics
 
     public IMesh CreateMesh(bool dynamic) => new DesktopMesh(dynamic);
 
-    public unsafe ITexture? LoadTexture(string path)
+    public ITexture? LoadTexture(string path)
     {
         // A picture that is missing or refused is said once in the log, then simply not shown.
         string? file = DataPaths.Resolve(m_dataDir, path, ".png");
