@@ -34,23 +34,29 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("level=twelve\n")]
-    [InlineData("level 12\n")]
-    [InlineData("\u0000\u0001\u00ff garbage")]
-    [InlineData("level=99999999999\n")]
-    public void UnreadableFileIsSetAsideAndPlayStartsFromDefaults(string content)
+    [InlineData("level=twelve\n", null)]
+    [InlineData("level 12\n", null)]
+    [InlineData("\u0000\u0001\u00ff garbage\n", null)]
+    [InlineData("level=99999999999\n", int.MaxValue)]
+    public void OneBadValueCostsThatValueAloneAndACopyIsKept(string content, int? level)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        File.WriteAllText(FilePath, "crown=5\n" + content);
+        File.WriteAllText(FilePath, "crown=5\n" + content + "joker=3\n");
 
         var store = new FileStore(FilePath, m_log.Add);
 
-        Assert.False(store.HasKey("crown"));
-        Assert.False(File.Exists(FilePath));
-        string copy = Assert.Single(DamagedCopies());
-        Assert.Equal("crown=5\n" + content, File.ReadAllText(copy));
-        Assert.Single(m_log);
-        Assert.Contains(copy, m_log[0]);
+        Assert.Equal(5, store.GetInt("crown", 0));
+        Assert.Equal(3, store.GetInt("joker", 0));
+        Assert.Equal(level != null, store.HasKey("level"));
+        if (level != null)
+            Assert.Equal(level, store.GetInt("level", 0));
+        else
+        {
+            string copy = Assert.Single(DamagedCopies());
+            Assert.Equal("crown=5\n" + content + "joker=3\n", File.ReadAllText(copy));
+            Assert.Single(m_log);
+            Assert.Contains(copy, m_log[0]);
+        }
 
         // The next save writes a good file again.
         store.SetInt("level", 2);

@@ -201,11 +201,20 @@ public sealed class FuzzTests : IDisposable
                 }
                 else
                 {
-                    // Refused: one line, the file set aside whole, play from the defaults.
+                    // Damaged: one line and a copy of the file as it was. A file that is no text
+                    // is set aside whole and play starts from the defaults; in a text file only
+                    // the lines that do not read are lost, and what was read saves and reads back.
                     Assert.Single(log);
-                    Assert.Empty(store.Values);
-                    Assert.False(File.Exists(file));
                     Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(m_dir, "*.bad"))));
+                    if (File.Exists(file))
+                    {
+                        log.Clear();
+                        store.Save();
+                        Assert.Equal(store.Values, new FileStore(file, log.Add).Values);
+                        Assert.Empty(log);
+                    }
+                    else
+                        Assert.Empty(store.Values);
                 }
             },
             iterations: 400, threads: 1, print: b => Convert.ToHexString(b));

@@ -74,7 +74,10 @@ public sealed class FileStore : MemoryStore
             SetAside("is not UTF-8 text");
             return;
         }
+        // One line that does not read costs that value alone: every other key is kept, a number
+        // beyond the range of a stored value is clamped, and a copy of the damaged file is kept.
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var badLines = new List<int>();
         int lineNumber = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -85,15 +88,52 @@ public sealed class FileStore : MemoryStore
             int eq = line.IndexOf('=');
             string key = eq < 0 ? "" : line[..eq].Trim();
             if (eq < 0 || !IsValidKey(key) ||
-                !int.TryParse(line[(eq + 1)..].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+                !long.TryParse(line[(eq + 1)..].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
             {
-                SetAside("line " + lineNumber.ToString(CultureInfo.InvariantCulture) + " is not \"key=number\"");
-                return;
+                badLines.Add(lineNumber);
+                continue;
             }
-            values[key] = value;
+            values[key] = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
         }
         foreach (var kv in values)
             StoredValues[kv.Key] = kv.Value;
+        if (badLines.Count > 0)
+            KeepDamagedCopy((badLines.Count == 1 ? "line " : "lines ") +
+                string.Join(", ", badLines.Select(n => n.ToString(CultureInfo.InvariantCulture))) + " not \"key=number\"");
+    }
+
+    // Keeps a copy of the file beside it, named as a damaged file is, and says which values were lost.
+    void KeepDamagedCopy(string why)
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        string name = Path.GetFileName(FilePath);
+        try
+        {
+            string copy = FreeDamagedName(dir, name);
+            File.Copy(FilePath, copy);
+            _log("The saved progress " + FilePath + " has " + why + "; those values take their defaults, the others are kept, and a copy is at " + copy + ".");
+            if (dir != null)
+                DropOldDamagedCopies(dir, name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log("The saved progress " + FilePath + " has " + why + "; those values take their defaults, the others are kept (no copy could be made: " + e.Message + ").");
+        }
+    }
+
+    // Named by the time in UTC, so the names sort as the copies were made; a second damaged file
+    // within the same second takes the next free second.
+    string FreeDamagedName(string? dir, string name)
+    {
+        var time = Clock();
+        string bad;
+        do
+        {
+            bad = Path.Combine(dir ?? "", name + "." + time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".bad");
+            time = time.AddSeconds(1);
+        }
+        while (File.Exists(bad) || Directory.Exists(bad));
+        return bad;
     }
 
     void SetAside(string why)
@@ -102,16 +142,7 @@ public sealed class FileStore : MemoryStore
         string name = Path.GetFileName(FilePath);
         try
         {
-            // Named by the time in UTC, so the names sort as the copies were made; a second
-            // damaged file within the same second takes the next free second.
-            var time = Clock();
-            string bad;
-            do
-            {
-                bad = Path.Combine(dir ?? "", name + "." + time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".bad");
-                time = time.AddSeconds(1);
-            }
-            while (File.Exists(bad) || Directory.Exists(bad));
+            string bad = FreeDamagedName(dir, name);
             File.Move(FilePath, bad);
             _log("The saved progress " + FilePath + " " + why + "; it was moved to " + bad + " and play starts afresh.");
             if (dir != null)
