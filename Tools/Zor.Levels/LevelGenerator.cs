@@ -290,8 +290,8 @@ public static class LevelGenerator
                 hint = rng.Pick(known);
             }
             var families = PickFamilies(rng, plan, hint);
-            var spec = new ComposeSpec(rows, families, plan.Colours, hint, plan.Allowed, plan.Hard);
-            var tokens = PuzzleComposer.Compose(rng, spec, heroCol);
+            var request = new ComposeRequest(rows, families, plan.Colours, hint, plan.Allowed, plan.Hard);
+            var tokens = PuzzleComposer.Compose(rng, request, heroCol);
             if (tokens == null) continue;
             var quick = PuzzleAnalyzer.Summarise(new PuzzleLayout(tokens));
             if (quick is not { Wins: > 0 } q || q.Loses < plan.MinLose) continue;

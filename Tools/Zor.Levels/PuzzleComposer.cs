@@ -42,7 +42,7 @@ public enum Colouring
 }
 
 /// <summary>What a puzzle may be built from: its rows, families, colours and the combination to build in.</summary>
-public sealed record ComposeSpec(int Rows, Family Families, Colouring Colours, Motif Hint, Motif Allowed, bool Hard);
+public sealed record ComposeRequest(int Rows, Family Families, Colouring Colours, Motif Hint, Motif Allowed, bool Hard);
 
 /// <summary>
 /// Lays out puzzles: two ladders a row, the hero's start, the exit, then the families scattered
@@ -52,18 +52,18 @@ public sealed record ComposeSpec(int Rows, Family Families, Colouring Colours, M
 public sealed class PuzzleComposer
 {
     readonly LevelRng _rng;
-    readonly ComposeSpec _spec;
+    readonly ComposeRequest _request;
     readonly int _rows;
     readonly char[,] _g;
     readonly bool[,] _landing;
     readonly bool[,] _reserved;
     int _colours;
 
-    PuzzleComposer(LevelRng rng, ComposeSpec spec)
+    PuzzleComposer(LevelRng rng, ComposeRequest request)
     {
         _rng = rng;
-        _spec = spec;
-        _rows = spec.Rows;
+        _request = request;
+        _rows = request.Rows;
         _g = new char[_rows, 8];
         _landing = new bool[_rows, 8];
         _reserved = new bool[_rows, 8];
@@ -72,9 +72,9 @@ public sealed class PuzzleComposer
     }
 
     /// <summary>The game tokens of a new layout, or null when it ran out of room.</summary>
-    public static string[]? Compose(LevelRng rng, ComposeSpec spec, int heroCol)
+    public static string[]? Compose(LevelRng rng, ComposeRequest request, int heroCol)
     {
-        var composer = new PuzzleComposer(rng, spec);
+        var composer = new PuzzleComposer(rng, request);
         return composer.Build(heroCol) ? composer.Tokens() : null;
     }
 
@@ -140,7 +140,7 @@ public sealed class PuzzleComposer
         return used.Count > 0 ? _rng.Pick(used) : NewColour();
     }
 
-    bool Has(Family f) => (_spec.Families & f) != 0;
+    bool Has(Family f) => (_request.Families & f) != 0;
 
     bool Build(int heroCol)
     {
@@ -179,7 +179,7 @@ public sealed class PuzzleComposer
         _g[last, exit] = '=';
         _reserved[last, exit] = true;
 
-        if (_spec.Hint != Motif.None && !BuildMotif(_spec.Hint)) return false;
+        if (_request.Hint != Motif.None && !BuildMotif(_request.Hint)) return false;
         Scatter();
         return GiveSlabs();
     }
@@ -202,7 +202,7 @@ public sealed class PuzzleComposer
             int low = missing & -missing;
             int bits = low;
             missing &= ~low;
-            if (missing != 0 && (_spec.Allowed & Motif.TwoColours) != 0 && _rng.Chance(0.3))
+            if (missing != 0 && (_request.Allowed & Motif.TwoColours) != 0 && _rng.Chance(0.3))
             {
                 int next = missing & -missing;
                 bits |= next;
@@ -216,8 +216,8 @@ public sealed class PuzzleComposer
     // The families, lightly: a few of each, so that most cells can come to matter.
     void Scatter()
     {
-        double density = _spec.Hard ? 1.25 : 1.0;
-        bool motif = _spec.Hint != Motif.None;
+        double density = _request.Hard ? 1.25 : 1.0;
+        bool motif = _request.Hint != Motif.None;
         if (Has(Family.Hole))
         {
             int n = Math.Max(1, (int)Math.Round(_rng.Range(1, Math.Max(1, _rows - 1)) * density * (motif ? 0.6 : 0.9)));
@@ -227,25 +227,25 @@ public sealed class PuzzleComposer
         {
             int n = _rng.Range(1, Math.Max(1, (int)Math.Round(_rows * 0.45 * density)));
             if (motif) n = Math.Min(n, 1);
-            for (int i = 0; i < n; i++) PlaceMonster(-1, _rng.Chance(0.3) && (_spec.Colours & Colouring.Monsters) != 0);
+            for (int i = 0; i < n; i++) PlaceMonster(-1, _rng.Chance(0.3) && (_request.Colours & Colouring.Monsters) != 0);
         }
         if (Has(Family.Guard) && !motif)
         {
-            int n = _rows >= 4 && (_spec.Allowed & Motif.TwoGuards) != 0 && _rng.Chance(_spec.Hard ? 0.5 : 0.25) ? 2 : 1;
-            for (int i = 0; i < n; i++) PlaceGuard(-1, _rng.Chance(0.3) && (_spec.Colours & Colouring.Guards) != 0);
+            int n = _rows >= 4 && (_request.Allowed & Motif.TwoGuards) != 0 && _rng.Chance(_request.Hard ? 0.5 : 0.25) ? 2 : 1;
+            for (int i = 0; i < n; i++) PlaceGuard(-1, _rng.Chance(0.3) && (_request.Colours & Colouring.Guards) != 0);
         }
         if (Has(Family.Door))
         {
             int n = motif ? _rng.Range(0, 1) : _rng.Range(1, Math.Max(1, Math.Min(2, _rows - 2)));
             for (int i = 0; i < n; i++) Put(Coloured('S', AnyColour(), _rng.Chance(0.35)), -1, 1);
         }
-        if (Has(Family.Tunnel) && !motif) PlaceTunnels(_rng.Chance(0.4) && (_spec.Colours & Colouring.Tunnels) != 0, _rng.Chance(0.5));
+        if (Has(Family.Tunnel) && !motif) PlaceTunnels(_rng.Chance(0.4) && (_request.Colours & Colouring.Tunnels) != 0, _rng.Chance(0.5));
         // Lights where an enemy looks along the row.
         if (Has(Family.Light))
         {
             for (int r = 0; r < _rows; r++)
             {
-                if (_rng.Chance(0.65)) LightFor(r, _rng.Chance(0.35) && (_spec.Colours & Colouring.Lights) != 0);
+                if (_rng.Chance(0.65)) LightFor(r, _rng.Chance(0.35) && (_request.Colours & Colouring.Lights) != 0);
             }
         }
     }
@@ -380,8 +380,8 @@ public sealed class PuzzleComposer
                 int r2 = _rng.Range(1, _rows - 1);
                 bool ok = _rng.Next(3) switch
                 {
-                    0 when (_spec.Colours & Colouring.Monsters) != 0 => PutMonsterOf(r2, c2),
-                    1 when (_spec.Colours & Colouring.Lights) != 0 => PlaceMonster(r2, false) && LightFor(r2, true, true, c2),
+                    0 when (_request.Colours & Colouring.Monsters) != 0 => PutMonsterOf(r2, c2),
+                    1 when (_request.Colours & Colouring.Lights) != 0 => PlaceMonster(r2, false) && LightFor(r2, true, true, c2),
                     _ => Put(Coloured('S', c2, true), r2),
                 };
                 if (!ok) return false;
