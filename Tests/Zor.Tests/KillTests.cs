@@ -56,6 +56,13 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
 
             if (File.Exists(file + ".tmp"))
                 midSave++;
+            // Killed before its first save (a slow start on a busy machine): no file at all is the
+            // earliest state there is, and only before any run has saved.
+            if (!File.Exists(file))
+            {
+                Assert.Equal(1, level);
+                continue;
+            }
             var log = new List<string>();
             var store = new FileStore(file, log.Add);
             Assert.True(log.Count == 0, "after kill " + kill + ": " + string.Join(" ", log));
