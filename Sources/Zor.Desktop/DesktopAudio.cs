@@ -30,23 +30,23 @@ sealed class DesktopClip : IAudioClip
 sealed unsafe class DesktopAudio : IAudio
 {
     const int VoicesPerClip = 4;
-    static readonly string[] s_extensions = { ".wav", ".ogg", ".qoa", ".mp3" };
+    static readonly string[] _extensions = { ".wav", ".ogg", ".qoa", ".mp3" };
 
-    readonly string m_dataDir;
-    readonly Action<string> m_log;
-    readonly List<DesktopClip> m_clips = new();
-    bool m_ready;
-    Music m_music;
-    bool m_hasMusic;
+    readonly string _dataDir;
+    readonly Action<string> _log;
+    readonly List<DesktopClip> _clips = new();
+    bool _ready;
+    Music _music;
+    bool _hasMusic;
     // The music streams from this copy of its file, which must outlive the stream.
-    byte* m_musicData;
+    byte* _musicData;
 
     public bool IsMusicPlaying { get; private set; }
 
     public DesktopAudio(string dataDir, Action<string> log)
     {
-        m_dataDir = dataDir;
-        m_log = log;
+        _dataDir = dataDir;
+        _log = log;
     }
 
     public void Init(bool enabled)
@@ -55,42 +55,42 @@ sealed unsafe class DesktopAudio : IAudio
         {
             AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
-            m_ready = Raylib.IsAudioDeviceReady();
+            _ready = Raylib.IsAudioDeviceReady();
         }
-        if (!m_ready)
-            m_log("No audio device: the game runs silent.");
+        if (!_ready)
+            _log("No audio device: the game runs silent.");
         string? music = Find(ResourceTable.Music.Path);
-        if (m_ready && music != null && Read(music, "The music") is byte[] bytes)
+        if (_ready && music != null && Read(music, "The music") is byte[] bytes)
             LoadMusic(bytes);
     }
 
     void LoadMusic(byte[] bytes)
     {
-        m_musicData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(m_musicData, bytes.Length));
+        _musicData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(_musicData, bytes.Length));
         fixed (byte* type = ".wav\0"u8)
-            m_music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, m_musicData, bytes.Length);
-        m_hasMusic = Raylib.IsMusicValid(m_music);
-        if (m_hasMusic)
-            m_music.Looping = true;
+            _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, _musicData, bytes.Length);
+        _hasMusic = Raylib.IsMusicValid(_music);
+        if (_hasMusic)
+            _music.Looping = true;
         else
         {
-            m_log("The music cannot be decoded; the game plays without it.");
+            _log("The music cannot be decoded; the game plays without it.");
             FreeMusicData();
         }
     }
 
     void FreeMusicData()
     {
-        NativeMemory.Free(m_musicData);
-        m_musicData = null;
+        NativeMemory.Free(_musicData);
+        _musicData = null;
     }
 
     string? Find(string path)
     {
-        foreach (var ext in s_extensions)
+        foreach (var ext in _extensions)
         {
-            string? file = DataPaths.Resolve(m_dataDir, path, ext);
+            string? file = DataPaths.Resolve(_dataDir, path, ext);
             if (file != null && File.Exists(file))
                 return file;
         }
@@ -102,19 +102,19 @@ sealed unsafe class DesktopAudio : IAudio
     {
         if (!file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
         {
-            m_log(what + " " + file + " is not a WAV file; only WAV is played, so it stays silent.");
+            _log(what + " " + file + " is not a WAV file; only WAV is played, so it stays silent.");
             return null;
         }
         byte[]? bytes = ImageInfo.ReadWav(file, out _, out string problem);
         if (bytes == null)
-            m_log(what + " " + file + " " + problem + "; it stays silent.");
+            _log(what + " " + file + " " + problem + "; it stays silent.");
         return bytes;
     }
 
     DesktopClip Silent(string path, float length)
     {
         var clip = new DesktopClip(path, Array.Empty<Sound>(), length);
-        m_clips.Add(clip);
+        _clips.Add(clip);
         return clip;
     }
 
@@ -126,19 +126,19 @@ sealed unsafe class DesktopAudio : IAudio
         byte[]? bytes = Read(file, "Sound");
         if (bytes == null || !WavHeader.TryRead(bytes, out var info, out _))
             return Silent(path, 0);
-        if (!m_ready)
+        if (!_ready)
             return Silent(path, info.Seconds);
         var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
         if (!Raylib.IsWaveValid(wave))
         {
-            m_log("Sound " + file + " cannot be decoded; it stays silent.");
+            _log("Sound " + file + " cannot be decoded; it stays silent.");
             return Silent(path, 0);
         }
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(sound))
         {
-            m_log("Sound " + file + " cannot be played; it stays silent.");
+            _log("Sound " + file + " cannot be played; it stays silent.");
             return Silent(path, 0);
         }
         var voices = new Sound[VoicesPerClip];
@@ -148,7 +148,7 @@ sealed unsafe class DesktopAudio : IAudio
             voices[i] = Raylib.LoadSoundAlias(sound);
         float rate = sound.Stream.SampleRate;
         var clip = new DesktopClip(path, voices, rate > 0 ? sound.FrameCount / rate : 0);
-        m_clips.Add(clip);
+        _clips.Add(clip);
         return clip;
     }
 
@@ -167,8 +167,8 @@ sealed unsafe class DesktopAudio : IAudio
         if (IsMusicPlaying)
             return;
         IsMusicPlaying = true;
-        if (m_hasMusic)
-            Raylib.PlayMusicStream(m_music);
+        if (_hasMusic)
+            Raylib.PlayMusicStream(_music);
     }
 
     public void StopMusic()
@@ -176,34 +176,34 @@ sealed unsafe class DesktopAudio : IAudio
         if (!IsMusicPlaying)
             return;
         IsMusicPlaying = false;
-        if (m_hasMusic)
-            Raylib.StopMusicStream(m_music);
+        if (_hasMusic)
+            Raylib.StopMusicStream(_music);
     }
 
     /// <summary>Feeds the music stream; called every frame.</summary>
     public void Update()
     {
-        if (m_hasMusic && IsMusicPlaying)
-            Raylib.UpdateMusicStream(m_music);
+        if (_hasMusic && IsMusicPlaying)
+            Raylib.UpdateMusicStream(_music);
     }
 
     public void Close()
     {
-        foreach (var c in m_clips)
+        foreach (var c in _clips)
         {
             for (int i = c.Voices.Length - 1; i >= 1; i--)
                 Raylib.UnloadSoundAlias(c.Voices[i]);
             if (c.Voices.Length > 0)
                 Raylib.UnloadSound(c.Voices[0]);
         }
-        m_clips.Clear();
-        if (m_hasMusic)
-            Raylib.UnloadMusicStream(m_music);
-        m_hasMusic = false;
-        if (m_musicData != null)
+        _clips.Clear();
+        if (_hasMusic)
+            Raylib.UnloadMusicStream(_music);
+        _hasMusic = false;
+        if (_musicData != null)
             FreeMusicData();
-        if (m_ready)
+        if (_ready)
             Raylib.CloseAudioDevice();
-        m_ready = false;
+        _ready = false;
     }
 }

@@ -53,9 +53,9 @@ sealed unsafe class DesktopShader
     /// <summary>Samples the material's texture: without one there is nothing to draw.</summary>
     public readonly bool NeedsTexture;
     // The float uniforms as last uploaded (materials share their shader), by location.
-    readonly int[] m_uniformLocations = new int[MaterialParams.Max];
-    readonly float[] m_uniformValues = new float[MaterialParams.Max];
-    int m_uniformCount;
+    readonly int[] _uniformLocations = new int[MaterialParams.Max];
+    readonly float[] _uniformValues = new float[MaterialParams.Max];
+    int _uniformCount;
 
     public DesktopShader(string name, Shader shader, Blend blend)
     {
@@ -80,68 +80,68 @@ sealed unsafe class DesktopShader
     /// <summary>Whether uploading value at location would change the uniform.</summary>
     public bool Differs(int location, float value)
     {
-        for (int i = 0; i < m_uniformCount; i++)
-            if (m_uniformLocations[i] == location)
-                return m_uniformValues[i] != value;
+        for (int i = 0; i < _uniformCount; i++)
+            if (_uniformLocations[i] == location)
+                return _uniformValues[i] != value;
         return true;
     }
 
     public void Upload(int location, float value)
     {
         Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
-        for (int i = 0; i < m_uniformCount; i++)
+        for (int i = 0; i < _uniformCount; i++)
         {
-            if (m_uniformLocations[i] == location)
+            if (_uniformLocations[i] == location)
             {
-                m_uniformValues[i] = value;
+                _uniformValues[i] = value;
                 return;
             }
         }
-        if (m_uniformCount < m_uniformLocations.Length)
+        if (_uniformCount < _uniformLocations.Length)
         {
-            m_uniformLocations[m_uniformCount] = location;
-            m_uniformValues[m_uniformCount++] = value;
+            _uniformLocations[_uniformCount] = location;
+            _uniformValues[_uniformCount++] = value;
         }
     }
 }
 
 sealed class DesktopMaterial : IMaterial
 {
-    readonly DesktopShader m_shader;
-    readonly MaterialParams m_params = new();
-    readonly int[] m_locations = new int[MaterialParams.Max];
+    readonly DesktopShader _shader;
+    readonly MaterialParams _params = new();
+    readonly int[] _locations = new int[MaterialParams.Max];
     /// <summary>Used only when a mesh that is not a list of quads is drawn on its own.</summary>
     public Material Material;
 
     public DesktopMaterial(DesktopShader shader)
     {
-        m_shader = shader;
+        _shader = shader;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader.Shader;
     }
 
-    public DesktopShader Shader => m_shader;
-    public string ShaderName => m_shader.Name;
+    public DesktopShader Shader => _shader;
+    public string ShaderName => _shader.Name;
     public Color Color { get; set; } = Color.White;
     public ITexture? MainTexture { get; set; }
     public int PassCount => 1;
 
     public void SetFloat(string name, float value)
     {
-        int slot = m_params.Set(name, value, out bool added);
+        int slot = _params.Set(name, value, out bool added);
         if (added)
-            m_locations[slot] = Raylib.GetShaderLocation(m_shader.Shader, name);
+            _locations[slot] = Raylib.GetShaderLocation(_shader.Shader, name);
     }
 
-    public float GetFloat(string name) => m_params.Get(name);
+    public float GetFloat(string name) => _params.Get(name);
 
     public bool SetPass(int pass) => pass == 0;
 
     /// <summary>Whether drawing with this material would change one of its shader's uniforms.</summary>
     public bool ChangesUniforms()
     {
-        for (int i = 0; i < m_params.Count; i++)
-            if (m_locations[i] >= 0 && m_shader.Differs(m_locations[i], m_params.Value(i)))
+        for (int i = 0; i < _params.Count; i++)
+            if (_locations[i] >= 0 && _shader.Differs(_locations[i], _params.Value(i)))
                 return true;
         return false;
     }
@@ -149,9 +149,9 @@ sealed class DesktopMaterial : IMaterial
     /// <summary>Uploads the parameters that differ from the shader's current uniforms (flush first).</summary>
     public void UploadUniforms()
     {
-        for (int i = 0; i < m_params.Count; i++)
-            if (m_locations[i] >= 0 && m_shader.Differs(m_locations[i], m_params.Value(i)))
-                m_shader.Upload(m_locations[i], m_params.Value(i));
+        for (int i = 0; i < _params.Count; i++)
+            if (_locations[i] >= 0 && _shader.Differs(_locations[i], _params.Value(i)))
+                _shader.Upload(_locations[i], _params.Value(i));
     }
 
     /// <summary>The premultiplied colour as the bytes a vertex carries.</summary>
@@ -175,18 +175,18 @@ sealed class DesktopMaterial : IMaterial
 /// </summary>
 sealed unsafe class DesktopMesh : IMesh
 {
-    Mesh m_mesh;
-    bool m_allocated, m_uploaded, m_stale;
-    int m_vertexCapacity, m_indexCapacity;
+    Mesh _mesh;
+    bool _allocated, _uploaded, _stale;
+    int _vertexCapacity, _indexCapacity;
 
     public bool IsDynamic { get; }
     public int VertexCount { get; private set; }
     public int TriangleIndexCount { get; private set; }
     public bool Released { get; private set; }
     public bool IsQuadList { get; private set; }
-    public bool Drawable => m_allocated && !Released && TriangleIndexCount > 0;
-    public ReadOnlySpan<Vector3> Positions => new(m_mesh.Vertices, VertexCount);
-    public ReadOnlySpan<Vector2> TexCoords => new(m_mesh.TexCoords, VertexCount);
+    public bool Drawable => _allocated && !Released && TriangleIndexCount > 0;
+    public ReadOnlySpan<Vector3> Positions => new(_mesh.Vertices, VertexCount);
+    public ReadOnlySpan<Vector2> TexCoords => new(_mesh.TexCoords, VertexCount);
 
     public DesktopMesh(bool dynamic) => IsDynamic = dynamic;
 
@@ -201,26 +201,26 @@ sealed unsafe class DesktopMesh : IMesh
             TriangleIndexCount = 0;
             return;
         }
-        bool grow = !m_allocated || vertices.Length > m_vertexCapacity || triangles.Length > m_indexCapacity;
+        bool grow = !_allocated || vertices.Length > _vertexCapacity || triangles.Length > _indexCapacity;
         if (grow)
         {
-            if (m_allocated)
-                Raylib.UnloadMesh(m_mesh); // the arrays, and the buffers if they were uploaded
-            m_uploaded = false;
-            m_vertexCapacity = Math.Max(vertices.Length, m_vertexCapacity);
-            m_indexCapacity = Math.Max(triangles.Length, m_indexCapacity);
-            m_mesh = new Mesh(m_vertexCapacity, m_indexCapacity / 3);
-            m_mesh.AllocVertices();
-            m_mesh.AllocTexCoords();
-            m_mesh.AllocIndices();
-            new Span<float>(m_mesh.Vertices, m_vertexCapacity * 3).Clear();
-            new Span<float>(m_mesh.TexCoords, m_vertexCapacity * 2).Clear();
-            new Span<ushort>(m_mesh.Indices, m_indexCapacity).Clear();
-            m_allocated = true;
+            if (_allocated)
+                Raylib.UnloadMesh(_mesh); // the arrays, and the buffers if they were uploaded
+            _uploaded = false;
+            _vertexCapacity = Math.Max(vertices.Length, _vertexCapacity);
+            _indexCapacity = Math.Max(triangles.Length, _indexCapacity);
+            _mesh = new Mesh(_vertexCapacity, _indexCapacity / 3);
+            _mesh.AllocVertices();
+            _mesh.AllocTexCoords();
+            _mesh.AllocIndices();
+            new Span<float>(_mesh.Vertices, _vertexCapacity * 3).Clear();
+            new Span<float>(_mesh.TexCoords, _vertexCapacity * 2).Clear();
+            new Span<ushort>(_mesh.Indices, _indexCapacity).Clear();
+            _allocated = true;
         }
-        var pos = new Span<Vector3>(m_mesh.Vertices, vertices.Length);
-        var tex = new Span<Vector2>(m_mesh.TexCoords, uvs.Length);
-        var idx = new Span<ushort>(m_mesh.Indices, triangles.Length);
+        var pos = new Span<Vector3>(_mesh.Vertices, vertices.Length);
+        var tex = new Span<Vector2>(_mesh.TexCoords, uvs.Length);
+        var idx = new Span<ushort>(_mesh.Indices, triangles.Length);
         bool changed = grow || vertices.Length != VertexCount || triangles.Length != TriangleIndexCount ||
             !MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes((ReadOnlySpan<Vector3>)pos)) ||
             !MemoryMarshal.AsBytes(uvs).SequenceEqual(MemoryMarshal.AsBytes((ReadOnlySpan<Vector2>)tex));
@@ -235,44 +235,44 @@ sealed unsafe class DesktopMesh : IMesh
                 idx[i] = (ushort)t;
                 changed = true;
             }
-            if (quads && t != 4 * (i / 6) + s_quadCorners[i % 6])
+            if (quads && t != 4 * (i / 6) + _quadCorners[i % 6])
                 quads = false;
         }
-        m_stale |= changed;
+        _stale |= changed;
         IsQuadList = quads;
         VertexCount = vertices.Length;
         TriangleIndexCount = triangles.Length;
     }
 
-    static readonly int[] s_quadCorners = [0, 1, 2, 2, 3, 0];
+    static readonly int[] _quadCorners = [0, 1, 2, 2, 3, 0];
 
     /// <summary>The raylib mesh with its GPU buffers holding the current arrays, for a draw of its own.</summary>
     public Mesh Uploaded()
     {
-        if (!m_uploaded)
+        if (!_uploaded)
         {
-            m_mesh.TriangleCount = m_indexCapacity / 3;
-            Raylib.UploadMesh(ref m_mesh, IsDynamic);
-            m_uploaded = true;
+            _mesh.TriangleCount = _indexCapacity / 3;
+            Raylib.UploadMesh(ref _mesh, IsDynamic);
+            _uploaded = true;
         }
-        else if (m_stale)
+        else if (_stale)
         {
-            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexVertices, m_mesh.Vertices, VertexCount * 12, 0);
-            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexTexCoords, m_mesh.TexCoords, VertexCount * 8, 0);
-            Raylib.UpdateMeshBuffer(m_mesh, Mesh.VboIdIndexIndices, m_mesh.Indices, TriangleIndexCount * 2, 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, VertexCount * 12, 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords, _mesh.TexCoords, VertexCount * 8, 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, TriangleIndexCount * 2, 0);
         }
-        m_stale = false;
+        _stale = false;
         // DrawMesh draws TriangleCount * 3 indices: only this data's, whatever the capacity.
-        m_mesh.TriangleCount = TriangleIndexCount / 3;
-        return m_mesh;
+        _mesh.TriangleCount = TriangleIndexCount / 3;
+        return _mesh;
     }
 
     public void Release()
     {
-        if (m_allocated && !Released)
-            Raylib.UnloadMesh(m_mesh);
-        m_allocated = false;
-        m_uploaded = false;
+        if (_allocated && !Released)
+            Raylib.UnloadMesh(_mesh);
+        _allocated = false;
+        _uploaded = false;
         Released = true;
         VertexCount = 0;
         TriangleIndexCount = 0;
@@ -287,70 +287,70 @@ sealed unsafe class DesktopMesh : IMesh
 /// </summary>
 sealed unsafe class DesktopGraphics : IGraphics
 {
-    readonly DesktopWindow m_window;
-    readonly string m_dataDir;
-    readonly Action<string> m_log;
-    readonly Dictionary<string, DesktopShader?> m_shaders = new(StringComparer.Ordinal);
-    readonly RenderTargetPool m_pool;
-    uint m_white;
+    readonly DesktopWindow _window;
+    readonly string _dataDir;
+    readonly Action<string> _log;
+    readonly Dictionary<string, DesktopShader?> _shaders = new(StringComparer.Ordinal);
+    readonly RenderTargetPool _pool;
+    uint _white;
     // What the pending batch was set up with; null/0 when it must be set again.
-    DesktopShader? m_batchShader;
-    Blend? m_batchBlend;
-    uint m_batchTexture;
+    DesktopShader? _batchShader;
+    Blend? _batchBlend;
+    uint _batchTexture;
     // Something was drawn into the window (or it was cleared) this frame.
-    bool m_windowDrawn;
+    bool _windowDrawn;
     // Drawing in place: the last frame copied this target pixel for pixel into the window at
-    // (m_placeX, m_placeY) from the top left, the window being m_placeWidth x m_placeHeight.
-    DesktopRenderTarget? m_placed;
-    int m_placeX, m_placeY, m_placeWidth, m_placeHeight;
+    // (_placeX, _placeY) from the top left, the window being _placeWidth x _placeHeight.
+    DesktopRenderTarget? _placed;
+    int _placeX, _placeY, _placeWidth, _placeHeight;
     // The active target is drawn straight into its place in the window; it was this frame.
-    bool m_inPlace, m_drawnInPlace;
+    bool _inPlace, _drawnInPlace;
     // A copy that did not land where the target had been drawn: no more drawing in place.
-    bool m_inPlaceOff;
+    bool _inPlaceOff;
 
     public IRenderTarget? ActiveRT { get; private set; }
 
-    readonly OnceLog m_pictureLog;
+    readonly OnceLog _pictureLog;
 
     public DesktopGraphics(DesktopWindow window, string dataDir, Action<string> log)
     {
-        m_pool = new RenderTargetPool(MakeTarget, FreeTarget);
-        m_window = window;
-        m_dataDir = dataDir;
-        m_log = log;
-        m_pictureLog = new OnceLog(log);
+        _pool = new RenderTargetPool(MakeTarget, FreeTarget);
+        _window = window;
+        _dataDir = dataDir;
+        _log = log;
+        _pictureLog = new OnceLog(log);
     }
 
     /// <summary>Compiles the nine shaders once the window exists; a broken one is logged and its materials are null.</summary>
     public void LoadShaders()
     {
-        m_white = Rlgl.GetTextureIdDefault();
-        string vs = Path.Combine(m_dataDir, "Shaders", "zor.vs");
+        _white = Rlgl.GetTextureIdDefault();
+        string vs = Path.Combine(_dataDir, "Shaders", "zor.vs");
         foreach (var name in ShaderNames.All)
         {
-            string fs = Path.Combine(m_dataDir, "Shaders", ShaderNames.FileName(name) + ".fs");
+            string fs = Path.Combine(_dataDir, "Shaders", ShaderNames.FileName(name) + ".fs");
             if (!File.Exists(vs) || !File.Exists(fs))
             {
-                m_log("Shader " + name + " is missing (" + fs + "); what it draws stays invisible.");
-                m_shaders[name] = null;
+                _log("Shader " + name + " is missing (" + fs + "); what it draws stays invisible.");
+                _shaders[name] = null;
                 continue;
             }
             // Read by the game (regular files of a bounded size) and compiled from memory.
             string? vsCode = ShaderText(vs), fsCode = ShaderText(fs);
             if (vsCode == null || fsCode == null)
             {
-                m_log("Shader " + name + " (" + fs + ") cannot be read; what it draws stays invisible.");
-                m_shaders[name] = null;
+                _log("Shader " + name + " (" + fs + ") cannot be read; what it draws stays invisible.");
+                _shaders[name] = null;
                 continue;
             }
             var shader = Raylib.LoadShaderFromMemory(vsCode, fsCode);
             if (!Raylib.IsShaderValid(shader))
             {
-                m_log("Shader " + name + " (" + fs + ") does not compile; what it draws stays invisible.");
-                m_shaders[name] = null;
+                _log("Shader " + name + " (" + fs + ") does not compile; what it draws stays invisible.");
+                _shaders[name] = null;
                 continue;
             }
-            m_shaders[name] = new DesktopShader(name, shader, BlendOf(name));
+            _shaders[name] = new DesktopShader(name, shader, BlendOf(name));
         }
     }
 
@@ -370,10 +370,10 @@ sealed unsafe class DesktopGraphics : IGraphics
 
     public IMaterial? CreateMaterial(string shaderName)
     {
-        if (!m_shaders.TryGetValue(shaderName, out var shader) || shader == null)
+        if (!_shaders.TryGetValue(shaderName, out var shader) || shader == null)
         {
             if (!ShaderNames.IsKnown(shaderName))
-                m_log("No shader is called \"" + shaderName + "\".");
+                _log("No shader is called \"" + shaderName + "\".");
             return null;
         }
         return new DesktopMaterial(shader);
@@ -384,13 +384,13 @@ sealed unsafe class DesktopGraphics : IGraphics
     public ITexture? LoadTexture(string path)
     {
         // A picture that is missing or refused is said once in the log, then simply not shown.
-        string? file = DataPaths.Resolve(m_dataDir, path, ".png");
+        string? file = DataPaths.Resolve(_dataDir, path, ".png");
         if (file == null || !File.Exists(file))
         {
-            m_pictureLog.Say(path, "Picture " + path + " is missing; it is not shown.");
+            _pictureLog.Say(path, "Picture " + path + " is missing; it is not shown.");
             return null;
         }
-        if (LoadCheckedImage(file, message => m_pictureLog.Say(path, message)) is not Image image)
+        if (LoadCheckedImage(file, message => _pictureLog.Say(path, message)) is not Image image)
             return null;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         // The game's quads put v = 1 at the top; images start with their top row.
@@ -438,12 +438,12 @@ sealed unsafe class DesktopGraphics : IGraphics
         }
     }
 
-    public IRenderTarget? GetTemporaryRT(int width, int height) => m_pool.Get(width, height);
+    public IRenderTarget? GetTemporaryRT(int width, int height) => _pool.Get(width, height);
 
     void FreeTarget(IPooledRenderTarget target)
     {
-        if (ReferenceEquals(target, m_placed))
-            m_placed = null;
+        if (ReferenceEquals(target, _placed))
+            _placed = null;
         Raylib.UnloadRenderTexture(((DesktopRenderTarget)target).Target);
     }
 
@@ -452,7 +452,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         var rt = Raylib.LoadRenderTexture(width, height);
         if (!Raylib.IsRenderTextureValid(rt))
         {
-            m_log("No render target of " + width + "x" + height + " could be made.");
+            _log("No render target of " + width + "x" + height + " could be made.");
             return null;
         }
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
@@ -466,7 +466,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         {
             if (ReferenceEquals(ActiveRT, t))
                 SetActiveRT(null);
-            m_pool.Release(t);
+            _pool.Release(t);
         }
     }
 
@@ -475,7 +475,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         if (ReferenceEquals(target, ActiveRT))
             return;
         Flush();
-        if (m_inPlace)
+        if (_inPlace)
             EndInPlace();
         else if (ActiveRT != null)
             Raylib.EndTextureMode();
@@ -500,24 +500,24 @@ sealed unsafe class DesktopGraphics : IGraphics
     // blending of the game's reads what the target's alpha would have held.
 
     bool CanDrawInPlace(DesktopRenderTarget rt) =>
-        !m_inPlaceOff && ReferenceEquals(rt, m_placed) && !m_window.Resized &&
-        m_window.Width == m_placeWidth && m_window.Height == m_placeHeight;
+        !_inPlaceOff && ReferenceEquals(rt, _placed) && !_window.Resized &&
+        _window.Width == _placeWidth && _window.Height == _placeHeight;
 
     void BeginInPlace()
     {
-        int x = m_placeX, y = m_window.Height - m_placeY - m_placed!.Height; // from the bottom
-        Rlgl.Viewport(x, y, m_placed.Width, m_placed.Height);
+        int x = _placeX, y = _window.Height - _placeY - _placed!.Height; // from the bottom
+        Rlgl.Viewport(x, y, _placed.Width, _placed.Height);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, m_placed.Width, m_placed.Height);
-        m_inPlace = true;
-        m_drawnInPlace = true;
+        Rlgl.Scissor(x, y, _placed.Width, _placed.Height);
+        _inPlace = true;
+        _drawnInPlace = true;
     }
 
     void EndInPlace()
     {
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, m_window.Width, m_window.Height);
-        m_inPlace = false;
+        Rlgl.Viewport(0, 0, _window.Width, _window.Height);
+        _inPlace = false;
     }
 
     /// <summary>
@@ -529,14 +529,14 @@ sealed unsafe class DesktopGraphics : IGraphics
         left = top = width = height = 0;
         if (model.M12 != 0 || model.M21 != 0 || model.M11 <= 0 || model.M22 <= 0)
             return false;
-        float w = m_window.Width, h = m_window.Height, r = w / h;
+        float w = _window.Width, h = _window.Height, r = w / h;
         float l = ((model.M41 - model.M11 / 2) / r + 1) / 2 * w, rt = ((model.M41 + model.M11 / 2) / r + 1) / 2 * w;
         float t = (1 - (model.M42 + model.M22 / 2)) / 2 * h, b = (1 - (model.M42 - model.M22 / 2)) / 2 * h;
         left = (int)MathF.Round(l); top = (int)MathF.Round(t);
         width = (int)MathF.Round(rt - l); height = (int)MathF.Round(b - t);
-        const float tolerance = 1e-2f;
-        return MathF.Abs(l - left) < tolerance && MathF.Abs(t - top) < tolerance &&
-            MathF.Abs(rt - l - width) < tolerance && MathF.Abs(b - t - height) < tolerance;
+        const float Tolerance = 1e-2f;
+        return MathF.Abs(l - left) < Tolerance && MathF.Abs(t - top) < Tolerance &&
+            MathF.Abs(rt - l - width) < Tolerance && MathF.Abs(b - t - height) < Tolerance;
     }
 
     static bool IsPlainQuad(DesktopMesh m)
@@ -559,18 +559,18 @@ sealed unsafe class DesktopGraphics : IGraphics
         bool exact = mat.Shader.Blend == Blend.Replace && IsPlainQuad(m) &&
             PixelRect(model, out left, out top, out int width, out int height) &&
             width == target.Width && height == target.Height;
-        if (m_drawnInPlace && ReferenceEquals(target, m_placed))
+        if (_drawnInPlace && ReferenceEquals(target, _placed))
         {
-            if (exact && left == m_placeX && top == m_placeY)
+            if (exact && left == _placeX && top == _placeY)
                 return true;
-            m_inPlaceOff = true;
-            m_log("The game area was drawn in place but copied elsewhere; it is drawn through its target from now on.");
+            _inPlaceOff = true;
+            _log("The game area was drawn in place but copied elsewhere; it is drawn through its target from now on.");
             return false;
         }
         if (exact)
         {
-            m_placed = target;
-            (m_placeX, m_placeY, m_placeWidth, m_placeHeight) = (left, top, m_window.Width, m_window.Height);
+            _placed = target;
+            (_placeX, _placeY, _placeWidth, _placeHeight) = (left, top, _window.Width, _window.Height);
         }
         return false;
     }
@@ -578,8 +578,8 @@ sealed unsafe class DesktopGraphics : IGraphics
     // A clear of the window once the game area is in place spares it: the bands around it only.
     void ClearAroundPlace(Raylib_cs.Color color)
     {
-        int w = m_window.Width, h = m_window.Height, pw = m_placed!.Width, ph = m_placed.Height;
-        int x = m_placeX, yTop = m_placeY;
+        int w = _window.Width, h = _window.Height, pw = _placed!.Width, ph = _placed.Height;
+        int x = _placeX, yTop = _placeY;
         Rlgl.EnableScissorTest();
         ClearBand(0, 0, w, yTop, color);                              // above
         ClearBand(0, yTop + ph, w, h - yTop - ph, color);             // below
@@ -592,7 +592,7 @@ sealed unsafe class DesktopGraphics : IGraphics
     {
         if (width <= 0 || height <= 0)
             return;
-        Rlgl.Scissor(x, m_window.Height - yTop - height, width, height);
+        Rlgl.Scissor(x, _window.Height - yTop - height, width, height);
         Raylib.ClearBackground(color);
     }
 
@@ -604,27 +604,27 @@ sealed unsafe class DesktopGraphics : IGraphics
     public void SetView()
     {
         Flush();
-        double r = (double)m_window.Width / m_window.Height;
+        double r = (double)_window.Width / _window.Height;
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-r, r, -1, 1, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         // Set shader and blending again at the next draw, whatever happened outside.
-        m_batchShader = null;
-        m_batchBlend = null;
+        _batchShader = null;
+        _batchBlend = null;
     }
 
     /// <summary>Draws what the batch holds.</summary>
     void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        m_batchTexture = 0;
+        _batchTexture = 0;
     }
 
     /// <summary>Starts drawing a frame into the window (after BeginDrawing).</summary>
     public void BeginFrame()
     {
         SetView();
-        m_windowDrawn = false;
-        m_drawnInPlace = false;
+        _windowDrawn = false;
+        _drawnInPlace = false;
     }
 
     /// <summary>
@@ -635,7 +635,7 @@ sealed unsafe class DesktopGraphics : IGraphics
     {
         if (ActiveRT != null)
             SetActiveRT(null);
-        if (!m_windowDrawn)
+        if (!_windowDrawn)
             Clear(false, true, Color.Black);
         Flush();
     }
@@ -647,11 +647,11 @@ sealed unsafe class DesktopGraphics : IGraphics
         // Nothing is drawn with a depth test, so a depth clear alone has nothing to do.
         if (color)
         {
-            m_windowDrawn |= ActiveRT == null;
+            _windowDrawn |= ActiveRT == null;
             // A clear happens at once: what is batched goes first.
             Flush();
             var c = new Raylib_cs.Color(B(clearColor.R), B(clearColor.G), B(clearColor.B), B(clearColor.A));
-            if (ActiveRT == null && m_drawnInPlace && m_placed != null)
+            if (ActiveRT == null && _drawnInPlace && _placed != null)
                 ClearAroundPlace(c);
             else
                 Raylib.ClearBackground(c);
@@ -674,28 +674,28 @@ sealed unsafe class DesktopGraphics : IGraphics
         if (mat.Shader.NeedsTexture && (mat.MainTexture is not DesktopTexture tex || tex.Unloaded))
             return;
         MeshesDrawn++;
-        m_windowDrawn |= ActiveRT == null;
+        _windowDrawn |= ActiveRT == null;
         if (CopyOfTarget(m, model, mat))
             return;
         var shader = mat.Shader;
-        if (!ReferenceEquals(shader, m_batchShader))
+        if (!ReferenceEquals(shader, _batchShader))
         {
             Flush();
             Rlgl.SetShader(shader.Shader.Id, shader.Shader.Locs);
-            m_batchShader = shader;
+            _batchShader = shader;
         }
-        if (shader.Blend != m_batchBlend)
+        if (shader.Blend != _batchBlend)
         {
             Flush();
             SetBlend(shader.Blend);
-            m_batchBlend = shader.Blend;
+            _batchBlend = shader.Blend;
         }
         if (mat.ChangesUniforms())
         {
             Flush();
             mat.UploadUniforms();
         }
-        uint texture = mat.MainTexture is DesktopTexture { Unloaded: false } t ? t.Texture.Id : m_white;
+        uint texture = mat.MainTexture is DesktopTexture { Unloaded: false } t ? t.Texture.Id : _white;
         var color = mat.ColorBytes;
         if (!m.IsQuadList)
         {
@@ -708,7 +708,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         var coverage = shader.Blend is Blend.Premultiplied or Blend.Add && shader.NeedsTexture &&
             mat.MainTexture is DesktopTexture { Coverage: { } c } ? c : null;
         float texW = mat.MainTexture?.Width ?? 1, texH = mat.MainTexture?.Height ?? 1;
-        float pixelsPerUnit = (ActiveRT?.Height ?? m_window.Height) / 2f;
+        float pixelsPerUnit = (ActiveRT?.Height ?? _window.Height) / 2f;
         bool begun = false;
         Span<Vector3> v = stackalloc Vector3[4];
         for (int q = 0; q + 3 < positions.Length; q += 4)
@@ -730,10 +730,10 @@ sealed unsafe class DesktopGraphics : IGraphics
             if (!begun)
             {
                 begun = true;
-                if (texture != m_batchTexture)
+                if (texture != _batchTexture)
                 {
                     DrawCalls++;
-                    m_batchTexture = texture;
+                    _batchTexture = texture;
                 }
                 // Whole quads: a full batch is drawn before this mesh rather than in its middle.
                 Rlgl.CheckRenderBatchLimit(positions.Length - q);
@@ -806,16 +806,16 @@ sealed unsafe class DesktopGraphics : IGraphics
 
     public Vector2 ScreenToView(float x, float y)
     {
-        float w = m_window.Width, h = m_window.Height;
+        float w = _window.Width, h = _window.Height;
         return new Vector2((x / w * 2 - 1) * (w / h), y / h * 2 - 1);
     }
 
     public void Unload()
     {
-        m_pool.Clear(t => Raylib.UnloadRenderTexture(((DesktopRenderTarget)t).Target));
-        foreach (var s in m_shaders.Values)
+        _pool.Clear(t => Raylib.UnloadRenderTexture(((DesktopRenderTarget)t).Target));
+        foreach (var s in _shaders.Values)
             if (s != null)
                 Raylib.UnloadShader(s.Shader);
-        m_shaders.Clear();
+        _shaders.Clear();
     }
 }

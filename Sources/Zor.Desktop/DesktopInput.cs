@@ -13,26 +13,26 @@ namespace Zor.Desktop;
 /// </summary>
 sealed class DesktopInput : IInput
 {
-    static readonly KeyboardKey[] s_keys = BuildKeys();
+    static readonly KeyboardKey[] _keys = BuildKeys();
 
-    readonly DesktopWindow m_window;
-    readonly HeadlessInput? m_script;
-    Vector2 m_mouse;
-    float m_wheel;
+    readonly DesktopWindow _window;
+    readonly HeadlessInput? _script;
+    Vector2 _mouse;
+    float _wheel;
     // Keys whose press reached the window since the last frame, read from the window's queue of
     // presses: a key pressed and let go between two frames shows in no key state, only there.
-    readonly bool[] m_queued = new bool[s_keys.Length];
+    readonly bool[] _queued = new bool[_keys.Length];
     const int PadSlots = 4;
-    readonly PadEdges m_pad = new();
-    int m_padIndex = -1;
+    readonly PadEdges _pad = new();
+    int _padIndex = -1;
 
     public DesktopInput(DesktopWindow window, IReadOnlyList<ScriptedEvent>? script)
     {
-        m_window = window;
+        _window = window;
         if (script != null)
         {
-            m_script = new HeadlessInput(window);
-            m_script.Play(script);
+            _script = new HeadlessInput(window);
+            _script.Play(script);
         }
     }
 
@@ -41,8 +41,8 @@ sealed class DesktopInput : IInput
     {
         set
         {
-            if (m_script != null)
-                m_script.StateProbe = value;
+            if (_script != null)
+                _script.StateProbe = value;
         }
     }
 
@@ -80,16 +80,16 @@ sealed class DesktopInput : IInput
     /// <summary>Samples this frame's input; raylib polled the devices at the end of the previous frame.</summary>
     public void BeginFrame()
     {
-        m_script?.BeginFrame(m_window.FrameCount);
+        _script?.BeginFrame(_window.FrameCount);
         var p = Raylib.GetMousePosition();
-        m_mouse = new Vector2(p.X * m_window.MouseScaleX, (m_window.MouseHeight - p.Y) * m_window.MouseScaleY);
-        m_wheel = Raylib.GetMouseWheelMove();
-        Array.Clear(m_queued);
+        _mouse = new Vector2(p.X * _window.MouseScaleX, (_window.MouseHeight - p.Y) * _window.MouseScaleY);
+        _wheel = Raylib.GetMouseWheelMove();
+        Array.Clear(_queued);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            int i = Array.IndexOf(s_keys, (KeyboardKey)k);
+            int i = Array.IndexOf(_keys, (KeyboardKey)k);
             if (i >= 0)
-                m_queued[i] = true;
+                _queued[i] = true;
         }
         SamplePad();
     }
@@ -103,12 +103,12 @@ sealed class DesktopInput : IInput
                 pad = i;
         }
         // Another pad taking the first place counts as a new arrival.
-        if (pad != m_padIndex)
-            m_pad.Update(false, 0, static (_, _) => false, 0, 0);
-        m_padIndex = pad;
+        if (pad != _padIndex)
+            _pad.Update(false, 0, static (_, _) => false, 0, 0);
+        _padIndex = pad;
         if (pad < 0)
             return;
-        m_pad.Update(true, pad, static (p, b) => Raylib.IsGamepadButtonDown(p, PadToRaylib(b)),
+        _pad.Update(true, pad, static (p, b) => Raylib.IsGamepadButtonDown(p, PadToRaylib(b)),
             Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
@@ -128,29 +128,29 @@ sealed class DesktopInput : IInput
     public bool MousePresent => true;
     public bool TouchSupported => false;
 
-    public bool GetMouseButtonDown(int button) => m_script?.GetMouseButtonDown(button) ?? Raylib.IsMouseButtonPressed(Button(button));
-    public bool GetMouseButtonUp(int button) => m_script?.GetMouseButtonUp(button) ?? Raylib.IsMouseButtonReleased(Button(button));
-    public bool GetMouseButton(int button) => m_script?.GetMouseButton(button) ?? Raylib.IsMouseButtonDown(Button(button));
-    public Vector2 MousePosition => m_script?.MousePosition ?? m_mouse;
-    public float MouseWheel => m_script?.MouseWheel ?? m_wheel;
+    public bool GetMouseButtonDown(int button) => _script?.GetMouseButtonDown(button) ?? Raylib.IsMouseButtonPressed(Button(button));
+    public bool GetMouseButtonUp(int button) => _script?.GetMouseButtonUp(button) ?? Raylib.IsMouseButtonReleased(Button(button));
+    public bool GetMouseButton(int button) => _script?.GetMouseButton(button) ?? Raylib.IsMouseButtonDown(Button(button));
+    public Vector2 MousePosition => _script?.MousePosition ?? _mouse;
+    public float MouseWheel => _script?.MouseWheel ?? _wheel;
 
     public int TouchCount => 0;
     public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index), "the desktop has no touch screen");
 
     public bool GetKeyDown(Key key) =>
-        (m_script?.GetKeyDown(key) ?? false) || (Real(key) && (Raylib.IsKeyPressed(s_keys[(int)key]) || m_queued[(int)key]));
+        (_script?.GetKeyDown(key) ?? false) || (Real(key) && (Raylib.IsKeyPressed(_keys[(int)key]) || _queued[(int)key]));
 
     public bool GetKey(Key key) =>
-        (m_script?.GetKey(key) ?? false) || (Real(key) && Raylib.IsKeyDown(s_keys[(int)key]));
+        (_script?.GetKey(key) ?? false) || (Real(key) && Raylib.IsKeyDown(_keys[(int)key]));
 
-    public bool PadConnected => m_pad.Connected || (m_script?.PadConnected ?? false);
+    public bool PadConnected => _pad.Connected || (_script?.PadConnected ?? false);
 
     public bool GetPadButtonDown(PadButton button) =>
-        m_pad.GetButtonDown(button) || (m_script?.GetPadButtonDown(button) ?? false);
+        _pad.GetButtonDown(button) || (_script?.GetPadButtonDown(button) ?? false);
 
     // Alt+Enter belongs to the window (full screen): the game does not see that Enter.
     static bool Real(Key key) =>
-        (uint)key < (uint)s_keys.Length &&
+        (uint)key < (uint)_keys.Length &&
         !(key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     static MouseButton Button(int b) => b switch { 1 => MouseButton.Right, 2 => MouseButton.Middle, _ => MouseButton.Left };

@@ -108,18 +108,18 @@ sealed partial class FrameStats
 
     /// <summary>CPU time of the calling thread in nanoseconds; 0 where the system cannot tell.</summary>
     public static long ThreadCpuNs() =>
-        OperatingSystem.IsLinux() && ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out TimeSpec t) == 0 ? t.sec * 1_000_000_000L + t.nsec : 0;
+        OperatingSystem.IsLinux() && ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out TimeSpec t) == 0 ? t.Sec * 1_000_000_000L + t.Nsec : 0;
 
     /// <summary>CPU time of the whole process, every thread, in nanoseconds.</summary>
     long ProcessCpuNs()
     {
         if (OperatingSystem.IsLinux())
-            return ClockGetTime(2 /* CLOCK_PROCESS_CPUTIME_ID */, out TimeSpec t) == 0 ? t.sec * 1_000_000_000L + t.nsec : 0;
+            return ClockGetTime(2 /* CLOCK_PROCESS_CPUTIME_ID */, out TimeSpec t) == 0 ? t.Sec * 1_000_000_000L + t.Nsec : 0;
         _process!.Refresh();
         return _process.TotalProcessorTime.Ticks * 100;
     }
 
-    struct TimeSpec { public long sec, nsec; }
+    struct TimeSpec { public long Sec, Nsec; }
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);

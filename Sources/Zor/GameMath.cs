@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zor.Platform;
 
 namespace Zor;

@@ -11,7 +11,7 @@ public class FrameBenchmarks
 {
     const string FallbackDb = "$.*.=... ........\n+\n$..*..=. ........\n++\n$..=.... ........\n";
 
-    HeadlessHost m_host = null!;
+    HeadlessHost _host = null!;
 
     [Params("splash", "level")]
     public string Scene { get; set; } = "level";
@@ -22,19 +22,19 @@ public class FrameBenchmarks
         var platform = new HeadlessPlatform(DataPaths.Find());
         if (platform.Resources.LoadText("Text/db") == null)
             platform.Resources.SetText("Text/db", FallbackDb);
-        m_host = new HeadlessHost(platform);
+        _host = new HeadlessHost(platform);
         if (Scene == "splash")
         {
             // The clock stands still so that the splash lasts the whole run.
-            m_host.RunFrames(10);
+            _host.RunFrames(10);
             platform.FrameTime = 0;
         }
         else
-            m_host.RunUntil(() => m_host.Game.State == AppState.Game && m_host.Game.Level.State == LevelState.Playing, 2000);
+            _host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.State == LevelState.Playing, 2000);
         // Let the first frames of the scene grow every buffer they need.
-        m_host.RunFrames(120);
+        _host.RunFrames(120);
     }
 
     [Benchmark]
-    public bool Frame() => m_host.RunFrame();
+    public bool Frame() => _host.RunFrame();
 }

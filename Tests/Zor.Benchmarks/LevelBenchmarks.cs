@@ -16,8 +16,8 @@ namespace Zor.Benchmarks;
 public class LevelBenchmarks
 {
     const int Rows = 14;
-    HeadlessPlatform m_platform = null!;
-    HeadlessHost m_host = null!;
+    HeadlessPlatform _platform = null!;
+    HeadlessHost _host = null!;
 
     static string LongLevel()
     {
@@ -34,10 +34,10 @@ public class LevelBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_platform = new HeadlessPlatform();
-        m_platform.Resources.SetText("Text/db", LongLevel());
-        m_host = new HeadlessHost(m_platform);
-        if (!m_host.RunUntil(() => m_host.Game.State == AppState.Game && m_host.Game.Level.IsPlaying(), 2000))
+        _platform = new HeadlessPlatform();
+        _platform.Resources.SetText("Text/db", LongLevel());
+        _host = new HeadlessHost(_platform);
+        if (!_host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.IsPlaying(), 2000))
             throw new InvalidOperationException("the level never became playable");
         for (int i = 0; i < 600; i++)
             PlayFrame();
@@ -46,14 +46,14 @@ public class LevelBenchmarks
     [Benchmark]
     public void PlayFrame()
     {
-        Level level = m_host.Game.Level;
+        Level level = _host.Game.Level;
         if (level.IsPlayable())
         {
             if (level.Row.Index >= Rows - 1)
                 level.Restart(true);
-            m_platform.Input.KeyDown(Key.Left);
-            m_platform.Input.KeyUp(Key.Left);
+            _platform.Input.KeyDown(Key.Left);
+            _platform.Input.KeyUp(Key.Left);
         }
-        m_host.RunFrame();
+        _host.RunFrame();
     }
 }

@@ -29,8 +29,8 @@ public class SceneBenchmarks
     const string SuccessDb = "$*=..... ........\n++\n$.=..... ........\n";
 
     public HeadlessHost Host = null!;
-    HeadlessPlatform m_platform = null!;
-    Level m_level = null!;
+    HeadlessPlatform _platform = null!;
+    Level _level = null!;
 
     [Params("guards", "success")]
     public string Scene { get; set; } = "guards";
@@ -38,20 +38,20 @@ public class SceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var platform = m_platform = new HeadlessPlatform(DataPaths.Find());
+        var platform = _platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", Scene == "guards" ? GuardsDb : SuccessDb);
         Host = new HeadlessHost(platform);
         Host.RunUntil(() => Host.Game.State == AppState.Game && Host.Game.Level.IsPlaying(), 2000);
-        m_level = Host.Game.Level;
+        _level = Host.Game.Level;
         if (Scene == "guards")
         {
             platform.Input.KeyDown(Key.Left);
             platform.Input.KeyUp(Key.Left);
-            Host.RunUntil(() => m_level.World.MovingGuards, 120);
+            Host.RunUntil(() => _level.World.MovingGuards, 120);
         }
         else
         {
-            Host.RunUntil(() => m_level.IsSuccess(), 2000);
+            Host.RunUntil(() => _level.IsSuccess(), 2000);
         }
         // Let the first frames of the scene grow every buffer they need.
         for (int i = 0; i < 600; i++) Frame();
@@ -60,7 +60,7 @@ public class SceneBenchmarks
     [Benchmark]
     public bool Frame()
     {
-        var level = m_level;
+        var level = _level;
         if (Scene == "guards")
         {
             // Start the descent again before it lands, so that the guards keep stepping.
@@ -79,7 +79,7 @@ public class SceneBenchmarks
             }
         }
         // The headless audio keeps a record of every sound played; only the game is measured.
-        m_platform.Audio.ClearPlays();
+        _platform.Audio.ClearPlays();
         return Host.RunFrame();
     }
 }

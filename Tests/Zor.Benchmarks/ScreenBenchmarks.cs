@@ -15,10 +15,10 @@ public class ScreenBenchmarks
 {
     const string Db = "$#...... ........\n.=...... ........\n++\n$.=..... ........\n";
 
-    HeadlessHost m_host = null!;
-    HeadlessPlatform m_platform = null!;
-    Level m_level = null!;
-    int m_frame;
+    HeadlessHost _host = null!;
+    HeadlessPlatform _platform = null!;
+    Level _level = null!;
+    int _frame;
 
     [Params("score", "setting", "poster")]
     public string Screen { get; set; } = "score";
@@ -26,29 +26,29 @@ public class ScreenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var platform = m_platform = new HeadlessPlatform(DataPaths.Find());
+        var platform = _platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", Db);
         platform.Store.SetInt("crown", 10 * 32);
         platform.Input.TouchSupported = true;
-        m_host = new HeadlessHost(platform);
-        m_host.RunUntil(() => m_host.Game.State == AppState.Game && m_host.Game.Level.IsPlaying(), 2000);
-        m_level = m_host.Game.Level;
-        m_level.ToState(LevelState.Score);
-        m_host.RunUntil(() => m_level.Score.State == ScoreState.Ready, 200);
-        m_level.Score.Index = 5;
-        m_level.Score.ResetInput();
+        _host = new HeadlessHost(platform);
+        _host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.IsPlaying(), 2000);
+        _level = _host.Game.Level;
+        _level.ToState(LevelState.Score);
+        _host.RunUntil(() => _level.Score.State == ScoreState.Ready, 200);
+        _level.Score.Index = 5;
+        _level.Score.ResetInput();
         if (Screen == "setting")
-            m_level.ToState(LevelState.Setting);
+            _level.ToState(LevelState.Setting);
         else if (Screen == "poster")
         {
-            m_level.Poster.Card = 5;
-            m_level.ToState(LevelState.Poster);
-            m_level.Poster.Front = false;
+            _level.Poster.Card = 5;
+            _level.ToState(LevelState.Poster);
+            _level.Poster.Front = false;
         }
         else
         {
             Touch(TouchPhase.Began);
-            m_host.RunFrame();
+            _host.RunFrame();
         }
         for (int i = 0; i < 300; i++) Frame();
     }
@@ -56,18 +56,18 @@ public class ScreenBenchmarks
     // A finger swinging 200 units either side of the screen's middle.
     void Touch(TouchPhase phase)
     {
-        var g = m_host.Game;
-        float gx = 512 + 200 * MathF.Sin(m_frame * 0.1f);
-        m_platform.Input.TouchAt(0, phase, g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient, g.Renderer.ClientRect.Y + 900 * g.Renderer.ScaleGameToClient);
+        var g = _host.Game;
+        float gx = 512 + 200 * MathF.Sin(_frame * 0.1f);
+        _platform.Input.TouchAt(0, phase, g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient, g.Renderer.ClientRect.Y + 900 * g.Renderer.ScaleGameToClient);
     }
 
     [Benchmark]
     public bool Frame()
     {
-        m_frame++;
+        _frame++;
         if (Screen == "score")
             Touch(TouchPhase.Moved);
-        m_platform.Audio.ClearPlays();
-        return m_host.RunFrame();
+        _platform.Audio.ClearPlays();
+        return _host.RunFrame();
     }
 }

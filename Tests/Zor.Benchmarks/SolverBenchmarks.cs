@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Zor.App;
 using Zor.Hosting;
 using Zor.Levels;
 using Zor.Model;
@@ -18,20 +17,20 @@ namespace Zor.Benchmarks;
 [MemoryDiagnoser]
 public class SolverBenchmarks
 {
-    string m_dbText = "";
-    Puzzle m_largest = null!;
-    Puzzle m_exhausting = null!;
-    readonly SimulationContext m_context = new();
-    Puzzle m_tall24 = null!;
-    Puzzle m_tall64 = null!;
-    Puzzle m_tall64Lost = null!;
+    string _dbText = "";
+    Puzzle _largest = null!;
+    Puzzle _exhausting = null!;
+    readonly SimulationContext _context = new();
+    Puzzle _tall24 = null!;
+    Puzzle _tall64 = null!;
+    Puzzle _tall64Lost = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_dbText = File.ReadAllText(Path.Combine(DataPaths.Find(), "Text", "db"));
+        _dbText = File.ReadAllText(Path.Combine(DataPaths.Find(), "Text", "db"));
         var records = new List<LevelRecord>();
-        if (LevelRecord.LoadAll(m_dbText, "Text/db", records) is string error) throw new InvalidOperationException(error);
+        if (LevelRecord.LoadAll(_dbText, "Text/db", records) is string error) throw new InvalidOperationException(error);
         var puzzles = new List<Puzzle>();
         foreach (var db in records)
         {
@@ -40,8 +39,8 @@ public class SolverBenchmarks
             Puzzle.LoadLevel(db, level, built);
             puzzles.AddRange(built.Take(built.Count - 1));
         }
-        m_largest = puzzles.OrderByDescending(p => p.Rows.Count).First();
-        m_largest.Restart();
+        _largest = puzzles.OrderByDescending(p => p.Rows.Count).First();
+        _largest.Restart();
 
         // Twelve open choice rows over a deadly last row: 129 calls, then "BUG".
         var rows = new List<string> { "$..#..#. ........" };
@@ -51,46 +50,46 @@ public class SolverBenchmarks
         LevelRecord.Parse(string.Join("\n", rows), exhausting);
         var built2 = new List<Puzzle>();
         Puzzle.LoadLevel(exhausting[0], new LevelContext(), built2);
-        m_exhausting = built2[0];
-        m_exhausting.Restart();
-        m_tall24 = Tall(24);
-        m_tall64 = Tall(64);
-        m_tall64Lost = Tall(64, "~~~~~~~= ........");
+        _exhausting = built2[0];
+        _exhausting.Restart();
+        _tall24 = Tall(24);
+        _tall64 = Tall(64);
+        _tall64Lost = Tall(64, "~~~~~~~= ........");
         // Grow the scratch states once, as the first check of a level does.
         CheckLargest();
         CheckExhausting();
     }
 
     [Benchmark]
-    public bool CheckLargest() => m_context.Check(m_largest, 0, m_largest.HeroCol * 128 + 64, true);
+    public bool CheckLargest() => _context.Check(_largest, 0, _largest.HeroCol * 128 + 64, true);
 
     [Benchmark]
-    public bool CheckExhausting() => m_context.Check(m_exhausting, 0, 64, true);
+    public bool CheckExhausting() => _context.Check(_exhausting, 0, 64, true);
 
     [Benchmark]
-    public bool CheckWholeDatabase() => LevelCheck.Check(m_dbText, "Text/db").Ok;
+    public bool CheckWholeDatabase() => LevelCheck.Check(_dbText, "Text/db").Ok;
 
     [Benchmark]
-    public bool CheckTall64() => m_context.Check(m_tall64, 0, m_tall64.HeroCol * 128 + 64, true);
+    public bool CheckTall64() => _context.Check(_tall64, 0, _tall64.HeroCol * 128 + 64, true);
 
     // The same 64 rows over a deadly exit row: the check uses up its whole budget.
     [Benchmark]
-    public bool CheckExhaustingTall64() => m_context.Check(m_tall64Lost, 0, m_tall64Lost.HeroCol * 128 + 64, true);
+    public bool CheckExhaustingTall64() => _context.Check(_tall64Lost, 0, _tall64Lost.HeroCol * 128 + 64, true);
 
     [Benchmark]
-    public long SolveTall24() => ExhaustiveSolver.SolveFromStart(m_tall24, verifyBudget: true).WinCount;
+    public long SolveTall24() => ExhaustiveSolver.SolveFromStart(_tall24, verifyBudget: true).WinCount;
 
     [Benchmark]
-    public long SolveTall64() => ExhaustiveSolver.SolveFromStart(m_tall64, verifyBudget: true).WinCount;
+    public long SolveTall64() => ExhaustiveSolver.SolveFromStart(_tall64, verifyBudget: true).WinCount;
 
     // The autoplay hands the same scratch context to each of its searches.
-    readonly SimulationContext m_routeScratch = new();
+    readonly SimulationContext _routeScratch = new();
 
     [Benchmark]
     public bool RouteSearchFrameSlice()
     {
-        var solver = new ExhaustiveSolver(m_tall64, scratch: m_routeScratch);
-        solver.Begin(0, m_tall64.HeroCol * 128 + 64);
+        var solver = new ExhaustiveSolver(_tall64, scratch: _routeScratch);
+        solver.Begin(0, _tall64.HeroCol * 128 + 64);
         return solver.Advance(Autoplay.SearchWalksPerFrame);
     }
 

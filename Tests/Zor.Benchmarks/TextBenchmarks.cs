@@ -14,9 +14,9 @@ namespace Zor.Benchmarks;
 [MemoryDiagnoser]
 public class TextBenchmarks
 {
-    Game m_game = null!;
-    readonly TextBreak m_info = new();
-    string m_longest = "";
+    Game _game = null!;
+    readonly TextBreak _info = new();
+    string _longest = "";
 
     [GlobalSetup]
     public void Setup()
@@ -26,22 +26,22 @@ public class TextBenchmarks
         var host = new HeadlessHost(platform);
         host.RunFrames(1);
         var game = host.Game;
-        m_game = game;
+        _game = game;
         game.CardCount = Rules.KingCount;
         game.Cards.LoadCardSprites();
-        m_longest = game.Kings.MaxBy(k => k.Desc.Length)!.Desc;
+        _longest = game.Kings.MaxBy(k => k.Desc.Length)!.Desc;
     }
 
     [Benchmark]
     public int BreakLongestDescription()
     {
-        m_game.Font.BreakText(m_info, m_longest, 900, 0.45f * 2.6f, Reading.Center);
-        return m_info.GetCount();
+        _game.Font.BreakText(_info, _longest, 900, 0.45f * 2.6f, Reading.Center);
+        return _info.GetCount();
     }
 
     [Benchmark]
-    public void DrawCardBack() => m_game.Cards.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
+    public void DrawCardBack() => _game.Cards.DrawCard(6, 512, 920, 2.6f, -1, 1, false);
 
     [Benchmark]
-    public void DrawCardFront() => m_game.Cards.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
+    public void DrawCardFront() => _game.Cards.DrawCard(6, 512, 920, 2.6f, -1, 1, true);
 }

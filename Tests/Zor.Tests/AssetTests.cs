@@ -279,7 +279,7 @@ public class AssetTests
     sealed class Png
     {
         public int Width, Height, Depth, ColorType;
-        readonly List<byte[]> m_idat = new();
+        readonly List<byte[]> _idat = new();
 
         public static Png Read(string file)
         {
@@ -299,7 +299,7 @@ public class AssetTests
                     png.Depth = data[8];
                     png.ColorType = data[9];
                 }
-                else if (type == "IDAT") png.m_idat.Add(data.ToArray());
+                else if (type == "IDAT") png._idat.Add(data.ToArray());
                 else if (type == "IEND") break;
                 at += 12 + len;
             }
@@ -310,7 +310,7 @@ public class AssetTests
         {
             Assert.True(Depth == 8 && ColorType == 6, $"expected 8-bit RGBA, got depth {Depth} type {ColorType}");
             using var all = new MemoryStream();
-            foreach (var d in m_idat) all.Write(d);
+            foreach (var d in _idat) all.Write(d);
             all.Position = 0;
             using var z = new ZLibStream(all, CompressionMode.Decompress);
             using var raw = new MemoryStream();

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Zor.App;
 using Zor.Forge;
 using Zor.Hosting;
 using Zor.Platform;
@@ -81,25 +80,25 @@ public class AudioAssetTests
     [Fact]
     public void LoudnessWeighsTheMiddleAndTopAndIgnoresSilence()
     {
-        const int rate = 44100;
+        const int Rate = 44100;
         static float[] Tone(double hz, double seconds, double silence = 0)
         {
-            int pad = (int)(silence * rate), n = (int)(seconds * rate);
+            int pad = (int)(silence * Rate), n = (int)(seconds * Rate);
             var x = new float[n + 2 * pad];
             for (int i = 0; i < n; i++)
-                x[pad + i] = (float)Math.Sin(2 * Math.PI * hz * i / rate);
+                x[pad + i] = (float)Math.Sin(2 * Math.PI * hz * i / Rate);
             return x;
         }
 
         // A full-scale sine near 1 kHz reads -3 dB, as on a broadcast loudness meter.
-        double reference = SoundLoudness.Measure(Tone(997, 1), rate);
+        double reference = SoundLoudness.Measure(Tone(997, 1), Rate);
         Assert.InRange(reference, -3.3, -2.7);
         // A second of silence either side does not make it quieter.
-        Assert.InRange(SoundLoudness.Measure(Tone(997, 1, silence: 1), rate), reference - 0.5, reference + 0.1);
+        Assert.InRange(SoundLoudness.Measure(Tone(997, 1, silence: 1), Rate), reference - 0.5, reference + 0.1);
         // The ear hears the top louder and the deep bass much softer.
-        Assert.InRange(SoundLoudness.Measure(Tone(8000, 1), rate) - reference, 3.0, 4.5);
-        Assert.True(SoundLoudness.Measure(Tone(25, 1), rate) < reference - 5, "deep bass counts as loud");
-        Assert.Equal(double.NegativeInfinity, SoundLoudness.Measure(new float[1000], rate));
+        Assert.InRange(SoundLoudness.Measure(Tone(8000, 1), Rate) - reference, 3.0, 4.5);
+        Assert.True(SoundLoudness.Measure(Tone(25, 1), Rate) < reference - 5, "deep bass counts as loud");
+        Assert.Equal(double.NegativeInfinity, SoundLoudness.Measure(new float[1000], Rate));
     }
 
     [Fact]

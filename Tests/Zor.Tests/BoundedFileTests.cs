@@ -6,11 +6,11 @@ namespace Zor.Tests;
 /// <summary>Reading files the game did not write: only regular files of a bounded size, never a hang.</summary>
 public sealed class BoundedFileTests : IDisposable
 {
-    readonly string m_dir = Directory.CreateTempSubdirectory("zor-bounded-").FullName;
+    readonly string _dir = Directory.CreateTempSubdirectory("zor-bounded-").FullName;
 
-    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    string PathOf(string name) => Path.Combine(m_dir, name);
+    string PathOf(string name) => Path.Combine(_dir, name);
 
     /// <summary>Makes a named pipe with mkfifo; false where the system has none.</summary>
     internal static bool MakeFifo(string path)

@@ -1,6 +1,5 @@
 using Zor.Hosting;
 using Zor.Platform;
-using Zor.Platform.Headless;
 using Zor.Play;
 using Zor.Screens;
 
@@ -8,7 +7,7 @@ namespace Zor.Tests;
 
 public class EscapeTests
 {
-    static readonly string s_level = LevelRun.OneLevel("$#......", "...#....", "...=....");
+    static readonly string _level = LevelRun.OneLevel("$#......", "...#....", "...=....");
 
     static void Escape(LevelRun run)
     {
@@ -28,7 +27,7 @@ public class EscapeTests
     [Fact]
     public void EscapeGoesBackFromEachScreenAndQuitsFromTheLevelInPlay()
     {
-        var run = new LevelRun(s_level, crowns: 100);
+        var run = new LevelRun(_level, crowns: 100);
         Level level = run.Level;
 
         OpenScore(run);
@@ -78,7 +77,7 @@ public class EscapeTests
     [Fact]
     public void EscapeQuitsFromTheLoadingAndFromADeath()
     {
-        var loading = new LevelRun(s_level, play: false);
+        var loading = new LevelRun(_level, play: false);
         Assert.True(loading.Until(() => loading.Level?.IsLoading() == true, 5));
         loading.Key(Key.Escape);
         Assert.True(loading.P.Window.QuitRequested);
@@ -94,7 +93,7 @@ public class EscapeTests
 public class EndingTests
 {
     // Two levels, then the closing level.
-    static readonly string s_db = LevelRun.Db("$#......", ".=......", "++", "$#......", ".=......", "++", "...$#...", "....=...");
+    static readonly string _db = LevelRun.Db("$#......", ".=......", "++", "$#......", ".=......", "++", "...$#...", "....=...");
 
     static int LabelPlates(LevelRun run) =>
         run.P.Graphics.Draws.Count(d => d.Target != null && d.TexturePath == "Textures/game/label2");
@@ -102,7 +101,7 @@ public class EndingTests
     [Fact]
     public void TheEndingShowsOnceAndTheClosingLevelShowsNoZeroOfZero()
     {
-        var run = new LevelRun(s_db, level: 2, crowns: 40, setUp: p => p.Store.SetInt("jokersUsed", 3));
+        var run = new LevelRun(_db, level: 2, crowns: 40, setUp: p => p.Store.SetInt("jokersUsed", 3));
         Level level = run.Level;
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
@@ -134,7 +133,7 @@ public class EndingTests
 
         // Started again on the stored progress, the game resumes at the closing level, ending seen.
         var store = run.P.Store.Values.ToDictionary();
-        var again = new LevelRun(s_db, setUp: p =>
+        var again = new LevelRun(_db, setUp: p =>
         {
             foreach (var (key, value) in store)
                 p.Store.SetInt(key, value);

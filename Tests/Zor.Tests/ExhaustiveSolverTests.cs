@@ -79,15 +79,15 @@ public class ExhaustiveSolverTests
     // crowns, switches and tunnels.
     static string[] RandomPuzzle(Random random)
     {
-        const string cells = "........**~'\"()<>SsTtWwxy123456789ABCDEFKkLlOoPp";
+        const string Cells = "........**~'\"()<>SsTtWwxy123456789ABCDEFKkLlOoPp";
         int rows = random.Next(3, 8);
         var grid = new char[rows][];
         for (int r = 0; r < rows; r++)
         {
             grid[r] = new char[8];
-            for (int c = 0; c < 8; c++) grid[r][c] = cells[random.Next(cells.Length)];
+            for (int c = 0; c < 8; c++) grid[r][c] = Cells[random.Next(Cells.Length)];
         }
-        // Tunnels of some colours, each a pair on any two cells.
+        // Tunnels of some colours, each a pair on any two Cells.
         foreach (char tunnel in ":GHhI")
         {
             if (random.Next(3) == 0) continue;

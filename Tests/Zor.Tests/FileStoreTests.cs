@@ -5,31 +5,31 @@ namespace Zor.Tests;
 
 public sealed class FileStoreTests : IDisposable
 {
-    readonly string m_dir = Path.Combine(Path.GetTempPath(), "zor-store-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> m_log = new();
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "zor-store-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> _log = new();
 
-    string FilePath => Path.Combine(m_dir, "Zor", "progress.txt");
+    string FilePath => Path.Combine(_dir, "Zor", "progress.txt");
 
     public void Dispose()
     {
-        if (Directory.Exists(m_dir))
-            Directory.Delete(m_dir, recursive: true);
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, recursive: true);
     }
 
     [Fact]
     public void SavedValuesComeBackInANewStore()
     {
-        var store = new FileStore(FilePath, m_log.Add);
+        var store = new FileStore(FilePath, _log.Add);
         Assert.False(store.HasKey("level"));
         store.SetInt("level", 12);
         store.SetInt("crown", -3);
         store.Save();
 
-        var again = new FileStore(FilePath, m_log.Add);
+        var again = new FileStore(FilePath, _log.Add);
         Assert.Equal(12, again.GetInt("level", 0));
         Assert.Equal(-3, again.GetInt("crown", 0));
         Assert.Equal(7, again.GetInt("joker", 7));
-        Assert.Empty(m_log);
+        Assert.Empty(_log);
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
@@ -43,7 +43,7 @@ public sealed class FileStoreTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, "crown=5\n" + content + "joker=3\n");
 
-        var store = new FileStore(FilePath, m_log.Add);
+        var store = new FileStore(FilePath, _log.Add);
 
         Assert.Equal(5, store.GetInt("crown", 0));
         Assert.Equal(3, store.GetInt("joker", 0));
@@ -54,14 +54,14 @@ public sealed class FileStoreTests : IDisposable
         {
             string copy = Assert.Single(DamagedCopies());
             Assert.Equal("crown=5\n" + content + "joker=3\n", File.ReadAllText(copy));
-            Assert.Single(m_log);
-            Assert.Contains(copy, m_log[0]);
+            Assert.Single(_log);
+            Assert.Contains(copy, _log[0]);
         }
 
         // The next save writes a good file again.
         store.SetInt("level", 2);
         store.Save();
-        Assert.Equal(2, new FileStore(FilePath, m_log.Add).GetInt("level", 0));
+        Assert.Equal(2, new FileStore(FilePath, _log.Add).GetInt("level", 0));
     }
 
     string[] DamagedCopies() =>
@@ -80,7 +80,7 @@ public sealed class FileStoreTests : IDisposable
             {
                 FileStore.Clock = () => new DateTime(2025, 6, 12, 15, 30, 0, DateTimeKind.Utc).AddSeconds(times[i]);
                 File.WriteAllText(FilePath, "damaged " + i + "\n");
-                _ = new FileStore(FilePath, m_log.Add);
+                _ = new FileStore(FilePath, _log.Add);
             }
         }
         finally
@@ -117,15 +117,15 @@ public sealed class FileStoreTests : IDisposable
         foreach (var (make, reason) in cases)
         {
             make();
-            var store = new FileStore(FilePath, m_log.Add);
+            var store = new FileStore(FilePath, _log.Add);
             Assert.False(store.HasKey("level"));
             Assert.False(File.Exists(FilePath) || new FileInfo(FilePath).LinkTarget != null, reason + ": still in place");
-            Assert.Contains(reason, m_log[^1]);
+            Assert.Contains(reason, _log[^1]);
             Assert.Equal(++n, DamagedCopies().Length);
             // Saving writes a good file where the odd one was.
             store.SetInt("level", 9);
             store.Save();
-            Assert.Equal(9, new FileStore(FilePath, m_log.Add).GetInt("level", 0));
+            Assert.Equal(9, new FileStore(FilePath, _log.Add).GetInt("level", 0));
             File.Delete(FilePath);
         }
     }
@@ -133,7 +133,7 @@ public sealed class FileStoreTests : IDisposable
     [Fact]
     public void InterruptedSaveKeepsTheOldData()
     {
-        var store = new FileStore(FilePath, m_log.Add);
+        var store = new FileStore(FilePath, _log.Add);
         store.SetInt("level", 4);
         store.Save();
 
@@ -141,8 +141,8 @@ public sealed class FileStoreTests : IDisposable
         store.BeforeRename = () => throw new IOException("power cut");
         store.Save();
 
-        Assert.Equal(4, new FileStore(FilePath, m_log.Add).GetInt("level", 0));
-        Assert.Contains(m_log, l => l.Contains("power cut"));
+        Assert.Equal(4, new FileStore(FilePath, _log.Add).GetInt("level", 0));
+        Assert.Contains(_log, l => l.Contains("power cut"));
         Assert.Equal(5, store.GetInt("level", 0));
     }
 
@@ -151,10 +151,10 @@ public sealed class FileStoreTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, "# saved\r\n\r\nlevel = 3\r\nnoMusic=1\r\n");
-        var store = new FileStore(FilePath, m_log.Add);
+        var store = new FileStore(FilePath, _log.Add);
         Assert.Equal(3, store.GetInt("level", 0));
         Assert.Equal(1, store.GetInt("noMusic", 0));
-        Assert.Empty(m_log);
+        Assert.Empty(_log);
     }
 
     [Theory]

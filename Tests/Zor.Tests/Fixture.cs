@@ -1,5 +1,4 @@
 using Zor.Model;
-using Zor.Play;
 using Zor.Solver;
 
 namespace Zor.Tests;

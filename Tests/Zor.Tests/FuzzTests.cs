@@ -4,7 +4,6 @@ using CsCheck;
 using Zor.Hosting;
 using Zor.Model;
 using Zor.Platform;
-using Zor.Play;
 using Zor.Rendering;
 using Zor.Screens;
 
@@ -19,24 +18,24 @@ namespace Zor.Tests;
 /// </summary>
 public sealed class FuzzTests : IDisposable
 {
-    static readonly string s_data = DataPaths.Find();
-    static readonly int s_seconds = int.TryParse(Environment.GetEnvironmentVariable("ZOR_FUZZ_SECONDS"), out int s) && s > 0 ? s : 0;
+    static readonly string _data = DataPaths.Find();
+    static readonly int _seconds = int.TryParse(Environment.GetEnvironmentVariable("ZOR_FUZZ_SECONDS"), out int s) && s > 0 ? s : 0;
 
-    readonly string m_dir = Directory.CreateTempSubdirectory("zor-fuzz-").FullName;
+    readonly string _dir = Directory.CreateTempSubdirectory("zor-fuzz-").FullName;
 
-    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>Samples <paramref name="gen"/> for the run's budget; a run that does not end in time is a hang.</summary>
     static async Task Fuzz<T>(Gen<T> gen, Action<T> property, long iterations, int threads = -1, Func<T, string>? print = null)
     {
         var run = Task.Run(() =>
         {
-            if (s_seconds > 0)
-                gen.Sample(property, time: s_seconds, threads: threads, print: print);
+            if (_seconds > 0)
+                gen.Sample(property, time: _seconds, threads: threads, print: print);
             else
                 gen.Sample(property, iter: iterations, threads: threads, print: print);
         });
-        await run.WaitAsync(TimeSpan.FromSeconds(s_seconds + 120));
+        await run.WaitAsync(TimeSpan.FromSeconds(_seconds + 120));
     }
 
     // ---- how inputs are made ----------------------------------------------------------------
@@ -50,7 +49,7 @@ public sealed class FuzzTests : IDisposable
         Gen.Select(Gen.Int[0, seeds.Length - 1], Gen.Select(Gen.Int[0, 6], Gen.Int, Gen.Int).Array[1, 6])
             .Select((s, edits) => Edit(seeds[s], edits));
 
-    static readonly uint[] s_extremes = [0, 1, 0x7FFFFFFF, 0x80000000, 0xFFFFFFFF, 0x7FFFFFF0, 0xFFFF, 13];
+    static readonly uint[] _extremes = [0, 1, 0x7FFFFFFF, 0x80000000, 0xFFFFFFFF, 0x7FFFFFF0, 0xFFFF, 13];
 
     static byte[] Edit(byte[] seed, (int kind, int a, int b)[] edits)
     {
@@ -68,7 +67,7 @@ public sealed class FuzzTests : IDisposable
                 case 4 when n >= 4:
                 {
                     var field = new byte[4];
-                    uint value = s_extremes[(uint)b % (uint)s_extremes.Length];
+                    uint value = _extremes[(uint)b % (uint)_extremes.Length];
                     if ((b & 0x100) != 0) BinaryPrimitives.WriteUInt32BigEndian(field, value);
                     else BinaryPrimitives.WriteUInt32LittleEndian(field, value);
                     int p = Math.Min(at, n - 4);
@@ -139,7 +138,7 @@ public sealed class FuzzTests : IDisposable
     // The first levels of the shipped database, a realistic seed for mutations.
     static string ShippedHead()
     {
-        string db = File.ReadAllText(Path.Combine(s_data, "Text", "db"));
+        string db = File.ReadAllText(Path.Combine(_data, "Text", "db"));
         int cut = 0;
         for (int i = 0; i < 6 && cut >= 0; i++)
             cut = db.IndexOf("\n++\n", cut + 1, StringComparison.Ordinal);
@@ -149,7 +148,7 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public Task FontDescription()
     {
-        byte[] shipped = File.ReadAllBytes(Path.Combine(s_data, "Text", "font"));
+        byte[] shipped = File.ReadAllBytes(Path.Combine(_data, "Text", "font"));
         var game = new KitGame().Initialized();
         return Fuzz(
             Gen.Frequency((4, Mutated(shipped, FontFixture.Bytes(64, 8, 130, 128, ('A', 32), ('?', 16)))), (1, Gen.Byte.Array[0, 64])),
@@ -164,8 +163,8 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public Task KingTexts()
     {
-        byte[] english = File.ReadAllBytes(Path.Combine(s_data, "Text", "english"));
-        byte[] french = File.ReadAllBytes(Path.Combine(s_data, "Text", "french"));
+        byte[] english = File.ReadAllBytes(Path.Combine(_data, "Text", "english"));
+        byte[] french = File.ReadAllBytes(Path.Combine(_data, "Text", "french"));
         return Fuzz(
             Gen.Frequency((4, Mutated(english, french)), (1, Lines("abc $\t:;«»", Gen.OneOf<string>("#", "##", "")).Select(Encoding.Latin1.GetBytes))),
             bytes =>
@@ -181,13 +180,13 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public Task ProgressFile()
     {
-        string file = Path.Combine(m_dir, "progress.txt");
+        string file = Path.Combine(_dir, "progress.txt");
         byte[] good = Utf8("# Zor progress and options\ncrown=120\nlevel=7\nnoMusic=1\njoker=3\nlanguage=2\n");
         return Fuzz(
             Gen.Frequency((3, Mutated(good)), (2, Lines("abcrownlevel=0123456789-+ #\t", Gen.OneOf<string>("level=", "=5", "crown=99999999999", "a=1=2")).Select(Utf8))),
             bytes =>
             {
-                foreach (var f in Directory.GetFiles(m_dir))
+                foreach (var f in Directory.GetFiles(_dir))
                     File.Delete(f);
                 File.WriteAllBytes(file, bytes);
                 var log = new List<string>();
@@ -205,7 +204,7 @@ public sealed class FuzzTests : IDisposable
                     // is set aside whole and play starts from the defaults; in a text file only
                     // the lines that do not read are lost, and what was read saves and reads back.
                     Assert.Single(log);
-                    Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(m_dir, "*.bad"))));
+                    Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "*.bad"))));
                     if (File.Exists(file))
                     {
                         log.Clear();
@@ -245,7 +244,7 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public Task WavHeaders()
     {
-        byte[] shipped = File.ReadAllBytes(Path.Combine(s_data, "Audio", "fast.wav"));
+        byte[] shipped = File.ReadAllBytes(Path.Combine(_data, "Audio", "fast.wav"));
         return Fuzz(
             Gen.Frequency((4, Mutated(shipped, MediaHeaderTests.Wav(channels: 2, bits: 24, frames: 5), MediaHeaderTests.Wav(format: 3, bits: 32, frames: 3))),
                 (1, Gen.Byte.Array[0, 80])),
@@ -268,7 +267,7 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public Task PngHeaders()
     {
-        byte[] shipped = File.ReadAllBytes(Path.Combine(s_data, "Textures", "game", "0.png"));
+        byte[] shipped = File.ReadAllBytes(Path.Combine(_data, "Textures", "game", "0.png"));
         return Fuzz(
             Gen.Frequency((4, Mutated(shipped, MediaHeaderTests.Png(), MediaHeaderTests.Png(color: 3, palette: true))), (1, Gen.Byte.Array[0, 80])),
             bytes =>

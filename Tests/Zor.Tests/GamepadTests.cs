@@ -9,7 +9,7 @@ namespace Zor.Tests;
 public class GamepadTests
 {
     // A level won by taking choice A once, followed by a second one.
-    static readonly string s_oneChoice = LevelRun.Db("$*#.....", "..=.....", "++", "$*#.....", "..=.....");
+    static readonly string _oneChoice = LevelRun.Db("$*#.....", "..=.....", "++", "$*#.....", "..=.....");
 
     static void Pad(LevelRun run, PadButton button)
     {
@@ -30,7 +30,7 @@ public class GamepadTests
     // the success sequence waiting for its next button; a pad plugged in.
     static LevelRun From(string screen)
     {
-        var run = new LevelRun(s_oneChoice, crowns: 3 * 32);
+        var run = new LevelRun(_oneChoice, crowns: 3 * 32);
         Level level = run.Level;
         switch (screen)
         {
@@ -135,7 +135,7 @@ public class GamepadTests
     [Fact]
     public void APadPluggedInOrOutDuringPlayIsPickedUpAtOnce()
     {
-        var run = new LevelRun(s_oneChoice, crowns: 3 * 32);
+        var run = new LevelRun(_oneChoice, crowns: 3 * 32);
         // No pad yet: its buttons do nothing.
         Pad(run, PadButton.Start);
         Assert.True(run.Level.IsPlaying());
@@ -199,7 +199,7 @@ public class GamepadTests
     [Fact]
     public void AScriptPlaysALevelWithThePad()
     {
-        var run = new LevelRun(s_oneChoice, play: false);
+        var run = new LevelRun(_oneChoice, play: false);
         run.P.Input.Play(ScriptedInput.Parse("""
             1 pad connect
             wait choice
@@ -221,7 +221,7 @@ public class GamepadTests
 [Collection(AllocationCounts.Name)]
 public class PadEdgesTests
 {
-    static readonly Func<PadButton[], PadButton, bool> s_held = static (held, b) => Array.IndexOf(held, b) >= 0;
+    static readonly Func<PadButton[], PadButton, bool> _held = static (held, b) => Array.IndexOf(held, b) >= 0;
 
     // Frames of (pad there, buttons held, stick x, stick y) and the buttons seen going down on each.
     public static TheoryData<string, (bool, PadButton[], float, float)[], string[]> Cases => new()
@@ -267,7 +267,7 @@ public class PadEdgesTests
         var seen = new List<string>();
         foreach (var (connected, held, x, y) in frames)
         {
-            pad.Update(connected, held, s_held, x, y);
+            pad.Update(connected, held, _held, x, y);
             Assert.Equal(connected, pad.Connected);
             seen.Add(string.Join(" ", Enum.GetValues<PadButton>().Where(pad.GetButtonDown)));
         }
@@ -279,10 +279,10 @@ public class PadEdgesTests
     {
         var pad = new PadEdges();
         PadButton[] held = [PadButton.South];
-        pad.Update(true, held, s_held, 0, 0); // the first call loads what it uses
+        pad.Update(true, held, _held, 0, 0); // the first call loads what it uses
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
-            pad.Update(true, held, s_held, MathF.Sin(i * 0.1f), 0);
+            pad.Update(true, held, _held, MathF.Sin(i * 0.1f), 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -8,19 +8,19 @@ namespace Zor.Tests;
 
 public sealed class HeadlessPlatformTests : IDisposable
 {
-    readonly string m_data = Path.Combine(Path.GetTempPath(), "zor-data-" + Guid.NewGuid().ToString("N"));
+    readonly string _data = Path.Combine(Path.GetTempPath(), "zor-data-" + Guid.NewGuid().ToString("N"));
 
     public HeadlessPlatformTests()
     {
-        Directory.CreateDirectory(Path.Combine(m_data, "Textures", "hero"));
-        Directory.CreateDirectory(Path.Combine(m_data, "Text"));
-        Directory.CreateDirectory(Path.Combine(m_data, "Audio"));
-        File.WriteAllBytes(Path.Combine(m_data, "Textures", "hero", "stop.png"), PngHeader(256, 512));
-        File.WriteAllText(Path.Combine(m_data, "Text", "db"), "level data");
-        File.WriteAllBytes(Path.Combine(m_data, "Audio", "crown.wav"), Wav(22050, 11025));
+        Directory.CreateDirectory(Path.Combine(_data, "Textures", "hero"));
+        Directory.CreateDirectory(Path.Combine(_data, "Text"));
+        Directory.CreateDirectory(Path.Combine(_data, "Audio"));
+        File.WriteAllBytes(Path.Combine(_data, "Textures", "hero", "stop.png"), PngHeader(256, 512));
+        File.WriteAllText(Path.Combine(_data, "Text", "db"), "level data");
+        File.WriteAllBytes(Path.Combine(_data, "Audio", "crown.wav"), Wav(22050, 11025));
     }
 
-    public void Dispose() => Directory.Delete(m_data, recursive: true);
+    public void Dispose() => Directory.Delete(_data, recursive: true);
 
     // A whole, valid picture file: the headless twin checks pictures as the window does.
     static byte[] PngHeader(int w, int h) => MediaHeaderTests.Png((uint)w, (uint)h);
@@ -38,7 +38,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void ResourcesAreReadFromTheDataFolderAndMissingOnesAreNull()
     {
-        var p = new HeadlessPlatform(m_data);
+        var p = new HeadlessPlatform(_data);
         var tex = p.Graphics.LoadTexture("Textures/hero/stop");
         Assert.NotNull(tex);
         Assert.Equal((256, 512), (tex.Width, tex.Height));
@@ -60,7 +60,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void FramesTickAtTheFixedTimeAndResizeShowsForOneFrame()
     {
-        var p = new HeadlessPlatform(m_data);
+        var p = new HeadlessPlatform(_data);
         Assert.Equal((1080, 1920), (p.Window.Width, p.Window.Height));
         p.FrameTime = 0.1f;
         p.BeginFrame();
@@ -80,7 +80,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void ScriptedMouseIsSeenFrameByFrameWithYFromTheBottom()
     {
-        var p = new HeadlessPlatform(m_data, 1080, 1920);
+        var p = new HeadlessPlatform(_data, 1080, 1920);
         p.Input.Schedule(ScriptedInput.Parse("2 press 100 20\n3 move 150 30\n4 release 200 40\n4 key Escape\n5 wheel 2"));
         var seen = new List<(bool down, bool held, bool up, Vector2 pos, bool esc, bool escHeld, float wheel)>();
         for (int i = 0; i < 6; i++)
@@ -101,7 +101,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void ATouchBeginsStandsStillAndEnds()
     {
-        var p = new HeadlessPlatform(m_data, 100, 200) { Input = { TouchSupported = true } };
+        var p = new HeadlessPlatform(_data, 100, 200) { Input = { TouchSupported = true } };
         p.Input.TouchAt(3, TouchPhase.Began, 10, 50);
         p.BeginFrame();
         Assert.Equal(1, p.Input.TouchCount);
@@ -118,7 +118,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void DrawsAreRecordedWithTheMaterialStateOfTheirMoment()
     {
-        var p = new HeadlessPlatform(m_data);
+        var p = new HeadlessPlatform(_data);
         var g = p.Graphics;
         Assert.Null(g.CreateMaterial("ZOR/Unknown"));
         var mat = g.CreateMaterial(ShaderNames.Gradient)!;
@@ -158,7 +158,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void TheRenderTargetPoolHandsBackTheSameTarget()
     {
-        var g = new HeadlessPlatform(m_data).Graphics;
+        var g = new HeadlessPlatform(_data).Graphics;
         var a = g.GetTemporaryRT(1024, 1820)!;
         var b = g.GetTemporaryRT(1024, 1820)!;
         Assert.NotSame(a, b); // both in use
@@ -179,7 +179,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void MeshesKeepTheirBuffersWhenTheDataShrinks()
     {
-        var mesh = (HeadlessMesh)new HeadlessPlatform(m_data).Graphics.CreateMesh(true);
+        var mesh = (HeadlessMesh)new HeadlessPlatform(_data).Graphics.CreateMesh(true);
         mesh.SetData(new Vector3[40], new Vector2[40], new int[60]);
         mesh.SetData(new Vector3[4], new Vector2[4], new int[6]);
         Assert.Equal((4, 6, 1), (mesh.VertexCount, mesh.TriangleIndexCount, mesh.GrowCount));
@@ -192,9 +192,9 @@ public sealed class HeadlessPlatformTests : IDisposable
     {
         var lying = MediaHeaderTests.Wav();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(lying.AsSpan(40), 0x7FFFFFF0); // the data size
-        File.WriteAllBytes(Path.Combine(m_data, "Audio", "die.wav"), lying);
-        File.WriteAllBytes(Path.Combine(m_data, "Textures", "hero", "huge.png"), MediaHeaderTests.Png(width: 100_000));
-        var p = new HeadlessPlatform(m_data);
+        File.WriteAllBytes(Path.Combine(_data, "Audio", "die.wav"), lying);
+        File.WriteAllBytes(Path.Combine(_data, "Textures", "hero", "huge.png"), MediaHeaderTests.Png(width: 100_000));
+        var p = new HeadlessPlatform(_data);
         for (int i = 0; i < 3; i++)
         {
             Assert.Null(p.Graphics.LoadTexture("Textures/hero/none"));
@@ -211,7 +211,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     [Fact]
     public void SystemServicesRecordAndRefuseNonWebAddresses()
     {
-        var s = new HeadlessPlatform(m_data).System;
+        var s = new HeadlessPlatform(_data).System;
         s.OpenUrl("https://zor.example/legal/");
         s.OpenUrl("file:///etc/passwd");
         s.OpenUrl("https://zor.example/ --new-window");
@@ -234,7 +234,7 @@ public sealed class HeadlessPlatformTests : IDisposable
     {
         Assert.Equal(opened != null, WebAddress.TryParse(setting, out string address));
         Assert.Equal(opened ?? "", address);
-        var s = new HeadlessPlatform(m_data).System;
+        var s = new HeadlessPlatform(_data).System;
         s.OpenUrl(setting);
         Assert.Equal(opened == null ? [] : new[] { opened }, s.OpenedUrls);
     }
@@ -256,21 +256,21 @@ public sealed class HeadlessPlatformTests : IDisposable
     [InlineData("Web", false)]
     public void OnlyTheGamesOwnPagesOpenAsFiles(string path, bool allowed)
     {
-        string web = Path.Combine(m_data, "Web");
+        string web = Path.Combine(_data, "Web");
         Directory.CreateDirectory(Path.Combine(web, "sub"));
-        Directory.CreateDirectory(Path.Combine(m_data, "WebX"));
+        Directory.CreateDirectory(Path.Combine(_data, "WebX"));
         File.WriteAllText(Path.Combine(web, "about.html"), "<p/>");
         File.WriteAllText(Path.Combine(web, "notes.txt"), "");
-        File.WriteAllText(Path.Combine(m_data, "secret.html"), "<p/>");
-        File.WriteAllText(Path.Combine(m_data, "WebX", "about.html"), "<p/>");
-        File.CreateSymbolicLink(Path.Combine(web, "link.html"), Path.Combine(m_data, "secret.html"));
-        string url = "file://" + m_data.Replace('\\', '/') + "/" + path;
+        File.WriteAllText(Path.Combine(_data, "secret.html"), "<p/>");
+        File.WriteAllText(Path.Combine(_data, "WebX", "about.html"), "<p/>");
+        File.CreateSymbolicLink(Path.Combine(web, "link.html"), Path.Combine(_data, "secret.html"));
+        string url = "file://" + _data.Replace('\\', '/') + "/" + path;
         Assert.Equal(allowed, WebAddress.IsAllowed(url, web));
         Assert.False(WebAddress.IsAllowed(url), "without a page folder no file opens");
-        var system = new HeadlessPlatform(m_data).System;
+        var system = new HeadlessPlatform(_data).System;
         Assert.Equal(allowed, system.OpenUrl(url));
         Assert.Equal(allowed ? 1 : 0, system.OpenedUrls.Count);
-        Assert.False(WebAddress.IsAllowed("file://elsewhere" + m_data.Replace('\\', '/') + "/Web/about.html", web));
+        Assert.False(WebAddress.IsAllowed("file://elsewhere" + _data.Replace('\\', '/') + "/Web/about.html", web));
     }
 
     // Read where the game reads it, half way between grid lines along either axis, the noise
@@ -479,8 +479,8 @@ public class ScriptWaitTests
         // every press waiting until the hero stands at a choice; then the success sequence.
         var platform = new HeadlessPlatform();
         var host = new HeadlessHost(platform);
-        string press(string key) => $"wait choice\n1 key {key}\n2 keyup {key}\n";
-        platform.Input.Play(ScriptedInput.Parse("wait splash\n" + press("Left") + press("Left") + press("Left") + press("Right") + "wait success\n"));
+        string Press(string key) => $"wait choice\n1 key {key}\n2 keyup {key}\n";
+        platform.Input.Play(ScriptedInput.Parse("wait splash\n" + Press("Left") + Press("Left") + Press("Left") + Press("Right") + "wait success\n"));
         var states = new List<string>();
         for (int i = 0; i < 6000 && platform.Input.PendingCount > 0 && host.RunFrame(); i++)
         {

@@ -1,7 +1,6 @@
 using Zor.App;
 using Zor.Platform;
 using Zor.Play;
-using Zor.Rendering;
 using Zor.Screens;
 
 namespace Zor.Tests;
@@ -11,11 +10,11 @@ namespace Zor.Tests;
 public class HoverLabelTests
 {
     // Two puzzles, so that a death in the second brings the joker up with help and restart.
-    static readonly string s_level = LevelRun.OneLevel("$#......", ".=......", "+", ".$~#....", "...=....");
+    static readonly string _level = LevelRun.OneLevel("$#......", ".=......", "+", ".$~#....", "...=....");
 
     static LevelRun Open(string screen, Language language = Language.English)
     {
-        var run = new LevelRun(s_level, crowns: 40, setUp: p => p.Store.SetInt("language", (int)language));
+        var run = new LevelRun(_level, crowns: 40, setUp: p => p.Store.SetInt("language", (int)language));
         switch (screen)
         {
             case "dead":

@@ -1,14 +1,13 @@
 using Zor.App;
 using Zor.Platform;
 using Zor.Platform.Headless;
-using Zor.Play;
 using Zor.Screens;
 
 namespace Zor.Tests;
 
 public class HudTests
 {
-    static readonly string s_level = LevelRun.OneLevel("$.#.....", "..#.....", "..#.....", "..=.....");
+    static readonly string _level = LevelRun.OneLevel("$.#.....", "..#.....", "..#.....", "..=.....");
 
     static List<DrawRecord> WindowDraws(LevelRun run) =>
         run.P.Graphics.Draws.Where(d => d.Target == null).ToList();
@@ -19,7 +18,7 @@ public class HudTests
     [InlineData(66 * 32 + 8, 0f)]    // every card earned: no bar at all
     public void TheCrownBarFillsTheBottomEdgeWithTheCrownsTowardsTheNextCard(int crowns, float fill)
     {
-        var run = new LevelRun(s_level, crowns: crowns);
+        var run = new LevelRun(_level, crowns: crowns);
         run.Host.RunFrame();
         var game = run.Game;
         var bars = WindowDraws(run).Where(d => d.ShaderName == "ZOR/Brush").ToList();
@@ -53,7 +52,7 @@ public class HudTests
     [InlineData(1080, 1920)]
     public void TheBarsBesideTheGameAreaShowStone(int width, int height)
     {
-        var run = new LevelRun(s_level, width: width, height: height);
+        var run = new LevelRun(_level, width: width, height: height);
         run.Host.RunFrame();
         var game = run.Game;
         var tiles = WindowDraws(run).Where(d => d.TexturePath == "Textures/game/letterbox").Select(d => WindowRect(d, game)).ToList();
@@ -86,7 +85,7 @@ public class HudTests
     [Fact]
     public void TheRaceHeroShowsTheWayDownTheLevelAndTheStretchLost()
     {
-        var run = new LevelRun(s_level);
+        var run = new LevelRun(_level);
         var game = run.Game;
         var level = run.Level;
         run.Host.RunFrame();

@@ -12,9 +12,9 @@ namespace Zor.Tests;
 public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     const int Kills = 20;
-    readonly string m_dir = Directory.CreateTempSubdirectory("zor-kill-").FullName;
+    readonly string _dir = Directory.CreateTempSubdirectory("zor-kill-").FullName;
 
-    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>The game's executable built beside these tests (same configuration).</summary>
     static string GameDll()
@@ -30,7 +30,7 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
     {
         string dll = GameDll();
         Assert.True(File.Exists(dll), "the game is not built: " + dll);
-        string file = Path.Combine(m_dir, "progress.txt");
+        string file = Path.Combine(_dir, "progress.txt");
         var random = new Random(13);
         int level = 1, midSave = 0;
         for (int kill = 0; kill < Kills; kill++)

@@ -24,16 +24,16 @@ static class KitApp
 
     // The game the running test built last. It flows with the test's execution (from the test
     // class's constructor into its method), so tests running side by side each see their own.
-    static readonly AsyncLocal<Game?> s_game = new();
+    static readonly AsyncLocal<Game?> _game = new();
 
     // A test that made none gets a game of its own on a fresh headless platform.
-    public static Game Game => s_game.Value ??= new Game(new HeadlessPlatform(EmptyData));
+    public static Game Game => _game.Value ??= new Game(new HeadlessPlatform(EmptyData));
 
     /// <summary>Makes a game on the platform, as the creation hook does, and remembers it for this test.</summary>
-    public static Game Use(HeadlessPlatform platform) => s_game.Value = new Game(platform);
+    public static Game Use(HeadlessPlatform platform) => _game.Value = new Game(platform);
 
     /// <summary>Remembers the game a host made for this test.</summary>
-    public static Game Use(HeadlessHost host) => s_game.Value = host.Game;
+    public static Game Use(HeadlessHost host) => _game.Value = host.Game;
 
     public static HeadlessPlatform Create(int width = 1080, int height = 1920, bool touch = false)
     {

@@ -5,15 +5,15 @@ namespace Zor.Tests;
 public class LevelGeneratorTests
 {
     // Generated once for the tests that only need some level set.
-    static readonly Lazy<string> s_small = new(() => LevelGenerator.Generate(77, 42));
+    static readonly Lazy<string> _small = new(() => LevelGenerator.Generate(77, 42));
 
-    static readonly Lazy<CheckReport> s_shipped = new(() => LevelCheck.Check(Fixture.ShippedDatabase(), "db"));
+    static readonly Lazy<CheckReport> _shipped = new(() => LevelCheck.Check(Fixture.ShippedDatabase(), "db"));
 
     [Fact]
     public void SameSeedSameTextOtherSeedOtherLevels()
     {
-        Assert.Equal(s_small.Value, LevelGenerator.Generate(77, 42));
-        Assert.NotEqual(s_small.Value, LevelGenerator.Generate(78, 42));
+        Assert.Equal(_small.Value, LevelGenerator.Generate(77, 42));
+        Assert.NotEqual(_small.Value, LevelGenerator.Generate(78, 42));
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class LevelGeneratorTests
     [Fact]
     public void GeneratedLevelsPassTheCheckAndEveryPuzzleHasATrap()
     {
-        var report = LevelCheck.Check(s_small.Value, "generated");
+        var report = LevelCheck.Check(_small.Value, "generated");
         Assert.True(report.Ok);
         Assert.Empty(report.Warnings);
         var levels = report.Levels;
@@ -45,7 +45,7 @@ public class LevelGeneratorTests
     [Fact]
     public void HardLevelsAreBossesAndTheRampClimbs()
     {
-        var figures = LevelFigures.Of(s_shipped.Value);
+        var figures = LevelFigures.Of(_shipped.Value);
         // Every tenth level is harder than the four levels on either side.
         Assert.Empty(figures.WeakHardLevels);
         // Ordinary and hard levels get harder block of fifty by block of fifty.
@@ -60,25 +60,25 @@ public class LevelGeneratorTests
     [Fact]
     public void EveryCardIsInReachAndTheClosingLevelGivesNoCrowns()
     {
-        var figures = LevelFigures.Of(s_shipped.Value);
+        var figures = LevelFigures.Of(_shipped.Value);
         Assert.Equal(Rules.KingCount * Rules.CrownsPerCard, LevelFigures.NEEDED);
         // Winning ladders picked at random earn every card before the closing level; the best
         // path everywhere completes the gallery by level 220.
         Assert.True(figures.RandomCrowns >= LevelFigures.NEEDED, $"{figures.RandomCrowns} crowns");
         Assert.InRange(figures.GalleryAt, 1, 220);
         // The closing level is played again after every win: it must not hand out crowns.
-        var levels = s_shipped.Value.Levels;
+        var levels = _shipped.Value.Levels;
         Assert.Equal(0, levels[^1].BestCrowns);
         Assert.True(levels.Count % 10 != 0, "the closing level would be drawn as a hard one");
     }
 
     static Motif MotifsOf(int level) =>
-        s_shipped.Value.Levels[level - 1].Puzzles.Aggregate(Motif.None, (m, p) => m | (p.Analysis?.Motifs ?? Motif.None));
+        _shipped.Value.Levels[level - 1].Puzzles.Aggregate(Motif.None, (m, p) => m | (p.Analysis?.Motifs ?? Motif.None));
 
     [Fact]
     public void EachNewIdeaComesWithItsHandMadeLevelAndTheLevelsAfterItUseIt()
     {
-        int count = s_shipped.Value.Levels.Count;
+        int count = _shipped.Value.Levels.Count;
         var places = LevelGenerator.HandMadePlaces.Where(h => h.Brings != Motif.None && h.Level < count).ToList();
         Assert.True(places.Count >= 10);
         for (int i = 0; i < places.Count; i++)
@@ -110,8 +110,8 @@ public class LevelGeneratorTests
     [InlineData(13, Family.Guard | Family.Door | Family.Hole)]
     public void TeachingLevelsBringOneThingEach(int level, Family families)
     {
-        Assert.True(LevelGenerator.IsHandMade(level, s_shipped.Value.Levels.Count));
-        Assert.Equal(families, s_shipped.Value.Levels[level - 1].Families);
+        Assert.True(LevelGenerator.IsHandMade(level, _shipped.Value.Levels.Count));
+        Assert.Equal(families, _shipped.Value.Levels[level - 1].Families);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class LevelGeneratorTests
         {
             var err = new StringWriter();
             Assert.Equal(0, LevelGenerator.Run(["generate", "--seed", "77", "--levels", "42", "--out", path], new StringWriter(), err));
-            Assert.Equal(s_small.Value, File.ReadAllText(path));
+            Assert.Equal(_small.Value, File.ReadAllText(path));
             Assert.Contains("crowns", err.ToString());
         }
         finally

@@ -1,5 +1,4 @@
 using Zor.Levels;
-using Zor.Model;
 
 namespace Zor.Tests;
 

@@ -20,14 +20,14 @@ sealed class LevelRun
     public Game Game => KitApp.Game;
     public Level Level => KitApp.Game.Level;
 
-    static readonly string[] s_clips =
+    static readonly string[] _clips =
         { "crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success" };
 
     public LevelRun(string? db = null, int level = 0, int crowns = -1, int jokers = -1, bool help = true,
         int width = 1080, int height = 1920, bool play = true, Action<HeadlessPlatform>? setUp = null, Autoplay? autoplay = null)
     {
         P = new HeadlessPlatform(width: width, height: height);
-        foreach (string clip in s_clips)
+        foreach (string clip in _clips)
             P.Audio.AddClip("Audio/" + clip);
         if (db != null)
             P.Resources.SetText("Text/db", db);
@@ -344,14 +344,14 @@ public class LevelTests
 
     // Choice A at the top leads, two rows further, into a row whose only way to the exit
     // crosses a hole; closed doors keep the hero in its column on the rows between.
-    static readonly string[] s_trap = ["$#.#....", ".#s#....", ".#s#....", ".~.=...."];
+    static readonly string[] _trap = ["$#.#....", ".#s#....", ".#s#....", ".~.=...."];
 
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 3)]
     public void HelpOptionSetsHowEarlyTheFailureButtonsShow(bool help, int rowIndex)
     {
-        var run = new LevelRun(LevelRun.OneLevel(s_trap), help: help);
+        var run = new LevelRun(LevelRun.OneLevel(_trap), help: help);
         Level level = run.Level;
         int failedAt = -1;
         for (int i = 0; i < 3 && failedAt < 0; i++)
@@ -400,7 +400,7 @@ public class LevelTests
     // ------------------------------------------------------------ restarts and jokers
 
     // Puzzle one holds a crown; puzzle two starts with a hole before its ladder.
-    static readonly string s_twoPuzzles = LevelRun.OneLevel("$*#.....", "..=.....", "+", "..$~#...", "....=...");
+    static readonly string _twoPuzzles = LevelRun.OneLevel("$*#.....", "..=.....", "+", "..$~#...", "....=...");
 
     static void DieInSecondPuzzle(LevelRun run)
     {
@@ -416,7 +416,7 @@ public class LevelTests
     [Fact]
     public void JokerRestartsThePuzzleAndRestartTheLevel()
     {
-        var run = new LevelRun(s_twoPuzzles);
+        var run = new LevelRun(_twoPuzzles);
         Level level = run.Level;
         DieInSecondPuzzle(run);
         Assert.Equal(1, level.CrownCount);
@@ -446,7 +446,7 @@ public class LevelTests
     [Fact]
     public void RestartDuringARowChangeLeavesNoScroll()
     {
-        var run = new LevelRun(LevelRun.OneLevel(s_trap));
+        var run = new LevelRun(LevelRun.OneLevel(_trap));
         Level level = run.Level;
         float start = level.GetScrolling();
         run.Key(Key.Left);
@@ -464,7 +464,7 @@ public class LevelTests
     [Fact]
     public void JokerWithoutJokersLeftDoesNothing()
     {
-        var run = new LevelRun(s_twoPuzzles, jokers: 0);
+        var run = new LevelRun(_twoPuzzles, jokers: 0);
         DieInSecondPuzzle(run);
         int saves = run.P.Store.SaveCount;
         run.Key(Key.J);
@@ -475,7 +475,7 @@ public class LevelTests
     [Fact]
     public void HelpButtonTogglesAndStoresTheOption()
     {
-        var run = new LevelRun(s_twoPuzzles);
+        var run = new LevelRun(_twoPuzzles);
         DieInSecondPuzzle(run);
         run.Key(Key.H);
         Assert.False(run.Game.OptionHelp);
@@ -487,7 +487,7 @@ public class LevelTests
     [Fact]
     public void DeathVibratesOnceAfterHalfASecond()
     {
-        var run = new LevelRun(s_twoPuzzles);
+        var run = new LevelRun(_twoPuzzles);
         DieInSecondPuzzle(run);
         run.Seconds(0.45f);
         Assert.Equal(0, run.P.System.Vibrations);
@@ -566,7 +566,7 @@ public class LevelTests
     [Fact]
     public void PosterFromTheScoreScreenReturnsToItOnThePostersCard()
     {
-        var run = new LevelRun(s_twoPuzzles, crowns: 200);
+        var run = new LevelRun(_twoPuzzles, crowns: 200);
         Level level = run.Level;
         level.ToState(LevelState.Score);
         level.Poster.Card = 3;
@@ -589,7 +589,7 @@ public class LevelTests
     [Fact]
     public void PosterFromTheSuccessSequenceReturnsWithoutBookingTheLevelAgain()
     {
-        var run = new LevelRun(s_twoPuzzles);
+        var run = new LevelRun(_twoPuzzles);
         Level level = run.Level;
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 5));
@@ -608,7 +608,7 @@ public class LevelTests
     [Fact]
     public void BackToDeadFromTheScoreScreenChangesNothing()
     {
-        var run = new LevelRun(s_twoPuzzles);
+        var run = new LevelRun(_twoPuzzles);
         Level level = run.Level;
         DieInSecondPuzzle(run);
         run.Seconds(1.5f);

@@ -144,7 +144,7 @@ public class LevelToolRobustnessTests
     {
         // Random lines over the database's own alphabet, short tokens, stray separators and all:
         // the reader, the validation, the model and both solvers must simply answer.
-        const string cells = "$=*#~\"':)(><GHIJKLMNOPQRSTUVWXYZghijklmnopqrstuvwxyz123456789ABCDEF0a. ";
+        const string Cells = "$=*#~\"':)(><GHIJKLMNOPQRSTUVWXYZghijklmnopqrstuvwxyz123456789ABCDEF0a. ";
         var random = new Random(1234);
         for (int n = 0; n < 150; n++)
         {
@@ -159,7 +159,7 @@ public class LevelToolRobustnessTests
                 else
                 {
                     var chars = new char[random.Next(0, 20)];
-                    for (int c = 0; c < chars.Length; c++) chars[c] = cells[random.Next(cells.Length)];
+                    for (int c = 0; c < chars.Length; c++) chars[c] = Cells[random.Next(Cells.Length)];
                     lines.Add(new string(chars));
                 }
             }

@@ -10,7 +10,7 @@ namespace Zor.Tests;
 /// </summary>
 public class MediaHeaderTests
 {
-    static readonly string s_data = DataPaths.Find();
+    static readonly string _data = DataPaths.Find();
 
     /// <summary>A PCM WAV file built field by field.</summary>
     internal static byte[] Wav(int format = 1, int channels = 1, int rate = 44100, int bits = 16, int frames = 100,
@@ -44,7 +44,7 @@ public class MediaHeaderTests
     [Fact]
     public void EveryShippedSoundPassesWithItsLength()
     {
-        var files = Directory.GetFiles(Path.Combine(s_data, "Audio"), "*.wav");
+        var files = Directory.GetFiles(Path.Combine(_data, "Audio"), "*.wav");
         Assert.NotEmpty(files);
         foreach (var file in files)
         {
@@ -52,7 +52,7 @@ public class MediaHeaderTests
             Assert.Equal((1, 1, 16), (info.Format, info.Channels, info.BitsPerSample));
             Assert.InRange(info.Seconds, 0.05f, 70f);
         }
-        Assert.Equal(64f, ImageInfo.WavLength(Path.Combine(s_data, "Audio", "music.wav")), 1);
+        Assert.Equal(64f, ImageInfo.WavLength(Path.Combine(_data, "Audio", "music.wav")), 1);
     }
 
     public static TheoryData<string, byte[], string> BadWavs() => new()
@@ -136,7 +136,7 @@ public class MediaHeaderTests
     [Fact]
     public void EveryShippedPicturePasses()
     {
-        var files = Directory.GetFiles(Path.Combine(s_data, "Textures"), "*.png", SearchOption.AllDirectories);
+        var files = Directory.GetFiles(Path.Combine(_data, "Textures"), "*.png", SearchOption.AllDirectories);
         Assert.NotEmpty(files);
         foreach (var file in files)
             Assert.True(PngHeader.TryRead(File.ReadAllBytes(file), out _, out string problem), file + ": " + problem);

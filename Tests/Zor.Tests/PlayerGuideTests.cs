@@ -1,8 +1,6 @@
-using Zor.Model;
 using Zor.Platform;
 using Zor.Platform.Headless;
 using Zor.Play;
-using Zor.Screens;
 using Zor.Solver;
 
 namespace Zor.Tests;
@@ -116,12 +114,12 @@ public class PlayerGuideTests
         Assert.Contains(CellNovelty.Tunnel, tips);
     }
 
-    static readonly string s_holeLevel = LevelRun.OneLevel("$#~#....", "...#....", "...=....");
+    static readonly string _holeLevel = LevelRun.OneLevel("$#~#....", "...#....", "...=....");
 
     [Fact]
     public void TheTipShowsAtTheFirstChoiceFadesOnceChosenAndComesBackWithTheLevel()
     {
-        var run = new LevelRun(s_holeLevel);
+        var run = new LevelRun(_holeLevel);
         Level level = run.Level;
         string tip = run.Game.Lines["tip.hole"];
         Assert.Equal("tip.hole", level.TipKey);
@@ -145,7 +143,7 @@ public class PlayerGuideTests
     [Fact]
     public void TheHelpOptionSwitchesTheTipsOff()
     {
-        var run = new LevelRun(s_holeLevel, help: false);
+        var run = new LevelRun(_holeLevel, help: false);
         Assert.Equal("tip.hole", run.Level.TipKey);
         Assert.Equal(0, run.Level.TipOpacity());
         run.Host.RunFrame();
@@ -213,7 +211,7 @@ public class PlayerGuideTests
     // ------------------------------------------------------------ choosing ahead
 
     // Row 0 has one ladder (column 1); row 1 offers A in column 0 and B in column 3.
-    static readonly string s_ahead = LevelRun.OneLevel("$#......", "#..#....", "...=....");
+    static readonly string _ahead = LevelRun.OneLevel("$#......", "#..#....", "...=....");
 
     public static TheoryData<string, int> AheadCases => new()
     {
@@ -229,7 +227,7 @@ public class PlayerGuideTests
     [MemberData(nameof(AheadCases))]
     public void AChoiceMadeWhileTheHeroMovesIsTakenWhenTheSignsAppear(string inputs, int column)
     {
-        var run = new LevelRun(s_ahead);
+        var run = new LevelRun(_ahead);
         Level level = run.Level;
         run.Key(Key.Left);
         Assert.True(level.World.Moving);

@@ -7,7 +7,7 @@ namespace Zor.Tests;
 public class ProgressTests
 {
     // Three levels: two to play (a crown on the way in the first) and the closing one.
-    static readonly string s_threeLevels = LevelRun.Db(
+    static readonly string _threeLevels = LevelRun.Db(
         "$*#.....", ".=......",
         "++",
         "$#......", ".=......",
@@ -17,7 +17,7 @@ public class ProgressTests
     [Fact]
     public void ASmallerDatabaseKeepsTheStoredLevelUntilOneOfItsLevelsIsWon()
     {
-        var run = new LevelRun(s_threeLevels, level: 20, play: false);
+        var run = new LevelRun(_threeLevels, level: 20, play: false);
         Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
         // Play goes on at the last level this database has...
         Assert.Equal(2, run.Level.UserLevel);
@@ -37,7 +37,7 @@ public class ProgressTests
     [InlineData(40, 41)]
     public void TheCrownCounterSaturatesInsteadOfWrapping(int stored, int afterWin)
     {
-        var run = new LevelRun(s_threeLevels, crowns: stored, jokers: int.MaxValue, play: false);
+        var run = new LevelRun(_threeLevels, crowns: stored, jokers: int.MaxValue, play: false);
         Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
         Assert.Equal(Math.Min(stored, Zor.Rules.MaxCounter), run.Game.CrownCount);
         Assert.Equal(Zor.Rules.MaxCounter, run.Game.JokerCount);

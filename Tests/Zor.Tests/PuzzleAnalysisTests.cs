@@ -18,7 +18,7 @@ public class PuzzleAnalysisTests
     // Random layouts over every kind of cell, two ladders a row, valid for the game's reader.
     static IEnumerable<string[]> RandomPuzzles(int count, int seed)
     {
-        const string cells = "......~~\"'':)(><GgHhKkLlOoPpSsTtWwXx1236";
+        const string Cells = "......~~\"'':)(><GgHhKkLlOoPpSsTtWwXx1236";
         var random = new Random(seed);
         for (int n = 0; n < count; n++)
         {
@@ -27,7 +27,7 @@ public class PuzzleAnalysisTests
             for (int r = 0; r < rows; r++)
             {
                 grid[r] = new char[8];
-                for (int c = 0; c < 8; c++) grid[r][c] = cells[random.Next(cells.Length)];
+                for (int c = 0; c < 8; c++) grid[r][c] = Cells[random.Next(Cells.Length)];
             }
             // Tunnels come in pairs: keep the first two of each colour, clear the rest.
             var seen = new Dictionary<int, int>();

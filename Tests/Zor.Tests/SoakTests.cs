@@ -16,9 +16,9 @@ namespace Zor.Tests;
 public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     const int Frames = 100_000;
-    readonly string m_dir = Directory.CreateTempSubdirectory("zor-soak-").FullName;
+    readonly string _dir = Directory.CreateTempSubdirectory("zor-soak-").FullName;
 
-    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>A file store that reads its file back after every save and checks what it holds.</summary>
     sealed class CheckedStore(string path, Func<int> levelCount) : MemoryStore
@@ -45,14 +45,14 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
         }
     }
 
-    static readonly Key[] s_keys = [.. Enum.GetValues<Key>().Where(k => k != Key.Escape)];
+    static readonly Key[] _keys = [.. Enum.GetValues<Key>().Where(k => k != Key.Escape)];
 
     [Fact]
     public void ARestlessPlayerBreaksNothing()
     {
         var random = new Random(20261224);
         Game? game = null;
-        var store = new CheckedStore(Path.Combine(m_dir, "progress.txt"), () => game!.Records.Count);
+        var store = new CheckedStore(Path.Combine(_dir, "progress.txt"), () => game!.Records.Count);
         var platform = new HeadlessPlatform(store: store);
         platform.Graphics.RecordDraws = false;
         var input = platform.Input;
@@ -85,7 +85,7 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
             }
             // Everything let go: no press stays under way.
             input.Release(10, 10);
-            foreach (var key in s_keys)
+            foreach (var key in _keys)
                 input.KeyUp(key);
             input.TouchAt(0, TouchPhase.Ended, 10, 10);
             host.RunFrames(3);
@@ -135,13 +135,13 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
             }
             case 4:
             {
-                var key = s_keys[random.Next(s_keys.Length)];
+                var key = _keys[random.Next(_keys.Length)];
                 input.KeyDown(key);
                 if (random.Next(2) == 0)
                     input.KeyUp(key);
                 break;
             }
-            case 5: input.KeyUp(s_keys[random.Next(s_keys.Length)]); break;
+            case 5: input.KeyUp(_keys[random.Next(_keys.Length)]); break;
             case 6: input.Wheel(random.Next(-3, 4)); break;
             case 7 when random.Next(50) == 0:
                 platform.Window.Resize(random.Next(90, 2200), random.Next(160, 2200));

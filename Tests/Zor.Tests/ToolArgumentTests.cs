@@ -6,9 +6,9 @@ namespace Zor.Tests;
 /// <summary>The tools check their arguments before working, and fail with a message, never a stack trace.</summary>
 public sealed class ToolArgumentTests : IDisposable
 {
-    readonly string m_dir = Directory.CreateTempSubdirectory("zor-tools-").FullName;
+    readonly string _dir = Directory.CreateTempSubdirectory("zor-tools-").FullName;
 
-    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     static (int code, string error) Levels(params string[] args)
     {
@@ -42,7 +42,7 @@ public sealed class ToolArgumentTests : IDisposable
     [Fact]
     public void CheckOfSomethingThatIsNotAFileIsACleanFailure()
     {
-        var (code, error) = Levels("check", m_dir);
+        var (code, error) = Levels("check", _dir);
         Assert.InRange(code, 1, 2);
         Assert.StartsWith("zor-levels: ", error);
         Assert.DoesNotContain("   at ", error);
@@ -57,7 +57,7 @@ public sealed class ToolArgumentTests : IDisposable
     [InlineData("font --data DIR", 1, "font: the typeface /nonexistent/typeface.otf is missing; install it with: apt-get install fonts-linuxlibertine")]
     public void TheForgeChecksItsArgumentsAndReportsFailures(string line, int expected, string problem)
     {
-        var args = line.Split(' ').Select(a => a == "|" ? "" : a == "DIR" ? m_dir : a).ToArray();
+        var args = line.Split(' ').Select(a => a == "|" ? "" : a == "DIR" ? _dir : a).ToArray();
         string saved = FontForge.TypefaceFile;
         var stderr = new StringWriter();
         int code;
@@ -86,7 +86,7 @@ public sealed class ToolArgumentTests : IDisposable
     [Fact]
     public void CheckEchoesADatabaseLineWithItsControlCharactersEscaped()
     {
-        string path = Path.Combine(m_dir, "db");
+        string path = Path.Combine(_dir, "db");
         File.WriteAllText(path, "$\u001b[31m\u0007 ........\n");
         var stdout = new StringWriter();
         int code = LevelTool.Run(["check", path], new PrintableWriter(stdout), new PrintableWriter(new StringWriter()), () => new MemoryStream());

@@ -186,10 +186,10 @@ public static class Art
     public const string TitleFontFile = "/usr/share/fonts/opentype/ebgaramond/EBGaramond12-Bold.otf";
     public const string DigitFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    static readonly Lazy<SKTypeface> s_title = new(() => Typeface(TitleFontFile));
-    static readonly Lazy<SKTypeface> s_digit = new(TypefaceDigits);
-    public static SKTypeface TitleFace => s_title.Value;
-    public static SKTypeface DigitFace => s_digit.Value;
+    static readonly Lazy<SKTypeface> _title = new(() => Typeface(TitleFontFile));
+    static readonly Lazy<SKTypeface> _digit = new(TypefaceDigits);
+    public static SKTypeface TitleFace => _title.Value;
+    public static SKTypeface DigitFace => _digit.Value;
 
     static SKTypeface TypefaceDigits()
     {
@@ -222,13 +222,13 @@ public static class Art
 // A small deterministic random generator (xorshift), so pictures never depend on the runtime's.
 public sealed class Rng(uint seed)
 {
-    uint m_s = seed == 0 ? 0x9e3779b9u : seed;
+    uint _s = seed == 0 ? 0x9e3779b9u : seed;
 
     public uint Next()
     {
-        uint x = m_s;
+        uint x = _s;
         x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-        m_s = x;
+        _s = x;
         return x;
     }
 

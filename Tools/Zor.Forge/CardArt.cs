@@ -42,7 +42,7 @@ public static class CardArt
 
     // By family index: the first long-haired kings in green and bronze, the emperors in crimson,
     // the lilies on royal blue, the later houses in violet, sky blue and slate.
-    static readonly Family[] s_families =
+    static readonly Family[] _families =
     {
         new(new(0x1e, 0x4a, 0x2a), new(0x0a, 0x1e, 0x10), new(0x2e, 0x80, 0x44), new(0x14, 0x40, 0x20), new(0x7a, 0x4a, 0x1c), new(0xc8, 0x8a, 0x3c), new(0xf0, 0xc0, 0x70), new(0xd0, 0x30, 0x30), 2, 2),
         new(new(0x6a, 0x16, 0x20), new(0x2a, 0x06, 0x0e), new(0xc0, 0x24, 0x30), new(0x6a, 0x0e, 0x18), Gold0, Gold2, Gold3, new(0x20, 0x60, 0xd0), 3, 0),
@@ -52,12 +52,12 @@ public static class CardArt
         new(new(0x34, 0x3a, 0x48), new(0x10, 0x12, 0x1a), new(0x3a, 0x3e, 0x52), new(0x18, 0x1a, 0x26), new(0x70, 0x78, 0x88), new(0xc8, 0xd0, 0xe0), new(0xf4, 0xf8, 0xff), new(0x30, 0x90, 0xe0), 4, 1),
     };
 
-    static readonly SKColor[] s_skins =
+    static readonly SKColor[] _skins =
     {
         new(0xf8, 0xd4, 0xb0), new(0xee, 0xc0, 0x98), new(0xd8, 0xa0, 0x78), new(0xb8, 0x80, 0x5c), new(0x8e, 0x5e, 0x40), new(0xf4, 0xc8, 0xa8),
     };
 
-    static readonly SKColor[] s_hair =
+    static readonly SKColor[] _hair =
     {
         new(0x24, 0x18, 0x12), new(0x5c, 0x36, 0x1c), new(0xa8, 0x48, 0x1c), new(0xd8, 0xb0, 0x5c), new(0x9a, 0x9a, 0xa0), new(0xee, 0xec, 0xe8),
     };
@@ -180,13 +180,13 @@ public static class CardArt
     {
         var c = p.C;
         int familyIndex = king.Family;
-        var fam = s_families[Math.Clamp(familyIndex, 0, 5)];
+        var fam = _families[Math.Clamp(familyIndex, 0, 5)];
         var rng = new Rng((uint)(index * 977 + 101));
         var k = LooksOf(index, king);
         int age = k.Age, beard = k.Beard, mouth = k.Mouth, eyes = k.Eyes, nose = k.Nose;
-        var hair = age == 3 ? s_hair[4 + Pick(index, 7, 3, 2)] : s_hair[k.HairIx];
-        if (k.Wig) hair = k.Sun ? s_hair[0] : Pick(index, 47, 2, 2) == 0 ? s_hair[5] : s_hair[1];
-        var skin = s_skins[Pick(index, 13, 7, s_skins.Length)];
+        var hair = age == 3 ? _hair[4 + Pick(index, 7, 3, 2)] : _hair[k.HairIx];
+        if (k.Wig) hair = k.Sun ? _hair[0] : Pick(index, 47, 2, 2) == 0 ? _hair[5] : _hair[1];
+        var skin = _skins[Pick(index, 13, 7, _skins.Length)];
         float faceW = k.FaceW, faceH = k.FaceH;
         float tilt = (Pick(index, 41, 5, 5) - 2) * 2.5f;
 
@@ -314,7 +314,7 @@ public static class CardArt
             }
             if (!k.Baby)
             {
-                using var brow = Line(age == 3 ? s_hair[5] : hair == s_hair[5] ? s_hair[4] : Mix(hair, Ink, 0.3f), 5);
+                using var brow = Line(age == 3 ? _hair[5] : hair == _hair[5] ? _hair[4] : Mix(hair, Ink, 0.3f), 5);
                 float tilted = mouth == 2 ? 4 : 0;
                 c.DrawLine(ex - 9, ey - 13 - (s < 0 ? 0 : tilted), ex + 9, ey - 13 - (s < 0 ? tilted : 0), brow);
             }
@@ -325,8 +325,8 @@ public static class CardArt
         nosePath.MoveTo(hx, ey + 2); nosePath.QuadTo(hx - nw, ey + nl, hx - 2, ey + nl + 2); nosePath.QuadTo(hx + nw * 0.6f, ey + nl + 4, hx + nw * 0.6f, ey + nl - 2);
         using (var nlp = Line(Mix(skin, Ink, 0.55f), 3)) c.DrawPath(nosePath, nlp);
         // Beard and moustache.
-        SKColor bcol = age >= 2 ? s_hair[age == 3 ? 5 : 4] : hair;
-        if (k.Wig) bcol = k.Sun ? s_hair[0] : s_hair[1];
+        SKColor bcol = age >= 2 ? _hair[age == 3 ? 5 : 4] : hair;
+        if (k.Wig) bcol = k.Sun ? _hair[0] : _hair[1];
         float my = hy + faceH * 0.45f;
         if (beard is 1 or 2 or 3)
         {
@@ -384,12 +384,12 @@ public static class CardArt
         c.ClipPath(face, SKClipOperation.Intersect, true);
         for (int s = -1; s <= 1; s += 2)
         {
-            const int steps = 16;
+            const int Steps = 16;
             var path = new SKPath();
-            var inner = new SKPoint[steps + 1];
-            for (int i = 0; i <= steps; i++)
+            var inner = new SKPoint[Steps + 1];
+            for (int i = 0; i <= Steps; i++)
             {
-                float t = i / (float)steps, y = top + (tip - top) * t;
+                float t = i / (float)Steps, y = top + (tip - top) * t;
                 float e = Edge(y);
                 if (i == 0) path.MoveTo(hx + s * (e + 4), y);
                 else path.LineTo(hx + s * (e + 4), y);
@@ -397,7 +397,7 @@ public static class CardArt
                 float width = 17 * MathF.Sqrt(1 - t * t) * (1 - 0.35f * t);
                 inner[i] = new SKPoint(hx + s * (e - width), y);
             }
-            for (int i = steps; i >= 0; i--)
+            for (int i = Steps; i >= 0; i--)
                 path.LineTo(inner[i]);
             path.Close();
             using (var fill = Vertical(hairline, tip, hair, hair, Mix(hair, Pale3, 0.18f)))
@@ -408,9 +408,9 @@ public static class CardArt
                 {
                     var line = new SKPath();
                     bool started = false;
-                    for (int i = 1; i < steps - 2; i++)
+                    for (int i = 1; i < Steps - 2; i++)
                     {
-                        float t = i / (float)steps, y = top + (tip - top) * t;
+                        float t = i / (float)Steps, y = top + (tip - top) * t;
                         if (y < hairline) continue;
                         float width = 17 * MathF.Sqrt(1 - t * t) * (1 - 0.35f * t);
                         float x = hx + s * (Edge(y) - width * j / 4f);
@@ -422,7 +422,7 @@ public static class CardArt
             // The inner edge, where the whisker meets the cheek under the hair.
             var edge = new SKPath();
             bool begun = false;
-            for (int i = 0; i <= steps; i++)
+            for (int i = 0; i <= Steps; i++)
             {
                 if (inner[i].Y < hairline) continue;
                 if (!begun) edge.MoveTo(inner[i]); else edge.LineTo(inner[i]);

@@ -17,10 +17,10 @@ public static class FontForge
     public const string TypefacePath = "/usr/share/fonts/opentype/linux-libertine/LinLibertine_RZ.otf";
     public const string TypefacePackage = "fonts-linuxlibertine";
     // The glyph texture, square, as the resource table gives it.
-    static readonly TextureEntry Texture = ResourceTable.FontGlyphs.Textures.Single();
-    public static readonly int TextureSize = Texture.Width == Texture.Height
-        ? Texture.Width
-        : throw new ForgeException($"the font texture {Texture.Path} is not square");
+    static readonly TextureEntry _texture = ResourceTable.FontGlyphs.Textures.Single();
+    public static readonly int TextureSize = _texture.Width == _texture.Height
+        ? _texture.Width
+        : throw new ForgeException($"the font texture {_texture.Path} is not square");
 
     const int Margin = 2;      // empty texels left and right of the advance inside a cell
     const int Gap = 1;         // texels between cells in the texture, against bilinear bleeding
@@ -76,7 +76,7 @@ public static class FontForge
         byte[] png = Render(typeface, bake);
         byte[] description = Describe(bake);
 
-        string texturePath = Path.Combine(dataDir, "Textures", Texture.Path + ".png");
+        string texturePath = Path.Combine(dataDir, "Textures", _texture.Path + ".png");
         string textPath = Path.Combine(dataDir, "Text", "font");
         Directory.CreateDirectory(Path.GetDirectoryName(texturePath)!);
         Directory.CreateDirectory(Path.GetDirectoryName(textPath)!);

@@ -97,14 +97,14 @@ public static class HeroArt
             draw(c);
         }
         using var img = SKImage.FromBitmap(bmp);
-        using var tint = SKColorFilter.CreateBlendMode(A(Rim, 0.9f), SKBlendMode.SrcIn);
+        using var tint = SKColorFilter.CreateBlendMode(A(_rim, 0.9f), SKBlendMode.SrcIn);
         using var grow = SKImageFilter.CreateDilate(rim, rim);
         using var halo = SKImageFilter.CreateColorFilter(tint, grow);
         using (var paint = new SKPaint { ImageFilter = halo }) target.DrawImage(img, 0, 0, paint);
         target.DrawImage(img, 0, 0);
     }
 
-    static readonly SKColor Rim = new(0xff, 0xe6, 0xb0);
+    static readonly SKColor _rim = new(0xff, 0xe6, 0xb0);
 
     public static void Draw(Pic p, Pose q) => WithRim(p.C, p.W, p.H, c => Draw(c, q, 1f));
 

@@ -22,18 +22,18 @@ public static class LevelArt
         var rng = new Rng(hard ? 77u : 41u);
         SKColor mortar = hard ? new SKColor(0x0a, 0x03, 0x08) : new SKColor(0x05, 0x08, 0x12);
         SKColor light = hard ? new SKColor(0x5a, 0x26, 0x36) : new SKColor(0x3a, 0x4c, 0x7c);
-        const int course = 64;
-        for (int row = 0; row * course < p.H; row++)
+        const int Course = 64;
+        for (int row = 0; row * Course < p.H; row++)
         {
-            float y = row * course;
+            float y = row * Course;
             float x = -rng.F(0, 90);
             while (x < p.W)
             {
                 float w = rng.F(110, 190);
                 float shade = rng.F(0.04f, 0.11f);
-                using (var f = Fill(A(light, shade))) c.DrawRoundRect(x + 3, y + 3, w - 6, course - 6, 6, 6, f);
+                using (var f = Fill(A(light, shade))) c.DrawRoundRect(x + 3, y + 3, w - 6, Course - 6, 6, 6, f);
                 using (var hl = Fill(A(light, shade * 0.6f))) c.DrawRect(x + 8, y + 4, w - 16, 3, hl);
-                using (var m = Line(A(mortar, 0.4f), 3)) c.DrawRoundRect(x + 3, y + 3, w - 6, course - 6, 6, 6, m);
+                using (var m = Line(A(mortar, 0.4f), 3)) c.DrawRoundRect(x + 3, y + 3, w - 6, Course - 6, 6, 6, m);
                 x += w;
             }
         }
@@ -67,15 +67,15 @@ public static class LevelArt
     public static void Letterbox(Pic p)
     {
         int size = p.W;
-        const int course = 64;
+        const int Course = 64;
         using var sharp = new Pic(size, size);
         var c = sharp.C;
         c.Clear(new SKColor(0x07, 0x0a, 0x16));
         var rng = new Rng(313u);
         SKColor light = new(0x3a, 0x4c, 0x7c), mortar = new(0x02, 0x03, 0x08);
-        for (int row = 0; row < size / course; row++)
+        for (int row = 0; row < size / Course; row++)
         {
-            float y = row * course;
+            float y = row * Course;
             int count = rng.F() < 0.6f ? 2 : 3;
             var widths = new float[count];
             float sum = 0;
@@ -89,10 +89,10 @@ public static class LevelArt
                 {
                     float bx = x + wrap * size;
                     // Each block lit a little from above, worn darker at its foot.
-                    using (var f = Vertical(y + 3, y + course - 3, A(light, shade * 1.25f), A(light, shade), A(light, shade * 0.55f)))
-                        c.DrawRoundRect(bx + 3, y + 3, w - 6, course - 6, corner, corner, f);
+                    using (var f = Vertical(y + 3, y + Course - 3, A(light, shade * 1.25f), A(light, shade), A(light, shade * 0.55f)))
+                        c.DrawRoundRect(bx + 3, y + 3, w - 6, Course - 6, corner, corner, f);
                     using (var hl = Fill(A(light, shade * 0.6f))) c.DrawRect(bx + 8, y + 4, w - 16, 3, hl);
-                    using (var m = Line(A(mortar, 0.6f), 3)) c.DrawRoundRect(bx + 3, y + 3, w - 6, course - 6, corner, corner, m);
+                    using (var m = Line(A(mortar, 0.6f), 3)) c.DrawRoundRect(bx + 3, y + 3, w - 6, Course - 6, corner, corner, m);
                 }
                 // Now and then a hairline crack across the block.
                 if (rng.F() < 0.35f)
@@ -100,8 +100,8 @@ public static class LevelArt
                     float cx0 = x + rng.F(0.2f, 0.8f) * w, cy0 = y + 8;
                     var crack = new SKPath();
                     crack.MoveTo(cx0, cy0);
-                    crack.LineTo(cx0 + rng.F(-10, 10), y + course * 0.45f);
-                    crack.LineTo(cx0 + rng.F(-14, 14), y + course - 10);
+                    crack.LineTo(cx0 + rng.F(-10, 10), y + Course * 0.45f);
+                    crack.LineTo(cx0 + rng.F(-14, 14), y + Course - 10);
                     using var line = Line(A(mortar, 0.45f), 1.5f);
                     for (int wrap = -1; wrap <= 1; wrap++)
                     {
@@ -129,28 +129,28 @@ public static class LevelArt
 
     static void Lancet(SKCanvas c, float cx, float top, bool hard)
     {
-        const float w = 76, h = 300;
+        const float W = 76, H = 300;
         var moon = hard ? new SKColor(0xd0, 0x90, 0xa8) : new SKColor(0xa8, 0xc0, 0xf0);
         var win = new SKPath();
-        win.MoveTo(cx - w / 2, top + h);
-        win.LineTo(cx - w / 2, top + w * 0.6f);
-        win.QuadTo(cx - w / 2, top, cx, top - w * 0.25f);
-        win.QuadTo(cx + w / 2, top, cx + w / 2, top + w * 0.6f);
-        win.LineTo(cx + w / 2, top + h);
+        win.MoveTo(cx - W / 2, top + H);
+        win.LineTo(cx - W / 2, top + W * 0.6f);
+        win.QuadTo(cx - W / 2, top, cx, top - W * 0.25f);
+        win.QuadTo(cx + W / 2, top, cx + W / 2, top + W * 0.6f);
+        win.LineTo(cx + W / 2, top + H);
         win.Close();
-        Glow(c, cx, top + h * 0.45f, 260, moon, 0.08f);
+        Glow(c, cx, top + H * 0.45f, 260, moon, 0.08f);
         using (var frame = Line(A(Night0, 0.8f), 16)) c.DrawPath(win, frame);
-        using (var glass = Vertical(top - 20, top + h, A(moon, 0.30f), A(moon, 0.14f))) c.DrawPath(win, glass);
+        using (var glass = Vertical(top - 20, top + H, A(moon, 0.30f), A(moon, 0.14f))) c.DrawPath(win, glass);
         c.Save();
         c.ClipPath(win, SKClipOperation.Intersect, true);
         using (var lead = Line(A(Night0, 0.75f), 4))
         {
-            c.DrawLine(cx, top - 30, cx, top + h, lead);
-            for (float y = top + 40; y < top + h; y += 52) c.DrawLine(cx - w, y, cx + w, y, lead);
+            c.DrawLine(cx, top - 30, cx, top + H, lead);
+            for (float y = top + 40; y < top + H; y += 52) c.DrawLine(cx - W, y, cx + W, y, lead);
         }
-        using (var shine = Fill(A(Pale3, 0.06f))) c.DrawPath(Poly(cx - w / 2, top + h, cx - w / 2 + 16, top + h, cx + w / 2, top + 40, cx + w / 2, top + 10), shine);
+        using (var shine = Fill(A(Pale3, 0.06f))) c.DrawPath(Poly(cx - W / 2, top + H, cx - W / 2 + 16, top + H, cx + W / 2, top + 40, cx + W / 2, top + 10), shine);
         c.Restore();
-        using (var sill = Fill(A(Stone1, 0.5f))) c.DrawRoundRect(cx - w / 2 - 10, top + h - 2, w + 20, 12, 3, 3, sill);
+        using (var sill = Fill(A(Stone1, 0.5f))) c.DrawRoundRect(cx - W / 2 - 10, top + H - 2, W + 20, 12, 3, 3, sill);
     }
 
     // One floor slab, 128 x 64, at (x, y) of the canvas: a lit top face and stone blocks below.

@@ -7,20 +7,20 @@ namespace Zor.Forge;
 // together: a level in play (mockup-level.png) and its bottom with the king rows (mockup-end.png).
 public static class Mockup
 {
-    static readonly SKColor Red = new(237, 28, 36), Blue = new(0, 132, 255), Yellow = new(255, 242, 0), Green = new(0, 166, 81);
+    static readonly SKColor _red = new(237, 28, 36), _blue = new(0, 132, 255), _yellow = new(255, 242, 0), _green = new(0, 166, 81);
 
     sealed class Stage(string root, SKCanvas c)
     {
-        readonly Dictionary<string, SKImage> m_cache = new();
+        readonly Dictionary<string, SKImage> _cache = new();
         public readonly SKCanvas C = c;
 
         public SKImage Tex(string path)
         {
-            if (!m_cache.TryGetValue(path, out var img))
+            if (!_cache.TryGetValue(path, out var img))
             {
                 using var bmp = SKBitmap.Decode(Path.Combine(root, path + ".png")) ?? throw new ForgeException("missing texture " + path);
                 img = SKImage.FromBitmap(bmp);
-                m_cache[path] = img;
+                _cache[path] = img;
             }
             return img;
         }
@@ -86,41 +86,41 @@ public static class Mockup
         float y1 = rows[1], y2 = rows[2], y3 = rows[3], y4 = rows[4], y5 = rows[5];
         st.Sprite("crown/stop", 3 * 128 + 64, y1 + 160, 64, 64, 32, 32);
         st.Sprite("tunnel/open", 4 * 128 + 64, y1, 128, 256, 64, -1);
-        st.Sprite("tunnel/led", 4 * 128 + 64, y1 + 96, 64, 64, 32, 32, false, Blue);
+        st.Sprite("tunnel/led", 4 * 128 + 64, y1 + 96, 64, 64, 32, 32, false, _blue);
         st.Sprite("tunnel/close", 2 * 128 + 64, y4, 128, 256, 64, -1);
-        st.Sprite("tunnel/led", 2 * 128 + 64, y4 + 96, 64, 64, 32, 32, false, Blue);
+        st.Sprite("tunnel/led", 2 * 128 + 64, y4 + 96, 64, 64, 32, 32, false, _blue);
         // A closed red door and an open white door.
-        st.Sprite("door/door", 0 * 128 + 16, y2 + 146, 32, 150, 16, 75, true, Red, new SKRectI(0, 0, 32, 150));
-        st.Sprite("door/door", 0 * 128 + 112, y2 + 146, 32, 150, 16, 75, false, Red, new SKRectI(0, 0, 32, 150));
+        st.Sprite("door/door", 0 * 128 + 16, y2 + 146, 32, 150, 16, 75, true, _red, new SKRectI(0, 0, 32, 150));
+        st.Sprite("door/door", 0 * 128 + 112, y2 + 146, 32, 150, 16, 75, false, _red, new SKRectI(0, 0, 32, 150));
         DrawOpenDoor(st, 5 * 128, y2, SKColors.White);
         // Monsters: a green one facing left, a yellow one roaring to the right.
-        st.Sprite("monster/left", 6 * 128 + 64, y3, 128, 256, 64, -1, false, Green);
-        st.Sprite("monster/halt_right", 2 * 128 + 64, y5, 128, 256, 64, -1, false, Yellow);
-        st.Sprite("monster/halt08", 2 * 128 + 64, y5 + 55, 64, 128, -1, -1, false, Yellow);
+        st.Sprite("monster/left", 6 * 128 + 64, y3, 128, 256, 64, -1, false, _green);
+        st.Sprite("monster/halt_right", 2 * 128 + 64, y5, 128, 256, 64, -1, false, _yellow);
+        st.Sprite("monster/halt08", 2 * 128 + 64, y5 + 55, 64, 128, -1, -1, false, _yellow);
         st.Sprite("monster/halt_left", 5 * 128 + 64, y5, 128, 256, 64, -1, false, SKColors.White);
         st.Sprite("monster/halt08", 5 * 128 + 64, y5 + 90, 64, 128, -1, -1, true, SKColors.White);
         // A slab with red and blue.
         st.Sprite("slab/back", 7 * 128 + 64, y4, 128, 256, 64, -1);
         float[] ledY = { 98, 129, 160, 191 };
-        SKColor[] cols = { Red, Blue };
+        SKColor[] cols = { _red, _blue };
         for (int i = 0; i < 2; i++)
         {
             st.Sprite("slab/halo", 7 * 128 + 63, y4 + ledY[i], 64, 64, 32, 32, false, cols[i], null, 0.6f);
             st.Sprite("slab/led", 7 * 128 + 63, y4 + ledY[i], 32, 32, 16, 16, false, cols[i]);
         }
         // Guards: a blue guard walking right with its arrow, a white one halted facing left.
-        st.Sprite("guard/walk02", 5 * 128 + 64, y3, 128, 256, 48, -1, false, Blue);
-        st.Sprite("guard/arrow_move", 5 * 128 + 64 + 128, y3 + 176, 128, 64, 64, 32, false, Blue);
+        st.Sprite("guard/walk02", 5 * 128 + 64, y3, 128, 256, 48, -1, false, _blue);
+        st.Sprite("guard/arrow_move", 5 * 128 + 64 + 128, y3 + 176, 128, 64, 64, 32, false, _blue);
         st.Sprite("guard/stop", 1 * 128 + 64, y4, 128, 256, 48, -1, true, SKColors.White);
         st.Sprite("guard/arrow_turn", 1 * 128 + 64 + 48, y4 + 160, 32, 32, 16, 16, true, SKColors.White);
-        st.Sprite("guard/halt08", 6 * 128 + 64, y2, 128, 256, 48, -1, true, Red);
+        st.Sprite("guard/halt08", 6 * 128 + 64, y2, 128, 256, 48, -1, true, _red);
         // The hero running on its row.
         st.Sprite("hero/run03", 2 * 128 + 64, 532, 128, 128, 64, 124);
         // Lights: one lit, one off with a yellow LED.
         st.Sprite("light/ray", 3 * 128 + 64, y2 - 47, 128, 256, 64, -1, false, null, null, 0.8f);
         st.Sprite("light/on", 3 * 128 + 64, y2 - 47, 128, 128, 64, -1);
         st.Sprite("light/off", 6 * 128 + 64, y4 - 47, 128, 128, 64, -1);
-        st.Sprite("light/led", 6 * 128 + 64, y4, 32, 32, 16, 16, false, Yellow);
+        st.Sprite("light/led", 6 * 128 + 64, y4, 32, 32, 16, 16, false, _yellow);
         // Choice signs over the ladders, then the bottom frame and the buttons.
         st.Sprite("game/a", 1 * 128 + 64, 590, 80, 80, 40, 40);
         st.Sprite("game/b", 6 * 128 + 64, 590, 80, 80, 40, 40);
@@ -156,14 +156,14 @@ public static class Mockup
         using var pic = new Pic(1024, 1820);
         var st = new Stage(root, pic.C);
         st.Sprite("level/back", 0, 0, 1024, 1820, -1, -1);
-        const float endY = 70;
-        for (int col = 0; col < 8; col++) st.Tile("level/line", 128, 64, col == 0 ? 1 : 0, col == 0 ? 1 : 0, col * 128, endY - 64);
-        st.Sprite("level/end", 0, endY, 1024, 512, -1, -1);
-        st.Sprite("level/executioner", 915, endY + 316, 72, 102, 36, 51, false, null, new SKRectI(0, 0, 72, 102));
-        st.Sprite("level/king2", 635, endY + 346, 128, 128, 64, 64);
-        st.Sprite("hero/stop", 448, endY + 462, 128, 128, 64, 124);
-        using (var black = Fill(SKColors.Black)) pic.C.DrawRect(0, endY + 512, 1024, 1820 - endY - 512, black);
-        st.Sprite("level/fog", 512, endY + 698, 1024, 1024, 512, -1);
+        const float EndY = 70;
+        for (int col = 0; col < 8; col++) st.Tile("level/line", 128, 64, col == 0 ? 1 : 0, col == 0 ? 1 : 0, col * 128, EndY - 64);
+        st.Sprite("level/end", 0, EndY, 1024, 512, -1, -1);
+        st.Sprite("level/executioner", 915, EndY + 316, 72, 102, 36, 51, false, null, new SKRectI(0, 0, 72, 102));
+        st.Sprite("level/king2", 635, EndY + 346, 128, 128, 64, 64);
+        st.Sprite("hero/stop", 448, EndY + 462, 128, 128, 64, 124);
+        using (var black = Fill(SKColors.Black)) pic.C.DrawRect(0, EndY + 512, 1024, 1820 - EndY - 512, black);
+        st.Sprite("level/fog", 512, EndY + 698, 1024, 1024, 512, -1);
         st.Sprite("level/bird", 300, 150, 64, 32, -1, -1);
         // Cards: an earned one on the left, the centre one earned, the next one secret.
         st.Sprite("card/model", 162, 900, 256, 256, 128, 128);

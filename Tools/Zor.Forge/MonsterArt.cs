@@ -98,14 +98,14 @@ public static class MonsterArt
     {
         var c = p.C;
         float t = (f + 1) / 9f;
-        const float cy = 64, cx = 28;
+        const float Cy = 64, Cx = 28;
         for (int k = 0; k < 3; k++)
         {
             float start = k * 0.22f;
             float a = Math.Clamp((t - start) / 0.4f, 0, 1);
             if (a <= 0) continue;
             float r = 10 + k * 10 + a * 3;
-            var rect = new SKRect(cx - r, cy - r * 1.4f, cx + r, cy + r * 1.4f);
+            var rect = new SKRect(Cx - r, Cy - r * 1.4f, Cx + r, Cy + r * 1.4f);
             using (var o = Line(A(Ink, a * 0.9f), 8 - k)) c.DrawArc(rect, -50, 100, false, o);
             using (var l = Line(A(Pale3, a), 4.5f - k)) c.DrawArc(rect, -50, 100, false, l);
         }
@@ -118,7 +118,7 @@ public static class MonsterArt
             int n = Math.Min(6, f - 2);
             for (int i = 0; i < n; i++)
             {
-                float x = rng.F(34, 60), y = cy + rng.F(-30, 30);
+                float x = rng.F(34, 60), y = Cy + rng.F(-30, 30);
                 c.DrawCircle(x, y, 2.5f, dot); c.DrawCircle(x, y, 2.5f, dotO);
             }
         }

@@ -13,7 +13,7 @@ public static class Program
     const string Usage = "usage: zor-forge all|textures|sounds|font|texts|sheet|mockup [--data DIR] [--out DIR]\n" +
                          "       zor-forge icon SIZE FILE";
 
-    static readonly string[] s_verbs = ["all", "textures", "sounds", "font", "texts", "sheet", "mockup"];
+    static readonly string[] _verbs = ["all", "textures", "sounds", "font", "texts", "sheet", "mockup"];
 
     public static int Main(string[] args) => Run(args, Console.Error);
 
@@ -42,7 +42,7 @@ public static class Program
                 problem = "unknown option \"" + a + "\"";
             else if (verb != null)
                 problem = "one generator at a time, not \"" + verb + "\" and \"" + a + "\"";
-            else if (Array.IndexOf(s_verbs, a) < 0)
+            else if (Array.IndexOf(_verbs, a) < 0)
                 problem = "no generator is called \"" + a + "\"";
             else
                 verb = a;

@@ -13,9 +13,9 @@ public static class Sheet
         var files = Directory.GetFiles(root, "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .OrderBy(f => f, StringComparer.Ordinal).ToList();
-        const int cell = 150, label = 18, cols = 12;
-        int rows = (files.Count + cols - 1) / cols;
-        using var pic = new Pic(cols * cell, rows * (cell + label));
+        const int Cell = 150, Label = 18, Cols = 12;
+        int rows = (files.Count + Cols - 1) / Cols;
+        using var pic = new Pic(Cols * Cell, rows * (Cell + Label));
         var c = pic.C;
         using (var bg = Fill(new SKColor(0x30, 0x30, 0x38))) c.DrawRect(0, 0, pic.W, pic.H, bg);
         using var font = new SKFont(DigitFace, 11);
@@ -23,21 +23,21 @@ public static class Sheet
         using var check = Fill(new SKColor(0x48, 0x48, 0x52));
         for (int i = 0; i < files.Count; i++)
         {
-            float x = (i % cols) * cell, y = (i / cols) * (cell + label);
-            for (int cy = 0; cy < cell - 4; cy += 10)
-                for (int cx = 0; cx < cell - 4; cx += 10)
-                    if (((cx + cy) / 10) % 2 == 0) c.DrawRect(x + 2 + cx, y + 2 + cy, Math.Min(10, cell - 4 - cx), Math.Min(10, cell - 4 - cy), check);
+            float x = (i % Cols) * Cell, y = (i / Cols) * (Cell + Label);
+            for (int cy = 0; cy < Cell - 4; cy += 10)
+                for (int cx = 0; cx < Cell - 4; cx += 10)
+                    if (((cx + cy) / 10) % 2 == 0) c.DrawRect(x + 2 + cx, y + 2 + cy, Math.Min(10, Cell - 4 - cx), Math.Min(10, Cell - 4 - cy), check);
             using var bmp = SKBitmap.Decode(Path.Combine(root, files[i]));
             if (bmp != null)
             {
-                float s = Math.Min((cell - 6f) / bmp.Width, (cell - 6f) / bmp.Height);
+                float s = Math.Min((Cell - 6f) / bmp.Width, (Cell - 6f) / bmp.Height);
                 float w = bmp.Width * s, h = bmp.Height * s;
-                var dst = new SKRect(x + (cell - w) / 2, y + (cell - h) / 2, x + (cell + w) / 2, y + (cell + h) / 2);
+                var dst = new SKRect(x + (Cell - w) / 2, y + (Cell - h) / 2, x + (Cell + w) / 2, y + (Cell + h) / 2);
                 using var img = SKImage.FromBitmap(bmp);
                 c.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
             }
             string name = files[i][..^4];
-            c.DrawText(name, x + 3, y + cell + 13, SKTextAlign.Left, font, text);
+            c.DrawText(name, x + 3, y + Cell + 13, SKTextAlign.Left, font, text);
         }
         string file = Path.Combine(outDir, "sheet.png");
         pic.Save(file);
@@ -72,9 +72,9 @@ public static class Sheet
             }
         // The flock's five pictures, in the cells the bird mesh picks.
         Pack("level/bird", 5, 16, 16, 4);
-        const int cell = 132;
+        const int Cell = 132;
         int cols = strips.Max(s => s.Count);
-        using var pic = new Pic(cols * cell, strips.Count * cell);
+        using var pic = new Pic(cols * Cell, strips.Count * Cell);
         using (var bg = Fill(new SKColor(0x30, 0x30, 0x38))) pic.C.DrawRect(0, 0, pic.W, pic.H, bg);
         var cache = new Dictionary<string, SKImage>();
         for (int r = 0; r < strips.Count; r++)
@@ -87,8 +87,8 @@ public static class Sheet
                     if (bmp == null) continue;
                     img = cache[path] = SKImage.FromBitmap(bmp);
                 }
-                float s = Math.Min((cell - 4f) / src.Width, (cell - 4f) / src.Height);
-                float w = src.Width * s, h = src.Height * s, x = i * cell + (cell - w) / 2, y = r * cell + (cell - h) / 2;
+                float s = Math.Min((Cell - 4f) / src.Width, (Cell - 4f) / src.Height);
+                float w = src.Width * s, h = src.Height * s, x = i * Cell + (Cell - w) / 2, y = r * Cell + (Cell - h) / 2;
                 pic.C.DrawImage(img, new SKRect(src.Left, src.Top, src.Right, src.Bottom), new SKRect(x, y, x + w, y + h), new SKSamplingOptions(SKFilterMode.Linear));
             }
         foreach (var img in cache.Values) img.Dispose();
@@ -98,16 +98,16 @@ public static class Sheet
     // The portraits larger, eleven to a row, in card order.
     static void Cards(string root, string file)
     {
-        const int size = 192;
+        const int Size = 192;
         var cards = ResourceTable.CardPictures;
-        using var pic = new Pic(11 * size, (cards.Length + 10) / 11 * size);
+        using var pic = new Pic(11 * Size, (cards.Length + 10) / 11 * Size);
         for (int i = 0; i < cards.Length; i++)
         {
             using var bmp = SKBitmap.Decode(Path.Combine(root, cards[i].Textures.Single().Path + ".png"));
             if (bmp == null) continue;
             using var img = SKImage.FromBitmap(bmp);
-            float x = (i % 11) * size, y = (i / 11) * size;
-            pic.C.DrawImage(img, new SKRect(x + 2, y + 2, x + size - 2, y + size - 2), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            float x = (i % 11) * Size, y = (i / 11) * Size;
+            pic.C.DrawImage(img, new SKRect(x + 2, y + 2, x + Size - 2, y + Size - 2), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         }
         pic.Save(file);
     }

@@ -9,7 +9,7 @@ namespace Zor.Forge;
 internal static class SoundEffects
 {
     public const int RATE = 44100;
-    private const double TWO_PI = 2 * Math.PI;
+    private const double TwoPi = 2 * Math.PI;
 
     /// <summary>Picking up a crown: a quick rising arpeggio of small bells.</summary>
     public static double[] Crown()
@@ -60,7 +60,7 @@ internal static class SoundEffects
             double rush = band.Process(n) + 0.45 * band2.Process(n);
             double f = 160 + 700 * Math.Exp(-t * 4.5);
             phase = (phase + f / RATE) % 1;
-            double tone = Math.Sin(TWO_PI * phase) * 0.12;
+            double tone = Math.Sin(TwoPi * phase) * 0.12;
             buf[i] = (rush + tone) * Hump(t, 0.7, 0.06, 0.45);
         }
         Fade(buf, RATE, 0.003, 0.03);
@@ -88,7 +88,7 @@ internal static class SoundEffects
             double t = (double)i / RATE;
             rough += 0.03 * (rnd.Bipolar() - rough);
             double n = rnd.Bipolar();
-            double teeth = 0.6 + 0.4 * Math.Sin(TWO_PI * 38 * t) + 4 * Math.Abs(rough);
+            double teeth = 0.6 + 0.4 * Math.Sin(TwoPi * 38 * t) + 4 * Math.Abs(rough);
             grind[i] = (body.Process(n) + 0.5 * top.Process(n)) * teeth * Hump(t, 0.22, 0.03, 0.12);
         }
         Mix(buf, grind, (int)(0.03 * RATE), 0.8);
@@ -112,7 +112,7 @@ internal static class SoundEffects
         {
             double t = (double)i / RATE;
             // The pitch leaps up at the start of the shout and falls away at its end.
-            double f = 170 + 110 * Math.Sin(Math.PI * Math.Min(1, t / 0.42)) + 4 * Math.Sin(TWO_PI * 6 * t);
+            double f = 170 + 110 * Math.Sin(Math.PI * Math.Min(1, t / 0.42)) + 4 * Math.Sin(TwoPi * 6 * t);
             phase = (phase + f / RATE) % 1;
             double voice = Harmonics(phase, f, 8000, 1.0, 60);
             double formed = f1.Process(voice) + 0.7 * f2.Process(voice) + 0.25 * f3.Process(voice);
@@ -140,7 +140,7 @@ internal static class SoundEffects
             double f = (62 + 22 * Math.Sin(Math.PI * Math.Min(1, t / 0.7))) * (1 + 2.5 * wobble);
             phase = (phase + f / RATE) % 1;
             double saw = Harmonics(phase, f, 4000, 1.0, 60);
-            double rasp = 1 + 0.55 * Math.Sin(TWO_PI * 27 * t) + 3.0 * rough;
+            double rasp = 1 + 0.55 * Math.Sin(TwoPi * 27 * t) + 3.0 * rough;
             double v = saw * rasp;
             buf[i] = (low.Process(v) + 1.4 * throat.Process(v)) * Hump(t, 0.88, 0.07, 0.35);
         }
@@ -196,8 +196,8 @@ internal static class SoundEffects
             double f = 220 * Math.Pow(2, glide);
             phase = (phase + f / RATE) % 1;
             fifth = (fifth + 1.5 * f / RATE) % 1;
-            double tone = Math.Sin(TWO_PI * phase) + 0.25 * Math.Sin(TWO_PI * fifth) + 0.12 * Math.Sin(2 * TWO_PI * phase);
-            double tremolo = 1 + 0.08 * Math.Sin(TWO_PI * 5 * t);
+            double tone = Math.Sin(TwoPi * phase) + 0.25 * Math.Sin(TwoPi * fifth) + 0.12 * Math.Sin(2 * TwoPi * phase);
+            double tremolo = 1 + 0.08 * Math.Sin(TwoPi * 5 * t);
             buf[i] = tone * tremolo * Hump(t, 1.1, 0.3, 0.45);
         }
         return buf;
@@ -209,9 +209,9 @@ internal static class SoundEffects
     /// </summary>
     public static double[] Scroll()
     {
-        const double length = 1.0;
+        const double Length = 1.0;
         var rnd = new SoundRandom(0x5C20);
-        var buf = Seconds(RATE, length);
+        var buf = Seconds(RATE, Length);
         var band = new Biquad();
         var high = Biquad.HighPass(RATE, 900, 0.7);
         var soft = Biquad.LowPass(RATE, 9000, 0.7);
@@ -220,7 +220,7 @@ internal static class SoundEffects
         {
             double t = (double)i / RATE;
             // The speed of an eased glide: zero at both ends, fastest half-way.
-            double speed = 4 * (t / length) * (1 - t / length);
+            double speed = 4 * (t / Length) * (1 - t / Length);
             band.SetBandPass(RATE, 1600 + 2600 * speed, 0.9);
             // The fibres catch now and then: a slowly wandering roughness on the loudness.
             grain += 0.004 * (rnd.Bipolar() - grain);
@@ -240,8 +240,8 @@ internal static class SoundEffects
         for (int i = 0; i < buf.Length; i++)
         {
             double t = (double)i / RATE;
-            double tone = Math.Sin(TWO_PI * 1850 * t) * AttackDecay(t, 0.0008, 0.012)
-                + 0.5 * Math.Sin(TWO_PI * 2960 * t) * AttackDecay(t, 0.0008, 0.007);
+            double tone = Math.Sin(TwoPi * 1850 * t) * AttackDecay(t, 0.0008, 0.012)
+                + 0.5 * Math.Sin(TwoPi * 2960 * t) * AttackDecay(t, 0.0008, 0.007);
             buf[i] = tone + 1.5 * snap.Process(rnd.Bipolar()) * AttackDecay(t, 0.0005, 0.004);
         }
         Fade(buf, RATE, 0.001, 0.02);
@@ -266,7 +266,7 @@ internal static class SoundEffects
             for (int i = 0; i < spark.Length; i++)
             {
                 double t = (double)i / RATE;
-                spark[i] = Math.Sin(TWO_PI * freq * t) * AttackDecay(t, 0.001, tau);
+                spark[i] = Math.Sin(TwoPi * freq * t) * AttackDecay(t, 0.001, tau);
             }
             Mix(buf, spark, (int)(start * RATE), gain);
         }
@@ -295,7 +295,7 @@ internal static class SoundEffects
             {
                 double f = freq * ratio;
                 if (f < 12000)
-                    v += gain * Math.Sin(TWO_PI * f * t) * AttackDecay(t, 0.0015, tau / Math.Sqrt(ratio));
+                    v += gain * Math.Sin(TwoPi * f * t) * AttackDecay(t, 0.0015, tau / Math.Sqrt(ratio));
             }
             buf[i] = v;
         }
@@ -310,7 +310,7 @@ internal static class SoundEffects
         for (int i = 0; i < buf.Length; i++)
         {
             double t = (double)i / RATE;
-            double vibrato = 1 + 0.004 * Math.Sin(TWO_PI * 5.5 * t) * Math.Min(1, t / 0.3);
+            double vibrato = 1 + 0.004 * Math.Sin(TwoPi * 5.5 * t) * Math.Min(1, t / 0.3);
             double f = freq * vibrato;
             phase = (phase + f / RATE) % 1;
             double open = Math.Min(1, t / (attack * 3));

@@ -13,7 +13,7 @@ namespace Zor.Forge;
 public static class SoundForge
 {
     // What makes each clip of the resource table.
-    private static readonly Dictionary<ClipEntry, Func<double[]>> Makers = new()
+    private static readonly Dictionary<ClipEntry, Func<double[]>> _makers = new()
     {
         [ResourceTable.CrownSound] = SoundEffects.Crown,
         [ResourceTable.DieSound] = SoundEffects.Die,
@@ -53,7 +53,7 @@ public static class SoundForge
         string audio = Path.Combine(dataDir, "Audio");
         foreach (var clip in Clips())
         {
-            double[] samples = Balance(Makers[clip](), TargetDb(clip.Name));
+            double[] samples = Balance(_makers[clip](), TargetDb(clip.Name));
             Console.WriteLine($"{clip.Name,-10} loudness {SoundLoudness.Measure(samples, SoundEffects.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(samples),5:F1} dBFS");
             SoundWav.Write(Path.Combine(audio, clip.Name + ".wav"), samples, SoundEffects.RATE);
         }
@@ -85,8 +85,8 @@ public static class SoundForge
     /// <summary>The clips of the resource table, each of which has its maker here, and no other.</summary>
     public static IReadOnlyList<ClipEntry> Clips()
     {
-        var unmade = ResourceTable.Clips.Where(c => !Makers.ContainsKey(c)).Select(c => c.Name).ToList();
-        var unknown = Makers.Keys.Where(c => !ResourceTable.Clips.Contains(c)).Select(c => c.Name).ToList();
+        var unmade = ResourceTable.Clips.Where(c => !_makers.ContainsKey(c)).Select(c => c.Name).ToList();
+        var unknown = _makers.Keys.Where(c => !ResourceTable.Clips.Contains(c)).Select(c => c.Name).ToList();
         if (unmade.Count > 0)
             throw new ForgeException("no maker for the sounds " + string.Join(", ", unmade));
         if (unknown.Count > 0)

@@ -26,17 +26,17 @@ internal static class SoundMusic
 
     private readonly record struct Chord(int Bass, bool Minor);
 
-    private static readonly Chord Dm = new(50, true), C = new(48, false), G = new(43, false),
-        Am = new(45, true), F = new(41, false);
+    private static readonly Chord _dm = new(50, true), _c = new(48, false), _g = new(43, false),
+        _am = new(45, true), _f = new(41, false);
 
-    private static readonly Chord[] PHRASE_A = [Dm, C, Dm, G, Dm, C, Am, Dm];
-    private static readonly Chord[] PHRASE_B = [Dm, G, C, Dm, F, C, G, Dm];
+    private static readonly Chord[] _phraseA = [_dm, _c, _dm, _g, _dm, _c, _am, _dm];
+    private static readonly Chord[] _phraseB = [_dm, _g, _c, _dm, _f, _c, _g, _dm];
 
     /// <summary>A note of a tune: start and length in beats within its bar, and its pitch.</summary>
     private readonly record struct Note(double Beat, double Beats, int Pitch);
 
     // The tunes, one array of notes per bar.
-    private static readonly Note[][] TUNE_A =
+    private static readonly Note[][] _tuneA =
     [
         [new(0, 2, 69), new(2, 1, 65)],
         [new(0, 1.5, 67), new(1.5, 0.5, 65), new(2, 1, 64)],
@@ -48,7 +48,7 @@ internal static class SoundMusic
         [new(0, 2.5, 62)],
     ];
 
-    private static readonly Note[][] TUNE_B =
+    private static readonly Note[][] _tuneB =
     [
         [new(0, 1, 74), new(1, 1, 72), new(2, 1, 69)],
         [new(0, 2, 71), new(2, 1, 67)],
@@ -71,7 +71,7 @@ internal static class SoundMusic
         {
             int section = bar / 8;
             int inPhrase = bar % 8;
-            Chord chord = (section < 2 ? PHRASE_A : PHRASE_B)[inPhrase];
+            Chord chord = (section < 2 ? _phraseA : _phraseB)[inPhrase];
             double barStart = LEAD + bar * BAR;
             bool light = section == 3;
             if (inPhrase == 7)
@@ -79,7 +79,7 @@ internal static class SoundMusic
             else
                 Arpeggio(harp, chord, barStart, inPhrase % 2 == 1, light, rnd);
 
-            Note[] notes = (section < 2 ? TUNE_A : TUNE_B)[inPhrase];
+            Note[] notes = (section < 2 ? _tuneA : _tuneB)[inPhrase];
             if (section == 0 && inPhrase >= 4)
             {
                 // The intro hints at the tune: its first note of each bar, on the harp.

@@ -6,17 +6,17 @@ namespace Zor.Forge;
 /// </summary>
 internal sealed class SoundRandom
 {
-    private ulong m_state;
+    private ulong _state;
 
-    public SoundRandom(ulong seed) => m_state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
+    public SoundRandom(ulong seed) => _state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
 
     /// <summary>Uniform in [0, 1).</summary>
     public double Next()
     {
-        m_state ^= m_state >> 12;
-        m_state ^= m_state << 25;
-        m_state ^= m_state >> 27;
-        return ((m_state * 0x2545F4914F6CDD1DUL) >> 11) * (1.0 / 9007199254740992.0);
+        _state ^= _state >> 12;
+        _state ^= _state << 25;
+        _state ^= _state >> 27;
+        return ((_state * 0x2545F4914F6CDD1DUL) >> 11) * (1.0 / 9007199254740992.0);
     }
 
     /// <summary>Uniform in [-1, 1).</summary>
@@ -31,8 +31,8 @@ internal sealed class SoundRandom
 /// </summary>
 internal struct Biquad
 {
-    private double m_b0, m_b1, m_b2, m_a1, m_a2;
-    private double m_x1, m_x2, m_y1, m_y2;
+    private double _b0, _b1, _b2, _a1, _a2;
+    private double _x1, _x2, _y1, _y2;
 
     public static Biquad LowPass(double sampleRate, double freq, double q)
     {
@@ -77,20 +77,20 @@ internal struct Biquad
     /// <summary>Sets the coefficients directly, already divided by a0.</summary>
     public void SetRaw(double b0, double b1, double b2, double a1, double a2)
     {
-        m_b0 = b0;
-        m_b1 = b1;
-        m_b2 = b2;
-        m_a1 = a1;
-        m_a2 = a2;
+        _b0 = b0;
+        _b1 = b1;
+        _b2 = b2;
+        _a1 = a1;
+        _a2 = a2;
     }
 
     public double Process(double x)
     {
-        double y = m_b0 * x + m_b1 * m_x1 + m_b2 * m_x2 - m_a1 * m_y1 - m_a2 * m_y2;
-        m_x2 = m_x1;
-        m_x1 = x;
-        m_y2 = m_y1;
-        m_y1 = y;
+        double y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
+        _x2 = _x1;
+        _x1 = x;
+        _y2 = _y1;
+        _y1 = y;
         return y;
     }
 
@@ -104,11 +104,11 @@ internal struct Biquad
 
     private void Set(double b0, double b1, double b2, double a0, double a1, double a2)
     {
-        m_b0 = b0 / a0;
-        m_b1 = b1 / a0;
-        m_b2 = b2 / a0;
-        m_a1 = a1 / a0;
-        m_a2 = a2 / a0;
+        _b0 = b0 / a0;
+        _b1 = b1 / a0;
+        _b2 = b2 / a0;
+        _a1 = a1 / a0;
+        _a2 = a2 / a0;
     }
 }
 

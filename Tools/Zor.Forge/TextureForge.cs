@@ -40,7 +40,7 @@ public static class TextureForge
     }
 
     // The glyph texture is baked with the font's description by the font forge.
-    static readonly string FontTexture = ResourceTable.FontGlyphs.Textures.Single().Path;
+    static readonly string _fontTexture = ResourceTable.FontGlyphs.Textures.Single().Path;
 
     public static Drawers AllDrawers()
     {
@@ -108,7 +108,7 @@ public static class TextureForge
     public static List<Entry> Entries()
     {
         var drawers = AllDrawers().ByPath;
-        var textures = ResourceTable.Textures.Where(t => t.Path != FontTexture).ToList();
+        var textures = ResourceTable.Textures.Where(t => t.Path != _fontTexture).ToList();
         var undrawn = textures.Where(t => !drawers.ContainsKey(t.Path)).Select(t => t.Path).ToList();
         var unknown = drawers.Keys.Where(path => !textures.Exists(t => t.Path == path)).ToList();
         if (undrawn.Count > 0)

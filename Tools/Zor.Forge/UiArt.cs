@@ -124,9 +124,9 @@ public static class UiArt
     // three arrows chase each other round the rim in the way it turns, about a round gold boss.
     static void Next(SKCanvas c)
     {
-        const float cx = 50, cy = 50, r = 31;
+        const float Cx = 50, Cy = 50, R = 31;
         var arcs = new SKPath();
-        for (int i = 0; i < 3; i++) arcs.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), i * 120 - 10, 78);
+        for (int i = 0; i < 3; i++) arcs.AddArc(new SKRect(Cx - R, Cy - R, Cx + R, Cy + R), i * 120 - 10, 78);
         IconLine(c, arcs, 9);
         for (int i = 0; i < 3; i++)
         {
@@ -134,12 +134,12 @@ public static class UiArt
             float a = (i * 120 + 72) * MathF.PI / 180;
             float ux = MathF.Cos(a), uy = MathF.Sin(a);
             float tx = -uy, ty = ux;
-            float bx = cx + ux * r, by = cy + uy * r;
+            float bx = Cx + ux * R, by = Cy + uy * R;
             IconShape(c, Poly(bx + tx * 16, by + ty * 16, bx - tx * 4 + ux * 13, by - ty * 4 + uy * 13, bx - tx * 4 - ux * 13, by - ty * 4 - uy * 13));
         }
-        Shape(c, Ellipse(cx, cy, 13, 13), Radial(cx - 4, cy - 5, 18, Gold3, Gold1, Gold0), Ink, 3);
+        Shape(c, Ellipse(Cx, Cy, 13, 13), Radial(Cx - 4, Cy - 5, 18, Gold3, Gold1, Gold0), Ink, 3);
         using var shine = Fill(A(Pale3, 0.8f));
-        c.DrawCircle(cx - 4, cy - 5, 3, shine);
+        c.DrawCircle(Cx - 4, Cy - 5, 3, shine);
     }
 
     static void Help(SKCanvas c) => IconShape(c, TextPathCentered("?", TitleFace, 96, 50, 52));
@@ -163,10 +163,10 @@ public static class UiArt
     static void Setting(SKCanvas c)
     {
         var g = new SKPath();
-        const int teeth = 8;
-        for (int i = 0; i < teeth * 2; i++)
+        const int Teeth = 8;
+        for (int i = 0; i < Teeth * 2; i++)
         {
-            float a0 = i * MathF.PI / teeth, a1 = (i + 1) * MathF.PI / teeth;
+            float a0 = i * MathF.PI / Teeth, a1 = (i + 1) * MathF.PI / Teeth;
             float r = i % 2 == 0 ? 36 : 27;
             var p0 = new SKPoint(50 + MathF.Cos(a0) * r, 50 + MathF.Sin(a0) * r);
             var p1 = new SKPoint(50 + MathF.Cos(a1) * r, 50 + MathF.Sin(a1) * r);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Zor.Model;
-using Zor.Play;
 using Zor.Solver;
 
 namespace Zor.Levels;

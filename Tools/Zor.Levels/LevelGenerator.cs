@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Zor.Model;
-using Zor.Play;
 using Zor.Solver;
 
 namespace Zor.Levels;
@@ -41,7 +40,7 @@ public static class LevelGenerator
     /// Where the hand-made levels stand, in the order of the hand-made file, and the combination
     /// each one brings in; the generated levels after it may use it, and the next few must.
     /// </summary>
-    static readonly (int Level, Motif Brings)[] s_hand =
+    static readonly (int Level, Motif Brings)[] _hand =
     [
         (1, Motif.None), (3, Motif.None), (5, Motif.None), (7, Motif.None), (9, Motif.None),
         (11, Motif.LightOut), (13, Motif.GuardPress), (25, Motif.TurnRound), (45, Motif.None),
@@ -52,12 +51,12 @@ public static class LevelGenerator
     /// <summary>How many levels after a hand-made one must use its combination.</summary>
     const int NEWEST_WINDOW = 12;
 
-    public static IEnumerable<(int Level, Motif Brings)> HandMadePlaces => s_hand;
+    public static IEnumerable<(int Level, Motif Brings)> HandMadePlaces => _hand;
 
     /// <summary>True for the levels that come from the hand-made file in a set of this size.</summary>
     public static bool IsHandMade(int level, int levels)
     {
-        int i = Array.FindIndex(s_hand, h => h.Level == level);
+        int i = Array.FindIndex(_hand, h => h.Level == level);
         return level < levels && i >= 0 && i < HandMadeLevels().Count;
     }
 
@@ -90,12 +89,12 @@ public static class LevelGenerator
         | (level > 135 ? Colouring.Tunnels : 0) | (level > 235 ? Colouring.Guards : 0);
 
     /// <summary>The combinations brought in before this level.</summary>
-    public static Motif MotifsBefore(int level) => s_hand.Where(h => h.Level < level).Aggregate(Motif.None, (a, h) => a | h.Brings);
+    public static Motif MotifsBefore(int level) => _hand.Where(h => h.Level < level).Aggregate(Motif.None, (a, h) => a | h.Brings);
 
     /// <summary>The combination of the latest hand-made level when it is recent enough to be a must.</summary>
     public static Motif NewestAt(int level)
     {
-        var last = s_hand.LastOrDefault(h => h.Level < level && h.Brings != Motif.None);
+        var last = _hand.LastOrDefault(h => h.Level < level && h.Brings != Motif.None);
         return last.Level > 0 && level - last.Level <= NEWEST_WINDOW ? last.Brings : Motif.None;
     }
 
@@ -195,7 +194,7 @@ public static class LevelGenerator
         return m;
     }
 
-    [ThreadStatic] static List<Puzzle>? t_puzzles;
+    [ThreadStatic] static List<Puzzle>? _threadPuzzles;
 
     /// <summary>
     /// The game's own solver on a puzzle: (wins, loses, misjudged rows of the in-game check), or
@@ -205,7 +204,7 @@ public static class LevelGenerator
     {
         var records = new List<LevelRecord>();
         LevelRecord.Parse(string.Join("\n", gameTokens.Select(t => t + " ........")), records);
-        var puzzles = t_puzzles ??= [];
+        var puzzles = _threadPuzzles ??= [];
         Puzzle.LoadLevel(records[0], new LevelContext(), puzzles);
         var puzzle = puzzles[0];
         puzzle.Restart();
@@ -567,10 +566,10 @@ public static class LevelGenerator
 
     // ---- the whole set ---------------------------------------------------------------------
 
-    static readonly Lazy<List<string>> s_handMade = new(ReadHandMadeLevels);
+    static readonly Lazy<List<string>> _handMade = new(ReadHandMadeLevels);
 
     /// <summary>The hand-made levels shipped with the tool, each as its text block (comments kept).</summary>
-    public static IReadOnlyList<string> HandMadeLevels() => s_handMade.Value;
+    public static IReadOnlyList<string> HandMadeLevels() => _handMade.Value;
 
     static List<string> ReadHandMadeLevels()
     {
@@ -596,7 +595,7 @@ public static class LevelGenerator
         return levels;
     }
 
-    static readonly string[] s_closing =
+    static readonly string[] _closing =
     [
         "// The closing level: the hero has reached the king. It is played again after every win.",
         "...$#..# ........",
@@ -626,9 +625,9 @@ public static class LevelGenerator
         var inv = CultureInfo.InvariantCulture;
         var hand = HandMadeLevels();
         var handAt = new Dictionary<int, int>();
-        for (int i = 0; i < hand.Count && i < s_hand.Length; i++)
+        for (int i = 0; i < hand.Count && i < _hand.Length; i++)
         {
-            if (s_hand[i].Level < levels) handAt[s_hand[i].Level] = i;
+            if (_hand[i].Level < levels) handAt[_hand[i].Level] = i;
         }
         var handBlocks = new Dictionary<int, (string Title, string[] Lines, double Difficulty)>();
         foreach (var (level, i) in handAt)
@@ -689,7 +688,7 @@ public static class LevelGenerator
             if (level > 1) sb.Append("++\n");
             if (level == levels)
             {
-                foreach (var line in s_closing) sb.Append(line).Append('\n');
+                foreach (var line in _closing) sb.Append(line).Append('\n');
                 continue;
             }
             if (handBlocks.TryGetValue(level, out var hb))

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Zor.Model;
-using Zor.Play;
-using Zor.Solver;
 
 namespace Zor.Levels;
 

@@ -73,7 +73,7 @@ public sealed record LevelFigures(
 /// <summary>The `stats` command: per level figures of a database, and a picture of the curve.</summary>
 public static class LevelStats
 {
-    static readonly CultureInfo s_inv = CultureInfo.InvariantCulture;
+    static readonly CultureInfo _inv = CultureInfo.InvariantCulture;
 
     static string Kinds(Family m)
     {
@@ -91,28 +91,28 @@ public static class LevelStats
     public static void WriteFigures(LevelFigures f, TextWriter output)
     {
         string Blocks(IEnumerable<(int Start, double Mean)> blocks) =>
-            string.Join(", ", blocks.Select(b => string.Create(s_inv, $"{b.Start}-{b.Start + 49}: {b.Mean:0.0}")));
+            string.Join(", ", blocks.Select(b => string.Create(_inv, $"{b.Start}-{b.Start + 49}: {b.Mean:0.0}")));
         output.WriteLine("zor-levels: ordinary levels, mean difficulty by block: " + Blocks(f.OrdinaryBlocks));
         output.WriteLine("zor-levels: hard levels, mean difficulty by block: " + Blocks(f.HardBlocks));
-        output.WriteLine(string.Create(s_inv,
+        output.WriteLine(string.Create(_inv,
             $"zor-levels: the last 20 ordinary levels: {f.FinaleFloor:0.0} and up, against {f.FinaleCeilingBefore:0.0} at most before them{(f.FinaleIsHardest ? "" : " (NOT the hardest)")}"));
         int final = LevelGenerator.FinalLevel(f.Levels.Count + 1);
         if (final >= 1)
-            output.WriteLine(string.Create(s_inv,
+            output.WriteLine(string.Create(_inv,
                 $"zor-levels: level {final}, the last hard level: difficulty {f.Levels[final - 1].Difficulty:0.0}{(f.LastIsHardest ? ", the hardest of all" : " (NOT the hardest)")}"));
         if (f.WeakHardLevels.Count > 0)
             output.WriteLine("zor-levels: hard levels not above their neighbours: " + string.Join(", ", f.WeakHardLevels));
-        output.WriteLine(string.Create(s_inv,
+        output.WriteLine(string.Create(_inv,
             $"zor-levels: crowns before the closing level: {f.BestCrowns} on the best paths, {f.RandomCrowns:0} on average for random winning ladders ({LevelFigures.NEEDED} buy every card)"));
         output.WriteLine(f.GalleryAt > 0
-            ? string.Create(s_inv, $"zor-levels: taking the best path everywhere completes the gallery at level {f.GalleryAt}")
+            ? string.Create(_inv, $"zor-levels: taking the best path everywhere completes the gallery at level {f.GalleryAt}")
             : "zor-levels: the best paths never complete the gallery");
     }
 
     // A percentage, or "1 in N" once it is below one in a hundred.
     static string Chance(double chance) => chance >= 0.01 || chance <= 0
-        ? string.Create(s_inv, $"{chance * 100:0.00}%")
-        : string.Create(s_inv, $"1 in {1 / chance:0}");
+        ? string.Create(_inv, $"{chance * 100:0.00}%")
+        : string.Create(_inv, $"1 in {1 / chance:0}");
 
     public static void WriteTable(CheckReport report, TextWriter output)
     {
@@ -120,7 +120,7 @@ public static class LevelStats
         foreach (var l in report.Levels)
         {
             string kind = l.Level == report.Levels.Count ? " closing" : l.Level % 10 == 0 ? " hard" : "";
-            output.WriteLine(string.Create(s_inv,
+            output.WriteLine(string.Create(_inv,
                 $"{l.Level,5} {l.Rows,5} {l.Puzzles.Count,7} {l.BestCrowns,12} {l.RandomCrowns,7:0.0} {Chance(l.WinChance),11} {l.Difficulty,11:0.0}  {Kinds(l.Families)}{kind}"));
         }
     }
@@ -190,7 +190,7 @@ public static class LevelStats
     /// </summary>
     public static void Plot(LevelFigures f, string file)
     {
-        const int W = 1600, H = 1100, left = 90, right = 90, top = 60, mid = 560, bottom = 70;
+        const int W = 1600, H = 1100, Left = 90, Right = 90, Top = 60, Mid = 560, Bottom = 70;
         using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(250, 248, 242));
@@ -201,22 +201,22 @@ public static class LevelStats
         using var grid = new SKPaint { Color = new SKColor(215, 210, 200), StrokeWidth = 1, IsAntialias = true };
         var levels = f.Levels;
         int n = Math.Max(1, levels.Count);
-        float X(double level) => left + (float)((level - 0.5) / n * (W - left - right));
+        float X(double level) => Left + (float)((level - 0.5) / n * (W - Left - Right));
 
         // Difficulty.
         double maxD = Math.Max(1, levels.Count == 0 ? 1 : levels.Max(l => l.Difficulty)) * 1.08;
-        float y0 = top + 20, y1 = mid - 40;
+        float y0 = Top + 20, y1 = Mid - 40;
         float YD(double d) => y1 - (float)(d / maxD * (y1 - y0));
-        canvas.DrawText("difficulty per level", left, top, SKTextAlign.Left, font, ink);
+        canvas.DrawText("difficulty per level", Left, Top, SKTextAlign.Left, font, ink);
         for (double d = 0; d <= maxD; d += maxD > 80 ? 20 : 10)
         {
-            canvas.DrawLine(left, YD(d), W - right, YD(d), grid);
-            canvas.DrawText(d.ToString("0", s_inv), left - 10, YD(d) + 6, SKTextAlign.Right, small, ink);
+            canvas.DrawLine(Left, YD(d), W - Right, YD(d), grid);
+            canvas.DrawText(d.ToString("0", _inv), Left - 10, YD(d) + 6, SKTextAlign.Right, small, ink);
         }
         for (int level = 50; level <= n; level += 50)
         {
             canvas.DrawLine(X(level + 0.5), y0, X(level + 0.5), y1, grid);
-            canvas.DrawText(level.ToString(s_inv), X(level + 0.5), y1 + 24, SKTextAlign.Center, small, ink);
+            canvas.DrawText(level.ToString(_inv), X(level + 0.5), y1 + 24, SKTextAlign.Center, small, ink);
         }
         var ordinaryColour = new SKColor(60, 110, 190);
         var hardColour = new SKColor(205, 70, 40);
@@ -232,33 +232,33 @@ public static class LevelStats
         }
         DrawRolling(canvas, levels, X, YD, l => l % 10 != 0, ordinaryColour);
         DrawRolling(canvas, levels, X, YD, l => l % 10 == 0, hardColour);
-        Legend(canvas, font, W - right - 520, top, [(ordinaryColour, "ordinary (line: mean of 11)"), (hardColour, "hard, every tenth (line: mean of 5)")]);
+        Legend(canvas, font, W - Right - 520, Top, [(ordinaryColour, "ordinary (line: mean of 11)"), (hardColour, "hard, every tenth (line: mean of 5)")]);
 
         // Crowns.
-        float c0 = mid + 40, c1 = H - bottom;
+        float c0 = Mid + 40, c1 = H - Bottom;
         double total = Math.Max(f.BestCrowns, LevelFigures.NEEDED) * 1.05;
         float YC(double c) => c1 - (float)(c / total * (c1 - c0));
-        canvas.DrawText("crowns collected so far", left, mid + 20, SKTextAlign.Left, font, ink);
+        canvas.DrawText("crowns collected so far", Left, Mid + 20, SKTextAlign.Left, font, ink);
         for (int cards = 0; cards * LevelGenerator.CROWNS_PER_CARD <= total; cards += 11)
         {
             double c = cards * LevelGenerator.CROWNS_PER_CARD;
-            canvas.DrawLine(left, YC(c), W - right, YC(c), grid);
-            canvas.DrawText(c.ToString("0", s_inv), left - 10, YC(c) + 6, SKTextAlign.Right, small, ink);
-            canvas.DrawText(cards.ToString(s_inv) + " cards", W - right + 8, YC(c) + 6, SKTextAlign.Left, small, ink);
+            canvas.DrawLine(Left, YC(c), W - Right, YC(c), grid);
+            canvas.DrawText(c.ToString("0", _inv), Left - 10, YC(c) + 6, SKTextAlign.Right, small, ink);
+            canvas.DrawText(cards.ToString(_inv) + " cards", W - Right + 8, YC(c) + 6, SKTextAlign.Left, small, ink);
         }
         for (int level = 50; level <= n; level += 50)
         {
             canvas.DrawLine(X(level + 0.5), c0, X(level + 0.5), c1, grid);
-            canvas.DrawText(level.ToString(s_inv), X(level + 0.5), c1 + 24, SKTextAlign.Center, small, ink);
+            canvas.DrawText(level.ToString(_inv), X(level + 0.5), c1 + 24, SKTextAlign.Center, small, ink);
         }
         using var need = new SKPaint { Color = new SKColor(120, 120, 120), StrokeWidth = 2, IsAntialias = true, PathEffect = SKPathEffect.CreateDash([10, 6], 0) };
-        canvas.DrawLine(left, YC(LevelFigures.NEEDED), W - right, YC(LevelFigures.NEEDED), need);
-        canvas.DrawText($"every card: {LevelGenerator.CARDS} x {LevelGenerator.CROWNS_PER_CARD} = {LevelFigures.NEEDED}", left + 10, YC(LevelFigures.NEEDED) - 8, SKTextAlign.Left, small, ink);
+        canvas.DrawLine(Left, YC(LevelFigures.NEEDED), W - Right, YC(LevelFigures.NEEDED), need);
+        canvas.DrawText($"every card: {LevelGenerator.CARDS} x {LevelGenerator.CROWNS_PER_CARD} = {LevelFigures.NEEDED}", Left + 10, YC(LevelFigures.NEEDED) - 8, SKTextAlign.Left, small, ink);
         var bestColour = new SKColor(200, 150, 20);
         var randomColour = new SKColor(60, 150, 90);
         Cumulative(canvas, levels, X, YC, l => l.BestCrowns, bestColour);
         Cumulative(canvas, levels, X, YC, l => l.RandomCrowns, randomColour);
-        Legend(canvas, font, W - right - 520, mid + 20, [(bestColour, "best path everywhere"), (randomColour, "random winning ladders (mean)")]);
+        Legend(canvas, font, W - Right - 520, Mid + 20, [(bestColour, "best path everywhere"), (randomColour, "random winning ladders (mean)")]);
         canvas.DrawText("level", W / 2f, H - 14, SKTextAlign.Center, font, ink);
 
         using var image = surface.Snapshot();

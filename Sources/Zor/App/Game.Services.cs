@@ -1,5 +1,4 @@
 using Zor.Platform;
-using Zor.Rendering;
 
 namespace Zor.App;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zor.Model;
 using Zor.Platform;
 using Zor.Play;

@@ -18,7 +18,7 @@ public struct PointerSources
 }
 
 // Turns the mouse or the touch screen into at most one click and one swipe per frame, in game
-// units. A press becomes a swipe once it has travelled more than SWIPE_DISTANCE; a press that
+// units. A press becomes a swipe once it has travelled more than Layout.SwipeDistance; a press that
 // ends before that is a click. Both are visible to exactly one frame's logic.
 public class GameInput
 {

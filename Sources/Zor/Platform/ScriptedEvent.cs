@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zor.Platform;
 
 public enum ScriptedEventKind { Press, Move, Release, KeyDown, KeyUp, Wheel, Touch, Wait, PadDown, PadUp, PadConnect, PadDisconnect }

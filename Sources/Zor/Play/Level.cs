@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zor.App;
 using Zor.Model;
 using Zor.Platform;

@@ -47,7 +47,6 @@ public class BitmapFont
     public const char NoBreakSpace = '\u0001';
 
     public float TextureSize { get; private set; }
-    float _charY;
     public float SpaceWidth { get; private set; }
     public float Spacing { get; private set; }
     public float LineSpacing { get; private set; }
@@ -84,7 +83,7 @@ public class BitmapFont
         ByteReader.ReadBool(bytes, ref offset);
         TextureSize = ByteReader.ReadUInt16(bytes, ref offset);
         ByteReader.ReadByte(bytes, ref offset);
-        _charY = ByteReader.ReadByte(bytes, ref offset);
+        ByteReader.ReadByte(bytes, ref offset); // the glyphs' top line, which the game does not use
         int height = ByteReader.ReadByte(bytes, ref offset);
         int space = ByteReader.ReadByte(bytes, ref offset);
         int spacing = ByteReader.ReadByte(bytes, ref offset);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zor.App;
 using Zor.Platform;
 
 namespace Zor.Rendering;

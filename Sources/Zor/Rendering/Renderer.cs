@@ -34,7 +34,6 @@ public sealed class Renderer
 
         // Materials.
         _materialBrush = MakeMaterial("ZOR/Brush", Color.White);
-        _materialErase = MakeMaterial("ZOR/Erase", Color.Black);
         _materialGradient = MakeMaterial("ZOR/Gradient", Color.Black);
         _materialTexture24 = MakeMaterial("ZOR/Texture24", Color.White);
         _materialTexture32 = MakeMaterial("ZOR/Texture32", Color.White);
@@ -80,7 +79,6 @@ public sealed class Renderer
     IMaterial? _materialBrush;
     /// <summary>The flat-colour material (null when its shader is broken).</summary>
     public IMaterial? BrushMaterial => _materialBrush;
-    IMaterial? _materialErase;
     IMaterial? _materialGradient;
     IMaterial? _materialTexture24;
     IMaterial? _materialTexture32;
@@ -186,7 +184,7 @@ public sealed class Renderer
             rc.Width / GameRect.Width * r * 2, rc.Height / GameRect.Height * 2, angle);
     }
 
-    // A rectangle of the heads-up frame (pixels, from m_safeMin below the window's top), drawn into the window.
+    // A rectangle of the heads-up frame (pixels, from _safeMin below the window's top), drawn into the window.
     public void UpdateHudMatrix(Rec2 rc, float angle)
     {
         float r = WindowRatio, w = WindowWidth, h = WindowHeight;
@@ -294,7 +292,7 @@ public sealed class Renderer
         _ => Mesh,
     };
 
-    // Draws one mesh with m_matrix through every pass of the material that can be set up.
+    // Draws one mesh with Matrix through every pass of the material that can be set up.
     public void DrawPasses(IMaterial? material, float opacity, MeshKind mesh, bool flip)
     {
         if (material == null)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zor.App;
 using Zor.Platform;
 
 namespace Zor.Rendering;
@@ -157,7 +156,7 @@ public class SpriteDefinition
     }
 }
 
-// A placed, possibly animated instance of a sprite definition. Its rectangle m_rc follows
+// A placed, possibly animated instance of a sprite definition. Its rectangle Rect follows
 // every change of position, scale or mirror flag, so that drawing and hit tests read it directly.
 public class Sprite
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zor.App;
-using Zor.Rendering;
 
 namespace Zor.Screens;
 

@@ -96,7 +96,7 @@ public class ScoreScreen : IScreen
         _game.Play(_game.Catalogue.ScrollSound, 1);
     }
 
-    /// <summary>Forgets the touch and snaps the row to the card at m_index.</summary>
+    /// <summary>Forgets the touch and snaps the row to the card at Index.</summary>
     public void ResetInput()
     {
         _action = false;

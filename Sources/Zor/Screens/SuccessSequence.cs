@@ -1,5 +1,4 @@
 using Zor.App;
-using Zor.Model;
 using Zor.Platform;
 using Zor.Play;
 using Zor.Rendering;

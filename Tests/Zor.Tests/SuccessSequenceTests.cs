@@ -1,11 +1,9 @@
-using Zor.App;
 using Zor.Platform;
-using Zor.Play;
 using Zor.Screens;
 
 namespace Zor.Tests;
 
-public class ZorSuccessTests
+public class SuccessSequenceTests
 {
     // Drives a success sequence frame by frame on its own clock and lists every state entered
     // (a pop after a pop counts twice), so that the order of pops and merges can be read.

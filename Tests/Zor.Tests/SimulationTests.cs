@@ -1,11 +1,9 @@
-using Zor.App;
-using Zor.Model;
 using Zor.Solver;
 
 namespace Zor.Tests;
 
 [Collection(AllocationCounts.Name)]
-public class ZorTestTests
+public class SimulationTests
 {
     // The simulated hero standing at a column of a one-row puzzle.
     static bool SafeAt(string row, int hero)

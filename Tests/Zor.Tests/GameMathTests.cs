@@ -1,9 +1,8 @@
-using Zor.App;
 using Zor.Platform;
 
 namespace Zor.Tests;
 
-public class GTests
+public class GameMathTests
 {
     [Theory]
     [InlineData(5, 2)]

@@ -4,18 +4,18 @@ using Zor.Platform.Headless;
 
 namespace Zor.Tests;
 
-public class ZorInputTests
+public class GameInputTests
 {
     // A 1024 x 1821 window shows the game area at one pixel per game unit from the top-left
     // corner, so window positions read as game positions.
-    readonly HeadlessPlatform m_platform;
-    readonly GameInput m_input;
-    static readonly Rec2 s_button = new(100, 100, 200, 100);
+    readonly HeadlessPlatform _platform;
+    readonly GameInput _input;
+    static readonly Rec2 _button = new(100, 100, 200, 100);
 
-    public ZorInputTests()
+    public GameInputTests()
     {
-        m_platform = KitApp.CreateFitted(1024, 1821, touch: true);
-        m_input = KitApp.Game.Input;
+        _platform = KitApp.CreateFitted(1024, 1821, touch: true);
+        _input = KitApp.Game.Input;
     }
 
     record struct Seen(bool Clicked, bool ClickedButton, float Swipe, bool Pushed);
@@ -23,16 +23,16 @@ public class ZorInputTests
     // One frame of the game's input: poll, what the logic sees, then the end of the frame.
     Seen Frame()
     {
-        m_platform.BeginFrame();
-        m_input.OnUpdate();
-        var seen = new Seen(m_input.IsClicked(), m_input.IsClicked(s_button), m_input.SwipeAngle, m_input.Pushed);
-        m_input.OnRelease();
+        _platform.BeginFrame();
+        _input.OnUpdate();
+        var seen = new Seen(_input.IsClicked(), _input.IsClicked(_button), _input.SwipeAngle, _input.Pushed);
+        _input.OnRelease();
         return seen;
     }
 
-    Seen Press(float x, float y) { m_platform.Input.Press(x, y); return Frame(); }
-    Seen Move(float x, float y) { m_platform.Input.Move(x, y); return Frame(); }
-    Seen Release(float x, float y) { m_platform.Input.Release(x, y); return Frame(); }
+    Seen Press(float x, float y) { _platform.Input.Press(x, y); return Frame(); }
+    Seen Move(float x, float y) { _platform.Input.Move(x, y); return Frame(); }
+    Seen Release(float x, float y) { _platform.Input.Release(x, y); return Frame(); }
 
     [Fact]
     public void AClickInsideARectangleIsSeenInTheReleaseFrameOnly()
@@ -41,7 +41,7 @@ public class ZorInputTests
         Assert.Equal(new Seen(false, false, -1, true), Frame());
         Assert.Equal(new Seen(true, true, -1, false), Release(150, 150));
         Assert.Equal(new Seen(false, false, -1, false), Frame());
-        Assert.Equal(new Vec2(0, 0), m_input.VUp);
+        Assert.Equal(new Vec2(0, 0), _input.VUp);
     }
 
     [Theory]
@@ -93,11 +93,11 @@ public class ZorInputTests
         Assert.Equal(-Angles.AngleDown, seen.Swipe, 5);
         // The same swipe is seen in its frame by IsSwipe: up the screen.
         Press(500, 900);
-        m_platform.Input.Release(500, 600);
-        m_platform.BeginFrame();
-        m_input.OnUpdate();
-        Assert.True(m_input.IsSwipe(Angles.AngleUp, 0.5f));
-        Assert.False(m_input.IsSwipe(Angles.AngleDown, 0.5f));
+        _platform.Input.Release(500, 600);
+        _platform.BeginFrame();
+        _input.OnUpdate();
+        Assert.True(_input.IsSwipe(Angles.AngleUp, 0.5f));
+        Assert.False(_input.IsSwipe(Angles.AngleDown, 0.5f));
     }
 
     [Theory]
@@ -111,8 +111,8 @@ public class ZorInputTests
     [InlineData(-1f, 0, 10f, false)]
     public void IsSwipeComparesTheShortestAngle(float swipe, float angle, float maxDA, bool expected)
     {
-        m_input.SwipeAngle = swipe;
-        Assert.Equal(expected, m_input.IsSwipe(angle, maxDA));
+        _input.SwipeAngle = swipe;
+        Assert.Equal(expected, _input.IsSwipe(angle, maxDA));
     }
 
     [Fact]
@@ -120,61 +120,61 @@ public class ZorInputTests
     {
         // A held mouse button keeps the mouse in control: a finger does not take over.
         Press(150, 150);
-        m_platform.Input.TouchAt(1, TouchPhase.Began, 600, 600);
+        _platform.Input.TouchAt(1, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, m_input.VDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, _input.VDown));
         Assert.True(Release(150, 150).ClickedButton);
 
         // A finger on the screen with the mouse idle switches to touch.
-        m_platform.Input.TouchAt(1, TouchPhase.Ended, 600, 600);
+        _platform.Input.TouchAt(1, TouchPhase.Ended, 600, 600);
         Frame();
-        m_platform.Input.TouchAt(2, TouchPhase.Began, 600, 600);
+        _platform.Input.TouchAt(2, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (KitApp.Game.Input.Controller, m_input.VDown));
+        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (KitApp.Game.Input.Controller, _input.VDown));
 
         // A mouse press now switches back and drops the touch press: lifting the finger clicks nothing.
         Press(150, 150);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, m_input.VDown));
-        m_platform.Input.TouchAt(2, TouchPhase.Ended, 600, 600);
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, _input.VDown));
+        _platform.Input.TouchAt(2, TouchPhase.Ended, 600, 600);
         Assert.False(Frame().Clicked);
     }
 
     [Fact]
     public void TwoFingersAreIgnoredAndTheOneLeftMovingResetsThePress()
     {
-        m_platform.Input.TouchAt(1, TouchPhase.Began, 500, 500);
-        m_platform.Input.TouchAt(2, TouchPhase.Began, 700, 700);
+        _platform.Input.TouchAt(1, TouchPhase.Began, 500, 500);
+        _platform.Input.TouchAt(2, TouchPhase.Began, 700, 700);
         Assert.False(Frame().Pushed);
-        m_platform.Input.TouchAt(1, TouchPhase.Moved, 500, 900);
-        m_platform.Input.TouchAt(2, TouchPhase.Moved, 700, 900);
+        _platform.Input.TouchAt(1, TouchPhase.Moved, 500, 900);
+        _platform.Input.TouchAt(2, TouchPhase.Moved, 700, 900);
         Assert.Equal(new Seen(false, false, -1, false), Frame());
-        m_platform.Input.TouchAt(2, TouchPhase.Ended, 700, 900);
+        _platform.Input.TouchAt(2, TouchPhase.Ended, 700, 900);
         Frame();
-        m_platform.Input.TouchAt(1, TouchPhase.Moved, 500, 950);
+        _platform.Input.TouchAt(1, TouchPhase.Moved, 500, 950);
         Assert.Equal(new Seen(false, false, -1, false), Frame());
-        Assert.Equal(Vec2.Zero, m_input.VDown);
+        Assert.Equal(Vec2.Zero, _input.VDown);
     }
 
     [Fact]
     public void ACancelledTouchDropsThePress()
     {
-        m_platform.Input.TouchAt(1, TouchPhase.Began, 150, 150);
+        _platform.Input.TouchAt(1, TouchPhase.Began, 150, 150);
         Assert.True(Frame().Pushed);
-        m_platform.Input.TouchAt(1, TouchPhase.Canceled, 150, 150);
+        _platform.Input.TouchAt(1, TouchPhase.Canceled, 150, 150);
         Assert.Equal(new Seen(false, false, -1, false), Frame());
     }
 
     [Fact]
     public void APressAndReleaseInOneFrameIsAClickAtThatPoint()
     {
-        m_platform.Input.Press(150, 150);
-        m_platform.Input.Release(150, 150);
+        _platform.Input.Press(150, 150);
+        _platform.Input.Release(150, 150);
         Assert.Equal(new Seen(true, true, -1, false), Frame());
         Assert.Equal(new Seen(false, false, -1, false), Frame());
 
         // A finger's tap within one frame: it comes down in that frame and lifts in the next.
-        m_platform.Input.TouchAt(1, TouchPhase.Began, 150, 150);
-        m_platform.Input.TouchAt(1, TouchPhase.Ended, 150, 150);
+        _platform.Input.TouchAt(1, TouchPhase.Began, 150, 150);
+        _platform.Input.TouchAt(1, TouchPhase.Ended, 150, 150);
         Assert.Equal(new Seen(false, false, -1, true), Frame());
         Assert.Equal(new Seen(true, true, -1, false), Frame());
         Assert.Equal(new Seen(false, false, -1, false), Frame());
@@ -198,10 +198,10 @@ public class ZorInputTests
     public void WithoutAMouseTheButtonStateIsNone()
     {
         KitApp.Game.Input.MouseCaps = false;
-        m_platform.Input.Press(10, 10);
-        m_platform.BeginFrame();
-        Assert.Equal(ButtonState.None, m_input.GetMouseState(0));
+        _platform.Input.Press(10, 10);
+        _platform.BeginFrame();
+        Assert.Equal(ButtonState.None, _input.GetMouseState(0));
         KitApp.Game.Input.MouseCaps = true;
-        Assert.Equal(ButtonState.Down, m_input.GetMouseState(0));
+        Assert.Equal(ButtonState.Down, _input.GetMouseState(0));
     }
 }

@@ -6,10 +6,10 @@ using Zor.Screens;
 
 namespace Zor.Tests;
 
-public class ZorSettingTests
+public class SettingsScreenTests
 {
     // The buttons where the screen lays them out: three a row, the two pages centred below.
-    static readonly (float x, float y)[] s_buttons =
+    static readonly (float x, float y)[] _buttons =
         { (256, 1000), (512, 1000), (768, 1000), (256, 1256), (512, 1256), (768, 1256), (384, 1512), (640, 1512) };
 
     static LevelRun OpenSettings(string? db = null, Action<HeadlessPlatform>? setUp = null)
@@ -22,7 +22,7 @@ public class ZorSettingTests
         return run;
     }
 
-    static void Tap(LevelRun run, int button) => run.Click(s_buttons[button].x, s_buttons[button].y);
+    static void Tap(LevelRun run, int button) => run.Click(_buttons[button].x, _buttons[button].y);
 
     [Theory]
     [InlineData(false)]
@@ -184,8 +184,8 @@ public class ZorSettingTests
         // Each wobbles with its button, at most 10 units each way.
         for (int i = 0; i < off.Length; i++)
         {
-            Assert.InRange(signs[i].X, s_buttons[off[i]].x - 10, s_buttons[off[i]].x + 10);
-            Assert.InRange(signs[i].Y, s_buttons[off[i]].y - 10, s_buttons[off[i]].y + 10);
+            Assert.InRange(signs[i].X, _buttons[off[i]].x - 10, _buttons[off[i]].x + 10);
+            Assert.InRange(signs[i].Y, _buttons[off[i]].y - 10, _buttons[off[i]].y + 10);
         }
     }
 

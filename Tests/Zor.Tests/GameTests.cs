@@ -9,7 +9,7 @@ using Zor.Screens;
 namespace Zor.Tests;
 
 [Collection(AllocationCounts.Name)]
-public class ZorGameTests
+public class GameTests
 {
     // ---- Fitting ----
 
@@ -81,7 +81,7 @@ public class ZorGameTests
         game.Renderer.UpdateMatrix(new Rec2(0, 0, 1024, 1820), Angles.Rad90);
         AssertNear(new Vector2(-r, 1), Corner(game.Renderer.Matrix, 0.5f, 0.5f));
 
-        // Heads-up frame in pixels below m_safeMin; screen frame in pixels from the top.
+        // Heads-up frame in pixels below _safeMin; screen frame in pixels from the top.
         game.Renderer.UpdateHudMatrix(new Rec2(0, 0, 1080, 1920), 0);
         AssertNear(new Vector2(-r, 1), Corner(game.Renderer.Matrix, -0.5f, 0.5f));
         game.Renderer.UpdateScreenMatrix(new Rec2(540, 0, 540, 960));

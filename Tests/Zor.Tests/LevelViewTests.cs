@@ -8,11 +8,11 @@ using Zor.Screens;
 namespace Zor.Tests;
 
 [Collection(AllocationCounts.Name)]
-public class ZorLevelDrawTests
+public class LevelViewTests
 {
     // Pictures the tests recognise in the draw record, made available whether or not the
     // texture files exist.
-    static readonly string[] s_textures =
+    static readonly string[] _textures =
     {
         "level/back", "level/back2", "level/line", "level/simple", "level/double", "hero/stop", "guard/stop",
         "guard/arrow_move", "guard/arrow_turn", "crown/stop", "game/bottom", "game/dead", "game/load",
@@ -22,7 +22,7 @@ public class ZorLevelDrawTests
     static LevelRun Start(string db, int crowns = -1, bool play = true)
     {
         var run = new LevelRun(db, crowns: crowns, play: false);
-        foreach (string t in s_textures) run.P.Graphics.AddTexture("Textures/" + t, 64, 64);
+        foreach (string t in _textures) run.P.Graphics.AddTexture("Textures/" + t, 64, 64);
         if (play)
             Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying(), 20));
         return run;
@@ -43,14 +43,14 @@ public class ZorLevelDrawTests
 
     // Ten rows in one puzzle, with a guard on the hero's row, a crown on the second row and
     // one on the ninth, far below the screen.
-    static readonly string s_tall = LevelRun.OneLevel(
+    static readonly string _tall = LevelRun.OneLevel(
         "$.#..>..", ".*#.....", "..#.....", "..#.....", "..#.....",
         "..#.....", "..#.....", "..#.....", ".*#.....", "..=.....");
 
     [Fact]
     public void ALevelFrameDrawsItsLayersFromTheBackgroundUp()
     {
-        var run = Start(s_tall);
+        var run = Start(_tall);
         run.Host.RunFrame();
         var draws = GameDraws(run);
         var game = run.Game;
@@ -107,7 +107,7 @@ public class ZorLevelDrawTests
     [Fact]
     public void OnlyTheRowsOnScreenAreWalked()
     {
-        var run = Start(s_tall);
+        var run = Start(_tall);
         run.Host.RunFrame();
         var draws = GameDraws(run);
 
@@ -125,7 +125,7 @@ public class ZorLevelDrawTests
     [Fact]
     public void FromTheSixthRowOnFiveRowsAboveTheHeroAreDrawn()
     {
-        var run = Start(s_tall);
+        var run = Start(_tall);
         for (int i = 0; i < 6; i++)
         {
             int row = run.Level.Row.Index;
@@ -147,7 +147,7 @@ public class ZorLevelDrawTests
     [InlineData(1000f, 1)]  // the first row has scrolled away above the screen and is skipped
     public void UnderTheScoreScreenTheViewFollowsItsScroll(float delta, int skipped)
     {
-        var run = Start(s_tall);
+        var run = Start(_tall);
         var level = run.Level;
         level.ToState(LevelState.Score);
         float top = level.GetScrolling();
@@ -215,7 +215,7 @@ public class ZorLevelDrawTests
     [Fact]
     public void TheLoadingPictureRunsTheHeroAndSlidesTheLevelNumber()
     {
-        var run = Start(s_tall, play: false);
+        var run = Start(_tall, play: false);
         Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading(), 5));
         var level = run.Level;
         Assert.Contains(run.P.Graphics.Clears, c => c.Target != null && c.Color == new Color(0, 0, 0, 1));

@@ -1,4 +1,3 @@
-using Zor.App;
 using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
@@ -43,7 +42,7 @@ static class FontFixture
     }
 }
 
-public class ZorFontTests
+public class BitmapFontTests
 {
     // H = 64: k = 54 / 64; "A" is 32 texels (27 units), "?" 16 (13.5), space 8 (6.75).
     static BitmapFont Spaced(int spacingByte)
@@ -187,13 +186,13 @@ public class ZorFontTests
 
 public class BreakTextTests
 {
-    readonly BitmapFont m_font = FontFixture.Game(FontFixture.Even()).font;
-    readonly TextBreak m_info = new();
+    readonly BitmapFont _font = FontFixture.Game(FontFixture.Even()).font;
+    readonly TextBreak _info = new();
 
     string[] Break(string text, float width, float scale = 1, Reading reading = Reading.Near)
     {
-        KitApp.Game.Font.BreakText(m_info, text, width, scale, reading);
-        return m_info.Texts.ToArray();
+        KitApp.Game.Font.BreakText(_info, text, width, scale, reading);
+        return _info.Texts.ToArray();
     }
 
     [Theory]
@@ -210,11 +209,11 @@ public class BreakTextTests
     public void LinesAndSeparators(string text, float width, string[] lines)
     {
         Assert.Equal(lines, Break(text, width));
-        Assert.Equal(width, m_info.MaxRowWidth);
+        Assert.Equal(width, _info.MaxRowWidth);
         for (int i = 0; i < lines.Length; i++)
         {
-            Assert.Equal(m_font.GetTextSize(lines[i], 1).X, m_info.InitLineRects[i].Width);
-            Assert.Equal(lines[i].Length == 0, m_info.Words[i] == 0);
+            Assert.Equal(_font.GetTextSize(lines[i], 1).X, _info.InitLineRects[i].Width);
+            Assert.Equal(lines[i].Length == 0, _info.Words[i] == 0);
         }
     }
 
@@ -225,7 +224,7 @@ public class BreakTextTests
     public void WordWeights(string text, int weight)
     {
         Break(text, 10000);
-        Assert.Equal([weight], m_info.Words);
+        Assert.Equal([weight], _info.Words);
     }
 
     [Theory]
@@ -236,7 +235,7 @@ public class BreakTextTests
     public void ReadingPlacesTheLine(Reading reading, float x)
     {
         Break(new string('a', 50), 900, 1, reading);
-        Assert.Equal(new Rec2(x, 0, 500, 54), m_info.InitLineRects[0]);
+        Assert.Equal(new Rec2(x, 0, 500, 54), _info.InitLineRects[0]);
     }
 
     [Fact]
@@ -244,34 +243,34 @@ public class BreakTextTests
     {
         // At scale 0.5 every character is 5 wide and lines 27 high; the spacing stays 4.
         Break("aa bb cc\ndd", 24, 0.5f);
-        Assert.Equal(["aa", "bb", "cc", "", "dd"], m_info.Texts);
-        Assert.Equal([0f, 31f, 62f, 0f, 0f], m_info.LineRects.Select(r => r.Y));
+        Assert.Equal(["aa", "bb", "cc", "", "dd"], _info.Texts);
+        Assert.Equal([0f, 31f, 62f, 0f, 0f], _info.LineRects.Select(r => r.Y));
         var para = new Vec2(24, 27 * 3 + 8);
-        Assert.Equal([para, para, para, new Vec2(0, 0), new Vec2(24, 27)], m_info.ParaSizes);
-        Assert.All(m_info.InitLineRects, r => Assert.Equal(0, r.Y));
+        Assert.Equal([para, para, para, new Vec2(0, 0), new Vec2(24, 27)], _info.ParaSizes);
+        Assert.All(_info.InitLineRects, r => Assert.Equal(0, r.Y));
     }
 
     [Fact]
     public void ArrangeAgainAfterRemovingLines()
     {
         Break("aa bb cc", 25);
-        m_info.RemoveLast();
-        m_info.ArrangeText(KitApp.Game.Font.LineSpacing);
-        Assert.Equal(2, m_info.GetCount());
-        Assert.Equal([new Vec2(25, 54 * 2 + 4), new Vec2(25, 54 * 2 + 4)], m_info.ParaSizes);
+        _info.RemoveLast();
+        _info.ArrangeText(KitApp.Game.Font.LineSpacing);
+        Assert.Equal(2, _info.GetCount());
+        Assert.Equal([new Vec2(25, 54 * 2 + 4), new Vec2(25, 54 * 2 + 4)], _info.ParaSizes);
 
-        m_info.KeepFirst();
-        m_info.ArrangeText(KitApp.Game.Font.LineSpacing);
-        Assert.Equal(new Vec2(25, 54), m_info.ParaSizes[0]);
+        _info.KeepFirst();
+        _info.ArrangeText(KitApp.Game.Font.LineSpacing);
+        Assert.Equal(new Vec2(25, 54), _info.ParaSizes[0]);
 
-        m_info.RemoveLast();
-        m_info.RemoveLast();
-        m_info.KeepFirst();
-        Assert.Equal(0, m_info.GetCount());
-        m_info.Fill();
-        m_info.Fill();
-        Assert.Equal([""], m_info.Texts);
-        Assert.Equal(new Rec2(0, 0, 0, 0), m_info.LineRects[0]);
+        _info.RemoveLast();
+        _info.RemoveLast();
+        _info.KeepFirst();
+        Assert.Equal(0, _info.GetCount());
+        _info.Fill();
+        _info.Fill();
+        Assert.Equal([""], _info.Texts);
+        Assert.Equal(new Rec2(0, 0, 0, 0), _info.LineRects[0]);
     }
 
     [Fact]
@@ -279,7 +278,7 @@ public class BreakTextTests
     {
         Break("aa bb", 100);
         Assert.Empty(Break("aa bb", 100, 0));
-        Assert.Equal(0, m_info.MaxRowWidth);
-        Assert.Empty(m_info.ParaSizes);
+        Assert.Equal(0, _info.MaxRowWidth);
+        Assert.Empty(_info.ParaSizes);
     }
 }

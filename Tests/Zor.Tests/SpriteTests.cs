@@ -1,12 +1,11 @@
-using Zor.App;
 using Zor.Platform.Headless;
 using Zor.Rendering;
 
 namespace Zor.Tests;
 
-public class ZorSpriteTests
+public class SpriteTests
 {
-    readonly HeadlessPlatform m_platform = KitApp.Create();
+    readonly HeadlessPlatform _platform = KitApp.Create();
 
     [Theory]
     // width, height, pivot, position, scale, flip -> rectangle
@@ -89,7 +88,7 @@ public class ZorSpriteTests
     [Fact]
     public void TextureCacheLoadsOncePerPathAndRemembersMissingTextures()
     {
-        m_platform.Graphics.AddTexture("Textures/guard/stop", 128, 256);
+        _platform.Graphics.AddTexture("Textures/guard/stop", 128, 256);
         var guard = new SpriteDefinition(KitApp.Game.Sprites, "guard/stop", 128, 256, 48, -1);
         var walk = new SpriteDefinition(KitApp.Game.Sprites, "guard/stop", 128, 256, 48, -1);
         Assert.NotNull(guard.Anims[0].Textures[0]);
@@ -97,15 +96,15 @@ public class ZorSpriteTests
 
         Assert.Null(KitApp.Game.Sprites.Textures.Get("nothing/here"));
         Assert.Null(KitApp.Game.Sprites.Textures.Get("nothing/here"));
-        Assert.Equal(1, m_platform.Graphics.TextureRequests.Count(p => p == "Textures/guard/stop"));
-        Assert.Equal(1, m_platform.Graphics.TextureRequests.Count(p => p == "Textures/nothing/here"));
+        Assert.Equal(1, _platform.Graphics.TextureRequests.Count(p => p == "Textures/guard/stop"));
+        Assert.Equal(1, _platform.Graphics.TextureRequests.Count(p => p == "Textures/nothing/here"));
         Assert.True(KitApp.Game.Sprites.Textures.Contains("nothing/here"));
     }
 
     [Fact]
     public void UnloadReleasesEveryTextureOnce()
     {
-        m_platform.Graphics.AddTexture("Textures/app/splash", 1024, 1820);
+        _platform.Graphics.AddTexture("Textures/app/splash", 1024, 1820);
         var splash = new SpriteDefinition(KitApp.Game.Sprites, "app/splash", 1024, 1820, -1, -1);
         var texture = (HeadlessTexture)splash.Anims[0].Textures[0]!;
         splash.Unload();
@@ -191,7 +190,7 @@ public class ZorSpriteTests
     [Fact]
     public void GetFrameOfAPackIsItsOneTexture()
     {
-        m_platform.Graphics.AddTexture("Textures/door/door", 512, 256);
+        _platform.Graphics.AddTexture("Textures/door/door", 512, 256);
         var lib = new SpriteDefinition(KitApp.Game.Sprites, "", 32, 150, 16, 75);
         var pack = lib.AddPack("door/door", "close", 512, 256, 16, 30, false, false);
         var sprite = new Sprite(lib, 1);

@@ -4,7 +4,7 @@ using Zor.Solver;
 
 namespace Zor.Tests;
 
-public class ZorDbTests
+public class DatabaseTests
 {
     static string Entries(LevelRecord db) =>
         string.Join("|", Enumerable.Range(0, db.Count).Select(i => db.GameLines[i] + "/" + db.BackLines[i]));

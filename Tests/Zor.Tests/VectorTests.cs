@@ -1,6 +1,6 @@
 namespace Zor.Tests;
 
-public class ZorMathTests
+public class VectorTests
 {
     [Theory]
     [InlineData(10, 20, true)]     // top-left corner is inside

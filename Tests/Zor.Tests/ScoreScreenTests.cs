@@ -89,7 +89,7 @@ static class ScreenSteps
         plays.Count(p => p.Clip.Path == "Audio/" + clip);
 }
 
-public class ZorScoreTests
+public class ScoreScreenTests
 {
     [Fact]
     public void TheScoreScreenGlidesDownAndBackWhileTheLevelClockStandsStill()

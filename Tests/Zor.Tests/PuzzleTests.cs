@@ -3,7 +3,7 @@ using Zor.Play;
 
 namespace Zor.Tests;
 
-public class ZorPuzzleTests
+public class PuzzleTests
 {
     [Fact]
     public void GameCharactersMakeTheirItems()

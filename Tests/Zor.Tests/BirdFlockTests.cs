@@ -1,12 +1,9 @@
 using System.Numerics;
-using Zor.App;
-using Zor.Platform.Headless;
-using Zor.Rendering;
 using Zor.Screens;
 
 namespace Zor.Tests;
 
-public class ZorBirdTests
+public class BirdFlockTests
 {
     const float DT = 0.125f; // exact in binary, so that 20 s of flock time is exactly 160 updates
 

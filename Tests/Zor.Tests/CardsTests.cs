@@ -1,27 +1,26 @@
 using Zor.App;
 using Zor.Platform.Headless;
-using Zor.Rendering;
 
 namespace Zor.Tests;
 
 [Collection(AllocationCounts.Name)]
-public class ZorGameCardsTests
+public class CardsTests
 {
-    readonly KitGame m_app;
-    Game Game => m_app.Game;
-    HeadlessGraphics Graphics => m_app.Platform.Graphics;
+    readonly KitGame _app;
+    Game Game => _app.Game;
+    HeadlessGraphics Graphics => _app.Platform.Graphics;
 
     // Kings 0 and 1 have the title styles 3 and 2, king 2 style 3 with no description.
-    public ZorGameCardsTests()
+    public CardsTests()
     {
         var lines = Enumerable.Range(0, 66).Select(i => $"King {i},Second,Sub,{i},{i},0").ToArray();
         lines[1] = "King 1,,Sub,1,1,0";
         var descs = Enumerable.Range(0, 66).Select(i => "ab").ToArray();
         descs[2] = "";
-        m_app = new KitGame(setUp: p =>
+        _app = new KitGame(setUp: p =>
         {
             p.Resources.SetBytes("Text/font", FontFixture.Even());
-            p.Resources.SetBytes("Text/english", ZorKingTests.Resource(lines, descs));
+            p.Resources.SetBytes("Text/english", KingTests.Resource(lines, descs));
             for (int i = 1; i <= 66; i++)
                 p.Graphics.AddTexture("Textures/card/" + i, 256, 256);
             p.Graphics.AddTexture("Textures/card/model", 512, 512);

@@ -7,16 +7,16 @@ using Zor.Screens;
 
 namespace Zor.Tests;
 
-public class ZorKingTests
+public class KingTests
 {
-    static readonly string[] s_families = ["Fam0", "Fam1", "Fam2", "Fam3", "Fam4", "Fam5"];
+    static readonly string[] _families = ["Fam0", "Fam1", "Fam2", "Fam3", "Fam4", "Fam5"];
 
     // A resource for as many kings as there are king lines, in the game's layout.
     internal static byte[] Resource(string[] kingLines, string[]? descs = null, string[]? families = null)
     {
         descs ??= kingLines.Select((_, i) => "Desc " + i).ToArray();
         var lines = new List<string>();
-        lines.AddRange(families ?? s_families);
+        lines.AddRange(families ?? _families);
         lines.Add("");
         lines.AddRange(kingLines);
         lines.Add("");
@@ -112,12 +112,12 @@ public class ZorKingTests
 // The game's own king texts, checked with the game's own reader and font.
 public class KingTextsTests
 {
-    static readonly HeadlessPlatform s_data = new(DataPaths.Find());
+    static readonly HeadlessPlatform _data = new(DataPaths.Find());
 
     static King[] Load(string language)
     {
         var kings = Enumerable.Range(0, Rules.KingCount).Select(i => new King(i)).ToArray();
-        Assert.Null(King.Load(s_data.Resources.LoadBytes("Text/" + language), "Text/" + language, kings));
+        Assert.Null(King.Load(_data.Resources.LoadBytes("Text/" + language), "Text/" + language, kings));
         return kings;
     }
 
@@ -130,7 +130,7 @@ public class KingTextsTests
     {
         var kings = Load(language);
         var font = new BitmapFont(KitApp.Game);
-        Assert.Null(font.Read(s_data.Resources.LoadBytes("Text/font")));
+        Assert.Null(font.Read(_data.Resources.LoadBytes("Text/font")));
         foreach (var k in kings)
         {
             Assert.NotEqual("", k.Title[0]);
@@ -172,18 +172,18 @@ public class KingTextsTests
     public void EveryTextFitsThePoster(string language)
     {
         var font = new KitGame().Initialized().Game.Font;
-        Assert.Null(font.Read(s_data.Resources.LoadBytes("Text/font")));
+        Assert.Null(font.Read(_data.Resources.LoadBytes("Text/font")));
         var info = new TextBreak();
-        const float poster = 2.6f;
+        const float Poster = 2.6f;
         foreach (var k in Load(language))
         {
-            KitApp.Game.Font.BreakText(info, k.Desc, 900, 0.45f * poster, Reading.Center);
+            KitApp.Game.Font.BreakText(info, k.Desc, 900, 0.45f * Poster, Reading.Center);
             float h = info.LineRects[^1].Bottom() - info.LineRects[0].Y;
-            Assert.True(h <= 800, $"{language}, king {k.Index + 1}: the description is {h} high on the poster");
+            Assert.True(h <= 800, $"{language}, king {k.Index + 1}: the description is {h} high on the Poster");
             foreach (var (text, scale) in new[] { (k.Title[0], 0.85f), (k.Title[1], 0.8f), (k.Subtitle, 0.7f), (k.Date, 0.8f), (k.Family, 0.7f) })
             {
-                float w = font.GetTextSize(text, scale * poster).X;
-                Assert.True(w <= 1000, $"{language}, king {k.Index + 1}: \"{text}\" is {w} wide on the poster");
+                float w = font.GetTextSize(text, scale * Poster).X;
+                Assert.True(w <= 1000, $"{language}, king {k.Index + 1}: \"{text}\" is {w} wide on the Poster");
             }
         }
     }

@@ -4,7 +4,7 @@ using Zor.Screens;
 
 namespace Zor.Tests;
 
-public class ZorPosterTests
+public class PosterScreenTests
 {
     // The score screen with three earned cards, the poster opened on card 2 by a tap.
     static LevelRun PosterFromScore()

@@ -4,9 +4,9 @@ using Zor.Rendering;
 
 namespace Zor.Tests;
 
-public class ZorMeshTests
+public class MeshTests
 {
-    readonly HeadlessPlatform m_platform = KitApp.Create();
+    readonly HeadlessPlatform _platform = KitApp.Create();
 
     static GameMesh Quad()
     {
@@ -177,6 +177,6 @@ public class ZorMeshTests
         // A user with larger arrays may hand over only what it draws.
         mesh.UpdateNow(8, 12);
         Assert.Equal((8, 12), (engine.VertexCount, engine.TriangleIndexCount));
-        Assert.Equal(1, m_platform.Graphics.MeshesCreated);
+        Assert.Equal(1, _platform.Graphics.MeshesCreated);
     }
 }
