@@ -120,10 +120,10 @@ public class CardsTests
             Game.Cards.DrawCard(9, 512, 920, 1, -1, 1, true);
         }
         Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
         for (int i = 0; i < 10; i++)
-            Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            meter.Measure(Frame);
+        meter.AssertNothing();
     }
 
     [Fact]

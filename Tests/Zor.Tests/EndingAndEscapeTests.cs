@@ -148,9 +148,7 @@ public class EndingTests
         static void Steady(LevelRun run)
         {
             run.Seconds(1.5f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Host.RunFrames(60);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, AllocationMeter.Of(() => run.Host.RunFrames(60)));
         }
 
         var tip = new LevelRun(LevelRun.OneLevel("$#~#....", "...#....", "...=...."));

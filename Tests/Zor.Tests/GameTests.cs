@@ -506,9 +506,7 @@ public class GameTests
         var kit = new KitGame();
         kit.Platform.Graphics.AddTexture("Textures/app/splash", 1024, 1820);
         kit.Host.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        kit.Host.RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Of(() => kit.Host.RunFrames(60)));
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public class GamepadTests
     {
         // The carousel stepped left and right by the d-pad on every other frame.
         var run = From("score");
-        long allocated = 0;
+        var meter = new AllocationMeter();
         int moves = 0;
         for (int frame = 0; frame < 240; frame++)
         {
@@ -182,18 +182,18 @@ public class GamepadTests
                 run.P.Input.PadUp(b);
             int index = run.Level.Score.Index;
             run.P.BeginFrame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (frame >= 30)
+                meter.Start();
             run.Host.Hooks.Update();
             run.Host.Hooks.OnPostRender();
-            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (frame >= 30)
+                meter.Stop();
             run.P.EndFrame();
             if (run.Level.Score.Index != index)
                 moves++;
-            if (frame >= 30)
-                allocated += after - before;
         }
         Assert.True(moves > 20, moves + " steps");
-        Assert.Equal(0, allocated);
+        meter.AssertNothing();
     }
 
     [Fact]
@@ -280,9 +280,10 @@ public class PadEdgesTests
         var pad = new PadEdges();
         PadButton[] held = [PadButton.South];
         pad.Update(true, held, _held, 0, 0); // the first call loads what it uses
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-            pad.Update(true, held, _held, MathF.Sin(i * 0.1f), 0);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Of(() =>
+        {
+            for (int i = 0; i < 1000; i++)
+                pad.Update(true, held, _held, MathF.Sin(i * 0.1f), 0);
+        }));
     }
 }

@@ -361,10 +361,10 @@ public class HeadlessHostTests
         }
         for (int i = 0; i < 5; i++)
             Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
         for (int i = 0; i < 50; i++)
-            Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            meter.Measure(Frame);
+        meter.AssertNothing();
     }
 }
 

@@ -188,19 +188,19 @@ public class HoverLabelAllocationTests
         HoverLabelTests.MoveTo(run, HoverLabelTests.At(run, LabelKey.Pause));
         run.Seconds(1);
         Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
-        long allocated = 0;
+        var meter = new AllocationMeter();
         for (int frame = 0; frame < 120; frame++)
         {
             run.P.BeginFrame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            meter.Start();
             run.Host.Hooks.Update();
             run.Host.Hooks.OnPostRender();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            meter.Stop();
             run.P.EndFrame();
         }
         Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);
         Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/letterbox");
         Assert.Contains(run.P.Graphics.Draws, d => d.TexturePath == "Textures/game/marks");
-        Assert.Equal(0, allocated);
+        meter.AssertNothing();
     }
 }

@@ -740,8 +740,7 @@ public class LevelAllocationTests
     {
         var run = new LevelRun(LongLevel(14));
         Level level = run.Level;
-        long allocated = 0;
-        int measured = 0;
+        var meter = new AllocationMeter();
         for (int frame = 0; frame < 900; frame++)
         {
             if (level.IsPlayable())
@@ -750,20 +749,18 @@ public class LevelAllocationTests
                 run.P.Input.KeyUp(Key.Left);
             }
             run.P.BeginFrame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool measure = frame >= 180; // the first rows grow the solver's scratch states
+            if (measure)
+                meter.Start();
             run.Host.Hooks.Update();
-            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (measure)
+                meter.Stop();
             run.Host.Hooks.OnPostRender();
             run.P.EndFrame();
-            if (frame >= 180) // the first rows grow the solver's scratch states
-            {
-                allocated += after - before;
-                measured++;
-            }
         }
         Assert.True(level.IsPlaying(), "the hero should still be on its way");
         Assert.True(level.Row.Index >= 8, "the hero should have gone down most of the rows");
-        Assert.Equal(0, allocated);
-        Assert.Equal(720, measured);
+        meter.AssertNothing();
+        Assert.Equal(720, meter.Counted + meter.LeftOut);
     }
 }

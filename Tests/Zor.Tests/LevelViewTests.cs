@@ -257,16 +257,15 @@ public class LevelViewTests
         }
 
         for (int i = 0; i < 900; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
         int merges = 0, stepping = 0;
         for (int i = 0; i < 900; i++)
         {
-            Frame();
+            meter.Measure(Frame);
             if (level.Success.Explosions.Count > 0) merges++;
             if (level.World.MovingGuards) stepping++;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(guards ? stepping == 900 : merges > 100, $"the scene did not run: {stepping} {merges}");
-        Assert.Equal(0, allocated);
+        meter.AssertNothing();
     }
 }

@@ -416,7 +416,7 @@ public class ScreenAllocationTests
         else
             ScreenSteps.Press(run, 512, 900);
 
-        long allocated = 0;
+        var meter = new AllocationMeter();
         for (int frame = 0; frame < 240; frame++)
         {
             if (screen == "score")
@@ -425,17 +425,17 @@ public class ScreenAllocationTests
                 run.P.Input.Move(x, y);
             }
             run.P.BeginFrame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (frame >= 30)
+                meter.Start();
             run.Host.Hooks.Update();
             run.Host.Hooks.OnPostRender();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            run.P.EndFrame();
             if (frame >= 30)
-                allocated += after - before;
+                meter.Stop();
+            run.P.EndFrame();
         }
         Assert.Equal(screen, level.State.ToString().ToLowerInvariant());
         if (screen == "score")
             Assert.True(level.Score.Swiping);
-        Assert.Equal(0, allocated);
+        meter.AssertNothing(screen);
     }
 }

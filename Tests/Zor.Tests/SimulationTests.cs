@@ -196,8 +196,6 @@ public class SimulationTests
         var context = new SimulationContext();
         bool Both() => context.Check(large, 0, 64, true) & context.Check(small, 0, 64, true);
         Both();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Both();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Of(() => { for (int i = 0; i < 20; i++) Both(); }));
     }
 }

@@ -12,7 +12,10 @@ namespace Zor.Tests;
 /// stretches where the game plays itself through level after level. Nothing may throw, the
 /// memory the game keeps must not grow once it is warm, no press may stay under way once
 /// everything is let go, and the progress file must read back valid after every save.
+/// The memory kept is the whole process's, so the test runs alone, after the others: what it
+/// measures is then its own game's.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     const int Frames = 100_000;
