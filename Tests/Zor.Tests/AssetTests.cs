@@ -129,8 +129,7 @@ public class AssetTests
     [InlineData("french")]
     public void TheFootOfACardStaysInsideTheGoldBorder(string language)
     {
-        KitApp.Create();
-        var font = new BitmapFont(KitApp.Game);
+        var font = new BitmapFont(KitApp.NewGame());
         Assert.Null(font.Read(File.ReadAllBytes(Path.Combine(DataDir(), "Text", "font"))));
         var glyphs = Png.Read(TexturePath("game/font")).Decode();
         var kings = Enumerable.Range(0, Rules.KingCount).Select(i => new King(i)).ToArray();

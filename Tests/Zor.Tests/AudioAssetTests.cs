@@ -23,12 +23,12 @@ public class AudioAssetTests
     {
         var platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", KitGame.SmallDb);
-        KitApp.Use(new HeadlessHost(platform));
-        KitApp.Game.Init();
+        var game = new HeadlessHost(platform).Game;
+        game.Init();
 
         var clips = typeof(Catalogue).GetProperties()
             .Where(f => f.PropertyType == typeof(IAudioClip))
-            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(KitApp.Game.Catalogue)))
+            .Select(f => (f.Name, Clip: (IAudioClip?)f.GetValue(game.Catalogue)))
             .ToList();
         Assert.All(clips, c => Assert.True(c.Clip != null, c.Name + " found no file"));
         Assert.Equal(ResourceTable.Clips.Select(c => c.Path).Order(), clips.Select(c => c.Clip!.Path).Order());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zor.App;
 using Zor.Screens;
 
 namespace Zor.Tests;
@@ -7,11 +8,14 @@ public class BirdFlockTests
 {
     const float DT = 0.125f; // exact in binary, so that 20 s of flock time is exactly 160 updates
 
-    static BirdFlock Flock()
+    // The game of the level the flock flies over.
+    Game _game = null!;
+
+    BirdFlock Flock()
     {
-        _ = new LevelRun(LevelRun.OneLevel("$.#.....", "..=....."));
-        KitApp.Game.Elapsed = DT;
-        return new BirdFlock(KitApp.Game);
+        _game = new LevelRun(LevelRun.OneLevel("$.#.....", "..=.....")).Game;
+        _game.Elapsed = DT;
+        return new BirdFlock(_game);
     }
 
     static void Fly(BirdFlock flock, float seconds)
@@ -55,7 +59,7 @@ public class BirdFlockTests
         var flock = Flock();
         var bird = flock.Birds[4];
         Assert.Equal(4, bird.Frame);
-        KitApp.Game.Elapsed = 0.05f;
+        _game.Elapsed = 0.05f;
         bird.Update(4);
         bird.Update(4);
         Assert.Equal(4, bird.Frame);
@@ -63,7 +67,7 @@ public class BirdFlockTests
         Assert.Equal(0, bird.Frame);
 
         // Picture 4 is the first cell of the lower row; the cell's lower edge is at the quad's top.
-        var mesh = KitApp.Game.Renderer.MeshBird;
+        var mesh = _game.Renderer.MeshBird;
         bird.Frame = 4;
         bird.Draw(16);
         Assert.Equal(new Vector2(0, 0), mesh.Uvs[16]);
@@ -88,12 +92,12 @@ public class BirdFlockTests
     public void TheWholeFlockIsOneDrawAtTheGivenOpacity()
     {
         var flock = Flock();
-        var graphics = ((Platform.Headless.HeadlessPlatform)KitApp.Game.Platform).Graphics;
+        var graphics = ((Platform.Headless.HeadlessPlatform)_game.Platform).Graphics;
         int before = graphics.Draws.Count;
         flock.Draw(0.5f);
         Assert.Equal(before + 1, graphics.Draws.Count);
         var draw = graphics.Draws[^1];
-        Assert.Same(KitApp.Game.Renderer.MeshBird.PlatformMesh, draw.Mesh);
+        Assert.Same(_game.Renderer.MeshBird.PlatformMesh, draw.Mesh);
         Assert.Equal("ZOR/OpacityTexture32", draw.ShaderName);
         Assert.Equal(new Platform.Color(0.5f, 0.5f, 0.5f, 0.5f), draw.Color);
         Assert.Equal(4 * Rules.BirdCount, draw.VertexCount);

@@ -14,8 +14,9 @@ public class GameInputTests
 
     public GameInputTests()
     {
-        _platform = KitApp.CreateFitted(1024, 1821, touch: true);
-        _input = KitApp.Game.Input;
+        var kit = KitApp.CreateFitted(1024, 1821, touch: true);
+        _platform = kit.Platform;
+        _input = kit.Game.Input;
     }
 
     record struct Seen(bool Clicked, bool ClickedButton, float Swipe, bool Pushed);
@@ -122,7 +123,7 @@ public class GameInputTests
         Press(150, 150);
         _platform.Input.TouchAt(1, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, _input.VDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (_input.Controller, _input.VDown));
         Assert.True(Release(150, 150).ClickedButton);
 
         // A finger on the screen with the mouse idle switches to touch.
@@ -130,11 +131,11 @@ public class GameInputTests
         Frame();
         _platform.Input.TouchAt(2, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (KitApp.Game.Input.Controller, _input.VDown));
+        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (_input.Controller, _input.VDown));
 
         // A mouse press now switches back and drops the touch press: lifting the finger clicks nothing.
         Press(150, 150);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (KitApp.Game.Input.Controller, _input.VDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (_input.Controller, _input.VDown));
         _platform.Input.TouchAt(2, TouchPhase.Ended, 600, 600);
         Assert.False(Frame().Clicked);
     }
@@ -197,11 +198,11 @@ public class GameInputTests
     [Fact]
     public void WithoutAMouseTheButtonStateIsNone()
     {
-        KitApp.Game.Input.MouseCaps = false;
+        _input.MouseCaps = false;
         _platform.Input.Press(10, 10);
         _platform.BeginFrame();
         Assert.Equal(ButtonState.None, _input.GetMouseState(0));
-        KitApp.Game.Input.MouseCaps = true;
+        _input.MouseCaps = true;
         Assert.Equal(ButtonState.Down, _input.GetMouseState(0));
     }
 }

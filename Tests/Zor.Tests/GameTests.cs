@@ -23,9 +23,8 @@ public class GameTests
     public void FittingOfTheGameArea(int w, int h, float safeY, float safeH,
         float cx, float cy, float cw, float ch, float scale, float settingY, bool safeTop)
     {
-        var platform = KitApp.Create(w, h);
+        var (platform, game) = KitApp.Create(w, h);
         platform.Window.SetSafeArea(0, safeY, w, safeH);
-        var game = KitApp.Game;
         game.Renderer.Fit();
         Assert.Equal(new Rec2(cx, cy, cw, ch), game.Renderer.ClientRect);
         Assert.Equal(scale, game.Renderer.ScaleClientToGame, 6);
@@ -40,8 +39,7 @@ public class GameTests
     [Fact]
     public void WindowPointsMapToGameUnits()
     {
-        KitApp.Create(1536, 2048);
-        var game = KitApp.Game;
+        var game = KitApp.Create(1536, 2048).Game;
         game.Renderer.Fit();
         var rc = game.Renderer.ClientRect;
         Assert.Equal(new Vec2(0, 0), game.Renderer.WindowToGameCoords(rc.X, 2048 - rc.Y));
@@ -62,8 +60,7 @@ public class GameTests
     [Fact]
     public void MatricesMapTheUnitQuadIntoViewSpace()
     {
-        KitApp.Create(1080, 1920);
-        var game = KitApp.Game;
+        var game = KitApp.Create(1080, 1920).Game;
         game.Renderer.Fit();
         float r = game.Renderer.WindowRatio;
 
@@ -95,9 +92,8 @@ public class GameTests
     [Fact]
     public void HeadsUpMatrixStartsBelowTheSafeTop()
     {
-        var platform = KitApp.Create(1080, 2340);
+        var (platform, game) = KitApp.Create(1080, 2340);
         platform.Window.SetSafeArea(0, 100, 1080, 2240);
-        var game = KitApp.Game;
         game.Renderer.Fit();
         game.Renderer.UpdateHudMatrix(new Rec2(0, 0, 100, 100), 0);
         Assert.Equal(1 - 150f / 2340 * 2, game.Renderer.Matrix.M42, 5);
@@ -119,7 +115,7 @@ public class GameTests
             for (int i = 0; i < 10; i++)
                 p.Graphics.AddTexture("Textures/game/" + i, 64, 64);
         }).Initialized();
-        var sprite = new Sprite(new SpriteDefinition(KitApp.Game.Sprites, "test/box", 100, 100, 50, 50), 1);
+        var sprite = new Sprite(new SpriteDefinition(kit.Game.Sprites, "test/box", 100, 100, 50, 50), 1);
         sprite.Set(500, 500);
         return (kit.Platform, kit.Game, sprite);
     }
@@ -354,7 +350,7 @@ public class GameTests
     public void AMissingOrInvalidDatabaseStopsTheStart(string? db, string message)
     {
         var kit = new KitGame(db: db);
-        var e = Assert.Throws<StartupException>(() => KitApp.Game.Init());
+        var e = Assert.Throws<StartupException>(() => kit.Game.Init());
         Assert.Contains(message, e.Message);
         _ = kit;
     }
@@ -550,7 +546,7 @@ public class GameTests
         var rc = where == "setting" ? g.SettingRect : g.PauseRect;
         ClickGame(kit, rc.CenterX(), rc.CenterY());
         Assert.Equal(expected, g.Level.State);
-        Assert.False(KitApp.Game.Input.Clicked);
+        Assert.False(g.Input.Clicked);
     }
 
     [Fact]
@@ -699,21 +695,21 @@ public class GameTests
         var game = kit.Game;
         Assert.NotNull(game.Catalogue.CrownSound);
         Assert.Null(game.Catalogue.DieSound);
-        KitApp.Game.Play(game.Catalogue.CrownSound, 0.5f);
-        KitApp.Game.Play(game.Catalogue.DieSound, 1);
-        KitApp.Game.Vibrate();
+        game.Play(game.Catalogue.CrownSound, 0.5f);
+        game.Play(game.Catalogue.DieSound, 1);
+        game.Vibrate();
         game.OptionSound = false;
         game.OptionVibration = false;
-        KitApp.Game.Play(game.Catalogue.CrownSound, 1);
-        KitApp.Game.Vibrate();
+        game.Play(game.Catalogue.CrownSound, 1);
+        game.Vibrate();
         Assert.Equal(0.5f, Assert.Single(kit.Platform.Audio.Plays).Volume);
         Assert.Equal(1, kit.Platform.System.Vibrations);
 
         // "" is the privacy page: none in this data folder and none from the build, so nothing opens.
-        Assert.False(KitApp.Game.OpenPrivacy(""));
-        Assert.True(KitApp.Game.OpenPrivacy("https://zor-game.example/"));
+        Assert.False(game.OpenPrivacy(""));
+        Assert.True(game.OpenPrivacy("https://zor-game.example/"));
         game.PrivacyUrl = "https://zor-game.example/legal/privacy-policy/";
-        Assert.True(KitApp.Game.OpenPrivacy(""));
+        Assert.True(game.OpenPrivacy(""));
         Assert.Equal(new[] { "https://zor-game.example/", game.PrivacyUrl }, kit.Platform.System.OpenedUrls);
     }
 }

@@ -54,7 +54,6 @@ public class GoldenRunTests
     static ulong Run(HeadlessPlatform platform, int frames, Autoplay? autoplay = null)
     {
         var host = new HeadlessHost(platform);
-        KitApp.Use(host);
         host.Game.Autoplay = autoplay;
         var h = new Fnv();
         int plays = 0;

@@ -68,7 +68,7 @@ public class HoverLabelTests
     internal static void MoveTo(LevelRun run, Vec2 p)
     {
         ScreenSteps.Move(run, 512, 300);
-        var (x, y) = ScreenSteps.Win(p.X, p.Y);
+        var (x, y) = ScreenSteps.Win(run, p.X, p.Y);
         run.P.Input.Move(x, y);
         run.Host.RunFrame();
     }
@@ -115,7 +115,7 @@ public class HoverLabelTests
         var run = Open("score");
         var label = run.Game.HoverLabel;
         Vec2 p = At(run, LabelKey.Settings);
-        var (x, y) = ScreenSteps.Win(p.X, p.Y);
+        var (x, y) = ScreenSteps.Win(run, p.X, p.Y);
         for (int i = 0; i < 120; i++)
         {
             run.P.Input.Move(x + i % 2, y);

@@ -129,7 +129,7 @@ public class KingTextsTests
     public void EveryTextParsesAndEveryCharacterHasAGlyph(string language)
     {
         var kings = Load(language);
-        var font = new BitmapFont(KitApp.Game);
+        var font = new BitmapFont(KitApp.NewGame());
         Assert.Null(font.Read(_data.Resources.LoadBytes("Text/font")));
         foreach (var k in kings)
         {
@@ -177,7 +177,7 @@ public class KingTextsTests
         const float Poster = 2.6f;
         foreach (var k in Load(language))
         {
-            KitApp.Game.Font.BreakText(info, k.Desc, 900, 0.45f * Poster, Reading.Center);
+            font.BreakText(info, k.Desc, 900, 0.45f * Poster, Reading.Center);
             float h = info.LineRects[^1].Bottom() - info.LineRects[0].Y;
             Assert.True(h <= 800, $"{language}, king {k.Index + 1}: the description is {h} high on the Poster");
             foreach (var (text, scale) in new[] { (k.Title[0], 0.85f), (k.Title[1], 0.8f), (k.Subtitle, 0.7f), (k.Date, 0.8f), (k.Family, 0.7f) })

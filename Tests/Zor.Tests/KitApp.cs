@@ -22,35 +22,28 @@ static class KitApp
         return dir;
     }
 
-    // The game the running test built last. It flows with the test's execution (from the test
-    // class's constructor into its method), so tests running side by side each see their own.
-    static readonly AsyncLocal<Game?> _game = new();
+    /// <summary>A game of its own on a fresh headless platform over the empty data folder.</summary>
+    public static Game NewGame() => new(new HeadlessPlatform(EmptyData));
 
-    // A test that made none gets a game of its own on a fresh headless platform.
-    public static Game Game => _game.Value ??= new Game(new HeadlessPlatform(EmptyData));
-
-    /// <summary>Makes a game on the platform, as the creation hook does, and remembers it for this test.</summary>
-    public static Game Use(HeadlessPlatform platform) => _game.Value = new Game(platform);
-
-    /// <summary>Remembers the game a host made for this test.</summary>
-    public static Game Use(HeadlessHost host) => _game.Value = host.Game;
-
-    public static HeadlessPlatform Create(int width = 1080, int height = 1920, bool touch = false)
+    /// <summary>A game made on a fresh headless platform of that size, as the creation hook makes it.</summary>
+    public static Kit Create(int width = 1080, int height = 1920, bool touch = false)
     {
         var platform = new HeadlessPlatform(EmptyData, width, height);
         platform.Input.TouchSupported = touch;
-        Use(platform);
-        return platform;
+        return new Kit(platform, new Game(platform));
     }
 
-    // The global state plus the fitting of the game area, without loading any resource.
-    public static HeadlessPlatform CreateFitted(int width = 1080, int height = 1920, bool touch = false)
+    // The same plus the fitting of the game area, without loading any resource.
+    public static Kit CreateFitted(int width = 1080, int height = 1920, bool touch = false)
     {
-        var platform = Create(width, height, touch);
-        Game.Renderer.Fit();
-        return platform;
+        var kit = Create(width, height, touch);
+        kit.Game.Renderer.Fit();
+        return kit;
     }
 }
+
+/// <summary>A test's own game and the headless platform it was made on.</summary>
+sealed record Kit(HeadlessPlatform Platform, Game Game);
 
 // A whole game on the headless host: the camera's creation hook has run; Start runs with the
 // first frame. The level database is a small valid one unless given.
@@ -67,7 +60,6 @@ sealed class KitGame
         Platform.Resources.SetText("Text/db", db);
         setUp?.Invoke(Platform);
         Host = new HeadlessHost(Platform);
-        KitApp.Use(Host);
     }
 
     public Game Game => Host.Game;

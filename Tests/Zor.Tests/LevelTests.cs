@@ -17,8 +17,8 @@ sealed class LevelRun
 {
     public readonly HeadlessPlatform P;
     public readonly HeadlessHost Host;
-    public Game Game => KitApp.Game;
-    public Level Level => KitApp.Game.Level;
+    public Game Game => Host.Game;
+    public Level Level => Host.Game.Level;
 
     static readonly string[] _clips =
         { "crown", "die", "exit", "explosion", "fast", "guard", "hero", "king", "load", "monster", "scroll", "slab", "success" };
@@ -41,10 +41,9 @@ sealed class LevelRun
             P.Store.SetInt("noHelp", 1);
         setUp?.Invoke(P);
         Host = new HeadlessHost(P);
-        KitApp.Use(Host);
         Host.Game.Autoplay = autoplay;
         if (play)
-            Assert.True(Host.RunUntil(() => KitApp.Game.State == AppState.Game && Level.IsPlaying(), 2000), "the level never became playable");
+            Assert.True(Host.RunUntil(() => Game.State == AppState.Game && Level.IsPlaying(), 2000), "the level never became playable");
     }
 
     /// <summary>A level record from rows of game tokens.</summary>
@@ -134,7 +133,7 @@ public class LevelTests
         for (int i = 0; i < 12; i++)
             lines.AddRange(i == 0 ? ["$#......", ".=......"] : ["++", "$#......", ".=......"]);
         var run = new LevelRun(LevelRun.Db([.. lines]), play: false);
-        Assert.True(run.Until(() => KitApp.Game.State == AppState.Game, 5));
+        Assert.True(run.Until(() => run.Game.State == AppState.Game, 5));
         run.Level.Load(number);
         Assert.Equal(hard, run.Level.Hard);
         Assert.Equal(closing, run.Level.Congratulations);
@@ -501,7 +500,7 @@ public class LevelTests
     public void LoadingLastsThreeSecondsWithInertButtons()
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
-        Assert.True(run.Until(() => KitApp.Game.State == AppState.Game, 5));
+        Assert.True(run.Until(() => run.Game.State == AppState.Game, 5));
         Level level = run.Level;
         Assert.True(level.IsLoading());
         float start = level.TimeState;

@@ -22,8 +22,7 @@ public class LinesTests
 
         var lines = new Lines();
         Assert.Null(lines.Load(committed, "Text/lines-" + language));
-        KitApp.Create();
-        var font = new BitmapFont(KitApp.Game);
+        var font = new BitmapFont(KitApp.NewGame());
         Assert.Null(font.Read(File.ReadAllBytes(DataFile("Text", "font"))));
         foreach (string key in Lines.Keys)
         {

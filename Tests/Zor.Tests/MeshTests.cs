@@ -6,11 +6,11 @@ namespace Zor.Tests;
 
 public class MeshTests
 {
-    readonly HeadlessPlatform _platform = KitApp.Create();
+    readonly Kit _kit = KitApp.Create();
 
-    static GameMesh Quad()
+    GameMesh Quad()
     {
-        var mesh = new GameMesh(KitApp.Game.Platform.Graphics);
+        var mesh = new GameMesh(_kit.Game.Platform.Graphics);
         mesh.Create();
         return mesh;
     }
@@ -36,15 +36,15 @@ public class MeshTests
     {
         var mesh = Quad();
         Assert.False(mesh.BeginCustomUV(null));
-        var sprite = new Sprite(new SpriteDefinition(KitApp.Game.Sprites, "a", 64, 64, 32, 32), 1);
+        var sprite = new Sprite(new SpriteDefinition(_kit.Game.Sprites, "a", 64, 64, 32, 32), 1);
         Assert.False(mesh.BeginCustomUV(sprite));
         Assert.False(mesh.Custom);
     }
 
     // A sprite whose current animation is cut from a 512 x 256 texture.
-    static Sprite CutSprite(Func<SpriteDefinition, Animation> add, int frame, bool flip)
+    Sprite CutSprite(Func<SpriteDefinition, Animation> add, int frame, bool flip)
     {
-        var lib = new SpriteDefinition(KitApp.Game.Sprites, "", 32, 150, 16, 75);
+        var lib = new SpriteDefinition(_kit.Game.Sprites, "", 32, 150, 16, 75);
         add(lib);
         var sprite = new Sprite(lib, 1) { Frame = frame };
         sprite.Flip(flip);
@@ -99,7 +99,7 @@ public class MeshTests
     [Fact]
     public void PackFramesWrapOntoTheNextRow()
     {
-        var lib = new SpriteDefinition(KitApp.Game.Sprites, "", 128, 128, 64, 64);
+        var lib = new SpriteDefinition(_kit.Game.Sprites, "", 128, 128, 64, 64);
         lib.AddPack("pack", "p", 512, 512, 16, 10, false, false);
         var sprite = new Sprite(lib, 1) { Frame = 5 };
         var mesh = Quad();
@@ -115,7 +115,7 @@ public class MeshTests
     [InlineData(MeshKind.GridDouble, 0.125f)]
     public void GridsHaveOneQuadPerCellAtTheBottomOfItsRow(MeshKind kind, float height)
     {
-        var mesh = new GameMesh(KitApp.Game.Platform.Graphics);
+        var mesh = new GameMesh(_kit.Game.Platform.Graphics);
         if (kind == MeshKind.GridLine) mesh.CreateLineGrid();
         else if (kind == MeshKind.GridSimple) mesh.CreateSimpleGrid();
         else mesh.CreateDoubleGrid();
@@ -136,7 +136,7 @@ public class MeshTests
     [InlineData(4, 0, 0, 0.5f, 0, 0.5f, -0.5f, 0, -0.5f)]
     public void LineAndSimpleCellsTakeAQuarterOfTheAtlas(int tex, float a, float b, float c, float d, float e, float f, float g, float h)
     {
-        var mesh = new GameMesh(KitApp.Game.Platform.Graphics);
+        var mesh = new GameMesh(_kit.Game.Platform.Graphics);
         mesh.CreateSimpleGrid();
         mesh.SetSimpleUV(9, tex);
         mesh.SetLineUV(10, tex);
@@ -147,7 +147,7 @@ public class MeshTests
     [Fact]
     public void CellsOutsideTheGridAreIgnoredAndResetClearsEveryCell()
     {
-        var mesh = new GameMesh(KitApp.Game.Platform.Graphics);
+        var mesh = new GameMesh(_kit.Game.Platform.Graphics);
         mesh.CreateLineGrid();
         mesh.SetLineUV(112, 0);
         mesh.SetLineUV(-1, 0);
@@ -165,7 +165,7 @@ public class MeshTests
     [Fact]
     public void UpdateNowReusesTheEngineMesh()
     {
-        var mesh = new GameMesh(KitApp.Game.Platform.Graphics);
+        var mesh = new GameMesh(_kit.Game.Platform.Graphics);
         mesh.CreateBird();
         var engine = (HeadlessMesh)mesh.PlatformMesh!;
         Assert.Equal((64, 96), (engine.VertexCount, engine.TriangleIndexCount));
@@ -177,6 +177,6 @@ public class MeshTests
         // A user with larger arrays may hand over only what it draws.
         mesh.UpdateNow(8, 12);
         Assert.Equal((8, 12), (engine.VertexCount, engine.TriangleIndexCount));
-        Assert.Equal(1, _platform.Graphics.MeshesCreated);
+        Assert.Equal(1, _kit.Platform.Graphics.MeshesCreated);
     }
 }

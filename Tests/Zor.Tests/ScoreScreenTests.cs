@@ -10,29 +10,29 @@ namespace Zor.Tests;
 // the score screen with the pause button, drags and swipes.
 static class ScreenSteps
 {
-    public static (float x, float y) Win(float gx, float gy)
+    public static (float x, float y) Win(LevelRun run, float gx, float gy)
     {
-        Game g = KitApp.Game;
+        Game g = run.Game;
         return (g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient, g.Renderer.ClientRect.Y + gy * g.Renderer.ScaleGameToClient);
     }
 
     public static void Press(LevelRun run, float gx, float gy)
     {
-        var (x, y) = Win(gx, gy);
+        var (x, y) = Win(run, gx, gy);
         run.P.Input.Press(x, y);
         run.Host.RunFrame();
     }
 
     public static void Move(LevelRun run, float gx, float gy)
     {
-        var (x, y) = Win(gx, gy);
+        var (x, y) = Win(run, gx, gy);
         run.P.Input.Move(x, y);
         run.Host.RunFrame();
     }
 
     public static void Release(LevelRun run, float gx, float gy)
     {
-        var (x, y) = Win(gx, gy);
+        var (x, y) = Win(run, gx, gy);
         run.P.Input.Release(x, y);
         run.Host.RunFrame();
     }
@@ -270,7 +270,7 @@ public class ScoreScreenTests
         ScoreScreen score = run.Level.Score;
         void Touch(TouchPhase phase, float gx)
         {
-            var (x, y) = ScreenSteps.Win(gx, 900);
+            var (x, y) = ScreenSteps.Win(run, gx, 900);
             run.P.Input.TouchAt(0, phase, x, y);
             run.Host.RunFrame();
         }
@@ -421,7 +421,7 @@ public class ScreenAllocationTests
         {
             if (screen == "score")
             {
-                var (x, y) = ScreenSteps.Win(512 + 200 * MathF.Sin(frame * 0.1f), 900);
+                var (x, y) = ScreenSteps.Win(run, 512 + 200 * MathF.Sin(frame * 0.1f), 900);
                 run.P.Input.Move(x, y);
             }
             run.P.BeginFrame();

@@ -34,11 +34,11 @@ public class SuccessSequenceTests
             var game = Run.Game;
             game.Elapsed = DT;
             S.Time += DT;
-            if (click) KitApp.Game.Input.PressButton(S.ButtonRect);
+            if (click) game.Input.PressButton(S.ButtonRect);
             float timeState = S.TimeState;
             var state = S.State;
             S.OnUpdate();
-            KitApp.Game.Input.OnRelease();
+            game.Input.OnRelease();
             if (S.State != state || S.TimeState != timeState) States.Add(S.State);
             MaxExplosions = Math.Max(MaxExplosions, S.Explosions.Count);
         }
@@ -121,7 +121,7 @@ public class SuccessSequenceTests
     {
         var seq = new Sequence(31, 32, newCard);
         seq.RunUntil(SuccessState.End);
-        KitApp.Game.Input.PressButton(seq.S.CardRect);
+        seq.Run.Game.Input.PressButton(seq.S.CardRect);
         seq.Step();
         Assert.Equal(newCard, seq.Run.Level.IsPoster());
         if (newCard) Assert.Equal(0, seq.Run.Level.Poster.Card);
