@@ -122,20 +122,16 @@ sealed unsafe class DesktopAudio : IAudio
     {
         string? file = Find(path);
         if (file == null)
+        {
+            _log("Sound " + path + " is missing; it stays silent.");
             return null;
+        }
         byte[]? bytes = Read(file, "Sound");
         if (bytes == null || !WavHeader.TryRead(bytes, out var info, out _))
             return Silent(path, 0);
         if (!_ready)
             return Silent(path, info.Seconds);
-        var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
-        if (!Raylib.IsWaveValid(wave))
-        {
-            _log("Sound " + file + " cannot be decoded; it stays silent.");
-            return Silent(path, 0);
-        }
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
+        var sound = FromSamples(WavSamples.ToPcm16(bytes, info), info);
         if (!Raylib.IsSoundValid(sound))
         {
             _log("Sound " + file + " cannot be played; it stays silent.");
@@ -150,6 +146,23 @@ sealed unsafe class DesktopAudio : IAudio
         var clip = new DesktopClip(path, voices, rate > 0 ? sound.FrameCount / rate : 0);
         _clips.Add(clip);
         return clip;
+    }
+
+    /// <summary>A sound made from samples the game decoded itself: the library copies them and never reads the file.</summary>
+    static Sound FromSamples(short[] samples, in WavInfo info)
+    {
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)(samples.Length / info.Channels),
+                SampleRate = (uint)info.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)info.Channels,
+                Data = data,
+            };
+            return Raylib.LoadSoundFromWave(wave);
+        }
     }
 
     public void PlayOneShot(IAudioClip clip, float volume)

@@ -24,7 +24,7 @@ public static class WavHeader
     /// <summary>The largest sound file read (some three minutes of 44.1 kHz stereo).</summary>
     public const int MaxFileBytes = 32 * 1024 * 1024;
     public const int MinRate = 8000, MaxRate = 192_000;
-    const int Pcm = 1, Float = 3, Extensible = 0xFFFE;
+    public const int Pcm = 1, Float = 3, Extensible = 0xFFFE;
 
     /// <summary>Reads the header of <paramref name="file"/> (the whole file); false with the problem when it is refused.</summary>
     public static bool TryRead(ReadOnlySpan<byte> file, out WavInfo info, out string problem)

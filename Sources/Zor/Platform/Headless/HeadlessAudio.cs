@@ -67,6 +67,7 @@ public sealed class HeadlessAudio : IAudio
             }
             return new HeadlessClip(path, info.Seconds);
         }
+        _log("Sound " + path + " is missing; it stays silent.");
         return null;
     }
 
