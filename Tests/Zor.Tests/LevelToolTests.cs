@@ -82,6 +82,69 @@ public class LevelToolTests
             Assert.Contains($"DB:{line}: warning: the hero falls into this puzzle at column 3 (the exit above) but starts at column 0", output);
     }
 
+    static string Rows(IEnumerable<string> game) => string.Join("\n", game.Select(g => g + " ........"));
+
+    [Theory]
+    // Far over the limit: refused with its line, and the puzzle is never solved (it used to cost
+    // gigabytes); the valid level after it is still checked.
+    [InlineData(2000)]
+    [InlineData(65)]
+    public void APuzzleOverTheRowLimitIsRefusedAndNotSolved(int rows)
+    {
+        var game = new[] { "$..#...#" }.Concat(Enumerable.Repeat("...#...#", rows - 2)).Append("...=....");
+        string db = Rows(game) + "\n++\n" + Rows(["$..#...#", "...=...~"]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (code, output, _) = Run(db);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, code);
+        Assert.Contains($"DB:{LevelRecord.MaxPuzzleRows + 1}: this puzzle has more than {LevelRecord.MaxPuzzleRows} rows", output);
+        Assert.Contains($"level 1: {rows} rows, refused (a fault above): not solved", output);
+        Assert.DoesNotContain("winning", output.Split("level 2:")[0]);
+        Assert.Contains("level 2: 1 puzzles, 2 rows", output);
+        // Reading and reporting a refused level costs a few megabytes, not the solver's gigabytes.
+        Assert.True(allocated < 64L << 20, $"{allocated >> 20} MiB");
+    }
+
+    [Theory]
+    // Valid, every path wins, but longer than the tool measures: said so, not "difficulty 0.0,
+    // random win chance 0%".
+    [InlineData(17)]
+    [InlineData(LevelRecord.MaxPuzzleRows)]
+    public void APuzzleTooLongToMeasureSaysSo(int rows)
+    {
+        var game = new[] { "$..#...#" }.Concat(Enumerable.Repeat("...#...#", rows - 2)).Append("...=....").ToArray();
+        var (code, output, _) = Run(Rows(game));
+        Assert.Equal(0, code);
+        Assert.Contains("difficulty, random crowns and random win chance not measured", output);
+        Assert.Contains($"not measured: the tool measures puzzles of up to {PuzzleLayout.MAX_ROWS} rows", output);
+        Assert.DoesNotContain("random win chance 0%", output);
+        var (_, json, _) = Run(Rows(game), "--json");
+        using var doc = JsonDocument.Parse(json);
+        var level = doc.RootElement.GetProperty("levels")[0];
+        Assert.False(level.GetProperty("measured").GetBoolean());
+        Assert.StartsWith("not measured", level.GetProperty("puzzles")[0].GetProperty("notMeasured").GetString());
+    }
+
+    [Theory]
+    // Every path wins with nothing to take: each choice is meaningless.
+    [InlineData(new[] { "$..#...#", "...#...#", "...=...." }, 3, 0, 0, 0, 3)]
+    // A crown on the way to the right ladder makes the first choice count; the second two do not.
+    [InlineData(new[] { "$..#.*.#", "...#...#", "...=...." }, 3, 0, 0, 0, 2)]
+    // The wrong ladder falls into a hole before the next choice.
+    [InlineData(new[] { "$..#...#", "...=...~" }, 1, 1, 1, 0, 0)]
+    // The right ladder lets the player choose twice more before the hole across the last row:
+    // a trap that springs two choices later; on the winning side two holes that kill at once.
+    [InlineData(new[] { "$#.....#", ".#..~.#.", ".#..~.#.", ".=..~..." }, 3, 3, 2, 1, 0)]
+    public void ChoicesAreToldApartByWhenTheirTrapSprings(string[] game, int choices, int traps, int atOnce, int deep, int meaningless)
+    {
+        var a = PuzzleAnalyzer.Analyze(game);
+        Assert.NotNull(a);
+        Assert.Equal(new ChoiceFigures(choices, traps, atOnce, deep, meaningless), a.ChoiceFigures);
+        var (_, output, _) = Run(Rows(game));
+        Assert.Contains($"{choices} choices on winning routes: {traps} traps ({atOnce} kill before the next choice, {deep} spring two or more choices later), {meaningless} meaningless", output);
+        Assert.Contains("depth: ", output);
+    }
+
     [Fact]
     public void JsonReportsEveryPuzzle()
     {
@@ -96,6 +159,11 @@ public class LevelToolTests
         Assert.True(puzzle.GetProperty("solvable").GetBoolean());
         Assert.Equal(2, puzzle.GetProperty("winningPaths").GetInt32());
         Assert.Equal(2, puzzle.GetProperty("paths").GetArrayLength());
+        Assert.Equal((1, 1, 0), (puzzle.GetProperty("choices").GetInt32(), puzzle.GetProperty("meaninglessChoices").GetInt32(), puzzle.GetProperty("cellsThatMatter").GetInt32()));
+        Assert.Equal(0, puzzle.GetProperty("trapsTwoChoicesLater").GetInt32());
+        var refused = root.GetProperty("levels")[1];
+        Assert.True(refused.GetProperty("refused").GetBoolean());
+        Assert.Equal(0, refused.GetProperty("puzzles").GetArrayLength());
     }
 
     [Fact]
@@ -115,8 +183,10 @@ public class LevelToolTests
             Assert.Contains(lines, l => l.StartsWith(levels.ToString().PadLeft(5) + " ", StringComparison.Ordinal) && l.EndsWith(" closing", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.Contains("on average for random winning ladders", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.Contains("completes the gallery at level", StringComparison.Ordinal));
+            Assert.Equal(6, lines.Count(l => l.StartsWith("zor-levels: depth of levels ", StringComparison.Ordinal)));
+            Assert.Contains(lines, l => l.StartsWith("zor-levels: depth of levels 251-300: ", StringComparison.Ordinal) && l.Contains("cells matter a puzzle", StringComparison.Ordinal));
             using var picture = SkiaSharp.SKBitmap.Decode(png);
-            Assert.Equal((1600, 1100), (picture.Width, picture.Height));
+            Assert.Equal((1600, 1500), (picture.Width, picture.Height));
         }
         finally
         {

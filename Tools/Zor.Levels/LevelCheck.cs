@@ -16,6 +16,11 @@ public sealed record PuzzleReport(
     int MinCrowns, int MaxCrowns, IReadOnlyList<int> BestPath, long CheckedRows, long MisjudgedRows,
     IReadOnlyList<SolvePath> Paths, PuzzleAnalysis? Analysis, long PathsNotListed = 0, bool Complete = true)
 {
+    /// <summary>Why the puzzle has no analysis (its measures are not known), or null when it has one.</summary>
+    public string? NotMeasured => Analysis != null ? null
+        : Rows > PuzzleLayout.MAX_ROWS ? string.Create(CultureInfo.InvariantCulture, $"not measured: the tool measures puzzles of up to {PuzzleLayout.MAX_ROWS} rows")
+        : "not measured: too many states to follow every choice";
+
     /// <summary>The measured difficulty (0 when the puzzle could not be analysed).</summary>
     public double Difficulty => Analysis?.Difficulty ?? 0;
 
@@ -26,9 +31,12 @@ public sealed record PuzzleReport(
     public double WinChance => Analysis?.WinChance ?? 0;
 }
 
-/// <summary>Report on one level record.</summary>
-public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles)
+/// <summary>Report on one level record; Refused when the record breaks a rule of the format (it is then not solved).</summary>
+public sealed record LevelReport(int Level, int Line, int Rows, IReadOnlyList<PuzzleReport> Puzzles, bool Refused = false)
 {
+    /// <summary>Every puzzle was measured, so the level's difficulty, crowns and chance are known.</summary>
+    public bool Measured => !Refused && Puzzles.All(p => p.Analysis != null);
+
     /// <summary>The level's measured difficulty: the sum over its puzzles.</summary>
     public double Difficulty => Puzzles.Sum(p => p.Difficulty);
 
@@ -98,12 +106,16 @@ public static class LevelCheck
 
         var levels = new List<LevelReport>();
         var puzzles = new List<Puzzle>();
+        // A record with a fault is refused by the game: it is reported as such and never solved (a
+        // puzzle of thousands of rows would cost the solver gigabytes for nothing).
+        var refused = faults.Select(f => f.Level).ToHashSet();
         for (int r = 0; r < records.Count; r++)
         {
             var db = records[r];
             var reports = new List<PuzzleReport>();
             int rows = 0;
-            if (db.Count > 0)
+            bool refuse = refused.Contains(r + 1) || faults.Any(f => f.Level <= 0);
+            if (db.Count > 0 && !refuse)
             {
                 var level = new LevelContext();
                 Puzzle.LoadLevel(db, level, puzzles);
@@ -118,7 +130,7 @@ public static class LevelCheck
                     rows += puzzle.Rows.Count;
                     puzzle.Restart();
                     var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, pathLimit: PathLimit);
-                    var analysis = own != null && faults.Count == 0 ? PuzzleAnalyzer.Analyze(own.GameTokens) : null;
+                    var analysis = own != null && own.Lines.Length <= PuzzleLayout.MAX_ROWS ? PuzzleAnalyzer.Analyze(own.GameTokens) : null;
                     if (analysis != null) FindFalseClues(analysis, own!, r + 1, warnings);
                     reports.Add(new PuzzleReport(
                         reports.Count + 1, puzzle.Rows.Count, result.IsSolvable, result.WinCount, result.LoseCount,
@@ -127,7 +139,11 @@ public static class LevelCheck
                         result.PathsNotListed, result.IsComplete));
                 }
             }
-            levels.Add(new LevelReport(r + 1, db.Line, rows, reports));
+            else if (refuse)
+            {
+                rows = Puzzles(db).Sum(p => p.Lines.Length);
+            }
+            levels.Add(new LevelReport(r + 1, db.Line, rows, reports, refuse));
         }
         warnings.Sort(Comparer<LevelRecordFault>.Create((a, b) => a.Line.CompareTo(b.Line)));
         return new CheckReport(name, faults, warnings, levels);
@@ -208,8 +224,16 @@ public static class LevelCheck
             output.WriteLine((warning with { Message = "warning: " + warning.Message }).Format(report.File));
         foreach (var level in report.Levels)
         {
-            output.WriteLine(string.Create(inv,
-                $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows, difficulty {level.Difficulty:0.0}, crowns {level.BestCrowns} best / {level.RandomCrowns:0.0} random winning, random win chance {Percent(level.WinChance)}"));
+            if (level.Refused)
+            {
+                output.WriteLine(string.Create(inv, $"level {level.Level}: {level.Rows} rows, refused (a fault above): not solved"));
+                continue;
+            }
+            output.WriteLine(level.Measured
+                ? string.Create(inv,
+                    $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows, difficulty {level.Difficulty:0.0}, crowns {level.BestCrowns} best / {level.RandomCrowns:0.0} random winning, random win chance {Percent(level.WinChance)}")
+                : string.Create(inv,
+                    $"level {level.Level}: {level.Puzzles.Count} puzzles, {level.Rows} rows, crowns {level.BestCrowns} best; difficulty, random crowns and random win chance not measured (a puzzle below is not)"));
             foreach (var p in level.Puzzles)
             {
                 var sb = new StringBuilder();
@@ -239,8 +263,14 @@ public static class LevelCheck
                         sb.Append(inv, $"; {matter.Count} of {a.Roles.Count} cells matter");
                         if (matter.Count > 0) sb.Append(": ").Append(string.Join(", ", matter));
                         if (a.Motifs != Motif.None) sb.Append("; ").Append(a.Motifs.ToString().ToLowerInvariant());
+                        if (a.ChoiceFigures is { } c)
+                            sb.Append(inv, $"; {c.Choices} choices on winning routes: {c.Traps} traps ({c.AtOnce} kill before the next choice, {c.Deep} spring two or more choices later), {c.Meaningless} meaningless");
                     }
                     output.WriteLine(sb.ToString());
+                }
+                else if (p.NotMeasured is string why)
+                {
+                    output.WriteLine("    " + why);
                 }
                 if (!paths) continue;
                 foreach (var path in p.Paths)
@@ -254,6 +284,8 @@ public static class LevelCheck
                     output.WriteLine(string.Create(inv, $"    ... {p.PathsNotListed} more paths not listed (the first {p.Paths.Count} are)"));
             }
         }
+        if (report.Levels.Any(l => l.Measured))
+            output.WriteLine("depth: " + DepthFigures.Of(report.Levels).Describe());
         int puzzles = report.Levels.Sum(l => l.Puzzles.Count);
         output.WriteLine(string.Create(inv,
             $"{report.Levels.Count} levels, {puzzles} puzzles, {report.Faults.Count} faults, {report.Warnings.Count} warnings: {(report.Ok ? "ok" : "FAILED")}"));
@@ -292,6 +324,8 @@ public static class LevelCheck
             w.WriteNumber("level", level.Level);
             w.WriteNumber("line", level.Line);
             w.WriteNumber("rows", level.Rows);
+            if (level.Refused) w.WriteBoolean("refused", true);
+            if (!level.Measured) w.WriteBoolean("measured", false);
             w.WriteNumber("difficulty", Math.Round(level.Difficulty, 2));
             w.WriteNumber("bestCrowns", level.BestCrowns);
             w.WriteNumber("randomCrowns", Math.Round(level.RandomCrowns, 3));
@@ -334,6 +368,20 @@ public static class LevelCheck
                     }
                     w.WriteEndArray();
                     w.WriteString("motifs", a.Motifs.ToString());
+                    w.WriteNumber("cellsThatMatter", a.Matter);
+                    w.WriteString("familiesThatMatter", a.MatterFamilies.ToString());
+                    if (a.ChoiceFigures is { } c)
+                    {
+                        w.WriteNumber("choices", c.Choices);
+                        w.WriteNumber("traps", c.Traps);
+                        w.WriteNumber("trapsBeforeNextChoice", c.AtOnce);
+                        w.WriteNumber("trapsTwoChoicesLater", c.Deep);
+                        w.WriteNumber("meaninglessChoices", c.Meaningless);
+                    }
+                }
+                else if (p.NotMeasured is string why)
+                {
+                    w.WriteString("notMeasured", why);
                 }
                 w.WriteStartArray("paths");
                 foreach (var path in p.Paths)

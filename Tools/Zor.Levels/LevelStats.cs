@@ -68,6 +68,49 @@ public sealed record LevelFigures(
         && HardBlocks.Zip(HardBlocks.Skip(1)).All(p => p.Second.Mean > p.First.Mean);
 
     public bool FinaleIsHardest => FinaleFloor > FinaleCeilingBefore;
+
+    /// <summary>The depth of each block of fifty levels (the last block may be shorter).</summary>
+    public IReadOnlyList<(int Start, DepthFigures Depth)> DepthBlocks =>
+        Enumerable.Range(0, (Levels.Count + 49) / 50)
+            .Select(b => (b * 50 + 1, DepthFigures.Of(Levels.Skip(b * 50).Take(50)))).ToList();
+
+    /// <summary>Meaningless choices after the teaching levels.</summary>
+    public int MeaninglessAfterTutorial => DepthFigures.Of(Levels.Skip(LevelRules.TUTORIAL_LEVELS)).Choices.Meaningless;
+
+    /// <summary>
+    /// What the depth targets ask and does not hold, or an empty list: in the last block at least
+    /// five cells that matter a puzzle, two traps in five springing two or more choices later, and
+    /// no longer levels than about fifteen rows; in every block each family of cells mattering in
+    /// some of its puzzles (after the first block, which brings them in); and no meaningless choice after the teaching levels.
+    /// </summary>
+    public IReadOnlyList<string> DepthShortfalls
+    {
+        get
+        {
+            var missing = new List<string>();
+            if (DepthBlocks.Count == 0) return missing;
+            var inv = CultureInfo.InvariantCulture;
+            var (lastStart, last) = DepthBlocks[^1];
+            if (last.MatterPerPuzzle < DepthFigures.LateMatterTarget)
+                missing.Add(string.Create(inv, $"levels {lastStart}+: {last.MatterPerPuzzle:0.00} cells matter a puzzle (at least {DepthFigures.LateMatterTarget})"));
+            if (last.DeepShare < DepthFigures.LateDeepTarget)
+                missing.Add(string.Create(inv, $"levels {lastStart}+: {last.DeepShare * 100:0}% of the traps spring two or more choices later (at least {DepthFigures.LateDeepTarget * 100:0}%)"));
+            if (last.RowsPerLevel > DepthFigures.LateRowsTarget)
+                missing.Add(string.Create(inv, $"levels {lastStart}+: {last.RowsPerLevel:0.0} rows a level (at most {DepthFigures.LateRowsTarget})"));
+            // The first block is the one that brings the families in, one after the other.
+            foreach (var (start, block) in DepthBlocks.Skip(1))
+            {
+                foreach (var f in DepthFigures.Followed)
+                {
+                    if (block.FamilyShare(f) < DepthFigures.FamilyShareTarget)
+                        missing.Add(string.Create(inv, $"levels {start}+: {DepthFigures.Name(f)} matter in {block.FamilyShare(f) * 100:0}% of the puzzles (at least {DepthFigures.FamilyShareTarget * 100:0}%)"));
+                }
+            }
+            if (MeaninglessAfterTutorial > 0)
+                missing.Add(string.Create(inv, $"{MeaninglessAfterTutorial} meaningless choices after the teaching levels (none)"));
+            return missing;
+        }
+    }
 }
 
 /// <summary>The `stats` command: per level figures of a database, and a picture of the curve.</summary>
@@ -104,6 +147,12 @@ public static class LevelStats
             output.WriteLine("zor-levels: hard levels not above their neighbours: " + string.Join(", ", f.WeakHardLevels));
         output.WriteLine(string.Create(_inv,
             $"zor-levels: crowns before the closing level: {f.BestCrowns} on the best paths, {f.RandomCrowns:0} on average for random winning ladders ({LevelFigures.NEEDED} buy every card)"));
+        foreach (var (start, depth) in f.DepthBlocks)
+            output.WriteLine(string.Create(_inv, $"zor-levels: depth of levels {start}-{start + depth.Levels - 1}: ") + depth.Describe());
+        var shortfalls = f.DepthShortfalls;
+        output.WriteLine(shortfalls.Count == 0
+            ? "zor-levels: the depth targets hold"
+            : "zor-levels: depth targets NOT met: " + string.Join("; ", shortfalls));
         output.WriteLine(f.GalleryAt > 0
             ? string.Create(_inv, $"zor-levels: taking the best path everywhere completes the gallery at level {f.GalleryAt}")
             : "zor-levels: the best paths never complete the gallery");
@@ -190,7 +239,7 @@ public static class LevelStats
     /// </summary>
     public static void Plot(LevelFigures f, string file)
     {
-        const int W = 1600, H = 1100, Left = 90, Right = 90, Top = 60, Mid = 560, Bottom = 70;
+        const int W = 1600, H = 1500, Left = 90, Right = 90, Top = 60, Mid = 560, Low = 960, Bottom = 70;
         using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(250, 248, 242));
@@ -234,17 +283,54 @@ public static class LevelStats
         DrawRolling(canvas, levels, X, YD, l => l % 10 == 0, hardColour);
         Legend(canvas, font, W - Right - 520, Top, [(ordinaryColour, "ordinary (line: mean of 11)"), (hardColour, "hard, every tenth (line: mean of 5)")]);
 
+        // Depth: the cells that matter a puzzle, and how late the traps spring.
+        {
+            float d0 = Mid + 40, d1 = Low - 40;
+            const double MaxMatter = 8;
+            float YM(double m) => d1 - (float)(Math.Min(m, MaxMatter) / MaxMatter * (d1 - d0));
+            float YP(double share) => d1 - (float)(share * (d1 - d0));
+            canvas.DrawText("depth per level", Left, Mid + 20, SKTextAlign.Left, font, ink);
+            for (int m = 0; m <= MaxMatter; m += 2)
+            {
+                canvas.DrawLine(Left, YM(m), W - Right, YM(m), grid);
+                canvas.DrawText(m.ToString(_inv), Left - 10, YM(m) + 6, SKTextAlign.Right, small, ink);
+                canvas.DrawText((m * 100 / MaxMatter).ToString("0", _inv) + "%", W - Right + 8, YM(m) + 6, SKTextAlign.Left, small, ink);
+            }
+            for (int level = 50; level <= n; level += 50)
+                canvas.DrawLine(X(level + 0.5), d0, X(level + 0.5), d1, grid);
+            var perLevel = levels.Select(DepthFigures.Of).ToList();
+            var matterColour = new SKColor(120, 80, 170);
+            var deepColour = new SKColor(205, 70, 40);
+            var meaninglessColour = new SKColor(120, 120, 120);
+            dot.Color = matterColour;
+            for (int i = 0; i < perLevel.Count; i++)
+                canvas.DrawCircle(X(i + 1), YM(perLevel[i].MatterPerPuzzle), 2.6f, dot);
+            // Rolling over eleven levels, the shares weighed by their traps and choices.
+            DrawMean(canvas, perLevel, X, d => YM(d.MatterPerPuzzle), matterColour);
+            DrawMean(canvas, perLevel, X, d => YP(d.DeepShare), deepColour);
+            DrawMean(canvas, perLevel, X, d => YP(d.MeaninglessShare), meaninglessColour);
+            using var target = new SKPaint { Color = matterColour, StrokeWidth = 1.5f, IsAntialias = true, PathEffect = SKPathEffect.CreateDash([8, 6], 0) };
+            canvas.DrawLine(X(n - 49.5), YM(DepthFigures.LateMatterTarget), W - Right, YM(DepthFigures.LateMatterTarget), target);
+            target.Color = deepColour;
+            canvas.DrawLine(X(n - 49.5), YP(DepthFigures.LateDeepTarget), W - Right, YP(DepthFigures.LateDeepTarget), target);
+            Legend(canvas, font, W - Right - 700, Mid + 20,
+                [(matterColour, "cells that matter a puzzle (left; line: mean of 11)"), (deepColour, "traps springing two or more choices later (right)"),
+                 (meaninglessColour, "meaningless choices (right)")]);
+        }
+
         // Crowns.
-        float c0 = Mid + 40, c1 = H - Bottom;
+        float c0 = Low + 40, c1 = H - Bottom;
         double total = Math.Max(f.BestCrowns, LevelFigures.NEEDED) * 1.05;
         float YC(double c) => c1 - (float)(c / total * (c1 - c0));
-        canvas.DrawText("crowns collected so far", Left, Mid + 20, SKTextAlign.Left, font, ink);
+        canvas.DrawText("crowns collected so far", Left, Low + 20, SKTextAlign.Left, font, ink);
+        // The cards stop at the last one: crowns beyond it buy no card, they are the level's medals.
         for (int cards = 0; cards * LevelGenerator.CROWNS_PER_CARD <= total; cards += 11)
         {
             double c = cards * LevelGenerator.CROWNS_PER_CARD;
             canvas.DrawLine(Left, YC(c), W - Right, YC(c), grid);
             canvas.DrawText(c.ToString("0", _inv), Left - 10, YC(c) + 6, SKTextAlign.Right, small, ink);
-            canvas.DrawText(cards.ToString(_inv) + " cards", W - Right + 8, YC(c) + 6, SKTextAlign.Left, small, ink);
+            if (cards <= LevelGenerator.CARDS)
+                canvas.DrawText(cards.ToString(_inv) + " cards", W - Right + 8, YC(c) + 6, SKTextAlign.Left, small, ink);
         }
         for (int level = 50; level <= n; level += 50)
         {
@@ -258,7 +344,7 @@ public static class LevelStats
         var randomColour = new SKColor(60, 150, 90);
         Cumulative(canvas, levels, X, YC, l => l.BestCrowns, bestColour);
         Cumulative(canvas, levels, X, YC, l => l.RandomCrowns, randomColour);
-        Legend(canvas, font, W - Right - 520, Mid + 20, [(bestColour, "best path everywhere"), (randomColour, "random winning ladders (mean)")]);
+        Legend(canvas, font, W - Right - 520, Low + 20, [(bestColour, "best path everywhere"), (randomColour, "random winning ladders (mean)")]);
         canvas.DrawText("level", W / 2f, H - 14, SKTextAlign.Center, font, ink);
 
         using var image = surface.Snapshot();
@@ -279,6 +365,21 @@ public static class LevelStats
             double mean = Enumerable.Range(a, b - a + 1).Average(k => levels[chosen[k] - 1].Difficulty);
             if (i == 0) builder.MoveTo(x(chosen[i]), y(mean));
             else builder.LineTo(x(chosen[i]), y(mean));
+        }
+        using var path = builder.Detach();
+        using var pen = new SKPaint { Color = colour, StrokeWidth = 3, Style = SKPaintStyle.Stroke, IsAntialias = true };
+        canvas.DrawPath(path, pen);
+    }
+
+    static void DrawMean(SKCanvas canvas, IReadOnlyList<DepthFigures> levels, Func<double, float> x, Func<DepthFigures, float> y, SKColor colour)
+    {
+        if (levels.Count < 2) return;
+        using var builder = new SKPathBuilder();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var window = DepthFigures.Sum(levels.Skip(Math.Max(0, i - 5)).Take(11));
+            if (i == 0) builder.MoveTo(x(i + 1), y(window));
+            else builder.LineTo(x(i + 1), y(window));
         }
         using var path = builder.Detach();
         using var pen = new SKPaint { Color = colour, StrokeWidth = 3, Style = SKPaintStyle.Stroke, IsAntialias = true };

@@ -101,6 +101,17 @@ public readonly record struct TreeSummary(
     public double RandomCrowns => Wins > 0 ? CrownSum / Wins : 0;
 }
 
+/// <summary>
+/// The choices on a puzzle's winning routes (the nodes of its choice tree that some winning path
+/// passes): how many are traps, how many of those kill before the next choice and how many two or
+/// more choices later, and how many are meaningless (both ladders win with the same best crowns).
+/// </summary>
+public readonly record struct ChoiceFigures(int Choices, int Traps, int AtOnce, int Deep, int Meaningless)
+{
+    public static ChoiceFigures operator +(ChoiceFigures a, ChoiceFigures b) =>
+        new(a.Choices + b.Choices, a.Traps + b.Traps, a.AtOnce + b.AtOnce, a.Deep + b.Deep, a.Meaningless + b.Meaningless);
+}
+
 /// <summary>What the level tool knows about one puzzle after following every choice.</summary>
 public sealed class PuzzleAnalysis
 {
@@ -141,9 +152,30 @@ public sealed class PuzzleAnalysis
     /// </summary>
     public int TrapReach { get; init; }
 
+    /// <summary>The choices of the winning routes by kind (null when the puzzle has too many paths to list).</summary>
+    public ChoiceFigures? ChoiceFigures { get; init; }
+
+    /// <summary>The families of the cells that matter.</summary>
+    public Family MatterFamilies => Roles.Where(r => r.Matters).Aggregate(Family.None, (f, r) => f | PuzzleAnalyzer.FamilyOf(r.Kind));
+
     /// <summary>Choice rows with no trap and no cell that matters: only crowns can make such a choice count.</summary>
     public int FreeRows => Enumerable.Range(0, Rows - 1).Count(r => !TrapRows.Contains(r) && !Roles.Any(x => x.Matters && x.Row == r));
     public IEnumerable<CellRole> Idle => Roles.Where(r => !r.Matters);
+
+    /// <summary>
+    /// The part of the difficulty that counts choices: each choice to make, and the bits of a
+    /// winning route (how unlikely random ladders are to win), which grow with every forced choice
+    /// whatever makes it forced.
+    /// </summary>
+    public double Counting
+    {
+        get
+        {
+            int choices = Rows - 1;
+            double bits = Summary.WinChance > 0 ? -Math.Log2(Summary.WinChance) : choices;
+            return 0.6 * choices + 1.2 * bits;
+        }
+    }
 
     /// <summary>
     /// The measured difficulty: choices to make, the information a winning route needs (how
@@ -154,8 +186,6 @@ public sealed class PuzzleAnalysis
     {
         get
         {
-            int choices = Rows - 1;
-            double bits = Summary.WinChance > 0 ? -Math.Log2(Summary.WinChance) : choices;
             int families = 0;
             var seen = Family.None;
             foreach (var role in Roles)
@@ -166,7 +196,7 @@ public sealed class PuzzleAnalysis
                 seen |= f;
             }
             double depth = Summary.TrapSum > 0 ? Summary.LookaheadSum / Summary.Wins : 0;
-            return 0.6 * choices + 1.2 * bits + 1.0 * depth + 0.6 * Matter + 0.4 * families;
+            return Counting + 1.0 * depth + 0.6 * Matter + 0.4 * families;
         }
     }
 }
@@ -444,7 +474,7 @@ public static class PuzzleAnalyzer
         return new PuzzleAnalysis
         {
             Layout = layout, Summary = summary.Value, Paths = paths, Roles = cellRoles, CrownUses = crowns,
-            TrapRows = FindTraps(paths, out int reach), TrapReach = reach,
+            TrapRows = FindTraps(paths, out int reach), TrapReach = reach, ChoiceFigures = Choices(paths, p => p.Crowns),
             Families = families, Motifs = roles ? FindMotifs(layout, wins, cellRoles) : Motif.None,
         };
     }
@@ -453,27 +483,65 @@ public static class PuzzleAnalyzer
     // that can still win and one that cannot. Its reach is how far down the doomed side's deaths lie.
     static HashSet<int> FindTraps(List<PathRecord> paths, out int reach)
     {
-        var nodes = new Dictionary<(ulong, int), (int Row, int Seen, int Wins, int End0, int End1)>();
-        foreach (var p in paths)
-        {
-            for (int k = 0; k < p.Length; k++)
-            {
-                var key = (p.Choices & ((1UL << k) - 1), k);
-                nodes.TryGetValue(key, out var n);
-                int b = (int)((p.Choices >> k) & 1), side = 1 << b;
-                nodes[key] = (p.ChoiceRows[k], n.Seen | side, n.Wins | (p.Win ? side : 0),
-                    b == 0 ? Math.Max(n.End0, p.EndRow) : n.End0, b == 1 ? Math.Max(n.End1, p.EndRow) : n.End1);
-            }
-        }
         var rows = new HashSet<int>();
         reach = 0;
-        foreach (var n in nodes.Values)
+        foreach (var n in Nodes(paths, p => p.Crowns).Values)
         {
             if (n.Seen != 3 || (n.Wins != 1 && n.Wins != 2)) continue;
             rows.Add(n.Row);
             reach = Math.Max(reach, (n.Wins == 1 ? n.End1 : n.End0) - n.Row);
         }
         return rows;
+    }
+
+    /// <summary>One choice of the tree (a prefix of choices), both sides summed over the paths through it.</summary>
+    readonly record struct Node(int Row, int Length, int Seen, int Wins, int End0, int End1, int Last0, int Last1, int Best0, int Best1);
+
+    static Dictionary<(ulong, int), Node> Nodes(IReadOnlyList<PathRecord> paths, Func<PathRecord, int> crowns)
+    {
+        var nodes = new Dictionary<(ulong, int), Node>();
+        foreach (var p in paths)
+        {
+            int got = p.Win ? crowns(p) : -1;
+            for (int k = 0; k < p.Length; k++)
+            {
+                var key = (p.Choices & ((1UL << k) - 1), k);
+                if (!nodes.TryGetValue(key, out var n)) n = new Node(p.ChoiceRows[k], k, 0, 0, 0, 0, 0, 0, -1, -1);
+                int b = (int)((p.Choices >> k) & 1), side = 1 << b;
+                nodes[key] = b == 0
+                    ? n with { Seen = n.Seen | side, Wins = n.Wins | (p.Win ? side : 0), End0 = Math.Max(n.End0, p.EndRow), Last0 = Math.Max(n.Last0, p.Length), Best0 = Math.Max(n.Best0, got) }
+                    : n with { Seen = n.Seen | side, Wins = n.Wins | (p.Win ? side : 0), End1 = Math.Max(n.End1, p.EndRow), Last1 = Math.Max(n.Last1, p.Length), Best1 = Math.Max(n.Best1, got) };
+            }
+        }
+        return nodes;
+    }
+
+    /// <summary>
+    /// The choices of the winning routes, told apart by what the wrong ladder does: a trap that
+    /// kills before the next choice, one that lets the player choose once more, or one that springs
+    /// two or more choices later; and the meaningless ones, where both ladders still win with the
+    /// same best crowns. <paramref name="crowns"/> counts a winning path's crowns (the crowns of the
+    /// layout, or others put on it).
+    /// </summary>
+    public static ChoiceFigures Choices(IReadOnlyList<PathRecord> paths, Func<PathRecord, int> crowns)
+    {
+        int choices = 0, traps = 0, atOnce = 0, deep = 0, meaningless = 0;
+        foreach (var n in Nodes(paths, crowns).Values)
+        {
+            if (n.Seen != 3 || n.Wins == 0) continue;
+            choices++;
+            if (n.Wins == 3)
+            {
+                if (n.Best0 == n.Best1) meaningless++;
+                continue;
+            }
+            traps++;
+            // The choices the doomed side still lets the player make.
+            int later = (n.Wins == 1 ? n.Last1 : n.Last0) - n.Length - 1;
+            if (later == 0) atOnce++;
+            else if (later >= 2) deep++;
+        }
+        return new ChoiceFigures(choices, traps, atOnce, deep, meaningless);
     }
 
     static Motif FindMotifs(PuzzleLayout l, List<PathRecord> wins, List<CellRole> roles)
