@@ -90,6 +90,7 @@ public class EscapeTests
     }
 }
 
+[Collection(AllocationCounts.Name)]
 public class EndingTests
 {
     // Two levels, then the closing level.
