@@ -31,21 +31,21 @@ public class ProgressTests
     }
 
     [Theory]
-    [InlineData(int.MaxValue - 1, Zor.Rules.MaxCounter)]
-    [InlineData(Zor.Rules.MaxCounter, Zor.Rules.MaxCounter)]
-    [InlineData(Zor.Rules.MaxCounter - 1, Zor.Rules.MaxCounter)]
+    [InlineData(int.MaxValue - 1, Rules.MaxCounter)]
+    [InlineData(Rules.MaxCounter, Rules.MaxCounter)]
+    [InlineData(Rules.MaxCounter - 1, Rules.MaxCounter)]
     [InlineData(40, 41)]
     public void TheCrownCounterSaturatesInsteadOfWrapping(int stored, int afterWin)
     {
         var run = new LevelRun(_threeLevels, crowns: stored, jokers: int.MaxValue, play: false);
         Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
-        Assert.Equal(Math.Min(stored, Zor.Rules.MaxCounter), run.Game.CrownCount);
-        Assert.Equal(Zor.Rules.MaxCounter, run.Game.JokerCount);
+        Assert.Equal(Math.Min(stored, Rules.MaxCounter), run.Game.CrownCount);
+        Assert.Equal(Rules.MaxCounter, run.Game.JokerCount);
         run.Game.Autoplay = new Autoplay(delay: 0);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 1 was not won");
         // The first level holds one crown.
         Assert.Equal(afterWin, run.Game.CrownCount);
         Assert.Equal(afterWin, run.P.Store.GetInt("crown", -1));
-        Assert.Equal(Math.Min(afterWin / Zor.Rules.CrownsPerCard, Zor.Rules.KingCount), run.Game.CardCount);
+        Assert.Equal(Math.Min(afterWin / Rules.CrownsPerCard, Rules.KingCount), run.Game.CardCount);
     }
 }

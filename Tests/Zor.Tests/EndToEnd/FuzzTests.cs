@@ -169,7 +169,7 @@ public sealed class FuzzTests : IDisposable
             Gen.Frequency((4, Mutated(english, french)), (1, Lines("abc $\t:;«»", Gen.OneOf<string>("#", "##", "")).Select(Encoding.Latin1.GetBytes))),
             bytes =>
             {
-                var kings = Enumerable.Range(0, Zor.Rules.KingCount).Select(i => new King(i)).ToArray();
+                var kings = Enumerable.Range(0, Rules.KingCount).Select(i => new King(i)).ToArray();
                 string? error = King.Load(bytes, "Text/english", kings);
                 if (error != null)
                     Assert.StartsWith("Text/english:", error);

@@ -1,4 +1,4 @@
-namespace Zor;
+namespace Zor.Core;
 
 /// <summary>A point or a size in game units.</summary>
 public struct Vec2 : IEquatable<Vec2>

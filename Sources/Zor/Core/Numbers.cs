@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zor;
+namespace Zor.Core;
 
 public static class Numbers
 {

@@ -1,4 +1,4 @@
-namespace Zor;
+namespace Zor.Core;
 
 public static class ByteReader
 {

@@ -1,7 +1,7 @@
 using Zor.Rendering;
 
 
-namespace Zor;
+namespace Zor.Core;
 
 /// <summary>
 /// A rectangle in game units: top-left corner and size. Contains() takes the left and top edges

@@ -1,6 +1,6 @@
 using Zor.Platform;
 
-namespace Zor;
+namespace Zor.Core;
 
 public static class GameMath
 {
