@@ -97,6 +97,15 @@ static class GameMain
 
     static void StoreLog(string message) => Console.Error.WriteLine(Printable.Escape(message));
 
+    // The progress file, held by this copy of the game for as long as it runs (a second copy on the
+    // same file plays without saving); the lock goes with the process.
+    static FileStore OpenStore(string? path)
+    {
+        var store = new FileStore(path, StoreLog);
+        store.TakeLock();
+        return store;
+    }
+
     /// <summary>A line on the error stream; what it quotes from outside shows its control characters escaped.</summary>
     static void Error(string message) => Console.Error.WriteLine("zor: " + Printable.Escape(message));
 
@@ -104,7 +113,7 @@ static class GameMain
     static int RunHeadless(GameOptions options, string dataDir, List<ScriptedEvent>? script, Autoplay? autoplay)
     {
         // Headless progress lives in memory unless a file is named for it.
-        MemoryStore? headlessStore = options.ProgressFile != null && options.Card == null ? new FileStore(options.ProgressFile, StoreLog) : null;
+        MemoryStore? headlessStore = options.ProgressFile != null && options.Card == null ? OpenStore(options.ProgressFile) : null;
         var platform = new HeadlessPlatform(dataDir, options.Width ?? 1080, options.Height ?? 1920, headlessStore);
         platform.System.EchoLog = true;
         CommandLine.ApplyToStore(options, platform.Store);
@@ -143,7 +152,7 @@ static class GameMain
         }
 
         // A card review never reads or writes the saved progress.
-        MemoryStore store = options.Card != null ? new MemoryStore() : new FileStore(options.ProgressFile, StoreLog);
+        MemoryStore store = options.Card != null ? new MemoryStore() : OpenStore(options.ProgressFile);
         CommandLine.ApplyToStore(options, store);
         var platform = new DesktopPlatform(dataDir, store, script);
         if (options.Screenshot != null)

@@ -7,12 +7,17 @@ namespace Zor.Hosting;
 /// <summary>
 /// The player's progress and options as a small text file, one "key=value" line each. Saving writes a
 /// temporary file beside it, flushes it to the disk and renames it over the old one, so an interrupted
-/// save leaves the previous file whole. Only a regular file of at most <see cref="MaxFileBytes"/> is
-/// read; anything else at the path (a file that cannot be read, a named pipe, a link to a device, a
-/// file too large) is set aside as a damaged copy named by the time, "progress.txt.20250612-153000.bad",
-/// the last <see cref="KeptDamagedCopies"/> of them are kept, and play starts from the defaults.
+/// save leaves the previous file whole. A link is followed and its target written (a progress file kept
+/// in a synced folder stays there). Only a regular file the game wrote is ever read or replaced: one of
+/// at most <see cref="MaxFileBytes"/>, in UTF-8, holding "key=number" lines. Anything else at the path
+/// (a folder, a device, a named pipe, a larger file, a file with no progress in it) is left exactly as it
+/// is, the game says so and plays on without saving (<see cref="SaveProblem"/>). A progress file with some
+/// damaged lines keeps its good values, and a copy of it named by the time,
+/// "progress.txt.20250612-153000.bad", is kept beside it (the last <see cref="KeptDamagedCopies"/>).
+/// The running game holds a lock beside the file (<see cref="TakeLock"/>): a second copy on the same file
+/// reads it but never saves, so it cannot write older progress over the first one's.
 /// </summary>
-public sealed class FileStore : MemoryStore
+public sealed class FileStore : MemoryStore, IDisposable
 {
     const string Header = "# Zor progress and options";
 
@@ -22,8 +27,22 @@ public sealed class FileStore : MemoryStore
     public const int KeptDamagedCopies = 5;
 
     readonly Action<string> _log;
+    FileStream? _lock;
+    // Saves that cannot happen at all (the path holds something that is not ours, or another copy
+    // plays on it), and whether the last save failed (told once until a save works again).
+    string? _refused;
+    string? _failed;
 
+    /// <summary>The path the game was given.</summary>
     public string FilePath { get; }
+    /// <summary>The file written: <see cref="FilePath"/>, or where its links lead.</summary>
+    public string WritePath { get; private set; }
+    bool ViaLink => WritePath != FilePath;
+
+    /// <summary>
+    /// Why progress is not being saved, in a few words for the log and the player; null while saves work.
+    /// </summary>
+    public override string? SaveProblem => _refused ?? _failed;
 
     /// <summary>Called between writing the temporary file and renaming it; tests use it to cut a save short.</summary>
     internal Action? BeforeRename { get; set; }
@@ -40,6 +59,7 @@ public sealed class FileStore : MemoryStore
     public FileStore(string? filePath = null, Action<string>? log = null)
     {
         FilePath = Path.GetFullPath(filePath ?? DefaultPath());
+        WritePath = FilePath;
         _log = log ?? (_ => { });
         Load();
     }
@@ -54,14 +74,92 @@ public sealed class FileStore : MemoryStore
         return Path.Combine(root, "Zor", "progress.txt");
     }
 
+    /// <summary>
+    /// Makes this game the one copy that saves to the file: a lock file beside it
+    /// ("progress.txt.lock") is held open and locked until the game ends. False when another running
+    /// copy holds it: this one then reads the progress but never saves, and says so. A lock that cannot
+    /// be made for another reason (a folder that cannot be written) is let be: saving says what fails.
+    /// </summary>
+    public bool TakeLock()
+    {
+        if (_lock != null)
+            return true;
+        if (_refused != null)
+            return false;
+        string lockPath = WritePath + ".lock";
+        try
+        {
+            if (!ViaLink && Path.GetDirectoryName(WritePath) is string dir && dir.Length > 0)
+                Directory.CreateDirectory(dir);
+            if (FileType.Of(lockPath) is not (FileType.Kind.Missing or FileType.Kind.Regular))
+                return true;
+            // No sharing: the runtime locks the file for as long as it is open, against every other
+            // process that opens it so (and is let go when the process ends, however it ends).
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            _refused = "another copy of the game is playing with it";
+            _log("The saved progress " + FilePath + " is in use by another copy of the game; this one plays on without saving, so that neither takes the other's progress back.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    // A sharing violation (Windows' code, which the runtime also gives a lock held elsewhere on Linux and macOS).
+    static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33 || e.HResult == 11;
+
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    // Nothing at the path is touched: the player is told once, and play goes on without saving.
+    void Refuse(string why)
+    {
+        _refused = "it " + why;
+        _log("The saved progress " + FilePath + " " + why + "; it is left as it is and this game's progress will not be saved.");
+    }
+
     void Load()
     {
-        var read = BoundedFile.Read(FilePath, MaxFileBytes);
+        if (FileType.Of(FilePath) == FileType.Kind.Link)
+        {
+            try
+            {
+                var target = new FileInfo(FilePath).ResolveLinkTarget(returnFinalTarget: true);
+                WritePath = target != null ? Path.GetFullPath(target.FullName) : FilePath;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Refuse("is a link that leads nowhere (" + e.Message + ")");
+                return;
+            }
+        }
+        switch (FileType.Of(WritePath))
+        {
+            case FileType.Kind.Missing:
+                return;
+            case FileType.Kind.Folder:
+                Refuse(ViaLink ? "leads to a folder, not a file" : "is a folder, not a file");
+                return;
+            case FileType.Kind.Regular:
+                break;
+            default:
+                Refuse("is not a regular file (a device, a named pipe or a socket)");
+                return;
+        }
+        var read = BoundedFile.Read(WritePath, MaxFileBytes);
         if (read.Status == BoundedFile.Status.Missing)
             return;
         if (!read.Ok)
         {
-            SetAside(read.Problem ?? "cannot be read");
+            Refuse(read.Problem ?? "cannot be read");
             return;
         }
         string text;
@@ -71,7 +169,7 @@ public sealed class FileStore : MemoryStore
         }
         catch (DecoderFallbackException)
         {
-            SetAside("is not UTF-8 text");
+            Refuse("is not UTF-8 text, so it holds no progress of this game");
             return;
         }
         // One line that does not read costs that value alone: every other key is kept, a number
@@ -95,6 +193,13 @@ public sealed class FileStore : MemoryStore
             }
             values[key] = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
         }
+        // A file without a single value is no progress file of ours (unless it is empty, or all that
+        // is left of one is its first line): someone else's file, which is never written over.
+        if (values.Count == 0 && text.Trim().Length > 0 && !text.StartsWith(Header, StringComparison.Ordinal))
+        {
+            Refuse("holds no progress (no \"key=number\" line)");
+            return;
+        }
         foreach (var kv in values)
             StoredValues[kv.Key] = kv.Value;
         if (badLines.Count > 0)
@@ -105,12 +210,12 @@ public sealed class FileStore : MemoryStore
     // Keeps a copy of the file beside it, named as a damaged file is, and says which values were lost.
     void KeepDamagedCopy(string why)
     {
-        string? dir = Path.GetDirectoryName(FilePath);
-        string name = Path.GetFileName(FilePath);
+        string? dir = Path.GetDirectoryName(WritePath);
+        string name = Path.GetFileName(WritePath);
         try
         {
             string copy = FreeDamagedName(dir, name);
-            File.Copy(FilePath, copy);
+            File.Copy(WritePath, copy);
             _log("The saved progress " + FilePath + " has " + why + "; those values take their defaults, the others are kept, and a copy is at " + copy + ".");
             if (dir != null)
                 DropOldDamagedCopies(dir, name);
@@ -134,24 +239,6 @@ public sealed class FileStore : MemoryStore
         }
         while (File.Exists(bad) || Directory.Exists(bad));
         return bad;
-    }
-
-    void SetAside(string why)
-    {
-        string? dir = Path.GetDirectoryName(FilePath);
-        string name = Path.GetFileName(FilePath);
-        try
-        {
-            string bad = FreeDamagedName(dir, name);
-            File.Move(FilePath, bad);
-            _log("The saved progress " + FilePath + " " + why + "; it was moved to " + bad + " and play starts afresh.");
-            if (dir != null)
-                DropOldDamagedCopies(dir, name);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log("The saved progress " + FilePath + " " + why + " and could not be moved aside (" + e.Message + "); play starts afresh.");
-        }
     }
 
     /// <summary>Keeps the newest <see cref="KeptDamagedCopies"/> damaged copies and deletes the older ones.</summary>
@@ -180,32 +267,74 @@ public sealed class FileStore : MemoryStore
 
     protected override void Persist()
     {
+        if (_refused != null)
+            return;
+        // What stands there now is checked again: something put in the file's place while the game
+        // ran is not written over either.
+        var kind = FileType.Of(WritePath);
+        if (kind is not (FileType.Kind.Missing or FileType.Kind.Regular))
+        {
+            Refuse(kind == FileType.Kind.Folder ? "is now a folder, not a file" : "is now something other than a regular file");
+            return;
+        }
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');
         foreach (var kv in StoredValues)
             sb.Append(kv.Key).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        string tmp = FilePath + ".tmp";
+        string tmp = WritePath + ".tmp";
+        bool madeTmp = false;
         try
         {
-            string? dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
+            string? dir = Path.GetDirectoryName(WritePath);
+            if (!ViaLink && !string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            // Whatever a crash or someone else left at the temporary name goes first: writing
-            // into a named pipe left there would wait for ever.
-            File.Delete(tmp);
+            // Whatever a crash left at the temporary name goes first (writing into a named pipe left
+            // there would wait for ever); a folder or a device there is not ours to remove.
+            switch (FileType.Of(tmp))
+            {
+                case FileType.Kind.Missing:
+                    break;
+                case FileType.Kind.Regular or FileType.Kind.Link:
+                    File.Delete(tmp);
+                    break;
+                default:
+                    throw new IOException("something that is not a file stands at " + tmp);
+            }
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                madeTmp = true;
                 var bytes = Encoding.UTF8.GetBytes(sb.ToString());
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
             BeforeRename?.Invoke();
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(tmp, WritePath, overwrite: true);
+            madeTmp = false;
+            if (_failed != null)
+                _log("Progress is saved to " + FilePath + " again.");
+            _failed = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The old file stays as it was; the game keeps running with the values in memory.
-            _log("Could not save progress to " + FilePath + ": " + e.Message);
+            // The old file stays as it was, and no half-written temporary file is left beside it;
+            // the game keeps running with the values in memory and tries again at the next save.
+            if (madeTmp)
+                TryDelete(tmp);
+            if (_failed == null)
+                _log("Could not save progress to " + FilePath + ": " + e.Message);
+            _failed = "it cannot be written (" + e.Message + ")";
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; the next save removes it first.
         }
     }
 }

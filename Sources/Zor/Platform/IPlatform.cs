@@ -247,6 +247,11 @@ public interface IStore
     void SetInt(string key, int value);
     /// <summary>Writes the store to persistent storage at once.</summary>
     void Save();
+    /// <summary>
+    /// Why saves are not reaching persistent storage (the place is not a file of the game's, another
+    /// copy of the game holds it, or writing failed), in a few words; null while they are.
+    /// </summary>
+    string? SaveProblem => null;
 }
 
 public interface ISystemServices

@@ -10,6 +10,9 @@ public class MemoryStore : IStore
 
     public IReadOnlyDictionary<string, int> Values => StoredValues;
 
+    /// <summary>Why the values are not being kept for the next run; null while they are (always, in memory).</summary>
+    public virtual string? SaveProblem => null;
+
     public bool HasKey(string key) => StoredValues.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue) =>

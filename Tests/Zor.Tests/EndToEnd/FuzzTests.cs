@@ -198,22 +198,27 @@ public sealed class FuzzTests : IDisposable
                     Assert.Equal(store.Values, new FileStore(file, log.Add).Values);
                     Assert.Empty(log);
                 }
+                else if (store.SaveProblem != null)
+                {
+                    // No progress of ours at all (no text, or not one value): one line, and the file
+                    // stays byte for byte as it was, however often the game saves.
+                    Assert.Single(log);
+                    Assert.Empty(store.Values);
+                    store.SetInt("level", 2);
+                    store.Save();
+                    Assert.Equal(bytes, File.ReadAllBytes(file));
+                    Assert.Single(Directory.GetFiles(_dir));
+                }
                 else
                 {
-                    // Damaged: one line and a copy of the file as it was. A file that is no text
-                    // is set aside whole and play starts from the defaults; in a text file only
-                    // the lines that do not read are lost, and what was read saves and reads back.
+                    // Damaged: one line and a copy of the file as it was; only the lines that do not
+                    // read are lost, and what was read saves and reads back.
                     Assert.Single(log);
                     Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "*.bad"))));
-                    if (File.Exists(file))
-                    {
-                        log.Clear();
-                        store.Save();
-                        Assert.Equal(store.Values, new FileStore(file, log.Add).Values);
-                        Assert.Empty(log);
-                    }
-                    else
-                        Assert.Empty(store.Values);
+                    log.Clear();
+                    store.Save();
+                    Assert.Equal(store.Values, new FileStore(file, log.Add).Values);
+                    Assert.Empty(log);
                 }
             },
             iterations: 400, threads: 1, print: b => Convert.ToHexString(b));

@@ -17,7 +17,7 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>The game's executable built beside these tests (same configuration).</summary>
-    static string GameDll()
+    internal static string GameDll()
     {
         string testDir = AppContext.BaseDirectory;            // .../Tests/Zor.Tests/bin/Release/net10.0/
         string config = new DirectoryInfo(testDir).Parent!.Name; // Release or Debug
