@@ -41,6 +41,10 @@ public sealed class TwoCopiesTests : IDisposable
             using var _ = new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
             return false;
         }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
         catch (IOException)
         {
             return true;
