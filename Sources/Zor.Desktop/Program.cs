@@ -240,7 +240,7 @@ static class GameMain
 
     static void PrintAutoplay(Autoplay autoplay, Game game)
     {
-        Console.WriteLine("autoplay won " + autoplay.LevelsWon + " levels, now at level " + game.LevelNumber);
+        Console.WriteLine("autoplay won " + autoplay.LevelsWon + " levels, now at level " + game.Progress.Level);
         Console.WriteLine("autoplay died " + autoplay.Deaths + " times");
     }
 

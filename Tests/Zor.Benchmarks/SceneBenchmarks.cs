@@ -73,7 +73,7 @@ public class SceneBenchmarks
             {
                 // From an empty card, 31 crowns: pops and merges with explosions for about 40 s.
                 level.UserCrownCount = 0;
-                Host.Game.CrownCount = 31;
+                Host.Game.Progress.SetCounts(31);
                 success.NewCard = false;
                 success.Init();
             }

@@ -27,7 +27,7 @@ public class TextBenchmarks
         host.RunFrames(1);
         var game = host.Game;
         _game = game;
-        game.CardCount = Rules.KingCount;
+        game.Progress.SetCounts(0, cards: Rules.KingCount);
         game.Cards.LoadCardSprites();
         _longest = game.Kings.MaxBy(k => k.Desc.Length)!.Desc;
     }

@@ -8,13 +8,13 @@ public partial class Game
 {
     public void Play(IAudioClip? clip, float volume)
     {
-        if (OptionSound && clip != null)
+        if (Progress.Sound && clip != null)
             Platform.Audio.PlayOneShot(clip, volume);
     }
 
     public void Vibrate()
     {
-        if (OptionVibration)
+        if (Progress.Vibration)
             Platform.System.Vibrate();
     }
 

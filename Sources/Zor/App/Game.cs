@@ -33,23 +33,8 @@ public partial class Game
     public Sprite? SpriteSplash { get; private set; }
 
     // ---- Progress and options ----
-    public bool OptionSound { get; set; } = true;
-    public bool OptionMusic { get; set; } = true;
-    public bool OptionVibration { get; set; } = true;
-    public bool OptionHelp { get; set; } = true;
-    /// <summary>The window covers the screen (stored as "fullScreen"; F11 and Alt+Enter switch it too).</summary>
-    public bool OptionFullScreen { get; set; }
-    /// <summary>Coloured things carry the shape of their colour as well (stored as "colorMarks").</summary>
-    public bool OptionColorMarks { get; set; }
-    public Language Language { get; set; } = Language.English;
-    public int LevelNumber { get; set; }
-    public int CrownCount { get; set; }
-    public int CardCount { get; set; }
-    public int JokerCount { get; set; }
-    /// <summary>Jokers spent over the whole game (the ending's total).</summary>
-    public int JokersUsed { get; set; }
-    /// <summary>Whether the ending was shown: from then on the game resumes at the closing level.</summary>
-    public bool EndingShown { get; set; }
+    /// <summary>The player's progress and options, as kept in the store.</summary>
+    public Progress Progress { get; }
     public List<LevelRecord> Records { get; private set; } = [];
 
     // ---- Colours ----
@@ -99,6 +84,7 @@ public partial class Game
     public Game(IPlatform platform)
     {
         Platform = platform;
+        Progress = new Progress(platform.Store);
         platform.Window.KeepScreenOn();
         Random = platform.System.RandomSeed is int seed ? new Random(seed) : new Random();
         Sprites = new SpriteContext(platform.Graphics);
@@ -248,11 +234,7 @@ public partial class Game
             PlaceHud();
         }
         // F11 or Alt+Enter switched the window itself: the option follows it.
-        if (Platform.Window.FullScreen != OptionFullScreen)
-        {
-            OptionFullScreen = Platform.Window.FullScreen;
-            SerializeGame();
-        }
+        Progress.SetFullScreen(Platform.Window.FullScreen);
 
         // A stall advances the clocks by 0.035 s at most; a clock that ran backwards, not at all.
         float d = Platform.Window.DeltaTime;
@@ -349,131 +331,44 @@ public partial class Game
     // Progress, options and languages
     // =====================================================================================
 
+    // Reads the stored progress and options and puts them in force: the window, the texts, the music.
     public void DeserializeGame()
     {
-        var store = Platform.Store;
-        JokerCount = Rules.Jokers;
-        Language = Language.Auto;
-        LevelNumber = 1;
-        CrownCount = 0;
-        CardCount = 0;
-
-        Language = (Language)store.GetInt("language", 0);
-        int level = store.GetInt("level", 0);
-        _storedLevel = store.HasKey("level") ? level : null;
-        _levelWonHere = false;
-        CrownCount = Counter(store.GetInt("crown", 0));
-        JokerCount = Counter(store.GetInt("joker", Rules.Jokers));
-        OptionSound = store.GetInt("noSound", 0) == 0;
-        OptionMusic = store.GetInt("noMusic", 0) == 0;
-        OptionVibration = store.GetInt("noVibration", 0) == 0;
-        OptionHelp = store.GetInt("noHelp", 0) == 0;
-        JokersUsed = Math.Max(0, Counter(store.GetInt("jokersUsed", 0)));
-        EndingShown = store.GetInt("ending", 0) != 0;
-        OptionFullScreen = store.GetInt("fullScreen", 0) != 0;
-        OptionColorMarks = store.GetInt("colorMarks", 0) != 0;
-        Platform.Window.FullScreen = OptionFullScreen;
-
+        Progress.Load(Records.Count);
+        Platform.Window.FullScreen = Progress.FullScreen;
         King.LoadLanguage(this);
         Lines.LoadLanguage(this);
-
-        // A database of one record (the closing level alone) still plays level 1. Once the
-        // ending was shown, the game resumes at the closing level instead of the last level.
-        int last = EndingShown ? Records.Count : GetLevelCountForHUD();
-        LevelNumber = level < 1 ? 1 : Math.Max(1, Math.Min(level, last));
-
         UpdateAudio();
-
-        CardCount = GameMath.Clamp(CrownCount / Rules.CrownsPerCard, 0, Rules.KingCount);
-    }
-
-    // The level as it was stored, which may lie past the end of a smaller database than the one
-    // it was reached in: play starts at the clamped level, but the stored one is kept until a
-    // level of this database is won.
-    int? _storedLevel;
-    bool _levelWonHere;
-
-    /// <summary>A counter read from the store, at most <see cref="Rules.MaxCounter"/>.</summary>
-    static int Counter(int stored) => Math.Min(stored, Rules.MaxCounter);
-
-    public void SerializeGame()
-    {
-        var store = Platform.Store;
-        store.SetInt("language", (int)Language);
-        store.SetInt("level", _levelWonHere || _storedLevel is not int stored ? LevelNumber : stored);
-        store.SetInt("crown", CrownCount);
-        store.SetInt("joker", JokerCount);
-        store.SetInt("noSound", OptionSound ? 0 : 1);
-        store.SetInt("noMusic", OptionMusic ? 0 : 1);
-        store.SetInt("noVibration", OptionVibration ? 0 : 1);
-        store.SetInt("noHelp", OptionHelp ? 0 : 1);
-        store.SetInt("jokersUsed", JokersUsed);
-        store.SetInt("ending", EndingShown ? 1 : 0);
-        store.SetInt("fullScreen", OptionFullScreen ? 1 : 0);
-        store.SetInt("colorMarks", OptionColorMarks ? 1 : 0);
-        store.Save();
     }
 
     public void UpdateAudio()
     {
         var audio = Platform.Audio;
-        if (OptionMusic && !audio.IsMusicPlaying)
+        if (Progress.Music && !audio.IsMusicPlaying)
             audio.PlayMusic();
-        else if (!OptionMusic && audio.IsMusicPlaying)
+        else if (!Progress.Music && audio.IsMusicPlaying)
             audio.StopMusic();
     }
 
-    public Language GetLanguage()
-    {
-        if (Language == Language.French)
-            return Language.French;
-        if (Language != Language.Auto)
-            return Language.English;
-        return Platform.System.SystemLanguage == "fr" ? Language.French : Language.English;
-    }
+    public Language GetLanguage() => Progress.LanguageInEffect(Platform.System.SystemLanguage);
 
     public string GetLanguageName() => GetLanguage() == Language.French ? "french" : "english";
 
+    /// <summary>Switches to the other language, saves, and loads the texts in it.</summary>
     public void NextLanguage()
     {
-        var current = GetLanguage();
-        Language = current == Language.French ? Language.English : current + 1;
+        Progress.NextLanguage(Platform.System.SystemLanguage);
         King.LoadLanguage(this);
         Lines.LoadLanguage(this);
     }
 
-    public void AddCrowns(int count)
-    {
-        CrownCount = (int)Math.Min((long)CrownCount + count, Rules.MaxCounter);
-        CardCount = GameMath.Clamp(CrownCount / Rules.CrownsPerCard, 0, Rules.KingCount);
-    }
+    public void LoadLevel() => Level.Load(Progress.Level);
 
-    public bool HasAllKings() => CardCount > Rules.KingCount - 1;
-
-    /// <summary>Moves on after a won level; from now on the level reached in this database is the one stored.</summary>
-    public void NextLevel()
-    {
-        _levelWonHere = true;
-        if (LevelNumber < Records.Count)
-            LevelNumber++;
-    }
-
-    public void PrevLevel()
-    {
-        if (LevelNumber > 1)
-            LevelNumber--;
-    }
-
-    public void LoadLevel() => Level.Load(LevelNumber);
-
+    /// <summary>Spends a joker on restarting the puzzle the hero is in; with none left, nothing happens.</summary>
     public void UseJoker()
     {
-        if (JokerCount <= 0)
-            return;
-        JokerCount--;
-        JokersUsed = Math.Min(JokersUsed + 1, Rules.MaxCounter);
-        SerializeGame();
-        Level.Restart(false);
+        if (Progress.UseJoker())
+            Level.Restart(false);
     }
 
     public int GetLevelCountForHUD() => Records.Count - 1;

@@ -158,8 +158,8 @@ public static class CommandLine
 
     /// <summary>
     /// Puts the options that change the game's state into the store, where the game reads them at
-    /// start: --reset forgets every key, --level sets "level", --lang sets "language". Saves when
-    /// anything changed.
+    /// start: --reset forgets every key, --level sets the level, --lang the language, --fullscreen
+    /// the full-screen option. Saves when anything changed.
     /// </summary>
     public static void ApplyToStore(GameOptions o, MemoryStore store)
     {
@@ -171,17 +171,17 @@ public static class CommandLine
         }
         if (o.Level is int level)
         {
-            store.SetInt("level", level);
+            Progress.StoreLevel(store, level);
             changed = true;
         }
         if (o.Fullscreen)
         {
-            store.SetInt("fullScreen", 1);
+            Progress.StoreFullScreen(store);
             changed = true;
         }
         if (o.Language != null)
         {
-            store.SetInt("language", (int)(o.Language == "fr" ? Language.French : Language.English));
+            Progress.StoreLanguage(store, o.Language == "fr" ? Language.French : Language.English);
             changed = true;
         }
         if (changed)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zor.App;
 using Zor.Platform;
 
 namespace Zor.Hosting;
@@ -9,10 +10,8 @@ public static class ProgressReport
     /// <summary>"progress: level L, crowns C, cards K, jokers J", read from the store as the game reads it.</summary>
     public static string Line(IStore store)
     {
-        int level = Math.Max(1, store.GetInt("level", 1));
-        int crowns = store.GetInt("crown", 0);
-        int cards = Math.Clamp(crowns / Rules.CrownsPerCard, 0, Rules.KingCount);
-        int jokers = store.GetInt("joker", Rules.Jokers);
-        return string.Create(CultureInfo.InvariantCulture, $"progress: level {level}, crowns {crowns}, cards {cards}, jokers {jokers}");
+        var p = Progress.Read(store);
+        int level = Math.Max(1, p.SavedLevel);
+        return string.Create(CultureInfo.InvariantCulture, $"progress: level {level}, crowns {p.Crowns}, cards {p.Cards}, jokers {p.Jokers}");
     }
 }

@@ -90,7 +90,7 @@ public partial class Level
     /// </summary>
     public float TipOpacity()
     {
-        if (TipKey.Length == 0 || !_game.OptionHelp || State != LevelState.Playing)
+        if (TipKey.Length == 0 || !_game.Progress.Help || State != LevelState.Playing)
             return 0;
         if (_tipChosenAt < 0)
             return Row == GetFirstRow() && !World.Moving ? 1 : 0;

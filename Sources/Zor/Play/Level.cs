@@ -164,7 +164,7 @@ public partial class Level
         PrepareGuide(levelNumber);
 
         UserLevel = levelNumber;
-        UserCrownCount = _game.CrownCount;
+        UserCrownCount = _game.Progress.Crowns;
         Hard = levelNumber % 10 == 0;
         Congratulations = levelNumber >= _game.Records.Count;
 
@@ -369,7 +369,7 @@ public partial class Level
                 return;
             Restart(true);
             // The first arrival at the closing level opens the ending over it.
-            if (Congratulations && !_game.EndingShown)
+            if (Congratulations && !_game.Progress.EndingSeen)
             {
                 ToState(LevelState.Ending);
                 return;
@@ -415,8 +415,7 @@ public partial class Level
             }
             if (input.IsClicked(HelpRect))
             {
-                _game.OptionHelp = !_game.OptionHelp;
-                _game.SerializeGame();
+                _game.Progress.ToggleHelp();
                 ShowButtons(true);
                 return;
             }
@@ -524,14 +523,8 @@ public partial class Level
         ShowChoiceButtons(false);
         // A won attempt may still carry the failure buttons (a check that ran out of budget).
         ShowButtons(false);
-        int cardsBefore = _game.CardCount;
-        _game.AddCrowns(CrownCount);
-        Success.NewCard = _game.CardCount > cardsBefore;
-        if (Hard)
-            _game.JokerCount = Rules.Jokers;
+        Success.NewCard = _game.Progress.WinLevel(CrownCount, Hard);
         Success.Open();
-        _game.NextLevel();
-        _game.SerializeGame();
         _game.Play(_game.Catalogue.SuccessSound, 1);
     }
 
@@ -571,6 +564,6 @@ public partial class Level
     /// <summary>Whether the puzzle can still be won from here: the whole way with help on, the next step with help off.</summary>
     public bool HasSolution()
     {
-        return _solve.Check(Row.Puzzle, Row.IndexInPuzzle, World.PosHero, _game.OptionHelp);
+        return _solve.Check(Row.Puzzle, Row.IndexInPuzzle, World.PosHero, _game.Progress.Help);
     }
 }

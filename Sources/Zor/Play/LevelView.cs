@@ -118,7 +118,7 @@ public sealed class LevelView
     // red, a circle for blue, a square for yellow, a diamond for green; nothing for white.
     void DrawMark(ItemColor color, float x, float y, float size)
     {
-        if (!_level.Game.OptionColorMarks || color == ItemColor.None || color == ItemColor.Max)
+        if (!_level.Game.Progress.ColorMarks || color == ItemColor.None || color == ItemColor.Max)
             return;
         _spriteMark.Frame = (int)color - (int)ItemColor.Red;
         _spriteMark.Set(x, y, size);
@@ -254,7 +254,7 @@ public sealed class LevelView
         if (_level.SpriteRestart.Visible)
         {
             game.Renderer.DrawFx(_level.SpriteHelp, 1, 1);
-            if (!game.OptionHelp)
+            if (!game.Progress.Help)
             {
                 // The help option is off: the no-sign covers the help button.
                 game.SpriteNo.Center(_level.HelpRect);
@@ -263,7 +263,7 @@ public sealed class LevelView
             game.Renderer.DrawFx(_level.SpriteRestart, 2, 1);
             game.Renderer.DrawFx(_level.SpriteJoker, 3, 1);
             if (_level.SpriteJoker.Visible)
-                game.DrawValue(Math.Max(0, game.JokerCount), 36, _level.JokerRect.X + 107, _level.JokerRect.Y + 115, 3, _black, false, 0);
+                game.DrawValue(Math.Max(0, game.Progress.Jokers), 36, _level.JokerRect.X + 107, _level.JokerRect.Y + 115, 3, _black, false, 0);
         }
     }
 

@@ -54,11 +54,6 @@ public sealed class Cards
         int index = _reviewCard;
         if (index < 0)
             return false;
-        // The card is earned for its front and back, not yet earned for its secret side.
-        if (_reviewSide == "secret")
-            _game.CardCount = Math.Min(_game.CardCount, index);
-        else if (_game.CardCount <= index)
-            _game.CardCount = index + 1;
         LoadCardSprites();
         _game.Renderer.Erase(Cards._reviewBack);
         if (_reviewSide == "secret")
@@ -68,10 +63,23 @@ public sealed class Cards
         return true;
     }
 
+    // The cards earned so far; a reviewed card counts as earned for its front and back, and as
+    // not yet earned for its secret side (the stored progress stays as it is).
+    int Earned
+    {
+        get
+        {
+            int cards = _game.Progress.Cards;
+            if (_reviewCard < 0)
+                return cards;
+            return _reviewSide == "secret" ? Math.Min(cards, _reviewCard) : Math.Max(cards, _reviewCard + 1);
+        }
+    }
+
     // Loads the pictures of the cards earned so far that are not loaded yet.
     public void LoadCardSprites()
     {
-        int count = Math.Min(_game.CardCount, Rules.KingCount);
+        int count = Math.Min(Earned, Rules.KingCount);
         for (int i = 0; i < count; i++)
         {
             if (_game.Catalogue.CardPictures[i] != null)
@@ -87,7 +95,7 @@ public sealed class Cards
         model.Set(x, y, Cards.CardWidth * scale);
         _game.Renderer.DrawFx(model, fx, opacity);
 
-        if (index >= 0 && index < _game.CardCount && index < Rules.KingCount)
+        if (index >= 0 && index < Earned && index < Rules.KingCount)
         {
             var king = _game.Kings[index];
             var picture = _game.SpriteCards[index];
@@ -119,7 +127,7 @@ public sealed class Cards
             float y2 = y + 128;
             _game.SpriteLabel2.Set(x, y2);
             _game.Renderer.DrawTint(_game.SpriteLabel2, Cards._cardGrey, fx);
-            _game.DrawFraction(_game.CrownCount % Rules.CrownsPerCard, Rules.CrownsPerCard, x, y2, fx, _game.ColorCrown, Cards._cardGrey);
+            _game.DrawFraction(_game.Progress.Crowns % Rules.CrownsPerCard, Rules.CrownsPerCard, x, y2, fx, _game.ColorCrown, Cards._cardGrey);
         }
     }
 

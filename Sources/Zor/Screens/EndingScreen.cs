@@ -57,8 +57,7 @@ public sealed class EndingScreen : IScreen
         Time = 0;
         Game g = _game;
         g.Cards.LoadCardSprites();
-        g.EndingShown = true;
-        g.SerializeGame();
+        g.Progress.SeeEnding();
 
         var lines = g.Lines;
         var font = g.Font;
@@ -70,9 +69,9 @@ public sealed class EndingScreen : IScreen
             _positions.Add(new Vec2((Layout.Width - TextWidth) * 0.5f + rc.X, TextY + rc.Y));
 
         string[] keys = ["ending.crowns", "ending.cards", "ending.jokers", "ending.levels"];
-        _values[0] = Text(Math.Max(0, g.CrownCount));
-        _values[1] = Text(g.CardCount) + " / " + Text(Rules.KingCount);
-        _values[2] = Text(g.JokersUsed);
+        _values[0] = Text(Math.Max(0, g.Progress.Crowns));
+        _values[1] = Text(g.Progress.Cards) + " / " + Text(Rules.KingCount);
+        _values[2] = Text(g.Progress.JokersUsed);
         _values[3] = Text(g.GetLevelCountForHUD());
         for (int i = 0; i < keys.Length; i++)
         {
@@ -139,7 +138,7 @@ public sealed class EndingScreen : IScreen
             int inRow = Math.Min(GalleryColumns, Rules.KingCount - row * GalleryColumns);
             float x = Layout.Width * 0.5f + (col - (inRow - 1) * 0.5f) * GalleryColumnStep;
             float y = GalleryY + row * GalleryRowStep;
-            bool earned = i < g.CardCount;
+            bool earned = i < g.Progress.Cards;
             frame.Set(x, y, Cards.CardWidth * scale);
             g.Renderer.DrawFx(frame, -1, earned ? opacity : opacity * 0.25f);
             if (!earned)

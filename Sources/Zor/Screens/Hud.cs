@@ -34,7 +34,7 @@ public sealed class Hud
                 DrawRaceLevel(level);
                 DrawLevelInfo(level);
             }
-            else if (level.IsSuccess() && _game.CardCount <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
+            else if (level.IsSuccess() && _game.Progress.Cards <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
         }
 
         _game.Renderer.DrawHud(_game.SpriteSetting, 1, 1);
@@ -42,7 +42,7 @@ public sealed class Hud
         _game.Renderer.DrawHud(_game.SpritePause, 2, 1);
         _game.Renderer.DrawHud(_game.SpritePlay, 2, 1);
 
-        if (level.IsPlaying() && _game.CardCount <= Rules.KingCount - 1) DrawCrownBar(level);
+        if (level.IsPlaying() && _game.Progress.Cards <= Rules.KingCount - 1) DrawCrownBar(level);
     }
 
     // The race during play: the hero's progress down the level, and the stretch lost since

@@ -73,7 +73,7 @@ public class PosterScreen : IScreen
         if (!_cardRect.Contains(input.VDown))
             return;
 
-        int earned = _game.CardCount;
+        int earned = _game.Progress.Cards;
         if (input.IsSwipe(Angles.AngleLeft, Angles.Pi / 4) && Card < earned - 1)
         {
             Card++;
@@ -145,7 +145,7 @@ public class PosterScreen : IScreen
 
         game.Cards.DrawCard(Card, 512, 680, 2.6f, -1, 1, Front);
 
-        int earned = _game.CardCount;
+        int earned = _game.Progress.Cards;
         if (earned > 0)
             ScoreScreen.DrawPositionBar(game, BarX, BarY, BarWidth, 2 * earned, 2 * Card + (Front ? 0 : 1));
 

@@ -51,7 +51,7 @@ public class ScoreScreen : IScreen
     }
 
     /// <summary>Card positions: every earned card and the one being worked for, at most 66.</summary>
-    public int GetCount() => GameMath.Clamp(_game.CardCount + 1, 0, Rules.KingCount);
+    public int GetCount() => GameMath.Clamp(_game.Progress.Cards + 1, 0, Rules.KingCount);
 
     public void Open() => Init();
 
@@ -60,7 +60,7 @@ public class ScoreScreen : IScreen
     public void Init()
     {
         Time = TimeState = 0;
-        Index = _game.CardCount;
+        Index = _game.Progress.Cards;
         ResetInput();
         Scroll = 0;
         ToState(ScoreState.ScrollToScore);
@@ -217,7 +217,7 @@ public class ScoreScreen : IScreen
     // A tap opens the poster on the earned card it hit: the centre card first, then the neighbours.
     bool OnTap()
     {
-        int earned = _game.CardCount;
+        int earned = _game.Progress.Cards;
         int card = -1;
         if (Index < earned && _cardRect.Contains(_cursorStart))
             card = Index;
@@ -249,7 +249,7 @@ public class ScoreScreen : IScreen
             dir -= 1;
         if (dir != 0)
             Push(dir, false);
-        else if (Actions.Pressed(input, PlayerAction.Confirm) && Index < _game.CardCount)
+        else if (Actions.Pressed(input, PlayerAction.Confirm) && Index < _game.Progress.Cards)
         {
             _level.Poster.Card = Index;
             _level.ToState(LevelState.Poster);
@@ -319,13 +319,13 @@ public class ScoreScreen : IScreen
         game.Renderer.DrawFx(game.SpriteLabelKing, 0, 1);
         game.SpriteLabel2.Set(212, ValueY);
         game.Renderer.DrawTint(game.SpriteLabel2, _grey, -1);
-        game.DrawFraction(game.CardCount, Rules.KingCount, 212, ValueY, -1, game.ColorKing, _grey);
+        game.DrawFraction(game.Progress.Cards, Rules.KingCount, 212, ValueY, -1, game.ColorKing, _grey);
 
         game.SpriteLabelCrown.Set(512, LabelY);
         game.Renderer.DrawFx(game.SpriteLabelCrown, 0, 1);
         game.SpriteLabel.Set(512, ValueY);
         game.Renderer.DrawTint(game.SpriteLabel, _grey, -1);
-        game.DrawValue(game.CrownCount, 48, 512, ValueY, -1, game.ColorCrown, false, 0);
+        game.DrawValue(game.Progress.Crowns, 48, 512, ValueY, -1, game.ColorCrown, false, 0);
 
         game.SpriteLabelLevel.Set(812, LabelY);
         game.Renderer.DrawFx(game.SpriteLabelLevel, 0, 1);

@@ -132,30 +132,26 @@ public class SettingsScreen : IScreen
 
     public void ToggleSound()
     {
-        _game.OptionSound = !_game.OptionSound;
-        _game.SerializeGame();
+        _game.Progress.ToggleSound();
         _game.UpdateAudio();
     }
 
     public void ToggleMusic()
     {
-        _game.OptionMusic = !_game.OptionMusic;
-        _game.SerializeGame();
+        _game.Progress.ToggleMusic();
         _game.UpdateAudio();
     }
 
     // The window switches at once; the option is stored with it.
     public void ToggleFullScreen()
     {
-        _game.OptionFullScreen = !_game.OptionFullScreen;
-        _game.Platform.Window.FullScreen = _game.OptionFullScreen;
-        _game.SerializeGame();
+        _game.Progress.SetFullScreen(!_game.Progress.FullScreen);
+        _game.Platform.Window.FullScreen = _game.Progress.FullScreen;
     }
 
     public void ToggleHelp()
     {
-        _game.OptionHelp = !_game.OptionHelp;
-        _game.SerializeGame();
+        _game.Progress.ToggleHelp();
         // The failure buttons on show follow the new option.
         if (_level.HasButtons())
             _level.ShowButtons(true);
@@ -163,15 +159,13 @@ public class SettingsScreen : IScreen
 
     public void ToggleColorMarks()
     {
-        _game.OptionColorMarks = !_game.OptionColorMarks;
-        _game.SerializeGame();
+        _game.Progress.ToggleColorMarks();
     }
 
     public void ToggleLanguage()
     {
         _game.NextLanguage();
-        Sprites[LanguageFlag] = Flags[(int)_game.Language - 1];
-        _game.SerializeGame();
+        Sprites[LanguageFlag] = Flags[(int)_game.Progress.Language - 1];
     }
 
     // Opens the game's page or its privacy page; what cannot be opened is named on the panel.
@@ -217,11 +211,11 @@ public class SettingsScreen : IScreen
         for (int i = 0; i < Sprites.Count; i++)
             game.Renderer.DrawFx(Sprites[i], i + 1, 1);
 
-        DrawNo(Sound, game.OptionSound);
-        DrawNo(Music, game.OptionMusic);
-        DrawNo(FullScreen, game.OptionFullScreen);
-        DrawNo(Help, game.OptionHelp);
-        DrawNo(ColorMarks, game.OptionColorMarks);
+        DrawNo(Sound, game.Progress.Sound);
+        DrawNo(Music, game.Progress.Music);
+        DrawNo(FullScreen, game.Progress.FullScreen);
+        DrawNo(Help, game.Progress.Help);
+        DrawNo(ColorMarks, game.Progress.ColorMarks);
 
         if (FailedAddress != null)
         {

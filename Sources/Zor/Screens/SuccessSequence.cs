@@ -102,7 +102,7 @@ public class SuccessSequence : IScreen
         Fast = false;
 
         int before = _level.UserCrownCount;
-        int now = _game.CrownCount;
+        int now = _game.Progress.Crowns;
         int old = Mod32(before);
         OldTotalCrownCount = old;
         CardCrownCount = old;
@@ -278,7 +278,7 @@ public class SuccessSequence : IScreen
             case SuccessState.Idle:
                 if (elapsed > Duration)
                 {
-                    if (_game.HasAllKings()) ToState(SuccessState.End);
+                    if (_game.Progress.HasAllKings) ToState(SuccessState.End);
                     else if (PopNextCrown()) SpriteFast.Visible = true;
                     else PassToRace();
                 }
@@ -316,7 +316,7 @@ public class SuccessSequence : IScreen
             case SuccessState.End:
                 if (NewCard && _game.Input.IsClicked(CardRect))
                 {
-                    _level.Poster.Card = _game.CardCount - 1;
+                    _level.Poster.Card = _game.Progress.Cards - 1;
                     _level.ToState(LevelState.Poster);
                 }
                 else if (IsButtonPressed())
@@ -352,7 +352,7 @@ public class SuccessSequence : IScreen
         var game = _game;
         float elapsed = Time - TimeState;
 
-        if (game.HasAllKings())
+        if (game.Progress.HasAllKings)
         {
             // Every card is earned: the ring gives way to the level number out of the levels.
             var labelLevel = game.SpriteLabelLevel;
@@ -388,12 +388,12 @@ public class SuccessSequence : IScreen
                 if (NewCard)
                 {
                     bool hidden = State == SuccessState.Card && BlinkDuration < BlinkHidden;
-                    if (!hidden && game.CardCount > 0)
-                        game.Cards.DrawCard(game.CardCount - 1, 512, 1040, 1, 10, 1, true);
+                    if (!hidden && game.Progress.Cards > 0)
+                        game.Cards.DrawCard(game.Progress.Cards - 1, 512, 1040, 1, 10, 1, true);
                 }
-                else if (game.CardCount < Rules.KingCount)
+                else if (game.Progress.Cards < Rules.KingCount)
                 {
-                    game.Cards.DrawCard(game.CardCount, 512, 1040, 1, 10, 1, true);
+                    game.Cards.DrawCard(game.Progress.Cards, 512, 1040, 1, 10, 1, true);
                 }
             }
 
@@ -441,7 +441,7 @@ public class SuccessSequence : IScreen
         var labelTotal = game.SpriteLabel;
         labelTotal.Set(totalX, LineY);
         game.Renderer.DrawTint(labelTotal, _grey, -1);
-        game.DrawValue(Math.Max(0, game.CrownCount), 48, totalX, LineY, -1, game.ColorCrown, false, 0);
+        game.DrawValue(Math.Max(0, game.Progress.Crowns), 48, totalX, LineY, -1, game.ColorCrown, false, 0);
 
         // The fast and next buttons turn slowly (the fast one quickly once chosen).
         if (SpriteFast.Visible)

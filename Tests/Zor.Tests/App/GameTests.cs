@@ -591,9 +591,9 @@ public class GameTests
     {
         var kit = new KitGame().Initialized();
         var game = kit.Game;
-        Assert.Equal((1, 0, 0, 7), (game.LevelNumber, game.CrownCount, game.CardCount, game.JokerCount));
-        Assert.True(game.OptionSound && game.OptionMusic && game.OptionVibration && game.OptionHelp);
-        Assert.Equal(Language.Auto, game.Language);
+        Assert.Equal((1, 0, 0, 7), (game.Progress.Level, game.Progress.Crowns, game.Progress.Cards, game.Progress.Jokers));
+        Assert.True(game.Progress.Sound && game.Progress.Music && game.Progress.Vibration && game.Progress.Help);
+        Assert.Equal(Language.Auto, game.Progress.Language);
         Assert.Equal("english", game.GetLanguageName());
         kit.Platform.System.SystemLanguage = "fr";
         Assert.Equal("french", game.GetLanguageName());
@@ -606,6 +606,7 @@ public class GameTests
     [InlineData(2, 100, 2, 3)]
     [InlineData(9, 2200, 3, 66)]
     [InlineData(1, -40, 1, 0)]
+    [InlineData(1, int.MaxValue, 1, 66)]
     public void StoredProgressIsClamped(int level, int crowns, int expectedLevel, int expectedCards)
     {
         var kit = new KitGame(setUp: p =>
@@ -616,10 +617,10 @@ public class GameTests
             p.Store.SetInt("language", 2);
         }).Initialized();
         var game = kit.Game;
-        Assert.Equal(expectedLevel, game.LevelNumber);
-        Assert.Equal(expectedCards, game.CardCount);
-        Assert.Equal(crowns, game.CrownCount);
-        Assert.False(game.OptionMusic);
+        Assert.Equal(expectedLevel, game.Progress.Level);
+        Assert.Equal(expectedCards, game.Progress.Cards);
+        Assert.Equal(Math.Clamp(crowns, 0, Zor.Rules.MaxCounter), game.Progress.Crowns);
+        Assert.False(game.Progress.Music);
         Assert.False(kit.Platform.Audio.IsMusicPlaying);
         Assert.Equal(Language.French, game.GetLanguage());
     }
@@ -627,20 +628,19 @@ public class GameTests
     [Fact]
     public void SerializeWritesEveryKeyInvertingTheOptionsAndSaves()
     {
-        var kit = new KitGame().Initialized();
+        var kit = new KitGame(setUp: p => p.Store.SetInt("noVibration", 7)).Initialized();
         var game = kit.Game;
-        game.OptionVibration = false;
-        game.Language = Language.French;
-        game.AddCrowns(70);
-        game.SerializeGame();
+        game.Progress.SetLanguage(Language.French);
+        game.Progress.AddCrowns(70);
+        game.Progress.Save();
         var values = kit.Platform.Store.Values;
         Assert.Equal(1, kit.Platform.Store.SaveCount);
         Assert.Equal((2, 1, 70, 7), (values["language"], values["level"], values["crown"], values["joker"]));
         Assert.Equal((0, 0, 1, 0), (values["noSound"], values["noMusic"], values["noVibration"], values["noHelp"]));
-        Assert.Equal(2, game.CardCount);
-        Assert.False(game.HasAllKings());
-        game.AddCrowns(66 * 32);
-        Assert.True(game.HasAllKings());
+        Assert.Equal(2, game.Progress.Cards);
+        Assert.False(game.Progress.HasAllKings);
+        game.Progress.AddCrowns(66 * 32);
+        Assert.True(game.Progress.HasAllKings);
     }
 
     [Theory]
@@ -653,23 +653,24 @@ public class GameTests
     {
         var kit = new KitGame().Initialized();
         kit.Platform.System.SystemLanguage = system;
-        kit.Game.Language = from;
+        kit.Game.Progress.SetLanguage(from);
         kit.Game.NextLanguage();
-        Assert.Equal(to, kit.Game.Language);
+        Assert.Equal(to, kit.Game.Progress.Language);
+        Assert.Equal((int)to, kit.Platform.Store.GetInt("language", -1));
     }
 
     [Fact]
     public void LevelNavigationStaysWithinTheDatabase()
     {
         var game = new KitGame().Initialized().Game;
-        game.LevelNumber = 4;
-        game.NextLevel();
-        Assert.Equal(4, game.LevelNumber);
-        game.LevelNumber = 1;
-        game.PrevLevel();
-        Assert.Equal(1, game.LevelNumber);
-        game.NextLevel();
-        Assert.Equal(2, game.LevelNumber);
+        game.Progress.SetLevel(4);
+        game.Progress.NextLevel();
+        Assert.Equal(4, game.Progress.Level);
+        game.Progress.SetLevel(1);
+        game.Progress.PrevLevel();
+        Assert.Equal(1, game.Progress.Level);
+        game.Progress.NextLevel();
+        Assert.Equal(2, game.Progress.Level);
         Assert.Equal(3, game.GetLevelCountForHUD());
     }
 
@@ -679,10 +680,10 @@ public class GameTests
         var kit = new KitGame().Initialized();
         var audio = kit.Platform.Audio;
         Assert.True(audio.IsMusicPlaying);
-        kit.Game.OptionMusic = false;
+        kit.Game.Progress.ToggleMusic();
         kit.Game.UpdateAudio();
         Assert.False(audio.IsMusicPlaying);
-        kit.Game.OptionMusic = true;
+        kit.Game.Progress.ToggleMusic();
         kit.Game.UpdateAudio();
         Assert.True(audio.IsMusicPlaying);
         Assert.Equal(2, audio.MusicStarts);
@@ -698,12 +699,20 @@ public class GameTests
         game.Play(game.Catalogue.CrownSound, 0.5f);
         game.Play(game.Catalogue.DieSound, 1);
         game.Vibrate();
-        game.OptionSound = false;
-        game.OptionVibration = false;
-        game.Play(game.Catalogue.CrownSound, 1);
-        game.Vibrate();
         Assert.Equal(0.5f, Assert.Single(kit.Platform.Audio.Plays).Volume);
         Assert.Equal(1, kit.Platform.System.Vibrations);
+
+        // Stored off: neither sounds nor vibrates.
+        var quiet = new KitGame(setUp: p =>
+        {
+            p.Audio.AddClip("Audio/crown");
+            p.Store.SetInt("noSound", 1);
+            p.Store.SetInt("noVibration", 1);
+        }).Initialized();
+        quiet.Game.Play(quiet.Game.Catalogue.CrownSound, 1);
+        quiet.Game.Vibrate();
+        Assert.Empty(quiet.Platform.Audio.Plays);
+        Assert.Equal(0, quiet.Platform.System.Vibrations);
 
         // "" is the privacy page: none in this data folder and none from the build, so nothing opens.
         Assert.False(game.OpenPrivacy(""));

@@ -22,7 +22,7 @@ public class ProgressTests
         // Play goes on at the last level this database has...
         Assert.Equal(2, run.Level.UserLevel);
         // ...but saving (an option changed, say) keeps the level reached in the larger one.
-        run.Game.SerializeGame();
+        run.Game.Progress.Save();
         Assert.Equal(20, run.P.Store.GetInt("level", -1));
 
         run.Game.Autoplay = new Autoplay(delay: 0);
@@ -39,13 +39,13 @@ public class ProgressTests
     {
         var run = new LevelRun(_threeLevels, crowns: stored, jokers: int.MaxValue, play: false);
         Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
-        Assert.Equal(Math.Min(stored, Rules.MaxCounter), run.Game.CrownCount);
-        Assert.Equal(Rules.MaxCounter, run.Game.JokerCount);
+        Assert.Equal(Math.Min(stored, Rules.MaxCounter), run.Game.Progress.Crowns);
+        Assert.Equal(Rules.MaxCounter, run.Game.Progress.Jokers);
         run.Game.Autoplay = new Autoplay(delay: 0);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 1 was not won");
         // The first level holds one crown.
-        Assert.Equal(afterWin, run.Game.CrownCount);
+        Assert.Equal(afterWin, run.Game.Progress.Crowns);
         Assert.Equal(afterWin, run.P.Store.GetInt("crown", -1));
-        Assert.Equal(Math.Min(afterWin / Rules.CrownsPerCard, Rules.KingCount), run.Game.CardCount);
+        Assert.Equal(Math.Min(afterWin / Rules.CrownsPerCard, Rules.KingCount), run.Game.Progress.Cards);
     }
 }

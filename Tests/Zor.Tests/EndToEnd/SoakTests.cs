@@ -80,9 +80,9 @@ public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDi
                     Fidget(random, platform);
                 Assert.True(host.RunFrame(), "the game quit at frame " + frame);
                 states.Add(game.State + "/" + game.Level?.State);
-                if (game.LevelNumber != lastLevel)
+                if (game.Progress.Level != lastLevel)
                 {
-                    lastLevel = game.LevelNumber;
+                    lastLevel = game.Progress.Level;
                     levelsSeen++;
                 }
             }

@@ -491,6 +491,6 @@ public class ScriptWaitTests
         Assert.Equal(0, platform.Input.PendingCount);
         Assert.Equal(new[] { "splash", "loading", "choice", "playing", "choice", "playing", "choice", "playing", "choice", "playing", "success" }, states);
         Assert.Equal("state success level 1", GameStateProbe.Describe(host.Game));
-        Assert.Equal(2, host.Game.LevelNumber);
+        Assert.Equal(2, host.Game.Progress.Level);
     }
 }

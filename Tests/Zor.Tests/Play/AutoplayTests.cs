@@ -48,7 +48,7 @@ public class AutoplayTests
         }, 60));
         Assert.False(died);
         Assert.Equal(2, autoplay.LevelsWon);
-        Assert.Equal(1, run.Game.CrownCount);
+        Assert.Equal(1, run.Game.Progress.Crowns);
         Assert.Equal(3, run.P.Store.GetInt("level", -1));
     }
 

@@ -158,7 +158,7 @@ public class LevelTests
         Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
         Assert.False(run.Item(0, 1).Flag);
         Assert.False(run.Item(1, 2).Flag);
-        Assert.Equal(2, run.Game.CrownCount);
+        Assert.Equal(2, run.Game.Progress.Crowns);
     }
 
     // ------------------------------------------------------------ tunnels and guards
@@ -341,7 +341,7 @@ public class LevelTests
         Assert.Equal(new float[] { 256, 512, 768 }, new[] { level.SpriteHelp.X, level.SpriteJoker.X, level.SpriteRestart.X });
 
         run.Key(Key.J);
-        Assert.Equal(6, run.Game.JokerCount);
+        Assert.Equal(6, run.Game.Progress.Jokers);
         Assert.Equal(6, run.P.Store.GetInt("joker", -1));
         Assert.True(level.IsPlaying());
         Assert.Equal(1, level.Row.Puzzle.Index);
@@ -357,7 +357,7 @@ public class LevelTests
         Assert.Same(level.GetFirstRow(), level.Row);
         Assert.True(run.Item(0, 1).Flag);
         Assert.Equal(0, level.CrownCount); // the whole level afresh
-        Assert.Equal(6, run.Game.JokerCount);
+        Assert.Equal(6, run.Game.Progress.Jokers);
     }
 
     [Fact]
@@ -395,7 +395,7 @@ public class LevelTests
         var run = new LevelRun(_twoPuzzles);
         DieInSecondPuzzle(run);
         run.Key(Key.H);
-        Assert.False(run.Game.OptionHelp);
+        Assert.False(run.Game.Progress.Help);
         Assert.Equal(1, run.P.Store.GetInt("noHelp", -1));
         Assert.True(run.Level.HasButtons());
         Assert.True(run.Level.IsDead());
@@ -511,14 +511,14 @@ public class LevelTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 5));
         level.ToState(LevelState.Success);
-        int crowns = run.Game.CrownCount, levelNumber = run.Game.LevelNumber, saves = run.P.Store.SaveCount;
+        int crowns = run.Game.Progress.Crowns, levelNumber = run.Game.Progress.Level, saves = run.P.Store.SaveCount;
         level.Success.Time = 4;
         level.ToState(LevelState.Poster);
         level.ToPreviousState();
         Assert.True(level.IsSuccess());
         Assert.Equal(4, level.Success.Time);
-        Assert.Equal(crowns, run.Game.CrownCount);
-        Assert.Equal(levelNumber, run.Game.LevelNumber);
+        Assert.Equal(crowns, run.Game.Progress.Crowns);
+        Assert.Equal(levelNumber, run.Game.Progress.Level);
         Assert.Equal(saves, run.P.Store.SaveCount);
     }
 
@@ -587,11 +587,11 @@ public class LevelTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
         Game g = run.Game;
-        Assert.Equal(crowns + 1, g.CrownCount);
-        Assert.Equal((crowns + 1) / 32, g.CardCount);
+        Assert.Equal(crowns + 1, g.Progress.Crowns);
+        Assert.Equal((crowns + 1) / 32, g.Progress.Cards);
         Assert.Equal(newCard, run.Level.Success.NewCard);
-        Assert.Equal(jokers, g.JokerCount);
-        Assert.Equal(level + 1, g.LevelNumber);
+        Assert.Equal(jokers, g.Progress.Jokers);
+        Assert.Equal(level + 1, g.Progress.Level);
         Assert.Equal(level + 1, run.P.Store.GetInt("level", -1));
         Assert.Equal(crowns + 1, run.P.Store.GetInt("crown", -1));
         Assert.Equal(jokers, run.P.Store.GetInt("joker", -1));
@@ -630,7 +630,7 @@ public class LevelTests
         Assert.True(run.Until(() => level.IsSuccess(), 10));
         Assert.False(level.HasButtons());
         run.Click(level.JokerRect.CenterX(), level.JokerRect.CenterY());
-        Assert.Equal(7, run.Game.JokerCount);
+        Assert.Equal(7, run.Game.Progress.Jokers);
         Assert.False(level.IsPlaying());
     }
 }

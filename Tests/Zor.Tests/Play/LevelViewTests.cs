@@ -249,7 +249,7 @@ public class LevelViewTests
             if (!guards && level.Success.State >= SuccessState.Race)
             {
                 level.UserCrownCount = 0;
-                run.Game.CrownCount = 31;
+                run.Game.Progress.SetCounts(31);
                 level.Success.Init();
             }
             run.P.Audio.ClearPlays();

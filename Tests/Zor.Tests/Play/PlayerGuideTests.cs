@@ -47,13 +47,13 @@ public class PlayerGuideTests
 
         run.Key(Key.J);
         Assert.Equal(kept, level.CrownCount);
-        Assert.Equal(1, run.Game.JokersUsed);
+        Assert.Equal(1, run.Game.Progress.JokersUsed);
         run.Game.Autoplay = autoplay;
         Assert.True(run.Until(() => level.IsSuccess(), 60));
         var success = level.Success;
         Assert.Equal(level.BestCrownCount, success.LevelCrownCount);
         Assert.Equal(success.LevelCrownCount, success.EarnedCrownCount);
-        Assert.Equal(success.LevelCrownCount, run.Game.CrownCount);
+        Assert.Equal(success.LevelCrownCount, run.Game.Progress.Crowns);
     }
 
     // The database lines of a shipped level, for a puzzle built apart from the game's.

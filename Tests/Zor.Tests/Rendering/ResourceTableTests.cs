@@ -54,7 +54,7 @@ public class ResourceTableTests
         var kit = new KitGame(1080, 2340, setUp: p => p.Window.SetSafeArea(0, 100, 1080, 2240)).Initialized();
         var catalogue = kit.Game.Catalogue;
         // The portraits are defined as their cards are earned.
-        kit.Game.CardCount = ResourceTable.CardPictures.Length;
+        kit.Game.Progress.SetCounts(0, cards: ResourceTable.CardPictures.Length);
         kit.Game.Cards.LoadCardSprites();
         var defined = new List<string>();
         foreach (var property in typeof(Catalogue).GetProperties())
@@ -95,7 +95,7 @@ public class ResourceTableTests
     {
         var kit = new KitGame(1080, 2340, setUp: p => p.Window.SetSafeArea(0, 100, 1080, 2240));
         kit.Host.RunFrames(1);
-        kit.Game.CardCount = ResourceTable.CardPictures.Length;
+        kit.Game.Progress.SetCounts(0, cards: ResourceTable.CardPictures.Length);
         kit.Game.Cards.LoadCardSprites();
         var read = kit.Platform.Graphics.TextureRequests.Distinct().Order(StringComparer.Ordinal);
         var table = ResourceTable.Textures.Where(t => t != ResourceTable.Icon).Select(t => "Textures/" + t.Path).Order(StringComparer.Ordinal);

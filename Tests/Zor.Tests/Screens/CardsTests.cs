@@ -28,7 +28,7 @@ public class CardsTests
             for (int d = 0; d < 10; d++)
                 p.Graphics.AddTexture("Textures/game/" + d, 64, 64);
         }).Initialized();
-        Game.CardCount = 3;
+        Game.Progress.SetCounts(0, cards: 3);
         Game.Cards.LoadCardSprites();
     }
 
@@ -51,7 +51,7 @@ public class CardsTests
         Assert.All(Game.Catalogue.CardPictures.Skip(3), Assert.Null);
         Game.Cards.LoadCardSprites();
         Assert.Same(first, Game.Catalogue.CardPictures[2]);
-        Game.CardCount = 4;
+        Game.Progress.SetCounts(0, cards: 4);
         Game.Cards.LoadCardSprites();
         Assert.Same(first, Game.Catalogue.CardPictures[2]);
         Assert.NotNull(Game.SpriteCards[3]);
@@ -100,7 +100,7 @@ public class CardsTests
     [Fact]
     public void AFullSizeSecretCardCountsTheCrownsTowardsIt()
     {
-        Game.CrownCount = 70;
+        Game.Progress.SetCounts(70, cards: Game.Progress.Cards);
         var draws = Draw(5, 1, true);
         var digits = draws.Where(d => Path(d)?.StartsWith("Textures/game/", StringComparison.Ordinal) == true).ToList();
         Assert.Equal(["Textures/game/6", "Textures/game/3", "Textures/game/2"], digits.Select(Path));
@@ -139,17 +139,17 @@ public class CardsTests
 public class CardReviewTests
 {
     [Theory]
-    [InlineData("front", 0, 5)]       // an earned card: its texts are drawn
-    [InlineData("back", 40, 40)]      // already earned: the progress stays
-    [InlineData("secret", 40, 4)]     // not yet earned: fewer cards, the emblem
-    public void TheReviewedCardIsShownInPlaceOfTheGame(string side, int cards, int cardCount)
+    [InlineData("front", 0)]       // an earned card: its texts are drawn
+    [InlineData("back", 40)]       // already earned
+    [InlineData("secret", 40)]     // not yet earned: the emblem
+    public void TheReviewedCardIsShownInPlaceOfTheGameAndTheProgressStays(string side, int cards)
     {
         var app = new KitGame().Initialized();
         var game = app.Game;
-        game.CardCount = cards;
+        game.Progress.SetCounts(cards * Rules.CrownsPerCard);
         game.Cards.ReviewCard(4, side);
         Assert.True(game.Cards.DrawCardReview());
-        Assert.Equal(cardCount, game.CardCount);
+        Assert.Equal(cards, game.Progress.Cards);
         Assert.NotNull(game.Catalogue.CardPictures[3]);
     }
 }

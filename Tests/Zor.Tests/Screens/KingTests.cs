@@ -95,7 +95,7 @@ public class KingTests
         Assert.Equal(("King 65", "65", "E5", "Desc 65"), (g.Kings[65].Title[0], g.Kings[65].Date, g.Kings[65].Family, g.Kings[65].Desc));
 
         g.NextLanguage();
-        Assert.Equal(Language.French, g.Language);
+        Assert.Equal(Language.French, g.Progress.Language);
         for (int i = 0; i < 66; i++)
         {
             var k = g.Kings[i];

@@ -106,12 +106,12 @@ public class PosterScreenTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 20));
         Level level = run.Level;
-        Assert.Equal(1, run.Game.CardCount);
+        Assert.Equal(1, run.Game.Progress.Cards);
         Assert.True(level.Success.NewCard);
         run.Seconds(1);
         var successState = level.Success.State;
 
-        level.Poster.Card = run.Game.CardCount - 1;
+        level.Poster.Card = run.Game.Progress.Cards - 1;
         level.ToState(LevelState.Poster);
         PosterScreen poster = level.Poster;
         Assert.True(poster.Success);

@@ -72,11 +72,11 @@ public class SettingsScreenTests
         var run = OpenSettings();
         Func<Game, bool> option = button switch
         {
-            SettingsScreen.Sound => g => g.OptionSound,
-            SettingsScreen.Music => g => g.OptionMusic,
-            SettingsScreen.FullScreen => g => g.OptionFullScreen,
-            SettingsScreen.ColorMarks => g => g.OptionColorMarks,
-            _ => g => g.OptionHelp,
+            SettingsScreen.Sound => g => g.Progress.Sound,
+            SettingsScreen.Music => g => g.Progress.Music,
+            SettingsScreen.FullScreen => g => g.Progress.FullScreen,
+            SettingsScreen.ColorMarks => g => g.Progress.ColorMarks,
+            _ => g => g.Progress.Help,
         };
         // An option on by default is stored as "no..." = 1 when off; one off by default as 1 when on.
         int Stored(bool on) => on == onAtFirst ? 0 : 1;
@@ -135,7 +135,7 @@ public class SettingsScreenTests
         window.FullScreen = false; // the platform's own key
         int saves = run.P.Store.SaveCount;
         run.Host.RunFrame();
-        Assert.False(run.Game.OptionFullScreen);
+        Assert.False(run.Game.Progress.FullScreen);
         Assert.Equal(0, run.P.Store.GetInt("fullScreen", -1));
         Assert.Equal(saves + 1, run.P.Store.SaveCount);
         run.Host.RunFrames(5);
@@ -161,7 +161,7 @@ public class SettingsScreenTests
         level.SpriteHelp.Visible = false; // stale until the buttons are shown again
 
         Tap(run, SettingsScreen.Help);
-        Assert.False(run.Game.OptionHelp);
+        Assert.False(run.Game.Progress.Help);
         Assert.Equal(failed, level.HasButtons());
         Assert.Equal(failed, level.SpriteHelp.Visible);
         if (failed)
@@ -201,14 +201,14 @@ public class SettingsScreenTests
         Tap(run, SettingsScreen.LanguageFlag);
         Assert.NotEqual(english, run.Game.Kings[0].Desc);
         Assert.NotEmpty(run.Game.Kings[0].Desc);
-        Assert.Equal(Language.French, run.Game.Language);
+        Assert.Equal(Language.French, run.Game.Progress.Language);
         Assert.Equal("french", run.Game.GetLanguageName());
         Assert.Same(setting.Flags[1], setting.Sprites[SettingsScreen.LanguageFlag]);
         Assert.Equal((int)Language.French, run.P.Store.GetInt("language", -1));
 
         Tap(run, SettingsScreen.LanguageFlag);
         Assert.Equal(english, run.Game.Kings[0].Desc);
-        Assert.Equal(Language.English, run.Game.Language);
+        Assert.Equal(Language.English, run.Game.Progress.Language);
         Assert.Same(setting.Flags[0], setting.Sprites[SettingsScreen.LanguageFlag]);
         Assert.Equal((int)Language.English, run.P.Store.GetInt("language", -1));
     }
@@ -220,7 +220,7 @@ public class SettingsScreenTests
     public void OnAutomaticTheFlagIsThatOfTheSystemLanguage(string system, int flag)
     {
         var run = OpenSettings(setUp: p => p.System.SystemLanguage = system);
-        Assert.Equal(Language.Auto, run.Game.Language);
+        Assert.Equal(Language.Auto, run.Game.Progress.Language);
         SettingsScreen setting = run.Level.Setting;
         Assert.Same(setting.Flags[flag], setting.Sprites[SettingsScreen.LanguageFlag]);
         Tap(run, SettingsScreen.LanguageFlag);

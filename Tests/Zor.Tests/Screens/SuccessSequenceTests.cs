@@ -21,8 +21,7 @@ public class SuccessSequenceTests
             var game = Run.Game;
             var level = Run.Level;
             level.UserCrownCount = before;
-            game.CrownCount = now;
-            game.CardCount = cards >= 0 ? cards : now / Rules.CrownsPerCard;
+            game.Progress.SetCounts(now, cards >= 0 ? cards : now / Rules.CrownsPerCard);
             S = level.Success;
             S.NewCard = newCard;
             S.Init();
@@ -171,8 +170,8 @@ public class SuccessSequenceTests
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 20), "the level was not won");
         var s = run.Level.Success;
-        Assert.Equal(33, run.Game.CrownCount);
-        Assert.Equal(1, run.Game.CardCount);
+        Assert.Equal(33, run.Game.Progress.Crowns);
+        Assert.Equal(1, run.Game.Progress.Cards);
         Assert.True(s.NewCard);
         Assert.Equal(31, s.OldTotalCrownCount);
         Assert.Equal(32, s.NewTotalCrownCount);
