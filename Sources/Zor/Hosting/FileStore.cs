@@ -185,13 +185,12 @@ public sealed class FileStore : MemoryStore, IDisposable
                 continue;
             int eq = line.IndexOf('=');
             string key = eq < 0 ? "" : line[..eq].Trim();
-            if (eq < 0 || !IsValidKey(key) ||
-                !long.TryParse(line[(eq + 1)..].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
+            if (eq < 0 || !IsValidKey(key) || !TryReadNumber(line[(eq + 1)..].Trim(), out int value))
             {
                 badLines.Add(lineNumber);
                 continue;
             }
-            values[key] = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+            values[key] = value;
         }
         // A file without a single value is no progress file of ours (unless it is empty, or all that
         // is left of one is its first line): someone else's file, which is never written over.
@@ -205,6 +204,26 @@ public sealed class FileStore : MemoryStore, IDisposable
         if (badLines.Count > 0)
             KeepDamagedCopy((badLines.Count == 1 ? "line " : "lines ") +
                 string.Join(", ", badLines.Select(n => n.ToString(CultureInfo.InvariantCulture))) + " not \"key=number\"");
+    }
+
+    // A whole number with an optional sign; one beyond the range of a stored value, however many
+    // digits it has, stops at the end of that range.
+    static bool TryReadNumber(string text, out int value)
+    {
+        value = 0;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long number))
+        {
+            value = (int)Math.Clamp(number, int.MinValue, int.MaxValue);
+            return true;
+        }
+        ReadOnlySpan<char> digits = text;
+        bool negative = digits.Length > 0 && digits[0] == '-';
+        if (digits.Length > 0 && (digits[0] == '-' || digits[0] == '+'))
+            digits = digits[1..];
+        if (digits.Length == 0 || digits.ContainsAnyExceptInRange('0', '9'))
+            return false;
+        value = negative ? int.MinValue : int.MaxValue;
+        return true;
     }
 
     // Keeps a copy of the file beside it, named as a damaged file is, and says which values were lost.

@@ -619,7 +619,7 @@ public class GameTests
         var game = kit.Game;
         Assert.Equal(expectedLevel, game.Progress.Level);
         Assert.Equal(expectedCards, game.Progress.Cards);
-        Assert.Equal(Math.Clamp(crowns, 0, Zor.Rules.MaxCounter), game.Progress.Crowns);
+        Assert.Equal(Math.Clamp(crowns, 0, Rules.MaxCounter), game.Progress.Crowns);
         Assert.False(game.Progress.Music);
         Assert.False(kit.Platform.Audio.IsMusicPlaying);
         Assert.Equal(Language.French, game.GetLanguage());

@@ -38,6 +38,10 @@ public sealed class FileStoreTests : IDisposable
     [InlineData("level 12\n", null)]
     [InlineData("\u0000\u0001\u00ff garbage\n", null)]
     [InlineData("level=99999999999\n", int.MaxValue)]
+    [InlineData("level=+99999999999999999999\n", int.MaxValue)]
+    [InlineData("level=-99999999999999999999\n", int.MinValue)]
+    [InlineData("level=-\n", null)]
+    [InlineData("level=1e30\n", null)]
     public void OneBadValueCostsThatValueAloneAndACopyIsKept(string content, int? level)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
