@@ -48,6 +48,7 @@ public partial class Game
     public BitmapFont Font { get; private set; } = null!;
     /// <summary>The name of the button the mouse rests on, shown over it.</summary>
     public HoverLabel HoverLabel { get; }
+    public SaveNotice SaveNotice { get; }
     public Sprite?[] SpriteCards { get; private set; } = new Sprite?[Rules.KingCount];
 
     // ---- Resources: every sprite definition and sound, made at start-up ----
@@ -93,6 +94,7 @@ public partial class Game
         Cards = new Cards(this);
         Input = new GameInput(this);
         HoverLabel = new HoverLabel(this);
+        SaveNotice = new SaveNotice(this);
     }
 
     /// <summary>The engine surface the game runs on.</summary>
@@ -250,6 +252,7 @@ public partial class Game
 
         Input.OnUpdate();
         HoverLabel.Update();
+        SaveNotice.Update();
         OnScreenKeys();
 
         SpriteRaceHero?.UpdateAnim();
@@ -325,6 +328,7 @@ public partial class Game
         }
         else if (State == AppState.Splash)
             Renderer.Draw(SpriteSplash, -1, null, DrawMode.Std, 1, false, false);
+        SaveNotice.OnDraw();
     }
 
     // =====================================================================================

@@ -20,7 +20,7 @@ public sealed class Lines
         "ending.title", "ending.text", "ending.crowns", "ending.cards", "ending.jokers", "ending.levels",
         "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.restart",
         "button.joker", "button.sound", "button.music", "button.full-screen", "button.colour-marks",
-        "button.language", "button.web", "button.privacy", "page.failed",
+        "button.language", "button.web", "button.privacy", "page.failed", "save.failed",
     ];
 
     readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
