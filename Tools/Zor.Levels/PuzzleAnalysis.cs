@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zor.Rulebook;
 
 namespace Zor.Levels;
 
@@ -282,8 +283,8 @@ public static class PuzzleAnalyzer
             int gained = t.Crowns - s.Crowns;
             kids[i] = end switch
             {
-                WalkEnd.Win => new TreeSummary(1, 0, 1, gained, gained, gained, 0, 0, 0, 0),
-                WalkEnd.Lose => new TreeSummary(0, 1, 0, 0, -1, -1, 0, 0, 0, 0),
+                WalkResult.Win => new TreeSummary(1, 0, 1, gained, gained, gained, 0, 0, 0, 0),
+                WalkResult.Lose => new TreeSummary(0, 1, 0, 0, -1, -1, 0, 0, 0, 0),
                 _ => Shift(Summarise(memo, t), gained),
             };
         }
@@ -354,9 +355,9 @@ public static class PuzzleAnalyzer
                 rows.Add(s.Row);
             }
             bool ok = true;
-            if (end == WalkEnd.Choice) ok = Enumerate(l, t, b, len, trail, rows, into, cap);
+            if (end == WalkResult.Choice) ok = Enumerate(l, t, b, len, trail, rows, into, cap);
             else
-                into.Add(new PathRecord(b, len, [.. trail], [.. rows], end == WalkEnd.Win, t.Crowns, t.Row, t.Hero,
+                into.Add(new PathRecord(b, len, [.. trail], [.. rows], end == WalkResult.Win, t.Crowns, t.Row, t.Hero,
                     t.Visited, t.Pressed, t.PressedByGuard, t.Tunnels, t.Switched, t.Revisit));
             if (choice)
             {
@@ -391,13 +392,13 @@ public static class PuzzleAnalyzer
             var end = PuzzleWalk.Walk(l, ref t, targets[i]);
             ulong b = choice && i == 1 ? bits | (1UL << length) : bits;
             int len = choice ? length + 1 : length;
-            if (end == WalkEnd.Choice)
+            if (end == WalkResult.Choice)
             {
                 if (!Winning(l, t, b, len, into, ref count)) return false;
             }
             else
             {
-                if (end == WalkEnd.Win) into.Add(Key(b, len));
+                if (end == WalkResult.Win) into.Add(Key(b, len));
                 if (++count > PATH_CAP) return false;
             }
         }

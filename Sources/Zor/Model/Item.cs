@@ -1,3 +1,4 @@
+using Zor.Rulebook;
 
 namespace Zor.Model;
 
@@ -33,55 +34,6 @@ public class Item
 
     LevelContext? Level => Row.Puzzle.Context;
 
-    // --- Slab colours ---------------------------------------------------------------------------
-    // A slab's colours as bits: 1 red, 2 blue, 4 yellow, 8 green (the hexadecimal digit of the
-    // database). Indexed by ITEM - ITEM.B for the fifteen slab kinds.
-    static readonly int[] _slabBits =
-    [
-        2,          // B
-        2 | 8,      // BG
-        2 | 4,      // BY
-        2 | 4 | 8,  // BYG
-        8,          // G
-        1,          // R
-        1 | 2,      // RB
-        1 | 2 | 8,  // RBG
-        1 | 2 | 4,  // RBY
-        15,         // RBYG
-        1 | 8,      // RG
-        1 | 4,      // RY
-        1 | 4 | 8,  // RYG
-        4,          // Y
-        4 | 8,      // YG
-    ];
-
-    static readonly ItemKind[] _slabByBits = BuildSlabByBits();
-
-    static ItemKind[] BuildSlabByBits()
-    {
-        var kinds = new ItemKind[16];
-        for (int i = 0; i < _slabBits.Length; i++) kinds[_slabBits[i]] = ItemKind.B + i;
-        return kinds;
-    }
-
-    /// <summary>The colour bits of a slab kind (0 for any other kind).</summary>
-    public static int GetSlabBits(ItemKind type) => IsSlabType(type) ? _slabBits[type - ItemKind.B] : 0;
-
-    /// <summary>The slab kind made of the colour bits 1 .. 15.</summary>
-    public static ItemKind GetSlabType(int bits) => _slabByBits[bits & 15];
-
-    /// <summary>The bit of a colour in a slab's colour set (0 for NONE and MAX).</summary>
-    public static int GetColorBit(ItemColor color) => color switch
-    {
-        ItemColor.Red => 1,
-        ItemColor.Blue => 2,
-        ItemColor.Yellow => 4,
-        ItemColor.Green => 8,
-        _ => 0,
-    };
-
-    public static bool IsSlabType(ItemKind type) => type >= ItemKind.B && type <= ItemKind.YG;
-
     // --- Loading from the database ---------------------------------------------------------------
 
     /// <summary>Sets the item from its column, back character and game character.</summary>
@@ -99,51 +51,14 @@ public class Item
             case 'K': TypeBack = BackItem.King; KingMark = true; break;
         }
 
-        switch (cg)
+        (Type, Color, _initFlag) = CellCode.Read(cg);
+        switch (Type)
         {
-            case '$': Type = ItemKind.Hero; break;
-            case '=': Type = ItemKind.Exit; break;
-            case '*': Type = ItemKind.Crown; break;
-            case '#': Type = ItemKind.Ladder; TypeBack = BackItem.Ladder; break;
-            case '~': Type = ItemKind.Hole; break;
-            case '"': Type = ItemKind.LightAndHole; TypeBack = BackItem.Light; break;
-            case '\'': Type = ItemKind.Light; TypeBack = BackItem.Light; break;
-            case ':': Type = ItemKind.Tunnel; break;
-            case ')': SetWhite(ItemKind.Monster, true); break;
-            case '(': SetWhite(ItemKind.Monster, false); break;
-            case '>': SetWhite(ItemKind.Guard, true); break;
-            case '<': SetWhite(ItemKind.Guard, false); break;
-            default:
-                if (cg >= 'G' && cg <= 'Z') LoadColored(cg - 'G', true);
-                else if (cg >= 'g' && cg <= 'z') LoadColored(cg - 'g', false);
-                else if (cg >= '1' && cg <= '9') Type = GetSlabType(cg - '0');
-                else if (cg >= 'A' && cg <= 'F') Type = GetSlabType(cg - 'A' + 10);
-                break;
+            case ItemKind.Ladder: TypeBack = BackItem.Ladder; break;
+            case ItemKind.Light:
+            case ItemKind.LightAndHole: TypeBack = BackItem.Light; break;
         }
         Flag = _initFlag;
-    }
-
-    void SetWhite(ItemKind type, bool flag)
-    {
-        Type = type;
-        _initFlag = flag;
-    }
-
-    // Families of four letters (red, blue, yellow, green): tunnels G-J, monsters K-N, guards O-R,
-    // doors S-V, lights W-Z; upper case starts with the flag true, lower case false.
-    void LoadColored(int index, bool flag)
-    {
-        Type = (index / 4) switch
-        {
-            0 => ItemKind.Tunnel,
-            1 => ItemKind.Monster,
-            2 => ItemKind.Guard,
-            3 => ItemKind.Door,
-            _ => ItemKind.Light,
-        };
-        Color = ItemColor.Red + index % 4;
-        _initFlag = flag;
-        if (Type == ItemKind.Light) TypeBack = BackItem.Light;
     }
 
     // --- Predicates ------------------------------------------------------------------------------
@@ -172,10 +87,10 @@ public class Item
     public bool IsLight() => Type == ItemKind.Light || Type == ItemKind.LightAndHole;
     public bool IsLightOn() => IsLight() && Flag;
     public bool IsLight(ItemColor color) => IsLight() && Color == color;
-    public bool IsSlab() => IsSlabType(Type);
+    public bool IsSlab() => SlabRule.IsSlab(Type);
 
     /// <summary>An active slab whose colours include color.</summary>
-    public bool HasSlabColor(ItemColor color) => Flag && (GetSlabBits(Type) & GetColorBit(color)) != 0;
+    public bool HasSlabColor(ItemColor color) => Flag && (SlabRule.ColorsOf(Type) & SlabRule.BitOf(color)) != 0;
 
     public int GetCol() => Col + Dc;
 
@@ -230,37 +145,11 @@ public class Item
         return h % 25 > 12;
     }
 
-    /// <summary>Works out the guard's next step: whether it turns first and whether it moves.</summary>
+    /// <summary>Works out the guard's next step (<see cref="GuardRule"/>): whether it turns first and whether it moves.</summary>
     public void PredictGuard()
     {
         if (Type != ItemKind.Guard) return;
-        int p = Col + Dc;
-        bool d = Flag;
-        int n = d ? p + 1 : p - 1;
-        if (!BlocksGuard(n))
-        {
-            PredictFlipped = false;
-            PredictMoved = true;
-            PredictFlag = d;
-            return;
-        }
-        int o = d ? p - 1 : p + 1;
-        PredictFlipped = true;
-        PredictMoved = !BlocksGuard(o);
-        PredictFlag = !d;
-    }
-
-    // A guard cannot step off the row, nor onto an exit, a hole, a monster or a closed door.
-    // The row's slot is tested, so a slot whose guard walked away still holds a (non-blocking) guard.
-    bool BlocksGuard(int col)
-    {
-        if (col < 0 || col >= Row.CellCount) return true;
-        var item = Row.Items[col];
-        return item.Type switch
-        {
-            ItemKind.Exit or ItemKind.Hole or ItemKind.Monster or ItemKind.LightAndHole => true,
-            ItemKind.Door => !item.Flag,
-            _ => false,
-        };
+        (PredictFlipped, PredictMoved) = GuardRule.Plan(new LiveRow(Row), 0, Col + Dc, Flag);
+        PredictFlag = PredictFlipped ? !Flag : Flag;
     }
 }

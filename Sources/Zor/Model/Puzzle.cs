@@ -1,3 +1,4 @@
+using Zor.Rulebook;
 
 namespace Zor.Model;
 
@@ -126,7 +127,7 @@ public class Puzzle
             for (int c = 0; c < Row.CellCount; c++)
             {
                 var item = items[c];
-                if (item.Type >= ItemKind.Tunnel && item.Type <= ItemKind.LightAndHole && item.Color == color)
+                if (SlabRule.Switches(item.Type, item.Color, color))
                 {
                     item.Toggle();
                     item.Blink();

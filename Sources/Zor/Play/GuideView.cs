@@ -1,4 +1,5 @@
 using Zor.Platform;
+using Zor.Rulebook;
 
 namespace Zor.Play;
 

@@ -1,4 +1,5 @@
 using Zor.App;
+using Zor.Rulebook;
 using Zor.Model;
 using Zor.Platform;
 using Zor.Solver;

@@ -1,4 +1,5 @@
 using Zor.Model;
+using Zor.Rulebook;
 
 namespace Zor.Play;
 
@@ -364,54 +365,21 @@ public sealed class World
         int h = ColumnOf(PosHero);
         bool seen = false, guardSaw = false, monsterSaw = false;
         List<Item> enemies = _level.Row.Enemies;
-        Item[] cells = _level.Row.Items;
 
+        var board = new LiveRow(_level.Row);
         for (int i = 0; i < enemies.Count; i++)
         {
             Item e = enemies[i];
             int ec = e.Col + e.Dc;
-            bool sees;
+            bool sees = Sight.Sees(board, 0, e.Col, h);
+            // The hero in the enemy's own cell: it turns to face him.
             if (ec == h)
-            {
-                // The hero is in the enemy's own cell: it turns to face the hero.
                 e.Flag = PosHero > CenterOf(h);
-                sees = true;
-            }
-            else
-            {
-                float ecx = CenterOf(ec);
-                int from, to;
-                if (e.Flag && PosHero > ecx)
-                {
-                    from = ec + 1;
-                    to = h;
-                }
-                else if (!e.Flag && PosHero < ecx)
-                {
-                    from = h;
-                    to = ec - 1;
-                }
-                else
-                    continue;
-
-                sees = true;
-                for (int k = Math.Max(from, 0); k <= Math.Min(to, Row.CellCount - 1); k++)
-                {
-                    if (cells[k].IsLightOn())
-                    {
-                        sees = false;
-                        break;
-                    }
-                }
-            }
-
             if (!sees)
                 continue;
             e.Alerted = true;
             if (!seen)
-                SightCause = e.IsGuard()
-                    ? (ec == h ? DeathCause.GuardMet : DeathCause.GuardSaw)
-                    : (ec == h ? DeathCause.MonsterMet : DeathCause.MonsterSaw);
+                SightCause = Sight.CauseOf(e.Type, ec == h);
             seen = true;
             if (e.IsGuard())
                 guardSaw = true;

@@ -1,4 +1,5 @@
 using Zor.Model;
+using Zor.Rulebook;
 
 namespace Zor.Solver;
 

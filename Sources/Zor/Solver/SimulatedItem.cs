@@ -51,34 +51,4 @@ public sealed class SimulatedItem
         var partner = item.Tunnel;
         Tunnel = partner == null ? null : Row.Simulation.Rows[partner.Row.Index].Items[partner.Col];
     }
-
-    public bool IsLightOn() => (Type == ItemKind.Light || Type == ItemKind.LightAndHole) && Flag;
-
-    /// <summary>Guards cannot step off the row, onto an exit, a hole, a monster or a closed door.</summary>
-    public bool CanGuardMove(int col)
-    {
-        if (col < 0 || col >= Model.Row.CellCount) return false;
-        var item = Row.Items[col];
-        return item.Type switch
-        {
-            ItemKind.Exit or ItemKind.Hole or ItemKind.Monster or ItemKind.LightAndHole => false,
-            ItemKind.Door => item.Flag,
-            _ => true,
-        };
-    }
-
-    /// <summary>One step: forwards if it can, else turn and step back if it can, else turn in place.</summary>
-    public void MoveGuard()
-    {
-        int p = Col + Dc;
-        int s = Flag ? 1 : -1;
-        if (CanGuardMove(p + s))
-        {
-            Dc += s;
-            return;
-        }
-        Flag = !Flag;
-        if (CanGuardMove(p - s)) Dc -= s;
-    }
 }
-

@@ -1,4 +1,5 @@
 using Zor.Model;
+using Zor.Rulebook;
 
 namespace Zor.Solver;
 
@@ -9,12 +10,12 @@ namespace Zor.Solver;
 public sealed class Simulation
 {
     public List<SimulatedRow> Rows { get; } = [];
-    public SimulatedRow CurrentRow { get; private set; } = null!;
-    public int Hero { get; private set; }
+    public SimulatedRow CurrentRow { get; internal set; } = null!;
+    public int Hero { get; internal set; }
     public int Exit { get; private set; }
 
     /// <summary>Crowns the simulated hero has walked over on this path (the verdict ignores them).</summary>
-    public int Crowns { get; private set; }
+    public int Crowns { get; internal set; }
 
     readonly SimulationContext _context;
     readonly int _depth;
@@ -96,6 +97,7 @@ public sealed class Simulation
 
     void IndexLayout()
     {
+        IndexCells();
         _mutable.Clear();
         _guards.Clear();
         for (int r = 0; r < Rows.Count; r++)
@@ -204,173 +206,78 @@ public sealed class Simulation
     /// <summary>
     /// The walk itself, shared by the budgeted check and the exhaustive search: it ends with a
     /// loss, the exit, a safe stop at the next leg (not recursive), or an arrival on a choice row.
+    /// A death on the way is told to the context (the cause of a lost check).
     /// </summary>
     internal WalkResult Walk(int trg, bool recursive)
     {
-        int d = trg < Hero ? -1 : trg > Hero ? 1 : 0;
-        Hero += d;
-        while (true)
-        {
-            if (Hero < 0 || Hero >= Row.CellCount) return WalkResult.Lose;
-            var c = CurrentRow.Items[Hero];
-            if (c.Type == ItemKind.Exit) return WalkResult.Win;
+        var board = new SimulationBoard(this);
+        var doom = new DoomEvents(_context, _depth);
+        return Moves.Walk(ref board, trg, recursive, ref doom);
+    }
 
-            if (c.Type == ItemKind.Ladder && c.Col == trg)
-            {
-                if (!IsSafe(c, true)) return WalkResult.Lose;
-                if (!recursive) return WalkResult.Stop;
-                if (CurrentRow.Next == null) return WalkResult.Lose;
-                CurrentRow = CurrentRow.Next;
-                bool g = MoveGuards();
-                var a = CurrentRow.Items[Hero];
-                if (!IsSafe(a, true)) return WalkResult.Lose;
-                if (g) MoveGuardsForSlabs();
-                if (!IsSafe(a, true)) return WalkResult.Lose;
-                // The live hero picks up a crown it lands on.
-                if (a.Type == ItemKind.Crown && a.Flag)
-                {
-                    a.Flag = false;
-                    Crowns++;
-                }
-            }
-            else if (c.Type == ItemKind.Tunnel && c.Flag)
-            {
-                if (c.Passed) return WalkResult.Lose;
-                if (!IsSafe(c, true)) return WalkResult.Lose;
-                if (!recursive) return WalkResult.Stop;
-                var a = c.Tunnel;
-                if (a == null) return WalkResult.Lose;
-                c.Passed = true;
-                CurrentRow = a.Row;
-                Hero = a.Col;
-                bool g = MoveGuards();
-                if (!IsSafe(a, false)) return WalkResult.Lose;
-                if (g) MoveGuardsForSlabs();
-                if (!IsSafe(a, false)) return WalkResult.Lose;
-            }
-            else
-            {
-                if (!IsSafe(c, false)) return WalkResult.Lose;
-                if (c.Flag)
-                {
-                    if (c.Type == ItemKind.Crown)
-                    {
-                        c.Flag = false;
-                        Crowns++;
-                    }
-                    else
-                    {
-                        Slab(c);
-                    }
-                }
-                if (!IsSafe(c, false)) return WalkResult.Lose;
-                Hero += d;
-                continue;
-            }
-
-            // Arrival on a new row.
-            if (CurrentRow.HasChoice) return WalkResult.Choice;
-            trg = Exit;
-            d = Exit > Hero ? 1 : Exit < Hero ? -1 : 0;
-            Hero += d;
-        }
+    /// <summary>Walks towards column trg as <see cref="Walk(int, bool)"/> does, telling every event to <paramref name="events"/>.</summary>
+    public WalkResult Walk<TEvents>(int trg, ref TEvents events) where TEvents : IMoveEvents
+    {
+        var board = new SimulationBoard(this);
+        return Moves.Walk(ref board, trg, true, ref events);
     }
 
     /// <summary>
-    /// Whether the hero survives at its column of the current row (c is the item there). Only a
-    /// lit light strictly between an enemy and the hero hides it; a neighbour always sees it.
+    /// Whether the hero survives at its column of the current row (c is the item there): no enemy
+    /// sees him, and the cell is no hole, nor a closed door unless he came down into it.
     /// </summary>
-    public bool IsSafe(SimulatedItem c, bool ignoreDoor = false)
-    {
-        switch (c.Type)
-        {
-            case ItemKind.Hole:
-            case ItemKind.Monster:
-            case ItemKind.LightAndHole:
-                return false;
-            case ItemKind.Door:
-                if (!c.Flag && !ignoreDoor) return false;
-                break;
-        }
-
-        var items = CurrentRow.Items;
-        int h = Hero;
-        for (int s = 0; s < Row.CellCount; s++)
-        {
-            var e = items[s];
-            if (e.Type != ItemKind.Monster && e.Type != ItemKind.Guard) continue;
-            int p = e.Col + e.Dc;
-            if (p == h) return false;
-            if (e.Flag && h > p)
-            {
-                if (h == p + 1 || !HasLightBetween(p + 1, h - 1)) return false;
-            }
-            else if (!e.Flag && h < p)
-            {
-                if (h == p - 1 || !HasLightBetween(h + 1, p - 1)) return false;
-            }
-        }
-        return true;
-    }
-
-    bool HasLightBetween(int from, int to)
-    {
-        var items = CurrentRow.Items;
-        for (int i = from; i <= to; i++)
-        {
-            if (items[i].IsLightOn()) return true;
-        }
-        return false;
-    }
+    public bool IsSafe(SimulatedItem c, bool ignoreDoor = false) =>
+        Moves.Danger(new SimulationBoard(this), CurrentRow.Index, c.Col, ignoreDoor, out _) == DeathCause.None;
 
     /// <summary>Presses an active slab: each of its colours switches once and the slab is used up.</summary>
     public bool Slab(SimulatedItem c)
     {
-        if (!c.Flag || !Item.IsSlabType(c.Type)) return false;
-        int bits = Item.GetSlabBits(c.Type);
-        if ((bits & 1) != 0) Toggle(ItemColor.Red);
-        if ((bits & 2) != 0) Toggle(ItemColor.Blue);
-        if ((bits & 4) != 0) Toggle(ItemColor.Yellow);
-        if ((bits & 8) != 0) Toggle(ItemColor.Green);
-        c.Flag = false;
-        return true;
+        var board = new SimulationBoard(this);
+        var none = new NoEvents();
+        return Moves.Press(ref board, c.Row.Index, c.Col, false, ref none);
     }
 
     /// <summary>Switches every tunnel, door, monster, guard and light of the colour.</summary>
     public void Toggle(ItemColor color)
     {
-        for (int r = 0; r < Rows.Count; r++)
+        for (int i = 0; i < _cellCount; i++)
         {
-            var items = Rows[r].Items;
-            for (int s = 0; s < Row.CellCount; s++)
-            {
-                var item = items[s];
-                if (item.Type >= ItemKind.Tunnel && item.Type <= ItemKind.Light && item.Color == color) item.Flag = !item.Flag;
-            }
+            var item = _cells[i];
+            if (SlabRule.Switches(item.Type, item.Color, color)) item.Flag = !item.Flag;
         }
     }
 
     /// <summary>Every guard of the puzzle takes one step; true when one ends on an active slab.</summary>
     public bool MoveGuards()
     {
-        bool onSlab = false;
-        for (int i = 0; i < _guards.Count; i++)
-        {
-            var guard = _guards[i];
-            guard.MoveGuard();
-            var under = guard.Row.Items[guard.Col + guard.Dc];
-            if (Item.IsSlabType(under.Type) && under.Flag) onSlab = true;
-        }
-        return onSlab;
+        var board = new SimulationBoard(this);
+        var none = new NoEvents();
+        return Moves.StepGuards(ref board, ref none);
     }
 
     /// <summary>Presses the slab under every guard.</summary>
     public void MoveGuardsForSlabs()
     {
-        for (int i = 0; i < _guards.Count; i++)
-        {
-            var guard = _guards[i];
-            Slab(guard.Row.Items[guard.Col + guard.Dc]);
-        }
+        var board = new SimulationBoard(this);
+        var none = new NoEvents();
+        Moves.PressUnderGuards(ref board, ref none);
+    }
+
+    // Every cell of the state, row by row (row * 8 + column), for the rules to read at once; the
+    // array only grows, so states reused for puzzle after puzzle stop allocating.
+    SimulatedItem[] _cells = [];
+    int _cellCount;
+
+    internal SimulatedItem[] Cells => _cells;
+
+    /// <summary>The guards of the puzzle in row and column order.</summary>
+    internal List<SimulatedItem> Guards => _guards;
+
+    void IndexCells()
+    {
+        int count = Rows.Count * Row.CellCount;
+        if (_cells.Length < count) _cells = new SimulatedItem[count];
+        _cellCount = count;
+        for (int r = 0; r < Rows.Count; r++) Rows[r].Items.CopyTo(_cells, r * Row.CellCount);
     }
 }

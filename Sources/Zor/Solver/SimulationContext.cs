@@ -1,4 +1,5 @@
 using Zor.Model;
+using Zor.Rulebook;
 
 namespace Zor.Solver;
 
@@ -43,8 +44,27 @@ public sealed class SimulationContext
     public bool Check(Puzzle puzzle, int rowInPuzzle, float posHero, bool recursive)
     {
         SolutionPlayCallCount = 0;
+        Doom = Doom.None;
+        _doomDepth = int.MaxValue;
         var state = GetState(0);
         state.Snapshot(puzzle, rowInPuzzle, posHero);
         return state.Play(recursive);
+    }
+
+    int _doomDepth = int.MaxValue;
+
+    /// <summary>
+    /// After a check that found no way on: the death every way it tried meets soonest (on the
+    /// walk with the fewest choices before it, the first in search order), with its cell; for a
+    /// check that ran out of its budget, the soonest death among the ways it got to try.
+    /// <see cref="Doom.None"/> when no walk died.
+    /// </summary>
+    public Doom Doom { get; private set; } = Doom.None;
+
+    internal void OfferDoom(int depth, in MoveEvent death)
+    {
+        if (depth >= _doomDepth) return;
+        _doomDepth = depth;
+        Doom = new Doom(death.Cause, death.Row, death.Col, death.ToCol);
     }
 }

@@ -1,4 +1,5 @@
 using Zor.Model;
+using Zor.Rulebook;
 
 namespace Zor.Solver;
 
@@ -46,7 +47,7 @@ sealed class StateKeyPlan
                 ItemKind.Guard => (Part.Guard, GuardBits),
                 ItemKind.Tunnel => (Part.Tunnel, 2),
                 ItemKind.Crown => (Part.Crown, 1),
-                _ when Item.IsSlabType(item.Type) => (Part.Slab, 1),
+                _ when SlabRule.IsSlab(item.Type) => (Part.Slab, 1),
                 _ => (Part.Flag, 1),
             };
             bits += size;

@@ -188,9 +188,19 @@ public class SolverAgreesWithPlayTests
 
     [Theory]
     [MemberData(nameof(ShippedPuzzles))]
-    public void EveryChoicePathEndsInPlayAsTheSolverSays(int level, int puzzle)
+    public void EveryChoicePathEndsInPlayAsTheSolverSays(int level, int puzzle) => PlayEveryPath(PuzzleLines(level, puzzle));
+
+    // Where a light, the hero's own cell and the exit's cell meet an enemy's sight.
+    [Theory]
+    [InlineData(".)$'...#", ".......=")]
+    [InlineData("$..#...#", "...'=.(.")]
+    [InlineData("$..#...#", ").'#...=")]
+    [InlineData("$#...#..", ".(..'.=.")]
+    public void LightsHideTheHeroInPlayAsTheSolverSays(params string[] rows) =>
+        PlayEveryPath(rows.Select(r => r + " ........").ToList());
+
+    static void PlayEveryPath(List<string> lines)
     {
-        var lines = PuzzleLines(level, puzzle);
         string text = string.Join("\n", lines) + "\n++\n$#...... ........\n.=...... ........\n";
         var (_, puzzles) = Fixture.Level(lines.ToArray());
         var result = ExhaustiveSolver.SolveFromStart(puzzles[0], pathLimit: int.MaxValue);

@@ -1,4 +1,5 @@
 using Zor.Platform;
+using Zor.Rulebook;
 using Zor.Platform.Headless;
 using Zor.Play;
 using Zor.Solver;

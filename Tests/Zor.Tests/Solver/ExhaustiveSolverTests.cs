@@ -1,4 +1,5 @@
 using Zor.Model;
+using Zor.Rulebook;
 using Zor.Solver;
 
 namespace Zor.Tests;

@@ -16,9 +16,12 @@ public class SimulationTests
     [InlineData(".)'.....", 4, true)]    // lit light at 2 between the monster and the hero
     [InlineData(".).'....", 4, true)]    // lit light at 3
     [InlineData(".)w.....", 4, false)]   // that light is off
-    [InlineData(".)..'...", 4, false)]   // a lit light on the hero's own column gives no cover
+    [InlineData(".)..'...", 4, true)]    // a lit light on the hero's own cell hides him too
+    [InlineData(".)..'...", 3, false)]   // one step short of it he is seen
     [InlineData(".(......", 4, true)]    // facing away
-    [InlineData(".)'.....", 2, false)]   // right next to it: always seen
+    [InlineData(".)......", 2, false)]   // right next to it, no light: seen
+    [InlineData(".)'.....", 2, true)]    // right next to it, on a lit light: hidden
+    [InlineData(".)......", 1, false)]   // in the monster's own cell
     [InlineData(".....(>.", 4, false)]   // a neighbour facing the hero
     [InlineData("....~...", 4, false)]   // a hole
     [InlineData("....\"...", 4, false)]  // a light-and-hole
@@ -53,6 +56,12 @@ public class SimulationTests
     [InlineData(false, "$..#....", ".~.~...=")]
     [InlineData(false, "HI'#$'IH", "....<..=")]
     [InlineData(true, "HI'#$'IH", ".......=")]
+    // The hero is caught on his way out of his own cell: the light beyond it cannot help.
+    [InlineData(false, ".)$'...#", ".......=")]
+    [InlineData(true, ".($'...#", ".......=")]
+    // He must reach the middle of the exit's cell: the light he stood on no longer hides him there.
+    [InlineData(false, "$..#....", "...'=.(.")]
+    [InlineData(true, "$..#....", "...'=.).")]
     // A slab on the way opens the red door further down.
     [InlineData(true, "$.1#....", "...#....", "....s..=")]
     [InlineData(false, "$..#....", "...#....", "....s..=")]

@@ -87,15 +87,15 @@ public class LevelRulesTests
     {
         // Choice B presses the red slab, which puts out the light that hides the hero from the
         // monster two rows down: B can still choose once before it dies. A must then take B, or it
-        // lands beside the monster.
-        var report = CheckAt(1, "$#..1#..|.#...#..|)W.#...#|.......=");
+        // lands beside the monster, with no light between them.
+        var report = CheckAt(1, "$#..1#..|.#...#..|).W#...#|.......=");
         var text = new StringWriter();
         LevelCheck.WriteText(report, text);
         var puzzle = report.Levels[0].Puzzles[0].Analysis!;
         Assert.Equal((2, 3), ((int)puzzle.Wins, (int)puzzle.Loses));
         Assert.Equal(1, puzzle.Summary.MaxLookahead);
         Assert.Contains("deepest 1, deaths up to 2 rows below", text.ToString());
-        Assert.Contains("3 of 3 cells matter: slab \"1\" row 1 column 4, monster \")\" row 3 column 0, light \"W\" row 3 column 1 must stay lit", text.ToString());
+        Assert.Contains("3 of 3 cells matter: slab \"1\" row 1 column 4, monster \")\" row 3 column 0, light \"W\" row 3 column 2 must stay lit", text.ToString());
         Assert.Equal(0.25, puzzle.WinChance, 9);
     }
 

@@ -1,4 +1,4 @@
-namespace Zor.Play;
+namespace Zor.Rulebook;
 
 /// <summary>Why the hero died: said in one line under the skull.</summary>
 public enum DeathCause
@@ -18,6 +18,10 @@ public enum DeathCause
     MonsterMet,
     /// <summary>He and a guard stood in the same cell.</summary>
     GuardMet,
+    /// <summary>He walked off the end of the row (a row with one ladder offers no second choice).</summary>
+    WalkedOff,
+    /// <summary>He came back to a tunnel he had already gone into on this way.</summary>
+    TunnelAgain,
 }
 
 public static class DeathCauses

@@ -1,0 +1,18 @@
+using Zor.Rulebook;
+
+namespace Zor.Model;
+
+/// <summary>
+/// One row of the level in play as the rules read it: a board of that row alone (the rules'
+/// row argument is not read). Sight and the guards' steps never look beyond their own row.
+/// </summary>
+public readonly struct LiveRow(Row row) : IBoard
+{
+    readonly Item[] _items = row.Items;
+
+    public ItemKind Kind(int row, int col) => _items[col].Type;
+
+    public bool Flag(int row, int col) => _items[col].Flag;
+
+    public int Column(int row, int col) => _items[col].Col + _items[col].Dc;
+}
