@@ -93,7 +93,7 @@ public partial class Level
     {
         _game = game;
         _solve = new SimulationContext(game.Log);
-        World = new World(this);
+        World = new World(this, this);
         JokerRect = new Rec2(448, Layout.ButtonY, 128, 128);
         _help1Rect = new Rec2(192, Layout.ButtonY, 128, 128);
         _help2Rect = new Rec2(320, Layout.ButtonY, 128, 128);

@@ -4,12 +4,24 @@ using Zor.Rulebook;
 namespace Zor.Play;
 
 // The hero's walk and the world's rules: walking to a ladder and climbing down, crowns, slabs,
-// tunnels and the fall to the next puzzle, the guards' steps, who sees the hero, and death.
+// tunnels and the fall to the next puzzle, the guards' steps, who sees the hero, and death. The
+// world keeps where the hero is and how far his move has gone; what happens it tells the level
+// as events (IWorldEvents), which animates, sounds and shows buttons.
 public sealed class World
 {
     readonly Level _level;
+    readonly IWorldEvents _events;
 
-    public World(Level owner) => _level = owner;
+    /// <param name="owner">The level whose rows the hero walks (its current row, clock and crowns).</param>
+    /// <param name="events">Hears what happens, as it happens.</param>
+    public World(Level owner, IWorldEvents events)
+    {
+        _level = owner;
+        _events = events;
+    }
+
+    void Tell(WorldEventKind kind, int col = -1, int direction = 0, DeathCause cause = DeathCause.None) =>
+        _events.On(new WorldEvent(kind, col, direction, cause));
 
     internal static int ColumnOf(float x) => (int)(x / Layout.ItemWidth);
     internal static int ClampColumn(int c) => Math.Clamp(c, 0, Row.CellCount - 1);
@@ -36,23 +48,17 @@ public sealed class World
     /// <summary>Starts the walk to the centre of column col on the current row.</summary>
     public void Move(int col)
     {
-        _level.ShowChoiceButtons(false);
         Moving = true;
         _target = CenterOf(col);
         if (col == ColumnOf(PosHero))
         {
             TargetDir = 1;
-            if (_level.Row.Next != null && _level.Row.Next.Next != null)
-                _level.SpriteHero.Stop();
-            else
-                _level.SpriteHero.Play("fall", -1);
-            _level.SpriteHero.Flip(false);
+            Tell(WorldEventKind.WalkInPlace, col, 1);
         }
         else
         {
             TargetDir = _target < PosHero ? -1 : 1;
-            _level.SpriteHero.Play("run", -1);
-            _level.SpriteHero.Flip(TargetDir < 0);
+            Tell(WorldEventKind.Walk, col, (int)TargetDir);
         }
     }
 
@@ -97,7 +103,7 @@ public sealed class World
                 {
                     item.Flag = false;
                     _level.CrownCount++;
-                    _level.Game.Play(_level.Game.Catalogue.CrownSound, 1);
+                    Tell(WorldEventKind.Crown, c);
                 }
                 return;
             case ItemKind.Hole:
@@ -108,7 +114,7 @@ public sealed class World
             case ItemKind.Door:
                 if (!item.Flag && oldCol != item.Col)
                 {
-                    _level.Game.Play(_level.Game.Catalogue.HeroSound, 1);
+                    Tell(WorldEventKind.Door, c);
                     PosHero = old;
                     Die(DeathCause.Door);
                     return;
@@ -120,7 +126,7 @@ public sealed class World
                     if (_level.Row.Puzzle.ToggleItems(item))
                     {
                         item.Flag = false;
-                        _level.Game.Play(_level.Game.Catalogue.SlabSound, 1);
+                        Tell(WorldEventKind.Slab, c);
                     }
                     return;
                 }
@@ -137,7 +143,7 @@ public sealed class World
         TargetDir = 0;
         PosHero = _target;
         Moving = true;
-        _level.SpriteHero.Stop();
+        Tell(WorldEventKind.Stop);
         if (_level.Row.Next == null)
             return;
 
@@ -147,7 +153,7 @@ public sealed class World
             _floorDuration = Timing.MoveDuration;
             _floorScrollEase = true;
             FloorExit = false;
-            _level.SpriteHero.Play("down", -1);
+            Tell(WorldEventKind.Climb);
             MoveGuards();
         }
         else
@@ -155,9 +161,7 @@ public sealed class World
             _floorDuration = Timing.FallDuration;
             _floorScrollEase = false;
             FloorExit = !_level.Row.Puzzle.IsKing;
-            _level.SpriteHero.Play("fall", -1);
-            if (FloorExit)
-                _level.Game.Play(_level.Game.Catalogue.ExitSound, 1);
+            Tell(FloorExit ? WorldEventKind.FallThroughExit : WorldEventKind.Fall);
         }
     }
 
@@ -180,7 +184,7 @@ public sealed class World
         _floorDuration = 0;
         _level.Row = _level.Row.Next!;
         UpdateFarestRow();
-        _level.SpriteHero.Stop();
+        Tell(WorldEventKind.Land);
         OnFloor(exit);
     }
 
@@ -216,7 +220,7 @@ public sealed class World
         {
             item.Flag = false;
             _level.CrownCount++;
-            _level.Game.Play(_level.Game.Catalogue.CrownSound, 1);
+            Tell(WorldEventKind.Crown, item.Col);
         }
         else if (item.IsHole())
         {
@@ -226,20 +230,17 @@ public sealed class World
 
         if (_level.Row.HasChoice)
         {
-            _level.ShowChoiceButtons(true);
-            if (_level.Row.IndexInPuzzle > 0 && !_level.Failed && !_level.HasSolution())
-                _level.OnFail();
+            Tell(WorldEventKind.ChoiceRow);
             return;
         }
 
         if (_level.Row.Next == null)
         {
-            _level.ToState(LevelState.Success);
+            Tell(WorldEventKind.KingRow);
             return;
         }
 
-        if (!_level.Failed && !_level.Row.Puzzle.IsKing && !_level.HasSolution())
-            _level.OnFail();
+        Tell(WorldEventKind.LastRow);
         Move(_level.Row.Puzzle.ExitCol);
     }
 
@@ -249,7 +250,7 @@ public sealed class World
         TargetDir = 0;
         Moving = true;
         PosHero = CenterOf(tunnel.Col + tunnel.Dc);
-        _level.SpriteHero.Play("tunnel", -1);
+        Tell(WorldEventKind.Tunnel, tunnel.Col);
 
         TeleportLastTunnel = tunnel;
         TimeTeleport = _level.Time;
@@ -293,9 +294,7 @@ public sealed class World
             Move(_level.Row.Puzzle.ExitCol);
             return;
         }
-        _level.ShowChoiceButtons(true);
-        if (!_level.Failed && !_level.HasSolution())
-            _level.OnFail();
+        Tell(WorldEventKind.ChoiceRowThroughTunnel);
     }
 
     /// <summary>Starts one step of every guard of the current puzzle; guards that turn do so now.</summary>
@@ -313,8 +312,8 @@ public sealed class World
                 guard.Flag = !guard.Flag;
             }
         }
-        _level.SpriteGuardWalk.Play("walk", -1);
         MovingGuards = true;
+        Tell(WorldEventKind.GuardsStep);
     }
 
     /// <summary>Ends the guards' step; true when a guard now stands on an active slab.</summary>
@@ -335,7 +334,7 @@ public sealed class World
                 onSlab = true;
         }
         MovingGuards = false;
-        _level.SpriteGuardWalk.Stop();
+        Tell(WorldEventKind.GuardsStop);
         return onSlab;
     }
 
@@ -353,7 +352,7 @@ public sealed class World
                 under.Flag = false;
             }
         }
-        _level.Game.Play(_level.Game.Catalogue.SlabSound, 1);
+        Tell(WorldEventKind.GuardSlabs);
     }
 
     /// <summary>Who saw the hero when IsSafe last said no: the first enemy that saw him.</summary>
@@ -390,39 +389,20 @@ public sealed class World
         if (!seen)
             return true;
 
-        _level.SpriteGuardHalt.Play("halt", -1);
-        _level.SpriteMonsterHalt.Play("halt", -1);
+        Tell(WorldEventKind.Seen);
         if (guardSaw)
-            _level.Game.Play(_level.Game.Catalogue.GuardSound, 1);
+            Tell(WorldEventKind.GuardSaw);
         if (monsterSaw)
-            _level.Game.Play(_level.Game.Catalogue.MonsterSound, 1);
+            Tell(WorldEventKind.MonsterSaw);
         return false;
     }
 
-    /// <summary>The hero dies of cause: the level books the death and keeps its cause for the skull's line.</summary>
+    /// <summary>The hero dies of cause: he stops where he is, and the level books the death.</summary>
     public void Die(DeathCause cause)
     {
-        _level.DeathCause = cause;
         TargetDir = 0;
         Moving = false;
-        _level.SpriteHero.Stop();
-        if (_level.IsMenu())
-        {
-            // The walk goes on under the score, settings or poster screen, so the hero can die
-            // there. The screen stays open: the death is booked now, and the score screen enters
-            // DEAD when it glides back to the game.
-            _level.TimeDead = _level.Time;
-            if (!_level.Failed)
-            {
-                _level.Failed = true;
-                _level.ShowButtons(true);
-            }
-        }
-        else
-        {
-            _level.ToState(LevelState.Dead);
-        }
-        _level.Game.Play(_level.Game.Catalogue.DieSound, 1);
+        Tell(WorldEventKind.Death, ColumnOf(PosHero), 0, cause);
     }
 
     public void UpdateFarestRow()
