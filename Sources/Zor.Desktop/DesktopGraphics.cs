@@ -299,10 +299,11 @@ sealed unsafe class DesktopGraphics : IGraphics
     uint _batchTexture;
     // Something was drawn into the window (or it was cleared) this frame.
     bool _windowDrawn;
-    // Drawing in place: the last frame copied this target pixel for pixel into the window at
-    // (_placeX, _placeY) from the top left, the window being _placeWidth x _placeHeight.
+    // Drawing in place: the last frame copied this target upright onto whole pixels of the
+    // window, the rectangle (_placeX, _placeY) from the top left, _placeWidth x _placeHeight,
+    // the window being _placeWindowWidth x _placeWindowHeight.
     DesktopRenderTarget? _placed;
-    int _placeX, _placeY, _placeWidth, _placeHeight;
+    int _placeX, _placeY, _placeWidth, _placeHeight, _placeWindowWidth, _placeWindowHeight;
     // The active target is drawn straight into its place in the window; it was this frame.
     bool _inPlace, _drawnInPlace;
     // A copy that did not land where the target had been drawn: no more drawing in place.
@@ -491,24 +492,26 @@ sealed unsafe class DesktopGraphics : IGraphics
     }
 
     // ---- Drawing in place ----
-    // The game draws its area into a target of the pixels it covers and then copies the target
-    // into the window pixel for pixel. Once a frame has shown where that copy lands, the next
-    // frames draw the game area straight into that rectangle of the window (the same view
-    // through a viewport of the target's size, nothing drawn outside it) and the copy has
-    // nothing left to do: a software renderer then goes over those pixels once less and need
-    // not finish the target before the window can be drawn. Colours come out the same: no
-    // blending of the game's reads what the target's alpha would have held.
+    // The game draws its area into a target and then copies the target into the window, pixel
+    // for pixel, or enlarged when the window is larger than the pictures. Once a frame has shown
+    // where that copy lands, the next frames draw the game area straight into that rectangle of
+    // the window (the same view through a viewport of the rectangle's size, nothing drawn
+    // outside it) and the copy has nothing left to do: a software renderer then goes over those
+    // pixels once less and need not finish the target before the window can be drawn. Colours
+    // come out the same: no blending of the game's reads what the target's alpha would have
+    // held. An enlarged game area is drawn at the window's resolution instead of being
+    // stretched afterwards, so it is as sharp as its pictures allow.
 
     bool CanDrawInPlace(DesktopRenderTarget rt) =>
         !_inPlaceOff && ReferenceEquals(rt, _placed) && !_window.Resized &&
-        _window.Width == _placeWidth && _window.Height == _placeHeight;
+        _window.Width == _placeWindowWidth && _window.Height == _placeWindowHeight;
 
     void BeginInPlace()
     {
-        int x = _placeX, y = _window.Height - _placeY - _placed!.Height; // from the bottom
-        Rlgl.Viewport(x, y, _placed.Width, _placed.Height);
+        int x = _placeX, y = _window.Height - _placeY - _placeHeight; // from the bottom
+        Rlgl.Viewport(x, y, _placeWidth, _placeHeight);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, _placed.Width, _placed.Height);
+        Rlgl.Scissor(x, y, _placeWidth, _placeHeight);
         _inPlace = true;
         _drawnInPlace = true;
     }
@@ -522,7 +525,9 @@ sealed unsafe class DesktopGraphics : IGraphics
 
     /// <summary>
     /// The window pixels (left, top from the top-left corner, width, height) a unit quad covers
-    /// with this model matrix, when it is upright and lands on whole pixels; otherwise false.
+    /// with this model matrix and inside the window, when it is upright and its edges there lie
+    /// on whole pixels (within a tenth of a pixel, which moves no pixel centre in or out);
+    /// otherwise false.
     /// </summary>
     bool PixelRect(in Matrix4x4 model, out int left, out int top, out int width, out int height)
     {
@@ -532,9 +537,12 @@ sealed unsafe class DesktopGraphics : IGraphics
         float w = _window.Width, h = _window.Height, r = w / h;
         float l = ((model.M41 - model.M11 / 2) / r + 1) / 2 * w, rt = ((model.M41 + model.M11 / 2) / r + 1) / 2 * w;
         float t = (1 - (model.M42 + model.M22 / 2)) / 2 * h, b = (1 - (model.M42 - model.M22 / 2)) / 2 * h;
+        // What lies outside the window is not drawn: a game area half a pixel taller than the
+        // window covers the same pixels as one of its height.
+        (l, rt, t, b) = (MathF.Max(l, 0), MathF.Min(rt, w), MathF.Max(t, 0), MathF.Min(b, h));
         left = (int)MathF.Round(l); top = (int)MathF.Round(t);
         width = (int)MathF.Round(rt - l); height = (int)MathF.Round(b - t);
-        const float Tolerance = 1e-2f;
+        const float Tolerance = 0.1f;
         return MathF.Abs(l - left) < Tolerance && MathF.Abs(t - top) < Tolerance &&
             MathF.Abs(rt - l - width) < Tolerance && MathF.Abs(b - t - height) < Tolerance;
     }
@@ -548,20 +556,22 @@ sealed unsafe class DesktopGraphics : IGraphics
     }
 
     /// <summary>
-    /// A draw of a target's colour buffer into the window: learns where a pixel-for-pixel copy lands,
+    /// A draw of a target's colour buffer into the window: learns where a whole-pixel copy lands,
     /// and skips the copy of a target that was drawn there already. True when there is nothing to draw.
     /// </summary>
     bool CopyOfTarget(DesktopMesh m, in Matrix4x4 model, DesktopMaterial mat)
     {
         if (ActiveRT != null || mat.MainTexture is not DesktopTexture { Target: { } target })
             return false;
-        int left = 0, top = 0;
+        int left = 0, top = 0, width = 0, height = 0;
+        // Pixel for pixel, or enlarged (never shrunk: a shrunken copy reads the target's texels
+        // between pixels, which drawing at the smaller size would not).
         bool exact = mat.Shader.Blend == Blend.Replace && IsPlainQuad(m) &&
-            PixelRect(model, out left, out top, out int width, out int height) &&
-            width == target.Width && height == target.Height;
+            PixelRect(model, out left, out top, out width, out height) &&
+            width >= target.Width && height >= target.Height;
         if (_drawnInPlace && ReferenceEquals(target, _placed))
         {
-            if (exact && left == _placeX && top == _placeY)
+            if (exact && left == _placeX && top == _placeY && width == _placeWidth && height == _placeHeight)
                 return true;
             _inPlaceOff = true;
             _log("The game area was drawn in place but copied elsewhere; it is drawn through its target from now on.");
@@ -570,7 +580,8 @@ sealed unsafe class DesktopGraphics : IGraphics
         if (exact)
         {
             _placed = target;
-            (_placeX, _placeY, _placeWidth, _placeHeight) = (left, top, _window.Width, _window.Height);
+            (_placeX, _placeY, _placeWidth, _placeHeight) = (left, top, width, height);
+            (_placeWindowWidth, _placeWindowHeight) = (_window.Width, _window.Height);
         }
         return false;
     }
@@ -578,7 +589,7 @@ sealed unsafe class DesktopGraphics : IGraphics
     // A clear of the window once the game area is in place spares it: the bands around it only.
     void ClearAroundPlace(Raylib_cs.Color color)
     {
-        int w = _window.Width, h = _window.Height, pw = _placed!.Width, ph = _placed.Height;
+        int w = _window.Width, h = _window.Height, pw = _placeWidth, ph = _placeHeight;
         int x = _placeX, yTop = _placeY;
         Rlgl.EnableScissorTest();
         ClearBand(0, 0, w, yTop, color);                              // above
@@ -708,7 +719,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         var coverage = shader.Blend is Blend.Premultiplied or Blend.Add && shader.NeedsTexture &&
             mat.MainTexture is DesktopTexture { Coverage: { } c } ? c : null;
         float texW = mat.MainTexture?.Width ?? 1, texH = mat.MainTexture?.Height ?? 1;
-        float pixelsPerUnit = (ActiveRT?.Height ?? _window.Height) / 2f;
+        float pixelsPerUnit = (_inPlace ? _placeHeight : ActiveRT?.Height ?? _window.Height) / 2f;
         bool begun = false;
         Span<Vector3> v = stackalloc Vector3[4];
         for (int q = 0; q + 3 < positions.Length; q += 4)
