@@ -752,14 +752,87 @@ sealed unsafe class DesktopGraphics : IGraphics
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             }
-            for (int k = 0; k < 4; k++)
-            {
-                Rlgl.TexCoord2f(uvs[q + k].X, uvs[q + k].Y);
-                Rlgl.Vertex3f(v[k].X, v[k].Y, v[k].Z);
-            }
+            if (coverage != null && TileCounts(v, pixelsPerUnit, out int across, out int down))
+                DrawSeenTiles(coverage, v, uvs.Slice(q, 4), texW, texH, pixelsPerUnit, across, down);
+            else
+                Emit(v, uvs.Slice(q, 4));
         }
         if (begun)
             Rlgl.End();
+    }
+
+    static void Emit(ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector2> uv)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            Rlgl.TexCoord2f(uv[k].X, uv[k].Y);
+            Rlgl.Vertex3f(v[k].X, v[k].Y, v[k].Z);
+        }
+    }
+
+    // ---- Large quads by tiles ----
+    // A large picture is often see-through over much of it (the glow behind the success ring,
+    // the fog's upper edge). Such a quad is cut into tiles of about TilePixels a side, and each
+    // row of tiles is drawn as runs of the tiles that read any texel that is not transparent:
+    // every pixel the quad covers is still covered once, with the same texture coordinates,
+    // and the transparent tiles, which would change nothing, are not filled.
+
+    const float TilePixels = 64;
+    const int MaxTiles = 32;
+
+    /// <summary>Tiles across and down for a quad worth cutting (at least two each way); otherwise false.</summary>
+    static bool TileCounts(ReadOnlySpan<Vector3> v, float pixelsPerUnit, out int across, out int down)
+    {
+        float side1 = Vector2.Distance(new(v[1].X, v[1].Y), new(v[0].X, v[0].Y)) * pixelsPerUnit;
+        float side2 = Vector2.Distance(new(v[3].X, v[3].Y), new(v[0].X, v[0].Y)) * pixelsPerUnit;
+        across = Math.Clamp((int)MathF.Ceiling(side1 / TilePixels), 1, MaxTiles);
+        down = Math.Clamp((int)MathF.Ceiling(side2 / TilePixels), 1, MaxTiles);
+        return across >= 2 && down >= 2;
+    }
+
+    // The point at (a, b) of the quad, a along its first side (corner 0 to 1), b along the other
+    // (0 to 3); the same a and b give the same point, so neighbouring tiles share their corners.
+    static Vector3 At(ReadOnlySpan<Vector3> v, float a, float b) =>
+        Vector3.Lerp(Vector3.Lerp(v[0], v[1], a), Vector3.Lerp(v[3], v[2], a), b);
+
+    static Vector2 At(ReadOnlySpan<Vector2> uv, float a, float b) =>
+        Vector2.Lerp(Vector2.Lerp(uv[0], uv[1], a), Vector2.Lerp(uv[3], uv[2], a), b);
+
+    void DrawSeenTiles(TextureCoverage coverage, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector2> uv,
+        float texW, float texH, float pixelsPerUnit, int across, int down)
+    {
+        // Room for every tile of the quad, so that the batch is never drawn in its middle.
+        Rlgl.CheckRenderBatchLimit(4 * across * down);
+        Span<Vector3> tile = stackalloc Vector3[4];
+        Span<Vector2> tileUv = stackalloc Vector2[4];
+        Span<Vector3> run = stackalloc Vector3[4];
+        Span<Vector2> runUv = stackalloc Vector2[4];
+        for (int j = 0; j < down; j++)
+        {
+            float b0 = (float)j / down, b1 = (float)(j + 1) / down;
+            int start = -1;
+            for (int i = 0; i <= across; i++)
+            {
+                bool seen = false;
+                if (i < across)
+                {
+                    float a0 = (float)i / across, a1 = (float)(i + 1) / across;
+                    tile[0] = At(v, a0, b0); tile[1] = At(v, a1, b0); tile[2] = At(v, a1, b1); tile[3] = At(v, a0, b1);
+                    tileUv[0] = At(uv, a0, b0); tileUv[1] = At(uv, a1, b0); tileUv[2] = At(uv, a1, b1); tileUv[3] = At(uv, a0, b1);
+                    seen = !IsClear(coverage, tile, tileUv, texW, texH, pixelsPerUnit);
+                }
+                if (seen && start < 0)
+                    start = i;
+                if (seen || start < 0)
+                    continue;
+                // A run of seen tiles from start to i ends here.
+                float s0 = (float)start / across, s1 = (float)i / across;
+                run[0] = At(v, s0, b0); run[1] = At(v, s1, b0); run[2] = At(v, s1, b1); run[3] = At(v, s0, b1);
+                runUv[0] = At(uv, s0, b0); runUv[1] = At(uv, s1, b0); runUv[2] = At(uv, s1, b1); runUv[3] = At(uv, s0, b1);
+                Emit(run, runUv);
+                start = -1;
+            }
+        }
     }
 
     /// <summary>Quads left out since the window opened, for reading only transparent texels.</summary>

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Zor.App;
+using Zor.Play;
 
 namespace Zor.Desktop;
 
@@ -9,9 +11,10 @@ namespace Zor.Desktop;
 /// as wall time and as CPU time of the game's thread (a software renderer makes the thread wait
 /// for its rasterising threads, which the wall time counts and the CPU time does not); the CPU
 /// time of the whole process over all its threads (the renderer's, the sound's, the runtime's);
-/// and the time from the frame's start to the next one's, which gives the frame rate. The first
-/// frame (start-up: every picture is loaded) and the last are left out. Frames with a level in
-/// play are also counted on their own.
+/// and the time from the frame's start to the next one's, which gives the frame rate, its 99th
+/// percentile and the longest. The first frame (start-up: every picture is loaded) and the last
+/// are left out; the time from the process's start to its first frame shown is told on its own.
+/// Frames with a level in play are also counted on their own, and so is each screen.
 /// </summary>
 sealed partial class FrameStats
 {
@@ -41,21 +44,23 @@ sealed partial class FrameStats
             long n = Math.Max(1, Frames);
             double us = 1e6 / Stopwatch.Frequency;
             int kept = (int)Math.Min(Frames, Intervals.Length);
-            float median = 0;
+            float median = 0, p99 = 0, worst = 0;
             if (kept > 0)
             {
                 var sorted = Intervals[..kept];
                 Array.Sort(sorted);
                 median = kept % 2 == 1 ? sorted[kept / 2] : (sorted[kept / 2 - 1] + sorted[kept / 2]) / 2;
+                p99 = sorted[Math.Min(kept - 1, (int)(kept * 0.99))];
+                worst = sorted[kept - 1];
             }
             double seconds = (double)Wall / Stopwatch.Frequency;
             return string.Format(CultureInfo.InvariantCulture,
                 "stats: {0}, {1} frames; per frame: update {2:F1} µs ({3:F1} µs CPU), draw submission {4:F1} µs ({5:F1} µs CPU), " +
                 "{6:F1} meshes in {7:F1} draw calls, process CPU {8:F1} ms (all threads); " +
-                "{9:F1} fps at the median frame ({10:F2} ms), {11:F1} fps overall",
+                "{9:F1} fps at the median frame ({10:F2} ms), {11:F1} fps overall; 99% of frames within {12:F1} ms, the longest {13:F1} ms",
                 Name, Frames, Update * us / n, UpdateCpu / 1e3 / n, Submit * us / n, SubmitCpu / 1e3 / n,
                 (double)Meshes / n, (double)DrawCalls / n, ProcessCpu / 1e6 / n,
-                median > 0 ? 1000 / median : 0, median, seconds > 0 ? Frames / seconds : 0);
+                median > 0 ? 1000 / median : 0, median, seconds > 0 ? Frames / seconds : 0, p99, worst);
         }
     }
 
@@ -63,9 +68,15 @@ sealed partial class FrameStats
     {
         public long Start, StartCpu, Interval, ProcessCpu, Update, UpdateCpu, Submit, SubmitCpu, Meshes, DrawCalls;
         public bool LevelInPlay;
+        public int Screen;
     }
 
+    /// <summary>The screens counted on their own, in the order of the report.</summary>
+    static readonly string[] _screens = ["splash", "loading", "level", "success", "score", "setting", "poster", "ending", "card"];
+
     readonly Bucket _all = new("every frame"), _play = new("a level in play");
+    readonly Bucket[] _byScreen = [.. _screens.Select(name => new Bucket("screen " + name))];
+    double _firstFrameSeconds = -1;
     readonly Process? _process = OperatingSystem.IsLinux() ? null : Process.GetCurrentProcess();
     Frame _frame;
     long _begun;
@@ -81,6 +92,7 @@ sealed partial class FrameStats
             _all.Add(_frame);
             if (_frame.LevelInPlay)
                 _play.Add(_frame);
+            _byScreen[_frame.Screen].Add(_frame);
         }
         _begun++;
         _frame = new Frame { Start = now, StartCpu = cpu };
@@ -95,8 +107,9 @@ sealed partial class FrameStats
 
     public void Update(long wall, long cpuNs) { _frame.Update = wall; _frame.UpdateCpu = cpuNs; }
 
-    public void Submit(long wall, long cpuNs, long meshes, long drawCalls, bool levelInPlay)
+    public void Submit(long wall, long cpuNs, long meshes, long drawCalls, bool levelInPlay, int screen)
     {
+        _frame.Screen = screen;
         _frame.Submit = wall;
         _frame.SubmitCpu = cpuNs;
         _frame.Meshes = meshes;
@@ -104,7 +117,45 @@ sealed partial class FrameStats
         _frame.LevelInPlay = levelInPlay;
     }
 
-    public string Report() => _play.Frames > 0 ? _all.Report() + Environment.NewLine + _play.Report() : _all.Report();
+    /// <summary>The screen the game shows, as counted here (an index of the report's screens).</summary>
+    public static int ScreenOf(Game game)
+    {
+        if (game.State == AppState.Splash)
+            return 0;
+        if (game.Cards.Reviewing)
+            return 8;
+        return game.Level?.State switch
+        {
+            LevelState.Loading => 1,
+            LevelState.Success => 3,
+            LevelState.Score => 4,
+            LevelState.Setting => 5,
+            LevelState.Poster => 6,
+            LevelState.Ending => 7,
+            _ => 2,
+        };
+    }
+
+    /// <summary>Notes the first frame shown (call once it is presented).</summary>
+    public void FirstFrameShown()
+    {
+        if (_firstFrameSeconds < 0)
+            _firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    public string Report()
+    {
+        var lines = new List<string>();
+        if (_firstFrameSeconds >= 0)
+            lines.Add(string.Format(CultureInfo.InvariantCulture, "stats: the first frame was shown {0:F3} s after the process started", _firstFrameSeconds));
+        lines.Add(_all.Report());
+        if (_play.Frames > 0)
+            lines.Add(_play.Report());
+        foreach (var bucket in _byScreen)
+            if (bucket.Frames > 0)
+                lines.Add(bucket.Report());
+        return string.Join(Environment.NewLine, lines);
+    }
 
     /// <summary>CPU time of the calling thread in nanoseconds; 0 where the system cannot tell.</summary>
     public static long ThreadCpuNs() =>

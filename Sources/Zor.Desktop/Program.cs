@@ -209,7 +209,8 @@ static class GameMain
                 Rlgl.DrawRenderBatchActive();
                 var graphics = platform.Graphics;
                 stats?.Submit(Stopwatch.GetTimestamp() - t2, FrameStats.ThreadCpuNs() - c2,
-                    graphics.MeshesDrawn - meshes, graphics.DrawCalls - drawCalls, Autoplay.IsLevelInPlay(runner.Game, 1, 0));
+                    graphics.MeshesDrawn - meshes, graphics.DrawCalls - drawCalls, Autoplay.IsLevelInPlay(runner.Game, 1, 0),
+                    FrameStats.ScreenOf(runner.Game));
                 meshes = graphics.MeshesDrawn;
                 drawCalls = graphics.DrawCalls;
 
@@ -218,6 +219,8 @@ static class GameMain
                 if (last && options.Screenshot != null)
                     shotSaved = SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
+                if (platform.Window.FrameCount == 1)
+                    stats?.FirstFrameShown();
                 if (last)
                     break;
                 pacer.Wait();

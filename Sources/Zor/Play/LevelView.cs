@@ -163,7 +163,11 @@ public sealed class LevelView
             _level.SpriteHero.SetY(Layout.HeroY);
         }
 
-        DrawPlain(_level.Hard ? _spriteBackHard : _spriteBack);
+        // Below the last floor the castle ends in black: the backdrop is drawn above it only, and
+        // a row of black below it hides what the last floors' ladders and tall decorations reach
+        // down (the target is black beyond that already).
+        float yEnd = RowsEnd(first, y0);
+        game.Renderer.DrawAbove(_level.Hard ? _spriteBackHard : _spriteBack, yEnd);
 
         switch (_level.State)
         {
@@ -195,8 +199,9 @@ public sealed class LevelView
         DrawDecorations(first, y0);
         if (y0 < DoubleLimit) DrawTallDecorations(first, y0);
         DrawItems(first, y0, t);
-        float yEnd = DrawGuards(first, y0);
-        if (Layout.Height - yEnd > 0) game.Renderer.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, Layout.Height - yEnd), false, 0, 1);
+        DrawGuards(first, y0);
+        if (Layout.Height - yEnd > 0)
+            game.Renderer.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, MathF.Min(Layout.ItemHeight, Layout.Height - yEnd)), false, 0, 1);
         if (_level.World.MovingGuards) DrawSteppingGuards();
 
         _level.SpriteExecutioner.SetY(_level.ExecutionerY - d);
@@ -473,7 +478,16 @@ public sealed class LevelView
 
     // The guards standing still, with the arrow of their next step; returns the y at which
     // the row walk stopped (the bottom of the level, or the bottom of the screen).
-    float DrawGuards(Row first, float y0)
+    // Where the floors drawn from first at y0 end: below the last row, or the game area's bottom.
+    static float RowsEnd(Row first, float y0)
+    {
+        float y = y0;
+        for (Row? row = first; row != null && y < Layout.Height; row = row.Next)
+            y += Layout.ItemHeight;
+        return y;
+    }
+
+    void DrawGuards(Row first, float y0)
     {
         var puzzle = _level.Row.Puzzle;
         bool playing = _level.State == LevelState.Playing;
@@ -510,7 +524,6 @@ public sealed class LevelView
                 }
             }
         }
-        return y;
     }
 
     // The guards of the current puzzle taking their step: they stand still for the first

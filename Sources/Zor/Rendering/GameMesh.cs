@@ -164,6 +164,18 @@ public class GameMesh
         return true;
     }
 
+    // The plain quad reading the texture from (left, top) to (right, bottom), v = 1 at the top.
+    public void BeginCustomUV(float left, float top, float right, float bottom)
+    {
+        CustomUvs[0] = new(left, top);
+        CustomUvs[1] = new(right, top);
+        CustomUvs[2] = new(right, bottom);
+        CustomUvs[3] = new(left, bottom);
+        PlatformMeshCustom ??= Graphics.CreateMesh(true);
+        PlatformMeshCustom.SetData(Vertices, CustomUvs, Triangles);
+        Custom = true;
+    }
+
     public void EndCustomUV() => Custom = false;
 
     // One quarter of a 2 x 2 atlas for a cell of the line or simple grid.

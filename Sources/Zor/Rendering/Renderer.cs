@@ -384,6 +384,31 @@ public sealed class Renderer
             Mesh.EndCustomUV();
     }
 
+    /// <summary>
+    /// Draws the part of a sprite of a whole, upright picture that lies above the game frame's
+    /// line y = bottom, each pixel as a draw of all of it would show it; nothing is filled below
+    /// the line. A sprite of another kind (a frame of an atlas, turned, mirrored) is drawn whole.
+    /// </summary>
+    public void DrawAbove(Sprite? sprite, float bottom)
+    {
+        if (sprite == null || !sprite.Visible)
+            return;
+        var rc = sprite.Rect;
+        if (bottom >= rc.Bottom() || sprite.Anim.Uv != UvLayout.Std || sprite.Angle != 0 || sprite.IsFlipped)
+        {
+            DrawFx(sprite, -1, 1);
+            return;
+        }
+        var part = new Rec2(rc.X, rc.Y, rc.Width, bottom - rc.Y);
+        if (part.Height <= 0 || IsOutside(part) || _materialTexture32 == null)
+            return;
+        UpdateMatrix(part, 0);
+        Mesh.BeginCustomUV(0, 1, 1, 1 - part.Height / rc.Height);
+        _materialTexture32.MainTexture = sprite.GetFrame();
+        DrawPasses(_materialTexture32, 1, MeshKind.Std, false);
+        Mesh.EndCustomUV();
+    }
+
     public void DrawFx(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.Std, opacity, false, false);
     public void DrawOne(Sprite? sprite, float fx, float opacity) => Draw(sprite, fx, null, DrawMode.One, opacity, false, false);
     public void DrawTint(Sprite? sprite, Color color, float fx) => Draw(sprite, fx, color, DrawMode.Std, 1, false, false);

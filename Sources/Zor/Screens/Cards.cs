@@ -48,6 +48,9 @@ public sealed class Cards
         _reviewSide = side;
     }
 
+    /// <summary>A card is reviewed alone instead of the game.</summary>
+    public bool Reviewing => _reviewCard >= 0;
+
     // Draws the reviewed card instead of the game; false when no card is reviewed.
     public bool DrawCardReview()
     {

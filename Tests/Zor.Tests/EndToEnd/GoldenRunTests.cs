@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 4881624615109695920;
-    const ulong ScreensHash = 14182387680834227211;
+    const ulong AutoplayHash = 5357255454373991145;
+    const ulong ScreensHash = 11560964109977803092;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()
