@@ -1,8 +1,6 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zor.Hosting;
 using Zor.Platform;
-using Zor.Rendering;
 
 namespace Zor.Desktop;
 
@@ -21,11 +19,12 @@ sealed class DesktopClip : IAudioClip
 }
 
 /// <summary>
-/// Sounds and the music loop. Without an audio device everything stays silent: clips that exist
-/// still load (so the game behaves the same) but play nothing. Every file is read by the game and
-/// checked (<see cref="WavHeader"/>) before the audio library decodes it from memory: the library
-/// trusts a WAV header and reads past its buffer when the header lies. A file that fails the
-/// check stays silent, with one line in the log.
+/// Sounds and the soundtrack. Without an audio device everything stays silent: clips that exist
+/// still load (so the game behaves the same) but play nothing. Every file is read by the game,
+/// checked (<see cref="WavHeader"/>, <see cref="QoaHeader"/>) and decoded by the game's own code:
+/// the audio library is given samples only, a clip's once as it loads, the music's a buffer at a
+/// time through one stream that <see cref="MusicMixer"/> fills. A file that fails the check, or
+/// is missing, stays silent with one line in the log.
 /// </summary>
 sealed unsafe class DesktopAudio : IAudio
 {
@@ -35,13 +34,27 @@ sealed unsafe class DesktopAudio : IAudio
     readonly string _dataDir;
     readonly Action<string> _log;
     readonly List<DesktopClip> _clips = new();
+    // Each of the stream's two buffers holds this many samples (some 0.19 s): the window may
+    // stall for that long before the music runs dry.
+    const int MusicBufferFrames = 4096;
+
     bool _ready;
-    Music _music;
-    bool _hasMusic;
-    // The music streams from this copy of its file, which must outlive the stream.
-    byte* _musicData;
+    MusicMixer? _mixer;
+    AudioStream _stream;
+    readonly short[] _musicBuffer = new short[MusicBufferFrames];
 
     public bool IsMusicPlaying { get; private set; }
+
+    public MusicTrack Music
+    {
+        get => _music;
+        set
+        {
+            _music = value;
+            _mixer?.Want(value);
+        }
+    }
+    MusicTrack _music = MusicTrack.None;
 
     public DesktopAudio(string dataDir, Action<string> log)
     {
@@ -59,31 +72,23 @@ sealed unsafe class DesktopAudio : IAudio
         }
         if (!_ready)
             _log("No audio device: the game runs silent.");
-        string? music = Find(ResourceTable.Music.Path);
-        if (_ready && music != null && Read(music, "The music") is byte[] bytes)
-            LoadMusic(bytes);
-    }
-
-    void LoadMusic(byte[] bytes)
-    {
-        _musicData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(_musicData, bytes.Length));
-        fixed (byte* type = ".wav\0"u8)
-            _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, _musicData, bytes.Length);
-        _hasMusic = Raylib.IsMusicValid(_music);
-        if (_hasMusic)
-            _music.Looping = true;
-        else
+        // The music is read even without a device, so that what is missing or refused is said.
+        var tracks = MusicFiles.Load(path => DataPaths.Resolve(_dataDir, path), _log);
+        if (!_ready)
+            return;
+        var mixer = new MusicMixer(tracks);
+        if (!mixer.HasMusic)
+            return;
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        _stream = Raylib.LoadAudioStream(MusicMixer.Rate, 16, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(_stream))
         {
-            _log("The music cannot be decoded; the game plays without it.");
-            FreeMusicData();
+            _log("The music stream cannot be opened; the game plays without music.");
+            return;
         }
-    }
-
-    void FreeMusicData()
-    {
-        NativeMemory.Free(_musicData);
-        _musicData = null;
+        _mixer = mixer;
+        _mixer.Want(_music);
     }
 
     string? Find(string path)
@@ -180,8 +185,11 @@ sealed unsafe class DesktopAudio : IAudio
         if (IsMusicPlaying)
             return;
         IsMusicPlaying = true;
-        if (_hasMusic)
-            Raylib.PlayMusicStream(_music);
+        if (_mixer != null)
+        {
+            Feed();
+            Raylib.PlayAudioStream(_stream);
+        }
     }
 
     public void StopMusic()
@@ -189,15 +197,26 @@ sealed unsafe class DesktopAudio : IAudio
         if (!IsMusicPlaying)
             return;
         IsMusicPlaying = false;
-        if (_hasMusic)
-            Raylib.StopMusicStream(_music);
+        if (_mixer != null)
+            Raylib.StopAudioStream(_stream);
     }
 
-    /// <summary>Feeds the music stream; called every frame.</summary>
+    /// <summary>Feeds the music stream; called every frame, and while the window is out of sight.</summary>
     public void Update()
     {
-        if (_hasMusic && IsMusicPlaying)
-            Raylib.UpdateMusicStream(_music);
+        if (_mixer != null && IsMusicPlaying)
+            Feed();
+    }
+
+    /// <summary>Refills whichever of the stream's buffers has been played.</summary>
+    void Feed()
+    {
+        while (Raylib.IsAudioStreamProcessed(_stream))
+        {
+            _mixer!.Fill(_musicBuffer);
+            fixed (short* samples = _musicBuffer)
+                Raylib.UpdateAudioStream(_stream, samples, MusicBufferFrames);
+        }
     }
 
     public void Close()
@@ -210,11 +229,9 @@ sealed unsafe class DesktopAudio : IAudio
                 Raylib.UnloadSound(c.Voices[0]);
         }
         _clips.Clear();
-        if (_hasMusic)
-            Raylib.UnloadMusicStream(_music);
-        _hasMusic = false;
-        if (_musicData != null)
-            FreeMusicData();
+        if (_mixer != null)
+            Raylib.UnloadAudioStream(_stream);
+        _mixer = null;
         if (_ready)
             Raylib.CloseAudioDevice();
         _ready = false;

@@ -41,7 +41,9 @@ sealed class DesktopWindow : IWindow
     /// </summary>
     public static void Open(GameOptions options)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always run: minimised, the window library would otherwise wait inside its event loop
+        // and the music would not be fed; the game's loop sleeps there on its own instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width ?? 540, options.Height ?? 960, "Zor");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);

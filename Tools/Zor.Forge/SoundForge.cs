@@ -1,11 +1,12 @@
+using Zor.Platform;
 using Zor.Rendering;
 
 namespace Zor.Forge;
 
 /// <summary>
 /// Makes every sound of the game into DATA/Audio: the thirteen one-shot clips (mono 16-bit PCM at
-/// 44100 Hz) and the looping music (mono 16-bit PCM at 22050 Hz, peak at -9 dBFS, so that it sits
-/// well under the effects). The game plays every clip at full volume, so the clips are balanced
+/// 44100 Hz) and the soundtrack's eight looping pieces in Audio/Music (mono QOA at 22050 Hz, all
+/// at one loudness well under the effects). The game plays every clip at full volume, so the clips are balanced
 /// here by how loud they sound (SoundLoudness), not by their peaks: a dry knock and a held tone
 /// with the same peak differ by ten decibels to the ear. Peaks stay under CEILING_DB. Everything
 /// is synthesized from fixed seeds: two runs write identical bytes.
@@ -50,6 +51,13 @@ public static class SoundForge
 
     public static void Generate(string dataDir)
     {
+        GenerateClips(dataDir);
+        GenerateMusic(dataDir);
+    }
+
+    /// <summary>Writes the one-shot clips into DATA/Audio.</summary>
+    public static void GenerateClips(string dataDir)
+    {
         string audio = Path.Combine(dataDir, "Audio");
         foreach (var clip in Clips())
         {
@@ -57,10 +65,50 @@ public static class SoundForge
             Console.WriteLine($"{clip.Name,-10} loudness {SoundLoudness.Measure(samples, SoundEffects.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(samples),5:F1} dBFS");
             SoundWav.Write(Path.Combine(audio, clip.Name + ".wav"), samples, SoundEffects.RATE);
         }
-        var music = SoundMusic.Render();
-        string musicName = ResourceTable.Music.Name;
-        Console.WriteLine($"{musicName,-10} loudness {SoundLoudness.Measure(music, SoundMusic.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(music),5:F1} dBFS");
-        SoundWav.Write(Path.Combine(audio, musicName + ".wav"), music, SoundMusic.RATE);
+    }
+
+    /// <summary>Writes the soundtrack into DATA/Audio/Music.</summary>
+    public static void GenerateMusic(string dataDir)
+    {
+        var names = SoundTracks.All.Select(t => t.Name).ToList();
+        if (!names.SequenceEqual(MusicTracks.Names))
+            throw new ForgeException("the scores " + string.Join(", ", names) + " are not the game's tracks " + string.Join(", ", MusicTracks.Names));
+        long total = 0;
+        foreach (var score in SoundTracks.All)
+        {
+            var music = Music(score);
+            byte[] file = QoaEncoder.Encode(ToShorts(music), SoundMusic.RATE);
+            string path = Path.Combine(dataDir, MusicTracks.PathOf(score.Name) + MusicTracks.Extension);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, file);
+            total += file.Length;
+            Console.WriteLine($"{score.Name,-12} {score.Seconds,5:F0} s, loudness {SoundLoudness.Measure(music, SoundMusic.RATE),6:F1} dB, " +
+                $"peak {SoundLoudness.PeakDb(music),5:F1} dBFS, {file.Length / 1024,5} KiB");
+        }
+        Console.WriteLine($"music        {total / 1024} KiB in all");
+    }
+
+    /// <summary>The loudness every piece of music is brought to: well under the effects, all pieces alike.</summary>
+    public const double MUSIC_LOUDNESS_DB = -25.5;
+
+    /// <summary>A piece of the soundtrack, played and brought to the music's loudness; its peak under the ceiling.</summary>
+    internal static double[] Music(MusicScore score)
+    {
+        var music = SoundMusic.Render(score);
+        double gain = Math.Pow(10, (MUSIC_LOUDNESS_DB - SoundLoudness.Measure(music, SoundMusic.RATE)) / 20);
+        for (int i = 0; i < music.Length; i++)
+            music[i] *= gain;
+        if (SoundLoudness.PeakDb(music) > CEILING_DB)
+            throw new ForgeException($"the music {score.Name} peaks at {SoundLoudness.PeakDb(music):F1} dBFS, over {CEILING_DB} dBFS");
+        return music;
+    }
+
+    public static short[] ToShorts(double[] samples)
+    {
+        var shorts = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+            shorts[i] = (short)Math.Round(Math.Clamp(samples[i], -1.0, 1.0) * 32767.0);
+        return shorts;
     }
 
     /// <summary>

@@ -1,11 +1,12 @@
+using static Zor.Forge.MusicScore;
 using static Zor.Forge.SoundDsp;
 
 namespace Zor.Forge;
 
 /// <summary>
-/// The background music: a calm dance in D Dorian, three beats to the bar at 90 beats a minute,
-/// 32 bars (64 s) that loop for ever. A plucked harp plays the chords over a soft drone on D and
-/// A, and a recorder sings the tune in the middle half.
+/// Plays a score of the soundtrack (<see cref="SoundTracks"/>) into a loop: a plucked harp
+/// plays the chords over a soft drone on the tonic and its fifth, a recorder or the harp sings
+/// the tune, and a hand drum keeps the bar in the busier sections.
 ///
 /// The loop is made seamless by construction: every note is mixed into a circular buffer (what
 /// rings past the end comes back in at the start), the drone's pitches are whole multiples of
@@ -15,103 +16,61 @@ namespace Zor.Forge;
 internal static class SoundMusic
 {
     public const int RATE = 22050;
-    public const int BARS = 32;
-    private const double BEAT = 60.0 / 90.0;
-    private const double BAR = 3 * BEAT;
-    private const double LOOP = BARS * BAR;
     private const double TWO_PI = 2 * Math.PI;
     // The tune begins a moment after the file does, so that the first time the music starts it
     // opens on the quiet end of the last chord rather than in the middle of a pluck.
     private const double LEAD = 0.08;
 
-    private readonly record struct Chord(int Bass, bool Minor);
-
-    private static readonly Chord _dm = new(50, true), _c = new(48, false), _g = new(43, false),
-        _am = new(45, true), _f = new(41, false);
-
-    private static readonly Chord[] _phraseA = [_dm, _c, _dm, _g, _dm, _c, _am, _dm];
-    private static readonly Chord[] _phraseB = [_dm, _g, _c, _dm, _f, _c, _g, _dm];
-
-    /// <summary>A note of a tune: start and length in beats within its bar, and its pitch.</summary>
-    private readonly record struct Note(double Beat, double Beats, int Pitch);
-
-    // The tunes, one array of notes per bar.
-    private static readonly Note[][] _tuneA =
-    [
-        [new(0, 2, 69), new(2, 1, 65)],
-        [new(0, 1.5, 67), new(1.5, 0.5, 65), new(2, 1, 64)],
-        [new(0, 2, 62), new(2, 1, 65)],
-        [new(0, 1, 67), new(1, 1, 69), new(2, 1, 71)],
-        [new(0, 2, 69), new(2, 1, 74)],
-        [new(0, 1.5, 72), new(1.5, 0.5, 71), new(2, 1, 67)],
-        [new(0, 1, 69), new(1, 1, 64), new(2, 1, 67)],
-        [new(0, 2.5, 62)],
-    ];
-
-    private static readonly Note[][] _tuneB =
-    [
-        [new(0, 1, 74), new(1, 1, 72), new(2, 1, 69)],
-        [new(0, 2, 71), new(2, 1, 67)],
-        [new(0, 1, 72), new(1, 1, 67), new(2, 1, 64)],
-        [new(0, 2, 65), new(2, 1, 69)],
-        [new(0, 1.5, 72), new(1.5, 0.5, 69), new(2, 1, 65)],
-        [new(0, 1, 67), new(1, 1, 64), new(2, 1, 72)],
-        [new(0, 1, 71), new(1, 0.5, 74), new(1.5, 0.5, 72), new(2, 1, 71)],
-        [new(0, 2.5, 69)],
-    ];
-
-    public static double[] Render()
+    public static double[] Render(MusicScore score)
     {
-        var rnd = new SoundRandom(0x3D0B1A);
-        int length = (int)Math.Round(LOOP * RATE);
+        var rnd = new SoundRandom(score.Seed);
+        double beat = score.BeatSeconds, barSeconds = score.BarSeconds;
+        int length = (int)Math.Round(score.Seconds * RATE);
         var harp = new double[length];
         var voice = new double[length];
 
-        for (int bar = 0; bar < BARS; bar++)
+        for (int bar = 0; bar < score.Bars; bar++)
         {
-            int section = bar / 8;
+            var section = score.Plan[bar / 8];
             int inPhrase = bar % 8;
-            Chord chord = (section < 2 ? _phraseA : _phraseB)[inPhrase];
-            double barStart = LEAD + bar * BAR;
-            bool light = section == 3;
+            var phrase = score.Phrases[section.Phrase];
+            Chord chord = phrase.Chords[inPhrase];
+            double barStart = LEAD + bar * barSeconds;
             if (inPhrase == 7)
-                RolledChord(harp, chord, barStart, rnd);
+                RolledChord(harp, chord, barStart, score.Ring, rnd);
             else
-                Arpeggio(harp, chord, barStart, inPhrase % 2 == 1, light, rnd);
+                Arpeggio(harp, chord, barStart, score, inPhrase % 2 == 1, section.Light, rnd);
 
-            Note[] notes = (section < 2 ? _tuneA : _tuneB)[inPhrase];
-            if (section == 0 && inPhrase >= 4)
+            Note[] notes = phrase.Tune[inPhrase];
+            switch (section.Lead)
             {
-                // The intro hints at the tune: its first note of each bar, on the harp.
-                Note n = notes[0];
-                PluckInto(harp, barStart + n.Beat * BEAT, n.Pitch, 2.5, 0.5, 0.4, rnd);
+                case Lead.Hint when inPhrase >= 4:
+                    // An opening hints at the tune: its first note of each bar, on the harp.
+                    PluckInto(harp, barStart + notes[0].Beat * beat, notes[0].Pitch, 2.5 * score.Ring, 0.5, 0.4, rnd);
+                    break;
+                case Lead.Recorder:
+                    foreach (Note n in notes)
+                        Recorder(voice, barStart + n.Beat * beat, n.Beats * beat, MidiToHz(n.Pitch), rnd);
+                    break;
+                case Lead.Harp:
+                    foreach (Note n in notes)
+                        PluckInto(harp, barStart + n.Beat * beat, n.Pitch, 2.5 * score.Ring, 0.55, 0.6, rnd);
+                    break;
             }
-            else if (section == 1 || section == 2)
-            {
-                foreach (Note n in notes)
-                    Recorder(voice, barStart + n.Beat * BEAT, n.Beats * BEAT, MidiToHz(n.Pitch), rnd);
-            }
-            else if (section == 3)
-            {
-                // The last phrase hands the tune back to the harp before the loop starts again.
-                foreach (Note n in notes)
-                    PluckInto(harp, barStart + n.Beat * BEAT, n.Pitch, 2.5, 0.55, 0.6, rnd);
-            }
-            if (section == 1 || section == 2)
-                FrameDrum(harp, barStart, 1.0, rnd);
+            if (section.Drum)
+                FrameDrum(harp, barStart, score, 1.0, rnd);
         }
 
         var mix = new double[length];
         for (int i = 0; i < length; i++)
             mix[i] = harp[i] + 0.32 * voice[i];
         var hall = Reverb(mix);
-        var drone = Drone(length);
+        var drone = Drone(length, score);
         for (int i = 0; i < length; i++)
             mix[i] = mix[i] * 0.8 + hall[i] * 0.35 + drone[i];
         // Round off the edge of the plucks: the music should sit softly behind the game.
-        FilterLoop(mix, Biquad.LowPass(RATE, 3800, 0.7));
+        FilterLoop(mix, Biquad.LowPass(RATE, score.Brightness, 0.7));
         Compress(mix);
-        Normalize(mix, -9.0);
         return StartAtZero(mix);
     }
 
@@ -138,28 +97,30 @@ internal static class SoundMusic
         return turned;
     }
 
-    /// <summary>Six plucked eighths over the chord: the bass on the bar's first beat, then the chord broken upwards.</summary>
-    private static void Arpeggio(double[] dst, Chord chord, double barStart, bool turn, bool light, SoundRandom rnd)
+    /// <summary>Plucked eighths over the chord: the bass on the bar's first beat, then the chord broken upwards.</summary>
+    private static void Arpeggio(double[] dst, Chord chord, double barStart, MusicScore score, bool turn, bool light, SoundRandom rnd)
     {
         int[] voicing = Voicing(chord);
-        int[] order = turn ? [0, 2, 1, 3, 2, 4] : [0, 1, 2, 3, 4, 3];
-        for (int e = 0; e < 6; e++)
+        int[] order = score.Beats == 3
+            ? (turn ? [0, 2, 1, 3, 2, 4] : [0, 1, 2, 3, 4, 3])
+            : (turn ? [0, 2, 1, 3, 2, 4, 3, 1] : [0, 1, 2, 3, 4, 3, 2, 1]);
+        for (int e = 0; e < order.Length; e++)
         {
             if (light && e % 2 == 1)
                 continue;
             int idx = order[e];
             double gain = idx == 0 ? 0.9 : (e % 2 == 0 ? 0.5 : 0.38);
-            double ring = idx == 0 ? 3.5 : 2.2;
-            PluckInto(dst, barStart + e * BEAT / 2, voicing[idx], ring, 0.3, gain, rnd);
+            double ring = (idx == 0 ? 3.5 : 2.2) * score.Ring;
+            PluckInto(dst, barStart + e * score.BeatSeconds / 2, voicing[idx], ring, 0.3, gain, rnd);
         }
     }
 
     /// <summary>The chord strummed slowly from the bass up and left to ring: the end of a phrase.</summary>
-    private static void RolledChord(double[] dst, Chord chord, double barStart, SoundRandom rnd)
+    private static void RolledChord(double[] dst, Chord chord, double barStart, double ring, SoundRandom rnd)
     {
         int[] voicing = Voicing(chord);
         for (int k = 0; k < voicing.Length; k++)
-            PluckInto(dst, barStart + k * 0.06, voicing[k], 4.0, 0.35, k == 0 ? 0.85 : 0.45, rnd);
+            PluckInto(dst, barStart + k * 0.06, voicing[k], 4.0 * ring, 0.35, k == 0 ? 0.85 : 0.45, rnd);
     }
 
     private static int[] Voicing(Chord chord)
@@ -197,28 +158,34 @@ internal static class SoundMusic
         MixWrapped(dst, note, (int)Math.Round(start * RATE), 0.5);
     }
 
-    /// <summary>A soft hand drum on the bar's first beat, and a lighter tap on its third.</summary>
-    private static void FrameDrum(double[] dst, double barStart, double gain, SoundRandom rnd)
+    /// <summary>A soft hand drum on the bar's first beat, and a lighter tap on its last.</summary>
+    private static void FrameDrum(double[] dst, double barStart, MusicScore score, double gain, SoundRandom rnd)
     {
         var shape = new ThumpShape(70, 40, 30, 0, 0.003, 0.12, 700, 1.0, 0.02);
         for (int hit = 0; hit < 2; hit++)
         {
             var buf = Thump(RATE, 0.4, shape, rnd);
-            MixWrapped(dst, buf, (int)Math.Round((barStart + hit * 2 * BEAT) * RATE), gain * (hit == 0 ? 0.16 : 0.08));
+            double at = barStart + hit * (score.Beats - 1) * score.BeatSeconds;
+            MixWrapped(dst, buf, (int)Math.Round(at * RATE), gain * (hit == 0 ? 0.16 : 0.08));
         }
     }
 
     /// <summary>
-    /// The drone: D, A and the D above, held for ever with a slow swell. Each pitch is rounded to
-    /// a whole number of cycles per loop so that the drone joins itself exactly.
+    /// The drone: the tonic two octaves under the tune, its fifth and its octave, held for ever with
+    /// a slow swell. Each pitch is rounded to a whole number of cycles per loop so that the drone
+    /// joins itself exactly.
     /// </summary>
-    private static double[] Drone(int length)
+    private static double[] Drone(int length, MusicScore score)
     {
         var buf = new double[length];
-        (double note, double gain)[] pipes = [(38, 0.05), (45, 0.03), (50, 0.02)];
+        int root = score.Tonic - 24;
+        while (root > 40)
+            root -= 12;
+        (double note, double gain)[] pipes = [(root, 0.05), (root + 7, 0.03), (root + 12, 0.02)];
+        double loop = (double)length / RATE;
         foreach (var (note, gain) in pipes)
         {
-            double cycles = Math.Round(MidiToHz(note) * LOOP);
+            double cycles = Math.Round(MidiToHz(note) * loop);
             for (int i = 0; i < length; i++)
             {
                 double p = cycles * i / length;

@@ -246,6 +246,7 @@ public partial class Game
             d = 0;
         Time += d;
         Elapsed = d;
+        Platform.Audio.Music = MusicWanted();
 
         if (State == AppState.Game)
             Level.OnTime();
@@ -343,6 +344,26 @@ public partial class Game
         King.LoadLanguage(this);
         Lines.LoadLanguage(this);
         UpdateAudio();
+    }
+
+    /// <summary>
+    /// The music wanted now: the ending's theme on the ending, the calm piece over the score
+    /// screen and the settings, else the theme of the family whose block of levels is being
+    /// played (the splash and the success sequence included).
+    /// </summary>
+    public MusicTrack MusicWanted()
+    {
+        if (State == AppState.Game)
+        {
+            switch (Level.State)
+            {
+                case LevelState.Ending:
+                    return MusicTrack.Ending;
+                case LevelState.Score or LevelState.Setting:
+                    return MusicTrack.Calm;
+            }
+        }
+        return MusicTracks.ForLevel(Progress.Level);
     }
 
     public void UpdateAudio()

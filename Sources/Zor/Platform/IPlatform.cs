@@ -222,10 +222,12 @@ public interface IAudio
     /// <summary>Plays the clip once at volume 0 .. 1, over the music and any clip still playing (the same clip too).</summary>
     void PlayOneShot(IAudioClip clip, float volume);
 
-    /// <summary>The background music loop the player is configured with.</summary>
+    /// <summary>Turns the music on (the music option) and off.</summary>
     void PlayMusic();
     void StopMusic();
     bool IsMusicPlaying { get; }
+    /// <summary>The piece of music wanted now: the audio cross-fades to it, and plays it while the music is on.</summary>
+    MusicTrack Music { get; set; }
 }
 
 public interface IResources

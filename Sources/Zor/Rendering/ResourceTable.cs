@@ -250,9 +250,6 @@ public static class ResourceTable
         LoadSound, MonsterSound, ScrollSound, SlabSound, SuccessSound,
     ];
 
-    /// <summary>The music loop, which the platform streams itself.</summary>
-    public static readonly ClipEntry Music = new("music");
-
     /// <summary>The animation of the numbered frames whose paths start with path; null when none has.</summary>
     public static NumberedFrames? FramesOf(string path)
     {

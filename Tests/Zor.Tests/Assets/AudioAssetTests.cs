@@ -38,7 +38,21 @@ public class AudioAssetTests
     public void EverySoundOnDiskIsInTheTable()
     {
         var files = Directory.GetFiles(AudioDir()).Select(Path.GetFileName).Order();
-        Assert.Equal(ResourceTable.Clips.Append(ResourceTable.Music).Select(c => c.Name + ".wav").Order(), files);
+        Assert.Equal(ResourceTable.Clips.Select(c => c.Name + ".wav").Order(), files);
+        var music = Directory.GetFiles(Path.Combine(AudioDir(), "Music")).Select(Path.GetFileName).Order();
+        Assert.Equal(MusicTracks.Names.Select(n => n + MusicTracks.Extension).Order(), music);
+    }
+
+    public static TheoryData<string> Tracks() => new(MusicTracks.Names);
+
+    /// <summary>A piece of the soundtrack as the game hears it: checked and decoded by the game's own code, once round the loop.</summary>
+    static (float[] Samples, int Rate) Decoded(string name)
+    {
+        byte[] file = File.ReadAllBytes(Path.Combine(DataPaths.Find(), MusicTracks.PathOf(name) + MusicTracks.Extension));
+        Assert.True(QoaHeader.TryRead(file, out var info, out string problem), name + ": " + problem);
+        var pcm = new short[info.Samples];
+        new QoaDecoder(file, info).Read(pcm);
+        return (pcm.Select(v => v / 32768f).ToArray(), info.SampleRate);
     }
 
     [Theory]
@@ -72,9 +86,12 @@ public class AudioAssetTests
         Assert.All(loudness, p => Assert.True(Math.Abs(p.Value - middle) <= 2.0, $"{p.Key} is off the others: {report}"));
         Assert.True(loudness["slab"] >= middle, "the slab is quieter than the other effects: " + report);
 
-        // The music stays well under the effects.
-        var music = Wav.Read(Path.Combine(AudioDir(), ResourceTable.Music.Name + ".wav"));
-        Assert.True(SoundLoudness.Measure(music.Samples, music.Rate) < middle - 6, "the music is as loud as the effects");
+        // Every piece of music stays well under the effects.
+        foreach (string track in MusicTracks.Names)
+        {
+            var (samples, rate) = Decoded(track);
+            Assert.True(SoundLoudness.Measure(samples, rate) < middle - 6, $"the music {track} is as loud as the effects");
+        }
     }
 
     [Fact]
@@ -101,15 +118,19 @@ public class AudioAssetTests
         Assert.Equal(double.NegativeInfinity, SoundLoudness.Measure(new float[1000], Rate));
     }
 
-    [Fact]
-    public void MusicIsALongQuieterSeamlessLoop()
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void EveryPieceOfMusicIsASeamlessLoopAtTheMusicsLoudness(string name)
     {
-        var wav = Wav.Read(Path.Combine(AudioDir(), ResourceTable.Music.Name + ".wav"));
-        float[] x = wav.Samples;
+        var (x, rate) = Decoded(name);
+        double seconds = (double)x.Length / rate;
 
-        Assert.True(wav.Seconds >= 60, $"the music lasts {wav.Seconds:F1} s");
-        Assert.InRange(wav.PeakDb, -12.0, -6.0);
-        Assert.True(Math.Abs(x[0]) < 0.01, $"the music starts with a click ({x[0]:F4})");
+        Assert.Equal(MusicMixer.Rate, rate);
+        Assert.InRange(seconds, 120, 180);
+        // All pieces sound alike loud, as the effects do among themselves, with room under the ceiling.
+        Assert.InRange(SoundLoudness.Measure(x, rate), SoundForge.MUSIC_LOUDNESS_DB - 0.5, SoundForge.MUSIC_LOUDNESS_DB + 0.5);
+        Assert.True(Wav.PeakOf(x) <= SoundForge.CEILING_DB, $"{name} peaks at {Wav.PeakOf(x):F2} dBFS");
+        Assert.True(Math.Abs(x[0]) < 0.01, $"{name} starts with a click ({x[0]:F4})");
 
         // At the join the wave goes on as it does everywhere else: its curvature across the last
         // and first samples is of the usual size, not the jump of a loop cut anywhere.
@@ -120,13 +141,12 @@ public class AudioAssetTests
             sum += d * d;
         }
         double typical = Math.Sqrt(sum / (x.Length - 2));
-        double join = Math.Abs(x[0] - 2 * x[^1] + x[^2]);
-        Assert.True(join < 5 * typical, $"the loop jumps at its end ({join:F4} against {typical:F4})");
+        double join = Math.Max(Math.Abs(x[0] - 2 * x[^1] + x[^2]), Math.Abs(x[1] - 2 * x[0] + x[^1]));
+        Assert.True(join < 5 * typical, $"{name} jumps at its end ({join:F4} against {typical:F4})");
 
         // And it does not hide the join behind a fade to silence: both ends play at a similar level.
-        int second = wav.Rate;
-        double head = Wav.RmsDb(x.AsSpan(0, second)), tail = Wav.RmsDb(x.AsSpan(x.Length - second));
-        Assert.True(head > -40 && tail > -40, $"the loop fades out at its join ({head:F1} dB, {tail:F1} dB)");
+        double head = Wav.RmsDb(x.AsSpan(0, rate)), tail = Wav.RmsDb(x.AsSpan(x.Length - rate));
+        Assert.True(head > -40 && tail > -40, $"{name} fades out at its join ({head:F1} dB, {tail:F1} dB)");
         Assert.InRange(head - tail, -8.0, 8.0);
     }
 
@@ -137,15 +157,23 @@ public class AudioAssetTests
         string b = Directory.CreateTempSubdirectory("zor-sound-").FullName;
         try
         {
-            SoundForge.Generate(a);
-            SoundForge.Generate(b);
-            foreach (string name in SoundForge.Clips().Append(ResourceTable.Music).Select(c => c.Name))
+            // The clips twice; the music, slower to make, once against the committed run.
+            SoundForge.GenerateClips(a);
+            SoundForge.GenerateClips(b);
+            SoundForge.GenerateMusic(a);
+            foreach (string name in SoundForge.Clips().Select(c => c.Name))
             {
                 byte[] first = File.ReadAllBytes(Path.Combine(a, "Audio", name + ".wav"));
                 Assert.True(first.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, "Audio", name + ".wav"))),
                     $"{name}: two runs differ");
                 Assert.True(first.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(AudioDir(), name + ".wav"))),
                     $"{name}: Data/Audio is stale, run zor-forge sounds");
+            }
+            foreach (string name in MusicTracks.Names)
+            {
+                string file = MusicTracks.PathOf(name) + MusicTracks.Extension;
+                Assert.True(File.ReadAllBytes(Path.Combine(a, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(DataPaths.Find(), file))),
+                    $"{name}: Data/Audio/Music is stale, run zor-forge sounds");
             }
         }
         finally
@@ -162,15 +190,14 @@ public class AudioAssetTests
     {
         public double Seconds => (double)Samples.Length / Rate;
 
-        public double PeakDb
+        public double PeakDb => PeakOf(Samples);
+
+        public static double PeakOf(ReadOnlySpan<float> samples)
         {
-            get
-            {
-                float peak = 0;
-                foreach (float v in Samples)
-                    peak = Math.Max(peak, Math.Abs(v));
-                return 20 * Math.Log10(peak);
-            }
+            float peak = 0;
+            foreach (float v in samples)
+                peak = Math.Max(peak, Math.Abs(v));
+            return 20 * Math.Log10(peak);
         }
 
         public float EdgePeak(int count)

@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 5357255454373991145;
-    const ulong ScreensHash = 11560964109977803092;
+    const ulong AutoplayHash = 8690757062929776649;
+    const ulong ScreensHash = 6928605691381789088;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()
@@ -88,6 +88,7 @@ public class GoldenRunTests
                 h.Add(all[plays].Volume);
             }
             h.Add(platform.Audio.IsMusicPlaying ? 1 : 0);
+            h.Add((int)platform.Audio.Music);
         }
         return h.Value;
     }

@@ -52,7 +52,7 @@ public class MediaHeaderTests
             Assert.Equal((1, 1, 16), (info.Format, info.Channels, info.BitsPerSample));
             Assert.InRange(info.Seconds, 0.05f, 70f);
         }
-        Assert.Equal(64f, ImageInfo.WavLength(Path.Combine(_data, "Audio", "music.wav")), 1);
+        Assert.Equal(2.5f, ImageInfo.WavLength(Path.Combine(_data, "Audio", "success.wav")), 2);
     }
 
     public static TheoryData<string, byte[], string> BadWavs() => new()

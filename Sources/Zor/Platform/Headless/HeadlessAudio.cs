@@ -28,6 +28,7 @@ public sealed class HeadlessAudio : IAudio
 
     public IReadOnlyList<PlayRecord> Plays => _plays;
     public bool IsMusicPlaying { get; private set; }
+    public MusicTrack Music { get; set; } = MusicTrack.None;
     /// <summary>How many times the music was started from silence.</summary>
     public int MusicStarts { get; private set; }
 
