@@ -33,16 +33,15 @@ public class ScreenBenchmarks
         _host = new HeadlessHost(platform);
         _host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.IsPlaying(), 2000);
         _level = _host.Game.Level;
-        _level.ToState(LevelState.Score);
+        _level.Screens.Push(_level.Score);
         _host.RunUntil(() => _level.Score.State == ScoreState.Ready, 200);
         _level.Score.Index = 5;
         _level.Score.ResetInput();
         if (Screen == "setting")
-            _level.ToState(LevelState.Setting);
+            _level.Screens.Push(_level.Setting);
         else if (Screen == "poster")
         {
-            _level.Poster.Card = 5;
-            _level.ToState(LevelState.Poster);
+            _level.Screens.Push(_level.Poster.Showing(5, fromSuccess: false));
             _level.Poster.Front = false;
         }
         else

@@ -27,9 +27,6 @@ public partial class Game
 
     /// <summary>The game playing itself, when the command line switched it on (the level calls it each frame).</summary>
     public Autoplay? Autoplay { get; set; }
-    public Rec2 SettingRect = new(0, 0, 256, 128);
-    public Rec2 PauseRect = new(0, 0, 256, 128);
-    public Rec2 PlayRect = new(0, 0, 256, 128);
     public Sprite? SpriteSplash { get; private set; }
 
     // ---- Progress and options ----
@@ -67,10 +64,6 @@ public partial class Game
     public Sprite SpriteLabelCrown { get; private set; } = null!;
     public Sprite SpriteLabelKing { get; private set; } = null!;
     public Sprite SpriteLabelLevel { get; private set; } = null!;
-    public Sprite SpriteSetting { get; private set; } = null!;
-    public Sprite SpritePause { get; private set; } = null!;
-    public Sprite SpritePlay { get; private set; } = null!;
-    public Sprite SpriteBack { get; private set; } = null!;
     /// <summary>The sheet of the flock's five gull frames.</summary>
     public Sprite SpriteBird { get; private set; } = null!;
     internal Sprite SpriteRaceKing { get; private set; } = null!;
@@ -93,6 +86,7 @@ public partial class Game
         Hud = new Hud(this);
         Cards = new Cards(this);
         Input = new GameInput(this);
+        Corners = new CornerButtons(Input, platform.Input, Renderer, platform.Window);
         HoverLabel = new HoverLabel(this);
         SaveNotice = new SaveNotice(this);
     }
@@ -111,6 +105,8 @@ public partial class Game
     public Hud Hud { get; }
     /// <summary>The king cards: drawing a card's front or back, and the review of one card.</summary>
     public Cards Cards { get; }
+    /// <summary>The heads-up corner buttons: settings or back, pause or play.</summary>
+    public CornerButtons Corners { get; }
 
     // =====================================================================================
     // Start-up
@@ -166,10 +162,7 @@ public partial class Game
         SpriteLabelCrown = new Sprite(Catalogue.CrownLabel, 1);
         SpriteLabelKing = new Sprite(Catalogue.KingLabel, 1);
         SpriteLabelLevel = new Sprite(Catalogue.LevelLabel, 1);
-        SpriteSetting = new Sprite(Catalogue.SettingsButton, s) { Visible = false };
-        SpritePause = new Sprite(Catalogue.PauseButton, s) { Visible = false };
-        SpritePlay = new Sprite(Catalogue.PlayButton, s) { Visible = false };
-        SpriteBack = new Sprite(Catalogue.PauseButton, s) { Visible = false };
+        Corners.Make(Catalogue);
         SpriteBird = new Sprite(Catalogue.Bird, 1);
         SpriteRaceKing = new Sprite(Catalogue.RaceKing, s);
         SpriteRaceLane = new Sprite(Catalogue.RaceLane, s);
@@ -187,10 +180,7 @@ public partial class Game
     {
         float s = Renderer.ScaleGameToClient;
         float bottom = Renderer.SafeHeight;
-        PlaceHud(SpriteSetting, Renderer.ClientRect.X + 80 * s, bottom - 64 * s, s);
-        PlaceHud(SpriteBack, Renderer.ClientRect.X + 80 * s, bottom - 64 * s, s);
-        PlaceHud(SpritePause, Renderer.ClientRect.Right() - 80 * s, bottom - 64 * s, s);
-        PlaceHud(SpritePlay, Renderer.ClientRect.Right() - 80 * s, bottom - 64 * s, s);
+        Corners.Place();
         PlaceHud(SpriteRaceLane, Renderer.ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
         PlaceHud(SpriteRaceKing, Renderer.ClientRect.X + 920 * s, bottom - 22 * s, s);
         PlaceHud(SpriteRaceHero, SpriteRaceHero?.X ?? 0, bottom - 23 * s, s * 0.75f);
@@ -258,31 +248,9 @@ public partial class Game
 
         SpriteRaceHero?.UpdateAnim();
 
-        if (State == AppState.Game && Level.State != LevelState.Loading)
-        {
-            var input = Input;
-            if (SpriteSetting.Visible && input.IsClicked(SettingRect))
-            {
-                Level.ToState(LevelState.Setting);
-                return;
-            }
-            // The back button stands in the settings button's place.
-            if (SpriteBack.Visible && input.IsClicked(SettingRect))
-            {
-                Level.ToState(LevelState.Score);
-                return;
-            }
-            if (SpritePause.Visible && input.IsClicked(PauseRect))
-            {
-                Level.ToState(LevelState.Score);
-                return;
-            }
-            if (SpritePlay.Visible && input.IsClicked(PlayRect))
-            {
-                Level.Score.ToState(ScoreState.ScrollToGame);
-                return;
-            }
-        }
+        // A click on a corner button is all this frame does.
+        if (State == AppState.Game && Corners.OnClicks())
+            return;
 
         if (State == AppState.Game)
             Level.OnUpdate();
@@ -299,6 +267,7 @@ public partial class Game
         if (State == AppState.Splash)
         {
             Level = new Level(this);
+            Corners.Level = Level;
             Cards.LoadCardSprites();
         }
         State = state;

@@ -6,7 +6,8 @@ namespace Zor.App;
 
 /// <summary>
 /// The game's state by name, as input scripts wait for it ("wait dead") and as the --trace-states
-/// option prints it: splash, loading, playing, choice, dead, success, score, scroll, setting, poster.
+/// option prints it: splash, loading, playing, choice, dead, and the name of the screen on top
+/// (success, score, scroll, setting, poster, ending).
 /// </summary>
 public static class GameStateProbe
 {
@@ -20,16 +21,15 @@ public static class GameStateProbe
         Level? level = game.Level;
         if (level == null)
             return null;
+        // A screen open over the level names itself; otherwise the level tells its own state.
+        if (level.Screen is IScreen screen)
+            return screen.Name;
         return level.State switch
         {
             LevelState.Loading => "loading",
             // The hero stands where a click on a ladder moves it: the level reads the choice buttons.
             LevelState.Playing => !level.World.Moving && level.Row is { HasChoice: true } ? "choice" : "playing",
             LevelState.Dead => "dead",
-            LevelState.Success => "success",
-            LevelState.Score => level.Score.State == ScoreState.Ready ? "score" : "scroll",
-            LevelState.Setting => "setting",
-            LevelState.Poster => "poster",
             _ => null,
         };
     }

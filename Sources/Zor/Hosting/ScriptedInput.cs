@@ -30,10 +30,10 @@ public static class ScriptedInput
     /// The game states a script can wait for: the splash, a level loading, in play (the hero
     /// walking, climbing or standing), at a choice (standing where a ladder can be clicked), dead,
     /// the success sequence, the score screen ready for the player, the view gliding to or from
-    /// it, the settings, and a card shown large.
+    /// it, the settings, a card shown large, and the ending.
     /// </summary>
     public static readonly string[] WaitStates =
-        { "splash", "loading", "playing", "choice", "dead", "success", "score", "scroll", "setting", "poster" };
+        { "splash", "loading", "playing", "choice", "dead", "success", "score", "scroll", "setting", "poster", "ending" };
 
     /// <summary>The largest script read (some half a million events).</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;

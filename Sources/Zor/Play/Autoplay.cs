@@ -1,5 +1,6 @@
 using Zor.App;
 using Zor.Model;
+using Zor.Screens;
 using Zor.Solver;
 
 namespace Zor.Play;
@@ -90,11 +91,12 @@ public sealed class Autoplay
             _askedRow = null;
         }
 
-        if (level.State != LevelState.Dead)
+        if (!level.IsDead())
             _dead = false;
-        switch (level.State)
+        // What shows: the level in play or dead, or the screen on top.
+        switch (level.Screen)
         {
-            case LevelState.Playing:
+            case null when level.State == LevelState.Playing:
                 _booked = false;
                 if (level.World.Moving || !level.Row.HasChoice)
                 {
@@ -108,7 +110,7 @@ public sealed class Autoplay
                 PressChoice(level, col);
                 break;
 
-            case LevelState.Dead:
+            case null when level.State == LevelState.Dead:
                 if (!_dead)
                     Deaths++;
                 _dead = true;
@@ -121,7 +123,7 @@ public sealed class Autoplay
                     level.Game.Input.PressButton(level.RestartRect);
                 break;
 
-            case LevelState.Success:
+            case SuccessSequence:
                 if (!_booked)
                 {
                     _booked = true;
@@ -135,7 +137,7 @@ public sealed class Autoplay
                 }
                 break;
 
-            case LevelState.Ending:
+            case EndingScreen:
                 // The ending, once read, closes onto the closing level.
                 if (Ready(time))
                 {

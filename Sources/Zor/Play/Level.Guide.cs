@@ -91,7 +91,7 @@ public partial class Level
     /// </summary>
     public float TipOpacity()
     {
-        if (TipKey.Length == 0 || !_game.Progress.Help || State != LevelState.Playing)
+        if (TipKey.Length == 0 || !_game.Progress.Help || !IsPlaying())
             return 0;
         if (_tipChosenAt < 0)
             return Row == GetFirstRow() && !World.Moving ? 1 : 0;
@@ -118,7 +118,7 @@ public partial class Level
     // direction is kept (the last one wins) for the next choice row.
     void OnChoices(GameInput input)
     {
-        if (State != LevelState.Playing)
+        if (!IsPlaying())
         {
             ClearPendingChoice();
             return;

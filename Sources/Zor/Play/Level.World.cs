@@ -96,7 +96,7 @@ public partial class Level : IWorldEvents
                     OnFail();
                 break;
             case WorldEventKind.KingRow:
-                ToState(LevelState.Success);
+                ToState(LevelState.Won);
                 break;
         }
     }
@@ -106,11 +106,11 @@ public partial class Level : IWorldEvents
     {
         DeathCause = cause;
         SpriteHero.Stop();
-        if (IsMenu())
+        if (Screen != null)
         {
             // The walk goes on under the score, settings or poster screen, so the hero can die
-            // there. The screen stays open: the death is booked now, and the score screen enters
-            // DEAD when it glides back to the game.
+            // there. The screen stays open: the death is booked now, and the level is dead once
+            // the last screen closes.
             TimeDead = Time;
             if (!Failed)
             {

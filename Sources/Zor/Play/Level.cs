@@ -69,8 +69,9 @@ public partial class Level
     // Level content and play state.
     public List<Puzzle> Puzzles { get; private set; }
     internal BirdFlock Bird { get; private set; }
+    /// <summary>The level's own state: loading, in play, the hero dead, won. Screens open over it are <see cref="Screens"/>.</summary>
     public LevelState State { get; private set; }
-    public LevelState StatePrevious { get; private set; }
+    /// <summary>The level clock when the level last entered its state, or came back to it from the screens.</summary>
     public float TimeState { get; private set; }
     public int UserLevel { get; private set; }
     public int UserCrownCount { get; set; }
@@ -151,7 +152,7 @@ public partial class Level
         Poster = new PosterScreen(_game);
         Ending = new EndingScreen(_game);
 
-        StatePrevious = LevelState.None;
+        Screens = new ScreenStack(OnScreensOpening, OnScreensClosed);
         Time = 0;
         State = LevelState.None;
     }
@@ -177,6 +178,7 @@ public partial class Level
         FogY = r * Layout.ItemHeight + 512;
 
         _game.Hud.PlayRaceHero(true);
+        Screens.Clear();
         ToState(LevelState.Loading);
     }
 
@@ -244,33 +246,36 @@ public partial class Level
 
     // ---------------------------------------------------------------- states
 
-    public void ToPreviousState() => ToState(StatePrevious);
+    /// <summary>The screens open over the level, the top one running; empty while the level is in play.</summary>
+    public ScreenStack Screens { get; }
+
+    /// <summary>The screen on top, if any.</summary>
+    public IScreen? Screen => Screens.Top;
+
+    /// <summary>The heads-up buttons the level shows with no screen open: pause, in play or dead.</summary>
+    public HudButton Buttons => State is LevelState.Playing or LevelState.Dead ? HudButton.Pause : HudButton.None;
+
+    /// <summary>The level's own heads-up button was clicked: pause opens the score screen.</summary>
+    public void OnHudButton(HudButton button)
+    {
+        if (button == HudButton.Pause)
+            Screens.Push(Score);
+    }
+
+    // The first screen opens over the level: the birds start their flight afresh.
+    void OnScreensOpening() => Bird.Reset();
+
+    // The last screen closed: the level goes on, dead if the hero died under a screen.
+    void OnScreensClosed()
+    {
+        TimeState = Time;
+        if (State == LevelState.Playing && TimeDead != 0)
+            State = LevelState.Dead;
+    }
 
     public void ToState(LevelState state)
     {
         Game g = _game;
-
-        if (State == LevelState.Poster && state == LevelState.Score)
-        {
-            g.SpriteSetting.Visible = true;
-            g.SpritePlay.Visible = true;
-            Score.Index = Poster.Card;
-            TimeState = Time;
-            State = LevelState.Score;
-            StatePrevious = LevelState.Poster;
-            Score.ResetInput();
-            return;
-        }
-
-        if (State == LevelState.Setting)
-        {
-            g.SpriteSetting.Visible = true;
-            g.SpriteBack.Visible = false;
-            g.SpritePlay.Visible = true;
-            Score.ResetInput();
-        }
-
-        StatePrevious = State;
         State = state;
         TimeState = Time;
 
@@ -282,13 +287,7 @@ public partial class Level
                 SpriteHero.Play("run", -1);
                 _game.Play(g.Catalogue.LoadSound, 1);
                 break;
-            case LevelState.Playing:
-                g.SpritePause.Visible = true;
-                g.SpritePlay.Visible = false;
-                break;
             case LevelState.Dead:
-                g.SpritePause.Visible = true;
-                g.SpritePlay.Visible = false;
                 if (TimeDead == 0)
                 {
                     TimeDead = Time;
@@ -299,62 +298,17 @@ public partial class Level
                     }
                 }
                 break;
-            case LevelState.Success:
-                if (StatePrevious == LevelState.Poster)
-                    break;
-                Bird.Reset();
-                g.SpritePause.Visible = false;
-                g.SpritePlay.Visible = false;
+            case LevelState.Won:
                 OnSuccess();
-                break;
-            case LevelState.Score:
-                if (StatePrevious == LevelState.Setting || StatePrevious == LevelState.Poster)
-                {
-                    Score.ResetInput();
-                    break;
-                }
-                Bird.Reset();
-                g.SpritePause.Visible = false;
-                g.SpritePlay.Visible = false;
-                Score.Open();
-                break;
-            case LevelState.Setting:
-                g.SpriteSetting.Visible = false;
-                g.SpriteBack.Visible = true;
-                g.SpritePlay.Visible = false;
-                Setting.Open();
-                break;
-            case LevelState.Poster:
-                g.SpriteSetting.Visible = false;
-                g.SpritePlay.Visible = false;
-                Poster.OpensFromSuccess = StatePrevious == LevelState.Success;
-                Poster.Open();
-                break;
-            case LevelState.Ending:
-                Bird.Reset();
-                g.SpritePause.Visible = false;
-                g.SpritePlay.Visible = false;
-                Ending.Open();
                 break;
         }
     }
-
-    /// <summary>The screen open over the level, if any: the one the level's state names.</summary>
-    public IScreen? OpenScreen => State switch
-    {
-        LevelState.Success => Success,
-        LevelState.Score => Score,
-        LevelState.Setting => Setting,
-        LevelState.Poster => Poster,
-        LevelState.Ending => Ending,
-        _ => null,
-    };
 
     /// <summary>Advances the clock of what is on screen: the open screen's, or the level's own.</summary>
     public void OnTime()
     {
         float e = _game.Elapsed;
-        if (OpenScreen is IScreen screen)
+        if (Screen is IScreen screen)
             screen.Tick(e);
         else
             Time += e;
@@ -372,7 +326,7 @@ public partial class Level
             // The first arrival at the closing level opens the ending over it.
             if (Congratulations && !_game.Progress.EndingSeen)
             {
-                ToState(LevelState.Ending);
+                Screens.Push(Ending);
                 return;
             }
         }
@@ -422,12 +376,12 @@ public partial class Level
             }
         }
 
-        if (State == LevelState.Dead && !_vibrated && Time - TimeState > 0.5f)
+        if (IsDead() && !_vibrated && Time - TimeState > 0.5f)
         {
             _vibrated = true;
             _game.Vibrate();
         }
-        OpenScreen?.OnUpdate();
+        Screen?.OnUpdate();
     }
 
     // Desktop keys and the pad press the level's buttons by clicking them, so that a key, a pad
@@ -437,7 +391,7 @@ public partial class Level
     void OnKeys()
     {
         IInput keys = _game.Platform.Input;
-        if (State == LevelState.Playing && !World.Moving && Row.HasChoice)
+        if (IsPlaying() && !World.Moving && Row.HasChoice)
         {
             if (Actions.Pressed(keys, PlayerAction.Left))
                 PressButton(ChoiceARect);
@@ -453,7 +407,7 @@ public partial class Level
             else if (keys.GetKeyDown(Key.H))
                 PressButton(HelpRect);
         }
-        if (State == LevelState.Success && Actions.Pressed(keys, PlayerAction.Confirm))
+        if (Screen == Success && Actions.Pressed(keys, PlayerAction.Confirm))
             PressButton(Success.ButtonRect);
     }
 
@@ -468,7 +422,7 @@ public partial class Level
 
     void PressButton(in Rec2 rc) => _game.Input.PressButton(rc);
 
-    bool IsScreenState() => OpenScreen != null;
+    bool IsScreenState() => Screen != null;
 
     // ---------------------------------------------------------------- buttons
 
@@ -525,7 +479,7 @@ public partial class Level
         // A won attempt may still carry the failure buttons (a check that ran out of budget).
         ShowButtons(false);
         Success.NewCard = _game.Progress.WinLevel(CrownCount, Hard);
-        Success.Open();
+        Screens.Push(Success);
         _game.Play(_game.Catalogue.SuccessSound, 1);
     }
 
@@ -546,16 +500,16 @@ public partial class Level
 
     // ---------------------------------------------------------------- state queries
 
-    public bool IsMenu() => State == LevelState.Score || State == LevelState.Setting || State == LevelState.Poster;
+    // What shows: the level in one of its states with no screen over it, or a screen on top.
     public bool IsLoading() => State == LevelState.Loading;
-    public bool IsPlayable() => State == LevelState.Playing && !World.Moving;
-    public bool IsPlaying() => State == LevelState.Playing;
-    public bool IsDead() => State == LevelState.Dead;
-    public bool IsFailed() => State == LevelState.Dead || (State == LevelState.Playing && SpriteRestart.Visible);
-    public bool IsSuccess() => State == LevelState.Success;
-    public bool IsScore() => State == LevelState.Score;
-    public bool IsSetting() => State == LevelState.Setting;
-    public bool IsPoster() => State == LevelState.Poster;
+    public bool IsPlayable() => IsPlaying() && !World.Moving;
+    public bool IsPlaying() => State == LevelState.Playing && Screen == null;
+    public bool IsDead() => State == LevelState.Dead && Screen == null;
+    public bool IsFailed() => Screen == null && (State == LevelState.Dead || (State == LevelState.Playing && SpriteRestart.Visible));
+    public bool IsSuccess() => Screen == Success;
+    public bool IsScore() => Screen == Score;
+    public bool IsSetting() => Screen == Setting;
+    public bool IsPoster() => Screen == Poster;
 
     // ---------------------------------------------------------------- hero and world rules
 

@@ -1,4 +1,7 @@
 namespace Zor.Play;
 
-/// <summary>States of the level in play.</summary>
-public enum LevelState { None = 0, Loading = 1, Playing = 2, Dead = 3, Success = 4, Score = 5, Setting = 6, Poster = 7, Ending = 8 }
+/// <summary>
+/// The level's own states: loading, in play, the hero dead, won. The screens open over it (the
+/// success sequence, the score screen...) are the level's screen stack, not states.
+/// </summary>
+public enum LevelState { None = 0, Loading = 1, Playing = 2, Dead = 3, Won = 4 }

@@ -134,6 +134,11 @@ public sealed class LevelView
             OnDrawLoading();
             return;
         }
+        if (_level.Screen is { ShowsLevel: false } cover)
+        {
+            cover.OnDraw();
+            return;
+        }
         if (_level.Row == null) return; // nothing loaded yet
         var game = _level.Game;
         float t = _level.Time;
@@ -143,9 +148,9 @@ public sealed class LevelView
         float y0 = _level.GetScrolling();
         float d = _level.Row.Index * Layout.ItemHeight + _level.World.FloorScroll + _level.World.TeleportScroll;
         float delta = 0;
-        if (_level.IsMenu() && _level.StatePrevious != LevelState.Success)
+        if (_level.Screens.Contains(_level.Score))
         {
-            // The view follows the score screen's glide down the level.
+            // The view follows the score screen's glide down the level (under its settings and poster too).
             delta = _level.GetScrolling() - _level.Score.Scroll;
             _level.SpriteHero.SetY(Layout.HeroY - delta);
             y0 = _level.Score.Scroll;
@@ -169,20 +174,11 @@ public sealed class LevelView
         float yEnd = RowsEnd(first, y0);
         game.Renderer.DrawAbove(_level.Hard ? _spriteBackHard : _spriteBack, yEnd);
 
-        switch (_level.State)
+        // Birds fly over the level while a screen is open; they fade as the score screen glides back to play.
+        if (_level.Screen is IScreen open)
         {
-            case LevelState.Success:
-            case LevelState.Setting:
-            case LevelState.Poster:
-            case LevelState.Ending:
-                _level.Bird.Draw(1);
-                break;
-            case LevelState.Score:
-                float opacity = 1;
-                if (_level.Score.State == ScoreState.ScrollToGame)
-                    opacity = 1 - GameMath.Clamp(_level.Score.Time - _level.Score.TimeState);
-                if (opacity > 0) _level.Bird.Draw(opacity);
-                break;
+            float opacity = open == _level.Score ? _level.Score.BirdOpacity : 1;
+            if (opacity > 0) _level.Bird.Draw(opacity);
         }
 
         DrawFloorLines(first, y0);
@@ -212,7 +208,7 @@ public sealed class LevelView
             _level.SpriteKing2.SetY(_level.King2Y - d);
             DrawPlain(_level.SpriteKing2);
         }
-        else if (_level.State == LevelState.Success)
+        else if (_level.IsSuccess())
         {
             // The king turns into the second figure over the first 2 s of the success sequence.
             float k = EaseInOut(GameMath.Clamp(_level.Success.Time * 0.5f, 0, 1));
@@ -236,7 +232,7 @@ public sealed class LevelView
 
         DrawVeils(t);
 
-        if (_level.State == LevelState.Playing)
+        if (_level.IsPlaying())
         {
             game.Renderer.DrawFx(_level.SpriteChoiceA, 0, 1);
             game.Renderer.DrawFx(_level.SpriteChoiceB, 0, 1);
@@ -250,7 +246,7 @@ public sealed class LevelView
             game.Renderer.DrawFx(game.SpriteTopRight, -1, 1);
         }
 
-        if (_level.OpenScreen is IScreen screen)
+        if (_level.Screen is IScreen screen)
         {
             screen.OnDraw();
             return;
@@ -490,7 +486,7 @@ public sealed class LevelView
     void DrawGuards(Row first, float y0)
     {
         var puzzle = _level.Row.Puzzle;
-        bool playing = _level.State == LevelState.Playing;
+        bool playing = _level.IsPlaying();
         float y = y0;
         for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
@@ -601,7 +597,7 @@ public sealed class LevelView
     void DrawVeils(float t)
     {
         var game = _level.Game;
-        if (_level.State == LevelState.Dead)
+        if (_level.IsDead())
         {
             float s = t - _level.TimeDead;
             float v = s <= 0.5f ? 0 : (s - 0.5f) * 2;

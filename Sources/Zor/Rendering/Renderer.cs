@@ -158,11 +158,11 @@ public sealed class Renderer
         TargetHeight = Math.Clamp((int)clientHeight, 1, (int)Layout.Height);
 
         // The heads-up buttons stand on the safe area's bottom edge, in game units from the game area's top.
-        float b = ScaleClientToGame * (_safeHeight - (clientY - sy));
-        _game.SettingRect = new Rec2(0, b - 128, 256, 128);
-        _game.PauseRect = new Rec2(Layout.Width - 256, b - 128, 256, 128);
-        _game.PlayRect = _game.PauseRect;
+        HudBottom = ScaleClientToGame * (_safeHeight - (clientY - sy));
     }
+
+    /// <summary>The safe area's bottom edge, in game units from the game area's top: the heads-up buttons stand on it.</summary>
+    public float HudBottom { get; private set; }
 
     // T(tx, ty) x S(sx, sy) x R(angle) in the game's order, written row-vector style: R * S * T.
     void SetMatrix(float tx, float ty, float sx, float sy, float angle)

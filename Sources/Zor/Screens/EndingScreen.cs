@@ -83,20 +83,38 @@ public sealed class EndingScreen : IScreen
 
     static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    public string Name => "ending";
+
+    public HudButton Buttons => HudButton.None;
+
+    public bool ShowsLevel => true;
+
+    // Nothing opens over the ending.
+    public void Resume(IScreen closed)
+    {
+    }
+
+    /// <summary>Escape, Backspace and the pad's east button close the ending as its button does.</summary>
+    public void Back() => Close();
+
+    public void OnHudButton(HudButton button)
+    {
+    }
+
     public void Tick(float elapsed) => Time += elapsed;
 
     public void OnUpdate()
     {
-        // Confirm (Space, Enter, the pad's south button) and Back (Backspace, east) press the button.
+        // Confirm (Space, Enter, the pad's south button) presses the button.
         IInput keys = _game.Platform.Input;
-        if (Actions.Pressed(keys, PlayerAction.Confirm) || Actions.Pressed(keys, PlayerAction.Back))
+        if (Actions.Pressed(keys, PlayerAction.Confirm))
             _game.Input.PressButton(ButtonRect);
         if (_game.Input.IsClicked(ButtonRect))
             Close();
     }
 
     /// <summary>Closes the ending onto the closing level, as its button does.</summary>
-    public void Close() => _level.ToState(LevelState.Playing);
+    public void Close() => _level.Screens.Pop();
 
     public void OnDraw()
     {

@@ -1,7 +1,6 @@
 using Zor.App;
 using Zor.Platform;
 using Zor.Play;
-using Zor.Rendering;
 
 namespace Zor.Screens;
 
@@ -35,23 +34,19 @@ public sealed class HoverLabel(Game game)
             return;
         Vec2 p = game.Input.Pointer;
         Level level = game.Level;
-        if (game.SettingRect.Contains(p))
+        var corners = game.Corners;
+        if (corners.InCorners(p))
         {
-            if (game.SpriteSetting.Visible) Set(LabelKey.Settings, HudRect(game.SpriteSetting));
-            else if (game.SpriteBack.Visible) Set(LabelKey.Back, HudRect(game.SpriteBack));
+            if (corners.ButtonAt(p, out Rec2 place) is LabelKey corner)
+                Set(corner, place);
         }
-        else if (game.PauseRect.Contains(p))
-        {
-            if (game.SpritePause.Visible) Set(LabelKey.Pause, HudRect(game.SpritePause));
-            else if (game.SpritePlay.Visible) Set(LabelKey.Play, HudRect(game.SpritePlay));
-        }
-        else if (level.SpriteRestart.Visible && level.OpenScreen == null)
+        else if (level.SpriteRestart.Visible && level.Screen == null)
         {
             if (level.HelpRect.Contains(p)) Set(LabelKey.Help, level.HelpRect);
             else if (level.RestartRect.Contains(p)) Set(LabelKey.Restart, level.RestartRect);
             else if (level.SpriteJoker.Visible && level.JokerRect.Contains(p)) Set(LabelKey.Joker, level.JokerRect);
         }
-        else if (level.State == LevelState.Setting && level.Setting.ButtonAt(p) is LabelKey key)
+        else if (level.Screen == level.Setting && level.Setting.ButtonAt(p) is LabelKey key)
         {
             Set(key, level.Setting.Sprites[ButtonIndex(key)].Rect);
         }
@@ -74,16 +69,6 @@ public sealed class HoverLabel(Game game)
         LabelKey.Web => SettingsScreen.Web,
         _ => SettingsScreen.Policy,
     };
-
-    // A heads-up sprite's rectangle (window pixels below the safe top) in game units.
-    Rec2 HudRect(Sprite sprite)
-    {
-        var r = game.Renderer;
-        float k = r.ScaleClientToGame;
-        Rec2 rc = sprite.Rect;
-        float top = game.Platform.Window.SafeY + rc.Y;
-        return new Rec2((rc.X - r.ClientRect.X) * k, (top - r.ClientRect.Y) * k, rc.Width * k, rc.Height * k);
-    }
 
     /// <summary>Draws the label into the game area, over everything else.</summary>
     public void OnDraw()

@@ -37,10 +37,7 @@ public sealed class Hud
             else if (level.IsSuccess() && _game.Progress.Cards <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
         }
 
-        _game.Renderer.DrawHud(_game.SpriteSetting, 1, 1);
-        _game.Renderer.DrawHud(_game.SpriteBack, 1, 1);
-        _game.Renderer.DrawHud(_game.SpritePause, 2, 1);
-        _game.Renderer.DrawHud(_game.SpritePlay, 2, 1);
+        _game.Corners.Draw();
 
         if (level.IsPlaying() && _game.Progress.Cards <= Rules.KingCount - 1) DrawCrownBar(level);
     }

@@ -34,7 +34,30 @@ public class PosterScreen : IScreen
     /// <summary>Set before the poster opens: whether it opens from the success sequence.</summary>
     public bool OpensFromSuccess { get; set; }
 
+    /// <summary>The poster made ready to open on card, from the success sequence or from the score screen.</summary>
+    public PosterScreen Showing(int card, bool fromSuccess)
+    {
+        Card = card;
+        OpensFromSuccess = fromSuccess;
+        return this;
+    }
+
+    public string Name => "poster";
+
+    public HudButton Buttons => HudButton.None;
+
+    public bool ShowsLevel => true;
+
     public void Open() => Init(OpensFromSuccess);
+
+    // Nothing opens over the poster.
+    public void Resume(IScreen closed)
+    {
+    }
+
+    public void OnHudButton(HudButton button)
+    {
+    }
 
     // The poster keeps no clock of its own.
     public void Tick(float elapsed)
@@ -61,13 +84,13 @@ public class PosterScreen : IScreen
             if (Front)
                 Front = false;
             else
-                _level.ToPreviousState();
+                _level.Screens.Pop();
             return;
         }
 
         if (input.IsClicked(_closeRect))
         {
-            _level.ToPreviousState();
+            _level.Screens.Pop();
             return;
         }
         if (!_cardRect.Contains(input.VDown))
@@ -100,14 +123,14 @@ public class PosterScreen : IScreen
     public void Back()
     {
         if (Success)
-            _level.ToPreviousState();
+            _level.Screens.Pop();
         else
             _game.Input.PressButton(_closeRect);
     }
 
     // Desktop keys and the pad act as the finger would: Confirm (Space, Enter, south) taps the
-    // card, Right swipes to the next card and Left to the previous one, Back (Backspace, east)
-    // presses the close button when it shows.
+    // card, Right swipes to the next card and Left to the previous one. (Back, like Escape, is
+    // the game's: it calls Back.)
     void OnKeys(GameInput input)
     {
         IInput keys = _game.Platform.Input;
@@ -116,8 +139,6 @@ public class PosterScreen : IScreen
             _game.Input.PressButton(_cardRect);
         else if (Success)
             return;
-        else if (Actions.Pressed(keys, PlayerAction.Back))
-            _game.Input.PressButton(_closeRect);
         else if (Actions.Pressed(keys, PlayerAction.Right))
             SwipeNow(input, card, Angles.AngleLeft);
         else if (Actions.Pressed(keys, PlayerAction.Left))

@@ -53,7 +53,41 @@ public class ScoreScreen : IScreen
     /// <summary>Card positions: every earned card and the one being worked for, at most 66.</summary>
     public int GetCount() => GameMath.Clamp(_game.Progress.Cards + 1, 0, Rules.KingCount);
 
+    public string Name => State == ScoreState.Ready ? "score" : "scroll";
+
+    /// <summary>Settings and play once the row of cards stands still; none while the view glides.</summary>
+    public HudButton Buttons => State == ScoreState.Ready ? HudButton.Settings | HudButton.Play : HudButton.None;
+
+    public bool ShowsLevel => true;
+
+    /// <summary>How much the birds show: they fade out as the view glides back to play.</summary>
+    public float BirdOpacity => State == ScoreState.ScrollToGame ? 1 - GameMath.Clamp(Time - TimeState) : 1;
+
     public void Open() => Init();
+
+    // Back from the settings, or from the poster, which leaves the row at the card it showed last.
+    public void Resume(IScreen closed)
+    {
+        if (closed == _level.Poster)
+            Index = _level.Poster.Card;
+        ResetInput();
+    }
+
+    /// <summary>The way back is the play button, once it shows.</summary>
+    public void Back()
+    {
+        if (State == ScoreState.Ready)
+            _game.Corners.Press(HudButton.Play);
+    }
+
+    /// <summary>Settings opens the settings; play glides the view back up to the game.</summary>
+    public void OnHudButton(HudButton button)
+    {
+        if (button == HudButton.Settings)
+            _level.Screens.Push(_level.Setting);
+        else if (button == HudButton.Play)
+            ToState(ScoreState.ScrollToGame);
+    }
 
     public void Tick(float elapsed) => Time += elapsed;
 
@@ -76,14 +110,10 @@ public class ScoreScreen : IScreen
                 StartGlide(_level.GetScrolling(), _level.GetScrollingMax());
                 break;
             case ScoreState.ScrollToGame:
-                _game.SpriteSetting.Visible = false;
-                _game.SpritePlay.Visible = false;
                 StartGlide(_level.GetScrollingMax(), _level.GetScrolling());
                 break;
             case ScoreState.Ready:
                 ResetInput();
-                _game.SpriteSetting.Visible = true;
-                _game.SpritePlay.Visible = true;
                 break;
         }
     }
@@ -207,7 +237,7 @@ public class ScoreScreen : IScreen
                 if (State == ScoreState.ScrollToScore)
                     ToState(ScoreState.Ready);
                 else
-                    _level.ToState(_level.TimeDead != 0 ? LevelState.Dead : LevelState.Playing);
+                    _level.Screens.Pop();
             }
             else
                 Scroll = GameMath.Interp(GameMath.Clamp(t), ScrollFrom, ScrollTo, true, true);
@@ -227,8 +257,7 @@ public class ScoreScreen : IScreen
             card = Index + 1;
         if (card < 0)
             return false;
-        _level.Poster.Card = card;
-        _level.ToState(LevelState.Poster);
+        OpenPoster(card);
         return true;
     }
 
@@ -251,11 +280,15 @@ public class ScoreScreen : IScreen
             Push(dir, false);
         else if (Actions.Pressed(input, PlayerAction.Confirm) && Index < _game.Progress.Cards)
         {
-            _level.Poster.Card = Index;
-            _level.ToState(LevelState.Poster);
+            OpenPoster(Index);
             return true;
         }
         return false;
+    }
+
+    void OpenPoster(int card)
+    {
+        _level.Screens.Push(_level.Poster.Showing(card, fromSuccess: false));
     }
 
     // This frame's single touch in game units, as the touch screen gives it or as the mouse

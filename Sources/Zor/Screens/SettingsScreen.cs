@@ -70,7 +70,29 @@ public class SettingsScreen : IScreen
             f.Set(flag.X, flag.Y);
     }
 
+    public string Name => "setting";
+
+    /// <summary>The back button, in the settings button's place.</summary>
+    public HudButton Buttons => HudButton.Back;
+
+    public bool ShowsLevel => true;
+
     public void Open() => Init();
+
+    // Nothing opens over the settings.
+    public void Resume(IScreen closed)
+    {
+    }
+
+    /// <summary>The way back is the back button.</summary>
+    public void Back() => _game.Corners.Press(HudButton.Back);
+
+    /// <summary>The back button closes the settings onto the screen beneath.</summary>
+    public void OnHudButton(HudButton button)
+    {
+        if (button == HudButton.Back)
+            _level.Screens.Pop();
+    }
 
     public void Tick(float elapsed) => Time += elapsed;
 

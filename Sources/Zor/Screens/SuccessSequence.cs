@@ -84,7 +84,27 @@ public class SuccessSequence : IScreen
         _level.Success = this;
     }
 
+    public string Name => "success";
+
+    public HudButton Buttons => HudButton.None;
+
+    public bool ShowsLevel => true;
+
     public void Open() => Init();
+
+    // Back from the new card's poster: the sequence waits at its end.
+    public void Resume(IScreen closed)
+    {
+    }
+
+    /// <summary>The success sequence has no way back: only its button leads on, to the next level.</summary>
+    public void Back()
+    {
+    }
+
+    public void OnHudButton(HudButton button)
+    {
+    }
 
     public void Tick(float elapsed) => Time += elapsed;
 
@@ -316,8 +336,7 @@ public class SuccessSequence : IScreen
             case SuccessState.End:
                 if (NewCard && _game.Input.IsClicked(CardRect))
                 {
-                    _level.Poster.Card = _game.Progress.Cards - 1;
-                    _level.ToState(LevelState.Poster);
+                    _level.Screens.Push(_level.Poster.Showing(_game.Progress.Cards - 1, fromSuccess: true));
                 }
                 else if (IsButtonPressed())
                 {

@@ -192,7 +192,7 @@ public class GameInputTests
         Assert.False(run.Game.Input.Pushed);
         // P presses the pause button: the score screen opens.
         run.Key(Key.P);
-        Assert.True(run.Until(() => run.Level.State == Zor.Play.LevelState.Score, 2), "the key went unheard");
+        Assert.True(run.Until(() => run.Level.IsScore(), 2), "the key went unheard");
     }
 
     [Fact]

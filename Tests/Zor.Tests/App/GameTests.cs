@@ -28,10 +28,10 @@ public class GameTests
         game.Renderer.Fit();
         Assert.Equal(new Rec2(cx, cy, cw, ch), game.Renderer.ClientRect);
         Assert.Equal(scale, game.Renderer.ScaleClientToGame, 6);
-        Assert.Equal(settingY, game.SettingRect.Y, 3);
-        Assert.Equal(0, game.SettingRect.X);
-        Assert.Equal(new Rec2(768, game.SettingRect.Y, 256, 128), game.PauseRect);
-        Assert.Equal(game.PauseRect, game.PlayRect);
+        Assert.Equal(settingY, game.Corners.LeftRect.Y, 3);
+        Assert.Equal(0, game.Corners.LeftRect.X);
+        Assert.Equal(new Rec2(768, game.Corners.LeftRect.Y, 256, 128), game.Corners.RightRect);
+        Assert.Equal(game.Corners.RightRect, game.Corners.RightRect);
         Assert.Equal(safeTop, game.Renderer.SafeTop);
         Assert.Equal((float)w / h, game.Renderer.WindowRatio);
     }
@@ -320,8 +320,8 @@ public class GameTests
         Assert.Equal(4, game.Records.Count);
         Assert.All(game.Kings, k => Assert.NotNull(k));
         Assert.Equal(1564, game.SpriteBottom.Rect.Y);
-        Assert.Same(game.Catalogue.PauseButton, game.SpriteBack.Lib);
-        Assert.False(game.SpriteSetting.Visible || game.SpriteBack.Visible || game.SpritePause.Visible || game.SpritePlay.Visible);
+        Assert.Same(game.Catalogue.PauseButton, game.Corners.BackSprite.Lib);
+        Assert.False(game.Corners.Shows(HudButton.Settings) || game.Corners.Shows(HudButton.Back) || game.Corners.Shows(HudButton.Pause) || game.Corners.Shows(HudButton.Play));
         Assert.Null(game.Catalogue.TopLeftCorner);
         Assert.Null(game.SpriteTopRight);
         // Definitions made without a path take their first animation as the default.
@@ -361,7 +361,7 @@ public class GameTests
         var kit = new KitGame(1080, 1920);
         kit.Host.RunFrames(1);
         var game = kit.Game;
-        Assert.Equal(80 * game.Renderer.ScaleGameToClient, game.SpriteSetting.X, 3);
+        Assert.Equal(80 * game.Renderer.ScaleGameToClient, game.Corners.SettingsSprite.X, 3);
 
         kit.Platform.Window.Resize(1600, 900);
         kit.Host.RunFrames(1);
@@ -369,12 +369,12 @@ public class GameTests
         Assert.Equal(1600f / 900, game.Renderer.WindowRatio);
         float s = game.Renderer.ScaleGameToClient;
         Assert.Equal(900 * 0.5625f + 0.5f, game.Renderer.ClientRect.Width);
-        Assert.Equal(game.Renderer.ClientRect.X + 80 * s, game.SpriteSetting.X, 3);
-        Assert.Equal(900 - 64 * s, game.SpriteSetting.Y, 3);
-        Assert.Equal(s, game.SpriteSetting.ScaleX);
+        Assert.Equal(game.Renderer.ClientRect.X + 80 * s, game.Corners.SettingsSprite.X, 3);
+        Assert.Equal(900 - 64 * s, game.Corners.SettingsSprite.Y, 3);
+        Assert.Equal(s, game.Corners.SettingsSprite.ScaleX);
         Assert.Equal(0.75f * s, game.SpriteRaceHero.ScaleX);
         Assert.Equal(game.Renderer.ClientRect.X + 144 * s, game.RaceFrom, 3);
-        Assert.Equal(game.Renderer.ScaleClientToGame * 900 - 128, game.SettingRect.Y, 3);
+        Assert.Equal(game.Renderer.ScaleClientToGame * 900 - 128, game.Corners.LeftRect.Y, 3);
     }
 
     // ---- Frame loop ----
@@ -528,50 +528,41 @@ public class GameTests
         kit.Host.RunFrames(1);
     }
 
-    [Theory]
-    [InlineData("setting back", "setting", LevelState.Setting)]
-    [InlineData("back", "setting", LevelState.Score)]
-    [InlineData("pause", "pause", LevelState.Score)]
-    [InlineData("setting", "pause", LevelState.Playing)]
-    [InlineData("pause", "setting", LevelState.Playing)]
-    public void HeadsUpButtonsOpenTheScreens(string visible, string where, LevelState expected)
-    {
-        var kit = new KitGame();
-        Assert.True(kit.Host.RunUntil(() => kit.Game.State == AppState.Game && kit.Game.Level.State == LevelState.Playing, 1000));
-        var g = kit.Game;
-        g.SpriteSetting.Visible = visible.Contains("setting");
-        g.SpriteBack.Visible = visible.Contains("back");
-        g.SpritePause.Visible = visible.Contains("pause");
-        g.SpritePlay.Visible = false;
-        var rc = where == "setting" ? g.SettingRect : g.PauseRect;
-        ClickGame(kit, rc.CenterX(), rc.CenterY());
-        Assert.Equal(expected, g.Level.State);
-        Assert.False(g.Input.Clicked);
-    }
-
+    // The corner buttons follow what is open: the pause button in play, settings and play on the
+    // score screen once it stands still, back in the settings; a click hands over to that screen.
     [Fact]
-    public void HeadsUpButtonsDoNothingWhileTheLevelLoads()
+    public void TheCornerButtonsShowWhatTheTopScreenOffersAndOpenWhatTheySay()
     {
         var kit = new KitGame();
-        Assert.True(kit.Host.RunUntil(() => kit.Game.State == AppState.Game, 1000));
         var g = kit.Game;
-        g.SpriteSetting.Visible = g.SpritePause.Visible = true;
-        ClickGame(kit, g.SettingRect.CenterX(), g.SettingRect.CenterY());
-        ClickGame(kit, g.PauseRect.CenterX(), g.PauseRect.CenterY());
+        Assert.True(kit.Host.RunUntil(() => g.State == AppState.Game, 1000));
+        Assert.Equal(HudButton.None, g.Corners.Shown);
+        // While the level loads the corners take no click.
+        ClickGame(kit, g.Corners.RightRect.CenterX(), g.Corners.RightRect.CenterY());
         Assert.Equal(LevelState.Loading, g.Level.State);
-    }
+        Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying(), 1000));
+        Assert.Equal(HudButton.Pause, g.Corners.Shown);
 
-    [Fact]
-    public void ThePlayButtonScrollsTheScoreScreenBackToTheGame()
-    {
-        var kit = new KitGame();
-        Assert.True(kit.Host.RunUntil(() => kit.Game.State == AppState.Game && kit.Game.Level.State == LevelState.Playing, 1000));
-        var g = kit.Game;
-        g.Level.ToState(LevelState.Score);
-        g.SpritePause.Visible = false;
-        g.SpritePlay.Visible = true;
-        ClickGame(kit, g.PlayRect.CenterX(), g.PlayRect.CenterY());
-        Assert.Equal(ScoreState.ScrollToGame, g.Level.Score.State);
+        void Click(Rec2 rc, string then)
+        {
+            ClickGame(kit, rc.CenterX(), rc.CenterY());
+            Assert.True(kit.Host.RunUntil(() => GameStateProbe.Current(g) == then, 200), "not " + then + " but " + GameStateProbe.Current(g));
+            Assert.False(g.Input.Clicked);
+        }
+        Rec2 left = g.Corners.LeftRect, right = g.Corners.RightRect;
+        // No settings button in play: the click falls to the level.
+        ClickGame(kit, left.CenterX(), left.CenterY());
+        Assert.True(g.Level.IsPlaying());
+        Click(right, "scroll");
+        Assert.Equal(HudButton.None, g.Corners.Shown);
+        Assert.True(kit.Host.RunUntil(() => GameStateProbe.Current(g) == "score", 200));
+        Assert.Equal(HudButton.Settings | HudButton.Play, g.Corners.Shown);
+        Click(left, "setting");
+        Assert.Equal(HudButton.Back, g.Corners.Shown);
+        Click(left, "score");
+        Click(right, "scroll");
+        Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying(), 200));
+        Assert.Equal(HudButton.Pause, g.Corners.Shown);
     }
 
     [Fact]

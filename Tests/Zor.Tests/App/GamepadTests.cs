@@ -46,7 +46,7 @@ public class GamepadTests
                 break;
             case "setting":
                 ScreenSteps.OpenScore(run);
-                run.Click(run.Game.SettingRect.CenterX(), run.Game.SettingRect.CenterY());
+                run.Click(run.Game.Corners.LeftRect.CenterX(), run.Game.Corners.LeftRect.CenterY());
                 Assert.True(level.IsSetting());
                 break;
             case "poster":
@@ -71,12 +71,13 @@ public class GamepadTests
     static string Shown(LevelRun run)
     {
         Level level = run.Level;
-        return level.State switch
+        return level.Screen switch
         {
-            LevelState.Playing when level.World.Moving => "walking",
-            LevelState.Score => level.Score.State == ScoreState.Ready ? "score on card " + level.Score.Index : "score gliding to play",
-            LevelState.Poster => "poster card " + level.Poster.Card + (level.Poster.Front ? " front" : " back"),
-            _ => level.State.ToString().ToLowerInvariant(),
+            null when level.State == LevelState.Playing && level.World.Moving => "walking",
+            null => level.State.ToString().ToLowerInvariant(),
+            ScoreScreen score => score.State == ScoreState.Ready ? "score on card " + score.Index : "score gliding to play",
+            PosterScreen poster => "poster card " + poster.Card + (poster.Front ? " front" : " back"),
+            IScreen screen => screen.Name,
         };
     }
 

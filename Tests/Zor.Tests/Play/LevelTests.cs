@@ -74,7 +74,6 @@ public class LevelTests
         Assert.Equal(384, level.SpriteHelp.X);
         Assert.Equal(640, level.SpriteRestart.X);
         Assert.True(run.Played("die"));
-        Assert.Equal(LevelState.Playing, level.StatePrevious);
     }
 
     public static TheoryData<string, bool> SightCases => new()
@@ -448,13 +447,14 @@ public class LevelTests
         run.Seconds(0.5f);
         float time = level.Time, scroll = level.World.FloorScroll;
 
-        level.ToState(LevelState.Setting);
+        level.Screens.Push(level.Setting);
         run.Seconds(2);
         Assert.Equal(time, level.Time);
         Assert.Equal(scroll, level.World.FloorScroll);
         Assert.InRange(level.Setting.Time, 1.99f, 2.05f);
 
-        level.ToState(LevelState.Playing);
+        level.Screens.Pop();
+        Assert.True(level.IsPlaying());
         Assert.True(run.Until(() => level.World.TimeFloor == 0, 2));
         Assert.InRange(level.Time - time, 0.45f, 0.55f);
         Assert.Equal(1, level.Row.Index);
@@ -485,22 +485,22 @@ public class LevelTests
     {
         var run = new LevelRun(_twoPuzzles, crowns: 200);
         Level level = run.Level;
-        level.ToState(LevelState.Score);
-        level.Poster.Card = 3;
-        level.ToState(LevelState.Poster);
-        level.ToPreviousState();
+        level.Screens.Push(level.Score);
+        Assert.True(run.Until(() => level.Score.State == ScoreState.Ready, 5));
+        level.Screens.Push(level.Poster.Showing(3, fromSuccess: false));
+        Assert.False(level.Poster.Success);
+        level.Screens.Pop();
         Assert.True(level.IsScore());
-        Assert.Equal(LevelState.Poster, level.StatePrevious);
         Assert.Equal(3, level.Score.Index);
 
         // Settings opened from the score screen and closed back to it: the score screen goes on.
         level.Score.Time = 5;
-        level.ToState(LevelState.Setting);
-        Assert.True(run.Game.SpriteBack.Visible);
-        level.ToState(LevelState.Score);
+        level.Screens.Push(level.Setting);
+        Assert.True(run.Game.Corners.Shows(HudButton.Back));
+        level.Screens.Pop();
         Assert.Equal(5, level.Score.Time);
-        Assert.False(run.Game.SpriteBack.Visible);
-        Assert.True(run.Game.SpriteSetting.Visible);
+        Assert.False(run.Game.Corners.Shows(HudButton.Back));
+        Assert.True(run.Game.Corners.Shows(HudButton.Settings));
     }
 
     [Fact]
@@ -510,11 +510,11 @@ public class LevelTests
         Level level = run.Level;
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 5));
-        level.ToState(LevelState.Success);
+        level.ToState(LevelState.Won);
         int crowns = run.Game.Progress.Crowns, levelNumber = run.Game.Progress.Level, saves = run.P.Store.SaveCount;
         level.Success.Time = 4;
-        level.ToState(LevelState.Poster);
-        level.ToPreviousState();
+        level.Screens.Push(level.Poster.Showing(0, fromSuccess: true));
+        level.Screens.Pop();
         Assert.True(level.IsSuccess());
         Assert.Equal(4, level.Success.Time);
         Assert.Equal(crowns, run.Game.Progress.Crowns);
@@ -531,9 +531,10 @@ public class LevelTests
         run.Seconds(1.5f);
         float timeDead = level.TimeDead;
         int deaths = run.P.Audio.Plays.Count(p => p.Clip.Path == "Audio/die");
-        level.ToState(LevelState.Score);
+        level.Screens.Push(level.Score);
         run.Seconds(0.5f);
-        level.ToState(LevelState.Dead);
+        level.Screens.Pop();
+        Assert.True(level.IsDead());
         run.Seconds(1.5f);
         Assert.Equal(timeDead, level.TimeDead);
         Assert.Equal(deaths, run.P.Audio.Plays.Count(p => p.Clip.Path == "Audio/die"));
@@ -549,7 +550,7 @@ public class LevelTests
         Level level = run.Level;
         run.Key(Key.Left);
         run.Seconds(0.1f);
-        level.ToState(LevelState.Score);
+        level.Screens.Push(level.Score);
         run.Seconds(2);
         Assert.True(level.IsScore());
         Assert.NotEqual(0, level.TimeDead);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zor.App;
 using Zor.Platform;
 using Zor.Platform.Headless;
-using Zor.Play;
 using Zor.Screens;
 
 namespace Zor.Tests;
@@ -149,7 +148,7 @@ public class LevelViewTests
     {
         var run = Start(_tall);
         var level = run.Level;
-        level.ToState(LevelState.Score);
+        level.Screens.Push(level.Score);
         float top = level.GetScrolling();
         level.Score.Scroll = top - delta;
         int first = run.P.Graphics.Draws.Count;

@@ -202,7 +202,7 @@ public class PlayerGuideTests
         Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
         Assert.True(run.Until(() => run.Level.Success.SpriteNext.Visible, 20));
         run.Key(Key.Space);
-        Assert.True(run.Until(() => run.Level.Congratulations && run.Level.State == LevelState.Ending, 10));
+        Assert.True(run.Until(() => run.Level.Congratulations && run.Level.Screen == run.Level.Ending, 10));
         run.Key(Key.Escape);
         Assert.True(run.Level.IsPlaying());
         run.Host.RunFrame();

@@ -9,10 +9,26 @@ public class EscapeTests
 {
     static readonly string _level = LevelRun.OneLevel("$#......", "...#....", "...=....");
 
-    static void Escape(LevelRun run)
+    // The three ways back: Escape, Backspace and the pad's east button.
+    public static TheoryData<string> BackKeys => new() { "escape", "backspace", "east" };
+
+    static void Back(LevelRun run, string key)
     {
-        run.Key(Key.Escape);
-        Assert.False(run.P.Window.QuitRequested, "Escape should go back here, not quit");
+        switch (key)
+        {
+            case "escape":
+                run.Key(Key.Escape);
+                break;
+            case "backspace":
+                run.Key(Key.Backspace);
+                break;
+            default:
+                run.P.Input.PadDown(PadButton.East);
+                run.P.Input.PadUp(PadButton.East);
+                run.Host.RunFrame();
+                break;
+        }
+        Assert.False(run.P.Window.QuitRequested, key + " should go back here, not quit");
     }
 
     // Opens the score screen with the pause key and waits until it stands still.
@@ -24,52 +40,73 @@ public class EscapeTests
 
     static bool BackInPlay(LevelRun run) => run.Until(() => run.Level.IsPlaying(), 10);
 
-    [Fact]
-    public void EscapeGoesBackFromEachScreenAndQuitsFromTheLevelInPlay()
+    [Theory]
+    [MemberData(nameof(BackKeys))]
+    public void EachWayBackLeavesEachScreenAndOnlyEscapeQuitsFromTheLevelInPlay(string key)
     {
         var run = new LevelRun(_level, crowns: 100);
+        if (key == "east")
+        {
+            run.P.Input.ConnectPad();
+            run.Host.RunFrame();
+        }
         Level level = run.Level;
 
         OpenScore(run);
-        Escape(run);
+        Back(run, key);
         Assert.True(BackInPlay(run), "the score screen should glide back to the level");
 
         OpenScore(run);
         run.Key(Key.S);
         Assert.True(level.IsSetting());
-        Escape(run);
+        Back(run, key);
         Assert.True(level.IsScore(), "the settings should close back to the score screen");
-        Escape(run);
+        Back(run, key);
         Assert.True(BackInPlay(run));
 
         OpenScore(run);
         run.Key(Key.Left); // the last earned card
         run.Click(512, 900);
         Assert.True(level.IsPoster());
-        Escape(run);
+        Back(run, key);
         Assert.True(level.IsScore(), "the poster should close back to the score screen");
-        Escape(run);
+        Back(run, key);
         Assert.True(BackInPlay(run));
 
-        run.Key(Key.Escape);
-        Assert.True(run.P.Window.QuitRequested);
-        Assert.False(run.Host.RunFrame());
+        // In play only Escape quits; the others have nowhere to go back to.
+        if (key == "escape")
+        {
+            run.Key(Key.Escape);
+            Assert.True(run.P.Window.QuitRequested);
+            Assert.False(run.Host.RunFrame());
+        }
+        else
+        {
+            Back(run, key);
+            Assert.True(level.IsPlaying());
+        }
     }
 
-    [Fact]
-    public void EscapeClosesThePosterOfANewCardAndLeavesTheSuccessSequenceAlone()
+    [Theory]
+    [MemberData(nameof(BackKeys))]
+    public void EachWayBackClosesThePosterOfANewCardAndLeavesTheSuccessSequenceAlone(string key)
     {
         var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...."), crowns: 31);
+        if (key == "east")
+        {
+            run.P.Input.ConnectPad();
+            run.Host.RunFrame();
+        }
         Level level = run.Level;
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.IsSuccess() && level.Success.State == SuccessState.End, 30));
-        Escape(run);
+        Back(run, key);
         Assert.True(level.IsSuccess());
 
         var card = level.Success.CardRect;
         run.Click(card.CenterX(), card.CenterY());
         Assert.True(level.IsPoster());
-        Escape(run);
+        Back(run, key);
         Assert.True(level.IsSuccess());
         Assert.Equal(SuccessState.End, level.Success.State);
     }
@@ -112,7 +149,7 @@ public class EndingTests
 
         Assert.True(run.Until(() => !level.IsLoading(), 10));
         Assert.True(level.Congratulations);
-        Assert.Equal(LevelState.Ending, level.State);
+        Assert.Same(level.Ending, level.Screen);
         Assert.Equal(1, run.P.Store.GetInt("ending", 0));
         run.Host.RunFrame();
         var font = run.P.Graphics.Draws.Where(d => d.TexturePath == "Textures/game/font").Select(d => d.VertexCount / 4).ToList();
@@ -165,9 +202,9 @@ public class EndingTests
         ending.Key(Key.Left);
         Assert.True(ending.Until(() => ending.Level.IsSuccess() && ending.Level.Success.SpriteNext.Visible, 30));
         ending.Key(Key.Space);
-        Assert.True(ending.Until(() => ending.Level.State == LevelState.Ending, 10));
+        Assert.True(ending.Until(() => ending.Level.Screen == ending.Level.Ending, 10));
         Steady(ending);
-        Assert.Equal(LevelState.Ending, ending.Level.State);
+        Assert.Same(ending.Level.Ending, ending.Level.Screen);
     }
 
     [Fact]

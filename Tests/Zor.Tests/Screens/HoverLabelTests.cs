@@ -28,7 +28,7 @@ public class HoverLabelTests
                 break;
             case "setting":
                 ScreenSteps.OpenScore(run);
-                Rec2 rc = run.Game.SettingRect;
+                Rec2 rc = run.Game.Corners.LeftRect;
                 run.Click(rc.CenterX(), rc.CenterY());
                 Assert.True(run.Level.IsSetting());
                 break;
@@ -44,8 +44,8 @@ public class HoverLabelTests
         static Vec2 Centre(Rec2 rc) => new(rc.CenterX(), rc.CenterY());
         return key switch
         {
-            LabelKey.Settings or LabelKey.Back => Centre(g.SettingRect),
-            LabelKey.Pause or LabelKey.Play => Centre(g.PauseRect),
+            LabelKey.Settings or LabelKey.Back => Centre(g.Corners.LeftRect),
+            LabelKey.Pause or LabelKey.Play => Centre(g.Corners.RightRect),
             LabelKey.Help when !level.IsSetting() => Centre(level.HelpRect),
             LabelKey.Restart => Centre(level.RestartRect),
             LabelKey.Joker => Centre(level.JokerRect),

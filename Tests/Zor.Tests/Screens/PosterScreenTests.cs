@@ -78,8 +78,8 @@ public class PosterScreenTests
         run.Level.Poster.Card = 1;
         float levelTime = run.Level.Time, scoreTime = run.Level.Score.Time;
         run.Seconds(1);
-        Assert.False(run.Game.SpriteSetting.Visible);
-        Assert.False(run.Game.SpritePlay.Visible);
+        Assert.False(run.Game.Corners.Shows(HudButton.Settings));
+        Assert.False(run.Game.Corners.Shows(HudButton.Play));
         if (key)
             run.Key(Key.Backspace);
         else
@@ -91,8 +91,8 @@ public class PosterScreenTests
         Assert.Equal(350, score.X);
         Assert.Equal(levelTime, run.Level.Time);
         Assert.Equal(scoreTime, score.Time, 0.05f);
-        Assert.True(run.Game.SpriteSetting.Visible);
-        Assert.True(run.Game.SpritePlay.Visible);
+        Assert.True(run.Game.Corners.Shows(HudButton.Settings));
+        Assert.True(run.Game.Corners.Shows(HudButton.Play));
         // Reopened, the poster shows the front again.
         run.Click(512, 900);
         Assert.True(run.Level.IsPoster());
@@ -111,16 +111,15 @@ public class PosterScreenTests
         run.Seconds(1);
         var successState = level.Success.State;
 
-        level.Poster.Card = run.Game.Progress.Cards - 1;
-        level.ToState(LevelState.Poster);
+        level.Screens.Push(level.Poster.Showing(run.Game.Progress.Cards - 1, fromSuccess: true));
         PosterScreen poster = level.Poster;
         Assert.True(poster.Success);
         float successTime = level.Success.Time;
 
-        // A swipe while the finger is still down does nothing, nor do Backspace and the arrows.
+        // A swipe while the finger is still down does nothing, nor do the arrows (the ways back
+        // close it at once, as they do every poster).
         ScreenSteps.DragHeld(run, 700, 900, -300);
         ScreenSteps.Release(run, 400, 900);
-        run.Key(Key.Backspace);
         run.Key(Key.Right);
         Assert.True(poster.Front);
         Assert.True(level.IsPoster());

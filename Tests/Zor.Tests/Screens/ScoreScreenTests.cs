@@ -14,13 +14,13 @@ public class ScoreScreenTests
         ScoreScreen score = level.Score;
         run.P.Audio.ClearPlays();
 
-        Rec2 pause = run.Game.PauseRect;
+        Rec2 pause = run.Game.Corners.RightRect;
         run.Click(pause.CenterX(), pause.CenterY());
         float levelTime = level.Time;
         Assert.Equal(ScoreState.ScrollToScore, score.State);
         Assert.Equal(1, run.P.Audio.Plays.Count("scroll"));
-        Assert.False(run.Game.SpritePause.Visible);
-        Assert.False(run.Game.SpritePlay.Visible);
+        Assert.False(run.Game.Corners.Shows(HudButton.Pause));
+        Assert.False(run.Game.Corners.Shows(HudButton.Play));
         Assert.Equal(level.GetScrolling(), score.ScrollFrom);
         Assert.Equal(level.GetScrollingMax(), score.ScrollTo);
 
@@ -28,16 +28,16 @@ public class ScoreScreenTests
         Assert.InRange(score.Scroll, Math.Min(score.ScrollFrom, score.ScrollTo), Math.Max(score.ScrollFrom, score.ScrollTo));
         Assert.True(run.Until(() => score.State == ScoreState.Ready, 1));
         Assert.Equal(score.ScrollTo, score.Scroll, 0.5f);
-        Assert.True(run.Game.SpritePlay.Visible);
-        Assert.True(run.Game.SpriteSetting.Visible);
+        Assert.True(run.Game.Corners.Shows(HudButton.Play));
+        Assert.True(run.Game.Corners.Shows(HudButton.Settings));
 
         ScreenSteps.ClickPlay(run);
         Assert.Equal(ScoreState.ScrollToGame, score.State);
-        Assert.False(run.Game.SpritePlay.Visible);
+        Assert.False(run.Game.Corners.Shows(HudButton.Play));
         Assert.Equal(2, run.P.Audio.Plays.Count("scroll"));
         Assert.True(run.Until(() => level.IsPlaying(), 1.2f));
         Assert.Equal(levelTime, level.Time);
-        Assert.True(run.Game.SpritePause.Visible);
+        Assert.True(run.Game.Corners.Shows(HudButton.Pause));
     }
 
     [Theory]
@@ -260,7 +260,7 @@ public class ScoreScreenTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32,
             setUp: p => p.Graphics.AddTexture("Textures/game/label_king", 96, 96));
-        Rec2 pause = run.Game.PauseRect;
+        Rec2 pause = run.Game.Corners.RightRect;
         run.Click(pause.CenterX(), pause.CenterY());
         ScoreScreen score = run.Level.Score;
         ScreenSteps.Drag(run, 512, 900, 100);
@@ -316,7 +316,7 @@ public class ScreenAllocationTests
         Level level = run.Level;
         if (screen == "setting")
         {
-            Rec2 rc = run.Game.SettingRect;
+            Rec2 rc = run.Game.Corners.LeftRect;
             run.Click(rc.CenterX(), rc.CenterY());
             level.Setting.ToggleSound();
         }
@@ -348,7 +348,7 @@ public class ScreenAllocationTests
                 meter.Stop();
             run.P.EndFrame();
         }
-        Assert.Equal(screen, level.State.ToString().ToLowerInvariant());
+        Assert.Equal(screen, level.Screen?.Name);
         if (screen == "score")
             Assert.True(level.Score.Swiping);
         meter.AssertNothing(screen);

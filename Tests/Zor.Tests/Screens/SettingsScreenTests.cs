@@ -16,7 +16,7 @@ public class SettingsScreenTests
     {
         var run = new LevelRun(db ?? LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32, setUp: setUp);
         ScreenSteps.OpenScore(run);
-        Rec2 rc = run.Game.SettingRect;
+        Rec2 rc = run.Game.Corners.LeftRect;
         run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsSetting());
         return run;
@@ -33,12 +33,12 @@ public class SettingsScreenTests
         ScreenSteps.OpenScore(run);
         ScoreScreen score = run.Level.Score;
         run.Key(Key.Left);
-        Rec2 rc = run.Game.SettingRect;
+        Rec2 rc = run.Game.Corners.LeftRect;
         run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsSetting());
-        Assert.True(run.Game.SpriteBack.Visible);
-        Assert.False(run.Game.SpriteSetting.Visible);
-        Assert.False(run.Game.SpritePlay.Visible);
+        Assert.True(run.Game.Corners.Shows(HudButton.Back));
+        Assert.False(run.Game.Corners.Shows(HudButton.Settings));
+        Assert.False(run.Game.Corners.Shows(HudButton.Play));
         run.Seconds(0.5f);
         Assert.InRange(run.Level.Setting.Time, 0.45f, 0.55f);
         int scrolls = run.P.Audio.Plays.Count("scroll");
@@ -51,9 +51,9 @@ public class SettingsScreenTests
         Assert.Equal(ScoreState.Ready, score.State);
         Assert.Equal(2, score.Index);
         Assert.Equal(scrolls, run.P.Audio.Plays.Count("scroll"));
-        Assert.False(run.Game.SpriteBack.Visible);
-        Assert.True(run.Game.SpriteSetting.Visible);
-        Assert.True(run.Game.SpritePlay.Visible);
+        Assert.False(run.Game.Corners.Shows(HudButton.Back));
+        Assert.True(run.Game.Corners.Shows(HudButton.Settings));
+        Assert.True(run.Game.Corners.Shows(HudButton.Play));
 
         // Opened again, the screen's clock starts over.
         run.Click(rc.CenterX(), rc.CenterY());
@@ -155,7 +155,7 @@ public class SettingsScreenTests
             Assert.True(run.Until(() => run.Level.IsDead(), 3));
         }
         ScreenSteps.OpenScore(run);
-        Rec2 rc = run.Game.SettingRect;
+        Rec2 rc = run.Game.Corners.LeftRect;
         run.Click(rc.CenterX(), rc.CenterY());
         Level level = run.Level;
         level.SpriteHelp.Visible = false; // stale until the buttons are shown again

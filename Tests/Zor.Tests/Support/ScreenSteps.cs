@@ -53,7 +53,7 @@ static class ScreenSteps
 
     public static void OpenScore(LevelRun run)
     {
-        Rec2 rc = run.Game.PauseRect;
+        Rec2 rc = run.Game.Corners.RightRect;
         run.Click(rc.CenterX(), rc.CenterY());
         Assert.True(run.Level.IsScore());
         Assert.True(run.Until(() => run.Level.Score.State == ScoreState.Ready, 2));
@@ -61,7 +61,7 @@ static class ScreenSteps
 
     public static void ClickPlay(LevelRun run)
     {
-        Rec2 rc = run.Game.PlayRect;
+        Rec2 rc = run.Game.Corners.RightRect;
         run.Click(rc.CenterX(), rc.CenterY());
     }
 
