@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Zor.App;
 using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Desktop;
 
@@ -124,16 +125,14 @@ sealed partial class FrameStats
             return 0;
         if (game.Cards.Reviewing)
             return 8;
-        return game.Level?.State switch
+        Level? level = game.Level;
+        if (level?.Screen is IScreen screen)
         {
-            LevelState.Loading => 1,
-            LevelState.Success => 3,
-            LevelState.Score => 4,
-            LevelState.Setting => 5,
-            LevelState.Poster => 6,
-            LevelState.Ending => 7,
-            _ => 2,
-        };
+            // The score screen counts its glides with it; a screen not listed counts as the level.
+            int i = Array.IndexOf(_screens, screen.Name == "scroll" ? "score" : screen.Name);
+            return i > 2 ? i : 2;
+        }
+        return level?.State == LevelState.Loading ? 1 : 2;
     }
 
     /// <summary>Notes the first frame shown (call once it is presented).</summary>
