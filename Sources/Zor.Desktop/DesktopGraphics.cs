@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Zor.Hosting;
 using Zor.Platform;
 using Color = Zor.Platform.Color;
 
@@ -320,6 +319,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         _dataDir = dataDir;
         _log = log;
         _pictureLog = new OnceLog(log);
+        Pictures = new PictureDecoder(dataDir);
     }
 
     /// <summary>Compiles the nine shaders once the window exists; a broken one is logged and its materials are null.</summary>
@@ -382,32 +382,40 @@ sealed unsafe class DesktopGraphics : IGraphics
 
     public IMesh CreateMesh(bool dynamic) => new DesktopMesh(dynamic);
 
-    public ITexture? LoadTexture(string path)
+    /// <summary>Decodes the pictures ahead of their loading (the platform starts it before the window opens).</summary>
+    public PictureDecoder Pictures { get; }
+
+    public unsafe ITexture? LoadTexture(string path)
     {
         // A picture that is missing or refused is said once in the log, then simply not shown.
-        string? file = DataPaths.Resolve(_dataDir, path, ".png");
-        if (file == null || !File.Exists(file))
+        var picture = Pictures.Take(path);
+        if (!picture.Ok)
         {
-            _pictureLog.Say(path, "Picture " + path + " is missing; it is not shown.");
+            _pictureLog.Say(path, picture.Problem ?? "Picture " + path + " cannot be read; it is not shown.");
             return null;
         }
-        if (LoadCheckedImage(file, message => _pictureLog.Say(path, message)) is not Image image)
-            return null;
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        // The game's quads put v = 1 at the top; images start with their top row.
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var coverage = new TextureCoverage(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        // Every mipmap goes up with the picture: the game area is drawn at the size it is shown,
+        // so pictures shrink as they are drawn, and are read from the mipmap nearest their size,
+        // filtered within it (as soft as blending two mipmaps, at the cost of reading one).
+        var image = new Image
+        {
+            Data = picture.Texels,
+            Width = picture.Width,
+            Height = picture.Height,
+            Mipmaps = picture.Levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        // The game area is drawn at the size it is shown, so pictures shrink as they are drawn:
-        // they are read from the mipmap nearest their size, filtered within it (as soft as
-        // blending two mipmaps, at the cost of reading one).
-        Raylib.GenTextureMipmaps(ref texture);
+        picture.Free();
+        if (texture.Id == 0)
+        {
+            _pictureLog.Say(path, "Picture " + path + " could not be handed to the GPU; it is not shown.");
+            return null;
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new DesktopTexture(path, texture, owned: true) { Coverage = coverage };
+        return new DesktopTexture(path, texture, owned: true) { Coverage = picture.Coverage };
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ sealed class DesktopPlatform : IPlatform
     {
         System = new DesktopSystem(Path.Combine(dataDir, "Web"));
         Graphics = new DesktopGraphics(Window, dataDir, System.Log);
+        // The pictures are decoded on worker threads while the window opens.
+        Graphics.Pictures.Start(PictureDecoder.StartingPictures());
         Input = new DesktopInput(Window, script);
         Audio = new DesktopAudio(dataDir, System.Log);
         Resources = new FileResources(dataDir);

@@ -220,7 +220,11 @@ static class GameMain
                     shotSaved = SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 if (platform.Window.FrameCount == 1)
+                {
                     stats?.FirstFrameShown();
+                    // The game has loaded what it starts with; what it did not ask for goes.
+                    platform.Graphics.Pictures.Discard();
+                }
                 if (last)
                     break;
                 pacer.Wait();
