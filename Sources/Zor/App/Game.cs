@@ -322,15 +322,12 @@ public partial class Game
     /// </summary>
     public MusicTrack MusicWanted()
     {
-        if (State == AppState.Game)
+        if (State == AppState.Game && Level.Screen is IScreen screen)
         {
-            switch (Level.State)
-            {
-                case LevelState.Ending:
-                    return MusicTrack.Ending;
-                case LevelState.Score or LevelState.Setting:
-                    return MusicTrack.Calm;
-            }
+            if (screen == Level.Ending)
+                return MusicTrack.Ending;
+            if (screen == Level.Score || screen == Level.Setting)
+                return MusicTrack.Calm;
         }
         return MusicTracks.ForLevel(Progress.Level);
     }

@@ -1,6 +1,6 @@
 using Zor.Forge;
 using Zor.Platform;
-using Zor.Play;
+using Zor.Screens;
 
 namespace Zor.Tests;
 
@@ -161,16 +161,21 @@ public class MusicMixerTests
         Assert.Equal(track, MusicTracks.ForLevel(level));
 
     [Theory]
-    [InlineData(LevelState.Playing, MusicTrack.Merovingians)]
-    [InlineData(LevelState.Score, MusicTrack.Calm)]
-    [InlineData(LevelState.Setting, MusicTrack.Calm)]
-    [InlineData(LevelState.Ending, MusicTrack.Ending)]
-    public void TheGameAsksForTheMusicOfWhatIsOnScreen(LevelState state, MusicTrack track)
+    [InlineData("playing", MusicTrack.Merovingians)]
+    [InlineData("score", MusicTrack.Calm)]
+    [InlineData("setting", MusicTrack.Calm)]
+    [InlineData("ending", MusicTrack.Ending)]
+    public void TheGameAsksForTheMusicOfWhatIsOnScreen(string screen, MusicTrack track)
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
         run.Seconds(0.5f);
         Assert.Equal(MusicTrack.Merovingians, run.P.Audio.Music);
-        run.Level.ToState(state);
+        var level = run.Level;
+        if (screen == "setting")
+            level.Screens.Push(level.Score);
+        IScreen? open = screen switch { "score" => level.Score, "setting" => level.Setting, "ending" => level.Ending, _ => null };
+        if (open != null)
+            level.Screens.Push(open);
         run.Seconds(0.1f);
         Assert.Equal(track, run.P.Audio.Music);
         Assert.True(run.P.Audio.IsMusicPlaying);
