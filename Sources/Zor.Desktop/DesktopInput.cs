@@ -81,6 +81,7 @@ sealed class DesktopInput : IInput
     public void BeginFrame()
     {
         _script?.BeginFrame(_window.FrameCount);
+        ClickQueue.BeginFrame();
         var p = Raylib.GetMousePosition();
         _mouse = new Vector2(p.X * _window.MouseScaleX, (_window.MouseHeight - p.Y) * _window.MouseScaleY);
         _wheel = Raylib.GetMouseWheelMove();
@@ -128,8 +129,12 @@ sealed class DesktopInput : IInput
     public bool MousePresent => true;
     public bool TouchSupported => false;
 
-    public bool GetMouseButtonDown(int button) => _script?.GetMouseButtonDown(button) ?? Raylib.IsMouseButtonPressed(Button(button));
-    public bool GetMouseButtonUp(int button) => _script?.GetMouseButtonUp(button) ?? Raylib.IsMouseButtonReleased(Button(button));
+    // A press and its release that both arrived since the last frame read as down, up and not
+    // held: the game takes that as a click where the mouse is.
+    public bool GetMouseButtonDown(int button) =>
+        _script?.GetMouseButtonDown(button) ?? (ClickQueue.Pressed(button) || Raylib.IsMouseButtonPressed(Button(button)));
+    public bool GetMouseButtonUp(int button) =>
+        _script?.GetMouseButtonUp(button) ?? (ClickQueue.Released(button) || Raylib.IsMouseButtonReleased(Button(button)));
     public bool GetMouseButton(int button) => _script?.GetMouseButton(button) ?? Raylib.IsMouseButtonDown(Button(button));
     public Vector2 MousePosition => _script?.MousePosition ?? _mouse;
     public float MouseWheel => _script?.MouseWheel ?? _wheel;

@@ -41,6 +41,8 @@ sealed class DesktopPlatform : IPlatform
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         DesktopWindow.Open(options);
+        if (ClickQueue.Install() is string why)
+            System.Log("A quick click may be missed in this window (" + why + ").");
         SetIcon();
         if (options.Fullscreen)
             DesktopWindow.ToggleFullscreen();

@@ -170,57 +170,22 @@ public class ScoreScreen : IScreen
     {
         bool freedom = false;
         bool ended = false;
-        if (State == ScoreState.Ready && GetTouch(out TouchPhase phase, out Vec2 p))
+        if (State == ScoreState.Ready && GetTouch(out TouchPhase phase, out Vec2 p, out bool tapped))
         {
-            switch (phase)
-            {
-                case TouchPhase.Began:
-                    _cursorStart = _cursorEnd = _cursorLast = p;
-                    _action = true;
-                    _started = true;
-                    freedom = true;
-                    break;
-                case TouchPhase.Moved:
-                    if (_started)
-                    {
-                        _cursorLast = _cursorEnd;
-                        _cursorEnd = p;
-                        if (_cursorStart.GetDistance(p) > 10)
-                            _action = false;
-                        freedom = true;
-                    }
-                    break;
-                case TouchPhase.Stationary:
-                    if (_started)
-                    {
-                        _cursorLast = _cursorEnd;
-                        freedom = true;
-                    }
-                    break;
-                case TouchPhase.Ended:
-                    if (_started)
-                    {
-                        _cursorLast = _cursorEnd;
-                        _cursorEnd = p;
-                        _started = false;
-                        ended = true;
-                        // A press released far from where it began without a frame in
-                        // between (a quick mouse flick) is no tap either.
-                        if (_cursorStart.GetDistance(p) > 10)
-                            _action = false;
-                        Push((_cursorEnd.X - _cursorLast.X) / Layout.SwipeCardSize, false);
-                        // The release's movement is used once: pushed again in every frame
-                        // without a touch, a flick of more than half a card would run the row
-                        // on to its end.
-                        _cursorLast = _cursorEnd;
-                        if (_action && OnTap())
-                            return;
-                    }
-                    break;
-                case TouchPhase.Canceled:
-                    ResetInput();
-                    break;
-            }
+            if (OnPhase(phase, p, ref freedom, ref ended))
+                return;
+            // Pressed and let go within one frame (a quick click, a touchpad's tap): the press
+            // ends on the same frame, as a tap there.
+            if (tapped && OnPhase(TouchPhase.Ended, p, ref freedom, ref ended))
+                return;
+        }
+        else if (_started && State == ScoreState.Ready)
+        {
+            // No button or finger is down and the press's end was never seen: it is over, so
+            // the keys answer again.
+            _started = false;
+            _action = false;
+            _cursorLast = _cursorEnd;
         }
         if (!ended)
         {
@@ -242,6 +207,61 @@ public class ScoreScreen : IScreen
             else
                 Scroll = GameMath.Interp(GameMath.Clamp(t), ScrollFrom, ScrollTo, true, true);
         }
+    }
+
+    // One phase of the touch (or of the mouse played as one); true when a tap opened the poster.
+    bool OnPhase(TouchPhase phase, Vec2 p, ref bool freedom, ref bool ended)
+    {
+        switch (phase)
+        {
+            case TouchPhase.Began:
+                _cursorStart = _cursorEnd = _cursorLast = p;
+                _action = true;
+                _started = true;
+                freedom = true;
+                break;
+            case TouchPhase.Moved:
+                if (_started)
+                {
+                    _cursorLast = _cursorEnd;
+                    _cursorEnd = p;
+                    if (_cursorStart.GetDistance(p) > 10)
+                        _action = false;
+                    freedom = true;
+                }
+                break;
+            case TouchPhase.Stationary:
+                if (_started)
+                {
+                    _cursorLast = _cursorEnd;
+                    freedom = true;
+                }
+                break;
+            case TouchPhase.Ended:
+                if (_started)
+                {
+                    _cursorLast = _cursorEnd;
+                    _cursorEnd = p;
+                    _started = false;
+                    ended = true;
+                    // A press released far from where it began without a frame in
+                    // between (a quick mouse flick) is no tap either.
+                    if (_cursorStart.GetDistance(p) > 10)
+                        _action = false;
+                    Push((_cursorEnd.X - _cursorLast.X) / Layout.SwipeCardSize, false);
+                    // The release's movement is used once: pushed again in every frame
+                    // without a touch, a flick of more than half a card would run the row
+                    // on to its end.
+                    _cursorLast = _cursorEnd;
+                    if (_action && OnTap())
+                        return true;
+                }
+                break;
+            case TouchPhase.Canceled:
+                ResetInput();
+                break;
+        }
+        return false;
     }
 
     // A tap opens the poster on the earned card it hit: the centre card first, then the neighbours.
@@ -294,11 +314,12 @@ public class ScoreScreen : IScreen
     // This frame's single touch in game units, as the touch screen gives it or as the mouse
     // plays it: pressed is began, held and moved is moved, held still is stationary, released
     // is ended. False when no touch or several are down.
-    bool GetTouch(out TouchPhase phase, out Vec2 p)
+    bool GetTouch(out TouchPhase phase, out Vec2 p, out bool tapped)
     {
         IInput input = _game.Platform.Input;
         phase = TouchPhase.Canceled;
         p = Vec2.Zero;
+        tapped = false;
         if (_game.Input.TouchCaps && input.TouchCount > 0)
         {
             if (input.TouchCount != 1)
@@ -313,7 +334,10 @@ public class ScoreScreen : IScreen
         var pos = input.MousePosition;
         p = _game.Renderer.WindowToGameCoords(pos.X, pos.Y);
         if (input.GetMouseButtonDown(0))
+        {
             phase = TouchPhase.Began;
+            tapped = input.GetMouseButtonUp(0) && !input.GetMouseButton(0);
+        }
         else if (input.GetMouseButton(0))
             phase = p == _mouseLast ? TouchPhase.Stationary : TouchPhase.Moved;
         else if (input.GetMouseButtonUp(0))

@@ -146,19 +146,32 @@ public class ScoreScreenTests
     [MemberData(nameof(TapCases))]
     public void TappingAnEarnedCardOpensItInThePoster(int cards, int index, float x, float y, int opened)
     {
-        var run = ScreenSteps.ScoreWithCards(cards);
-        ScoreScreen score = run.Level.Score;
-        score.Index = index;
-        score.ResetInput();
-        run.Click(x, y);
-        if (opened < 0)
+        // A click over two frames, and one pressed and let go within a frame (a quick tap).
+        foreach (bool quick in new[] { false, true })
         {
-            Assert.True(run.Level.IsScore());
-            return;
+            var run = ScreenSteps.ScoreWithCards(cards);
+            ScoreScreen score = run.Level.Score;
+            score.Index = index;
+            score.ResetInput();
+            if (quick)
+                run.QuickClick(x, y);
+            else
+                run.Click(x, y);
+            if (opened < 0)
+            {
+                Assert.True(run.Level.IsScore());
+                // Nothing is left under way: the keys answer.
+                if (index > 0)
+                {
+                    run.Key(Key.Left);
+                    Assert.Equal(index - 1, score.Index);
+                }
+                continue;
+            }
+            Assert.True(run.Level.IsPoster(), quick ? "quick tap" : "click");
+            Assert.Equal(opened, run.Level.Poster.Card);
+            Assert.False(run.Level.Poster.Success);
         }
-        Assert.True(run.Level.IsPoster());
-        Assert.Equal(opened, run.Level.Poster.Card);
-        Assert.False(run.Level.Poster.Success);
     }
 
     [Fact]

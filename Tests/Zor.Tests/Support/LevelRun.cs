@@ -71,6 +71,17 @@ sealed class LevelRun
         Host.RunFrame();
     }
 
+    /// <summary>Presses and releases at a point of the game area within one frame, as a quick tap does.</summary>
+    public void QuickClick(float gx, float gy)
+    {
+        Game g = Game;
+        float x = g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient;
+        float y = g.Renderer.ClientRect.Y + gy * g.Renderer.ScaleGameToClient;
+        P.Input.Press(x, y);
+        P.Input.Release(x, y);
+        Host.RunFrame();
+    }
+
     public void Seconds(float s) => Host.RunSeconds(s);
 
     public bool Until(Func<bool> condition, float maxSeconds = 20) =>
