@@ -1,4 +1,5 @@
 using Zor.Rulebook;
+using Zor.Solver;
 
 namespace Zor.Play;
 
@@ -6,6 +7,12 @@ namespace Zor.Play;
 // sounds, the choice and failure buttons, the solution check on each arrival, death and success.
 public partial class Level : IWorldEvents
 {
+    /// <summary>
+    /// Why the last solution check found no way on: the death every way it tried meets soonest,
+    /// in a row (of the current puzzle) and column; <see cref="Doom.None"/> after a check that found one.
+    /// </summary>
+    public Doom CheckDoom => _solve.Doom;
+
     /// <summary>Hears every event of the world after the level has answered it (null: nobody else listens).</summary>
     public IWorldEvents? WorldObserver { get; set; }
 
