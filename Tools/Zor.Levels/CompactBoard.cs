@@ -25,6 +25,10 @@ struct CompactBoard(PuzzleLayout layout, SimState state) : IWalkBoard, IMoveEven
         return _layout.Items[cell] == ItemKind.Guard ? col + State.Offset(_layout.GuardIndex[cell]) : col;
     }
 
+    public readonly int Enemies(int row) => _layout.EnemySlots[row];
+
+    public readonly int Lights(int row) => _layout.LightCells[row];
+
     public readonly int RowCount => _layout.Rows;
 
     public int Row { readonly get => State.Row; set => State.Row = value; }

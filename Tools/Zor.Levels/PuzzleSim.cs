@@ -24,6 +24,10 @@ public sealed class PuzzleLayout
     public CellKind[] Kind { get; }
     /// <summary>Each cell's kind as the game has it (the rules read these).</summary>
     public ItemKind[] Items { get; }
+    /// <summary>For each row, the slots holding a monster or guard, as bits.</summary>
+    public int[] EnemySlots { get; }
+    /// <summary>For each row, the cells holding a light, as bits.</summary>
+    public int[] LightCells { get; }
     /// <summary>Colour index 1-4 (red, blue, yellow, green) of switchable cells, 0 for white ones; colour bits for slabs.</summary>
     public byte[] Color { get; }
     public bool[] InitFlag { get; }
@@ -56,6 +60,8 @@ public sealed class PuzzleLayout
         InitFlag = new bool[n];
         Partner = new short[n];
         ChoiceA = new sbyte[Rows];
+        EnemySlots = new int[Rows];
+        LightCells = new int[Rows];
         ChoiceB = new sbyte[Rows];
         Array.Fill(Partner, (short)-1);
         Span<int> slot = [-1, -1, -1, -1, -1];
@@ -71,6 +77,8 @@ public sealed class PuzzleLayout
                 char ch = c < token.Length ? token[c] : '.';
                 var (kind, color, flag) = Read(ch);
                 Items[i] = CellCode.Read(ch).Kind;
+                if (Sight.IsEnemy(Items[i])) EnemySlots[r] |= 1 << c;
+                if (Sight.IsLight(Items[i])) LightCells[r] |= 1 << c;
                 Kind[i] = kind;
                 Color[i] = color;
                 InitFlag[i] = flag;

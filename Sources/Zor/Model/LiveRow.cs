@@ -15,4 +15,18 @@ public readonly struct LiveRow(Row row) : IBoard
     public bool Flag(int row, int col) => _items[col].Flag;
 
     public int Column(int row, int col) => _items[col].Col + _items[col].Dc;
+
+    public int Enemies(int row) => Mask(Sight.IsEnemy);
+
+    public int Lights(int row) => Mask(Sight.IsLight);
+
+    int Mask(Func<ItemKind, bool> test)
+    {
+        int mask = 0;
+        for (int c = 0; c < _items.Length; c++)
+        {
+            if (test(_items[c].Type)) mask |= 1 << c;
+        }
+        return mask;
+    }
 }

@@ -16,4 +16,10 @@ public interface IBoard
 
     /// <summary>The column where the item loaded in slot <paramref name="col"/> stands: a guard walks, every other item stays.</summary>
     int Column(int row, int col);
+
+    /// <summary>The slots of the row that hold a monster or a guard, as bits (bit c for slot c).</summary>
+    int Enemies(int row);
+
+    /// <summary>The cells of the row that hold a light, lit or not (a light over a hole too), as bits.</summary>
+    int Lights(int row);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zor.Model;
 
 namespace Zor.Rulebook;
@@ -11,7 +12,7 @@ public static class Sight
 {
     public static bool IsEnemy(ItemKind kind) => kind == ItemKind.Monster || kind == ItemKind.Guard;
 
-    public static bool IsLit(ItemKind kind, bool on) => on && (kind == ItemKind.Light || kind == ItemKind.LightAndHole);
+    public static bool IsLight(ItemKind kind) => kind == ItemKind.Light || kind == ItemKind.LightAndHole;
 
     /// <summary>
     /// Whether the enemy loaded in slot <paramref name="slot"/> of the row sees the hero in column
@@ -34,9 +35,11 @@ public static class Sight
             from = Math.Max(hero, 0);
             to = at - 1;
         }
-        for (int c = from; c <= to; c++)
+        // The lights among the cells it looks at; one that is lit hides him.
+        int lights = from > to ? 0 : board.Lights(row) & (2 << to) - (1 << from);
+        for (; lights != 0; lights &= lights - 1)
         {
-            if (IsLit(board.Kind(row, c), board.Flag(row, c))) return false;
+            if (board.Flag(row, BitOperations.TrailingZeroCount(lights))) return false;
         }
         return true;
     }
@@ -44,9 +47,10 @@ public static class Sight
     /// <summary>The slot of the first enemy of the row, left to right, that sees the hero; -1 when none does.</summary>
     public static int Watcher<TBoard>(in TBoard board, int row, int hero) where TBoard : IBoard
     {
-        for (int slot = 0; slot < Row.CellCount; slot++)
+        for (int enemies = board.Enemies(row); enemies != 0; enemies &= enemies - 1)
         {
-            if (IsEnemy(board.Kind(row, slot)) && Sees(board, row, slot, hero)) return slot;
+            int slot = BitOperations.TrailingZeroCount(enemies);
+            if (Sees(board, row, slot, hero)) return slot;
         }
         return -1;
     }

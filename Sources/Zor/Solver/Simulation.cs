@@ -273,11 +273,36 @@ public sealed class Simulation
     /// <summary>The guards of the puzzle in row and column order.</summary>
     internal List<SimulatedItem> Guards => _guards;
 
+    // For each row, the slots holding a monster or guard and the cells holding a light, as bits.
+    int[] _enemyMasks = [];
+    int[] _lightMasks = [];
+
+    internal int[] EnemyMasks => _enemyMasks;
+
+    internal int[] LightMasks => _lightMasks;
+
     void IndexCells()
     {
         int count = Rows.Count * Row.CellCount;
         if (_cells.Length < count) _cells = new SimulatedItem[count];
+        if (_enemyMasks.Length < Rows.Count)
+        {
+            _enemyMasks = new int[Rows.Count];
+            _lightMasks = new int[Rows.Count];
+        }
         _cellCount = count;
-        for (int r = 0; r < Rows.Count; r++) Rows[r].Items.CopyTo(_cells, r * Row.CellCount);
+        for (int r = 0; r < Rows.Count; r++)
+        {
+            var items = Rows[r].Items;
+            items.CopyTo(_cells, r * Row.CellCount);
+            int enemies = 0, lights = 0;
+            for (int c = 0; c < items.Length; c++)
+            {
+                if (Sight.IsEnemy(items[c].Type)) enemies |= 1 << c;
+                if (Sight.IsLight(items[c].Type)) lights |= 1 << c;
+            }
+            _enemyMasks[r] = enemies;
+            _lightMasks[r] = lights;
+        }
     }
 }

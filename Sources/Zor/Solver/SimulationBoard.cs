@@ -21,6 +21,10 @@ readonly struct SimulationBoard(Simulation state) : IWalkBoard
         return item.Col + item.Dc;
     }
 
+    public int Enemies(int row) => _state.EnemyMasks[row];
+
+    public int Lights(int row) => _state.LightMasks[row];
+
     public int RowCount => _state.Rows.Count;
 
     public int Row
