@@ -4,7 +4,8 @@ using Zor.Rulebook;
 namespace Zor.Play;
 
 // Draws the level's lines of help with the bitmap font: the tip over the top of the castle while
-// the hero waits at the level's first choice, and the cause of death under the skull. A line is
+// the hero waits at the level's first choice, the cause of death under the skull, and the help
+// button's explanation (what went wrong and the tip) over the level. A line is
 // looked up in the game's lines each frame (no string is made) and measured again only when it
 // changes (another level, cause or language).
 public sealed class GuideView
@@ -24,7 +25,13 @@ public sealed class GuideView
     static readonly Color _tipColor = new(1f, 0.95f, 0.8f, 1f);
     static readonly Color _deathColor = new(1f, 0.93f, 0.88f, 1f);
 
-    readonly Measured _tip = new();
+    const float ExplainY = 330;       // the explanation's band, over the level behind the veil
+    const float LinePitch = 72;       // from one line of a band to the next
+    static readonly Color _reasonColor = new(1f, 0.78f, 0.62f, 1f);
+
+    // One measured line for each line a band can hold: a reason and the tips. The tips' band and
+    // the explanation's never show at once.
+    readonly Measured[] _measured = [new(), new(), new(), new()];
     readonly Measured _death = new();
 
     // A line and its size, measured when the text changes.
@@ -45,20 +52,61 @@ public sealed class GuideView
         }
     }
 
-    /// <summary>The level's tip, at the opacity the level gives it.</summary>
+    /// <summary>The level's tips, one line under the other, at the opacity the level gives them.</summary>
     public void DrawTip()
     {
         float opacity = _level.TipOpacity();
         if (opacity <= 0)
             return;
-        var game = _level.Game;
-        string text = game.Lines[_level.TipKey];
-        if (text.Length == 0)
+        DrawLines(TipY, opacity, "");
+    }
+
+    /// <summary>
+    /// The help button's explanation, when it is on show: what went wrong this attempt over the
+    /// level's tip, one line each, in a band over the top of the castle.
+    /// </summary>
+    public void DrawExplanation()
+    {
+        if (_level.Explaining)
+            DrawLines(ExplainY, 1, _level.ReasonKey);
+    }
+
+    // A band of lines centred on y: the reason first (when its key is not ""), then the level's tips.
+    void DrawLines(float centreY, float opacity, string reasonKey)
+    {
+        var lines = _level.Game.Lines;
+        string reason = lines[reasonKey];
+        int count = reason.Length > 0 ? 1 : 0;
+        for (int i = 0; i < _level.TipCount; i++)
+            if (lines[_level.TipKeyAt(i)].Length > 0)
+                count++;
+        if (count == 0)
             return;
-        _tip.Fit(game.Font, text, TipScale);
-        game.Renderer.DrawRect(_band, new Rec2(0, TipY - TipBand * 0.5f, Layout.Width, TipBand), false, 0, opacity);
-        float h = game.Font.GetHeight(_tip.Scale);
-        game.Font.Draw(text, (Layout.Width - _tip.Width) * 0.5f, TipY - h * 0.5f, _tipColor, _tip.Scale, -1, opacity);
+        float height = count == 1 ? TipBand : count * LinePitch + 24;
+        _level.Game.Renderer.DrawRect(_band, new Rec2(0, centreY - height * 0.5f, Layout.Width, height), false, 0, opacity);
+        float y = centreY - (count - 1) * LinePitch * 0.5f;
+        int k = 0;
+        if (reason.Length > 0)
+        {
+            DrawCentred(_measured[k++], reason, y, _reasonColor, opacity);
+            y += LinePitch;
+        }
+        for (int i = 0; i < _level.TipCount; i++)
+        {
+            string tip = lines[_level.TipKeyAt(i)];
+            if (tip.Length == 0)
+                continue;
+            DrawCentred(_measured[k++], tip, y, _tipColor, opacity);
+            y += LinePitch;
+        }
+    }
+
+    void DrawCentred(Measured measured, string text, float y, Color color, float opacity)
+    {
+        var font = _level.Game.Font;
+        measured.Fit(font, text, TipScale);
+        float h = font.GetHeight(measured.Scale);
+        font.Draw(text, (Layout.Width - measured.Width) * 0.5f, y - h * 0.5f, color, measured.Scale, -1, opacity);
     }
 
     /// <summary>The cause of the hero's death, under the skull.</summary>

@@ -6,7 +6,7 @@ using Zor.Solver;
 
 namespace Zor.Play;
 
-// What helps the player read the level: the tip of a level that brings in a new kind of cell,
+// What helps the player read the level: the tips of a level that brings in new kinds of cell,
 // the cause of a death, the most crowns a winning run can take, and the choice made ahead while
 // the hero still moves.
 public partial class Level
@@ -14,14 +14,43 @@ public partial class Level
     /// <summary>How long the tip takes to fade once the first choice is made (seconds).</summary>
     public const float TipFade = 0.6f;
 
-    CellNovelty[]? _tips;
+    CellNovelty[][]? _tips;
+    readonly string[] _tipKeys = new string[LevelTips.MostTips];
     float _tipChosenAt = -1;
 
-    /// <summary>The key of the loaded level's tip in the game's lines; "" when the level has none.</summary>
-    public string TipKey { get; private set; } = "";
+    /// <summary>How many tips the loaded level shows (0 … <see cref="LevelTips.MostTips"/>).</summary>
+    public int TipCount { get; private set; }
+
+    /// <summary>The key of the loaded level's tip number i (from 0) in the game's lines; "" past the last.</summary>
+    public string TipKeyAt(int i) => i < TipCount ? _tipKeys[i] : "";
+
+    /// <summary>The key of the loaded level's first tip in the game's lines; "" when the level has none.</summary>
+    public string TipKey => TipKeyAt(0);
 
     /// <summary>Why the hero died last (the skull's line); None after a restart.</summary>
     public DeathCause DeathCause { get; internal set; }
+
+    /// <summary>
+    /// Whether the help button's explanation is on show over the level: what went wrong (the cause
+    /// of the death, or why the early warning fired) and the level's tip. The help button only
+    /// explains; the early warning and the tips are switched in the settings.
+    /// </summary>
+    public bool Explaining { get; private set; }
+
+    /// <summary>Shows the explanation, or hides it again.</summary>
+    public void ToggleExplanation() => Explaining = !Explaining;
+
+    /// <summary>
+    /// The key of what went wrong in this attempt: the death's cause once the hero died, the early
+    /// warning's reason while he still plays on a lost puzzle; "" otherwise.
+    /// </summary>
+    public string ReasonKey =>
+        State == LevelState.Dead || DeathCause != DeathCause.None ? DeathCauses.KeyOf(DeathCause)
+        : Failed ? WarningKey
+        : "";
+
+    /// <summary>The key of the early warning's line: why no way on is left.</summary>
+    public string WarningKey { get; internal set; } = "warn.no-way";
 
     /// <summary>The most crowns one winning run of the loaded level can take, as the solver finds them.</summary>
     public int BestCrownCount { get; private set; }
@@ -39,7 +68,10 @@ public partial class Level
     void PrepareGuide(int levelNumber)
     {
         _tips ??= LevelTips.ForLevels(_game.Records);
-        TipKey = LevelTips.KeyOf(_tips[levelNumber - 1]);
+        var tips = _tips[levelNumber - 1];
+        TipCount = tips.Length;
+        for (int i = 0; i < tips.Length; i++)
+            _tipKeys[i] = LevelTips.KeyOf(tips[i]);
         BestCrownCount = BestCrowns(Puzzles);
     }
 
@@ -91,7 +123,7 @@ public partial class Level
     /// </summary>
     public float TipOpacity()
     {
-        if (TipKey.Length == 0 || !_game.Progress.Help || !IsPlaying())
+        if (TipCount == 0 || !_game.Progress.Help || !IsPlaying())
             return 0;
         if (_tipChosenAt < 0)
             return Row == GetFirstRow() && !World.Moving ? 1 : 0;

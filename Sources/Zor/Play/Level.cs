@@ -209,6 +209,7 @@ public partial class Level
             _tipChosenAt = -1;
         }
         DeathCause = DeathCause.None;
+        Explaining = false;
         ClearPendingChoice();
 
         World.TimeTeleport = 0;
@@ -370,8 +371,7 @@ public partial class Level
             }
             if (input.IsClicked(HelpRect))
             {
-                _game.Progress.ToggleHelp();
-                ShowButtons(true);
+                ToggleExplanation();
                 return;
             }
         }

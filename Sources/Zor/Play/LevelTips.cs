@@ -7,23 +7,28 @@ public enum CellNovelty
 {
     None = 0, Crown, Hole, Monster, Light, LightOverHole, Guard, Door, Slab, Tunnel,
     ColouredTunnel, ColouredMonster, ColouredGuard, ColouredLight,
+    /// <summary>A guard and a slab in one puzzle: the guard presses a slab he stops on.</summary>
+    GuardOnSlab,
 }
 
 /// <summary>
 /// Which level brings in which kind of cell, read from the level records themselves: a level's
-/// tip is about a kind that none of the levels before it holds, so the tips follow the level set
-/// wherever its teaching levels are. Of several kinds brought in at once, the tip is about the one
-/// that explains the most (a lamp's tip also tells what a monster does, a slab's what a door is),
-/// in the order of <see cref="_priority"/>.
+/// tips are about the kinds that none of the levels before it holds, so the tips follow the level
+/// set wherever its teaching levels are. A level that brings in several kinds at once shows the tip
+/// of each (up to <see cref="MostTips"/>, one line under the other), in the order of
+/// <see cref="_priority"/>: what kills first, then what it builds on.
 /// </summary>
 public static class LevelTips
 {
+    /// <summary>The most tips one level shows; a kind beyond them waits for the next level holding it.</summary>
+    public const int MostTips = 3;
+
     // A kind's tip before another's: the lamp's tells of monsters too, the slab's of doors; a kind
-    // before its coloured variant, which a slab turns.
+    // before its coloured variant, which a slab turns; a guard pressing slabs once both are known.
     static readonly CellNovelty[] _priority =
     [
         CellNovelty.Light, CellNovelty.LightOverHole, CellNovelty.Slab, CellNovelty.Tunnel, CellNovelty.Guard,
-        CellNovelty.Monster, CellNovelty.Door, CellNovelty.Hole, CellNovelty.Crown,
+        CellNovelty.Monster, CellNovelty.Door, CellNovelty.Hole, CellNovelty.Crown, CellNovelty.GuardOnSlab,
         CellNovelty.ColouredLight, CellNovelty.ColouredMonster, CellNovelty.ColouredGuard, CellNovelty.ColouredTunnel,
     ];
 
@@ -46,49 +51,54 @@ public static class LevelTips
     }
 
     /// <summary>
-    /// For every record, the kind its tip is about (None for a level without a tip). A level that
-    /// brings in two kinds at once shows the tip of one; the other's tip waits for the next level
-    /// that holds that kind and brings in nothing new itself, so every tip is shown once, as early
-    /// as it can be.
+    /// For every record, the kinds its tips are about, in the order shown (empty for a level
+    /// without a tip). Every kind new to a level gets its tip there; only past
+    /// <see cref="MostTips"/> does one wait, for the next level that holds it, so every tip is
+    /// shown once, as early as it can be. A guard and a slab in one puzzle bring in a guard
+    /// pressing a slab.
     /// </summary>
-    public static CellNovelty[] ForLevels(IReadOnlyList<LevelRecord> records)
+    public static CellNovelty[][] ForLevels(IReadOnlyList<LevelRecord> records)
     {
-        var tips = new CellNovelty[records.Count];
-        var seen = new bool[_priority.Length + 1];
-        var tipped = new bool[_priority.Length + 1];
-        var here = new bool[_priority.Length + 1];
+        var tips = new CellNovelty[records.Count][];
+        int kinds = _priority.Length + 1;
+        var tipped = new bool[kinds];
+        var here = new bool[kinds];
+        var puzzleHolds = new bool[kinds];
+        var chosen = new List<CellNovelty>(MostTips);
         // Each row is read by the model itself, on a puzzle of its own, so a cell is what the game makes of it.
         var scratch = new Puzzle(0);
         for (int level = 0; level < records.Count; level++)
         {
             Array.Clear(here);
+            Array.Clear(puzzleHolds);
             var record = records[level];
-            for (int i = 0; i < record.Count; i++)
+            for (int i = 0; i <= record.Count; i++)
             {
-                if (record.GameLines[i] == "+")
+                if (i == record.Count || record.GameLines[i] == "+")
+                {
+                    if (puzzleHolds[(int)CellNovelty.Slab]
+                        && (puzzleHolds[(int)CellNovelty.Guard] || puzzleHolds[(int)CellNovelty.ColouredGuard]))
+                        here[(int)CellNovelty.GuardOnSlab] = true;
+                    Array.Clear(puzzleHolds);
                     continue;
+                }
                 var row = new Row(scratch);
                 row.Load("........", record.GameLines[i]);
                 foreach (var item in row.Items)
+                {
                     here[(int)KindOf(item)] = true;
+                    puzzleHolds[(int)KindOf(item)] = true;
+                }
             }
-            var tip = First(here, k => !seen[k]);
-            if (tip == CellNovelty.None)
-                tip = First(here, k => !tipped[k]);
-            tips[level] = tip;
-            tipped[(int)tip] = true;
-            for (int k = 1; k < here.Length; k++)
-                seen[k] |= here[k];
+            chosen.Clear();
+            foreach (var kind in _priority)
+                if (here[(int)kind] && !tipped[(int)kind] && chosen.Count < MostTips)
+                    chosen.Add(kind);
+            foreach (var kind in chosen)
+                tipped[(int)kind] = true;
+            tips[level] = chosen.ToArray();
         }
         return tips;
-    }
-
-    static CellNovelty First(bool[] here, Func<int, bool> wanted)
-    {
-        foreach (var kind in _priority)
-            if (here[(int)kind] && wanted((int)kind))
-                return kind;
-        return CellNovelty.None;
     }
 
     /// <summary>The key of a kind's tip in the game's lines; "" for None.</summary>
@@ -107,6 +117,7 @@ public static class LevelTips
         CellNovelty.ColouredMonster => "tip.colour-monster",
         CellNovelty.ColouredGuard => "tip.colour-guard",
         CellNovelty.ColouredLight => "tip.colour-light",
+        CellNovelty.GuardOnSlab => "tip.guard-slab",
         _ => "",
     };
 }

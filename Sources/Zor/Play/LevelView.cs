@@ -255,16 +255,11 @@ public sealed class LevelView
         if (_level.SpriteRestart.Visible)
         {
             game.Renderer.DrawFx(_level.SpriteHelp, 1, 1);
-            if (!game.Progress.Help)
-            {
-                // The help option is off: the no-sign covers the help button.
-                game.SpriteNo.Center(_level.HelpRect);
-                game.Renderer.DrawFx(game.SpriteNo, 1, 1);
-            }
             game.Renderer.DrawFx(_level.SpriteRestart, 2, 1);
             game.Renderer.DrawFx(_level.SpriteJoker, 3, 1);
             if (_level.SpriteJoker.Visible)
                 game.DrawValue(Math.Max(0, game.Progress.Jokers), 36, _level.JokerRect.X + 107, _level.JokerRect.Y + 115, 3, _black, false, 0);
+            _guide.DrawExplanation();
         }
     }
 

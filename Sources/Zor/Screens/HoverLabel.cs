@@ -42,7 +42,7 @@ public sealed class HoverLabel(Game game)
         }
         else if (level.SpriteRestart.Visible && level.Screen == null)
         {
-            if (level.HelpRect.Contains(p)) Set(LabelKey.Help, level.HelpRect);
+            if (level.HelpRect.Contains(p)) Set(LabelKey.Explain, level.HelpRect);
             else if (level.RestartRect.Contains(p)) Set(LabelKey.Restart, level.RestartRect);
             else if (level.SpriteJoker.Visible && level.JokerRect.Contains(p)) Set(LabelKey.Joker, level.JokerRect);
         }

@@ -15,11 +15,12 @@ public sealed class Lines
     [
         "tip.crown", "tip.hole", "tip.monster", "tip.light", "tip.light-hole", "tip.guard", "tip.door",
         "tip.slab", "tip.tunnel", "tip.colour-tunnel", "tip.colour-monster", "tip.colour-guard", "tip.colour-light",
+        "tip.guard-slab", "warn.no-way",
         "death.hole", "death.light-hole", "death.door", "death.monster-saw", "death.guard-saw",
         "death.monster-met", "death.guard-met",
         "ending.title", "ending.text", "ending.crowns", "ending.cards", "ending.jokers", "ending.levels",
-        "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.restart",
-        "button.joker", "button.sound", "button.music", "button.full-screen", "button.colour-marks",
+        "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.explain",
+        "button.restart", "button.joker", "button.sound", "button.music", "button.full-screen", "button.colour-marks",
         "button.language", "button.web", "button.privacy", "page.failed", "save.failed",
     ];
 

@@ -389,18 +389,6 @@ public class LevelTests
     }
 
     [Fact]
-    public void HelpButtonTogglesAndStoresTheOption()
-    {
-        var run = new LevelRun(_twoPuzzles);
-        DieInSecondPuzzle(run);
-        run.Key(Key.H);
-        Assert.False(run.Game.Progress.Help);
-        Assert.Equal(1, run.P.Store.GetInt("noHelp", -1));
-        Assert.True(run.Level.HasButtons());
-        Assert.True(run.Level.IsDead());
-    }
-
-    [Fact]
     public void DeathVibratesOnceAfterHalfASecond()
     {
         var run = new LevelRun(_twoPuzzles);

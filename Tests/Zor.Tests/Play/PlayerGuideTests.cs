@@ -83,36 +83,39 @@ public class PlayerGuideTests
     // ------------------------------------------------------------ tips
 
     [Fact]
-    public void EachTipGoesToTheFirstLevelHoldingItsKindAndOneLeftOverWaitsForALevelWithNothingNew()
+    public void EveryKindNewToALevelHasItsTipThereAndOnlyOnePastTheThirdWaits()
     {
         var records = Fixture.Records(LevelRun.Db(
-            "$#*~....", ".=......",            // 1: crowns and holes together: the hole's tip
-            "++", "$#*.....", ".=......",      // 2: nothing new: the crown's tip, left over from 1
-            "++", "$#......", ".=......",      // 3: nothing at all
-            "++", "$#.)....", ".=..'...",      // 4: a monster and a lamp: the lamp's tip tells of both
-            "++", "$#.(....", ".=......",      // 5: nothing new: the monster's tip
-            "++", "$#.<s...", ".=..1...",      // 6: a guard, a door and a slab: the slab's tip
-            "++", "$#.>....", ".=......",      // 7: the guard's tip, left over (the door's waits on)
-            "++", "$#.K.G..", ".=.g.\"..",     // 8: coloured monster and tunnels, a lamp over a hole
-            "++", "$#.L....", ".=..w...",      // 9: a coloured lamp (the coloured monster was seen at 8)
-            "++", "$#.L....", ".=......"));    // 10: the coloured monster's tip
+            "$#*~....", ".=......",            // 1: crowns and holes together: both tips, the hole's first
+            "++", "$#*.....", ".=......",      // 2: nothing new
+            "++", "$#.)....", ".=..'...",      // 3: a monster and a lamp: both
+            "++", "$#.<s...", ".=..1...",      // 4: a guard, a door and a slab in one puzzle: three tips, the
+                                               //    guard on the slab waits
+            "++", "$#.>....", ".=......",      // 5: a guard without a slab: nothing
+            "++", "$#.<....", ".=..1...",      // 6: a guard and a slab again: the guard on the slab
+            "++", "$#.<....", ".=......", "+", "$#......", ".=..1...", // 7: a slab in another puzzle: nothing
+            "++", "$#.K.G..", ".=.g.\"..",     // 8: a coloured monster and tunnels, a lamp over a hole
+            "++", "$#.L....", ".=..w...",      // 9: a coloured lamp
+            "++", "$#.L....", ".=......"));    // 10: nothing new
         Assert.Equal(
-            [CellNovelty.Hole, CellNovelty.Crown, CellNovelty.None, CellNovelty.Light, CellNovelty.Monster,
-             CellNovelty.Slab, CellNovelty.Guard, CellNovelty.LightOverHole, CellNovelty.ColouredLight, CellNovelty.ColouredMonster],
+            [[CellNovelty.Hole, CellNovelty.Crown], [], [CellNovelty.Light, CellNovelty.Monster],
+             [CellNovelty.Slab, CellNovelty.Guard, CellNovelty.Door], [], [CellNovelty.GuardOnSlab], [],
+             [CellNovelty.LightOverHole, CellNovelty.ColouredMonster, CellNovelty.ColouredTunnel],
+             [CellNovelty.ColouredLight], []],
             LevelTips.ForLevels(records));
     }
 
     [Fact]
-    public void EveryKindOfTheShippedSetHasItsTipOnce()
+    public void EveryKindOfTheShippedSetHasItsTipOnceAtTheFirstLevelHoldingIt()
     {
         var records = Fixture.Records(Fixture.ShippedDatabase());
-        var tips = LevelTips.ForLevels(records).Where(t => t != CellNovelty.None).ToList();
+        var tips = LevelTips.ForLevels(records).SelectMany(t => t).ToList();
         Assert.Equal(tips.Distinct().Count(), tips.Count);
-        Assert.Contains(CellNovelty.Hole, tips);
-        Assert.Contains(CellNovelty.Light, tips);
-        Assert.Contains(CellNovelty.Guard, tips);
-        Assert.Contains(CellNovelty.Slab, tips);
-        Assert.Contains(CellNovelty.Tunnel, tips);
+        foreach (var kind in new[] { CellNovelty.Crown, CellNovelty.Hole, CellNovelty.Light, CellNovelty.Monster,
+                     CellNovelty.Guard, CellNovelty.Slab, CellNovelty.Door, CellNovelty.Tunnel, CellNovelty.GuardOnSlab })
+            Assert.Contains(kind, tips);
+        // The first level holds crowns and holes: a newcomer reads of both before his first choice.
+        Assert.Equal([CellNovelty.Hole, CellNovelty.Crown], LevelTips.ForLevels(records)[0]);
     }
 
     static readonly string _holeLevel = LevelRun.OneLevel("$#~#....", "...#....", "...=....");
@@ -180,6 +183,51 @@ public class PlayerGuideTests
 
         run.Key(Key.R);
         Assert.Equal(DeathCause.None, run.Level.DeathCause);
+    }
+
+    // Two ladders down a stack of shut doors; the left one ends over a hole: the warning fires
+    // once the hero takes it, and walking right from there runs into a door.
+    static readonly string _trap = LevelRun.OneLevel("$#.#....", ".#s#....", ".#s#....", ".~.=....");
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void TheHelpButtonExplainsWhatWentWrongAndTheTipsAndLeavesTheHelpOptionAsItWas(bool dead, bool help)
+    {
+        var run = new LevelRun(_trap, help: help);
+        Level level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.IsPlayable(), 3));
+        Assert.Equal(help, level.Failed); // the warning fires only with help on
+        if (dead)
+        {
+            run.Key(Key.Right);
+            Assert.True(run.Until(() => level.IsDead(), 3));
+        }
+        Assert.True(level.HasButtons());
+        Assert.False(level.Explaining);
+
+        int saves = run.P.Store.SaveCount;
+        run.Key(Key.H);
+        Assert.Equal(help, run.Game.OptionHelp);
+        Assert.Equal(saves, run.P.Store.SaveCount);
+        Assert.True(level.Explaining);
+        string reason = run.Game.Lines[dead ? DeathCauses.KeyOf(DeathCause.Door) : level.WarningKey];
+        Assert.Equal(reason, run.Game.Lines[level.ReasonKey]);
+        run.Host.RunFrame();
+        foreach (string line in new[] { reason, run.Game.Lines["tip.door"], run.Game.Lines["tip.hole"] })
+        {
+            Assert.NotEqual("", line);
+            Assert.Contains(GameDraws(run), d => d.TexturePath == "Textures/game/font" && d.VertexCount == 4 * Glyphs(line));
+        }
+
+        run.Key(Key.H);
+        Assert.False(level.Explaining);
+        run.Key(Key.H);
+        run.Key(Key.R);
+        Assert.False(level.Explaining); // a new attempt starts without it
+        Assert.Equal(help, run.Game.OptionHelp);
     }
 
     // ------------------------------------------------------------ heads-up display

@@ -46,7 +46,7 @@ public class HoverLabelTests
         {
             LabelKey.Settings or LabelKey.Back => Centre(g.Corners.LeftRect),
             LabelKey.Pause or LabelKey.Play => Centre(g.Corners.RightRect),
-            LabelKey.Help when !level.IsSetting() => Centre(level.HelpRect),
+            LabelKey.Explain => Centre(level.HelpRect),
             LabelKey.Restart => Centre(level.RestartRect),
             LabelKey.Joker => Centre(level.JokerRect),
             _ => Centre(level.Setting.Sprites[key switch
@@ -79,7 +79,7 @@ public class HoverLabelTests
 
     [Theory]
     [InlineData("play", LabelKey.Pause)]
-    [InlineData("dead", LabelKey.Help)]
+    [InlineData("dead", LabelKey.Explain)]
     [InlineData("dead", LabelKey.Restart)]
     [InlineData("dead", LabelKey.Joker)]
     [InlineData("dead", LabelKey.Pause)]
