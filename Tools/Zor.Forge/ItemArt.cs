@@ -29,6 +29,24 @@ public static class ItemArt
         c.Restore();
     }
 
+    // The barrier of a closed door, 64 x 128, spanning the gap between its posts: a sheet of light
+    // crossed by four thick bars, so that a closed door reads as a wall at a glance (the game
+    // tints it with the door's colour; an open door has none and its gap stands empty).
+    public static void DoorBarrier(Pic p)
+    {
+        var c = p.C;
+        using (var sheet = Vertical(8, 120, A(Pale3, 0.35f), A(Pale3, 0.55f))) c.DrawRect(0, 8, 64, 112, sheet);
+        for (int k = 0; k < 4; k++)
+        {
+            float y = 20 + k * 29;
+            var bar = RoundRect(-4, y - 6, 72, 12, 5);
+            Shape(c, bar, Vertical(y - 6, y + 6, Pale3, Pale1), Ink, 3);
+        }
+        using (var uprights = Line(A(Ink, 0.55f), 3))
+            foreach (float x in new[] { 21f, 43f })
+                c.DrawLine(x, 10, x, 118, uprights);
+    }
+
     // One post as the right-hand half of the door: the inner side (towards the cell) is x = 0.
     static void DoorPost(SKCanvas c, int f, bool closed)
     {

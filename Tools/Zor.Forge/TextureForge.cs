@@ -81,6 +81,7 @@ public static class TextureForge
 
         // The things of a row.
         d.Add("door/door", ItemArt.Door);
+        d.Add("door/bars", ItemArt.DoorBarrier);
         d.Add("tunnel/open", p => ItemArt.Tunnel(p, true));
         d.Add("tunnel/close", p => ItemArt.Tunnel(p, false));
         d.Add("tunnel/led", ItemArt.TunnelLed);

@@ -33,7 +33,7 @@ public static class UiArt
         d.Add("game/lang_fr", p => Button(p, FlagFr));
         d.Add("game/load", Load);
         d.Add("game/music", p => Button(p, Music));
-        d.Add("game/next", p => Button(p, Next, true));
+        d.Add("game/next", p => Button(p, Next));
         d.Add("game/no", No);
         d.Add("game/pause", p => Button(p, Pause));
         d.Add("game/play", p => Button(p, Play));
@@ -120,26 +120,20 @@ public static class UiArt
         }
     }
 
-    // The next button turns slowly clockwise while it waits, so its emblem has no up and down:
-    // three arrows chase each other round the rim in the way it turns, about a round gold boss.
+    // The next button: a bold arrow pointing on, to the next level, on a still medallion (the
+    // button does not turn, so the arrow keeps its way).
     static void Next(SKCanvas c)
     {
-        const float Cx = 50, Cy = 50, R = 31;
-        var arcs = new SKPath();
-        for (int i = 0; i < 3; i++) arcs.AddArc(new SKRect(Cx - R, Cy - R, Cx + R, Cy + R), i * 120 - 10, 78);
-        IconLine(c, arcs, 9);
-        for (int i = 0; i < 3; i++)
-        {
-            // The head at the clockwise end of each arc (angles grow clockwise in picture space).
-            float a = (i * 120 + 72) * MathF.PI / 180;
-            float ux = MathF.Cos(a), uy = MathF.Sin(a);
-            float tx = -uy, ty = ux;
-            float bx = Cx + ux * R, by = Cy + uy * R;
-            IconShape(c, Poly(bx + tx * 16, by + ty * 16, bx - tx * 4 + ux * 13, by - ty * 4 + uy * 13, bx - tx * 4 - ux * 13, by - ty * 4 - uy * 13));
-        }
-        Shape(c, Ellipse(Cx, Cy, 13, 13), Radial(Cx - 4, Cy - 5, 18, Gold3, Gold1, Gold0), Ink, 3);
-        using var shine = Fill(A(Pale3, 0.8f));
-        c.DrawCircle(Cx - 4, Cy - 5, 3, shine);
+        var arrow = new SKPath();
+        arrow.MoveTo(16, 40);
+        arrow.LineTo(48, 40);
+        arrow.LineTo(48, 22);
+        arrow.LineTo(84, 50);
+        arrow.LineTo(48, 78);
+        arrow.LineTo(48, 60);
+        arrow.LineTo(16, 60);
+        arrow.Close();
+        IconShape(c, arrow);
     }
 
     static void Help(SKCanvas c) => IconShape(c, TextPathCentered("?", TitleFace, 96, 50, 52));

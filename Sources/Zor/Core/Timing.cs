@@ -7,9 +7,9 @@ public static class Timing
     public const float Loading = 3f;
     public const float MoveDuration = 1f;
     public const float FallDuration = 0.5f;
-    public const float SuccessFastDelay = 0.1f;
-    public const float SuccessIdleDelay = 1f;
-    public const float SuccessPopDelay = 1f;
-    public const float SuccessMergeDelay = 0.75f;
+    public const float SuccessIdleDelay = 0.6f;
+    public const float SuccessPopDelay = 0.5f;
+    public const float SuccessMergeDelay = 0.4f;
+    public const float SuccessRace = 1.2f;
     public const float ScoreTransition = 1f;
 }

@@ -129,7 +129,7 @@ public sealed class Autoplay
                     _booked = true;
                     LevelsWon++;
                 }
-                // The next button shows once the sequence has run; the same button speeds it up before.
+                // The next button shows once the sequence has run; the same button hurries it to its end before.
                 if (Ready(time))
                 {
                     level.Game.Input.PressButton(level.Success.ButtonRect);

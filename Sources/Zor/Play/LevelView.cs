@@ -19,6 +19,8 @@ public sealed class LevelView
         _guide = new GuideView(owner);
         var game = owner.Game;
         _spriteBack = new Sprite(game.Catalogue.Backdrop, 1);
+        _spriteStone = new Sprite(game.Catalogue.Letterbox, 1);
+        _spriteDoorBarrier = new Sprite(game.Catalogue.DoorBarrier, 1);
         _spriteBackHard = new Sprite(game.Catalogue.HardBackdrop, 1);
         SpriteEnd = new Sprite(game.Catalogue.BottomHall, 1);
         _spriteLine = new Sprite(game.Catalogue.FloorAtlas, 1);
@@ -75,6 +77,8 @@ public sealed class LevelView
     // The level's sprites, made once: items point at the shared ones, and the drawing moves
     // each one just before it draws it.
     Sprite _spriteBack;
+    readonly Sprite _spriteStone;
+    readonly Sprite _spriteDoorBarrier;
     Sprite _spriteBackHard;
     Sprite _spriteLine;
     Sprite _spriteSimple;
@@ -168,9 +172,8 @@ public sealed class LevelView
             _level.SpriteHero.SetY(Layout.HeroY);
         }
 
-        // Below the last floor the castle ends in black: the backdrop is drawn above it only, and
-        // a row of black below it hides what the last floors' ladders and tall decorations reach
-        // down (the target is black beyond that already).
+        // Below the last floor the castle goes on in stone: the backdrop is drawn above it only,
+        // and the stone below it hides what the last floors' ladders and tall decorations reach down.
         float yEnd = RowsEnd(first, y0);
         game.Renderer.DrawAbove(_level.Hard ? _spriteBackHard : _spriteBack, yEnd);
 
@@ -196,8 +199,10 @@ public sealed class LevelView
         if (y0 < DoubleLimit) DrawTallDecorations(first, y0);
         DrawItems(first, y0, t);
         DrawGuards(first, y0);
+        // Below the last floor the castle's stone goes on down into the fog, which is whole 400
+        // units under its top edge; the target is black beyond.
         if (Layout.Height - yEnd > 0)
-            game.Renderer.DrawRect(_black, new Rec2(0, yEnd, Layout.Width, MathF.Min(Layout.ItemHeight, Layout.Height - yEnd)), false, 0, 1);
+            DrawFoundations(yEnd, MathF.Min(Layout.Height, _level.FogY - d + FogWhole));
         if (_level.World.MovingGuards) DrawSteppingGuards();
 
         _level.SpriteExecutioner.SetY(_level.ExecutionerY - d);
@@ -261,6 +266,20 @@ public sealed class LevelView
                 game.DrawValue(Math.Max(0, game.Progress.Jokers), 36, _level.JokerRect.X + 107, _level.JokerRect.Y + 115, 3, _black, false, 0);
             _guide.DrawExplanation();
         }
+    }
+
+    // Under the king's floor the castle goes on down into the fog: dim stone at the castle's
+    // scale, as beside the game area, instead of a black band.
+    const float FogWhole = 400;
+    void DrawFoundations(float top, float bottom)
+    {
+        const float Side = Renderer.LetterboxTile;
+        for (float y = top; y < bottom; y += Side)
+            for (float x = 0; x < Layout.Width; x += Side)
+            {
+                _spriteStone.Set(x, y, Side);
+                DrawPlain(_spriteStone);
+            }
     }
 
     // The floor: one line strip per cell, with holes, exits and the level's end marked.
@@ -402,6 +421,13 @@ public sealed class LevelView
                         }
                         break;
                     case ItemKind.Door:
+                        // A closed door stretches its barrier across the cell; an open one leaves
+                        // the gap between its posts empty.
+                        if (!item.Flag)
+                        {
+                            _spriteDoorBarrier.Set(xc, y + 146);
+                            DrawTinted(_spriteDoorBarrier, item);
+                        }
                         // Two mirrored halves, 96 units apart.
                         sprite.Set(xl + 16, y + 146, true);
                         DrawTinted(sprite, item);

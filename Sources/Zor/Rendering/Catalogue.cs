@@ -94,6 +94,7 @@ public sealed class Catalogue(SpriteContext sprites, IAudio audio, bool topCorne
     public SpriteDefinition TunnelClosed { get; } = Define(sprites, ResourceTable.TunnelClosed);
     public SpriteDefinition TunnelLed { get; } = Define(sprites, ResourceTable.TunnelLed);
     public SpriteDefinition TunnelOpen { get; } = Define(sprites, ResourceTable.TunnelOpen);
+    public SpriteDefinition DoorBarrier { get; } = Define(sprites, ResourceTable.DoorBarrier);
 
     // ---- Sounds ----
     public IAudioClip? CrownSound { get; } = Load(audio, ResourceTable.CrownSound);

@@ -196,6 +196,8 @@ public static class ResourceTable
     public static readonly SpriteEntry TunnelClosed = Whole("tunnel/close", 128, 256, 64, Edge);
     public static readonly SpriteEntry TunnelLed = Whole("tunnel/led", 64, 64, 32, 32);
     public static readonly SpriteEntry TunnelOpen = Whole("tunnel/open", 128, 256, 64, Edge);
+    // The barrier a closed door stretches between its posts, centred on the cell.
+    public static readonly SpriteEntry DoorBarrier = Whole("door/bars", 64, 128, 32, 64);
 
     /// <summary>The kings' portraits, card/1 to card/66, each defined when its card is earned.</summary>
     public static readonly ImmutableArray<SpriteEntry> CardPictures =
@@ -217,7 +219,7 @@ public static class ResourceTable
         Backdrop, HardBackdrop, Bird, LadderAtlas, BottomHall, Executioner, Fog, KingInPillory, FreedKing,
         FloorAtlas, DecorationAtlas, LightLed, LightOff, LightOn, LightRay,
         MonsterHaltLeft, MonsterHaltRight, MonsterRoar, MonsterLeft, MonsterRight,
-        Slab, SlabHalo, SlabLed, SuccessRays, SuccessCentre, TunnelClosed, TunnelLed, TunnelOpen,
+        Slab, SlabHalo, SlabLed, SuccessRays, SuccessCentre, TunnelClosed, TunnelLed, TunnelOpen, DoorBarrier,
         .. CardPictures,
     ];
 

@@ -76,7 +76,7 @@ public sealed class Hud
 
         float e;
         if (st < SuccessState.Race) e = 0;
-        else if (st == SuccessState.Race) e = GameMath.Clamp((success.Time - success.TimeState) * 0.5f);
+        else if (st == SuccessState.Race) e = GameMath.Clamp((success.Time - success.TimeState) / SuccessSequence.RaceDuration);
         else e = 1;
         bool white = st >= SuccessState.Race;
         float k = (MathF.Sin(e * Angles.Pi + Angles.Rad270) + 1) * 0.5f;

@@ -15,7 +15,7 @@ public sealed class Lines
     [
         "tip.crown", "tip.hole", "tip.monster", "tip.light", "tip.light-hole", "tip.guard", "tip.door",
         "tip.slab", "tip.tunnel", "tip.colour-tunnel", "tip.colour-monster", "tip.colour-guard", "tip.colour-light",
-        "tip.guard-slab", "warn.no-way",
+        "tip.guard-slab", "warn.no-way", "success.ring",
         "death.hole", "death.light-hole", "death.door", "death.monster-saw", "death.guard-saw",
         "death.monster-met", "death.guard-met",
         "ending.title", "ending.text", "ending.crowns", "ending.cards", "ending.jokers", "ending.levels",

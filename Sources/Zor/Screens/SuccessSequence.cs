@@ -7,8 +7,9 @@ namespace Zor.Screens;
 
 // The success sequence after a won level: the crowns earned join a ring one at a time,
 // equal neighbours merge (1 + 1 = 2, 2 + 2 = 4), the heads-up hero races towards the next
-// card, a completed card blinks in, and a button leads to the next level. A click on the
-// button while crowns move makes the rest of the sequence fast.
+// card, a completed card blinks in, and a button leads to the next level. No press is ever
+// lost: the first one, at any moment, hurries the whole sequence to its end (the ring
+// complete, the card shown, the next button up), and a press at the end goes on.
 public class SuccessSequence : IScreen
 {
     readonly Game _game;
@@ -29,7 +30,8 @@ public class SuccessSequence : IScreen
     public float Time { get; set; }
     public float TimeState { get; private set; }
     public float Duration { get; private set; }
-    public bool Fast { get; private set; }
+    /// <summary>The player hurried the sequence to its end.</summary>
+    public bool Hurried { get; private set; }
     public float BlinkDuration { get; private set; }
     public bool NewCard { get; set; }
     public int OldTotalCrownCount { get; private set; }
@@ -51,7 +53,8 @@ public class SuccessSequence : IScreen
     readonly List<Explosion> _pool = new(PoolSize);
 
     const int RankMax = 3;
-    const float RaceDuration = 2f;
+    /// <summary>How long the heads-up hero races towards the next card (seconds).</summary>
+    public const float RaceDuration = Timing.SuccessRace;
     const float BlinkCycle = 0.4f;
     const float BlinkHidden = 0.2f;
     const float BlinkTotal = 1.6f;
@@ -119,7 +122,7 @@ public class SuccessSequence : IScreen
         Time = 0;
         TimeState = 0;
         Duration = 0;
-        Fast = false;
+        Hurried = false;
 
         int before = _level.UserCrownCount;
         int now = _game.Progress.Crowns;
@@ -146,6 +149,7 @@ public class SuccessSequence : IScreen
         State = SuccessState.Idle;
         TimeState = Time;
         Duration = Timing.SuccessIdleDelay;
+        SpriteFast.Visible = true;
     }
 
     static int Mod32(int v) => ((v % Rules.CrownsPerCard) + Rules.CrownsPerCard) % Rules.CrownsPerCard;
@@ -159,13 +163,10 @@ public class SuccessSequence : IScreen
         {
             case SuccessState.Idle:
             case SuccessState.Pop:
-                if (!Fast) Duration = Timing.SuccessPopDelay;
+                Duration = Timing.SuccessPopDelay;
                 break;
             case SuccessState.Merge:
-                if (!Fast) Duration = Timing.SuccessMergeDelay;
-                break;
-            case SuccessState.Race:
-                SpriteFast.Visible = false;
+                Duration = Timing.SuccessMergeDelay;
                 break;
             case SuccessState.Card:
                 BlinkDuration = 0;
@@ -177,10 +178,12 @@ public class SuccessSequence : IScreen
                 {
                     State = SuccessState.End;
                     TimeState = Time;
+                    SpriteFast.Visible = false;
                     SpriteNext.Visible = true;
                 }
                 break;
             case SuccessState.End:
+                SpriteFast.Visible = false;
                 SpriteNext.Visible = true;
                 break;
         }
@@ -201,12 +204,27 @@ public class SuccessSequence : IScreen
         }
     }
 
-    public void Faster()
+    /// <summary>
+    /// Hurries the whole sequence to its end at once: every crown of this card in the ring, the
+    /// heads-up hero at the new total, the card shown (its king sound, if it is new and not heard
+    /// yet) and the next button up.
+    /// </summary>
+    public void Hurry()
     {
-        if (Fast) return;
-        Fast = true;
-        Duration = Timing.SuccessFastDelay;
+        if (State == SuccessState.End) return;
+        Hurried = true;
         _game.Play(_game.Catalogue.FastSound, 1);
+        bool cardHeard = State == SuccessState.Card;
+        Explosions.Clear();
+        RemainingCrownCount = 0;
+        if (!_game.HasAllKings())
+        {
+            CardCrownCount = NewTotalCrownCount;
+            GenerateCrownList(Crowns, NewTotalCrownCount);
+        }
+        if (NewCard && !cardHeard)
+            _game.Play(_game.Catalogue.KingSound, 1);
+        ToState(SuccessState.End);
     }
 
     public int FindNextCrownIndex()
@@ -274,7 +292,6 @@ public class SuccessSequence : IScreen
     {
         State = SuccessState.Race;
         TimeState = Time;
-        SpriteFast.Visible = false;
     }
 
     public void OnUpdate()
@@ -292,6 +309,13 @@ public class SuccessSequence : IScreen
             }
         }
 
+        // Before the end a press hurries to it; at the end the same press would go on.
+        if (State != SuccessState.End && IsButtonPressed())
+        {
+            Hurry();
+            return;
+        }
+
         bool next = false;
         switch (State)
         {
@@ -299,8 +323,7 @@ public class SuccessSequence : IScreen
                 if (elapsed > Duration)
                 {
                     if (_game.Progress.HasAllKings) ToState(SuccessState.End);
-                    else if (PopNextCrown()) SpriteFast.Visible = true;
-                    else PassToRace();
+                    else if (!PopNextCrown()) PassToRace();
                 }
                 break;
             case SuccessState.Pop:
@@ -314,11 +337,8 @@ public class SuccessSequence : IScreen
                 if (elapsed > Duration)
                 {
                     Crowns[_nextIndex]++;
-                    if (!Fast)
-                    {
-                        Explode(_game.ColorCrown, _nextIndex);
-                        _game.Play(_game.Catalogue.ExplosionSound, 1);
-                    }
+                    Explode(_game.ColorCrown, _nextIndex);
+                    _game.Play(_game.Catalogue.ExplosionSound, 1);
                     next = true;
                 }
                 break;
@@ -346,8 +366,6 @@ public class SuccessSequence : IScreen
         }
 
         if (next && !MergeNextCrown() && !PopNextCrown()) PassToRace();
-
-        if ((State == SuccessState.Pop || State == SuccessState.Merge) && IsButtonPressed()) Faster();
     }
 
     static float Ease(float x) => GameMath.Interp(x, 0, 1, true, true);
@@ -365,6 +383,28 @@ public class SuccessSequence : IScreen
         digit.Set(x, y + 60, 40);
         _game.Renderer.DrawTint(digit, Color.White, fx);
     }
+
+    // What the ring stands for, in one line under it, between the card and the bottom line:
+    // "Crowns toward the next card". The line is measured again only when it changes.
+    void DrawRingTitle()
+    {
+        var game = _game;
+        string text = game.Lines["success.ring"];
+        if (text.Length == 0)
+            return;
+        if (!ReferenceEquals(text, _ringText))
+        {
+            _ringText = text;
+            _ringTextWidth = game.Font.GetTextSize(text, RingTitleScale).X;
+        }
+        float h = game.Font.GetHeight(RingTitleScale);
+        game.Font.Draw(text, (Layout.Width - _ringTextWidth) * 0.5f, RingTitleY - h * 0.5f, _ringTitleColor, RingTitleScale, -1, 1);
+    }
+
+    string? _ringText;
+    float _ringTextWidth;
+    const float RingTitleY = 1326, RingTitleScale = 0.6f;
+    static readonly Color _ringTitleColor = new(1f, 0.95f, 0.8f, 0.85f);
 
     public void OnDraw()
     {
@@ -392,7 +432,7 @@ public class SuccessSequence : IScreen
             switch (State)
             {
                 case SuccessState.Race:
-                    game.Renderer.DrawOne(_spriteBack, -1, Ease(1 - GameMath.Clamp(elapsed * 0.5f)));
+                    game.Renderer.DrawOne(_spriteBack, -1, Ease(1 - GameMath.Clamp(elapsed / RaceDuration)));
                     break;
                 case SuccessState.Idle:
                 case SuccessState.Pop:
@@ -432,6 +472,8 @@ public class SuccessSequence : IScreen
                 DrawCrown(SlotX(a), SlotY(a), _table[rank - 1], _nextIndex);
             }
 
+            DrawRingTitle();
+
             foreach (var explosion in Explosions)
             {
                 foreach (var piece in explosion.Pieces)
@@ -462,17 +504,15 @@ public class SuccessSequence : IScreen
         game.Renderer.DrawTint(labelTotal, _grey, -1);
         game.DrawValue(Math.Max(0, game.Progress.Crowns), 48, totalX, LineY, -1, game.ColorCrown, false, 0);
 
-        // The fast and next buttons turn slowly (the fast one quickly once chosen).
+        // The hurry button turns slowly while the sequence runs; the next button's arrow stands
+        // still, pointing on.
         if (SpriteFast.Visible)
         {
-            SpriteFast.Angle = Fast ? -10f * Time : -Time;
+            SpriteFast.Angle = -Time;
             game.Renderer.DrawFx(SpriteFast, 0, 1);
         }
         if (SpriteNext.Visible)
-        {
-            SpriteNext.Angle = Fast ? -10f * Time : -Time;
             game.Renderer.DrawFx(SpriteNext, 0, 1);
-        }
     }
 }
 

@@ -103,6 +103,24 @@ public class LevelViewTests
         Assert.Equal(4 * 128 + 64, GamePos(draws[guardMark]).X, 0);
     }
 
+    // A closed door stretches its barrier across its cell, centred, and an open one stands empty,
+    // with the colour marks on or off: an open red, a closed red, a closed yellow door.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClosedDoorShowsItsBarrierAndAnOpenOneNone(bool marks)
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#S.s.u.", ".=......"), setUp: p =>
+        {
+            p.Store.SetInt("colorMarks", marks ? 1 : 0);
+            p.Graphics.AddTexture("Textures/door/bars", 64, 128);
+        });
+        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
+        run.Host.RunFrame();
+        var barriers = GameDraws(run).Where(d => d.TexturePath == "Textures/door/bars").Select(d => GamePos(d).X).Order();
+        Assert.Equal(new[] { 4 * 128 + 64f, 6 * 128 + 64f }, barriers.Select(x => MathF.Round(x)));
+    }
+
     [Fact]
     public void OnlyTheRowsOnScreenAreWalked()
     {

@@ -126,29 +126,42 @@ public class SuccessSequenceTests
         if (newCard) Assert.Equal(0, seq.Run.Level.Poster.Card);
     }
 
-    [Fact]
-    public void TheButtonDuringPopsMakesEveryLaterStepFastAndSilent()
+    // A press at any moment of the sequence is taken: before the end it hurries the whole
+    // sequence there at once, with the ring as the sequence would have left it; the next press
+    // loads the next level. Every sixth frame of each sequence left alone is tried.
+    [Theory]
+    [InlineData(0, 5, false)]
+    [InlineData(31, 32, true)]
+    [InlineData(66 * 32, 66 * 32 + 3, false)]
+    public void APressAtAnyMomentHurriesToTheEndAndTheNextGoesOn(int before, int now, bool newCard)
     {
-        var slow = new Sequence(0, 5);
-        slow.RunUntil(SuccessState.Race);
-        Assert.True(slow.MaxExplosions > 0);
-        Assert.True(slow.Run.Played("explosion"));
+        int cards = now / Rules.CrownsPerCard;
+        var alone = new Sequence(before, now, newCard, cards);
+        alone.RunUntil(SuccessState.End);
+        int frames = (int)(alone.S.Time * 60);
+        Assert.InRange(alone.S.Time, 0.5f, 6f); // left alone, it ends within a few seconds
+        int[] ring = alone.Ring;
 
-        var fast = new Sequence(0, 5);
-        fast.RunUntil(SuccessState.Pop);
-        fast.Step(click: true);
-        Assert.True(fast.S.Fast);
-        Assert.Equal(Timing.SuccessFastDelay, fast.S.Duration);
-        fast.Step(click: true); // a second click changes nothing
-        int frames = 0;
-        while (fast.S.State != SuccessState.Race && frames++ < 600) fast.Step();
-        Assert.Equal(Timing.SuccessFastDelay, fast.S.Duration);
-        Assert.Equal(0, fast.MaxExplosions);
-        Assert.False(fast.Run.Played("explosion"));
-        Assert.Equal(slow.Trace, fast.Trace);
-        Assert.Equal(new[] { 3, 1 }, fast.Ring);
-        // The running pop and the seven steps after it last 0.1 s each.
-        Assert.InRange(frames / 60f, 0.6f, 1.0f);
+        for (int frame = 0; frame <= frames; frame += 6)
+        {
+            var seq = new Sequence(before, now, newCard, cards);
+            for (int i = 0; i < frame; i++) seq.Step();
+            var at = seq.S.State;
+            if (at != SuccessState.End)
+            {
+                seq.Step(click: true);
+                Assert.True(SuccessState.End == seq.S.State, "a press in " + at + " at frame " + frame + " was lost");
+                Assert.True(seq.S.Hurried);
+                Assert.Equal(ring, seq.Ring);
+                Assert.Equal(alone.S.CardCrownCount, seq.S.CardCrownCount);
+                Assert.Empty(seq.S.Explosions);
+                Assert.Equal(newCard, seq.Run.Played("king"));
+            }
+            Assert.True(seq.S.SpriteNext.Visible);
+            Assert.False(seq.S.SpriteFast.Visible);
+            seq.Step(click: true);
+            Assert.True(seq.Run.Level.IsLoading(), "the press after the end did not go on");
+        }
     }
 
     [Fact]
