@@ -217,7 +217,7 @@ public class SuccessSequence : IScreen
         bool cardHeard = State == SuccessState.Card;
         Explosions.Clear();
         RemainingCrownCount = 0;
-        if (!_game.HasAllKings())
+        if (!_game.Progress.HasAllKings)
         {
             CardCrownCount = NewTotalCrownCount;
             GenerateCrownList(Crowns, NewTotalCrownCount);

@@ -210,7 +210,7 @@ public class PlayerGuideTests
 
         int saves = run.P.Store.SaveCount;
         run.Key(Key.H);
-        Assert.Equal(help, run.Game.OptionHelp);
+        Assert.Equal(help, run.Game.Progress.Help);
         Assert.Equal(saves, run.P.Store.SaveCount);
         Assert.True(level.Explaining);
         string reason = run.Game.Lines[dead ? DeathCauses.KeyOf(DeathCause.Door) : level.WarningKey];
@@ -227,7 +227,7 @@ public class PlayerGuideTests
         run.Key(Key.H);
         run.Key(Key.R);
         Assert.False(level.Explaining); // a new attempt starts without it
-        Assert.Equal(help, run.Game.OptionHelp);
+        Assert.Equal(help, run.Game.Progress.Help);
     }
 
     // ------------------------------------------------------------ heads-up display
