@@ -5,8 +5,9 @@ using static Zor.Forge.Art;
 namespace Zor.Forge;
 
 // The king cards: the frame, the secret emblem and 66 portraits in one hand. The six families
-// each have their own palette, crown, robe and backdrop; within a family every king differs by
-// his face, beard, hair, age and what he holds.
+// each have their own palette, crown, robe and backdrop; each king is drawn from his line of the
+// trait table (KingTraits: his age, beard, hair, crown or helmet, halo, what he holds and the
+// signs of his byname), and only the small things it leaves open are picked by his number.
 public static class CardArt
 {
     public static void AddAll(TextureForge.Drawers d)
@@ -14,26 +15,31 @@ public static class CardArt
         d.Add("card/model", Model);
         d.Add("card/secret", Secret);
         var kings = Kings(TextureForge.DataDir);
-        d.Each(ResourceTable.CardPictures, k => p => Portrait(p, k, kings[k]));
+        var traits = KingTraits.Table;
+        d.Each(ResourceTable.CardPictures, k => p => Portrait(p, k, kings[k], traits[k]));
     }
 
-    // What a portrait knows of its king: his family and his byname ("the Bald", "the Old").
-    public sealed record King(int Family, string Byname);
+    // What a portrait knows of its king from the king texts: his family and the years of his reign.
+    public sealed record King(int Family, int First, int Last);
 
-    // The kings from the English king texts (family index in the sixth field of lines 8 to 73);
-    // without them, kings 1-66 in order, eleven a family.
+    // The kings from the English king texts (years in the fourth and fifth fields of lines 8 to
+    // 73, the family index in the sixth); without them, kings 1-66 in order, eleven a family,
+    // each reigning twenty years.
     public static King[] Kings(string? dataDir)
     {
         var kings = new King[66];
-        for (int i = 0; i < 66; i++) kings[i] = new King(Math.Min(5, i / 11), "");
+        for (int i = 0; i < 66; i++) kings[i] = new King(Math.Min(5, i / 11), 0, 20);
         string? file = dataDir == null ? null : Path.Combine(dataDir, "Text", "english");
         if (file == null || !File.Exists(file)) return kings;
         string[] lines = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file)).Replace("\r", "").Split('\n');
         for (int i = 0; i < 66 && 7 + i < lines.Length; i++)
         {
             string[] f = lines[7 + i].Split(',');
-            if (f.Length >= 6 && int.TryParse(f[5], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int fam))
-                kings[i] = new King(Math.Clamp(fam, 0, 5), f[2].ToLowerInvariant());
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            const System.Globalization.NumberStyles Integer = System.Globalization.NumberStyles.Integer;
+            if (f.Length >= 6 && int.TryParse(f[5], Integer, inv, out int fam) &&
+                int.TryParse(f[3], Integer, inv, out int first) && int.TryParse(f[4], Integer, inv, out int last))
+                kings[i] = new King(Math.Clamp(fam, 0, 5), first, Math.Max(first, last));
         }
         return kings;
     }
@@ -121,71 +127,76 @@ public static class CardArt
 
     static int Pick(int i, int mul, int add, int n) => (int)(((uint)(i * mul + add) * 2654435761u >> 8) % (uint)n);
 
-    // The looks a byname calls for, on top of what the card number picks.
-    sealed class Looks
+    // How a portrait draws its king: what the trait table says, and what the card number picks.
+    public sealed class Looks
     {
         public int Age, Beard, Mouth, Eyes, Nose, Held, HairIx;
         public float FaceW, FaceH;
-        public bool LongHair, Bald, Halo, Wild, Sun, Wig, Baby, Rosy, Sideburns;
+        public bool LongHair, Bald, Halo, Wild, Sun, Wig, Baby, Rosy, Sideburns, Helmet;
     }
 
-    static Looks LooksOf(int index, King king)
+    /// <summary>The age drawn: 0 young, 1 grown, 2 greying, 3 old, by his age half way through his reign.</summary>
+    public static int AgeOf(King king, KingTraits.Traits t)
+    {
+        if (t.Has("old")) return 3;
+        if (t.Has("young") || t.Has("infant")) return 0;
+        double middle = t.Accession + (king.Last - king.First) / 2.0;
+        return middle < 28 ? 0 : middle < 42 ? 1 : middle < 56 ? 2 : 3;
+    }
+
+    public static Looks LooksOf(int index, King king, KingTraits.Traits t)
     {
         var k = new Looks
         {
-            Age = Pick(index, 3, 1, 4),
-            Beard = Pick(index, 5, 2, 5),
+            Age = AgeOf(king, t),
             Mouth = Pick(index, 19, 4, 3),
             Eyes = Pick(index, 23, 6, 3) == 1 ? 0 : Pick(index, 23, 6, 3),
-            Nose = Pick(index, 29, 2, 3),
-            Held = Pick(index, 17, 1, 4),
+            Nose = Pick(index, 29, 2, 2) == 0 ? 0 : 2,
             FaceW = 40 + Pick(index, 31, 9, 4) * 3,
             FaceH = 50 + Pick(index, 37, 3, 3) * 3,
-            LongHair = Pick(index, 43, 1, 2) == 0,
+            HairIx = t.Colour,
+            LongHair = t.Hair == KingTraits.HairKind.Long,
+            Bald = t.Hair == KingTraits.HairKind.Bald,
+            Wig = t.Hair == KingTraits.HairKind.Wig,
+            Halo = t.Saint,
+            Helmet = t.Head == KingTraits.Head.Helmet,
+            Sideburns = t.Beard == KingTraits.Beard.Sideburns,
+            // The drawing's beards: 0 none, 1 short, 2 long, 3 forked, 4 a moustache alone.
+            Beard = t.Beard switch
+            {
+                KingTraits.Beard.Short => 1,
+                KingTraits.Beard.Long => 2,
+                KingTraits.Beard.Forked => 3,
+                KingTraits.Beard.Moustache => 4,
+                _ => 0,
+            },
+            Held = t.Has("sceptre") ? 1 : t.Has("orb") ? 2 : t.Has("sword") ? 3 : t.Has("book") ? 4 : 0,
         };
-        k.HairIx = Pick(index, 11, 5, 4);
-        switch (king.Family)
-        {
-            case 0: k.LongHair = true; break;                 // the long-haired kings
-            case 4: k.Wig = true; k.LongHair = true; if (k.Beard is 2 or 3) k.Beard = 4; break;
-            case 5: k.Sideburns = true; k.Beard = 0; k.HairIx = 4; break;
-        }
-        string b = king.Byname;
-        bool Has(string w) => b.Contains(w, StringComparison.Ordinal);
-        if (Has("old")) { k.Age = 3; k.Beard = 2; }
-        if (Has("young") || Has("posthumous")) { k.Age = 0; k.Beard = 0; k.Mouth = 0; }
-        if (Has("posthumous")) { k.Baby = true; k.FaceW = 44; k.FaceH = 44; k.Eyes = 2; k.LongHair = false; k.Held = 0; }
-        if (Has("bald")) { k.Bald = true; k.LongHair = false; }
-        if (Has("fat")) { k.FaceW = 56; k.FaceH = 54; }
-        if (Has("short")) { k.FaceH = 44; k.FaceW = 46; }
-        if (Has("tall")) { k.FaceH = 60; k.FaceW = 38; }
-        if (Has("pious") || Has("saint")) k.Halo = true;
-        if (Has("lion")) { k.HairIx = 2; k.LongHair = true; k.Beard = 1; k.Mouth = 2; }
-        if (Has("mad")) { k.Wild = true; k.Eyes = 2; k.Mouth = 1; }
-        if (Has("sun")) { k.Sun = true; k.Wig = true; k.LongHair = true; k.Beard = 4; k.Held = 1; }
-        if (Has("fair") || Has("amorous")) { k.HairIx = 3; if (k.Age > 1) k.Age = 1; k.Mouth = 0; }
-        if (Has("amorous")) k.Rosy = true;
-        if (Has("wise")) { k.Age = 3; k.Beard = 2; k.Held = 0; }
-        if (Has("do-nothing")) { k.Eyes = 1; k.Held = 0; k.Mouth = 1; }
-        if (Has("bold") || Has("quarrelsome") || Has("victorious")) { k.Mouth = 2; k.Held = 3; }
-        if (Has("good") || Has("beloved") || Has("affable") || Has("father") || Has("desired") || Has("fortunate")) k.Mouth = 0;
-        if (Has("just") || Has("prudent")) { k.Mouth = 1; k.Held = 1; }
-        if (Has("stammerer") || Has("simple")) k.Mouth = 1;
-        if (Has("citizen")) { k.Held = 0; }
+        if (t.Has("smile")) k.Mouth = 0;
+        if (t.Has("flat")) k.Mouth = 1;
+        if (t.Has("stern")) k.Mouth = 2;
+        if (t.Has("sleepy")) k.Eyes = 1;
+        if (t.Has("nose")) k.Nose = 1;
+        if (t.Has("mad")) { k.Wild = true; k.Eyes = 2; k.Mouth = 1; }
+        if (t.Has("fat")) { k.FaceW = 56; k.FaceH = 54; }
+        if (t.Has("short")) { k.FaceH = 44; k.FaceW = 46; }
+        if (t.Has("tall")) { k.FaceH = 60; k.FaceW = 38; }
+        if (t.Has("rosy")) k.Rosy = true;
+        if (t.Has("sun")) k.Sun = true;
+        if (t.Has("infant")) { k.Baby = true; k.FaceW = 44; k.FaceH = 44; k.Eyes = 2; k.LongHair = false; k.Beard = 0; k.Mouth = 0; }
         return k;
     }
 
     // One king's portrait, 256 x 256.
-    public static void Portrait(Pic p, int index, King king)
+    public static void Portrait(Pic p, int index, King king, KingTraits.Traits traits)
     {
         var c = p.C;
         int familyIndex = king.Family;
         var fam = _families[Math.Clamp(familyIndex, 0, 5)];
         var rng = new Rng((uint)(index * 977 + 101));
-        var k = LooksOf(index, king);
+        var k = LooksOf(index, king, traits);
         int age = k.Age, beard = k.Beard, mouth = k.Mouth, eyes = k.Eyes, nose = k.Nose;
-        var hair = age == 3 ? _hair[4 + Pick(index, 7, 3, 2)] : _hair[k.HairIx];
-        if (k.Wig) hair = k.Sun ? _hair[0] : Pick(index, 47, 2, 2) == 0 ? _hair[5] : _hair[1];
+        var hair = _hair[k.HairIx];
         var skin = _skins[Pick(index, 13, 7, _skins.Length)];
         float faceW = k.FaceW, faceH = k.FaceH;
         float tilt = (Pick(index, 41, 5, 5) - 2) * 2.5f;
@@ -325,8 +336,8 @@ public static class CardArt
         nosePath.MoveTo(hx, ey + 2); nosePath.QuadTo(hx - nw, ey + nl, hx - 2, ey + nl + 2); nosePath.QuadTo(hx + nw * 0.6f, ey + nl + 4, hx + nw * 0.6f, ey + nl - 2);
         using (var nlp = Line(Mix(skin, Ink, 0.55f), 3)) c.DrawPath(nosePath, nlp);
         // Beard and moustache.
-        SKColor bcol = age >= 2 ? _hair[age == 3 ? 5 : 4] : hair;
-        if (k.Wig) bcol = k.Sun ? _hair[0] : _hair[1];
+        // Under a powdered wig the moustache keeps its own colour.
+        SKColor bcol = k.Wig && k.HairIx == 5 ? _hair[1] : hair;
         float my = hy + faceH * 0.45f;
         if (beard is 1 or 2 or 3)
         {
@@ -359,9 +370,12 @@ public static class CardArt
         }
         if ((mouth == 0 && beard == 0) || k.Rosy || k.Baby)
             using (var cheek = Fill(A(new SKColor(0xff, 0x70, 0x70), k.Rosy ? 0.55f : 0.35f))) { c.DrawCircle(hx - faceW * 0.55f, my - 8, 7, cheek); c.DrawCircle(hx + faceW * 0.55f, my - 8, 7, cheek); }
-        // The crown of the family, a small one on the infant king.
+        // The crown of the family, a small one on the infant king; or a helmet.
         float crownHalf = k.Baby ? faceW * 0.7f : faceW + 4;
-        DrawCrown(c, fam, hx, hy - faceH + 8, crownHalf, rng);
+        if (k.Helmet)
+            DrawHelmet(c, fam, familyIndex, hx, hy - faceH + 8, faceW + 6, faceH);
+        else
+            DrawCrown(c, fam, hx, hy - faceH + 8, crownHalf, rng);
         c.Restore();
         Held(c, fam, k.Held, index);
         // Vignette.
@@ -583,6 +597,36 @@ public static class CardArt
         }
     }
 
+    // A war helmet in place of the crown: a steel cap with a gold band and the family's gem; the
+    // early kings' with a bar down the nose, the later kings' with a white plume.
+    static void DrawHelmet(SKCanvas c, Family fam, int familyIndex, float cx, float baseY, float half, float faceH)
+    {
+        var steel = new SKColor(0x8a, 0x92, 0xa0);
+        if (familyIndex >= 3)
+        {
+            using var plume = Fill(Pale3);
+            using var po = Line(Ink, 3);
+            for (int i = -2; i <= 2; i++)
+            {
+                c.Save(); c.Translate(cx + i * 6, baseY - 30); c.RotateDegrees(i * 20);
+                c.DrawOval(0, -14, 7, 17, plume); c.DrawOval(0, -14, 7, 17, po);
+                c.Restore();
+            }
+        }
+        var cap = new SKPath();
+        cap.MoveTo(cx - half, baseY + 10);
+        cap.CubicTo(cx - half, baseY - 46, cx + half, baseY - 46, cx + half, baseY + 10);
+        cap.Close();
+        Shape(c, cap, Vertical(baseY - 46, baseY + 10, Mix(steel, Pale3, 0.5f), steel, Mix(steel, Ink, 0.35f)), Ink, 3.5f);
+        using (var shine = Line(A(Pale3, 0.6f), 4)) c.DrawArc(new SKRect(cx - half * 0.7f, baseY - 36, cx - half * 0.1f, baseY + 10), 200, 50, false, shine);
+        Shape(c, RoundRect(cx - half, baseY - 2, half * 2, 12, 4), Vertical(baseY - 2, baseY + 10, fam.Metal2, fam.Metal0), Ink, 3);
+        if (familyIndex < 3)
+            Shape(c, RoundRect(cx - 4, baseY + 6, 8, faceH * 0.55f, 3), steel, Ink, 2.5f);
+        using var gem = Fill(fam.Gem);
+        using var go = Line(Ink, 2);
+        c.DrawCircle(cx, baseY + 4, 4.5f, gem); c.DrawCircle(cx, baseY + 4, 4.5f, go);
+    }
+
     static void Held(SKCanvas c, Family fam, int held, int index)
     {
         bool right = index % 3 != 0;
@@ -602,6 +646,15 @@ public static class CardArt
             case 3:
                 Shape(c, Poly(x - 5, 250, x - 5, 140, x, 126, x + 5, 140, x + 5, 250), Vertical(126, 250, Pale3, Pale1), Ink, 3);
                 Shape(c, RoundRect(x - 20, 224, 40, 8, 3), fam.Metal1, Ink, 3);
+                break;
+            case 4:
+                // A book bound in the family's robe, its pages to the side and a gold clasp.
+                c.Save(); c.RotateDegrees(right ? -12 : 12, x, 214);
+                Shape(c, RoundRect(x - 26, 190, 52, 46, 4), Pale3, Ink, 3);
+                Shape(c, RoundRect(x - 24, 186, 48, 46, 4), Vertical(186, 232, fam.Robe, fam.RobeLo), Ink, 3);
+                Shape(c, RoundRect(x - 12, 200, 24, 18, 2), fam.Metal1, Ink, 2);
+                Shape(c, RoundRect(x + 18, 204, 10, 10, 2), fam.Metal2, Ink, 2);
+                c.Restore();
                 break;
         }
     }
