@@ -153,6 +153,30 @@ public class SystemLocaleTests
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLocale.Language(n => env.GetValueOrDefault(n), culture));
     }
+
+    // Windows and macOS name the user's interface languages themselves, most preferred first;
+    // their desktop programs get no LANG, and the game's culture is the invariant one.
+    [Theory]
+    [InlineData("fr-FR,en-US", "en_US.UTF-8", "fr")]    // the system's list wins over a stray variable
+    [InlineData("en-GB,fr-FR", null, "en")]             // its first entry decides
+    [InlineData("zh-Hans-CN", null, "zh")]
+    [InlineData("", "fr_FR.UTF-8", "fr")]               // an empty list: the variables
+    [InlineData("x,1-2", "de_DE", "de")]                // nothing that names a language: the variables
+    public void TheSystemsListOfLanguagesComesFirstWhereItHasOne(string preferred, string? lang, string expected)
+    {
+        var list = preferred.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(expected, SystemLocale.Language(n => n == "LANG" ? lang : null, "", list));
+    }
+
+    [Fact]
+    public void OnlyWindowsAndMacOSAskTheSystemForItsList()
+    {
+        var list = SystemLocale.PreferredLanguages();
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            Assert.NotEmpty(list!);
+        else
+            Assert.Null(list);
+    }
 }
 
 public class GameVersionTests
