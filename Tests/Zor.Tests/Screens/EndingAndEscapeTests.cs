@@ -1,3 +1,4 @@
+using Zor.App;
 using Zor.Hosting;
 using Zor.Platform;
 using Zor.Play;
@@ -178,6 +179,23 @@ public class EndingTests
         });
         Assert.True(again.Level.Congratulations);
         Assert.Equal(LevelState.Playing, again.Level.State);
+    }
+
+    // The ending is a screen like the others: the trace names it, and a script waits for it and
+    // then closes it with the key its button answers.
+    [Fact]
+    public void ScriptsWaitForTheEndingAndTheTraceNamesIt()
+    {
+        var run = new LevelRun(_db, level: 2);
+        Level level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
+        run.P.Input.Play(ScriptedInput.Parse("wait ending\n30 key Space\n31 keyup Space\n"));
+        run.Key(Key.Space);
+        Assert.True(run.Until(() => level.Screen == level.Ending, 10));
+        Assert.Equal("state ending level 3", GameStateProbe.Describe(run.Game));
+        Assert.True(run.Until(() => run.P.Input.PendingCount == 0 && level.IsPlaying(), 5));
+        Assert.True(level.Congratulations);
     }
 
     [Fact]
