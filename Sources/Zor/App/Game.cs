@@ -82,14 +82,17 @@ public partial class Game
         platform.Window.KeepScreenOn();
         Random = platform.System.RandomSeed is int seed ? new Random(seed) : new Random();
         Sprites = new SpriteContext(platform.Graphics);
-        Renderer = new Renderer(this);
+        Renderer = new Renderer(platform.Graphics, platform.Window, platform.System, Sprites.Clock, DrawHud);
         Hud = new Hud(this);
         Cards = new Cards(this);
-        Input = new GameInput(this);
+        Input = new GameInput(platform.Input, Renderer, Sprites.Clock);
         Corners = new CornerButtons(Input, platform.Input, Renderer, platform.Window);
         HoverLabel = new HoverLabel(this);
         SaveNotice = new SaveNotice(this);
     }
+
+    // The heads-up display, drawn by the renderer over the game area once that is in the window.
+    void DrawHud() => Hud.OnDrawHUD();
 
     /// <summary>The engine surface the game runs on.</summary>
     public IPlatform Platform { get; }
@@ -127,8 +130,8 @@ public partial class Game
         Catalogue = new Catalogue(Sprites, Platform.Audio, Renderer.SafeTop);
 
         // 7. Font.
-        Font = new BitmapFont(this);
-        Font.Load(1);
+        Font = new BitmapFont(Renderer);
+        Font.Load(1, Catalogue.FontGlyphs, Platform.Resources, Log);
 
         // 8. Shared sprites and their placement.
         MakeSprites();

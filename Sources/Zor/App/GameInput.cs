@@ -1,4 +1,5 @@
 using Zor.Platform;
+using Zor.Rendering;
 
 namespace Zor.App;
 
@@ -22,7 +23,9 @@ public struct PointerSources
 // ends before that is a click. Both are visible to exactly one frame's logic.
 public class GameInput
 {
-    readonly Game _game;
+    readonly IInput _input;
+    readonly Renderer _renderer;
+    readonly Clock _clock;
     PointerSources _sys;
     public Vec2 VDown;
     public Vec2 VMove { get; set; }
@@ -42,12 +45,15 @@ public class GameInput
     System.Numerics.Vector2 _pointerPixels;
     bool _pointerFree;
 
-    public GameInput(Game game)
+    /// <summary>The pointing devices of input, in the game units of renderer's fitting, on the game's clock.</summary>
+    public GameInput(IInput input, Renderer renderer, Clock clock)
     {
-        _game = game;
+        _input = input;
+        _renderer = renderer;
+        _clock = clock;
         // Touches are read as touches; the platform never turns them into mouse events.
-        MouseCaps = game.Platform.Input.MousePresent;
-        TouchCaps = game.Platform.Input.TouchSupported;
+        MouseCaps = input.MousePresent;
+        TouchCaps = input.TouchSupported;
         Reset();
     }
 
@@ -85,7 +91,7 @@ public class GameInput
 
     public void OnUpdate()
     {
-        var input = _game.Platform.Input;
+        var input = _input;
         _sys.Mouse = GetMouseState(0);
         _sys.TouchCount = input.TouchCount;
         if (TouchCaps && input.TouchCount > 0)
@@ -103,7 +109,7 @@ public class GameInput
             if (input.TouchCount != 1)
                 return;
             var touch = input.GetTouch(0);
-            var p = _game.Renderer.WindowToGameCoords(touch.Position.X, touch.Position.Y);
+            var p = _renderer.WindowToGameCoords(touch.Position.X, touch.Position.Y);
             switch (touch.Phase)
             {
                 case TouchPhase.Began: Press(p); break;
@@ -116,7 +122,7 @@ public class GameInput
         else if (Controller == InputDevice.Mouse)
         {
             var pos = input.MousePosition;
-            var p = _game.Renderer.WindowToGameCoords(pos.X, pos.Y);
+            var p = _renderer.WindowToGameCoords(pos.X, pos.Y);
             TrackPointer(pos, p, input.GetMouseButton(0) || input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0));
             if (input.GetMouseButtonDown(0))
             {
@@ -153,7 +159,7 @@ public class GameInput
             PointerRest = 0;
         }
         else if (_pointerFree)
-            PointerRest += _game.Elapsed;
+            PointerRest += _clock.Elapsed;
         if (button)
         {
             _pointerFree = false;
@@ -229,7 +235,7 @@ public class GameInput
     {
         if (!MouseCaps)
             return ButtonState.None;
-        var input = _game.Platform.Input;
+        var input = _input;
         if (input.GetMouseButtonDown(index)) return ButtonState.Down;
         if (input.GetMouseButtonUp(index)) return ButtonState.Up;
         if (input.GetMouseButton(index)) return ButtonState.Push;

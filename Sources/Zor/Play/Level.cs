@@ -145,7 +145,7 @@ public partial class Level
         SpriteKing2.SetX(635);
 
         View = new LevelView(this);
-        Bird = new BirdFlock(_game);
+        Bird = new BirdFlock(g.Renderer, g.Sprites.Clock, g.SpriteBird);
         Success = new SuccessSequence(_game);
         Score = new ScoreScreen(_game);
         Setting = new SettingsScreen(_game);

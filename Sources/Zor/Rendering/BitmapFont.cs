@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Zor.App;
 using Zor.Platform;
 
 namespace Zor.Rendering;
@@ -35,9 +34,10 @@ public class FontPage
 // breaks at. A character the font lacks is measured and drawn as "?".
 public class BitmapFont
 {
-    readonly Game _game;
+    readonly Renderer _renderer;
 
-    public BitmapFont(Game game) => _game = game;
+    /// <summary>A font drawn by renderer (into its text mesh); empty until <see cref="Load"/>.</summary>
+    public BitmapFont(Renderer renderer) => _renderer = renderer;
 
     /// <summary>Breaks text into lines of this font no wider than maxRowWidth at textScale.</summary>
     public void BreakText(TextBreak info, string? text, float maxRowWidth, float textScale, Reading reading) =>
@@ -56,18 +56,18 @@ public class BitmapFont
     public FontPage Texture { get; private set; } = new();
     public float Scale { get; set; } = 1;
 
-    // Reads the description "Text/font" and prepares the drawing state. A missing or cut
-    // description is logged and leaves a font that measures and draws nothing.
-    public void Load(float scale)
+    // Reads the description "Text/font" from resources and prepares the drawing state with the
+    // glyphs' picture. A missing or cut description is logged and leaves a font that measures and
+    // draws nothing.
+    public void Load(float scale, SpriteDefinition glyphs, IResources resources, Action<string> log)
     {
         Scale = scale;
-        var game = _game;
-        Texture.Sprite = new Sprite(game.Catalogue.FontGlyphs, 1);
-        Texture.Mesh = game.Renderer.MeshText;
+        Texture.Sprite = new Sprite(glyphs, 1);
+        Texture.Mesh = _renderer.MeshText;
         const string FontPath = "Text/font";
-        string? error = Read(_game.Platform.Resources.LoadBytes(FontPath));
+        string? error = Read(resources.LoadBytes(FontPath));
         if (error != null)
-            _game.Log(FontPath + ": " + error);
+            log(FontPath + ": " + error);
     }
 
     // Fills the metrics and the glyph table from the description's bytes; the error, or null.
@@ -218,8 +218,7 @@ public class BitmapFont
     // Writes the quads of one line in the normalised coordinates of the render target.
     void WriteLine(string text, float x, float y, float scale)
     {
-        var game = _game;
-        float w = game.Renderer.GameRect.Width, h = game.Renderer.GameRect.Height, r = game.Renderer.WindowRatio;
+        float w = _renderer.GameRect.Width, h = _renderer.GameRect.Height, r = _renderer.WindowRatio;
         float t = TextureSize;
         var mesh = Texture.Mesh;
         float pen = r * (2 * x / w - 1);
@@ -258,7 +257,7 @@ public class BitmapFont
     {
         int count = Texture.Index;
         Texture.Mesh.UpdateNow(4 * count, 6 * count);
-        _game.Renderer.Draw(Texture.Sprite, fx, color, DrawMode.Std, opacity, false, true);
+        _renderer.Draw(Texture.Sprite, fx, color, DrawMode.Std, opacity, false, true);
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zor.App;
 using Zor.Platform;
 
 namespace Zor.Rendering;
@@ -9,12 +8,23 @@ namespace Zor.Rendering;
 // drawn into a pooled render target, then put into the window with the heads-up display over it.
 public sealed class Renderer
 {
-    readonly Game _game;
+    readonly IGraphics _graphics;
+    readonly IWindow _window;
+    readonly ISystemServices _system;
+    readonly Clock _clock;
+    readonly Action _drawHud;
 
-    public Renderer(Game game)
+    /// <summary>
+    /// Draws through graphics into window, its wobble and flicker from system's noise on the
+    /// game's clock; drawHud draws the heads-up display over the game area once it is in the window.
+    /// </summary>
+    public Renderer(IGraphics graphics, IWindow window, ISystemServices system, Clock clock, Action drawHud)
     {
-        _game = game;
-        var graphics = game.Platform.Graphics;
+        _graphics = graphics;
+        _window = window;
+        _system = system;
+        _clock = clock;
+        _drawHud = drawHud;
         Mesh = new GameMesh(graphics);
         MeshGridLine = new GameMesh(graphics);
         MeshGridSimple = new GameMesh(graphics);
@@ -26,7 +36,7 @@ public sealed class Renderer
     // At start-up: the fitting, the materials, the model matrix and the meshes.
     public void Init()
     {
-        var graphics = _game.Platform.Graphics;
+        var graphics = _graphics;
 
         // The fitting of the game area into the window.
         _rt = graphics.ActiveRT;
@@ -97,7 +107,7 @@ public sealed class Renderer
 
     IMaterial? MakeMaterial(string shader, Color color)
     {
-        var material = _game.Platform.Graphics.CreateMaterial(shader);
+        var material = _graphics.CreateMaterial(shader);
         if (material != null)
             material.Color = color;
         return material;
@@ -111,7 +121,7 @@ public sealed class Renderer
     // heads-up button rectangles.
     public void Fit()
     {
-        var window = _game.Platform.Window;
+        var window = _window;
         // A minimised window has no area: keep the last fitting until it comes back.
         if (window.Width <= 0 || window.Height <= 0 || window.SafeWidth <= 0 || window.SafeHeight <= 0)
             return;
@@ -197,7 +207,7 @@ public sealed class Renderer
     {
         float r = WindowRatio, w = WindowWidth, h = WindowHeight;
         float cx = rc.X + rc.Width * 0.5f, cy = rc.Y + rc.Height * 0.5f;
-        var view = _game.Platform.Graphics.ScreenToView(cx, cy);
+        var view = _graphics.ScreenToView(cx, cy);
         SetMatrix(view.X, -view.Y, rc.Width / w * r * 2, rc.Height / h * 2, 0);
     }
 
@@ -228,7 +238,7 @@ public sealed class Renderer
             _materialTexture24.MainTexture = null;
         }
         ReleaseRT(prev);
-        _game.Hud.OnDrawHUD();
+        _drawHud();
     }
 
     // The client rectangle; when the target has its pixels, exactly those pixels, whole.
@@ -302,7 +312,7 @@ public sealed class Renderer
             material.Color = new Color(opacity, opacity, opacity, opacity);
         if (engineMesh != null)
         {
-            var graphics = _game.Platform.Graphics;
+            var graphics = _graphics;
             int count = material.PassCount;
             for (int p = 0; p < count; p++)
                 if (material.SetPass(p))
@@ -480,16 +490,16 @@ public sealed class Renderer
     // same seed at the same time.
     public Vec2 Perlin(float id, bool hud)
     {
-        float t = (id * 0.42f + _game.Time) * 0.5f;
+        float t = (id * 0.42f + _clock.Time) * 0.5f;
         float amplitude = hud ? Layout.HudNoise * ScaleGameToClient : Layout.HudNoise;
-        var system = _game.Platform.System;
+        var system = _system;
         float p = GameMath.Clamp(system.PerlinNoise(t, NoiseLine));
         float q = GameMath.Clamp(system.PerlinNoise(NoiseLine, t));
         return new Vec2(amplitude * (2 * p - 1), amplitude * (2 * q - 1));
     }
 
     /// <summary>The noise of this frame for the lights' flicker, about 0 .. 1, unclamped.</summary>
-    public float Perlin() => _game.Platform.System.PerlinNoise(_game.Time * 0.5f, NoiseLine);
+    public float Perlin() => _system.PerlinNoise(_clock.Time * 0.5f, NoiseLine);
     // Draws the bird mesh over the whole game area with the bird sheet.
     public void DrawBirds(Sprite sheet, float opacity)
     {
@@ -509,29 +519,29 @@ public sealed class Renderer
     public void Release(ITexture? texture)
     {
         if (texture != null)
-            _game.Platform.Graphics.UnloadTexture(texture);
+            _graphics.UnloadTexture(texture);
     }
 
     // Render targets. A temporary target of the game area's pixels, or of a given size; null when none can be had.
     public IRenderTarget? CreateRT() => CreateRT(TargetWidth, TargetHeight);
 
-    public IRenderTarget? CreateRT(int width, int height) => _game.Platform.Graphics.GetTemporaryRT(width, height);
+    public IRenderTarget? CreateRT(int width, int height) => _graphics.GetTemporaryRT(width, height);
 
     public void ReleaseRT(IRenderTarget? rt)
     {
         if (rt != null)
-            _game.Platform.Graphics.ReleaseTemporaryRT(rt);
+            _graphics.ReleaseTemporaryRT(rt);
     }
 
     // Makes rt (null = the window) active and returns the target active before.
     public IRenderTarget? SetRT(IRenderTarget? rt)
     {
-        var previous = _game.Platform.Graphics.ActiveRT;
-        _game.Platform.Graphics.SetActiveRT(rt);
+        var previous = _graphics.ActiveRT;
+        _graphics.SetActiveRT(rt);
         return previous;
     }
 
-    public void ClearColorRT() => _game.Platform.Graphics.Clear(false, true, Color.Black);
-    public void ClearColorRT(Color color) => _game.Platform.Graphics.Clear(false, true, color);
-    public void ClearColor32RT() => _game.Platform.Graphics.Clear(false, true, ColorClear);
+    public void ClearColorRT() => _graphics.Clear(false, true, Color.Black);
+    public void ClearColorRT(Color color) => _graphics.Clear(false, true, color);
+    public void ClearColor32RT() => _graphics.Clear(false, true, ColorClear);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zor.App;
+using Zor.Rendering;
 
 namespace Zor.Screens;
 
@@ -14,14 +14,16 @@ public class BirdFlock
     // Seconds of flock time after which the birds jump back to their start positions.
     const float Cycle = 20f;
 
-    readonly Game _game;
+    readonly Renderer _renderer;
+    readonly Clock _clock;
+    readonly Sprite _sheet;
 
-    /// <summary>The game the flock flies in.</summary>
-    public Game Game => _game;
-
-    public BirdFlock(Game game)
+    /// <summary>The flock drawn by renderer from the gulls' sheet, on the game's clock.</summary>
+    public BirdFlock(Renderer renderer, Clock clock, Sprite sheet)
     {
-        _game = game;
+        _renderer = renderer;
+        _clock = clock;
+        _sheet = sheet;
         Birds = new Bird[Rules.BirdCount];
         for (int i = 0; i < Birds.Length; i++)
         {
@@ -37,6 +39,12 @@ public class BirdFlock
         Reset();
     }
 
+    /// <summary>The length of the current frame on the game's clock.</summary>
+    internal float Elapsed => _clock.Elapsed;
+
+    /// <summary>The mesh every gull of the flock is written into.</summary>
+    internal GameMesh Mesh => _renderer.MeshBird;
+
     public void Reset()
     {
         Duration = 0;
@@ -49,7 +57,7 @@ public class BirdFlock
 
     public void Update()
     {
-        Duration += _game.Elapsed;
+        Duration += _clock.Elapsed;
         if (Duration > Cycle) Reset();
         for (int i = 0; i < Birds.Length; i++) Birds[i].Update(i);
     }
@@ -57,8 +65,8 @@ public class BirdFlock
     public void Draw(float opacity)
     {
         for (int i = 0; i < Birds.Length; i++) Birds[i].Draw(4 * i);
-        _game.Renderer.MeshBird.UpdateNow();
-        _game.Renderer.DrawBirds(_game.SpriteBird, opacity);
+        _renderer.MeshBird.UpdateNow();
+        _renderer.DrawBirds(_sheet, opacity);
     }
 }
 
@@ -87,7 +95,7 @@ public class Bird
 
     public void Update(int index)
     {
-        float elapsed = _group.Game.Elapsed;
+        float elapsed = _group.Elapsed;
         _time += elapsed;
         X -= Speed * elapsed;
         if (_time > FrameTime)
@@ -101,7 +109,7 @@ public class Bird
     // square is mapped onto the whole game area, y upwards.
     public void Draw(int index)
     {
-        var mesh = _group.Game.Renderer.MeshBird;
+        var mesh = _group.Mesh;
         float left = X / Layout.Width - SizeHalf - 0.5f;
         float top = 0.5f - Y / Layout.Height + SizeHalf;
         float right = left + Size;

@@ -129,7 +129,7 @@ public class AssetTests
     [InlineData("french")]
     public void TheFootOfACardStaysInsideTheGoldBorder(string language)
     {
-        var font = new BitmapFont(KitApp.NewGame());
+        var font = new BitmapFont(KitApp.NewGame().Renderer);
         Assert.Null(font.Read(File.ReadAllBytes(Path.Combine(DataDir(), "Text", "font"))));
         var glyphs = Png.Read(TexturePath("game/font")).Decode();
         var kings = Enumerable.Range(0, Rules.KingCount).Select(i => new King(i)).ToArray();

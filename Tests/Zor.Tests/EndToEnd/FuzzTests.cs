@@ -154,7 +154,7 @@ public sealed class FuzzTests : IDisposable
             Gen.Frequency((4, Mutated(shipped, FontFixture.Bytes(64, 8, 130, 128, ('A', 32), ('?', 16)))), (1, Gen.Byte.Array[0, 64])),
             bytes =>
             {
-                string? error = new BitmapFont(game.Game).Read(bytes);
+                string? error = new BitmapFont(game.Game.Renderer).Read(bytes);
                 Assert.True(error == null || error.Length > 0);
             },
             iterations: 3000, threads: 1, print: b => Convert.ToHexString(b));

@@ -47,7 +47,7 @@ public class BitmapFontTests
     // H = 64: k = 54 / 64; "A" is 32 texels (27 units), "?" 16 (13.5), space 8 (6.75).
     static BitmapFont Spaced(int spacingByte)
     {
-        var font = new BitmapFont(KitApp.NewGame());
+        var font = new BitmapFont(KitApp.NewGame().Renderer);
         Assert.Null(font.Read(FontFixture.Bytes(64, 8, spacingByte, 128, ('A', 32), ('?', 16))));
         return font;
     }
@@ -94,7 +94,7 @@ public class BitmapFontTests
     [InlineData(new byte[] { 0, 0, 2, 0, 0, 0, 8, 128, 128, 0, 0 })]      // glyph height 0
     public void BrokenDescriptionsAreReportedNotThrown(byte[] bytes)
     {
-        var font = new BitmapFont(KitApp.NewGame());
+        var font = new BitmapFont(KitApp.NewGame().Renderer);
         Assert.NotNull(font.Read(bytes));
         Assert.NotNull(font.Read(null));
         // Whatever was read, measuring never throws.
@@ -105,7 +105,7 @@ public class BitmapFontTests
     public void TheBakedFontCoversEveryCharacterItPromises()
     {
         var bytes = new HeadlessPlatform(DataPaths.Find()).Resources.LoadBytes("Text/font");
-        var font = new BitmapFont(KitApp.NewGame());
+        var font = new BitmapFont(KitApp.NewGame().Renderer);
         Assert.Null(font.Read(bytes));
         Assert.Equal(512f, font.TextureSize);
         Assert.Same(font.Table['?'], font.FontCharError);

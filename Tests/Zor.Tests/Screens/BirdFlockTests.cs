@@ -15,7 +15,7 @@ public class BirdFlockTests
     {
         _game = new LevelRun(LevelRun.OneLevel("$.#.....", "..=.....")).Game;
         _game.Elapsed = DT;
-        return new BirdFlock(_game);
+        return new BirdFlock(_game.Renderer, _game.Sprites.Clock, _game.SpriteBird);
     }
 
     static void Fly(BirdFlock flock, float seconds)

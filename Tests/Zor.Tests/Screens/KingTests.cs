@@ -129,7 +129,7 @@ public class KingTextsTests
     public void EveryTextParsesAndEveryCharacterHasAGlyph(string language)
     {
         var kings = Load(language);
-        var font = new BitmapFont(KitApp.NewGame());
+        var font = new BitmapFont(KitApp.NewGame().Renderer);
         Assert.Null(font.Read(_data.Resources.LoadBytes("Text/font")));
         foreach (var k in kings)
         {

@@ -22,7 +22,7 @@ public class LinesTests
 
         var lines = new Lines();
         Assert.Null(lines.Load(committed, "Text/lines-" + language));
-        var font = new BitmapFont(KitApp.NewGame());
+        var font = new BitmapFont(KitApp.NewGame().Renderer);
         Assert.Null(font.Read(File.ReadAllBytes(DataFile("Text", "font"))));
         foreach (string key in Lines.Keys)
         {
