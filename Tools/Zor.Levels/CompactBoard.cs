@@ -17,7 +17,7 @@ struct CompactBoard(PuzzleLayout layout, SimState state) : IWalkBoard, IMoveEven
 
     public readonly ItemKind Kind(int row, int col) => _layout.Items[row * Width + col];
 
-    public readonly bool Flag(int row, int col) => State.Flag(row * Width + col);
+    public readonly bool IsOn(int row, int col) => State.Flag(row * Width + col);
 
     public readonly int Column(int row, int col)
     {
@@ -41,7 +41,7 @@ struct CompactBoard(PuzzleLayout layout, SimState state) : IWalkBoard, IMoveEven
 
     public readonly bool HasChoice(int row) => _layout.HasChoice(row);
 
-    public void SetFlag(int row, int col, bool value)
+    public void SetOn(int row, int col, bool value)
     {
         var bit = PuzzleLayout.Bit(row * Width + col);
         State.Flags = value ? State.Flags | bit : State.Flags & ~bit;
@@ -73,7 +73,7 @@ struct CompactBoard(PuzzleLayout layout, SimState state) : IWalkBoard, IMoveEven
     {
         int home = _layout.Guards[guard];
         State.SetOffset(guard, column - home % Width);
-        SetFlag(home / Width, home % Width, right);
+        SetOn(home / Width, home % Width, right);
     }
 
     public void On(in MoveEvent e)

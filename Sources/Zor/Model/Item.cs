@@ -4,7 +4,7 @@ namespace Zor.Model;
 
 /// <summary>
 /// One cell of a row: its kind, decoration and colour as read from the level database, and its
-/// live state (the flag, a guard's displacement and predicted step, blinking).
+/// live state (its switch, a guard's offset and coming step, blinking).
 /// </summary>
 public class Item
 {
@@ -17,12 +17,21 @@ public class Item
     public int Col { get; private set; }
     public Item? Next { get; set; }
     public Item? Tunnel { get; set; }
-    bool _initFlag = true;
-    public bool Flag { get; set; } = true;
-    public int Dc { get; set; }
-    public bool PredictFlag { get; private set; } = true;
-    public bool PredictFlipped { get; private set; }
-    public bool PredictMoved { get; private set; }
+    bool _startsOn = true;
+
+    /// <summary>
+    /// The item's switch, whose meaning is the kind's: a crown still there, a tunnel or door
+    /// open, a light lit, a slab not yet used, a monster or guard facing right.
+    /// </summary>
+    public bool On { get; set; } = true;
+
+    /// <summary>For a guard, how many columns it stands from the column it was loaded in (0 for every other item).</summary>
+    public int Offset { get; set; }
+
+    /// <summary>For a guard, its coming step: the way it will face, whether it turns first and whether it moves a column.</summary>
+    public bool NextStepRight { get; private set; } = true;
+    public bool NextStepTurns { get; private set; }
+    public bool NextStepMoves { get; private set; }
     public float DrawGuardY { get; set; }
     public float TimeBlink { get; private set; }
     public bool Alerted { get; set; }
@@ -51,79 +60,73 @@ public class Item
             case 'K': TypeBack = BackItem.King; KingMark = true; break;
         }
 
-        (Type, Color, _initFlag) = CellCode.Read(cg);
+        (Type, Color, _startsOn) = CellCode.Read(cg);
         switch (Type)
         {
             case ItemKind.Ladder: TypeBack = BackItem.Ladder; break;
             case ItemKind.Light:
             case ItemKind.LightAndHole: TypeBack = BackItem.Light; break;
         }
-        Flag = _initFlag;
+        On = _startsOn;
     }
 
     // --- Predicates ------------------------------------------------------------------------------
 
-    public bool IsExit() => Type == ItemKind.Exit;
-    public bool IsCrown() => Type == ItemKind.Crown;
-    public bool IsLadder() => Type == ItemKind.Ladder;
-    public bool IsHole() => Type == ItemKind.Hole || Type == ItemKind.LightAndHole;
-    public bool IsTunnel() => Type == ItemKind.Tunnel;
-    public bool IsTunnel(ItemColor color) => Type == ItemKind.Tunnel && Color == color;
-    public bool IsTunnelOpened() => Type == ItemKind.Tunnel && Flag && Tunnel != null && Tunnel.Flag;
+    public bool IsExit => Type == ItemKind.Exit;
+    public bool IsCrown => Type == ItemKind.Crown;
+    public bool IsLadder => Type == ItemKind.Ladder;
+    public bool IsHole => Type == ItemKind.Hole || Type == ItemKind.LightAndHole;
+    public bool IsTunnel => Type == ItemKind.Tunnel;
+    public bool IsTunnelOpened => Type == ItemKind.Tunnel && On && Tunnel != null && Tunnel.On;
 
     /// <summary>-1 for a non-tunnel; 1-4 for a red, blue, yellow or green tunnel; 0 otherwise.</summary>
-    public int GetTunnelColorIndex()
-    {
-        if (Type != ItemKind.Tunnel) return -1;
-        return Color >= ItemColor.Red && Color <= ItemColor.Green ? (int)Color : 0;
-    }
+    public int TunnelColorIndex =>
+        Type != ItemKind.Tunnel ? -1 : Color >= ItemColor.Red && Color <= ItemColor.Green ? (int)Color : 0;
 
-    public bool IsDoor() => Type == ItemKind.Door;
-    public bool IsDoor(ItemColor color) => Type == ItemKind.Door && Color == color;
-    public bool IsMonster() => Type == ItemKind.Monster;
-    public bool IsMonster(ItemColor color) => Type == ItemKind.Monster && Color == color;
-    public bool IsGuard() => Type == ItemKind.Guard;
-    public bool IsGuard(ItemColor color) => Type == ItemKind.Guard && Color == color;
-    public bool IsLight() => Type == ItemKind.Light || Type == ItemKind.LightAndHole;
-    public bool IsLightOn() => IsLight() && Flag;
-    public bool IsLight(ItemColor color) => IsLight() && Color == color;
-    public bool IsSlab() => SlabRule.IsSlab(Type);
+    public bool IsDoor => Type == ItemKind.Door;
+    public bool IsMonster => Type == ItemKind.Monster;
+    public bool IsGuard => Type == ItemKind.Guard;
+    public bool IsLight => Type == ItemKind.Light || Type == ItemKind.LightAndHole;
+    public bool IsLightOn => IsLight && On;
+    public bool IsSlab => SlabRule.IsSlab(Type);
 
     /// <summary>An active slab whose colours include color.</summary>
-    public bool HasSlabColor(ItemColor color) => Flag && (SlabRule.ColorsOf(Type) & SlabRule.BitOf(color)) != 0;
+    public bool HasSlabColor(ItemColor color) => On && (SlabRule.ColorsOf(Type) & SlabRule.BitOf(color)) != 0;
 
-    public int GetCol() => Col + Dc;
+    /// <summary>The column the item stands in now (a guard walks).</summary>
+    public int CurrentCol => Col + Offset;
 
     /// <summary>Whether the hero, coming from prevCol, may enter this cell.</summary>
     public bool HasAccess(int prevCol)
     {
-        if (IsHole()) return false;
-        if (Type == ItemKind.Door) return prevCol == Col || Flag;
+        if (IsHole) return false;
+        if (Type == ItemKind.Door) return prevCol == Col || On;
         return true;
     }
 
-    public float GetGuardFrom() => (Col + Dc) * Layout.ItemWidth + Layout.ItemWidthHalf;
+    /// <summary>The middle of a guard's cell, and of the next cell the way it faces, in game units.</summary>
+    public float GuardFromX => (Col + Offset) * Layout.ItemWidth + Layout.ItemWidthHalf;
 
-    public float GetGuardTo() => (Col + Dc + (Flag ? 1 : -1)) * Layout.ItemWidth + Layout.ItemWidthHalf;
+    public float GuardToX => (Col + Offset + (On ? 1 : -1)) * Layout.ItemWidth + Layout.ItemWidthHalf;
 
     // --- Commands --------------------------------------------------------------------------------
 
     /// <summary>Back to the state at load.</summary>
     public void Restart()
     {
-        Dc = 0;
-        PredictFlag = true;
-        PredictFlipped = false;
-        PredictMoved = false;
-        Flag = _initFlag;
+        Offset = 0;
+        NextStepRight = true;
+        NextStepTurns = false;
+        NextStepMoves = false;
+        On = _startsOn;
         DrawGuardY = 0f;
         TimeBlink = 0f;
         Alerted = false;
     }
 
-    public void Toggle() => Flag = !Flag;
+    public void Toggle() => On = !On;
 
-    public void Disable() => Flag = false;
+    public void Disable() => On = false;
 
     /// <summary>Starts blinking now (level clock).</summary>
     public void Blink() => TimeBlink = Level?.Time ?? 0f;
@@ -149,7 +152,7 @@ public class Item
     public void PredictGuard()
     {
         if (Type != ItemKind.Guard) return;
-        (PredictFlipped, PredictMoved) = GuardRule.Plan(new LiveRow(Row), 0, Col + Dc, Flag);
-        PredictFlag = PredictFlipped ? !Flag : Flag;
+        (NextStepTurns, NextStepMoves) = GuardRule.Plan(new LiveRow(Row), 0, Col + Offset, On);
+        NextStepRight = NextStepTurns ? !On : On;
     }
 }

@@ -12,9 +12,9 @@ public readonly struct LiveRow(Row row) : IBoard
 
     public ItemKind Kind(int row, int col) => _items[col].Type;
 
-    public bool Flag(int row, int col) => _items[col].Flag;
+    public bool IsOn(int row, int col) => _items[col].On;
 
-    public int Column(int row, int col) => _items[col].Col + _items[col].Dc;
+    public int Column(int row, int col) => _items[col].Col + _items[col].Offset;
 
     public int Enemies(int row) => Mask(Sight.IsEnemy);
 

@@ -82,7 +82,7 @@ public class Puzzle
             var items = Rows[r].Items;
             for (int c = 0; c < Row.CellCount; c++)
             {
-                int index = items[c].GetTunnelColorIndex();
+                int index = items[c].TunnelColorIndex;
                 if (index < 0) continue;
                 if (slotRow[index] < 0)
                 {
@@ -97,7 +97,7 @@ public class Puzzle
         }
     }
 
-    public Row GetLastRow() => Rows[^1];
+    public Row LastRow => Rows[^1];
 
     /// <summary>Every item back to its loaded state, then fresh guard predictions.</summary>
     public void Restart()
@@ -142,7 +142,7 @@ public class Puzzle
     /// </summary>
     public bool ToggleItems(Item? slab)
     {
-        if (slab == null || !slab.IsSlab() || !slab.Flag) return false;
+        if (slab == null || !slab.IsSlab || !slab.On) return false;
         for (var color = ItemColor.Red; color <= ItemColor.Green; color++)
         {
             if (slab.HasSlabColor(color)) ToggleItems(color);
@@ -176,7 +176,7 @@ public class Puzzle
         while (!db.IsEnd());
 
         if (into.Count > 0)
-            into[^1].GetLastRow().IsLastOfLevel = true;
+            into[^1].LastRow.IsLastOfLevel = true;
 
         var king = new Puzzle(into.Count, level);
         into.Add(king);
@@ -191,7 +191,7 @@ public class Puzzle
         var p = puzzles[^2];
         var q = puzzles[^1];
         if (p.Rows.Count == 0 || q.Rows.Count == 0) return;
-        var lastRow = p.GetLastRow();
+        var lastRow = p.LastRow;
         var firstRow = q.Rows[0];
         lastRow.Next = firstRow;
         firstRow.Previous = lastRow;

@@ -27,5 +27,5 @@ public static class ItemPalette
     /// zero) for the other uncoloured items.
     /// </summary>
     public static Color Of(Item item) =>
-        item.Color != ItemColor.None ? Of(item.Color) : item.IsMonster() || item.IsGuard() ? White : default;
+        item.Color != ItemColor.None ? Of(item.Color) : item.IsMonster || item.IsGuard ? White : default;
 }

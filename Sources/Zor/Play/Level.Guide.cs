@@ -101,7 +101,7 @@ public partial class Level
         int count = 0;
         foreach (var row in puzzle.Rows)
             foreach (var item in row.Items)
-                if (item.IsCrown())
+                if (item.IsCrown)
                     count++;
         return count;
     }
@@ -112,7 +112,7 @@ public partial class Level
         int count = 0;
         foreach (var row in puzzle.Rows)
             foreach (var item in row.Items)
-                if (item.IsCrown() && !item.Flag)
+                if (item.IsCrown && !item.On)
                     count++;
         return count;
     }

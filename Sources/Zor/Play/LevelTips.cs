@@ -46,7 +46,7 @@ public static class LevelTips
             ItemKind.Guard => coloured ? CellNovelty.ColouredGuard : CellNovelty.Guard,
             ItemKind.Tunnel => coloured ? CellNovelty.ColouredTunnel : CellNovelty.Tunnel,
             ItemKind.Door => CellNovelty.Door,
-            _ => item.IsSlab() ? CellNovelty.Slab : CellNovelty.None,
+            _ => item.IsSlab ? CellNovelty.Slab : CellNovelty.None,
         };
     }
 

@@ -55,7 +55,7 @@ public sealed class LevelView
     static float EaseInOut(float s) => (MathF.Sin(Angles.Pi * s + 3f * Angles.Pi * 0.5f) + 1f) * 0.5f;
 
     static bool IsPillar(Row? row, int c) => row != null && row.Items[c].TypeBack == BackItem.Pillar;
-    static bool IsLadder(Row? row, int c) => row != null && row.Items[c].IsLadder();
+    static bool IsLadder(Row? row, int c) => row != null && row.Items[c].IsLadder;
 
 
     // Colours of the level (tints of items, veils).
@@ -108,11 +108,11 @@ public sealed class LevelView
     {
         ItemKind.Crown => SpriteCrown,
         ItemKind.Guard => _level.SpriteGuard,
-        ItemKind.Tunnel => item.Flag ? SpriteTunnelOpen : SpriteTunnelClose,
-        ItemKind.Door => item.Flag ? _level.SpriteDoorOpen : _level.SpriteDoorClose,
-        ItemKind.Monster => item.Flag ? SpriteMonsterRight : SpriteMonsterLeft,
-        ItemKind.Light or ItemKind.LightAndHole => item.Flag ? SpriteLightOn : SpriteLightOff,
-        _ when item.IsSlab() => SpriteSlab,
+        ItemKind.Tunnel => item.On ? SpriteTunnelOpen : SpriteTunnelClose,
+        ItemKind.Door => item.On ? _level.SpriteDoorOpen : _level.SpriteDoorClose,
+        ItemKind.Monster => item.On ? SpriteMonsterRight : SpriteMonsterLeft,
+        ItemKind.Light or ItemKind.LightAndHole => item.On ? SpriteLightOn : SpriteLightOff,
+        _ when item.IsSlab => SpriteSlab,
         _ => item.KingMark ? SpriteEnd : null,
     };
 
@@ -296,8 +296,8 @@ public sealed class LevelView
             {
                 var item = row.Items[c];
                 int tile = 0;
-                if (item.IsHole()) tile = 1;
-                else if (item.IsExit()) tile = row.Index >= current ? 2 : 0;
+                if (item.IsHole) tile = 1;
+                else if (item.IsExit) tile = row.Index >= current ? 2 : 0;
                 else if (c == 0 && row.IsLastOfLevel) tile = 3;
                 mesh.SetLineUV(k * 8 + c, tile);
             }
@@ -406,7 +406,7 @@ public sealed class LevelView
                 switch (item.Type)
                 {
                     case ItemKind.Crown:
-                        if (!item.Flag) break;
+                        if (!item.On) break;
                         sprite.Set(xc, y + 160 + 10 * MathF.Sin(t));
                         game.Renderer.DrawFx(sprite, c + row.IndexInPuzzle, 1);
                         break;
@@ -423,7 +423,7 @@ public sealed class LevelView
                     case ItemKind.Door:
                         // A closed door stretches its barrier across the cell; an open one leaves
                         // the gap between its posts empty.
-                        if (!item.Flag)
+                        if (!item.On)
                         {
                             _spriteDoorBarrier.Set(xc, y + 146);
                             DrawTinted(_spriteDoorBarrier, item);
@@ -438,10 +438,10 @@ public sealed class LevelView
                     case ItemKind.Monster:
                         if (item.Alerted)
                         {
-                            var body = item.Flag ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
+                            var body = item.On ? _spriteMonsterHaltRight : _spriteMonsterHaltLeft;
                             body.Set(xc, y);
                             game.Renderer.DrawTint(body, ItemPalette.Of(item), -1);
-                            if (item.Flag) _level.SpriteMonsterHalt.Set(xc, y + 55, false);
+                            if (item.On) _level.SpriteMonsterHalt.Set(xc, y + 55, false);
                             else _level.SpriteMonsterHalt.Set(xc, y + 90, true);
                             game.Renderer.DrawTint(_level.SpriteMonsterHalt, ItemPalette.Of(item), -1);
                         }
@@ -457,11 +457,11 @@ public sealed class LevelView
                     case ItemKind.LightAndHole:
                         break;
                     default:
-                        if (item.IsSlab())
+                        if (item.IsSlab)
                         {
                             sprite.Set(xc, y);
                             DrawPlain(sprite);
-                            if (item.Flag) DrawSlabLeds(item, xl, y, slabOpacity);
+                            if (item.On) DrawSlabLeds(item, xl, y, slabOpacity);
                         }
                         else
                         {
@@ -515,21 +515,21 @@ public sealed class LevelView
             for (int c = 0; c < Row.CellCount; c++)
             {
                 var guard = row.Items[c];
-                if (!guard.IsGuard()) continue;
+                if (!guard.IsGuard) continue;
                 bool current = row.Puzzle == puzzle;
                 if (_level.World.MovingGuards && current)
                 {
                     guard.DrawGuardY = y;
                     continue;
                 }
-                float x = c * Layout.ItemWidth + Layout.ItemWidthHalf + guard.Dc * Layout.ItemWidth;
+                float x = c * Layout.ItemWidth + Layout.ItemWidthHalf + guard.Offset * Layout.ItemWidth;
                 var sprite = guard.Alerted ? _level.SpriteGuardHalt : _level.SpriteGuard!;
-                sprite.Set(x, y, !guard.Flag);
+                sprite.Set(x, y, !guard.On);
                 DrawTinted(sprite, guard);
                 DrawMark(guard.Color, x, y + GuardMarkY, MarkLarge);
                 if (!playing || !current) continue;
-                bool left = !guard.PredictFlag;
-                if (guard.PredictMoved)
+                bool left = !guard.NextStepRight;
+                if (guard.NextStepMoves)
                 {
                     _spriteGuardArrowMove.Set(left ? x - Layout.ItemWidth : x + Layout.ItemWidth, y + 176, left);
                     DrawTinted(_spriteGuardArrowMove, guard);
@@ -553,22 +553,22 @@ public sealed class LevelView
         for (int i = 0; i < guards.Count; i++)
         {
             var guard = guards[i];
-            float x0 = guard.GetGuardFrom();
+            float x0 = guard.GuardFromX;
             Sprite sprite;
             float x = x0;
             bool mirrored;
             if (p < 0.2f || q == 0)
             {
                 sprite = _level.SpriteGuard!;
-                mirrored = guard.Flag == guard.PredictFlipped;
+                mirrored = guard.On == guard.NextStepTurns;
             }
             else
             {
-                mirrored = !guard.Flag;
-                if (guard.PredictMoved)
+                mirrored = !guard.On;
+                if (guard.NextStepMoves)
                 {
                     sprite = _level.SpriteGuardWalk;
-                    x = x0 + (guard.GetGuardTo() - x0) * EaseInOut(q);
+                    x = x0 + (guard.GuardToX - x0) * EaseInOut(q);
                 }
                 else
                 {
@@ -591,9 +591,9 @@ public sealed class LevelView
             for (int c = 0; c < Row.CellCount; c++)
             {
                 var light = row.Items[c];
-                if (!light.IsLight()) continue;
+                if (!light.IsLight) continue;
                 float xc = c * Layout.ItemWidth + Layout.ItemWidthHalf;
-                if (light.Flag)
+                if (light.On)
                 {
                     _spriteLightRay.Set(xc, y - 47);
                     game.Renderer.DrawFx(_spriteLightRay, -1, ray);

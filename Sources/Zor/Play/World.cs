@@ -99,9 +99,9 @@ public sealed class World
         switch (item.Type)
         {
             case ItemKind.Crown:
-                if (item.Flag && HasCollision(CenterOf(c)))
+                if (item.On && HasCollision(CenterOf(c)))
                 {
-                    item.Flag = false;
+                    item.On = false;
                     _level.CrownCount++;
                     Tell(WorldEventKind.Crown, c);
                 }
@@ -112,7 +112,7 @@ public sealed class World
                 Die(item.Type == ItemKind.Hole ? DeathCause.Hole : DeathCause.LightOverHole);
                 return;
             case ItemKind.Door:
-                if (!item.Flag && oldCol != item.Col)
+                if (!item.On && oldCol != item.Col)
                 {
                     Tell(WorldEventKind.Door, c);
                     PosHero = old;
@@ -121,11 +121,11 @@ public sealed class World
                 }
                 break;
             default:
-                if (item.IsSlab())
+                if (item.IsSlab)
                 {
                     if (_level.Row.Puzzle.ToggleItems(item))
                     {
-                        item.Flag = false;
+                        item.On = false;
                         Tell(WorldEventKind.Slab, c);
                     }
                     return;
@@ -133,7 +133,7 @@ public sealed class World
                 break;
         }
 
-        if (item.IsTunnelOpened() && item != TeleportLastTunnel && HasCollision(CenterOf(c)))
+        if (item.IsTunnelOpened && item != TeleportLastTunnel && HasCollision(CenterOf(c)))
             Teleport(item.Tunnel!);
     }
 
@@ -216,13 +216,13 @@ public sealed class World
             return;
 
         Item item = _level.Row.Items[ClampColumn(ColumnOf(PosHero))];
-        if (item.IsCrown() && item.Flag)
+        if (item.IsCrown && item.On)
         {
-            item.Flag = false;
+            item.On = false;
             _level.CrownCount++;
             Tell(WorldEventKind.Crown, item.Col);
         }
-        else if (item.IsHole())
+        else if (item.IsHole)
         {
             Die(item.Type == ItemKind.Hole ? DeathCause.Hole : DeathCause.LightOverHole);
             return;
@@ -249,7 +249,7 @@ public sealed class World
     {
         TargetDir = 0;
         Moving = true;
-        PosHero = CenterOf(tunnel.Col + tunnel.Dc);
+        PosHero = CenterOf(tunnel.Col + tunnel.Offset);
         Tell(WorldEventKind.Tunnel, tunnel.Col);
 
         TeleportLastTunnel = tunnel;
@@ -307,9 +307,9 @@ public sealed class World
         {
             Item guard = guards[i];
             guard.PredictGuard();
-            if (guard.PredictFlipped)
+            if (guard.NextStepTurns)
             {
-                guard.Flag = !guard.Flag;
+                guard.On = !guard.On;
             }
         }
         MovingGuards = true;
@@ -326,11 +326,11 @@ public sealed class World
         for (int i = 0; i < guards.Count; i++)
         {
             Item guard = guards[i];
-            if (guard.PredictMoved)
-                guard.Dc += guard.Flag ? 1 : -1;
+            if (guard.NextStepMoves)
+                guard.Offset += guard.On ? 1 : -1;
             guard.PredictGuard();
-            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
-            if (under.IsSlab() && under.Flag)
+            Item under = guard.Row.Items[ClampColumn(guard.CurrentCol)];
+            if (under.IsSlab && under.On)
                 onSlab = true;
         }
         MovingGuards = false;
@@ -346,10 +346,10 @@ public sealed class World
         for (int i = 0; i < guards.Count; i++)
         {
             Item guard = guards[i];
-            Item under = guard.Row.Items[ClampColumn(guard.GetCol())];
+            Item under = guard.Row.Items[ClampColumn(guard.CurrentCol)];
             if (puzzle.ToggleItems(under))
             {
-                under.Flag = false;
+                under.On = false;
             }
         }
         Tell(WorldEventKind.GuardSlabs);
@@ -369,18 +369,18 @@ public sealed class World
         for (int i = 0; i < enemies.Count; i++)
         {
             Item e = enemies[i];
-            int ec = e.Col + e.Dc;
+            int ec = e.Col + e.Offset;
             bool sees = Sight.Sees(board, 0, e.Col, h);
             // The hero in the enemy's own cell: it turns to face him.
             if (ec == h)
-                e.Flag = PosHero > CenterOf(h);
+                e.On = PosHero > CenterOf(h);
             if (!sees)
                 continue;
             e.Alerted = true;
             if (!seen)
                 SightCause = Sight.CauseOf(e.Type, ec == h);
             seen = true;
-            if (e.IsGuard())
+            if (e.IsGuard)
                 guardSaw = true;
             else
                 monsterSaw = true;

@@ -35,5 +35,5 @@ public static class GuardRule
     }
 
     static bool BarsAt<TBoard>(in TBoard board, int row, int col) where TBoard : IBoard =>
-        col < 0 || col >= Row.CellCount || Bars(board.Kind(row, col), board.Flag(row, col));
+        col < 0 || col >= Row.CellCount || Bars(board.Kind(row, col), board.IsOn(row, col));
 }

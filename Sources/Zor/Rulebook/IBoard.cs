@@ -12,7 +12,7 @@ public interface IBoard
 {
     ItemKind Kind(int row, int col);
 
-    bool Flag(int row, int col);
+    bool IsOn(int row, int col);
 
     /// <summary>The column where the item loaded in slot <paramref name="col"/> stands: a guard walks, every other item stays.</summary>
     int Column(int row, int col);

@@ -24,7 +24,7 @@ public interface IWalkBoard : IBoard
 
     bool HasChoice(int row);
 
-    void SetFlag(int row, int col, bool value);
+    void SetOn(int row, int col, bool value);
 
     /// <summary>Whether the hero went into this tunnel earlier on this way.</summary>
     bool Passed(int row, int col);

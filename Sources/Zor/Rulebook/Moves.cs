@@ -58,9 +58,9 @@ public static class Moves
                 if (!Arrive(ref board, true, ref events)) return WalkResult.Lose;
                 events.On(new MoveEvent(MoveEventKind.Walk, row, hero));
                 // The hero picks up a crown he lands on.
-                if (board.Kind(row, hero) == ItemKind.Crown && board.Flag(row, hero)) TakeCrown(ref board, row, hero, ref events);
+                if (board.Kind(row, hero) == ItemKind.Crown && board.IsOn(row, hero)) TakeCrown(ref board, row, hero, ref events);
             }
-            else if (kind == ItemKind.Tunnel && board.Flag(row, hero))
+            else if (kind == ItemKind.Tunnel && board.IsOn(row, hero))
             {
                 // An open tunnel on the way is always entered, whatever the target; whether its
                 // partner is open is not asked.
@@ -89,7 +89,7 @@ public static class Moves
                 // over like empty cells.
                 if (!Survives(ref board, false, ref events)) return WalkResult.Lose;
                 events.On(new MoveEvent(MoveEventKind.Walk, row, hero));
-                if (board.Flag(row, hero))
+                if (board.IsOn(row, hero))
                 {
                     if (kind == ItemKind.Crown) TakeCrown(ref board, row, hero, ref events);
                     else Press(ref board, row, hero, false, ref events);
@@ -131,7 +131,7 @@ public static class Moves
         {
             ItemKind.Hole => DeathCause.Hole,
             ItemKind.LightAndHole => DeathCause.LightOverHole,
-            ItemKind.Door when !fromAbove && !board.Flag(row, hero) => DeathCause.Door,
+            ItemKind.Door when !fromAbove && !board.IsOn(row, hero) => DeathCause.Door,
             _ => DeathCause.None,
         };
     }
@@ -165,7 +165,7 @@ public static class Moves
         where TBoard : IWalkBoard
         where TEvents : IMoveEvents
     {
-        board.SetFlag(row, col, false);
+        board.SetOn(row, col, false);
         board.Crowns++;
         events.On(new MoveEvent(MoveEventKind.Crown, row, col));
     }
@@ -182,12 +182,12 @@ public static class Moves
         {
             var (row, slot) = board.GuardHome(g);
             int at = board.Column(row, slot);
-            bool right = board.Flag(row, slot);
+            bool right = board.IsOn(row, slot);
             var (turns, moves) = GuardRule.Plan(board, row, at, right);
             if (turns) right = !right;
             if (moves) at += right ? 1 : -1;
             board.PlaceGuard(g, at, right);
-            if (SlabRule.IsSlab(board.Kind(row, at)) && board.Flag(row, at)) onSlab = true;
+            if (SlabRule.IsSlab(board.Kind(row, at)) && board.IsOn(row, at)) onSlab = true;
         }
         events.On(new MoveEvent(MoveEventKind.GuardsStep, board.Row, board.Hero));
         return onSlab;
@@ -211,13 +211,13 @@ public static class Moves
         where TEvents : IMoveEvents
     {
         var kind = board.Kind(row, col);
-        if (!SlabRule.IsSlab(kind) || !board.Flag(row, col)) return false;
+        if (!SlabRule.IsSlab(kind) || !board.IsOn(row, col)) return false;
         int colors = SlabRule.ColorsOf(kind);
         for (var color = ItemColor.Red; color <= ItemColor.Green; color++)
         {
             if ((colors & SlabRule.BitOf(color)) != 0) board.SwitchColor(color);
         }
-        board.SetFlag(row, col, false);
+        board.SetOn(row, col, false);
         events.On(new MoveEvent(byGuard ? MoveEventKind.GuardSlab : MoveEventKind.Slab, row, col, Colors: colors));
         return true;
     }

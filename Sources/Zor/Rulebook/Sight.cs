@@ -23,7 +23,7 @@ public static class Sight
         int at = board.Column(row, slot);
         if (at == hero) return true;
         int from, to;
-        if (board.Flag(row, slot))
+        if (board.IsOn(row, slot))
         {
             if (hero < at) return false;
             from = at + 1;
@@ -39,7 +39,7 @@ public static class Sight
         int lights = from > to ? 0 : board.Lights(row) & (2 << to) - (1 << from);
         for (; lights != 0; lights &= lights - 1)
         {
-            if (board.Flag(row, BitOperations.TrailingZeroCount(lights))) return false;
+            if (board.IsOn(row, BitOperations.TrailingZeroCount(lights))) return false;
         }
         return true;
     }

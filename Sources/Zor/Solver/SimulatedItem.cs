@@ -11,8 +11,8 @@ public sealed class SimulatedItem
     public int Col { get; private set; }
     public SimulatedItem? Tunnel { get; private set; }
     public bool Passed { get; set; }
-    public bool Flag { get; set; }
-    public int Dc { get; set; }
+    public bool On { get; set; }
+    public int Offset { get; set; }
 
     public SimulatedItem(SimulatedRow row)
     {
@@ -24,8 +24,8 @@ public sealed class SimulatedItem
         Type = item.Type;
         Color = item.Color;
         Col = item.Col;
-        Flag = item.Flag;
-        Dc = item.Dc;
+        On = item.On;
+        Offset = item.Offset;
         Passed = false;
     }
 
@@ -41,9 +41,9 @@ public sealed class SimulatedItem
         Type = item.Type;
         Color = item.Color;
         Col = item.Col;
-        Dc = item.Dc;
+        Offset = item.Offset;
         Passed = item.Passed;
-        Flag = item.Flag;
+        On = item.On;
     }
 
     public void LinkTunnelFrom(SimulatedItem item)

@@ -136,8 +136,8 @@ public sealed class Simulation
             {
                 var a = from[i];
                 var b = _mutable[i];
-                b.Flag = a.Flag;
-                b.Dc = a.Dc;
+                b.On = a.On;
+                b.Offset = a.Offset;
                 b.Passed = a.Passed;
             }
             CurrentRow = Rows[state.CurrentRow.Index];
@@ -243,7 +243,7 @@ public sealed class Simulation
         for (int i = 0; i < _cellCount; i++)
         {
             var item = _cells[i];
-            if (SlabRule.Switches(item.Type, item.Color, color)) item.Flag = !item.Flag;
+            if (SlabRule.Switches(item.Type, item.Color, color)) item.On = !item.On;
         }
     }
 

@@ -13,12 +13,12 @@ readonly struct SimulationBoard(Simulation state) : IWalkBoard
 
     public ItemKind Kind(int row, int col) => _cells[row * Width + col].Type;
 
-    public bool Flag(int row, int col) => _cells[row * Width + col].Flag;
+    public bool IsOn(int row, int col) => _cells[row * Width + col].On;
 
     public int Column(int row, int col)
     {
         var item = _cells[row * Width + col];
-        return item.Col + item.Dc;
+        return item.Col + item.Offset;
     }
 
     public int Enemies(int row) => _state.EnemyMasks[row];
@@ -41,7 +41,7 @@ readonly struct SimulationBoard(Simulation state) : IWalkBoard
 
     public bool HasChoice(int row) => _state.Rows[row].HasChoice;
 
-    public void SetFlag(int row, int col, bool value) => _cells[row * Width + col].Flag = value;
+    public void SetOn(int row, int col, bool value) => _cells[row * Width + col].On = value;
 
     public bool Passed(int row, int col) => _cells[row * Width + col].Passed;
 
@@ -68,7 +68,7 @@ readonly struct SimulationBoard(Simulation state) : IWalkBoard
     public void PlaceGuard(int guard, int column, bool right)
     {
         var item = _state.Guards[guard];
-        item.Dc = column - item.Col;
-        item.Flag = right;
+        item.Offset = column - item.Col;
+        item.On = right;
     }
 }

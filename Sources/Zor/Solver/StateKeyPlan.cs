@@ -18,7 +18,7 @@ namespace Zor.Solver;
 /// </summary>
 sealed class StateKeyPlan
 {
-    enum Part : byte { Flag, Guard, Tunnel, Crown, Slab }
+    enum Part : byte { Switch, Guard, Tunnel, Crown, Slab }
 
     // A guard's direction and its step from its column (2 * CellCount - 1 values).
     const int GuardBits = 5;
@@ -48,7 +48,7 @@ sealed class StateKeyPlan
                 ItemKind.Tunnel => (Part.Tunnel, 2),
                 ItemKind.Crown => (Part.Crown, 1),
                 _ when SlabRule.IsSlab(item.Type) => (Part.Slab, 1),
-                _ => (Part.Flag, 1),
+                _ => (Part.Switch, 1),
             };
             bits += size;
             if (item.Type == ItemKind.Guard) _keepSlabs[item.Row.Index] = true;
@@ -98,19 +98,19 @@ sealed class StateKeyPlan
             {
                 case Part.Guard:
                     // A guard's step from its column lies within the row: 1 - CellCount .. CellCount - 1.
-                    Put(words, ref bit, (item.Flag ? 1UL : 0UL) | (ulong)(uint)(item.Dc + Row.CellCount - 1) << 1, GuardBits);
+                    Put(words, ref bit, (item.On ? 1UL : 0UL) | (ulong)(uint)(item.Offset + Row.CellCount - 1) << 1, GuardBits);
                     break;
                 case Part.Tunnel:
-                    Put(words, ref bit, (item.Flag ? 1UL : 0UL) | (inReach && item.Passed ? 2UL : 0UL), 2);
+                    Put(words, ref bit, (item.On ? 1UL : 0UL) | (inReach && item.Passed ? 2UL : 0UL), 2);
                     break;
                 case Part.Crown:
-                    Put(words, ref bit, inReach && item.Flag ? 1UL : 0, 1);
+                    Put(words, ref bit, inReach && item.On ? 1UL : 0, 1);
                     break;
                 case Part.Slab:
-                    Put(words, ref bit, (inReach || _keepSlabs[_rows[i]]) && item.Flag ? 1UL : 0, 1);
+                    Put(words, ref bit, (inReach || _keepSlabs[_rows[i]]) && item.On ? 1UL : 0, 1);
                     break;
                 default:
-                    Put(words, ref bit, item.Flag ? 1UL : 0, 1);
+                    Put(words, ref bit, item.On ? 1UL : 0, 1);
                     break;
             }
         }

@@ -16,7 +16,7 @@ public class PuzzleTests
             (ItemKind.None, BackItem.None, true), (ItemKind.None, BackItem.King, true), (ItemKind.Guard, BackItem.None, false),
             (ItemKind.Guard, BackItem.None, true), (ItemKind.None, BackItem.Pillar, true),
         };
-        Assert.Equal(expected, items.Select(i => (i.Type, i.TypeBack, i.Flag)));
+        Assert.Equal(expected, items.Select(i => (i.Type, i.TypeBack, i.On)));
         Assert.All(new[] { 0, 2, 5, 6 }, c => Assert.Equal(ItemPalette.White, ItemPalette.Of(items[c])));
         Assert.Equal(default, ItemPalette.Of(items[1]));
         Assert.Equal(new[] { items[0], items[2], items[5], items[6] }, puzzles[0].Rows[0].Enemies);
@@ -44,7 +44,7 @@ public class PuzzleTests
         var row = new Row(new Puzzle(0, level));
         var item = new Item(row);
         item.Load(0, '.', cg);
-        Assert.Equal((type, color, flag), (item.Type, item.Color, item.Flag));
+        Assert.Equal((type, color, flag), (item.Type, item.Color, item.On));
     }
 
     [Fact]
@@ -92,8 +92,8 @@ public class PuzzleTests
         Assert.Equal(r0[1], third.Tunnel);
         Assert.Equal(r0[7], r0[3].Tunnel);
         Assert.Equal(r0[3], r0[7].Tunnel);
-        Assert.True(r0[3].IsTunnelOpened() == false); // its partner "g" is closed
-        Assert.True(r0[1].IsTunnelOpened());
+        Assert.True(r0[3].IsTunnelOpened == false); // its partner "g" is closed
+        Assert.True(r0[1].IsTunnelOpened);
     }
 
     public static TheoryData<string, int, bool, bool, bool> GuardCases => new()
@@ -115,7 +115,7 @@ public class PuzzleTests
     {
         var puzzle = Fixture.Puzzle(row, ".......=");
         var guard = puzzle.Rows[0].Items[col];
-        Assert.Equal((flipped, moved, direction), (guard.PredictFlipped, guard.PredictMoved, guard.PredictFlag));
+        Assert.Equal((flipped, moved, direction), (guard.NextStepTurns, guard.NextStepMoves, guard.NextStepRight));
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public class PuzzleTests
     [InlineData(ItemKind.Door, true, ItemColor.Red, false)]
     public void HasSlabColor(ItemKind type, bool active, ItemColor color, bool expected)
     {
-        var item = new Item(new Row(new Puzzle(0))) { Type = type, Flag = active };
+        var item = new Item(new Row(new Puzzle(0))) { Type = type, On = active };
         Assert.Equal(expected, item.HasSlabColor(color));
     }
 
@@ -138,10 +138,10 @@ public class PuzzleTests
         var puzzle = puzzles[0];
         var row = puzzle.Rows[0].Items;
         puzzle.ToggleItems(ItemColor.Red);
-        Assert.All(row.Skip(1).Take(5), i => Assert.False(i.Flag));
+        Assert.All(row.Skip(1).Take(5), i => Assert.False(i.On));
         Assert.All(row.Skip(1).Take(5), i => Assert.Equal(5f, i.TimeBlink));
-        Assert.True(puzzle.Rows[1].Items[0].Flag); // the closed red tunnel opened
-        Assert.False(row[7].Flag);                       // the blue door is untouched
+        Assert.True(puzzle.Rows[1].Items[0].On); // the closed red tunnel opened
+        Assert.False(row[7].On);                       // the blue door is untouched
         Assert.Equal(0f, row[7].TimeBlink);
     }
 
@@ -152,9 +152,9 @@ public class PuzzleTests
         var puzzle = puzzles[0];
         var items = puzzle.Rows[0].Items;
         Assert.True(puzzle.ToggleItems(items[6]));
-        Assert.Equal([false, false, true, false], items.Skip(1).Take(4).Select(i => i.Flag));
+        Assert.Equal([false, false, true, false], items.Skip(1).Take(4).Select(i => i.On));
         // Not used up by the puzzle itself; a used slab or a non-slab does nothing.
-        Assert.True(items[6].Flag);
+        Assert.True(items[6].On);
         items[6].Disable();
         Assert.False(puzzle.ToggleItems(items[6]));
         Assert.False(puzzle.ToggleItems(items[1]));
@@ -166,16 +166,16 @@ public class PuzzleTests
     {
         var (_, puzzles) = Fixture.Level("$*.>s.#. ........", ".....=.. ........");
         var items = puzzles[0].Rows[0].Items;
-        items[1].Flag = false;
-        items[3].Dc = 1;
-        items[3].Flag = false;
+        items[1].On = false;
+        items[3].Offset = 1;
+        items[3].On = false;
         items[3].Alerted = true;
         items[4].Toggle();
         puzzles[0].Restart();
-        Assert.True(items[1].Flag);
-        Assert.Equal((0, true, false), (items[3].Dc, items[3].Flag, items[3].Alerted));
-        Assert.False(items[4].Flag);
-        Assert.True(items[3].PredictFlipped); // the closed door ahead, predicted again
+        Assert.True(items[1].On);
+        Assert.Equal((0, true, false), (items[3].Offset, items[3].On, items[3].Alerted));
+        Assert.False(items[4].On);
+        Assert.True(items[3].NextStepTurns); // the closed door ahead, predicted again
     }
 
     [Theory]
@@ -198,14 +198,14 @@ public class PuzzleTests
     public void QueriesOfItems()
     {
         var items = Fixture.Puzzle("$:.I.s~\"", "S....=..").Rows[0].Items;
-        Assert.Equal([-1, 0, -1, 3], items.Take(4).Select(i => i.GetTunnelColorIndex()));
+        Assert.Equal([-1, 0, -1, 3], items.Take(4).Select(i => i.TunnelColorIndex));
         Assert.True(items[5].HasAccess(5));   // a closed door lets the hero out of its own cell
         Assert.False(items[5].HasAccess(4));
         Assert.False(items[6].HasAccess(5));
         Assert.False(items[7].HasAccess(6));
-        Assert.True(items[7].IsHole() && items[7].IsLightOn());
-        items[3].Dc = 0;
-        Assert.Equal(3 * 128 + 64, items[3].GetGuardFrom());
+        Assert.True(items[7].IsHole && items[7].IsLightOn);
+        items[3].Offset = 0;
+        Assert.Equal(3 * 128 + 64, items[3].GuardFromX);
     }
 
     [Fact]

@@ -111,8 +111,8 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$1#.W...", "..=....."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.Row.Index == 1, 3));
-        Assert.False(run.Item(0, 1).Flag); // used up
-        Assert.False(run.Item(0, 4).Flag); // the red light is off
+        Assert.False(run.Item(0, 1).On); // used up
+        Assert.False(run.Item(0, 4).On); // the red light is off
         Assert.NotEqual(0, run.Item(0, 4).TimeBlink);
         Assert.Single(run.P.Audio.Plays, p => p.Clip.Path == "Audio/slab");
     }
@@ -126,7 +126,7 @@ public class LevelTests
         Assert.True(run.Until(() => run.Level.IsDead(), 3));
         Item monster = run.Item(0, 2);
         Assert.True(monster.Alerted);
-        Assert.False(monster.Flag); // now faces left, towards the hero
+        Assert.False(monster.On); // now faces left, towards the hero
         Assert.InRange(run.Level.World.PosHero, 256, 383.99f);
     }
 
@@ -155,8 +155,8 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..*.=..."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
-        Assert.False(run.Item(0, 1).Flag);
-        Assert.False(run.Item(1, 2).Flag);
+        Assert.False(run.Item(0, 1).On);
+        Assert.False(run.Item(1, 2).On);
         Assert.Equal(2, run.Game.Progress.Crowns);
     }
 
@@ -182,7 +182,7 @@ public class LevelTests
         Assert.False(level.World.Moving);
         Assert.True(level.SpriteChoiceA.Visible);
         if (guard)
-            Assert.Equal(-1, run.Item(1, 7).Dc); // turned at the wall and stepped left
+            Assert.Equal(-1, run.Item(1, 7).Offset); // turned at the wall and stepped left
 
         // The tunnel the hero came out of is not entered again on the way to the ladder.
         run.Key(Key.Left);
@@ -223,10 +223,10 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel(row, ".....s=."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.Row.Index == 1, 3));
-        Assert.Equal(guard, !run.Item(0, 5).Flag);   // the slab is used up by the guard
-        Assert.Equal(guard, run.Item(1, 5).Flag);    // the red door opened
+        Assert.Equal(guard, !run.Item(0, 5).On);   // the slab is used up by the guard
+        Assert.Equal(guard, run.Item(1, 5).On);    // the red door opened
         if (guard)
-            Assert.Equal(1, run.Item(0, 4).Dc);
+            Assert.Equal(1, run.Item(0, 4).Offset);
         Assert.True(run.Until(() => run.Level.IsDead() || run.Level.IsSuccess(), 10));
         Assert.Equal(guard, run.Level.IsSuccess());
     }
@@ -243,7 +243,7 @@ public class LevelTests
         Assert.True(run.Until(() => run.Level.IsDead() || run.Level.Row.Puzzle.IsKing, 5));
         Assert.Equal(dies, run.Level.IsDead());
         Assert.Equal(dies ? 1 : 2, run.Level.Row.Index);
-        Assert.Equal(!dies, run.Item(1, 3).Flag);
+        Assert.Equal(!dies, run.Item(1, 3).On);
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=..'..>", "+", ".$#.....", "..=....."));
         run.Key(Key.Left);
         Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && !run.Level.World.Moving, 5));
-        Assert.Equal(-1, run.Item(1, 7).Dc); // one step for the ladder, none for the fall
+        Assert.Equal(-1, run.Item(1, 7).Offset); // one step for the ladder, none for the fall
         Assert.True(run.Played("exit"));
     }
 
@@ -346,7 +346,7 @@ public class LevelTests
         Assert.Equal(1, level.Row.Puzzle.Index);
         Assert.Equal(0, level.Row.IndexInPuzzle);
         Assert.Equal(2 * 128 + 64, level.World.PosHero);
-        Assert.False(run.Item(0, 1).Flag); // the first puzzle's crown stays taken, and counted
+        Assert.False(run.Item(0, 1).On); // the first puzzle's crown stays taken, and counted
         Assert.Equal(1, level.CrownCount);
         Assert.False(level.HasButtons());
 
@@ -354,7 +354,7 @@ public class LevelTests
         run.Key(Key.R);
         Assert.True(level.IsPlaying());
         Assert.Same(level.GetFirstRow(), level.Row);
-        Assert.True(run.Item(0, 1).Flag);
+        Assert.True(run.Item(0, 1).On);
         Assert.Equal(0, level.CrownCount); // the whole level afresh
         Assert.Equal(6, run.Game.Progress.Jokers);
     }

@@ -70,7 +70,7 @@ public class CheckHooksTests
         Assert.Equal([7, 3], best.Choices);
         Assert.Equal(best.Choices, events.Where(e => e.Kind == Ladder).Select(e => e.Col));
         // The live puzzle is untouched: the crown and the slab are still there.
-        Assert.True(puzzle.Rows[0].Items[5].Flag && puzzle.Rows[0].Items[6].Flag);
+        Assert.True(puzzle.Rows[0].Items[5].On && puzzle.Rows[0].Items[6].On);
     }
 
     [Fact]

@@ -83,19 +83,19 @@ public class SimulationTests
         var r0 = test.Rows[0].Items;
         var r1 = test.Rows[1].Items;
         // A hole ahead, an empty cell behind: it turns and steps back.
-        Assert.Equal((false, -1), (r0[3].Flag, r0[3].Dc));
+        Assert.Equal((false, -1), (r0[3].On, r0[3].Offset));
         Assert.False(onSlab);
-        Assert.Equal(1, r1[2].Dc);
+        Assert.Equal(1, r1[2].Offset);
         Assert.True(test.MoveGuards());
-        Assert.Equal(2, r1[2].Dc);  // now standing on the red slab
+        Assert.Equal(2, r1[2].Offset);  // now standing on the red slab
         test.MoveGuardsForSlabs();
-        Assert.False(r1[4].Flag);   // used up
-        Assert.True(r1[0].Flag);    // the red door opened
-        Assert.False(r1[2].Flag);   // the red guard turned
-        Assert.False(r1[7].Flag);   // the green guard "R" only turned at the wall
+        Assert.False(r1[4].On);   // used up
+        Assert.True(r1[0].On);    // the red door opened
+        Assert.False(r1[2].On);   // the red guard turned
+        Assert.False(r1[7].On);   // the green guard "R" only turned at the wall
         // A second press of the used slab does nothing.
         test.MoveGuardsForSlabs();
-        Assert.True(r1[0].Flag);
+        Assert.True(r1[0].On);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class SimulationTests
         var test = Fixture.Test(Fixture.Puzzle("$SThiF.=", "........"), 0, 0);
         var items = test.Rows[0].Items;
         Assert.True(test.Slab(items[5]));
-        Assert.Equal([false, false, true, true], items.Skip(1).Take(4).Select(i => i.Flag));
+        Assert.Equal([false, false, true, true], items.Skip(1).Take(4).Select(i => i.On));
         Assert.False(test.Slab(items[5]));
     }
 
@@ -157,9 +157,9 @@ public class SimulationTests
         var puzzle = Fixture.Puzzle("$.1....#", "s<.....=");
         var context = new SimulationContext();
         Assert.True(context.Check(puzzle, 0, 64, true));
-        Assert.True(puzzle.Rows[0].Items[2].Flag);
-        Assert.False(puzzle.Rows[1].Items[0].Flag);
-        Assert.Equal(0, puzzle.Rows[1].Items[1].Dc);
+        Assert.True(puzzle.Rows[0].Items[2].On);
+        Assert.False(puzzle.Rows[1].Items[0].On);
+        Assert.Equal(0, puzzle.Rows[1].Items[1].Offset);
     }
 
     [Fact]
