@@ -66,14 +66,8 @@ public partial class Game
     public Sprite SpriteLabelLevel { get; private set; } = null!;
     /// <summary>The sheet of the flock's five gull frames.</summary>
     public Sprite SpriteBird { get; private set; } = null!;
-    internal Sprite SpriteRaceKing { get; private set; } = null!;
-    internal Sprite SpriteRaceLane { get; private set; } = null!;
-    public Sprite SpriteRaceHero { get; private set; } = null!;
     public Sprite SpriteNo { get; private set; } = null!;
 
-    // Heads-up x of the race lane's start and end.
-    public float RaceFrom { get; private set; }
-    public float RaceTo { get; private set; }
 
     public Game(IPlatform platform)
     {
@@ -167,9 +161,7 @@ public partial class Game
         SpriteLabelLevel = new Sprite(Catalogue.LevelLabel, 1);
         Corners.Make(Catalogue);
         SpriteBird = new Sprite(Catalogue.Bird, 1);
-        SpriteRaceKing = new Sprite(Catalogue.RaceKing, s);
-        SpriteRaceLane = new Sprite(Catalogue.RaceLane, s);
-        SpriteRaceHero = new Sprite(Catalogue.Hero, s * 0.75f);
+        Hud.MakeRace(Catalogue);
         SpriteNo = new Sprite(Catalogue.OffMark, 1);
         Renderer.Letterbox = Catalogue.Letterbox;
 
@@ -181,22 +173,8 @@ public partial class Game
     // the lane's ends. Called at start-up and again whenever the window is resized.
     public void PlaceHud()
     {
-        float s = Renderer.ScaleGameToClient;
-        float bottom = Renderer.SafeHeight;
         Corners.Place();
-        PlaceHud(SpriteRaceLane, Renderer.ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
-        PlaceHud(SpriteRaceKing, Renderer.ClientRect.X + 920 * s, bottom - 22 * s, s);
-        PlaceHud(SpriteRaceHero, SpriteRaceHero?.X ?? 0, bottom - 23 * s, s * 0.75f);
-        RaceFrom = Renderer.ClientRect.X + 144 * s;
-        RaceTo = Renderer.ClientRect.X + 720 * s;
-    }
-
-    static void PlaceHud(Sprite? sprite, float x, float y, float scale)
-    {
-        if (sprite == null)
-            return;
-        sprite.ScaleX = sprite.ScaleY = scale;
-        sprite.Set(x, y);
+        Hud.PlaceRace();
     }
 
     // The level database is required: without it, or with an invalid one, the game cannot start.
@@ -249,7 +227,7 @@ public partial class Game
         SaveNotice.Update();
         OnScreenKeys();
 
-        SpriteRaceHero?.UpdateAnim();
+        Hud.RaceHero.UpdateAnim();
 
         // A click on a corner button is all this frame does.
         if (State == AppState.Game && Corners.OnClicks())

@@ -13,13 +13,49 @@ public sealed class Hud
 
     public Hud(Game owner) => _game = owner;
 
+    // The race lane along the bottom edge: the lane, the king at its end and the running hero.
+    public Sprite RaceKing { get; private set; } = null!;
+    public Sprite RaceLane { get; private set; } = null!;
+    public Sprite RaceHero { get; private set; } = null!;
+
+    /// <summary>Window x of the race lane's start and end.</summary>
+    public float RaceFrom { get; private set; }
+    public float RaceTo { get; private set; }
+
+    /// <summary>Makes the race lane's sprites, at the scale of the window's fitting.</summary>
+    public void MakeRace(Catalogue catalogue)
+    {
+        float s = _game.Renderer.ScaleGameToClient;
+        RaceKing = new Sprite(catalogue.RaceKing, s);
+        RaceLane = new Sprite(catalogue.RaceLane, s);
+        RaceHero = new Sprite(catalogue.Hero, s * 0.75f);
+    }
+
+    /// <summary>Places the race lane after the window's fitting, on the safe area's bottom edge.</summary>
+    public void PlaceRace()
+    {
+        var r = _game.Renderer;
+        float s = r.ScaleGameToClient;
+        float bottom = r.SafeHeight;
+        Place(RaceLane, r.ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
+        Place(RaceKing, r.ClientRect.X + 920 * s, bottom - 22 * s, s);
+        Place(RaceHero, RaceHero.X, bottom - 23 * s, s * 0.75f);
+        RaceFrom = r.ClientRect.X + 144 * s;
+        RaceTo = r.ClientRect.X + 720 * s;
+    }
+
+    static void Place(Sprite sprite, float x, float y, float scale)
+    {
+        sprite.ScaleX = sprite.ScaleY = scale;
+        sprite.Set(x, y);
+    }
+
     // The race hero runs at 5 frames per second when a level loads and when the success
     // sequence starts; otherwise it stands still.
     public void PlayRaceHero(bool play)
     {
-        if (_game.SpriteRaceHero == null) return;
-        if (play) _game.SpriteRaceHero.Play("run", 5);
-        else _game.SpriteRaceHero.Stop();
+        if (play) RaceHero.Play("run", 5);
+        else RaceHero.Stop();
     }
 
     public void OnDrawHUD()
@@ -49,11 +85,11 @@ public sealed class Hud
         float p = level.World.TeleportScroll + level.World.FloorScroll + level.Row.Index * Layout.ItemHeight;
         float length = (level.RowCount - 1) * Layout.ItemHeight;
         float c = length > 0 ? GameMath.Clamp(p / length) : 0;
-        float x = _game.RaceFrom + c * (_game.RaceTo - _game.RaceFrom);
-        _game.SpriteRaceHero.SetX(x);
+        float x = RaceFrom + c * (RaceTo - RaceFrom);
+        RaceHero.SetX(x);
 
-        _game.Renderer.DrawHud(_game.SpriteRaceLane, -1, 1);
-        _game.Renderer.Draw(_game.SpriteRaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
+        _game.Renderer.DrawHud(RaceLane, -1, 1);
+        _game.Renderer.Draw(RaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
 
         var farest = level.UserFarestRow;
         if (farest == null) return;
@@ -61,8 +97,8 @@ public sealed class Hud
         if (p < f)
         {
             float d = length > 0 ? GameMath.Clamp(f / length) : 0;
-            float x2 = _game.RaceFrom + d * (_game.RaceTo - _game.RaceFrom);
-            float top = _game.SpriteRaceHero.Rect.Bottom() - 8 * _game.Renderer.ScaleGameToClient;
+            float x2 = RaceFrom + d * (RaceTo - RaceFrom);
+            float top = RaceHero.Rect.Bottom() - 8 * _game.Renderer.ScaleGameToClient;
             _game.Renderer.DrawRect(Color.White, new Rec2(x, top, x2 - x, 2), true, 0, 1);
         }
     }
@@ -82,12 +118,12 @@ public sealed class Hud
         float k = (MathF.Sin(e * Angles.Pi + Angles.Rad270) + 1) * 0.5f;
         float o = success.OldTotalCrownCount;
         float n = success.NewTotalCrownCount;
-        float x = _game.RaceFrom + (o + k * (n - o)) * (1f / Rules.CrownsPerCard) * (_game.RaceTo - _game.RaceFrom);
-        _game.SpriteRaceHero.SetX(x);
+        float x = RaceFrom + (o + k * (n - o)) * (1f / Rules.CrownsPerCard) * (RaceTo - RaceFrom);
+        RaceHero.SetX(x);
 
-        _game.Renderer.Draw(_game.SpriteRaceLane, -1, _game.ColorKing, DrawMode.Color, 1, true, false);
-        _game.Renderer.DrawHud(_game.SpriteRaceKing, -1, 1);
-        _game.Renderer.Draw(_game.SpriteRaceHero, -1, white ? Color.White : _game.ColorKing, DrawMode.Color, 1, true, false);
+        _game.Renderer.Draw(RaceLane, -1, _game.ColorKing, DrawMode.Color, 1, true, false);
+        _game.Renderer.DrawHud(RaceKing, -1, 1);
+        _game.Renderer.Draw(RaceHero, -1, white ? Color.White : _game.ColorKing, DrawMode.Color, 1, true, false);
     }
 
     Sprite? _levelIcon;

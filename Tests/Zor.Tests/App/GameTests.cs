@@ -372,8 +372,8 @@ public class GameTests
         Assert.Equal(game.Renderer.ClientRect.X + 80 * s, game.Corners.SettingsSprite.X, 3);
         Assert.Equal(900 - 64 * s, game.Corners.SettingsSprite.Y, 3);
         Assert.Equal(s, game.Corners.SettingsSprite.ScaleX);
-        Assert.Equal(0.75f * s, game.SpriteRaceHero.ScaleX);
-        Assert.Equal(game.Renderer.ClientRect.X + 144 * s, game.RaceFrom, 3);
+        Assert.Equal(0.75f * s, game.Hud.RaceHero.ScaleX);
+        Assert.Equal(game.Renderer.ClientRect.X + 144 * s, game.Hud.RaceFrom, 3);
         Assert.Equal(game.Renderer.ScaleClientToGame * 900 - 128, game.Corners.LeftRect.Y, 3);
     }
 

@@ -89,21 +89,21 @@ public class HudTests
         var game = run.Game;
         var level = run.Level;
         run.Host.RunFrame();
-        Assert.Equal(game.RaceFrom, game.SpriteRaceHero.X, 2);
+        Assert.Equal(game.Hud.RaceFrom, game.Hud.RaceHero.X, 2);
         Assert.DoesNotContain(WindowDraws(run), d => d.ShaderName == "ZOR/Brush");
 
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.Row.Index == 1 && !level.World.Moving, 5));
         run.Host.RunFrame();
         float length = (level.RowCount - 1) * Layout.ItemHeight;
-        float x1 = game.RaceFrom + Layout.ItemHeight / length * (game.RaceTo - game.RaceFrom);
-        Assert.Equal(x1, game.SpriteRaceHero.X, 2);
+        float x1 = game.Hud.RaceFrom + Layout.ItemHeight / length * (game.Hud.RaceTo - game.Hud.RaceFrom);
+        Assert.Equal(x1, game.Hud.RaceHero.X, 2);
 
         // Behind the farthest row reached, a white stretch runs from the hero to it.
         level.UserFarestRow = level.Row.Next!.Next!;
         run.Host.RunFrame();
         var stretch = Assert.Single(WindowDraws(run), d => d.ShaderName == "ZOR/Brush");
-        float x3 = game.RaceFrom + 3 * Layout.ItemHeight / length * (game.RaceTo - game.RaceFrom);
+        float x3 = game.Hud.RaceFrom + 3 * Layout.ItemHeight / length * (game.Hud.RaceTo - game.Hud.RaceFrom);
         float width = stretch.Matrix.M11 / (game.Renderer.WindowRatio * 2) * game.Renderer.WindowWidth;
         Assert.Equal(x3 - x1, width, 1);
         Assert.Equal(Color.White, stretch.Color);
@@ -117,12 +117,12 @@ public class HudTests
         var s = run.Level.Success;
         run.Key(Key.Left);
         Assert.True(run.Until(() => s.State == SuccessState.Pop, 20));
-        float lane = game.RaceTo - game.RaceFrom;
-        Assert.Equal(game.RaceFrom + 8 / 32f * lane, game.SpriteRaceHero.X, 1);
+        float lane = game.Hud.RaceTo - game.Hud.RaceFrom;
+        Assert.Equal(game.Hud.RaceFrom + 8 / 32f * lane, game.Hud.RaceHero.X, 1);
         // The lane is drawn in the king's colour with the king at its end.
         Assert.Contains(WindowDraws(run), d => d.ShaderName == "ZOR/ColorTexture32" && d.Color == game.ColorKing);
 
         Assert.True(run.Until(() => s.State == SuccessState.End, 20));
-        Assert.Equal(game.RaceFrom + 10 / 32f * lane, game.SpriteRaceHero.X, 1);
+        Assert.Equal(game.Hud.RaceFrom + 10 / 32f * lane, game.Hud.RaceHero.X, 1);
     }
 }
