@@ -71,6 +71,7 @@ sealed class DesktopInput : IInput
                 Key.RightAlt => KeyboardKey.RightAlt,
                 Key.P => KeyboardKey.P,
                 Key.S => KeyboardKey.S,
+                Key.M => KeyboardKey.M,
                 _ => KeyboardKey.Null,
             };
         }
@@ -123,6 +124,7 @@ sealed class DesktopInput : IInput
         PadButton.East => GamepadButton.RightFaceRight,
         PadButton.Start => GamepadButton.MiddleRight,
         PadButton.Select => GamepadButton.MiddleLeft,
+        PadButton.North => GamepadButton.RightFaceUp,
         _ => GamepadButton.Unknown,
     };
 

@@ -32,6 +32,7 @@ public static class UiArt
         d.Add("game/lang_en", p => Button(p, FlagEn));
         d.Add("game/lang_fr", p => Button(p, FlagFr));
         d.Add("game/load", Load);
+        d.Add("game/map", p => Button(p, Map));
         d.Add("game/music", p => Button(p, Music));
         d.Add("game/next", p => Button(p, Next));
         d.Add("game/no", No);
@@ -45,6 +46,7 @@ public static class UiArt
         d.Add("game/setting", p => Button(p, Setting));
         d.Add("game/shapes", p => Button(p, Shapes));
         d.Add("game/sound", p => Button(p, Sound));
+        d.Add("game/stats", p => Button(p, Stats));
         d.Add("game/three", Three);
         d.Add("game/title", Title);
         d.Add("game/topleft", p => Corner(p, true));
@@ -200,6 +202,34 @@ public static class UiArt
             arrows.MoveTo(x, y); arrows.LineTo(x + dx * 13, y + dy * 13);
         }
         IconLine(c, arrows, 5);
+    }
+
+    // The castle's map: a tower with its battlements over a winding path of three stops.
+    static void Map(SKCanvas c)
+    {
+        IconShape(c, Poly(30, 16, 38, 16, 38, 22, 46, 22, 46, 16, 54, 16, 54, 22, 62, 22, 62, 16, 70, 16,
+            70, 34, 66, 34, 66, 56, 34, 56, 34, 34, 30, 34));
+        var path = new SKPath();
+        path.MoveTo(50, 58);
+        path.CubicTo(20, 64, 20, 72, 40, 76);
+        path.CubicTo(62, 80, 78, 80, 78, 88);
+        IconLine(c, path, 4);
+        IconShape(c, Ellipse(24, 70, 6, 6));
+        IconShape(c, Ellipse(78, 86, 6, 6));
+        using var gate = Fill(Badge0);
+        c.DrawRoundRect(45, 42, 10, 14, 4, 4, gate);
+    }
+
+    // The statistics: three bars of rising height on a base line.
+    static void Stats(SKCanvas c)
+    {
+        IconShape(c, RoundRect(18, 56, 16, 26, 2));
+        IconShape(c, RoundRect(42, 38, 16, 44, 2));
+        IconShape(c, RoundRect(66, 18, 16, 64, 2));
+        var line = new SKPath();
+        line.MoveTo(12, 86);
+        line.LineTo(88, 86);
+        IconLine(c, line, 4);
     }
 
     // The colour marks: the four shapes in cream, as the option puts them on coloured things.

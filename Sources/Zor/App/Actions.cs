@@ -15,8 +15,14 @@ public enum PlayerAction
     Back,
     /// <summary>The pause button in play, the play button on the score screen.</summary>
     Pause,
-    /// <summary>The settings button, or the back button once they show.</summary>
+    /// <summary>The settings button, or the back button once they show; the statistics on the castle's map.</summary>
     Settings,
+    /// <summary>The castle's map, and back from it.</summary>
+    Map,
+    /// <summary>Up a row on the castle's map.</summary>
+    Up,
+    /// <summary>Down a row on the castle's map.</summary>
+    Down,
 }
 
 /// <summary>
@@ -24,7 +30,7 @@ public enum PlayerAction
 /// the pad take the same road into the game:
 /// Left = Left or A key or pad left (d-pad or stick); Right = Right or B key or pad right;
 /// Confirm = Space or Enter or the south button; Back = Backspace or the east button;
-/// Pause = P or Start; Settings = S or Select.
+/// Pause = P or Start; Settings = S or Select; Map = M or the north button; Up, Down = the arrows or the pad's.
 /// </summary>
 public static class Actions
 {
@@ -37,6 +43,9 @@ public static class Actions
         PlayerAction.Back => input.GetKeyDown(Key.Backspace) || input.GetPadButtonDown(PadButton.East),
         PlayerAction.Pause => input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start),
         PlayerAction.Settings => input.GetKeyDown(Key.S) || input.GetPadButtonDown(PadButton.Select),
+        PlayerAction.Map => input.GetKeyDown(Key.M) || input.GetPadButtonDown(PadButton.North),
+        PlayerAction.Up => input.GetKeyDown(Key.Up) || input.GetPadButtonDown(PadButton.Up),
+        PlayerAction.Down => input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.Down),
         _ => false,
     };
 

@@ -218,6 +218,8 @@ public partial class Game
         Time += d;
         Elapsed = d;
         Platform.Audio.Music = MusicWanted();
+        if (State == AppState.Game)
+            Progress.AddTime(d);
 
         if (State == AppState.Game)
             Level.OnTime();
@@ -298,7 +300,7 @@ public partial class Game
 
     /// <summary>
     /// The music wanted now: the ending's theme on the ending, the calm piece over the score
-    /// screen and the settings, else the theme of the family whose block of levels is being
+    /// screen, the settings, the castle's map and the statistics, else the theme of the family whose block of levels is being
     /// played (the splash and the success sequence included).
     /// </summary>
     public MusicTrack MusicWanted()
@@ -307,7 +309,7 @@ public partial class Game
         {
             if (screen == Level.Ending)
                 return MusicTrack.Ending;
-            if (screen == Level.Score || screen == Level.Setting)
+            if (screen == Level.Score || screen == Level.Setting || screen == Level.Map || screen == Level.Stats)
                 return MusicTrack.Calm;
         }
         return MusicTracks.ForLevel(Progress.Level);
@@ -335,6 +337,28 @@ public partial class Game
     }
 
     public void LoadLevel() => Level.Load(Progress.Level);
+
+    /// <summary>Plays level n (a won level or the frontier): the game stands at it, and it loads.</summary>
+    public void PlayLevel(int level)
+    {
+        Progress.PlayLevel(level);
+        LoadLevel();
+    }
+
+    /// <summary>
+    /// After a won level's success sequence: on to the next level; after a level played again,
+    /// back to the castle's map, whose closing loads the frontier.
+    /// </summary>
+    public void AfterWin()
+    {
+        if (!Level.Replaying)
+        {
+            LoadLevel();
+            return;
+        }
+        Progress.PlayLevel(Progress.Levels.Frontier);
+        Level.OpenMap(loadOnClose: true);
+    }
 
     /// <summary>Spends a joker on restarting the puzzle the hero is in; with none left, nothing happens.</summary>
     public void UseJoker()

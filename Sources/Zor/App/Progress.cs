@@ -16,6 +16,12 @@ namespace Zor.App;
 /// plainly for those off at first ("fullScreen", "colorMarks"). A value out of its range is
 /// brought into it when read, and saved back that way.
 ///
+/// Each level's record (its best run of its reachable best, "best.N" and "of.N") and the frontier
+/// live in <see cref="Levels"/>, the statistics' counters ("deaths.hole" ..., "timePlayed") in
+/// <see cref="Statistics"/>; the crown total is the sum of the levels' bests, and the stored
+/// "level" is the frontier, while <see cref="Level"/> is the level in play, which a level played
+/// again from the castle's map sets back for a while.
+///
 /// Further stored values (one per level, say) belong here too: read them in <see cref="Load"/>,
 /// write them in <see cref="Save"/>, and change them only through a method of this type.
 /// </summary>
@@ -42,9 +48,14 @@ public sealed class Progress(IStore store)
     int? _storedLevel;
     bool _levelWonHere;
     int _levelCount = 1;
+    bool _levelsRead;
 
     /// <summary>The level in play, from 1 to the number of level records (the last is the closing level).</summary>
     public int Level { get; private set; } = 1;
+    /// <summary>Each level's best run and the frontier, the furthest level reached.</summary>
+    public LevelRecords Levels { get; } = new();
+    /// <summary>Deaths by cause and the time played.</summary>
+    public PlayStatistics Statistics { get; } = new();
     /// <summary>All crowns earned, 0 .. <see cref="Rules.MaxCounter"/>.</summary>
     public int Crowns { get; private set; }
     /// <summary>King cards earned: one per <see cref="Rules.CrownsPerCard"/> crowns, at most <see cref="Rules.KingCount"/>.</summary>
@@ -72,19 +83,27 @@ public sealed class Progress(IStore store)
 
     /// <summary>The level number written by the next save: the level in play, or the one stored
     /// from a larger database until a level of this one is won.</summary>
-    public int SavedLevel => _levelWonHere || _storedLevel is not int stored ? Level : stored;
+    public int SavedLevel => _levelWonHere || _storedLevel is not int stored ? Levels.Frontier : stored;
 
     /// <summary>
     /// Reads everything from the store, for a database of levelCount records (the last one the
     /// closing level, played only once the levels before it are won or the ending was seen).
     /// </summary>
-    public void Load(int levelCount)
+    public void Load(int levelCount) => LoadFrom(levelCount, true);
+
+    // With levels false (no database at hand) the levels' records are neither read nor written:
+    // the total is the stored one, and a save leaves the records in the store as they are.
+    void LoadFrom(int levelCount, bool levels)
     {
         _levelCount = Math.Max(1, levelCount);
         int level = _store.GetInt(LevelKey, 0);
         _storedLevel = _store.HasKey(LevelKey) ? level : null;
         _levelWonHere = false;
-        SetCrowns(Counter(_store.GetInt(CrownKey, 0)));
+        _levelsRead = levels;
+        if (levels)
+            Levels.Load(_store, _levelCount);
+        Statistics.Load(_store);
+        SetCrowns(Counter(levels ? Levels.Total : _store.GetInt(CrownKey, 0)));
         Jokers = Counter(_store.GetInt(JokerKey, Rules.Jokers));
         JokersUsed = Counter(_store.GetInt(JokersUsedKey, 0));
         EndingSeen = _store.GetInt(EndingKey, 0) != 0;
@@ -106,13 +125,14 @@ public sealed class Progress(IStore store)
         // ending was shown, the game resumes at the closing level instead of the last level.
         int last = EndingSeen ? _levelCount : _levelCount - 1;
         Level = Math.Clamp(level, 1, Math.Max(1, last));
+        Levels.Frontier = Level;
     }
 
     /// <summary>The progress as kept in store, read for a report rather than for play (no database at hand).</summary>
     public static Progress Read(IStore store)
     {
         var progress = new Progress(store);
-        progress.Load(int.MaxValue);
+        progress.LoadFrom(int.MaxValue, false);
         return progress;
     }
 
@@ -131,6 +151,9 @@ public sealed class Progress(IStore store)
         _store.SetInt(EndingKey, EndingSeen ? 1 : 0);
         _store.SetInt(FullScreenKey, FullScreen ? 1 : 0);
         _store.SetInt(ColorMarksKey, ColorMarks ? 1 : 0);
+        if (_levelsRead)
+            Levels.Save(_store);
+        Statistics.Save(_store);
         _store.Save();
     }
 
@@ -207,20 +230,36 @@ public sealed class Progress(IStore store)
     }
 
     /// <summary>
-    /// Books a won level: its crowns join the total (which stops at <see cref="Rules.MaxCounter"/>),
-    /// a hard level gives the jokers back, the next level comes, and all is saved. True when the
-    /// crowns completed a new card.
+    /// Books a won run of the level in play that took crowns of the most a run can take
+    /// (reachable): the level keeps its better run, so the total (which stops at
+    /// <see cref="Rules.MaxCounter"/>) grows only by what improves the level's best; a hard level
+    /// gives the jokers back, the frontier moves on past it (never back), the next level comes,
+    /// and all is saved. True when the crowns completed a new card.
     /// </summary>
-    public bool WinLevel(int crowns, bool hard)
+    public bool WinLevel(int crowns, int reachable, bool hard)
     {
         int cardsBefore = Cards;
-        AddCrowns(crowns);
+        int gained = Levels.Win(Level, crowns, reachable);
+        AddCrowns(gained);
         if (hard)
             Jokers = Rules.Jokers;
         NextLevel();
         Save();
         return Cards > cardsBefore;
     }
+
+    /// <summary>Stands at level n to play it (a won level again, or the frontier); the stored frontier stays.</summary>
+    public void PlayLevel(int level) => Level = Math.Clamp(level, 1, _levelCount);
+
+    /// <summary>Counts the hero's death of a cause, and saves.</summary>
+    public void AddDeath(Zor.Rulebook.DeathCause cause)
+    {
+        Statistics.AddDeath(cause);
+        Save();
+    }
+
+    /// <summary>Adds a frame's time of play; it is saved with the next change.</summary>
+    public void AddTime(float seconds) => Statistics.AddTime(seconds);
 
     /// <summary>Marks the ending as seen and saves: from now on the game resumes at the closing level.</summary>
     public void SeeEnding()
@@ -238,6 +277,8 @@ public sealed class Progress(IStore store)
         _levelWonHere = true;
         if (Level < _levelCount)
             Level++;
+        if (Level > Levels.Frontier)
+            Levels.Frontier = Level;
     }
 
     public void PrevLevel()

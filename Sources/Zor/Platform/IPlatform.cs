@@ -175,14 +175,14 @@ public struct Touch
 /// <summary>Keyboard keys the game and its desktop bindings read.</summary>
 public enum Key
 {
-    Escape, Left, Right, Up, Down, A, B, H, J, R, Space, Enter, Backspace, F11, LeftAlt, RightAlt, P, S,
+    Escape, Left, Right, Up, Down, A, B, H, J, R, Space, Enter, Backspace, F11, LeftAlt, RightAlt, P, S, M,
 }
 
 /// <summary>
 /// Gamepad buttons the game reads: the four directions (the d-pad, or the left stick pushed
 /// past its threshold), the south and east face buttons, Start and Select.
 /// </summary>
-public enum PadButton { Left, Right, Up, Down, South, East, Start, Select }
+public enum PadButton { Left, Right, Up, Down, South, East, Start, Select, North }
 
 public interface IInput
 {

@@ -138,10 +138,19 @@ public sealed class Autoplay
                 break;
 
             case EndingScreen:
-                // The ending, once read, closes onto the closing level.
+                // The ending, once read, closes into the castle's map.
                 if (Ready(time))
                 {
                     level.Game.Input.PressButton(level.Ending.ButtonRect);
+                    Idle();
+                }
+                break;
+
+            case MapScreen:
+                // The map closes onto the level it was opened over, or loads the frontier.
+                if (Ready(time))
+                {
+                    level.Game.Input.PressButton(level.Map.CloseRect);
                     Idle();
                 }
                 break;

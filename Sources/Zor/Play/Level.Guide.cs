@@ -150,7 +150,7 @@ public partial class Level
     // direction is kept (the last one wins) for the next choice row.
     void OnChoices(GameInput input)
     {
-        if (!IsPlaying())
+        if (!IsPlaying() || Congratulations)
         {
             ClearPendingChoice();
             return;

@@ -112,6 +112,7 @@ public partial class Level : IWorldEvents
     void OnDeath(DeathCause cause)
     {
         DeathCause = cause;
+        _game.Progress.AddDeath(cause);
         SpriteHero.Stop();
         if (Screen != null)
         {

@@ -39,6 +39,9 @@ public partial class Level
     public SettingsScreen Setting { get; private set; }
     public PosterScreen Poster { get; private set; }
     public EndingScreen Ending { get; private set; }
+    /// <summary>The castle's map: every level's best, and any won level played again.</summary>
+    public MapScreen Map { get; private set; }
+    public StatsScreen Stats { get; private set; }
     internal Sprite SpriteLoad { get; private set; }
     internal Sprite SpriteDead { get; private set; }
     public Sprite SpriteHelp { get; private set; }
@@ -78,6 +81,8 @@ public partial class Level
     public Row UserFarestRow { get; set; } = null!;
     public bool Hard { get; private set; }
     public bool Congratulations { get; private set; }
+    /// <summary>The loaded level was won before: it is played again for its crowns, from the map.</summary>
+    public bool Replaying { get; private set; }
     public int CrownCount { get; internal set; }
     public float ScrollingMax { get; private set; }
     public float ExecutionerY { get; private set; }
@@ -151,6 +156,8 @@ public partial class Level
         Setting = new SettingsScreen(_game);
         Poster = new PosterScreen(_game);
         Ending = new EndingScreen(_game);
+        Map = new MapScreen(_game);
+        Stats = new StatsScreen(_game);
 
         Screens = new ScreenStack(OnScreensOpening, OnScreensClosed);
         Time = 0;
@@ -169,6 +176,7 @@ public partial class Level
         UserCrownCount = _game.Progress.Crowns;
         Hard = levelNumber % 10 == 0;
         Congratulations = levelNumber >= _game.Records.Count;
+        Replaying = _game.Progress.Levels.Won(levelNumber);
 
         int r = RowCount;
         ScrollingMax = 70 - (r - 2) * Layout.ItemHeight;
@@ -236,12 +244,14 @@ public partial class Level
         _vibrated = false;
 
         ShowButtons(false);
-        ShowChoiceButtons(true);
+        // The closing level is the freed castle, a place to look at and leave by the map: its
+        // hero is not drawn, so no ladder sign shows and nothing is walked.
+        ShowChoiceButtons(!Congratulations);
         ToState(LevelState.Playing);
 
         // A puzzle of a single row offers no choice to start from: the hero walks to the
         // exit at once, as it does when it falls onto such a row.
-        if (!Row.HasChoice)
+        if (!Row.HasChoice && !Congratulations)
             World.Move(Row.Puzzle.ExitCol);
     }
 
@@ -253,14 +263,26 @@ public partial class Level
     /// <summary>The screen on top, if any.</summary>
     public IScreen? Screen => Screens.Top;
 
-    /// <summary>The heads-up buttons the level shows with no screen open: pause, in play or dead.</summary>
-    public HudButton Buttons => State is LevelState.Playing or LevelState.Dead ? HudButton.Pause : HudButton.None;
+    /// <summary>The heads-up buttons the level shows with no screen open: pause and the castle's map, in play or dead.</summary>
+    public HudButton Buttons => State is LevelState.Playing or LevelState.Dead ? HudButton.Pause | HudButton.Map : HudButton.None;
 
-    /// <summary>The level's own heads-up button was clicked: pause opens the score screen.</summary>
+    /// <summary>The level's own heads-up button was clicked: pause opens the score screen, the map the castle's map.</summary>
     public void OnHudButton(HudButton button)
     {
         if (button == HudButton.Pause)
             Screens.Push(Score);
+        else if (button == HudButton.Map)
+            OpenMap();
+    }
+
+    /// <summary>
+    /// Opens the castle's map over what is open. Closing it leads back there, or with loadOnClose
+    /// (after a level played again) on to the level the game stands at.
+    /// </summary>
+    public void OpenMap(bool loadOnClose = false)
+    {
+        Screens.Push(Map);
+        Map.LoadOnClose = loadOnClose;
     }
 
     // The first screen opens over the level: the birds start their flight afresh.
@@ -391,7 +413,7 @@ public partial class Level
     void OnKeys()
     {
         IInput keys = _game.Platform.Input;
-        if (IsPlaying() && !World.Moving && Row.HasChoice)
+        if (IsPlaying() && !World.Moving && Row.HasChoice && !Congratulations)
         {
             if (Actions.Pressed(keys, PlayerAction.Left))
                 PressButton(ChoiceARect);
@@ -478,7 +500,8 @@ public partial class Level
         ShowChoiceButtons(false);
         // A won attempt may still carry the failure buttons (a check that ran out of budget).
         ShowButtons(false);
-        Success.NewCard = _game.Progress.WinLevel(CrownCount, Hard);
+        // A level played again adds only the crowns that improve its best.
+        Success.NewCard = _game.Progress.WinLevel(CrownCount, BestCrownCount, Hard);
         Screens.Push(Success);
         _game.Play(_game.Catalogue.SuccessSound, 1);
     }

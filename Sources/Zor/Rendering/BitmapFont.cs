@@ -152,8 +152,18 @@ public class BitmapFont
             scale = Scale;
         if (!Begin(CountGlyphs(text)))
             return;
-        WriteLine(text!, x, y, scale);
+        WriteLine(text!, x, y, scale, false);
         Finish(color, fx, opacity);
+    }
+
+    // One line with its top-left corner at (x, y) in window pixels, from the window's top-left
+    // corner, scale window pixels to a font unit: drawn into the window beside the game area.
+    public void DrawInWindow(string? text, float x, float y, Color color, float scale, float opacity)
+    {
+        if (!Begin(CountGlyphs(text)))
+            return;
+        WriteLine(text!, x, y, scale, true);
+        Finish(color, -1, opacity);
     }
 
     // Several lines in one mesh, line j with its top-left corner at positions[j].
@@ -168,7 +178,7 @@ public class BitmapFont
         if (!Begin(count))
             return;
         for (int j = 0; j < n; j++)
-            WriteLine(lines[j], positions[j].X, positions[j].Y, scale);
+            WriteLine(lines[j], positions[j].X, positions[j].Y, scale, false);
         Finish(color, fx, opacity);
     }
 
@@ -215,10 +225,13 @@ public class BitmapFont
         return true;
     }
 
-    // Writes the quads of one line in the normalised coordinates of the render target.
-    void WriteLine(string text, float x, float y, float scale)
+    // Writes the quads of one line in the normalised coordinates of the render target: the game
+    // area's, or with window the window's, whose pixels are then the units.
+    void WriteLine(string text, float x, float y, float scale, bool window)
     {
-        float w = _renderer.GameRect.Width, h = _renderer.GameRect.Height, r = _renderer.WindowRatio;
+        float w = window ? _renderer.WindowWidth : _renderer.GameRect.Width;
+        float h = window ? _renderer.WindowHeight : _renderer.GameRect.Height;
+        float r = _renderer.WindowRatio;
         float t = TextureSize;
         var mesh = Texture.Mesh;
         float pen = r * (2 * x / w - 1);

@@ -95,6 +95,8 @@ public sealed class Catalogue(SpriteContext sprites, IAudio audio, bool topCorne
     public SpriteDefinition TunnelLed { get; } = Define(sprites, ResourceTable.TunnelLed);
     public SpriteDefinition TunnelOpen { get; } = Define(sprites, ResourceTable.TunnelOpen);
     public SpriteDefinition DoorBarrier { get; } = Define(sprites, ResourceTable.DoorBarrier);
+    public SpriteDefinition MapButton { get; } = Define(sprites, ResourceTable.MapButton);
+    public SpriteDefinition StatsButton { get; } = Define(sprites, ResourceTable.StatsButton);
 
     // ---- Sounds ----
     public IAudioClip? CrownSound { get; } = Load(audio, ResourceTable.CrownSound);

@@ -117,6 +117,7 @@ public static class ResourceTable
     public static readonly SpriteEntry EnglishFlag = Whole("game/lang_en", 128, 128, 64, 64);
     public static readonly SpriteEntry FrenchFlag = Whole("game/lang_fr", 128, 128, 64, 64);
     public static readonly SpriteEntry LoadingPlaque = Whole("game/load", 256, 128, 128, 64);
+    public static readonly SpriteEntry MapButton = Whole("game/map", 128, 128, 64, 64);
     public static readonly SpriteEntry MusicButton = Whole("game/music", 128, 128, 64, 64);
     public static readonly SpriteEntry NextButton = Whole("game/next", 128, 128, 64, 64);
     public static readonly SpriteEntry OffMark = Whole("game/no", 128, 128, 64, 64);
@@ -130,6 +131,7 @@ public static class ResourceTable
     public static readonly SpriteEntry SettingsButton = Whole("game/setting", 96, 96, 48, 48);
     public static readonly SpriteEntry ColorMarksButton = Whole("game/shapes", 128, 128, 64, 64);
     public static readonly SpriteEntry SoundButton = Whole("game/sound", 128, 128, 64, 64);
+    public static readonly SpriteEntry StatsButton = Whole("game/stats", 128, 128, 64, 64);
     public static readonly SpriteEntry SettingsPanel = Whole("game/three", 256, 256, 128, 128);
     public static readonly SpriteEntry TitleBanner = Whole("game/title", 1024, 256, 512, 128);
     // The corners are defined only for a window whose top is notched or rounded.
@@ -206,7 +208,7 @@ public static class ResourceTable
     /// <summary>The window's icon: the desktop platform shows it, the game never draws it.</summary>
     public static readonly TextureEntry Icon = new("app/icon", 64, 64);
 
-    /// <summary>Every sprite above, in the order the game defines them (the portraits last).</summary>
+    /// <summary>Every sprite above, in the order the game defines them (the portraits last but the castle map's two buttons).</summary>
     public static readonly ImmutableArray<SpriteEntry> Sprites =
     [
         Splash, CardFrame, CardSecret, LargeCrown, .. CrownPieces, Crown, Door, .. Digits,
@@ -220,7 +222,7 @@ public static class ResourceTable
         FloorAtlas, DecorationAtlas, LightLed, LightOff, LightOn, LightRay,
         MonsterHaltLeft, MonsterHaltRight, MonsterRoar, MonsterLeft, MonsterRight,
         Slab, SlabHalo, SlabLed, SuccessRays, SuccessCentre, TunnelClosed, TunnelLed, TunnelOpen, DoorBarrier,
-        .. CardPictures,
+        .. CardPictures, MapButton, StatsButton,
     ];
 
     /// <summary>

@@ -6,6 +6,7 @@ public enum LabelKey
     Settings, Back, Pause, Play, Help, Explain, Restart, Joker,
     Sound, Music, FullScreen, ColorMarks, Language, Web, Privacy,
     PageFailed,
+    Map, Stats, Next, Fast, Close, ToMap, PlayLevel,
 }
 
 /// <summary>Where each <see cref="LabelKey"/>'s text lives among the game's short lines.</summary>
@@ -17,6 +18,7 @@ public static class ButtonLabels
         "button.joker",
         "button.sound", "button.music", "button.full-screen", "button.colour-marks", "button.language", "button.web",
         "button.privacy", "page.failed",
+        "button.map", "button.stats", "button.next", "button.fast", "button.close", "button.to-map", "button.play-level",
     ];
 
     /// <summary>The key of the line holding the text ("button.help").</summary>

@@ -12,8 +12,8 @@ namespace Zor.Screens;
 /// dead); a click on one is handed to the top screen (<see cref="IScreen.OnHudButton"/>) or, with
 /// none open, to the level. Keys and pad buttons click them, so that the key, the pad and the
 /// mouse take the same road: Pause (P, Start) presses the pause or play button, Settings (S,
-/// Select) the settings or back button, and Back (Backspace, the pad's east button) asks the top
-/// screen for its way back.
+/// Select) the settings or back button, Map (M, the pad's north button) the castle's map button,
+/// and Back (Backspace, the pad's east button) asks the top screen for its way back.
 /// </summary>
 public sealed class CornerButtons(GameInput input, IInput keys, Renderer renderer, IWindow window)
 {
@@ -31,6 +31,7 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
     public Sprite BackSprite { get; private set; } = null!;
     public Sprite PauseSprite { get; private set; } = null!;
     public Sprite PlaySprite { get; private set; } = null!;
+    public Sprite MapSprite { get; private set; } = null!;
 
     /// <summary>The buttons showing now.</summary>
     public HudButton Shown
@@ -55,7 +56,11 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
         PauseSprite = new Sprite(catalogue.PauseButton, s) { Visible = false };
         PlaySprite = new Sprite(catalogue.PlayButton, s) { Visible = false };
         BackSprite = new Sprite(catalogue.PauseButton, s) { Visible = false };
+        MapSprite = new Sprite(catalogue.MapButton, s * MapScale) { Visible = false };
     }
+
+    // The map's button is smaller than the others, clear of the race lane's start beside it.
+    const float MapScale = 0.6f;
 
     /// <summary>Places the buttons after the window's fitting: on the safe area's bottom edge, 80 units in from each side.</summary>
     public void Place()
@@ -67,6 +72,7 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
         Place(BackSprite, client.X + 80 * s, bottom - 64 * s, s);
         Place(PauseSprite, client.Right() - 80 * s, bottom - 64 * s, s);
         Place(PlaySprite, client.Right() - 80 * s, bottom - 64 * s, s);
+        Place(MapSprite, client.X + 64 * s, bottom - 64 * s, s * MapScale);
     }
 
     static void Place(Sprite sprite, float x, float y, float scale)
@@ -76,7 +82,7 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
     }
 
     /// <summary>The place of a button in game units (its corner's).</summary>
-    public Rec2 RectOf(HudButton button) => (button & (HudButton.Settings | HudButton.Back)) != 0 ? LeftRect : RightRect;
+    public Rec2 RectOf(HudButton button) => (button & (HudButton.Settings | HudButton.Back | HudButton.Map)) != 0 ? LeftRect : RightRect;
 
     /// <summary>Clicks a button, as the player would.</summary>
     public void Press(HudButton button) => input.PressButton(RectOf(button));
@@ -99,6 +105,8 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
         }
         else if (Actions.Pressed(keys, PlayerAction.Settings) && (shown & (HudButton.Settings | HudButton.Back)) != 0)
             input.PressButton(LeftRect);
+        else if (Actions.Pressed(keys, PlayerAction.Map) && (shown & HudButton.Map) != 0)
+            Press(HudButton.Map);
     }
 
     /// <summary>Hands this frame's click on a shown button to its owner; true when a button took it.</summary>
@@ -123,6 +131,7 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
         {
             if ((shown & HudButton.Settings) != 0) return HudButton.Settings;
             if ((shown & HudButton.Back) != 0) return HudButton.Back;
+            if ((shown & HudButton.Map) != 0) return HudButton.Map;
         }
         else if (input.IsClicked(RightRect))
         {
@@ -140,10 +149,12 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
         BackSprite.Visible = (shown & HudButton.Back) != 0;
         PauseSprite.Visible = (shown & HudButton.Pause) != 0;
         PlaySprite.Visible = (shown & HudButton.Play) != 0;
+        MapSprite.Visible = (shown & HudButton.Map) != 0;
         renderer.DrawHud(SettingsSprite, 1, 1);
         renderer.DrawHud(BackSprite, 1, 1);
         renderer.DrawHud(PauseSprite, 2, 1);
         renderer.DrawHud(PlaySprite, 2, 1);
+        renderer.DrawHud(MapSprite, 1, 1);
     }
 
     /// <summary>Whether a point of the game area lies in one of the two corners, shown or not.</summary>
@@ -158,6 +169,7 @@ public sealed class CornerButtons(GameInput input, IInput keys, Renderer rendere
         LabelKey key;
         if (LeftRect.Contains(point) && (shown & HudButton.Settings) != 0) (key, sprite) = (LabelKey.Settings, SettingsSprite);
         else if (LeftRect.Contains(point) && (shown & HudButton.Back) != 0) (key, sprite) = (LabelKey.Back, BackSprite);
+        else if (LeftRect.Contains(point) && (shown & HudButton.Map) != 0) (key, sprite) = (LabelKey.Map, MapSprite);
         else if (RightRect.Contains(point) && (shown & HudButton.Pause) != 0) (key, sprite) = (LabelKey.Pause, PauseSprite);
         else if (RightRect.Contains(point) && (shown & HudButton.Play) != 0) (key, sprite) = (LabelKey.Play, PlaySprite);
         else return null;

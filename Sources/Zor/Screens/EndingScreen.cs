@@ -10,10 +10,16 @@ namespace Zor.Screens;
 /// The ending, shown once, the first time the hero reaches the closing level: over the freed king,
 /// a few words, the totals of the whole game (crowns, cards, jokers used, levels) and the gallery
 /// of every card, the earned ones with their king. The next button (or Space, Enter, Backspace,
-/// Escape, the pad's south or east button) closes it onto the closing level. Its texts are made when it opens; its frames make none.
+/// Escape, the pad's south or east button) closes it into the castle's map. Its texts are made when it opens; its frames make none.
 /// </summary>
-public sealed class EndingScreen : IScreen
+public sealed class EndingScreen : IScreen, INamedButtons
 {
+    public LabelKey? NameAt(Vec2 p, out Rec2 rect)
+    {
+        rect = ButtonRect;
+        return ButtonRect.Contains(p) ? LabelKey.ToMap : null;
+    }
+
     const float TitleY = 96, TitleScale = 1.3f;
     const float TextY = 222, TextScale = 0.62f, TextWidth = 880;
     const float LabelY = 420, LabelScale = 0.5f, ValueY = 458, ValueScale = 0.95f;
@@ -113,8 +119,15 @@ public sealed class EndingScreen : IScreen
             Close();
     }
 
-    /// <summary>Closes the ending onto the closing level, as its button does.</summary>
-    public void Close() => _level.Screens.Pop();
+    /// <summary>
+    /// Closes the ending, as its button does, into the castle's map: the freed castle is left by
+    /// the map, whose closing shows the closing level finished (the king freed, no sign to choose).
+    /// </summary>
+    public void Close()
+    {
+        _level.Screens.Pop();
+        _level.OpenMap();
+    }
 
     public void OnDraw()
     {

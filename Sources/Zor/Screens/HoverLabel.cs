@@ -50,6 +50,10 @@ public sealed class HoverLabel(Game game)
         {
             Set(key, level.Setting.Sprites[ButtonIndex(key)].Rect);
         }
+        else if (level.Screen is INamedButtons named && named.NameAt(p, out Rec2 rect) is LabelKey name)
+        {
+            Set(name, rect);
+        }
     }
 
     void Set(LabelKey key, Rec2 anchor)

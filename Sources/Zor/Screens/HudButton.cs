@@ -16,4 +16,6 @@ public enum HudButton
     Pause = 4,
     /// <summary>Returns from the score screen to the level (bottom right).</summary>
     Play = 8,
+    /// <summary>Opens the castle's map from the level (bottom left, smaller).</summary>
+    Map = 16,
 }

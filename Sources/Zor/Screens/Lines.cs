@@ -22,6 +22,13 @@ public sealed class Lines
         "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.explain",
         "button.restart", "button.joker", "button.sound", "button.music", "button.full-screen", "button.colour-marks",
         "button.language", "button.web", "button.privacy", "page.failed", "save.failed",
+        "button.map", "button.stats", "button.next", "button.fast", "button.close", "button.to-map", "button.play-level",
+        "map.title", "map.level", "map.best", "map.hard", "map.frontier", "map.locked", "map.closing", "map.won",
+        "side.level", "side.best", "side.card", "side.nearby",
+        "stats.title", "stats.levels", "stats.crowns", "stats.perfect", "stats.cards", "stats.jokers", "stats.deaths",
+        "stats.time", "stats.of", "time.hours", "time.minutes",
+        "death.short.hole", "death.short.light-hole", "death.short.door", "death.short.monster-saw",
+        "death.short.guard-saw", "death.short.monster-met", "death.short.guard-met",
     ];
 
     readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);

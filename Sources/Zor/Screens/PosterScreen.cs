@@ -11,8 +11,14 @@ namespace Zor.Screens;
 /// cards, and a close button and a position bar are shown. Opened from the success sequence it
 /// only turns the new card over and closes on the next tap.
 /// </summary>
-public class PosterScreen : IScreen
+public class PosterScreen : IScreen, INamedButtons
 {
+    public LabelKey? NameAt(Vec2 p, out Rec2 rect)
+    {
+        rect = _closeRect;
+        return _closeRect.Contains(p) ? LabelKey.Close : null;
+    }
+
     static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
     const float BarX = 50, BarWidth = 924, BarY = 1380;
 

@@ -1,6 +1,7 @@
 using Zor.App;
 using Zor.Platform;
 using Zor.Play;
+using Zor.Rendering;
 
 namespace Zor.Screens;
 
@@ -10,8 +11,12 @@ namespace Zor.Screens;
 /// Tapping an earned card opens it in the poster; three counters show the cards, the crowns and
 /// the level. The game's play button glides the view back up to the game.
 /// </summary>
-public class ScoreScreen : IScreen
+public class ScoreScreen : IScreen, INamedButtons
 {
+    /// <summary>The buttons under the counters: the castle's map (M, the pad's north button) and the statistics.</summary>
+    public Rec2 MapRect = new(352, 1606, 128, 128), StatsRect = new(544, 1606, 128, 128);
+    Sprite? _spriteMap, _spriteStats;
+
     static readonly Color _grey = new(0.5f, 0.5f, 0.5f, 1);
     const float CardY = 900;
     const float BarX = 362, BarWidth = 300, BarY = 1200;
@@ -193,6 +198,16 @@ public class ScoreScreen : IScreen
             if (State == ScoreState.Ready && !_started && OnKeys())
                 return;
         }
+        if (State == ScoreState.Ready && _game.Input.IsClicked(MapRect))
+        {
+            _level.OpenMap();
+            return;
+        }
+        if (State == ScoreState.Ready && _game.Input.IsClicked(StatsRect))
+        {
+            _level.Screens.Push(_level.Stats);
+            return;
+        }
 
         if (IsScrolling())
         {
@@ -296,6 +311,11 @@ public class ScoreScreen : IScreen
             dir += 1;
         if (Actions.Pressed(input, PlayerAction.Right))
             dir -= 1;
+        if (Actions.Pressed(input, PlayerAction.Map))
+        {
+            _game.Input.PressButton(MapRect);
+            return false;
+        }
         if (dir != 0)
             Push(dir, false);
         else if (Actions.Pressed(input, PlayerAction.Confirm) && Index < _game.Progress.Cards)
@@ -389,6 +409,21 @@ public class ScoreScreen : IScreen
         game.SpriteLabel.Set(812, ValueY);
         game.Renderer.DrawTint(game.SpriteLabel, _grey, -1);
         game.DrawValue(game.GetLevelIndexForHUD(), 48, 812, ValueY, -1, null, false, 0);
+
+        _spriteMap ??= new Sprite(game.Catalogue.MapButton, 1);
+        _spriteStats ??= new Sprite(game.Catalogue.StatsButton, 1);
+        _spriteMap.Center(MapRect);
+        _spriteStats.Center(StatsRect);
+        game.Renderer.DrawFx(_spriteMap, -1, 1);
+        game.Renderer.DrawFx(_spriteStats, -1, 1);
+    }
+
+    public LabelKey? NameAt(Vec2 p, out Rec2 rect)
+    {
+        rect = MapRect.Contains(p) ? MapRect : StatsRect;
+        if (State != ScoreState.Ready)
+            return null;
+        return MapRect.Contains(p) ? LabelKey.Map : StatsRect.Contains(p) ? LabelKey.Stats : null;
     }
 
     float CardX(int i) => i * Layout.SwipeCardSize - X + 512;

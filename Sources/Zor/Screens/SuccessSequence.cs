@@ -10,7 +10,7 @@ namespace Zor.Screens;
 // card, a completed card blinks in, and a button leads to the next level. No press is ever
 // lost: the first one, at any moment, hurries the whole sequence to its end (the ring
 // complete, the card shown, the next button up), and a press at the end goes on.
-public class SuccessSequence : IScreen
+public class SuccessSequence : IScreen, INamedButtons
 {
     readonly Game _game;
     Level _level;
@@ -360,12 +360,24 @@ public class SuccessSequence : IScreen
                 }
                 else if (IsButtonPressed())
                 {
-                    _game.LoadLevel();
+                    _game.AfterWin();
                 }
                 break;
         }
 
         if (next && !MergeNextCrown() && !PopNextCrown()) PassToRace();
+    }
+
+    public LabelKey? NameAt(Vec2 p, out Rec2 rect)
+    {
+        rect = ButtonRect;
+        if (!ButtonRect.Contains(p))
+            return null;
+        if (SpriteFast.Visible)
+            return LabelKey.Fast;
+        if (!SpriteNext.Visible)
+            return null;
+        return _level.Replaying ? LabelKey.ToMap : LabelKey.Next;
     }
 
     static float Ease(float x) => GameMath.Interp(x, 0, 1, true, true);
@@ -497,7 +509,7 @@ public class SuccessSequence : IScreen
             var label2 = game.SpriteLabel2;
             label2.Set(422, LineY);
             game.Renderer.DrawTint(label2, _grey, -1);
-            game.DrawFraction(Math.Max(0, EarnedCrownCount), LevelCrownCount, 422, LineY, -1, game.ColorCrown, _grey);
+            game.DrawFraction(Math.Max(0, _level.CrownCount), LevelCrownCount, 422, LineY, -1, game.ColorCrown, _grey);
         }
         var labelTotal = game.SpriteLabel;
         labelTotal.Set(totalX, LineY);

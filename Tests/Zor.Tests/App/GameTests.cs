@@ -541,7 +541,7 @@ public class GameTests
         ClickGame(kit, g.Corners.RightRect.CenterX(), g.Corners.RightRect.CenterY());
         Assert.Equal(LevelState.Loading, g.Level.State);
         Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying(), 1000));
-        Assert.Equal(HudButton.Pause, g.Corners.Shown);
+        Assert.Equal(HudButton.Pause | HudButton.Map, g.Corners.Shown);
 
         void Click(Rec2 rc, string then)
         {
@@ -550,8 +550,10 @@ public class GameTests
             Assert.False(g.Input.Clicked);
         }
         Rec2 left = g.Corners.LeftRect, right = g.Corners.RightRect;
-        // No settings button in play: the click falls to the level.
-        ClickGame(kit, left.CenterX(), left.CenterY());
+        // In play the left corner holds the castle's map, which closes back onto the level.
+        Click(left, "map");
+        Assert.Equal(HudButton.None, g.Corners.Shown);
+        g.Level.Map.Close();
         Assert.True(g.Level.IsPlaying());
         Click(right, "scroll");
         Assert.Equal(HudButton.None, g.Corners.Shown);
@@ -562,7 +564,7 @@ public class GameTests
         Click(left, "score");
         Click(right, "scroll");
         Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying(), 200));
-        Assert.Equal(HudButton.Pause, g.Corners.Shown);
+        Assert.Equal(HudButton.Pause | HudButton.Map, g.Corners.Shown);
     }
 
     [Fact]

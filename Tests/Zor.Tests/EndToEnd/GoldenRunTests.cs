@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 9662071763677735453;
-    const ulong ScreensHash = 10697336947827915873;
+    const ulong AutoplayHash = 12653904841180914087;
+    const ulong ScreensHash = 16323699752783260037;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

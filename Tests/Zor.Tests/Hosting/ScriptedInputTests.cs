@@ -58,7 +58,7 @@ public class ScriptedInputTests
     [InlineData("5 key F13", "input:1: unknown key \"F13\"")]
     [InlineData("5 key 3", "input:1: unknown key \"3\"")]
     [InlineData("5 touch 0 pressed 1 2", "input:1: unknown touch phase")]
-    [InlineData("5 pad Triangle", "input:1: unknown pad button \"Triangle\" (known: Left, Right, Up, Down, South, East, Start, Select)")]
+    [InlineData("5 pad Triangle", "input:1: unknown pad button \"Triangle\" (known: Left, Right, Up, Down, South, East, Start, Select, North)")]
     [InlineData("5 pad 4", "input:1: unknown pad button \"4\"")]
     [InlineData("5 padup connect", "input:1: unknown pad button \"connect\"")]
     [InlineData("5 pad", "input:1: expected \"FRAME pad BUTTON (or pad connect, pad disconnect)\"")]

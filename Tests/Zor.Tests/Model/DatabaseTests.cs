@@ -133,7 +133,8 @@ public class ShippedLevelTests
         // solver on every winning path, and the in-game check must never raise the failure buttons.
         var run = new LevelRun(autoplay: new Autoplay(delay: 0.05f));
         int count = run.Game.Records.Count;
-        for (int level = 1; level <= count; level++)
+        // The closing level has nothing to win: it is the freed castle, reached through the ending.
+        for (int level = 1; level < count; level++)
         {
             var trouble = new List<string>();
             Assert.True(run.Until(() =>
@@ -144,9 +145,10 @@ public class ShippedLevelTests
                 return l.IsSuccess();
             }, 300), $"level {level} was not won");
             Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
-            if (level < count)
+            if (level < count - 1)
                 Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == level + 1, 60));
         }
+        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.Congratulations, 120));
     }
 }
 

@@ -13,18 +13,23 @@ public class AutoplayTests
         Assert.True(count >= 2);
         int first = Math.Max(1, count - 3);
         var run = new LevelRun(level: first, autoplay: autoplay);
-        for (int level = first; level <= count; level++)
+        for (int level = first; level < count; level++)
         {
             Assert.Equal(level, run.Level.UserLevel);
             Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
-            int next = Math.Min(level + 1, count);
+            int next = level + 1;
             Assert.Equal(next, run.P.Store.GetInt("level", -1));
-            if (level < count)
-                Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.UserLevel == next, 60), "level " + next + " did not load");
+            Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.UserLevel == next, 60), "level " + next + " did not load");
         }
+        // The closing level is the freed castle: the ending, the map, then the king freed with
+        // nothing left to choose.
+        Assert.True(run.Until(() => run.Level.Screen == run.Level.Map, 60));
+        Assert.True(run.Until(() => run.Level.IsPlaying(), 60));
         Assert.True(run.Level.Congratulations);
-        run.Host.RunFrame();
-        Assert.Equal(count - first + 1, autoplay.LevelsWon);
+        run.Host.RunFrames(120);
+        Assert.True(run.Level.IsPlaying());
+        Assert.False(run.Level.SpriteChoiceA.Visible);
+        Assert.Equal(count - first, autoplay.LevelsWon);
     }
 
     [Fact]

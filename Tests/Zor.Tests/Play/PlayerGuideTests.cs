@@ -252,6 +252,8 @@ public class PlayerGuideTests
         run.Key(Key.Space);
         Assert.True(run.Until(() => run.Level.Congratulations && run.Level.Screen == run.Level.Ending, 10));
         run.Key(Key.Escape);
+        Assert.Same(run.Level.Map, run.Level.Screen);
+        run.Key(Key.Escape);
         Assert.True(run.Level.IsPlaying());
         run.Host.RunFrame();
         Assert.False(Shows(2) || Shows(0));

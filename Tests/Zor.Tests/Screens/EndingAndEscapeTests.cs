@@ -71,8 +71,25 @@ public class EscapeTests
         Assert.True(level.IsPoster());
         Back(run, key);
         Assert.True(level.IsScore(), "the poster should close back to the score screen");
+
+        // The map from the score screen, the statistics from the map: each goes back one step.
+        run.Key(Key.M);
+        Assert.Same(level.Map, level.Screen);
+        run.Key(Key.S);
+        Assert.Same(level.Stats, level.Screen);
+        Back(run, key);
+        Assert.Same(level.Map, level.Screen);
+        Back(run, key);
+        Assert.True(level.IsScore(), "the map should close back to the score screen");
         Back(run, key);
         Assert.True(BackInPlay(run));
+
+        // The map from the level in play, and back.
+        run.Key(Key.M);
+        Assert.Same(level.Map, level.Screen);
+        Back(run, key);
+        Assert.True(level.IsPlaying());
+        Assert.True(run.Game.Corners.Shows(HudButton.Map));
 
         // In play only Escape quits; the others have nowhere to go back to.
         if (key == "escape")
@@ -159,16 +176,22 @@ public class EndingTests
             Assert.Contains(value.Length, font);
         Assert.True(font.Count >= 10);
 
+        // The ending leads to the castle's map; closed, the map shows the closing level finished:
+        // the king freed, no hero and no ladder sign, nothing to choose and nothing won again.
         run.Key(Key.Space);
+        Assert.Same(level.Map, level.Screen);
+        run.Key(Key.Escape);
         Assert.True(level.IsPlaying());
-        run.Key(Key.Left);
-        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
-        run.Host.RunFrame();
-        Assert.Equal(1, LabelPlates(run)); // the next card's plate only: no "0 / 0"
-        run.Key(Key.Space);
-        Assert.True(run.Until(() => !level.IsLoading(), 10));
-        Assert.True(level.Congratulations);
-        Assert.Equal(LevelState.Playing, level.State); // the closing level again, without the ending
+        for (int frame = 0; frame < 90; frame++)
+        {
+            if (frame == 10)
+                run.Key(Key.Left);
+            run.Host.RunFrame();
+            Assert.False(level.SpriteChoiceA.Visible || level.SpriteChoiceB.Visible);
+            Assert.DoesNotContain(run.P.Graphics.Draws, d => d.TexturePath is "Textures/game/a" or "Textures/game/b");
+        }
+        Assert.True(level.IsPlaying());
+        Assert.False(level.World.Moving);
 
         // Started again on the stored progress, the game resumes at the closing level, ending seen.
         var store = run.P.Store.Values.ToDictionary();
@@ -194,7 +217,9 @@ public class EndingTests
         run.Key(Key.Space);
         Assert.True(run.Until(() => level.Screen == level.Ending, 10));
         Assert.Equal("state ending level 3", GameStateProbe.Describe(run.Game));
-        Assert.True(run.Until(() => run.P.Input.PendingCount == 0 && level.IsPlaying(), 5));
+        // The ending leads to the castle's map, which the trace names too.
+        Assert.True(run.Until(() => run.P.Input.PendingCount == 0 && level.Screen == level.Map, 5));
+        Assert.Equal("state map level 3", GameStateProbe.Describe(run.Game));
         Assert.True(level.Congratulations);
     }
 

@@ -317,12 +317,15 @@ public class ScoreScreenTests
 public class ScreenAllocationTests
 {
     // Each open screen, driven for a while: the carousel dragged back and forth, the settings
-    // with an option off, the poster turned to a card's back. Neither update nor drawing may
-    // allocate once the first frames have run.
+    // with an option off, the poster turned to a card's back, the castle's map scrolled by the
+    // wheel with the mouse running over its tiles (the chosen tile and its line change), the
+    // statistics. Neither update nor drawing may allocate once the first frames have run.
     [Theory]
     [InlineData("score")]
     [InlineData("setting")]
     [InlineData("poster")]
+    [InlineData("map")]
+    [InlineData("stats")]
     public void OpenScreensAllocateNothingPerFrame(string screen)
     {
         var run = ScreenSteps.ScoreWithCards(5);
@@ -341,6 +344,12 @@ public class ScreenAllocationTests
             run.Key(Key.Space);
             Assert.False(level.Poster.Front);
         }
+        else if (screen == "map" || screen == "stats")
+        {
+            run.Key(Key.M);
+            if (screen == "stats")
+                run.Key(Key.S);
+        }
         else
             ScreenSteps.Press(run, 512, 900);
 
@@ -351,6 +360,13 @@ public class ScreenAllocationTests
             {
                 var (x, y) = ScreenSteps.Win(run, 512 + 200 * MathF.Sin(frame * 0.1f), 900);
                 run.P.Input.Move(x, y);
+            }
+            else if (screen == "map")
+            {
+                var (x, y) = ScreenSteps.Win(run, 512 + 400 * MathF.Sin(frame * 0.1f), 800 + 500 * MathF.Sin(frame * 0.03f));
+                run.P.Input.Move(x, y);
+                if (frame % 40 == 0)
+                    run.P.Input.Wheel(frame % 80 == 0 ? -3 : 2);
             }
             run.P.BeginFrame();
             if (frame >= 30)
