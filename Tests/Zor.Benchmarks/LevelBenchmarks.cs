@@ -37,7 +37,7 @@ public class LevelBenchmarks
         _platform = new HeadlessPlatform();
         _platform.Resources.SetText("Text/db", LongLevel());
         _host = new HeadlessHost(_platform);
-        if (!_host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.IsPlaying(), 2000))
+        if (!_host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.IsPlaying, 2000))
             throw new InvalidOperationException("the level never became playable");
         for (int i = 0; i < 600; i++)
             PlayFrame();
@@ -47,7 +47,7 @@ public class LevelBenchmarks
     public void PlayFrame()
     {
         Level level = _host.Game.Level;
-        if (level.IsPlayable())
+        if (level.IsPlayable)
         {
             if (level.Row.Index >= Rows - 1)
                 level.Restart(true);

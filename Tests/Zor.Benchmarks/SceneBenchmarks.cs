@@ -41,7 +41,7 @@ public class SceneBenchmarks
         var platform = _platform = new HeadlessPlatform(DataPaths.Find());
         platform.Resources.SetText("Text/db", Scene == "guards" ? GuardsDb : SuccessDb);
         Host = new HeadlessHost(platform);
-        Host.RunUntil(() => Host.Game.State == AppState.Game && Host.Game.Level.IsPlaying(), 2000);
+        Host.RunUntil(() => Host.Game.State == AppState.Game && Host.Game.Level.IsPlaying, 2000);
         _level = Host.Game.Level;
         if (Scene == "guards")
         {
@@ -51,7 +51,7 @@ public class SceneBenchmarks
         }
         else
         {
-            Host.RunUntil(() => _level.IsSuccess(), 2000);
+            Host.RunUntil(() => _level.IsSuccess, 2000);
         }
         // Let the first frames of the scene grow every buffer they need.
         for (int i = 0; i < 600; i++) Frame();

@@ -31,7 +31,7 @@ public class ScreenBenchmarks
         platform.Store.SetInt("crown", 10 * 32);
         platform.Input.TouchSupported = true;
         _host = new HeadlessHost(platform);
-        _host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.IsPlaying(), 2000);
+        _host.RunUntil(() => _host.Game.State == AppState.Game && _host.Game.Level.IsPlaying, 2000);
         _level = _host.Game.Level;
         _level.Screens.Push(_level.Score);
         _host.RunUntil(() => _level.Score.State == ScoreState.Ready, 200);

@@ -35,7 +35,7 @@ public partial class Game
         if (url.Length > 0)
             return url;
         string? page = Platform.Resources.FileAddress(PagePath(privacy));
-        return page == null ? "" : page + (GetLanguage() == Language.French ? "#fr" : "#en");
+        return page == null ? "" : page + (LanguageInEffect == Language.French ? "#fr" : "#en");
     }
 
     // Opens url in the browser; "" opens the privacy page. False when it could not be opened.

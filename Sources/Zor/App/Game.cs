@@ -59,8 +59,8 @@ public partial class Game
     public Sprite? SpriteTopLeft { get; private set; }
     public Sprite? SpriteTopRight { get; private set; }
     public Sprite[] SpriteDigits { get; private set; } = new Sprite[10];
-    public Sprite SpriteLabel { get; private set; } = null!;
-    public Sprite SpriteLabel2 { get; private set; } = null!;
+    public Sprite SpriteValuePlate { get; private set; } = null!;
+    public Sprite SpriteFractionPlate { get; private set; } = null!;
     public Sprite SpriteLabelCrown { get; private set; } = null!;
     public Sprite SpriteLabelKing { get; private set; } = null!;
     public Sprite SpriteLabelLevel { get; private set; } = null!;
@@ -154,8 +154,8 @@ public partial class Game
         }
         for (int i = 0; i < SpriteDigits.Length; i++)
             SpriteDigits[i] = new Sprite(Catalogue.Digits[i], 1);
-        SpriteLabel = new Sprite(Catalogue.ValuePlate, 1);
-        SpriteLabel2 = new Sprite(Catalogue.FractionPlate, 1);
+        SpriteValuePlate = new Sprite(Catalogue.ValuePlate, 1);
+        SpriteFractionPlate = new Sprite(Catalogue.FractionPlate, 1);
         SpriteLabelCrown = new Sprite(Catalogue.CrownLabel, 1);
         SpriteLabelKing = new Sprite(Catalogue.KingLabel, 1);
         SpriteLabelLevel = new Sprite(Catalogue.LevelLabel, 1);
@@ -324,9 +324,11 @@ public partial class Game
             audio.StopMusic();
     }
 
-    public Language GetLanguage() => Progress.LanguageInEffect(Platform.System.SystemLanguage);
+    /// <summary>The language the texts are in: the one chosen, or the system's when none is.</summary>
+    public Language LanguageInEffect => Progress.LanguageInEffect(Platform.System.SystemLanguage);
 
-    public string GetLanguageName() => GetLanguage() == Language.French ? "french" : "english";
+    /// <summary>"french" or "english": the name the king texts and the short lines are loaded by.</summary>
+    public string LanguageName => LanguageInEffect == Language.French ? "french" : "english";
 
     /// <summary>Switches to the other language, saves, and loads the texts in it.</summary>
     public void NextLanguage()
@@ -367,9 +369,11 @@ public partial class Game
             Level.Restart(false);
     }
 
-    public int GetLevelCountForHUD() => Records.Count - 1;
+    /// <summary>The levels counted for display: every record but the closing level.</summary>
+    public int PlayableLevelCount => Records.Count - 1;
 
-    public int GetLevelIndexForHUD() => Math.Min(Level.UserLevel, GetLevelCountForHUD());
+    /// <summary>The level's number as shown, at most <see cref="PlayableLevelCount"/> (the closing level shows the last).</summary>
+    public int LevelNumberShown => Math.Min(Level.UserLevel, PlayableLevelCount);
 
     /// <summary>How far apart the digit pictures stand, as a share of their size: their ink is
     /// about two thirds of the cell, so a whole cell apart leaves gaps as wide as a digit's side.</summary>

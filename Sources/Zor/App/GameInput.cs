@@ -27,9 +27,10 @@ public class GameInput
     readonly Renderer _renderer;
     readonly Clock _clock;
     PointerSources _sys;
-    public Vec2 VDown;
-    public Vec2 VMove { get; set; }
-    public Vec2 VUp { get; set; }
+    /// <summary>Where this frame's press began, where the pointer is now and where it was released, in game units.</summary>
+    public Vec2 PressPoint;
+    public Vec2 MovePoint { get; set; }
+    public Vec2 ReleasePoint { get; set; }
     public bool Pushed { get; private set; }
     public bool Clicked { get; set; }
     public float SwipeAngle { get; set; }
@@ -72,17 +73,17 @@ public class GameInput
         if (Clicked || Pushed)
             return;
         var p = new Vec2(rc.CenterX(), rc.CenterY());
-        VDown = p;
-        VMove = p;
-        VUp = p;
+        PressPoint = p;
+        MovePoint = p;
+        ReleasePoint = p;
         Clicked = true;
     }
 
     public void Reset()
     {
-        VDown = Vec2.Zero;
-        VMove = Vec2.Zero;
-        VUp = Vec2.Zero;
+        PressPoint = Vec2.Zero;
+        MovePoint = Vec2.Zero;
+        ReleasePoint = Vec2.Zero;
         Pushed = false;
         Clicked = false;
         _swipeDone = false;
@@ -170,31 +171,31 @@ public class GameInput
     void Press(Vec2 p)
     {
         Reset();
-        VDown = p;
+        PressPoint = p;
         Pushed = true;
     }
 
     void Drag(Vec2 p)
     {
-        VMove = p;
-        if (!_swipeDone && VDown.GetDistance(p) > Layout.SwipeDistance)
+        MovePoint = p;
+        if (!_swipeDone && PressPoint.GetDistance(p) > Layout.SwipeDistance)
             Swipe(p);
     }
 
     void Release(Vec2 p)
     {
-        VMove = p;
-        VUp = p;
+        MovePoint = p;
+        ReleasePoint = p;
         Pushed = false;
         Clicked = true;
-        if (VDown.GetDistance(p) > Layout.SwipeDistance)
+        if (PressPoint.GetDistance(p) > Layout.SwipeDistance)
             Swipe(p);
     }
 
     void Swipe(Vec2 p)
     {
         _swipeDone = true;
-        SwipeAngle = GameMath.Angle(VDown.X, VDown.Y, p.X, p.Y);
+        SwipeAngle = GameMath.Angle(PressPoint.X, PressPoint.Y, p.X, p.Y);
     }
 
     // Ends the frame's event; a press in progress survives.
@@ -208,7 +209,7 @@ public class GameInput
 
     public bool IsClicked() => Clicked;
 
-    public bool IsClicked(Rec2 rc) => Clicked && rc.Contains(VDown) && rc.Contains(VUp);
+    public bool IsClicked(Rec2 rc) => Clicked && rc.Contains(PressPoint) && rc.Contains(ReleasePoint);
 
     // Whether this frame's swipe points along angle within maxDA radians (shortest signed difference).
     public bool IsSwipe(float angle, float maxDA)

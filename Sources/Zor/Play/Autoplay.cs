@@ -91,7 +91,7 @@ public sealed class Autoplay
             _askedRow = null;
         }
 
-        if (!level.IsDead())
+        if (!level.IsDead)
             _dead = false;
         // What shows: the level in play or dead, or the screen on top.
         switch (level.Screen)
@@ -119,7 +119,7 @@ public sealed class Autoplay
                 _lastChoice = -1;
                 _visited.Clear();
                 _askedRow = null;
-                if (level.HasButtons() && Ready(time))
+                if (level.HasButtons && Ready(time))
                     level.Game.Input.PressButton(level.RestartRect);
                 break;
 
@@ -198,7 +198,7 @@ public sealed class Autoplay
         if (col < 0)
         {
             // Nothing wins from here: start again, or walk on when the buttons are not up.
-            if (level.HasButtons())
+            if (level.HasButtons)
                 level.Game.Input.PressButton(level.RestartRect);
             else
                 level.Game.Input.PressButton(level.ChoiceARect);
@@ -246,6 +246,6 @@ public sealed class Autoplay
         if (game == null || game.State != AppState.Game)
             return false;
         Level l = game.Level;
-        return l.UserLevel >= level && l.IsPlaying() && l.Time - l.TimeState >= seconds;
+        return l.UserLevel >= level && l.IsPlaying && l.Time - l.TimeState >= seconds;
     }
 }

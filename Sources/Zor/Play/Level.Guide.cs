@@ -123,17 +123,17 @@ public partial class Level
     /// </summary>
     public float TipOpacity()
     {
-        if (TipCount == 0 || !_game.Progress.Help || !IsPlaying())
+        if (TipCount == 0 || !_game.Progress.Help || !IsPlaying)
             return 0;
         if (_tipChosenAt < 0)
-            return Row == GetFirstRow() && !World.Moving ? 1 : 0;
+            return Row == FirstRow && !World.Moving ? 1 : 0;
         return 1 - GameMath.Clamp((Time - _tipChosenAt) / TipFade);
     }
 
     // The hero takes the ladder in col: the first choice of the level starts the tip's fade.
     void Choose(int col)
     {
-        if (_tipChosenAt < 0 && Row == GetFirstRow())
+        if (_tipChosenAt < 0 && Row == FirstRow)
             _tipChosenAt = Time;
         ClearPendingChoice();
         World.Move(col);
@@ -150,7 +150,7 @@ public partial class Level
     // direction is kept (the last one wins) for the next choice row.
     void OnChoices(GameInput input)
     {
-        if (!IsPlaying() || Congratulations)
+        if (!IsPlaying || Congratulations)
         {
             ClearPendingChoice();
             return;
@@ -193,10 +193,10 @@ public partial class Level
             _pendingSide = ChoiceSide.B;
             _pendingColumn = -1;
         }
-        else if (input.IsClicked() && _choiceBand.Contains(input.VDown) && _choiceBand.Contains(input.VUp))
+        else if (input.IsClicked() && _choiceBand.Contains(input.PressPoint) && _choiceBand.Contains(input.ReleasePoint))
         {
-            int col = World.ColumnOf(input.VUp.X);
-            if (col == World.ColumnOf(input.VDown.X))
+            int col = World.ColumnOf(input.ReleasePoint.X);
+            if (col == World.ColumnOf(input.PressPoint.X))
             {
                 _pendingSide = ChoiceSide.None;
                 _pendingColumn = col;

@@ -50,8 +50,8 @@ public partial class Level
     public Sprite SpriteChoiceA { get; private set; }
     internal Sprite SpriteChoiceB { get; private set; }
     internal Sprite SpriteFog { get; private set; }
-    internal Sprite SpriteKing { get; private set; }
-    internal Sprite SpriteKing2 { get; private set; }
+    internal Sprite SpriteKingInPillory { get; private set; }
+    internal Sprite SpriteFreedKing { get; private set; }
     internal Sprite SpriteExecutioner { get; private set; }
     public Sprite SpriteHero { get; private set; }
     internal Sprite SpriteGuardWalk { get; private set; }
@@ -86,8 +86,9 @@ public partial class Level
     public int CrownCount { get; internal set; }
     public float ScrollingMax { get; private set; }
     public float ExecutionerY { get; private set; }
-    public float KingY { get; private set; }
-    public float King2Y { get; private set; }
+    /// <summary>Where the king stands below the last row: in the pillory, and freed.</summary>
+    public float KingInPilloryY { get; private set; }
+    public float FreedKingY { get; private set; }
     public float FogY { get; private set; }
     public Row Row { get; internal set; } = null!;
     public float Progress { get; internal set; }
@@ -124,8 +125,8 @@ public partial class Level
         SpriteChoiceA = new Sprite(g.Catalogue.ChoiceA, 1);
         SpriteChoiceB = new Sprite(g.Catalogue.ChoiceB, 1);
         SpriteFog = new Sprite(g.Catalogue.Fog, 1);
-        SpriteKing = new Sprite(g.Catalogue.KingInPillory, 1);
-        SpriteKing2 = new Sprite(g.Catalogue.FreedKing, 1);
+        SpriteKingInPillory = new Sprite(g.Catalogue.KingInPillory, 1);
+        SpriteFreedKing = new Sprite(g.Catalogue.FreedKing, 1);
         SpriteExecutioner = new Sprite(g.Catalogue.Executioner, 1);
         SpriteDoorOpen = new Sprite(g.Catalogue.Door, 1);
         SpriteDoorClose = new Sprite(g.Catalogue.Door, 1);
@@ -146,8 +147,8 @@ public partial class Level
         SpriteChoiceA.SetY(Layout.ChoiceY);
         SpriteChoiceB.SetY(Layout.ChoiceY);
         SpriteExecutioner.SetX(915);
-        SpriteKing.SetX(737);
-        SpriteKing2.SetX(635);
+        SpriteKingInPillory.SetX(737);
+        SpriteFreedKing.SetX(635);
 
         View = new LevelView(this);
         Bird = new BirdFlock(g.Renderer, g.Sprites.Clock, g.SpriteBird);
@@ -181,8 +182,8 @@ public partial class Level
         int r = RowCount;
         ScrollingMax = 70 - (r - 2) * Layout.ItemHeight;
         ExecutionerY = r * Layout.ItemHeight + 130;
-        KingY = r * Layout.ItemHeight + 130;
-        King2Y = r * Layout.ItemHeight + 160;
+        KingInPilloryY = r * Layout.ItemHeight + 130;
+        FreedKingY = r * Layout.ItemHeight + 160;
         FogY = r * Layout.ItemHeight + 512;
 
         _game.Hud.PlayRaceHero(true);
@@ -190,8 +191,8 @@ public partial class Level
         ToState(LevelState.Loading);
     }
 
-    /// <summary>Links the last row of the second-to-last puzzle with the first row of the last one.</summary>
-    public Row GetFirstRow() => Puzzles[0].Rows[0];
+    /// <summary>The level's first row, where the hero starts.</summary>
+    public Row FirstRow => Puzzles[0].Rows[0];
 
     /// <summary>Restarts the whole level (true) or only the puzzle the hero is in (false), then plays.</summary>
     public void Restart(bool level)
@@ -200,7 +201,7 @@ public partial class Level
         {
             for (int i = 0; i < Puzzles.Count; i++)
                 Puzzles[i].Restart();
-            Row = GetFirstRow();
+            Row = FirstRow;
         }
         else
         {
@@ -398,7 +399,7 @@ public partial class Level
             }
         }
 
-        if (IsDead() && !_vibrated && Time - TimeState > 0.5f)
+        if (IsDead && !_vibrated && Time - TimeState > 0.5f)
         {
             _vibrated = true;
             _game.Vibrate();
@@ -413,7 +414,7 @@ public partial class Level
     void OnKeys()
     {
         IInput keys = _game.Platform.Input;
-        if (IsPlaying() && !World.Moving && Row.HasChoice && !Congratulations)
+        if (IsPlaying && !World.Moving && Row.HasChoice && !Congratulations)
         {
             if (Actions.Pressed(keys, PlayerAction.Left))
                 PressButton(ChoiceARect);
@@ -484,8 +485,8 @@ public partial class Level
         SpriteChoiceB.Visible = visible;
     }
 
-    public bool HasButtons() => SpriteRestart.Visible;
-    public bool HasJoker() => SpriteJoker.Visible;
+    public bool HasButtons => SpriteRestart.Visible;
+    public bool HasJoker => SpriteJoker.Visible;
 
     public void OnFail()
     {
@@ -524,15 +525,15 @@ public partial class Level
     // ---------------------------------------------------------------- state queries
 
     // What shows: the level in one of its states with no screen over it, or a screen on top.
-    public bool IsLoading() => State == LevelState.Loading;
-    public bool IsPlayable() => IsPlaying() && !World.Moving;
-    public bool IsPlaying() => State == LevelState.Playing && Screen == null;
-    public bool IsDead() => State == LevelState.Dead && Screen == null;
-    public bool IsFailed() => Screen == null && (State == LevelState.Dead || (State == LevelState.Playing && SpriteRestart.Visible));
-    public bool IsSuccess() => Screen == Success;
-    public bool IsScore() => Screen == Score;
-    public bool IsSetting() => Screen == Setting;
-    public bool IsPoster() => Screen == Poster;
+    public bool IsLoading => State == LevelState.Loading;
+    public bool IsPlayable => IsPlaying && !World.Moving;
+    public bool IsPlaying => State == LevelState.Playing && Screen == null;
+    public bool IsDead => State == LevelState.Dead && Screen == null;
+    public bool IsFailed => Screen == null && (State == LevelState.Dead || (State == LevelState.Playing && SpriteRestart.Visible));
+    public bool IsSuccess => Screen == Success;
+    public bool IsScore => Screen == Score;
+    public bool IsSetting => Screen == Setting;
+    public bool IsPoster => Screen == Poster;
 
     // ---------------------------------------------------------------- hero and world rules
 

@@ -210,22 +210,22 @@ public sealed class LevelView
 
         if (_level.Congratulations)
         {
-            _level.SpriteKing2.SetY(_level.King2Y - d);
-            DrawPlain(_level.SpriteKing2);
+            _level.SpriteFreedKing.SetY(_level.FreedKingY - d);
+            DrawPlain(_level.SpriteFreedKing);
         }
-        else if (_level.IsSuccess())
+        else if (_level.IsSuccess)
         {
             // The king turns into the second figure over the first 2 s of the success sequence.
             float k = EaseInOut(GameMath.Clamp(_level.Success.Time * 0.5f, 0, 1));
-            _level.SpriteKing.SetY(_level.KingY - d);
-            game.Renderer.DrawFx(_level.SpriteKing, -1, 1 - k);
-            _level.SpriteKing2.SetY(_level.King2Y - d);
-            game.Renderer.DrawFx(_level.SpriteKing2, -1, k);
+            _level.SpriteKingInPillory.SetY(_level.KingInPilloryY - d);
+            game.Renderer.DrawFx(_level.SpriteKingInPillory, -1, 1 - k);
+            _level.SpriteFreedKing.SetY(_level.FreedKingY - d);
+            game.Renderer.DrawFx(_level.SpriteFreedKing, -1, k);
         }
         else
         {
-            _level.SpriteKing.SetY(_level.KingY - d);
-            DrawPlain(_level.SpriteKing);
+            _level.SpriteKingInPillory.SetY(_level.KingInPilloryY - d);
+            DrawPlain(_level.SpriteKingInPillory);
         }
 
         if (_level.World.TimeTeleport == 0 && !_level.Congratulations) DrawPlain(_level.SpriteHero);
@@ -237,7 +237,7 @@ public sealed class LevelView
 
         DrawVeils(t);
 
-        if (_level.IsPlaying())
+        if (_level.IsPlaying)
         {
             game.Renderer.DrawFx(_level.SpriteChoiceA, 0, 1);
             game.Renderer.DrawFx(_level.SpriteChoiceB, 0, 1);
@@ -507,7 +507,7 @@ public sealed class LevelView
     void DrawGuards(Row first, float y0)
     {
         var puzzle = _level.Row.Puzzle;
-        bool playing = _level.IsPlaying();
+        bool playing = _level.IsPlaying;
         float y = y0;
         for (Row? row = first; row != null && y < Layout.Height; row = row.Next, y += Layout.ItemHeight)
         {
@@ -618,7 +618,7 @@ public sealed class LevelView
     void DrawVeils(float t)
     {
         var game = _level.Game;
-        if (_level.IsDead())
+        if (_level.IsDead)
         {
             float s = t - _level.TimeDead;
             float v = s <= 0.5f ? 0 : (s - 0.5f) * 2;
@@ -636,7 +636,7 @@ public sealed class LevelView
             }
             DrawFailureVeil();
         }
-        else if (_level.IsFailed())
+        else if (_level.IsFailed)
         {
             DrawFailureVeil();
         }

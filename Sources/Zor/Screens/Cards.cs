@@ -128,8 +128,8 @@ public sealed class Cards
             _game.SpriteLabelCrown.Set(x, y + 40);
             _game.Renderer.DrawFx(_game.SpriteLabelCrown, fx, 1);
             float y2 = y + 128;
-            _game.SpriteLabel2.Set(x, y2);
-            _game.Renderer.DrawTint(_game.SpriteLabel2, Cards._cardGrey, fx);
+            _game.SpriteFractionPlate.Set(x, y2);
+            _game.Renderer.DrawTint(_game.SpriteFractionPlate, Cards._cardGrey, fx);
             _game.DrawFraction(_game.Progress.Crowns % Rules.CrownsPerCard, Rules.CrownsPerCard, x, y2, fx, _game.ColorCrown, Cards._cardGrey);
         }
     }

@@ -78,7 +78,7 @@ public sealed class EndingScreen : IScreen, INamedButtons
         _values[0] = Text(Math.Max(0, g.Progress.Crowns));
         _values[1] = Text(g.Progress.Cards) + " / " + Text(Rules.KingCount);
         _values[2] = Text(g.Progress.JokersUsed);
-        _values[3] = Text(g.GetLevelCountForHUD());
+        _values[3] = Text(g.PlayableLevelCount);
         for (int i = 0; i < keys.Length; i++)
         {
             _labels[i] = lines[keys[i]];

@@ -30,7 +30,7 @@ public sealed class HoverLabel(Game game)
     public void Update()
     {
         _under = null;
-        if (game.Input.PointerRest <= 0 || game.State != AppState.Game || game.Level == null || game.Level.IsLoading())
+        if (game.Input.PointerRest <= 0 || game.State != AppState.Game || game.Level == null || game.Level.IsLoading)
             return;
         Vec2 p = game.Input.Pointer;
         Level level = game.Level;

@@ -61,21 +61,21 @@ public sealed class Hud
     public void OnDrawHUD()
     {
         var level = _game.Level;
-        if (_game.State != AppState.Game || level == null || level.IsLoading()) return;
+        if (_game.State != AppState.Game || level == null || level.IsLoading) return;
 
         if (!level.Congratulations)
         {
-            if (level.IsPlaying() || level.IsDead())
+            if (level.IsPlaying || level.IsDead)
             {
                 DrawRaceLevel(level);
                 DrawLevelInfo(level);
             }
-            else if (level.IsSuccess() && _game.Progress.Cards <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
+            else if (level.IsSuccess && _game.Progress.Cards <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
         }
 
         _game.Corners.Draw();
 
-        if (level.IsPlaying() && _game.Progress.Cards <= Rules.KingCount - 1) DrawCrownBar(level);
+        if (level.IsPlaying && _game.Progress.Cards <= Rules.KingCount - 1) DrawCrownBar(level);
     }
 
     // The race during play: the hero's progress down the level, and the stretch lost since
@@ -142,7 +142,7 @@ public sealed class Hud
         _crownIcon ??= new Sprite(_game.Catalogue.CrownLabel, 1);
         _levelIcon.Set(x + 44 * s, y - 3 * s, 44 * s);
         r.Draw(_levelIcon, -1, _infoColor, DrawMode.Color, 1, true, false);
-        _game.DrawValue(_game.GetLevelIndexForHUD(), 34 * s, x + 104 * s, y, -1, _infoColor, true, -6 * s);
+        _game.DrawValue(_game.LevelNumberShown, 34 * s, x + 104 * s, y, -1, _infoColor, true, -6 * s);
         _crownIcon.Set(x + 188 * s, y - 2 * s, 44 * s);
         r.Draw(_crownIcon, -1, _infoColor, DrawMode.Color, 1, true, false);
         _game.DrawValue(level.CrownCount, 34 * s, x + 246 * s, y, -1, _infoColor, true, -6 * s);

@@ -48,7 +48,7 @@ public class King
     // and the texts already shown stay as they were.
     public static void LoadLanguage(Game game)
     {
-        string path = "Text/" + game.GetLanguageName();
+        string path = "Text/" + game.LanguageName;
         string? error = Load(game.Platform.Resources.LoadBytes(path), path, game.Kings);
         if (error != null)
             game.Log(error);

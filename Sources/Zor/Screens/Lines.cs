@@ -42,7 +42,7 @@ public sealed class Lines
     /// <summary>Loads the lines of the language in effect; a missing or broken resource is logged and leaves no line.</summary>
     public void LoadLanguage(Game game)
     {
-        string path = PathOf(game.GetLanguageName());
+        string path = PathOf(game.LanguageName);
         string? error = Load(game.Platform.Resources.LoadBytes(path), path);
         if (error != null)
             game.Log(error);

@@ -259,7 +259,7 @@ public sealed class MapScreen : IScreen, INamedButtons
         }
         if (inView && input.IsClicked() && !_dragging)
         {
-            Vec2 down = ToPage(input.VDown), up = ToPage(input.VUp);
+            Vec2 down = ToPage(input.PressPoint), up = ToPage(input.ReleasePoint);
             int level = _layout.LevelAt(up.X, up.Y);
             if (level > 0 && level == _layout.LevelAt(down.X, down.Y) && CanPlay(level))
                 Play(level);

@@ -99,7 +99,7 @@ public class PosterScreen : IScreen, INamedButtons
             _level.Screens.Pop();
             return;
         }
-        if (!_cardRect.Contains(input.VDown))
+        if (!_cardRect.Contains(input.PressPoint))
             return;
 
         int earned = _game.Progress.Cards;
@@ -156,8 +156,8 @@ public class PosterScreen : IScreen, INamedButtons
     {
         if (input.Clicked || input.Pushed || input.SwipeAngle != -1)
             return;
-        input.VDown = p;
-        input.VMove = p;
+        input.PressPoint = p;
+        input.MovePoint = p;
         input.SwipeAngle = angle;
     }
 
@@ -176,8 +176,8 @@ public class PosterScreen : IScreen, INamedButtons
         if (earned > 0)
             ScoreScreen.DrawPositionBar(game, BarX, BarY, BarWidth, 2 * earned, 2 * Card + (Front ? 0 : 1));
 
-        game.SpriteLabel2.Set(512, 1470);
-        game.Renderer.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.SpriteFractionPlate.Set(512, 1470);
+        game.Renderer.DrawTint(game.SpriteFractionPlate, _grey, -1);
         game.DrawFraction(Card + 1, earned, 512, 1470, -1, _grey, _grey);
 
         game.Renderer.DrawFx(_spriteClose, 0, 1);

@@ -56,7 +56,7 @@ public class ScoreScreen : IScreen, INamedButtons
     }
 
     /// <summary>Card positions: every earned card and the one being worked for, at most 66.</summary>
-    public int GetCount() => GameMath.Clamp(_game.Progress.Cards + 1, 0, Rules.KingCount);
+    public int CardPlaces => GameMath.Clamp(_game.Progress.Cards + 1, 0, Rules.KingCount);
 
     public string Name => State == ScoreState.Ready ? "score" : "scroll";
 
@@ -143,7 +143,8 @@ public class ScoreScreen : IScreen, INamedButtons
         _wheel = 0;
     }
 
-    public bool IsScrolling() => State == ScoreState.ScrollToScore || State == ScoreState.ScrollToGame;
+    /// <summary>The view glides down to the cards or back up to the game.</summary>
+    public bool IsGliding => State == ScoreState.ScrollToScore || State == ScoreState.ScrollToGame;
 
     /// <summary>
     /// Moves the row by dir card widths (positive when the finger moved right); with freedom the
@@ -151,7 +152,7 @@ public class ScoreScreen : IScreen, INamedButtons
     /// </summary>
     public void Push(float dir, bool freedom)
     {
-        float max = (GetCount() - 1) * Layout.SwipeCardSize;
+        float max = (CardPlaces - 1) * Layout.SwipeCardSize;
         X -= dir * Layout.SwipeCardSize;
         if (X < 0)
             X = 0;
@@ -209,7 +210,7 @@ public class ScoreScreen : IScreen, INamedButtons
             return;
         }
 
-        if (IsScrolling())
+        if (IsGliding)
         {
             float t = Time - TimeState;
             if (t > Timing.ScoreTransition)
@@ -373,7 +374,7 @@ public class ScoreScreen : IScreen, INamedButtons
         if (State != ScoreState.Ready)
             return;
         Game game = _game;
-        int n = GetCount();
+        int n = CardPlaces;
 
         // The cards: the neighbours fade out towards the edges of the screen.
         if (Index - 1 >= 0)
@@ -394,21 +395,21 @@ public class ScoreScreen : IScreen, INamedButtons
 
         game.SpriteLabelKing.Set(212, LabelY);
         game.Renderer.DrawFx(game.SpriteLabelKing, 0, 1);
-        game.SpriteLabel2.Set(212, ValueY);
-        game.Renderer.DrawTint(game.SpriteLabel2, _grey, -1);
+        game.SpriteFractionPlate.Set(212, ValueY);
+        game.Renderer.DrawTint(game.SpriteFractionPlate, _grey, -1);
         game.DrawFraction(game.Progress.Cards, Rules.KingCount, 212, ValueY, -1, game.ColorKing, _grey);
 
         game.SpriteLabelCrown.Set(512, LabelY);
         game.Renderer.DrawFx(game.SpriteLabelCrown, 0, 1);
-        game.SpriteLabel.Set(512, ValueY);
-        game.Renderer.DrawTint(game.SpriteLabel, _grey, -1);
+        game.SpriteValuePlate.Set(512, ValueY);
+        game.Renderer.DrawTint(game.SpriteValuePlate, _grey, -1);
         game.DrawValue(game.Progress.Crowns, 48, 512, ValueY, -1, game.ColorCrown, false, 0);
 
         game.SpriteLabelLevel.Set(812, LabelY);
         game.Renderer.DrawFx(game.SpriteLabelLevel, 0, 1);
-        game.SpriteLabel.Set(812, ValueY);
-        game.Renderer.DrawTint(game.SpriteLabel, _grey, -1);
-        game.DrawValue(game.GetLevelIndexForHUD(), 48, 812, ValueY, -1, null, false, 0);
+        game.SpriteValuePlate.Set(812, ValueY);
+        game.Renderer.DrawTint(game.SpriteValuePlate, _grey, -1);
+        game.DrawValue(game.LevelNumberShown, 48, 812, ValueY, -1, null, false, 0);
 
         _spriteMap ??= new Sprite(game.Catalogue.MapButton, 1);
         _spriteStats ??= new Sprite(game.Catalogue.StatsButton, 1);

@@ -28,7 +28,7 @@ public class SettingsScreen : IScreen
     public List<Sprite> Sprites { get; private set; } = [];
     public List<Sprite> Flags { get; private set; } = [];
     Sprite _spriteTitle;
-    Sprite _spriteThree;
+    Sprite _spritePanel;
     public float Time { get; set; }
 
     /// <summary>The address shown as not opened (a path for the game's own pages), or null.</summary>
@@ -45,16 +45,16 @@ public class SettingsScreen : IScreen
 
         _spriteTitle = new Sprite(g.Catalogue.TitleBanner, 1);
         _spriteTitle.Set(512, 700);
-        _spriteThree = new Sprite(g.Catalogue.SettingsPanel, 1);
-        _spriteThree.SetScaleWithWidth(900);
-        _spriteThree.Set(512, 1250);
+        _spritePanel = new Sprite(g.Catalogue.SettingsPanel, 1);
+        _spritePanel.SetScaleWithWidth(900);
+        _spritePanel.Set(512, 1250);
 
         Flags.Add(new Sprite(g.Catalogue.EnglishFlag, 1));
         Flags.Add(new Sprite(g.Catalogue.FrenchFlag, 1));
         var c = g.Catalogue;
         foreach (var lib in new[] { c.SoundButton, c.MusicButton, c.FullScreenButton, c.HelpButton, c.ColorMarksButton })
             Sprites.Add(new Sprite(lib, 1));
-        Sprites.Add(Flags[(int)g.GetLanguage() - 1]);
+        Sprites.Add(Flags[(int)g.LanguageInEffect - 1]);
         Sprites.Add(new Sprite(c.WebButton, 1));
         Sprites.Add(new Sprite(c.PolicyButton, 1));
 
@@ -175,7 +175,7 @@ public class SettingsScreen : IScreen
     {
         _game.Progress.ToggleHelp();
         // The failure buttons on show follow the new option.
-        if (_level.HasButtons())
+        if (_level.HasButtons)
             _level.ShowButtons(true);
     }
 
@@ -228,7 +228,7 @@ public class SettingsScreen : IScreen
     public void OnDraw()
     {
         Game game = _game;
-        game.Renderer.DrawFx(_spriteThree, -1, GameMath.Smooth(Time, 0.4f, 0.8f));
+        game.Renderer.DrawFx(_spritePanel, -1, GameMath.Smooth(Time, 0.4f, 0.8f));
         game.Renderer.Draw(_spriteTitle);
         for (int i = 0; i < Sprites.Count; i++)
             game.Renderer.DrawFx(Sprites[i], i + 1, 1);

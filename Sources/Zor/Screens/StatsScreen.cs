@@ -65,7 +65,7 @@ public sealed class StatsScreen : IScreen, INamedButtons
         _causes.Clear(); _counts.Clear(); _causeAt.Clear(); _countAt.Clear();
 
         string of = lines["stats.of"];
-        int levels = g.GetLevelCountForHUD();
+        int levels = g.PlayableLevelCount;
         // Crowns of levels won before records began have no reachable best: the total stands alone then.
         int reachable = records.ReachableOfRecorded;
         int recorded = g.Progress.Crowns - records.CrownsBefore;

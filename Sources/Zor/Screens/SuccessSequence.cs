@@ -429,13 +429,13 @@ public class SuccessSequence : IScreen, INamedButtons
             var labelLevel = game.SpriteLabelLevel;
             labelLevel.Set(512, 800);
             game.Renderer.DrawFx(labelLevel, -1, 1);
-            var label = game.SpriteLabel;
+            var label = game.SpriteValuePlate;
             label.Set(512, 888);
             game.Renderer.DrawTint(label, _grey, -1);
-            game.DrawValue(game.GetLevelIndexForHUD(), 48, 512, 888, -1, null, false, 0);
+            game.DrawValue(game.LevelNumberShown, 48, 512, 888, -1, null, false, 0);
             label.Set(512, 962);
             game.Renderer.DrawTint(label, _grey, -1);
-            game.DrawValue(game.GetLevelCountForHUD(), 48, 512, 962, -1, _grey, false, 0);
+            game.DrawValue(game.PlayableLevelCount, 48, 512, 962, -1, _grey, false, 0);
             _spriteProgress.Set(512, 888, 512);
             game.Renderer.DrawTint(_spriteProgress, game.ColorKing, -1);
         }
@@ -506,12 +506,12 @@ public class SuccessSequence : IScreen, INamedButtons
         game.Renderer.DrawFx(labelCrown, -1, 1);
         if (!closing)
         {
-            var label2 = game.SpriteLabel2;
+            var label2 = game.SpriteFractionPlate;
             label2.Set(422, LineY);
             game.Renderer.DrawTint(label2, _grey, -1);
             game.DrawFraction(Math.Max(0, _level.CrownCount), LevelCrownCount, 422, LineY, -1, game.ColorCrown, _grey);
         }
-        var labelTotal = game.SpriteLabel;
+        var labelTotal = game.SpriteValuePlate;
         labelTotal.Set(totalX, LineY);
         game.Renderer.DrawTint(labelTotal, _grey, -1);
         game.DrawValue(Math.Max(0, game.Progress.Crowns), 48, totalX, LineY, -1, game.ColorCrown, false, 0);

@@ -42,7 +42,7 @@ public class GameInputTests
         Assert.Equal(new Seen(false, false, -1, true), Frame());
         Assert.Equal(new Seen(true, true, -1, false), Release(150, 150));
         Assert.Equal(new Seen(false, false, -1, false), Frame());
-        Assert.Equal(new Vec2(0, 0), _input.VUp);
+        Assert.Equal(new Vec2(0, 0), _input.ReleasePoint);
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public class GameInputTests
         Press(150, 150);
         _platform.Input.TouchAt(1, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (_input.Controller, _input.VDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (_input.Controller, _input.PressPoint));
         Assert.True(Release(150, 150).ClickedButton);
 
         // A finger on the screen with the mouse idle switches to touch.
@@ -131,11 +131,11 @@ public class GameInputTests
         Frame();
         _platform.Input.TouchAt(2, TouchPhase.Began, 600, 600);
         Assert.True(Frame().Pushed);
-        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (_input.Controller, _input.VDown));
+        Assert.Equal((InputDevice.Touch, new Vec2(600, 600)), (_input.Controller, _input.PressPoint));
 
         // A mouse press now switches back and drops the touch press: lifting the finger clicks nothing.
         Press(150, 150);
-        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (_input.Controller, _input.VDown));
+        Assert.Equal((InputDevice.Mouse, new Vec2(150, 150)), (_input.Controller, _input.PressPoint));
         _platform.Input.TouchAt(2, TouchPhase.Ended, 600, 600);
         Assert.False(Frame().Clicked);
     }
@@ -153,7 +153,7 @@ public class GameInputTests
         Frame();
         _platform.Input.TouchAt(1, TouchPhase.Moved, 500, 950);
         Assert.Equal(new Seen(false, false, -1, false), Frame());
-        Assert.Equal(Vec2.Zero, _input.VDown);
+        Assert.Equal(Vec2.Zero, _input.PressPoint);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class GameInputTests
         Assert.False(run.Game.Input.Pushed);
         // P presses the pause button: the score screen opens.
         run.Key(Key.P);
-        Assert.True(run.Until(() => run.Level.IsScore(), 2), "the key went unheard");
+        Assert.True(run.Until(() => run.Level.IsScore, 2), "the key went unheard");
     }
 
     [Fact]

@@ -540,7 +540,7 @@ public class GameTests
         // While the level loads the corners take no click.
         ClickGame(kit, g.Corners.RightRect.CenterX(), g.Corners.RightRect.CenterY());
         Assert.Equal(LevelState.Loading, g.Level.State);
-        Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying(), 1000));
+        Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying, 1000));
         Assert.Equal(HudButton.Pause | HudButton.Map, g.Corners.Shown);
 
         void Click(Rec2 rc, string then)
@@ -554,7 +554,7 @@ public class GameTests
         Click(left, "map");
         Assert.Equal(HudButton.None, g.Corners.Shown);
         g.Level.Map.Close();
-        Assert.True(g.Level.IsPlaying());
+        Assert.True(g.Level.IsPlaying);
         Click(right, "scroll");
         Assert.Equal(HudButton.None, g.Corners.Shown);
         Assert.True(kit.Host.RunUntil(() => GameStateProbe.Current(g) == "score", 200));
@@ -563,7 +563,7 @@ public class GameTests
         Assert.Equal(HudButton.Back, g.Corners.Shown);
         Click(left, "score");
         Click(right, "scroll");
-        Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying(), 200));
+        Assert.True(kit.Host.RunUntil(() => g.Level.IsPlaying, 200));
         Assert.Equal(HudButton.Pause | HudButton.Map, g.Corners.Shown);
     }
 
@@ -587,9 +587,9 @@ public class GameTests
         Assert.Equal((1, 0, 0, 7), (game.Progress.Level, game.Progress.Crowns, game.Progress.Cards, game.Progress.Jokers));
         Assert.True(game.Progress.Sound && game.Progress.Music && game.Progress.Vibration && game.Progress.Help);
         Assert.Equal(Language.Auto, game.Progress.Language);
-        Assert.Equal("english", game.GetLanguageName());
+        Assert.Equal("english", game.LanguageName);
         kit.Platform.System.SystemLanguage = "fr";
-        Assert.Equal("french", game.GetLanguageName());
+        Assert.Equal("french", game.LanguageName);
     }
 
     [Theory]
@@ -615,7 +615,7 @@ public class GameTests
         Assert.Equal(Math.Clamp(crowns, 0, Rules.MaxCounter), game.Progress.Crowns);
         Assert.False(game.Progress.Music);
         Assert.False(kit.Platform.Audio.IsMusicPlaying);
-        Assert.Equal(Language.French, game.GetLanguage());
+        Assert.Equal(Language.French, game.LanguageInEffect);
     }
 
     [Fact]
@@ -664,7 +664,7 @@ public class GameTests
         Assert.Equal(1, game.Progress.Level);
         game.Progress.NextLevel();
         Assert.Equal(2, game.Progress.Level);
-        Assert.Equal(3, game.GetLevelCountForHUD());
+        Assert.Equal(3, game.PlayableLevelCount);
     }
 
     [Fact]

@@ -47,20 +47,20 @@ public class GamepadTests
             case "setting":
                 ScreenSteps.OpenScore(run);
                 run.Click(run.Game.Corners.LeftRect.CenterX(), run.Game.Corners.LeftRect.CenterY());
-                Assert.True(level.IsSetting());
+                Assert.True(level.IsSetting);
                 break;
             case "poster":
                 ScreenSteps.OpenScore(run);
                 level.Score.Index = 1;
                 level.Score.ResetInput();
                 run.Click(512, 900);
-                Assert.True(level.IsPoster());
+                Assert.True(level.IsPoster);
                 break;
             case "success":
                 run.Key(Key.Left);
-                Assert.True(run.Until(() => level.IsSuccess(), 10));
+                Assert.True(run.Until(() => level.IsSuccess, 10));
                 run.Seconds(15); // the sequence waits for its next button
-                Assert.True(level.IsSuccess());
+                Assert.True(level.IsSuccess);
                 break;
         }
         Connect(run);
@@ -124,12 +124,12 @@ public class GamepadTests
     public void TheSouthButtonTakesTheSuccessSequenceToTheNextLevel()
     {
         var run = From("success");
-        for (int i = 0; i < 40 && !run.Level.IsLoading(); i++)
+        for (int i = 0; i < 40 && !run.Level.IsLoading; i++)
         {
             Pad(run, PadButton.South);
             run.Seconds(0.25f);
         }
-        Assert.True(run.Level.IsLoading());
+        Assert.True(run.Level.IsLoading);
         Assert.Equal(2, run.Level.UserLevel);
     }
 
@@ -139,10 +139,10 @@ public class GamepadTests
         var run = new LevelRun(_oneChoice, crowns: 3 * 32);
         // No pad yet: its buttons do nothing.
         Pad(run, PadButton.Start);
-        Assert.True(run.Level.IsPlaying());
+        Assert.True(run.Level.IsPlaying);
         Connect(run);
         Pad(run, PadButton.Start);
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         Assert.True(run.Until(() => run.Level.Score.State == ScoreState.Ready, 2));
 
         // Unplugged with a button held: the button is let go, and presses reach nothing.
@@ -154,7 +154,7 @@ public class GamepadTests
         Assert.False(run.P.Input.PadConnected);
         Assert.False(run.P.Input.GetPadButton(PadButton.Left));
         Pad(run, PadButton.Start);
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         Assert.Equal(ScoreState.Ready, run.Level.Score.State);
 
         // Plugged in again, the pad plays on, and the keys never stopped.
@@ -162,7 +162,7 @@ public class GamepadTests
         Assert.Equal(1, run.Level.Score.Index);
         Connect(run);
         Pad(run, PadButton.Start);
-        Assert.True(run.Until(() => run.Level.IsPlaying(), 2));
+        Assert.True(run.Until(() => run.Level.IsPlaying, 2));
         Pad(run, PadButton.Left);
         Assert.True(run.Level.World.Moving);
     }
@@ -214,7 +214,7 @@ public class GamepadTests
             """));
         Assert.True(run.Until(() => run.P.Input.PendingCount == 0, 30));
         run.Seconds(1);
-        Assert.True(run.Level.IsSuccess());
+        Assert.True(run.Level.IsSuccess);
         Assert.False(run.P.Input.PadConnected);
     }
 }

@@ -19,7 +19,7 @@ public class ProgressTests
     public void ASmallerDatabaseKeepsTheStoredLevelUntilOneOfItsLevelsIsWon()
     {
         var run = new LevelRun(_threeLevels, level: 20, play: false);
-        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying));
         // Play goes on at the last level this database has...
         Assert.Equal(2, run.Level.UserLevel);
         // ...but saving (an option changed, say) keeps the level reached in the larger one.
@@ -27,7 +27,7 @@ public class ProgressTests
         Assert.Equal(20, run.P.Store.GetInt("level", -1));
 
         run.Game.Autoplay = new Autoplay(delay: 0);
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 2 was not won");
+        Assert.True(run.Until(() => run.Level.IsSuccess, 30), "level 2 was not won");
         Assert.Equal(3, run.P.Store.GetInt("level", -1));
     }
 
@@ -40,11 +40,11 @@ public class ProgressTests
     public void TheCrownCounterSaturatesInsteadOfWrapping(int stored, int afterWin)
     {
         var run = new LevelRun(_threeLevels, jokers: int.MaxValue, play: false, setUp: p => p.Store.SetInt("crown", stored));
-        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying()));
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying));
         Assert.Equal(Math.Clamp(stored, 0, Rules.MaxCounter), run.Game.Progress.Crowns);
         Assert.Equal(Rules.MaxCounter, run.Game.Progress.Jokers);
         run.Game.Autoplay = new Autoplay(delay: 0);
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 30), "level 1 was not won");
+        Assert.True(run.Until(() => run.Level.IsSuccess, 30), "level 1 was not won");
         // The first level holds one crown.
         Assert.Equal(afterWin, run.Game.Progress.Crowns);
         Assert.Equal(afterWin, run.P.Store.GetInt("crown", -1));

@@ -175,7 +175,7 @@ public class AssetTests
     public void TheLoadingScrollHoldsTheRunningHero()
     {
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
-        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading(), 5));
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading, 5));
         // The scroll as drawn (its pivot is its centre; the game frame is 1820 high), and the hero
         // by his feet.
         var drawn = run.P.Graphics.Draws.Last(d => d.Target != null && d.TexturePath == "Textures/game/load");

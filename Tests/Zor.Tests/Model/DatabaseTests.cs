@@ -142,13 +142,13 @@ public class ShippedLevelTests
                 var l = run.Level;
                 if (l.State == LevelState.Dead && trouble.Count == 0) trouble.Add($"died on row {l.Row.Index}");
                 if (l.Failed && l.State == LevelState.Playing && trouble.Count == 0) trouble.Add($"check failed on row {l.Row.Index}");
-                return l.IsSuccess();
+                return l.IsSuccess;
             }, 300), $"level {level} was not won");
             Assert.True(trouble.Count == 0, $"level {level}: {string.Join(", ", trouble)}");
             if (level < count - 1)
-                Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == level + 1, 60));
+                Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == level + 1, 60));
         }
-        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.Congratulations, 120));
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.Congratulations, 120));
     }
 }
 
@@ -213,19 +213,19 @@ public class SolverAgreesWithPlayTests
             string name = $"path {string.Join(" ", path.Choices)}";
             foreach (int col in path.Choices)
             {
-                Assert.True(run.Until(() => run.Level.IsDead() || (run.Level.IsPlayable() && run.Level.Row.HasChoice), 30), name + ": stuck");
-                if (run.Level.IsDead()) break;
+                Assert.True(run.Until(() => run.Level.IsDead || (run.Level.IsPlayable && run.Level.Row.HasChoice), 30), name + ": stuck");
+                if (run.Level.IsDead) break;
                 run.Key(col == run.Level.Row.ChoiceA ? Zor.Platform.Key.Left : Zor.Platform.Key.Right);
             }
-            bool ended = run.Until(() => run.Level.IsDead() || run.Level.Row.Puzzle.IsKing, 30);
+            bool ended = run.Until(() => run.Level.IsDead || run.Level.Row.Puzzle.IsKing, 30);
             if (path.Win)
             {
-                Assert.True(ended && !run.Level.IsDead(), name + ": the solver wins it, but the hero died in play");
+                Assert.True(ended && !run.Level.IsDead, name + ": the solver wins it, but the hero died in play");
                 Assert.False(run.Level.Failed, name + ": the in-game check raised the failure buttons on a winning path");
             }
             else
             {
-                Assert.True(run.Level.IsDead() || !run.Level.Row.Puzzle.IsKing, name + ": the solver loses it, but play got through");
+                Assert.True(run.Level.IsDead || !run.Level.Row.Puzzle.IsKing, name + ": the solver loses it, but play got through");
             }
         }
     }

@@ -16,18 +16,18 @@ public class AutoplayTests
         for (int level = first; level < count; level++)
         {
             Assert.Equal(level, run.Level.UserLevel);
-            Assert.True(run.Until(() => run.Level.IsSuccess(), 300), "level " + level + " was not won");
+            Assert.True(run.Until(() => run.Level.IsSuccess, 300), "level " + level + " was not won");
             int next = level + 1;
             Assert.Equal(next, run.P.Store.GetInt("level", -1));
-            Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.UserLevel == next, 60), "level " + next + " did not load");
+            Assert.True(run.Until(() => run.Level.IsLoading && run.Level.UserLevel == next, 60), "level " + next + " did not load");
         }
         // The closing level is the freed castle: the ending, the map, then the king freed with
         // nothing left to choose.
         Assert.True(run.Until(() => run.Level.Screen == run.Level.Map, 60));
-        Assert.True(run.Until(() => run.Level.IsPlaying(), 60));
+        Assert.True(run.Until(() => run.Level.IsPlaying, 60));
         Assert.True(run.Level.Congratulations);
         run.Host.RunFrames(120);
-        Assert.True(run.Level.IsPlaying());
+        Assert.True(run.Level.IsPlaying);
         Assert.False(run.Level.SpriteChoiceA.Visible);
         Assert.Equal(count - first, autoplay.LevelsWon);
     }
@@ -48,8 +48,8 @@ public class AutoplayTests
         bool died = false;
         Assert.True(run.Until(() =>
         {
-            died |= run.Level.IsDead();
-            return run.Level.UserLevel == 3 && run.Level.IsPlaying();
+            died |= run.Level.IsDead;
+            return run.Level.UserLevel == 3 && run.Level.IsPlaying;
         }, 60));
         Assert.False(died);
         Assert.Equal(2, autoplay.LevelsWon);
@@ -71,8 +71,8 @@ public class AutoplayTests
         bool died = false;
         Assert.True(run.Until(() =>
         {
-            died |= run.Level.IsDead();
-            return run.Level.IsSuccess();
+            died |= run.Level.IsDead;
+            return run.Level.IsSuccess;
         }, 600), "the tall level was not won");
         Assert.False(died);
         Assert.Equal(0, autoplay.Deaths);

@@ -21,8 +21,8 @@ public class LevelTests
         Assert.Equal(5, level.RowCount);
         Assert.Equal(-698, level.ScrollingMax);
         Assert.Equal(1410, level.ExecutionerY);
-        Assert.Equal(1410, level.KingY);
-        Assert.Equal(1440, level.King2Y);
+        Assert.Equal(1410, level.KingInPilloryY);
+        Assert.Equal(1440, level.FreedKingY);
         Assert.Equal(1792, level.FogY);
         Assert.False(level.Hard);
         Assert.False(level.Congratulations);
@@ -31,7 +31,7 @@ public class LevelTests
 
         int rows = 0;
         Row? last = null;
-        for (Row? r = level.GetFirstRow(); r != null; r = r.Next)
+        for (Row? r = level.FirstRow; r != null; r = r.Next)
         {
             Assert.Equal(rows++, r.Index);
             Assert.Same(last, r.Previous);
@@ -64,13 +64,13 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel(".$~#....", "...=...."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.True(run.Until(() => run.Level.IsDead, 3));
 
         Level level = run.Level;
         Assert.InRange(level.World.PosHero, 128, 255.99f); // back in the hero's own column
         Assert.True(level.Failed);
-        Assert.True(level.HasButtons());
-        Assert.False(level.HasJoker()); // first puzzle: restart and help only
+        Assert.True(level.HasButtons);
+        Assert.False(level.HasJoker); // first puzzle: restart and help only
         Assert.Equal(384, level.SpriteHelp.X);
         Assert.Equal(640, level.SpriteRestart.X);
         Assert.True(run.Played("die"));
@@ -92,7 +92,7 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel(row, "..=....."));
         run.Key(Key.Left);
-        bool died = run.Until(() => run.Level.IsDead(), 3);
+        bool died = run.Until(() => run.Level.IsDead, 3);
         Assert.Equal(dies, died);
         if (dies)
         {
@@ -101,7 +101,7 @@ public class LevelTests
         }
         else
         {
-            Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+            Assert.True(run.Until(() => run.Level.IsSuccess, 10));
         }
     }
 
@@ -123,7 +123,7 @@ public class LevelTests
         // The monster faces right, away from the hero coming from its left.
         var run = new LevelRun(LevelRun.OneLevel("$.).#...", "....=..."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.True(run.Until(() => run.Level.IsDead, 3));
         Item monster = run.Item(0, 2);
         Assert.True(monster.Alerted);
         Assert.False(monster.On); // now faces left, towards the hero
@@ -143,8 +143,8 @@ public class LevelTests
     {
         var run = new LevelRun(LevelRun.OneLevel(rows));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.IsSuccess(), 10));
-        Assert.Equal(dies, run.Level.IsDead());
+        Assert.True(run.Until(() => run.Level.IsDead || run.Level.IsSuccess, 10));
+        Assert.Equal(dies, run.Level.IsDead);
         Assert.Equal(dies, run.Played("hero"));
     }
 
@@ -154,7 +154,7 @@ public class LevelTests
         // The first crown lies on the way; the second sits under the hero's arrival.
         var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..*.=..."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        Assert.True(run.Until(() => run.Level.IsSuccess, 10));
         Assert.False(run.Item(0, 1).On);
         Assert.False(run.Item(1, 2).On);
         Assert.Equal(2, run.Game.Progress.Crowns);
@@ -209,10 +209,10 @@ public class LevelTests
         Assert.True(run.Until(() =>
         {
             teleported |= level.World.TimeTeleport != 0;
-            return level.IsSuccess() || level.IsDead();
+            return level.IsSuccess || level.IsDead;
         }, 10));
         Assert.True(teleported);
-        Assert.True(level.IsSuccess());
+        Assert.True(level.IsSuccess);
     }
 
     [Theory]
@@ -227,8 +227,8 @@ public class LevelTests
         Assert.Equal(guard, run.Item(1, 5).On);    // the red door opened
         if (guard)
             Assert.Equal(1, run.Item(0, 4).Offset);
-        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.IsSuccess(), 10));
-        Assert.Equal(guard, run.Level.IsSuccess());
+        Assert.True(run.Until(() => run.Level.IsDead || run.Level.IsSuccess, 10));
+        Assert.Equal(guard, run.Level.IsSuccess);
     }
 
     [Theory]
@@ -240,8 +240,8 @@ public class LevelTests
         // switches that light off.
         var run = new LevelRun(LevelRun.OneLevel(row, ".=.W.(.."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead() || run.Level.Row.Puzzle.IsKing, 5));
-        Assert.Equal(dies, run.Level.IsDead());
+        Assert.True(run.Until(() => run.Level.IsDead || run.Level.Row.Puzzle.IsKing, 5));
+        Assert.Equal(dies, run.Level.IsDead);
         Assert.Equal(dies ? 1 : 2, run.Level.Row.Index);
         Assert.Equal(!dies, run.Item(1, 3).On);
     }
@@ -273,7 +273,7 @@ public class LevelTests
         for (int i = 0; i < 3 && failedAt < 0; i++)
         {
             run.Key(Key.Left);
-            Assert.True(run.Until(() => level.IsPlayable() || level.Failed || level.IsDead(), 3));
+            Assert.True(run.Until(() => level.IsPlayable || level.Failed || level.IsDead, 3));
             if (level.Failed)
                 failedAt = level.Row.Index;
         }
@@ -281,7 +281,7 @@ public class LevelTests
         if (failedAt < 0)
             failedAt = level.Row.Index;
         Assert.Equal(rowIndex, failedAt);
-        Assert.True(level.HasButtons());
+        Assert.True(level.HasButtons);
     }
 
     [Fact]
@@ -291,9 +291,9 @@ public class LevelTests
         // arrival there, so the new puzzle starts without the failure buttons.
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......", "+", ".$.#....", ".=.~...."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && run.Level.IsPlayable(), 5));
+        Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && run.Level.IsPlayable, 5));
         Assert.False(run.Level.Failed);
-        Assert.False(run.Level.HasButtons());
+        Assert.False(run.Level.HasButtons);
     }
 
     [Fact]
@@ -306,8 +306,8 @@ public class LevelTests
         bool warned = false;
         Assert.True(run.Until(() =>
         {
-            warned |= level.Failed && !level.IsDead();
-            return level.IsDead();
+            warned |= level.Failed && !level.IsDead;
+            return level.IsDead;
         }, 5));
         Assert.False(warned);
         Assert.Equal(1, level.Row.Index);
@@ -323,10 +323,10 @@ public class LevelTests
         if (run.Level.Row.Puzzle.Index == 0)
         {
             run.Key(Key.Left);
-            Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && run.Level.IsPlayable(), 5));
+            Assert.True(run.Until(() => run.Level.Row.Puzzle.Index == 1 && run.Level.IsPlayable, 5));
         }
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.True(run.Until(() => run.Level.IsDead, 3));
     }
 
     [Fact]
@@ -336,24 +336,24 @@ public class LevelTests
         Level level = run.Level;
         DieInSecondPuzzle(run);
         Assert.Equal(1, level.CrownCount);
-        Assert.True(level.HasJoker());
+        Assert.True(level.HasJoker);
         Assert.Equal(new float[] { 256, 512, 768 }, new[] { level.SpriteHelp.X, level.SpriteJoker.X, level.SpriteRestart.X });
 
         run.Key(Key.J);
         Assert.Equal(6, run.Game.Progress.Jokers);
         Assert.Equal(6, run.P.Store.GetInt("joker", -1));
-        Assert.True(level.IsPlaying());
+        Assert.True(level.IsPlaying);
         Assert.Equal(1, level.Row.Puzzle.Index);
         Assert.Equal(0, level.Row.IndexInPuzzle);
         Assert.Equal(2 * 128 + 64, level.World.PosHero);
         Assert.False(run.Item(0, 1).On); // the first puzzle's crown stays taken, and counted
         Assert.Equal(1, level.CrownCount);
-        Assert.False(level.HasButtons());
+        Assert.False(level.HasButtons);
 
         DieInSecondPuzzle(run);
         run.Key(Key.R);
-        Assert.True(level.IsPlaying());
-        Assert.Same(level.GetFirstRow(), level.Row);
+        Assert.True(level.IsPlaying);
+        Assert.Same(level.FirstRow, level.Row);
         Assert.True(run.Item(0, 1).On);
         Assert.Equal(0, level.CrownCount); // the whole level afresh
         Assert.Equal(6, run.Game.Progress.Jokers);
@@ -366,15 +366,15 @@ public class LevelTests
         Level level = run.Level;
         float start = level.GetScrolling();
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.Failed && level.IsPlayable(), 3));
+        Assert.True(run.Until(() => level.Failed && level.IsPlayable, 3));
         run.Key(Key.Left);
         Assert.True(run.Until(() => level.World.FloorScroll > 100, 3));
         run.Key(Key.R);
-        Assert.Same(level.GetFirstRow(), level.Row);
+        Assert.Same(level.FirstRow, level.Row);
         Assert.Equal(0, level.World.FloorScroll);
         Assert.Equal(start, level.GetScrolling());
         run.Seconds(1.5f);
-        Assert.Same(level.GetFirstRow(), level.Row);
+        Assert.Same(level.FirstRow, level.Row);
     }
 
     [Fact]
@@ -384,7 +384,7 @@ public class LevelTests
         DieInSecondPuzzle(run);
         int saves = run.P.Store.SaveCount;
         run.Key(Key.J);
-        Assert.True(run.Level.IsDead());
+        Assert.True(run.Level.IsDead);
         Assert.Equal(saves, run.P.Store.SaveCount);
     }
 
@@ -407,21 +407,21 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), play: false);
         Assert.True(run.Until(() => run.Game.State == AppState.Game, 5));
         Level level = run.Level;
-        Assert.True(level.IsLoading());
+        Assert.True(level.IsLoading);
         float start = level.TimeState;
 
         run.Key(Key.Left);
         run.Key(Key.R);
         run.Click(level.ChoiceARect.CenterX(), level.ChoiceARect.CenterY());
-        Assert.True(level.IsLoading());
+        Assert.True(level.IsLoading);
         Assert.Equal(0, level.World.TargetDir);
 
         // Up to the frame whose clock reaches 3 s; a key pressed in that frame already plays.
         Assert.True(run.Until(() => level.Time + run.Game.Elapsed - start >= Timing.Loading, 5));
-        Assert.True(level.IsLoading());
+        Assert.True(level.IsLoading);
         run.Key(Key.Left);
         Assert.InRange(level.Time - start, 3, 3.02f);
-        Assert.True(level.IsPlaying());
+        Assert.True(level.IsPlaying);
         Assert.True(level.World.Moving);
     }
 
@@ -442,7 +442,7 @@ public class LevelTests
         Assert.InRange(level.Setting.Time, 1.99f, 2.05f);
 
         level.Screens.Pop();
-        Assert.True(level.IsPlaying());
+        Assert.True(level.IsPlaying);
         Assert.True(run.Until(() => level.World.TimeFloor == 0, 2));
         Assert.InRange(level.Time - time, 0.45f, 0.55f);
         Assert.Equal(1, level.Row.Index);
@@ -478,7 +478,7 @@ public class LevelTests
         level.Screens.Push(level.Poster.Showing(3, fromSuccess: false));
         Assert.False(level.Poster.Success);
         level.Screens.Pop();
-        Assert.True(level.IsScore());
+        Assert.True(level.IsScore);
         Assert.Equal(3, level.Score.Index);
 
         // Settings opened from the score screen and closed back to it: the score screen goes on.
@@ -497,13 +497,13 @@ public class LevelTests
         var run = new LevelRun(_twoPuzzles);
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 5));
+        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable, 5));
         level.ToState(LevelState.Won);
         int crowns = run.Game.Progress.Crowns, levelNumber = run.Game.Progress.Level, saves = run.P.Store.SaveCount;
         level.Success.Time = 4;
         level.Screens.Push(level.Poster.Showing(0, fromSuccess: true));
         level.Screens.Pop();
-        Assert.True(level.IsSuccess());
+        Assert.True(level.IsSuccess);
         Assert.Equal(4, level.Success.Time);
         Assert.Equal(crowns, run.Game.Progress.Crowns);
         Assert.Equal(levelNumber, run.Game.Progress.Level);
@@ -522,12 +522,12 @@ public class LevelTests
         level.Screens.Push(level.Score);
         run.Seconds(0.5f);
         level.Screens.Pop();
-        Assert.True(level.IsDead());
+        Assert.True(level.IsDead);
         run.Seconds(1.5f);
         Assert.Equal(timeDead, level.TimeDead);
         Assert.Equal(deaths, run.P.Audio.Plays.Count(p => p.Clip.Path == "Audio/die"));
         Assert.Equal(1, run.P.System.Vibrations);
-        Assert.True(level.HasButtons());
+        Assert.True(level.HasButtons);
     }
 
     [Fact]
@@ -540,14 +540,14 @@ public class LevelTests
         run.Seconds(0.1f);
         level.Screens.Push(level.Score);
         run.Seconds(2);
-        Assert.True(level.IsScore());
+        Assert.True(level.IsScore);
         Assert.NotEqual(0, level.TimeDead);
         Assert.True(level.Failed);
         Assert.Single(run.P.Audio.Plays, p => p.Clip.Path == "Audio/die");
 
         level.Score.ToState(ScoreState.ScrollToGame);
-        Assert.True(run.Until(() => level.IsDead(), 3));
-        Assert.True(level.HasButtons());
+        Assert.True(run.Until(() => level.IsDead, 3));
+        Assert.True(level.HasButtons);
         run.Seconds(1);
         Assert.Equal(1, run.P.System.Vibrations);
     }
@@ -574,7 +574,7 @@ public class LevelTests
     {
         var run = new LevelRun(Levels(12), level: level, crowns: crowns, jokers: 2);
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        Assert.True(run.Until(() => run.Level.IsSuccess, 10));
         Game g = run.Game;
         Assert.Equal(crowns + 1, g.Progress.Crowns);
         Assert.Equal((crowns + 1) / 32, g.Progress.Cards);
@@ -594,15 +594,15 @@ public class LevelTests
     {
         var run = new LevelRun(Levels(3));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        Assert.True(run.Until(() => run.Level.IsSuccess, 10));
         run.Seconds(15);
-        Assert.True(run.Level.IsSuccess()); // the sequence waits for its next button
-        for (int i = 0; i < 40 && !run.Level.IsLoading(); i++)
+        Assert.True(run.Level.IsSuccess); // the sequence waits for its next button
+        for (int i = 0; i < 40 && !run.Level.IsLoading; i++)
         {
             run.Key(key);
             run.Seconds(0.25f);
         }
-        Assert.True(run.Level.IsLoading());
+        Assert.True(run.Level.IsLoading);
         Assert.Equal(2, run.Level.UserLevel);
     }
 
@@ -612,15 +612,15 @@ public class LevelTests
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......", "+", ".$#.....", "..=....."));
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 5));
+        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable, 5));
         level.OnFail(); // as a check that ran out of budget would
-        Assert.True(level.HasJoker());
+        Assert.True(level.HasJoker);
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.IsSuccess(), 10));
-        Assert.False(level.HasButtons());
+        Assert.True(run.Until(() => level.IsSuccess, 10));
+        Assert.False(level.HasButtons);
         run.Click(level.JokerRect.CenterX(), level.JokerRect.CenterY());
         Assert.Equal(7, run.Game.Progress.Jokers);
-        Assert.False(level.IsPlaying());
+        Assert.False(level.IsPlaying);
     }
 }
 
@@ -649,7 +649,7 @@ public class LevelAllocationTests
         var meter = new AllocationMeter();
         for (int frame = 0; frame < 900; frame++)
         {
-            if (level.IsPlayable())
+            if (level.IsPlayable)
             {
                 run.P.Input.KeyDown(Key.Left);
                 run.P.Input.KeyUp(Key.Left);
@@ -664,7 +664,7 @@ public class LevelAllocationTests
             run.Host.Hooks.OnPostRender();
             run.P.EndFrame();
         }
-        Assert.True(level.IsPlaying(), "the hero should still be on its way");
+        Assert.True(level.IsPlaying, "the hero should still be on its way");
         Assert.True(level.Row.Index >= 8, "the hero should have gone down most of the rows");
         meter.AssertNothing();
         Assert.Equal(720, meter.Counted + meter.LeftOut);

@@ -23,7 +23,7 @@ public class LevelViewTests
         var run = new LevelRun(db, crowns: crowns, play: false);
         foreach (string t in _textures) run.P.Graphics.AddTexture("Textures/" + t, 64, 64);
         if (play)
-            Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying(), 20));
+            Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsPlaying, 20));
         return run;
     }
 
@@ -83,7 +83,7 @@ public class LevelViewTests
     public void ColourMarksGoOnEveryColouredThing(bool on)
     {
         var run = new LevelRun(LevelRun.OneLevel("$#GKP.Z>", ".#G.uY.4", ".=......"), setUp: p => p.Store.SetInt("colorMarks", on ? 1 : 0));
-        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
+        Assert.True(run.Until(() => run.Level.IsPlaying, 20));
         run.Host.RunFrame();
         var draws = GameDraws(run);
         var marks = draws.Where(d => d.TexturePath == "Textures/game/marks").ToList();
@@ -115,7 +115,7 @@ public class LevelViewTests
             p.Store.SetInt("colorMarks", marks ? 1 : 0);
             p.Graphics.AddTexture("Textures/door/bars", 64, 128);
         });
-        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
+        Assert.True(run.Until(() => run.Level.IsPlaying, 20));
         run.Host.RunFrame();
         var barriers = GameDraws(run).Where(d => d.TexturePath == "Textures/door/bars").Select(d => GamePos(d).X).Order();
         Assert.Equal(new[] { 4 * 128 + 64f, 6 * 128 + 64f }, barriers.Select(x => MathF.Round(x)));
@@ -219,7 +219,7 @@ public class LevelViewTests
     {
         var run = Start(LevelRun.OneLevel(".$~#....", "...=...."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.True(run.Until(() => run.Level.IsDead, 3));
         var level = run.Level;
         Assert.True(run.Until(() => level.Time - level.TimeDead >= seconds, 3));
         var draws = GameDraws(run);
@@ -233,7 +233,7 @@ public class LevelViewTests
     public void TheLoadingPictureRunsTheHeroAndSlidesTheLevelNumber()
     {
         var run = Start(_tall, play: false);
-        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading(), 5));
+        Assert.True(run.Until(() => run.Game.State == AppState.Game && run.Level.IsLoading, 5));
         var level = run.Level;
         Assert.Contains(run.P.Graphics.Clears, c => c.Target != null && c.Color == new Color(0, 0, 0, 1));
         Assert.Equal(322, level.SpriteHero.X, 1);
@@ -258,7 +258,7 @@ public class LevelViewTests
             : LevelRun.OneLevel("$*=....."));
         var level = run.Level;
         if (guards) run.Key(Key.Left);
-        else Assert.True(run.Until(() => level.IsSuccess(), 10));
+        else Assert.True(run.Until(() => level.IsSuccess, 10));
 
         void Frame()
         {

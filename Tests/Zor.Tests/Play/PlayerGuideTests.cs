@@ -19,8 +19,8 @@ public class PlayerGuideTests
     // Waits for the hero to stand at a choice and takes the ladder in column col by its key.
     static void Take(LevelRun run, int col)
     {
-        Assert.True(run.Until(() => run.Level.IsPlayable() || run.Level.IsDead(), 10));
-        if (run.Level.IsDead())
+        Assert.True(run.Until(() => run.Level.IsPlayable || run.Level.IsDead, 10));
+        if (run.Level.IsDead)
             return;
         run.Key(col == run.Level.Row.ChoiceA ? Key.Left : Key.Right);
     }
@@ -36,7 +36,7 @@ public class PlayerGuideTests
         var run = new LevelRun(level: 1, crowns: 0, autoplay: autoplay);
         Level level = run.Level;
         Assert.True(level.Puzzles.Count >= 3, "level 1 should have two puzzles before the king's");
-        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable(), 60));
+        Assert.True(run.Until(() => level.Row.Puzzle.Index == 1 && level.IsPlayable, 60));
         int kept = level.CrownCount;
         Assert.Equal(ExhaustiveSolver.SolveFromStart(Fixture.Level(LevelLines(1)).puzzles[0]).MaxCrowns, kept);
 
@@ -44,13 +44,13 @@ public class PlayerGuideTests
         var losing = ExhaustiveSolver.SolveFromStart(level.Puzzles[1], pathLimit: 1 << 12).Paths.First(p => !p.Win);
         foreach (int col in losing.Choices)
             Take(run, col);
-        Assert.True(run.Until(() => level.IsDead(), 10), "the losing way should end in a death");
+        Assert.True(run.Until(() => level.IsDead, 10), "the losing way should end in a death");
 
         run.Key(Key.J);
         Assert.Equal(kept, level.CrownCount);
         Assert.Equal(1, run.Game.Progress.JokersUsed);
         run.Game.Autoplay = autoplay;
-        Assert.True(run.Until(() => level.IsSuccess(), 60));
+        Assert.True(run.Until(() => level.IsSuccess, 60));
         var success = level.Success;
         Assert.Equal(level.BestCrownCount, success.LevelCrownCount);
         Assert.Equal(success.LevelCrownCount, success.EarnedCrownCount);
@@ -75,7 +75,7 @@ public class PlayerGuideTests
         int best = Fixture.Level(LevelLines(number)).puzzles.Where(p => !p.IsKing)
             .Sum(p => ExhaustiveSolver.SolveFromStart(p).MaxCrowns);
         var run = new LevelRun(level: number, crowns: 0, autoplay: new Autoplay(delay: 0));
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 200), "level " + number + " was not won");
+        Assert.True(run.Until(() => run.Level.IsSuccess, 200), "level " + number + " was not won");
         Assert.Equal(best, run.Level.Success.LevelCrownCount);
         Assert.Equal(best, run.Level.Success.EarnedCrownCount);
     }
@@ -137,7 +137,7 @@ public class PlayerGuideTests
         Assert.InRange(level.TipOpacity(), 0.1f, 0.9f);
         run.Seconds(Level.TipFade);
         Assert.Equal(0, level.TipOpacity());
-        Assert.True(run.Until(() => level.IsPlayable(), 5));
+        Assert.True(run.Until(() => level.IsPlayable, 5));
         Assert.Equal(0, level.TipOpacity()); // the second choice shows no tip
 
         level.Restart(true);
@@ -173,7 +173,7 @@ public class PlayerGuideTests
     {
         var run = new LevelRun(LevelRun.OneLevel(row, "..=....."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.True(run.Until(() => run.Level.IsDead, 3));
         Assert.Equal(cause, run.Level.DeathCause);
         string line = run.Game.Lines[DeathCauses.KeyOf(cause)];
         Assert.NotEqual("", line);
@@ -198,14 +198,14 @@ public class PlayerGuideTests
         var run = new LevelRun(_trap, help: help);
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.IsPlayable(), 3));
+        Assert.True(run.Until(() => level.IsPlayable, 3));
         Assert.Equal(help, level.Failed); // the warning fires only with help on
         if (dead)
         {
             run.Key(Key.Right);
-            Assert.True(run.Until(() => level.IsDead(), 3));
+            Assert.True(run.Until(() => level.IsDead, 3));
         }
-        Assert.True(level.HasButtons());
+        Assert.True(level.HasButtons);
         Assert.False(level.Explaining);
 
         int saves = run.P.Store.SaveCount;
@@ -247,14 +247,14 @@ public class PlayerGuideTests
         run.Host.RunFrame();
         Assert.True(Shows(1));
 
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 10));
+        Assert.True(run.Until(() => run.Level.IsSuccess, 10));
         Assert.True(run.Until(() => run.Level.Success.SpriteNext.Visible, 20));
         run.Key(Key.Space);
         Assert.True(run.Until(() => run.Level.Congratulations && run.Level.Screen == run.Level.Ending, 10));
         run.Key(Key.Escape);
         Assert.Same(run.Level.Map, run.Level.Screen);
         run.Key(Key.Escape);
-        Assert.True(run.Level.IsPlaying());
+        Assert.True(run.Level.IsPlaying);
         run.Host.RunFrame();
         Assert.False(Shows(2) || Shows(0));
     }
@@ -296,7 +296,7 @@ public class PlayerGuideTests
         if (column < 0)
         {
             run.Seconds(1);
-            Assert.True(level.IsPlayable(), "without a choice kept the hero waits at the signs");
+            Assert.True(level.IsPlayable, "without a choice kept the hero waits at the signs");
             return;
         }
         Assert.True(run.Until(() => level.Row.Index == 2, 5), "the kept choice should be taken");

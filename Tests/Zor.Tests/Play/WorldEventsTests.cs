@@ -19,11 +19,11 @@ public class WorldEventsTests
         run.Level.WorldObserver = recorder;
         foreach (var key in keys)
         {
-            Assert.True(run.Until(() => run.Level.IsDead() || run.Level.IsPlayable() && run.Level.Row.HasChoice, 10));
-            if (run.Level.IsDead()) break;
+            Assert.True(run.Until(() => run.Level.IsDead || run.Level.IsPlayable && run.Level.Row.HasChoice, 10));
+            if (run.Level.IsDead) break;
             run.Key(key);
         }
-        run.Until(() => run.Level.IsDead() || run.Level.Row.Puzzle.IsKing, 10);
+        run.Until(() => run.Level.IsDead || run.Level.Row.Puzzle.IsKing, 10);
         return recorder.Heard;
     }
 

@@ -36,10 +36,10 @@ public class EscapeTests
     static void OpenScore(LevelRun run)
     {
         run.Key(Key.P);
-        Assert.True(run.Until(() => run.Level.IsScore() && run.Level.Score.State == ScoreState.Ready, 10));
+        Assert.True(run.Until(() => run.Level.IsScore && run.Level.Score.State == ScoreState.Ready, 10));
     }
 
-    static bool BackInPlay(LevelRun run) => run.Until(() => run.Level.IsPlaying(), 10);
+    static bool BackInPlay(LevelRun run) => run.Until(() => run.Level.IsPlaying, 10);
 
     [Theory]
     [MemberData(nameof(BackKeys))]
@@ -59,18 +59,18 @@ public class EscapeTests
 
         OpenScore(run);
         run.Key(Key.S);
-        Assert.True(level.IsSetting());
+        Assert.True(level.IsSetting);
         Back(run, key);
-        Assert.True(level.IsScore(), "the settings should close back to the score screen");
+        Assert.True(level.IsScore, "the settings should close back to the score screen");
         Back(run, key);
         Assert.True(BackInPlay(run));
 
         OpenScore(run);
         run.Key(Key.Left); // the last earned card
         run.Click(512, 900);
-        Assert.True(level.IsPoster());
+        Assert.True(level.IsPoster);
         Back(run, key);
-        Assert.True(level.IsScore(), "the poster should close back to the score screen");
+        Assert.True(level.IsScore, "the poster should close back to the score screen");
 
         // The map from the score screen, the statistics from the map: each goes back one step.
         run.Key(Key.M);
@@ -80,7 +80,7 @@ public class EscapeTests
         Back(run, key);
         Assert.Same(level.Map, level.Screen);
         Back(run, key);
-        Assert.True(level.IsScore(), "the map should close back to the score screen");
+        Assert.True(level.IsScore, "the map should close back to the score screen");
         Back(run, key);
         Assert.True(BackInPlay(run));
 
@@ -88,7 +88,7 @@ public class EscapeTests
         run.Key(Key.M);
         Assert.Same(level.Map, level.Screen);
         Back(run, key);
-        Assert.True(level.IsPlaying());
+        Assert.True(level.IsPlaying);
         Assert.True(run.Game.Corners.Shows(HudButton.Map));
 
         // In play only Escape quits; the others have nowhere to go back to.
@@ -101,7 +101,7 @@ public class EscapeTests
         else
         {
             Back(run, key);
-            Assert.True(level.IsPlaying());
+            Assert.True(level.IsPlaying);
         }
     }
 
@@ -117,15 +117,15 @@ public class EscapeTests
         }
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.IsSuccess() && level.Success.State == SuccessState.End, 30));
+        Assert.True(run.Until(() => level.IsSuccess && level.Success.State == SuccessState.End, 30));
         Back(run, key);
-        Assert.True(level.IsSuccess());
+        Assert.True(level.IsSuccess);
 
         var card = level.Success.CardRect;
         run.Click(card.CenterX(), card.CenterY());
-        Assert.True(level.IsPoster());
+        Assert.True(level.IsPoster);
         Back(run, key);
-        Assert.True(level.IsSuccess());
+        Assert.True(level.IsSuccess);
         Assert.Equal(SuccessState.End, level.Success.State);
     }
 
@@ -133,13 +133,13 @@ public class EscapeTests
     public void EscapeQuitsFromTheLoadingAndFromADeath()
     {
         var loading = new LevelRun(_level, play: false);
-        Assert.True(loading.Until(() => loading.Level?.IsLoading() == true, 5));
+        Assert.True(loading.Until(() => loading.Level?.IsLoading == true, 5));
         loading.Key(Key.Escape);
         Assert.True(loading.P.Window.QuitRequested);
 
         var dead = new LevelRun(LevelRun.OneLevel("$~#.....", "..=....."));
         dead.Key(Key.Left);
-        Assert.True(dead.Until(() => dead.Level.IsDead(), 3));
+        Assert.True(dead.Until(() => dead.Level.IsDead, 3));
         dead.Key(Key.Escape);
         Assert.True(dead.P.Window.QuitRequested);
     }
@@ -160,12 +160,12 @@ public class EndingTests
         var run = new LevelRun(_db, level: 2, crowns: 40, setUp: p => p.Store.SetInt("jokersUsed", 3));
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
+        Assert.True(run.Until(() => level.IsSuccess && level.Success.SpriteNext.Visible, 30));
         run.Host.RunFrame();
         Assert.Equal(2, LabelPlates(run)); // a level's success line: earned / most, beside the next card's
         run.Key(Key.Space);
 
-        Assert.True(run.Until(() => !level.IsLoading(), 10));
+        Assert.True(run.Until(() => !level.IsLoading, 10));
         Assert.True(level.Congratulations);
         Assert.Same(level.Ending, level.Screen);
         Assert.Equal(1, run.P.Store.GetInt("ending", 0));
@@ -181,7 +181,7 @@ public class EndingTests
         run.Key(Key.Space);
         Assert.Same(level.Map, level.Screen);
         run.Key(Key.Escape);
-        Assert.True(level.IsPlaying());
+        Assert.True(level.IsPlaying);
         for (int frame = 0; frame < 90; frame++)
         {
             if (frame == 10)
@@ -190,7 +190,7 @@ public class EndingTests
             Assert.False(level.SpriteChoiceA.Visible || level.SpriteChoiceB.Visible);
             Assert.DoesNotContain(run.P.Graphics.Draws, d => d.TexturePath is "Textures/game/a" or "Textures/game/b");
         }
-        Assert.True(level.IsPlaying());
+        Assert.True(level.IsPlaying);
         Assert.False(level.World.Moving);
 
         // Started again on the stored progress, the game resumes at the closing level, ending seen.
@@ -212,7 +212,7 @@ public class EndingTests
         var run = new LevelRun(_db, level: 2);
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
+        Assert.True(run.Until(() => level.IsSuccess && level.Success.SpriteNext.Visible, 30));
         run.P.Input.Play(ScriptedInput.Parse("wait ending\n30 key Space\n31 keyup Space\n"));
         run.Key(Key.Space);
         Assert.True(run.Until(() => level.Screen == level.Ending, 10));
@@ -238,12 +238,12 @@ public class EndingTests
 
         var death = new LevelRun(LevelRun.OneLevel("$~#.....", "..=....."));
         death.Key(Key.Left);
-        Assert.True(death.Until(() => death.Level.IsDead(), 3));
+        Assert.True(death.Until(() => death.Level.IsDead, 3));
         Steady(death);
 
         var ending = new LevelRun(LevelRun.Db("$#......", ".=......", "++", "$#......", ".=......"), crowns: 100);
         ending.Key(Key.Left);
-        Assert.True(ending.Until(() => ending.Level.IsSuccess() && ending.Level.Success.SpriteNext.Visible, 30));
+        Assert.True(ending.Until(() => ending.Level.IsSuccess && ending.Level.Success.SpriteNext.Visible, 30));
         ending.Key(Key.Space);
         Assert.True(ending.Until(() => ending.Level.Screen == ending.Level.Ending, 10));
         Steady(ending);

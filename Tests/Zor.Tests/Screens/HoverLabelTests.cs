@@ -19,9 +19,9 @@ public class HoverLabelTests
         {
             case "dead":
                 run.Key(Key.Left);
-                Assert.True(run.Until(() => run.Level.Row.Puzzle != run.Level.Puzzles[0] && run.Level.IsPlayable(), 10));
+                Assert.True(run.Until(() => run.Level.Row.Puzzle != run.Level.Puzzles[0] && run.Level.IsPlayable, 10));
                 run.Key(Key.Left);
-                Assert.True(run.Until(() => run.Level.IsDead() && run.Level.HasJoker(), 5));
+                Assert.True(run.Until(() => run.Level.IsDead && run.Level.HasJoker, 5));
                 break;
             case "score":
                 ScreenSteps.OpenScore(run);
@@ -30,7 +30,7 @@ public class HoverLabelTests
                 ScreenSteps.OpenScore(run);
                 Rec2 rc = run.Game.Corners.LeftRect;
                 run.Click(rc.CenterX(), rc.CenterY());
-                Assert.True(run.Level.IsSetting());
+                Assert.True(run.Level.IsSetting);
                 break;
         }
         return run;
@@ -184,7 +184,7 @@ public class HoverLabelAllocationTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$#GKP.Z>", ".#G.uY.4", ".=......"), width: 1600, height: 900,
             setUp: p => p.Store.SetInt("colorMarks", 1));
-        Assert.True(run.Until(() => run.Level.IsPlaying(), 20));
+        Assert.True(run.Until(() => run.Level.IsPlaying, 20));
         HoverLabelTests.MoveTo(run, HoverLabelTests.At(run, LabelKey.Pause));
         run.Seconds(1);
         Assert.Equal(LabelKey.Pause, run.Game.HoverLabel.Shown);

@@ -17,7 +17,7 @@ public class MapScreenTests
     static void WinWith(LevelRun run, Key ladder)
     {
         run.Key(ladder);
-        Assert.True(run.Until(() => run.Level.IsSuccess() && run.Level.Success.SpriteNext.Visible, 30));
+        Assert.True(run.Until(() => run.Level.IsSuccess && run.Level.Success.SpriteNext.Visible, 30));
     }
 
     // The point of the game area over level n's tile, as the map shows it now.
@@ -34,7 +34,7 @@ public class MapScreenTests
         WinWith(run, Key.Left);
         Assert.Equal(0, run.Game.Progress.Crowns);
         run.Key(Key.Space);
-        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == 2, 10));
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 2, 10));
 
         // From the heads-up display: the map, with the frontier chosen; level 3 is not reached.
         run.Key(Key.M);
@@ -44,7 +44,7 @@ public class MapScreenTests
         Assert.False(map.CanPlay(3));
         var (x, y) = TileCentre(map, 1);
         run.Click(x, y);
-        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == 1, 10));
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 1, 10));
 
         WinWith(run, Key.Right);
         Assert.Equal(1, run.Game.Progress.Crowns);
@@ -56,7 +56,7 @@ public class MapScreenTests
         run.Key(Key.Space);
         Assert.Same(run.Level.Map, run.Level.Screen);
         run.Key(Key.Escape);
-        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == 2, 10));
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 2, 10));
 
         // Once more for the same crown: nothing is added, no card can be farmed.
         run.Key(Key.M);
@@ -65,7 +65,7 @@ public class MapScreenTests
         run.Key(Key.Left);
         Assert.Equal(1, run.Level.Map.Selected);
         run.Key(Key.Enter);
-        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == 1, 10));
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 1, 10));
         WinWith(run, Key.Right);
         Assert.Equal(1, run.Game.Progress.Crowns);
         Assert.Equal(0, run.Level.Success.EarnedCrownCount);
@@ -85,7 +85,7 @@ public class MapScreenTests
         Assert.Same(run.Level.Map, run.Level.Screen);
         run.Key(Key.Left);
         run.Key(Key.Space);
-        Assert.True(run.Until(() => run.Level.IsLoading() && run.Level.UserLevel == 1, 2));
+        Assert.True(run.Until(() => run.Level.IsLoading && run.Level.UserLevel == 1, 2));
     }
 
     // A tall castle: the wheel and a drag scroll the page and the keys bring the chosen tile into view.
@@ -128,7 +128,7 @@ public class MapScreenTests
     {
         var run = new LevelRun(LevelRun.OneLevel(row, "..=....."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.True(run.Until(() => run.Level.IsDead, 3));
         Assert.Equal(1, run.Game.Progress.Statistics.Deaths(cause));
         Assert.Equal(1, run.Game.Progress.Statistics.AllDeaths);
         run.Key(Key.P);
@@ -140,7 +140,7 @@ public class MapScreenTests
         for (int k = 0; k < run.Level.Stats.DeathCounts.Count; k++)
             Assert.Equal(k == i ? "1" : "0", run.Level.Stats.DeathCounts[k]);
         run.Key(Key.Backspace);
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
     }
 
     static int PlayStatisticsIndex(DeathCause cause)
@@ -158,7 +158,7 @@ public class MapScreenTests
         var run = new LevelRun(_db, setUp: p => p.Store.SetInt("jokersUsed", 4));
         WinWith(run, Key.Right);
         run.Key(Key.Space);
-        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == 2, 10));
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 2, 10));
         run.Seconds(125);
         run.Key(Key.M);
         run.Key(Key.S);

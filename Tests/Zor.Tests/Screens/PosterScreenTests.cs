@@ -13,7 +13,7 @@ public class PosterScreenTests
         run.Level.Score.Index = 2;
         run.Level.Score.ResetInput();
         run.Click(512, 900);
-        Assert.True(run.Level.IsPoster());
+        Assert.True(run.Level.IsPoster);
         Assert.Equal(2, run.Level.Poster.Card);
         Assert.True(run.Level.Poster.Front);
         return run;
@@ -64,7 +64,7 @@ public class PosterScreenTests
         poster.Card = card;
         poster.Front = front;
         Act(run, action);
-        Assert.True(run.Level.IsPoster());
+        Assert.True(run.Level.IsPoster);
         Assert.Equal(cardAfter, poster.Card);
         Assert.Equal(frontAfter, poster.Front);
     }
@@ -85,7 +85,7 @@ public class PosterScreenTests
         else
             run.Click(512, 1664);
         ScoreScreen score = run.Level.Score;
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         Assert.Equal(ScoreState.Ready, score.State);
         Assert.Equal(1, score.Index);
         Assert.Equal(350, score.X);
@@ -95,7 +95,7 @@ public class PosterScreenTests
         Assert.True(run.Game.Corners.Shows(HudButton.Play));
         // Reopened, the poster shows the front again.
         run.Click(512, 900);
-        Assert.True(run.Level.IsPoster());
+        Assert.True(run.Level.IsPoster);
         Assert.True(run.Level.Poster.Front);
     }
 
@@ -104,7 +104,7 @@ public class PosterScreenTests
     {
         var run = new LevelRun(LevelRun.OneLevel("$*#.....", "..=....."), crowns: 31);
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 20));
+        Assert.True(run.Until(() => run.Level.IsSuccess, 20));
         Level level = run.Level;
         Assert.Equal(1, run.Game.Progress.Cards);
         Assert.True(level.Success.NewCard);
@@ -122,13 +122,13 @@ public class PosterScreenTests
         ScreenSteps.Release(run, 400, 900);
         run.Key(Key.Right);
         Assert.True(poster.Front);
-        Assert.True(level.IsPoster());
+        Assert.True(level.IsPoster);
 
         run.Click(200, 300); // anywhere
         Assert.False(poster.Front);
-        Assert.True(level.IsPoster());
+        Assert.True(level.IsPoster);
         run.Key(Key.Space);
-        Assert.True(level.IsSuccess());
+        Assert.True(level.IsSuccess);
         Assert.Equal(successState, level.Success.State);
         Assert.Equal(successTime, level.Success.Time);
     }

@@ -35,7 +35,7 @@ public class ScoreScreenTests
         Assert.Equal(ScoreState.ScrollToGame, score.State);
         Assert.False(run.Game.Corners.Shows(HudButton.Play));
         Assert.Equal(2, run.P.Audio.Plays.Count("scroll"));
-        Assert.True(run.Until(() => level.IsPlaying(), 1.2f));
+        Assert.True(run.Until(() => level.IsPlaying, 1.2f));
         Assert.Equal(levelTime, level.Time);
         Assert.True(run.Game.Corners.Shows(HudButton.Pause));
     }
@@ -47,21 +47,21 @@ public class ScoreScreenTests
     {
         var run = new LevelRun(LevelRun.OneLevel(".$~#....", "...=...."));
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsDead(), 3));
+        Assert.True(run.Until(() => run.Level.IsDead, 3));
         Level level = run.Level;
         run.Seconds(wait);
         float timeDead = level.TimeDead;
 
         ScreenSteps.OpenScore(run);
         ScreenSteps.ClickPlay(run);
-        Assert.True(run.Until(() => !level.IsScore(), 1.2f));
-        Assert.True(level.IsDead());
+        Assert.True(run.Until(() => !level.IsScore, 1.2f));
+        Assert.True(level.IsDead);
         run.Seconds(1);
 
         Assert.Equal(timeDead, level.TimeDead);
         Assert.Equal(1, run.P.Audio.Plays.Count("die"));
         Assert.Equal(1, run.P.System.Vibrations);
-        Assert.True(level.HasButtons());
+        Assert.True(level.HasButtons);
     }
 
     public static TheoryData<float, float, int> DragCases => new()
@@ -95,7 +95,7 @@ public class ScoreScreenTests
         Assert.Equal(after, score.Index);
         Assert.Equal(after * 350, score.X);
         Assert.Equal(1, score.Ratio);
-        Assert.True(run.Level.IsScore()); // a drag is no tap
+        Assert.True(run.Level.IsScore); // a drag is no tap
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class ScoreScreenTests
         ScreenSteps.Release(run, 600, 900);
         run.Host.RunFrames(5);
         Assert.Equal(4, score.Index);
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
     }
 
     [Theory]
@@ -159,7 +159,7 @@ public class ScoreScreenTests
                 run.Click(x, y);
             if (opened < 0)
             {
-                Assert.True(run.Level.IsScore());
+                Assert.True(run.Level.IsScore);
                 // Nothing is left under way: the keys answer.
                 if (index > 0)
                 {
@@ -168,7 +168,7 @@ public class ScoreScreenTests
                 }
                 continue;
             }
-            Assert.True(run.Level.IsPoster(), quick ? "quick tap" : "click");
+            Assert.True(run.Level.IsPoster, quick ? "quick tap" : "click");
             Assert.Equal(opened, run.Level.Poster.Card);
             Assert.False(run.Level.Poster.Success);
         }
@@ -185,7 +185,7 @@ public class ScoreScreenTests
         ScreenSteps.Move(run, 524, 900);
         ScreenSteps.Move(run, 512, 900);
         ScreenSteps.Release(run, 512, 900);
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         Assert.Equal(1, score.Index);
     }
 
@@ -219,7 +219,7 @@ public class ScoreScreenTests
 
         Touch(TouchPhase.Began, 512);
         Touch(TouchPhase.Ended, 512);
-        Assert.True(run.Level.IsPoster());
+        Assert.True(run.Level.IsPoster);
         Assert.Equal(2, run.Level.Poster.Card);
     }
 
@@ -255,17 +255,17 @@ public class ScoreScreenTests
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 3 * 32);
         // S does nothing in play: no settings button shows there.
         run.Key(Key.S);
-        Assert.True(run.Level.IsPlaying());
+        Assert.True(run.Level.IsPlaying);
         run.Key(Key.P);
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         Assert.True(run.Until(() => run.Level.Score.State == ScoreState.Ready, 2));
         run.Key(Key.S);
-        Assert.True(run.Level.IsSetting());
+        Assert.True(run.Level.IsSetting);
         run.Key(Key.S);
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         run.Key(Key.P);
         Assert.Equal(ScoreState.ScrollToGame, run.Level.Score.State);
-        Assert.True(run.Until(() => run.Level.IsPlaying(), 2));
+        Assert.True(run.Until(() => run.Level.IsPlaying, 2));
     }
 
     [Fact]

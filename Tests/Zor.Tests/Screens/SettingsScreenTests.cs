@@ -18,7 +18,7 @@ public class SettingsScreenTests
         ScreenSteps.OpenScore(run);
         Rec2 rc = run.Game.Corners.LeftRect;
         run.Click(rc.CenterX(), rc.CenterY());
-        Assert.True(run.Level.IsSetting());
+        Assert.True(run.Level.IsSetting);
         return run;
     }
 
@@ -35,7 +35,7 @@ public class SettingsScreenTests
         run.Key(Key.Left);
         Rec2 rc = run.Game.Corners.LeftRect;
         run.Click(rc.CenterX(), rc.CenterY());
-        Assert.True(run.Level.IsSetting());
+        Assert.True(run.Level.IsSetting);
         Assert.True(run.Game.Corners.Shows(HudButton.Back));
         Assert.False(run.Game.Corners.Shows(HudButton.Settings));
         Assert.False(run.Game.Corners.Shows(HudButton.Play));
@@ -47,7 +47,7 @@ public class SettingsScreenTests
             run.Key(Key.Backspace);
         else
             run.Click(rc.CenterX(), rc.CenterY());
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         Assert.Equal(ScoreState.Ready, score.State);
         Assert.Equal(2, score.Index);
         Assert.Equal(scrolls, run.P.Audio.Plays.Count("scroll"));
@@ -57,7 +57,7 @@ public class SettingsScreenTests
 
         // Opened again, the screen's clock starts over.
         run.Click(rc.CenterX(), rc.CenterY());
-        Assert.True(run.Level.IsSetting());
+        Assert.True(run.Level.IsSetting);
         Assert.InRange(run.Level.Setting.Time, 0, 0.02f);
     }
 
@@ -152,7 +152,7 @@ public class SettingsScreenTests
         if (failed)
         {
             run.Key(Key.Left);
-            Assert.True(run.Until(() => run.Level.IsDead(), 3));
+            Assert.True(run.Until(() => run.Level.IsDead, 3));
         }
         ScreenSteps.OpenScore(run);
         Rec2 rc = run.Game.Corners.LeftRect;
@@ -162,7 +162,7 @@ public class SettingsScreenTests
 
         Tap(run, SettingsScreen.Help);
         Assert.False(run.Game.Progress.Help);
-        Assert.Equal(failed, level.HasButtons());
+        Assert.Equal(failed, level.HasButtons);
         Assert.Equal(failed, level.SpriteHelp.Visible);
         if (failed)
             Assert.Equal(384, level.SpriteHelp.X);
@@ -202,7 +202,7 @@ public class SettingsScreenTests
         Assert.NotEqual(english, run.Game.Kings[0].Desc);
         Assert.NotEmpty(run.Game.Kings[0].Desc);
         Assert.Equal(Language.French, run.Game.Progress.Language);
-        Assert.Equal("french", run.Game.GetLanguageName());
+        Assert.Equal("french", run.Game.LanguageName);
         Assert.Same(setting.Flags[1], setting.Sprites[SettingsScreen.LanguageFlag]);
         Assert.Equal((int)Language.French, run.P.Store.GetInt("language", -1));
 
@@ -243,7 +243,7 @@ public class SettingsScreenTests
         Assert.Equal(new Uri(Path.Combine(web, "about.html")).AbsoluteUri + part, opened[0]);
         Assert.Equal(new Uri(Path.Combine(web, "privacy.html")).AbsoluteUri + part, opened[1]);
         Assert.Null(run.Level.Setting.FailedAddress);
-        Assert.True(run.Level.IsSetting());
+        Assert.True(run.Level.IsSetting);
     }
 
     [Fact]

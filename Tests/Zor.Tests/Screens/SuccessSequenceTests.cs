@@ -122,7 +122,7 @@ public class SuccessSequenceTests
         seq.RunUntil(SuccessState.End);
         seq.Run.Game.Input.PressButton(seq.S.CardRect);
         seq.Step();
-        Assert.Equal(newCard, seq.Run.Level.IsPoster());
+        Assert.Equal(newCard, seq.Run.Level.IsPoster);
         if (newCard) Assert.Equal(0, seq.Run.Level.Poster.Card);
     }
 
@@ -160,7 +160,7 @@ public class SuccessSequenceTests
             Assert.True(seq.S.SpriteNext.Visible);
             Assert.False(seq.S.SpriteFast.Visible);
             seq.Step(click: true);
-            Assert.True(seq.Run.Level.IsLoading(), "the press after the end did not go on");
+            Assert.True(seq.Run.Level.IsLoading, "the press after the end did not go on");
         }
     }
 
@@ -181,7 +181,7 @@ public class SuccessSequenceTests
         // out of the way, which no winning run takes: the level is worth two.
         var run = new LevelRun(LevelRun.OneLevel("$**#....", "...=...*"), crowns: 31);
         run.Key(Key.Left);
-        Assert.True(run.Until(() => run.Level.IsSuccess(), 20), "the level was not won");
+        Assert.True(run.Until(() => run.Level.IsSuccess, 20), "the level was not won");
         var s = run.Level.Success;
         Assert.Equal(33, run.Game.Progress.Crowns);
         Assert.Equal(1, run.Game.Progress.Cards);
@@ -192,7 +192,7 @@ public class SuccessSequenceTests
         Assert.Equal(2, s.LevelCrownCount);
         Assert.True(run.Until(() => s.State == SuccessState.End, 20));
         run.Click(s.ButtonRect.CenterX(), s.ButtonRect.CenterY());
-        Assert.True(run.Level.IsLoading());
+        Assert.True(run.Level.IsLoading);
         Assert.Equal(2, run.Level.UserLevel);
     }
 }

@@ -42,7 +42,7 @@ sealed class LevelRun
         Host = new HeadlessHost(P);
         Host.Game.Autoplay = autoplay;
         if (play)
-            Assert.True(Host.RunUntil(() => Game.State == AppState.Game && Level.IsPlaying(), 2000), "the level never became playable");
+            Assert.True(Host.RunUntil(() => Game.State == AppState.Game && Level.IsPlaying, 2000), "the level never became playable");
     }
 
     /// <summary>A level record from rows of game tokens.</summary>
@@ -91,7 +91,7 @@ sealed class LevelRun
 
     public Item Item(int row, int col)
     {
-        Row r = Level.GetFirstRow();
+        Row r = Level.FirstRow;
         for (int i = 0; i < row; i++)
             r = r.Next!;
         return r.Items[col];

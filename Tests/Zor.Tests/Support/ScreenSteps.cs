@@ -55,7 +55,7 @@ static class ScreenSteps
     {
         Rec2 rc = run.Game.Corners.RightRect;
         run.Click(rc.CenterX(), rc.CenterY());
-        Assert.True(run.Level.IsScore());
+        Assert.True(run.Level.IsScore);
         Assert.True(run.Until(() => run.Level.Score.State == ScoreState.Ready, 2));
     }
 
