@@ -299,21 +299,13 @@ public partial class Game
     }
 
     /// <summary>
-    /// The music wanted now: the ending's theme on the ending, the calm piece over the score
-    /// screen, the settings, the castle's map and the statistics, else the theme of the family whose block of levels is being
-    /// played (the splash and the success sequence included).
+    /// The music wanted now: what the open screens ask for (<see cref="IScreen.Music"/>: the calm
+    /// piece over the score screen, the settings, the map and the statistics, the ending's theme on the ending, the
+    /// highest screen that names one deciding), else the theme of the family whose block of
+    /// levels is being played (the splash, the success sequence and its poster included).
     /// </summary>
-    public MusicTrack MusicWanted()
-    {
-        if (State == AppState.Game && Level.Screen is IScreen screen)
-        {
-            if (screen == Level.Ending)
-                return MusicTrack.Ending;
-            if (screen == Level.Score || screen == Level.Setting || screen == Level.Map || screen == Level.Stats)
-                return MusicTrack.Calm;
-        }
-        return MusicTracks.ForLevel(Progress.Level);
-    }
+    public MusicTrack MusicWanted() =>
+        (State == AppState.Game ? Level.Screens.Music : null) ?? MusicTracks.ForLevel(Progress.Level);
 
     public void UpdateAudio()
     {

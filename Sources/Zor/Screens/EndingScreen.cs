@@ -94,6 +94,7 @@ public sealed class EndingScreen : IScreen, INamedButtons
     public HudButton Buttons => HudButton.None;
 
     public bool ShowsLevel => true;
+    public MusicTrack? Music => MusicTrack.Ending;
 
     // Nothing opens over the ending.
     public void Resume(IScreen closed)

@@ -1,3 +1,5 @@
+using Zor.Platform;
+
 namespace Zor.Screens;
 
 /// <summary>
@@ -20,6 +22,12 @@ public interface IScreen
 
     /// <summary>Whether the level is drawn beneath the screen (false: the screen covers the whole game area).</summary>
     bool ShowsLevel { get; }
+
+    /// <summary>
+    /// The music this screen wants (the calm piece, the ending's theme), or null to keep the music
+    /// of what lies beneath it: the screen under it, or the family theme of the level.
+    /// </summary>
+    MusicTrack? Music { get; }
 
     /// <summary>Starts the screen afresh as it is pushed.</summary>
     void Open();

@@ -293,6 +293,7 @@ public sealed class MapScreen : IScreen, INamedButtons
 
     /// <summary>The map covers the whole game area.</summary>
     public bool ShowsLevel => false;
+    public MusicTrack? Music => MusicTrack.Calm;
 
     /// <summary>Back from the statistics: the map is as it was left.</summary>
     public void Resume(IScreen closed)

@@ -53,6 +53,7 @@ public class PosterScreen : IScreen, INamedButtons
     public HudButton Buttons => HudButton.None;
 
     public bool ShowsLevel => true;
+    public MusicTrack? Music => null;
 
     public void Open() => Init(OpensFromSuccess);
 

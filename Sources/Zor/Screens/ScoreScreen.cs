@@ -64,6 +64,7 @@ public class ScoreScreen : IScreen, INamedButtons
     public HudButton Buttons => State == ScoreState.Ready ? HudButton.Settings | HudButton.Play : HudButton.None;
 
     public bool ShowsLevel => true;
+    public MusicTrack? Music => MusicTrack.Calm;
 
     /// <summary>How much the birds show: they fade out as the view glides back to play.</summary>
     public float BirdOpacity => State == ScoreState.ScrollToGame ? 1 - GameMath.Clamp(Time - TimeState) : 1;

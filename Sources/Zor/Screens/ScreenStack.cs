@@ -1,3 +1,5 @@
+using Zor.Platform;
+
 namespace Zor.Screens;
 
 /// <summary>
@@ -15,6 +17,18 @@ public sealed class ScreenStack(Action opening, Action closed)
     public IScreen? Top => _screens.Count > 0 ? _screens[^1] : null;
 
     public int Count => _screens.Count;
+
+    /// <summary>The music of the highest screen that names one; null when none does.</summary>
+    public MusicTrack? Music
+    {
+        get
+        {
+            for (int i = _screens.Count - 1; i >= 0; i--)
+                if (_screens[i].Music is MusicTrack track)
+                    return track;
+            return null;
+        }
+    }
 
     public bool Contains(IScreen screen) => _screens.Contains(screen);
 

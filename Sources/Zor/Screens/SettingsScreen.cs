@@ -76,6 +76,8 @@ public class SettingsScreen : IScreen
     public HudButton Buttons => HudButton.Back;
 
     public bool ShowsLevel => true;
+    // Named through the interface: Music is the music button here.
+    MusicTrack? IScreen.Music => MusicTrack.Calm;
 
     public void Open() => Init();
 

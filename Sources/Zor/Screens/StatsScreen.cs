@@ -136,6 +136,7 @@ public sealed class StatsScreen : IScreen, INamedButtons
 
     /// <summary>The page covers the whole game area.</summary>
     public bool ShowsLevel => false;
+    public MusicTrack? Music => MusicTrack.Calm;
 
     public void Resume(IScreen closed)
     {

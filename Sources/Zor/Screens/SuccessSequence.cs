@@ -92,6 +92,7 @@ public class SuccessSequence : IScreen, INamedButtons
     public HudButton Buttons => HudButton.None;
 
     public bool ShowsLevel => true;
+    public MusicTrack? Music => null;
 
     public void Open() => Init();
 

@@ -12,7 +12,7 @@ namespace Zor.Tests;
 public class GoldenRunTests
 {
     const ulong AutoplayHash = 12653904841180914087;
-    const ulong ScreensHash = 16323699752783260037;
+    const ulong ScreensHash = 5006793848267576693;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

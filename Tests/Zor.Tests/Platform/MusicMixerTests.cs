@@ -161,22 +161,32 @@ public class MusicMixerTests
         Assert.Equal(track, MusicTracks.ForLevel(level));
 
     [Theory]
-    [InlineData("playing", MusicTrack.Merovingians)]
+    [InlineData("", MusicTrack.Merovingians)]
     [InlineData("score", MusicTrack.Calm)]
-    [InlineData("setting", MusicTrack.Calm)]
+    [InlineData("score setting", MusicTrack.Calm)]
+    [InlineData("score poster", MusicTrack.Calm)]
+    [InlineData("success", MusicTrack.Merovingians)]
+    [InlineData("success poster", MusicTrack.Merovingians)]
+    [InlineData("map", MusicTrack.Calm)]
+    [InlineData("map stats", MusicTrack.Calm)]
     [InlineData("ending", MusicTrack.Ending)]
-    public void TheGameAsksForTheMusicOfWhatIsOnScreen(string screen, MusicTrack track)
+    public void TheGameAsksForTheMusicOfWhatIsOnScreen(string screens, MusicTrack track)
     {
+        // A screen that names no music (the poster) keeps the music of the one beneath it.
         var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"));
         run.Seconds(0.5f);
         Assert.Equal(MusicTrack.Merovingians, run.P.Audio.Music);
         var level = run.Level;
-        if (screen == "setting")
-            level.Screens.Push(level.Score);
-        IScreen? open = screen switch { "score" => level.Score, "setting" => level.Setting, "ending" => level.Ending, _ => null };
-        if (open != null)
+        foreach (string name in screens.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            IScreen open = name switch
+            {
+                "score" => level.Score, "setting" => level.Setting, "poster" => level.Poster,
+                "success" => level.Success, "map" => level.Map, "stats" => level.Stats, _ => level.Ending,
+            };
             level.Screens.Push(open);
-        run.Seconds(0.1f);
+        }
+        run.Host.RunFrames(2);
         Assert.Equal(track, run.P.Audio.Music);
         Assert.True(run.P.Audio.IsMusicPlaying);
     }
