@@ -78,6 +78,7 @@ public partial class Game
         Sprites = new SpriteContext(platform.Graphics);
         Renderer = new Renderer(platform.Graphics, platform.Window, platform.System, Sprites.Clock, DrawHud);
         Hud = new Hud(this);
+        SidePanels = new SidePanels(this);
         Cards = new Cards(this);
         Input = new GameInput(platform.Input, Renderer, Sprites.Clock);
         Corners = new CornerButtons(Input, platform.Input, Renderer, platform.Window);
@@ -86,7 +87,14 @@ public partial class Game
     }
 
     // The heads-up display, drawn by the renderer over the game area once that is in the window.
-    void DrawHud() => Hud.OnDrawHUD();
+    void DrawHud()
+    {
+        SidePanels.Draw();
+        Hud.OnDrawHUD();
+    }
+
+    /// <summary>What a wide window shows beside the game area: the level, the card being earned, the castle around.</summary>
+    public SidePanels SidePanels { get; }
 
     /// <summary>The engine surface the game runs on.</summary>
     public IPlatform Platform { get; }

@@ -24,7 +24,7 @@ public sealed class Lines
         "button.language", "button.web", "button.privacy", "page.failed", "save.failed",
         "button.map", "button.stats", "button.next", "button.fast", "button.close", "button.to-map", "button.play-level",
         "map.title", "map.level", "map.best", "map.hard", "map.frontier", "map.locked", "map.closing", "map.won",
-        "side.level", "side.best", "side.card", "side.nearby",
+        "side.level", "side.best", "side.run", "side.card", "side.nearby",
         "stats.title", "stats.levels", "stats.crowns", "stats.perfect", "stats.cards", "stats.jokers", "stats.deaths",
         "stats.time", "stats.of", "time.hours", "time.minutes",
         "death.short.hole", "death.short.light-hole", "death.short.door", "death.short.monster-saw",
