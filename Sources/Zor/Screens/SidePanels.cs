@@ -42,7 +42,7 @@ public sealed class SidePanels(Game game)
     {
         ShowedLeft = ShowedRight = false;
         var level = game.Level;
-        if (game.State != AppState.Game || level == null || level.IsLoading())
+        if (game.State != AppState.Game || level == null || level.IsLoading)
             return;
         var r = game.Renderer;
         Rec2 client = r.ClientRect;

@@ -22,9 +22,9 @@ public class SidePanelsTests
     {
         var run = new LevelRun(_db, width: width, height: height);
         run.Key(Key.Right);
-        Assert.True(run.Until(() => run.Level.IsSuccess() && run.Level.Success.SpriteNext.Visible, 30));
+        Assert.True(run.Until(() => run.Level.IsSuccess && run.Level.Success.SpriteNext.Visible, 30));
         run.Key(Key.Space);
-        Assert.True(run.Until(() => run.Level.IsPlaying() && run.Level.UserLevel == 2, 10));
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 2, 10));
         run.Host.RunFrame();
         Assert.Equal(shows, run.Game.SidePanels.ShowedLeft);
         Assert.Equal(shows, run.Game.SidePanels.ShowedRight);
