@@ -1,3 +1,4 @@
+using Zor.Platform;
 using Zor.Screens;
 
 namespace Zor.Tests;
@@ -10,6 +11,7 @@ public class ScreenStackTests
         public string Name => name;
         public HudButton Buttons => HudButton.None;
         public bool ShowsLevel => true;
+        public MusicTrack? Music => null;
         public void Open() => log.Add("open " + name);
         public void Resume(IScreen closed) => log.Add(name + " after " + closed.Name);
         public void Tick(float elapsed) { }
