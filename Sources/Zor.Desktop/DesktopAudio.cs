@@ -42,6 +42,9 @@ sealed unsafe class DesktopAudio : IAudio
     MusicMixer? _mixer;
     AudioStream _stream;
     readonly short[] _musicBuffer = new short[MusicBufferFrames];
+    // The stream plays (the music is on, or fading out), and how many buffers of silence it holds.
+    bool _streaming;
+    int _silentBuffers;
 
     public bool IsMusicPlaying { get; private set; }
 
@@ -185,30 +188,35 @@ sealed unsafe class DesktopAudio : IAudio
         if (IsMusicPlaying)
             return;
         IsMusicPlaying = true;
-        if (_mixer != null)
+        if (_mixer == null)
+            return;
+        _mixer.Muted = false;
+        if (!_streaming)
         {
             Feed();
             Raylib.PlayAudioStream(_stream);
+            _streaming = true;
         }
     }
 
+    /// <summary>The music fades out; the stream stops once what it still holds is silence.</summary>
     public void StopMusic()
     {
         if (!IsMusicPlaying)
             return;
         IsMusicPlaying = false;
         if (_mixer != null)
-            Raylib.StopAudioStream(_stream);
+            _mixer.Muted = true;
     }
 
     /// <summary>Feeds the music stream; called every frame, and while the window is out of sight.</summary>
     public void Update()
     {
-        if (_mixer != null && IsMusicPlaying)
+        if (_mixer != null && _streaming)
             Feed();
     }
 
-    /// <summary>Refills whichever of the stream's buffers has been played.</summary>
+    /// <summary>Refills whichever of the stream's buffers has been played; stops the stream when both hold silence.</summary>
     void Feed()
     {
         while (Raylib.IsAudioStreamProcessed(_stream))
@@ -216,6 +224,14 @@ sealed unsafe class DesktopAudio : IAudio
             _mixer!.Fill(_musicBuffer);
             fixed (short* samples = _musicBuffer)
                 Raylib.UpdateAudioStream(_stream, samples, MusicBufferFrames);
+            _silentBuffers = _mixer.Silent ? _silentBuffers + 1 : 0;
+            if (_silentBuffers >= 2)
+            {
+                Raylib.StopAudioStream(_stream);
+                _streaming = false;
+                _silentBuffers = 0;
+                return;
+            }
         }
     }
 

@@ -6,12 +6,15 @@ namespace Zor.Platform;
 /// piece starts from its beginning each time it comes in and loops for as long as it stays.
 /// Wanting the piece that is fading out turns the fade round; wanting a third piece while two
 /// still sound lets both fade and brings the new one in as soon as one of them is silent, so
-/// no voice is ever cut off. A piece without a file is silence. Nothing is allocated per call.
+/// no voice is ever cut off. A piece without a file is silence. Muting (the music option turned
+/// off) fades everything out over <see cref="MuteSeconds"/>, so the music stops without a click,
+/// and holds each piece where it was. Nothing is allocated per call.
 /// </summary>
 public sealed class MusicMixer
 {
     public const int Rate = 22050;
     public const float FadeSeconds = 2f;
+    public const float MuteSeconds = 0.25f;
     const int Chunk = 256;
 
     struct Voice
@@ -23,6 +26,14 @@ public sealed class MusicMixer
     readonly QoaDecoder?[] _tracks;
     readonly short[] _front = new short[Chunk], _back = new short[Chunk];
     Voice _a = new() { Track = MusicTrack.None }, _b = new() { Track = MusicTrack.None };
+
+    float _master = 1;
+
+    /// <summary>Fades the music out (true) or back in (false).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Muted and faded out: what is filled now is silence, and nothing moves on.</summary>
+    public bool Silent => Muted && _master == 0;
 
     /// <summary>The piece asked for last.</summary>
     public MusicTrack Wanted { get; private set; } = MusicTrack.None;
@@ -47,6 +58,11 @@ public sealed class MusicMixer
     /// <summary>Fills <paramref name="output"/> with the next samples of the music.</summary>
     public void Fill(Span<short> output)
     {
+        if (Silent)
+        {
+            output.Clear();
+            return;
+        }
         for (int at = 0; at < output.Length; at += Chunk)
         {
             Steer();
@@ -88,7 +104,7 @@ public sealed class MusicMixer
 
     void MixChunk(Span<short> output)
     {
-        float step = 1f / (FadeSeconds * Rate);
+        float step = 1f / (FadeSeconds * Rate), masterStep = 1f / (MuteSeconds * Rate);
         bool front = Sounding(ref _a, _front.AsSpan(0, output.Length));
         bool back = Sounding(ref _b, _back.AsSpan(0, output.Length));
         for (int i = 0; i < output.Length; i++)
@@ -98,7 +114,8 @@ public sealed class MusicMixer
                 sum += _front[i] * Ramp(ref _a, step);
             if (back)
                 sum += _back[i] * Ramp(ref _b, step);
-            output[i] = (short)Math.Clamp(MathF.Round(sum), short.MinValue, short.MaxValue);
+            _master = Muted ? MathF.Max(0, _master - masterStep) : MathF.Min(1, _master + masterStep);
+            output[i] = (short)Math.Clamp(MathF.Round(sum * _master * _master), short.MinValue, short.MaxValue);
         }
     }
 

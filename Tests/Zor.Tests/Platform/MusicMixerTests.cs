@@ -97,6 +97,27 @@ public class MusicMixerTests
     }
 
     [Fact]
+    public void MutingFadesOutQuicklyWithoutAJumpAndComesBack()
+    {
+        var mixer = Mixer();
+        mixer.Want(MusicTrack.Calm);
+        Run(mixer, _fade + 10);
+        mixer.Muted = true;
+        var fade = Run(mixer, (int)(MusicMixer.MuteSeconds * Rate) + 1);
+        int steepest = Enumerable.Range(1, fade.Length - 1).Max(i => Math.Abs(fade[i] - fade[i - 1]));
+        Assert.True(steepest < 200, $"the music drops by {steepest} in one sample");
+        Assert.Equal(0, fade[^1]);
+        Assert.True(mixer.Silent);
+        Assert.All(Run(mixer, 1000), v => Assert.Equal(0, v));
+
+        mixer.Muted = false;
+        Assert.False(mixer.Silent);
+        var back = Run(mixer, (int)(MusicMixer.MuteSeconds * Rate) + 10);
+        Assert.InRange(back[0], 0, 200);
+        Assert.InRange(back[^1], 19990, 20010);
+    }
+
+    [Fact]
     public void FillingAllocatesNothing()
     {
         var mixer = Mixer();
