@@ -16,16 +16,22 @@ public readonly struct LiveRow(Row row) : IBoard
 
     public int Column(int row, int col) => _items[col].Col + _items[col].Offset;
 
-    public int Enemies(int row) => Mask(Sight.IsEnemy);
-
-    public int Lights(int row) => Mask(Sight.IsLight);
-
-    int Mask(Func<ItemKind, bool> test)
+    public int Enemies(int row)
     {
         int mask = 0;
         for (int c = 0; c < _items.Length; c++)
         {
-            if (test(_items[c].Type)) mask |= 1 << c;
+            if (Sight.IsEnemy(_items[c].Type)) mask |= 1 << c;
+        }
+        return mask;
+    }
+
+    public int Lights(int row)
+    {
+        int mask = 0;
+        for (int c = 0; c < _items.Length; c++)
+        {
+            if (Sight.IsLight(_items[c].Type)) mask |= 1 << c;
         }
         return mask;
     }
