@@ -15,14 +15,14 @@ struct CompactBoard(PuzzleLayout layout, SimState state) : IWalkBoard, IMoveEven
 
     const int Width = Model.Row.CellCount;
 
-    public readonly ItemKind Kind(int row, int col) => _layout.Items[row * Width + col];
+    public readonly ItemKind Kind(int row, int col) => _layout.Kind[row * Width + col];
 
     public readonly bool IsOn(int row, int col) => State.Flag(row * Width + col);
 
     public readonly int Column(int row, int col)
     {
         int cell = row * Width + col;
-        return _layout.Items[cell] == ItemKind.Guard ? col + State.Offset(_layout.GuardIndex[cell]) : col;
+        return _layout.Kind[cell] == ItemKind.Guard ? col + State.Offset(_layout.GuardIndex[cell]) : col;
     }
 
     public readonly int Enemies(int row) => _layout.EnemySlots[row];

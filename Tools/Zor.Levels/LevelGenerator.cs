@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Zor.Model;
+using Zor.Rulebook;
 using Zor.Solver;
 
 namespace Zor.Levels;
@@ -245,7 +246,7 @@ public static class LevelGenerator
         foreach (var cell in cells)
         {
             grid[cell.Row][cell.Col] = '.';
-            if (cell.Kind != CellKind.Tunnel) continue;
+            if (cell.Kind != ItemKind.Tunnel) continue;
             int partner = a.Layout.Partner[cell.Row * 8 + cell.Col];
             grid[partner / 8][partner % 8] = '.';
         }
@@ -262,7 +263,7 @@ public static class LevelGenerator
         int present = 0, switched = 0;
         for (int i = 0; i < l.Kind.Length; i++)
         {
-            if (l.Kind[i] == CellKind.Slab) switched |= l.Color[i];
+            if (SlabRule.IsSlab(l.Kind[i])) switched |= l.Color[i];
             else if (l.Color[i] != 0) present |= 1 << (l.Color[i] - 1);
         }
         return switched == present;
@@ -334,7 +335,7 @@ public static class LevelGenerator
     {
         for (int c = 0; c < 8; c++)
         {
-            if (l.Kind[row * 8 + c] is not (CellKind.Empty or CellKind.Hero or CellKind.Ladder or CellKind.Crown or CellKind.Exit)) return true;
+            if (l.Kind[row * 8 + c] is not (ItemKind.None or ItemKind.Hero or ItemKind.Ladder or ItemKind.Crown or ItemKind.Exit)) return true;
         }
         return false;
     }
@@ -349,7 +350,7 @@ public static class LevelGenerator
             int n = 0;
             for (int i = 0; i < a.Layout.Kind.Length; i++)
             {
-                if (a.Layout.Kind[i] != CellKind.Empty || !PuzzleLayout.Has(p.Visited, i)) continue;
+                if (a.Layout.Kind[i] != ItemKind.None || !PuzzleLayout.Has(p.Visited, i)) continue;
                 if (wins.Count == 1 || wins.Any(q => !PuzzleLayout.Has(q.Visited, i))) n++;
             }
             room = Math.Max(room, n);
@@ -374,7 +375,7 @@ public static class LevelGenerator
         int[] onWins = new int[l.Kind.Length];
         for (int i = 0; i < l.Kind.Length; i++)
         {
-            if (l.Kind[i] != CellKind.Empty) continue;
+            if (l.Kind[i] != ItemKind.None) continue;
             onWins[i] = wins.Count(p => PuzzleLayout.Has(p.Visited, i));
         }
         bool Decided(int i) => onWins[i] > 0 && (w == 1 || onWins[i] < w);
@@ -400,7 +401,7 @@ public static class LevelGenerator
         int Best() => wins.Max(Count);
 
         var onRoute = Enumerable.Range(0, l.Kind.Length)
-            .Where(i => l.Kind[i] == CellKind.Empty && Decided(i) && PuzzleLayout.Has(route.Visited, i))
+            .Where(i => l.Kind[i] == ItemKind.None && Decided(i) && PuzzleLayout.Has(route.Visited, i))
             .OrderByDescending(i => onWins[i] + rng.NextDouble()).ToList();
         foreach (int i in onRoute)
         {
@@ -408,7 +409,7 @@ public static class LevelGenerator
             Take(i);
         }
         var elsewhere = Enumerable.Range(0, l.Kind.Length)
-            .Where(i => l.Kind[i] == CellKind.Empty && Decided(i) && !PuzzleLayout.Has(crowns, i))
+            .Where(i => l.Kind[i] == ItemKind.None && Decided(i) && !PuzzleLayout.Has(crowns, i))
             .OrderByDescending(i => onWins[i] + rng.NextDouble()).ToList();
         foreach (int i in elsewhere)
         {
@@ -425,7 +426,7 @@ public static class LevelGenerator
         if (rng.Chance(0.35))
         {
             var bait = Enumerable.Range(0, l.Kind.Length)
-                .Where(i => l.Kind[i] == CellKind.Empty && onWins[i] == 0 && a.Paths!.Any(p => PuzzleAnalyzer.DiesBeside(p, i))).ToList();
+                .Where(i => l.Kind[i] == ItemKind.None && onWins[i] == 0 && a.Paths!.Any(p => PuzzleAnalyzer.DiesBeside(p, i))).ToList();
             if (bait.Count > 0) Take(rng.Pick(bait));
         }
         for (int i = 0; i < l.Kind.Length; i++)

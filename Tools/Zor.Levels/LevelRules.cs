@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zor.Model;
+using Zor.Rulebook;
 
 namespace Zor.Levels;
 
@@ -90,7 +91,7 @@ public static class LevelRules
             for (int c = 0; c < 8; c++)
             {
                 var (kind, color, _) = PuzzleLayout.Read(Cell(db.GameLines[i], c));
-                if (kind == CellKind.Slab) switched |= color;
+                if (SlabRule.IsSlab(kind)) switched |= color;
                 else if (color != 0) present |= 1 << (color - 1);
             }
         }
@@ -104,11 +105,11 @@ public static class LevelRules
             {
                 char ch = Cell(game, c);
                 var (kind, color, flag) = PuzzleLayout.Read(ch);
-                if (kind == CellKind.Slab && (color & ~present) != 0)
+                if (SlabRule.IsSlab(kind) && (color & ~present) != 0)
                     warn(line, Inv($"the slab \"{ch}\" in column {c} switches a colour that nothing in its puzzle has"));
-                if (kind is CellKind.Light or CellKind.LightHole && !SeenAlong(game, c, switched))
+                if (kind is ItemKind.Light or ItemKind.LightAndHole && !SeenAlong(game, c, switched))
                     warn(line, Inv($"the light \"{ch}\" in column {c} stands where no monster or guard looks along the row: it hides nothing"));
-                if (kind == CellKind.Tunnel)
+                if (kind == ItemKind.Tunnel)
                 {
                     int t = LevelRecord.TunnelColorIndex(ch);
                     if (tunnels.TryGetValue(t, out int other) && i - other > MAX_TUNNEL_ROWS)
@@ -128,8 +129,8 @@ public static class LevelRules
         for (int m = 0; m < 8; m++)
         {
             var (kind, color, right) = PuzzleLayout.Read(Cell(game, m));
-            if (kind == CellKind.Guard) return true;
-            if (kind != CellKind.Monster) continue;
+            if (kind == ItemKind.Guard) return true;
+            if (kind != ItemKind.Monster) continue;
             bool turns = color != 0 && (switchedColours & (1 << (color - 1))) != 0;
             if ((right || turns) && c > m && c < 7) return true;
             if ((!right || turns) && c < m && c > 0) return true;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zor.Model;
 using Zor.Rulebook;
 
 namespace Zor.Levels;
@@ -61,7 +62,7 @@ public sealed record PathRecord(
 /// pair), and whether it does: without it, some losing path would win (it hinders) or some
 /// winning path would lose (it helps).
 /// </summary>
-public readonly record struct CellRole(int Row, int Col, char Char, CellKind Kind, bool Hinders, bool Helps, bool PressedOnEveryWin)
+public readonly record struct CellRole(int Row, int Col, char Char, ItemKind Kind, bool Hinders, bool Helps, bool PressedOnEveryWin)
 {
     public bool Matters => Hinders || Helps;
 
@@ -70,14 +71,14 @@ public readonly record struct CellRole(int Row, int Col, char Char, CellKind Kin
         string where = string.Create(CultureInfo.InvariantCulture, $"\"{Char}\" row {Row + 1} column {Col}");
         return Kind switch
         {
-            CellKind.Slab when PressedOnEveryWin => "slab " + where + " must be pressed",
-            CellKind.Slab => "slab " + where,
-            CellKind.Guard => "guard " + where + " must be timed",
-            CellKind.Light or CellKind.LightHole when Helps => "light " + where + " must stay lit",
-            CellKind.Light or CellKind.LightHole => "light " + where,
-            CellKind.Door => "door " + where,
-            CellKind.Monster => "monster " + where,
-            CellKind.Tunnel => "tunnel " + where,
+            >= ItemKind.B and <= ItemKind.YG when PressedOnEveryWin => "slab " + where + " must be pressed",
+            >= ItemKind.B and <= ItemKind.YG => "slab " + where,
+            ItemKind.Guard => "guard " + where + " must be timed",
+            ItemKind.Light or ItemKind.LightAndHole when Helps => "light " + where + " must stay lit",
+            ItemKind.Light or ItemKind.LightAndHole => "light " + where,
+            ItemKind.Door => "door " + where,
+            ItemKind.Monster => "monster " + where,
+            ItemKind.Tunnel => "tunnel " + where,
             _ => "hole " + where,
         };
     }
@@ -211,15 +212,15 @@ public static class PuzzleAnalyzer
     /// <summary>States the memoised summary may visit before it gives up.</summary>
     public const int STATE_CAP = 1 << 20;
 
-    public static Family FamilyOf(CellKind kind) => kind switch
+    public static Family FamilyOf(ItemKind kind) => kind switch
     {
-        CellKind.Hole => Family.Hole,
-        CellKind.LightHole => Family.Hole | Family.Light,
-        CellKind.Light => Family.Light,
-        CellKind.Monster => Family.Monster,
-        CellKind.Guard => Family.Guard,
-        CellKind.Door or CellKind.Slab => Family.Door,
-        CellKind.Tunnel => Family.Tunnel,
+        ItemKind.Hole => Family.Hole,
+        ItemKind.LightAndHole => Family.Hole | Family.Light,
+        ItemKind.Light => Family.Light,
+        ItemKind.Monster => Family.Monster,
+        ItemKind.Guard => Family.Guard,
+        ItemKind.Door or (>= ItemKind.B and <= ItemKind.YG) => Family.Door,
+        ItemKind.Tunnel => Family.Tunnel,
         _ => Family.None,
     };
 
@@ -233,7 +234,7 @@ public static class PuzzleAnalyzer
             {
                 var (kind, color, _) = PuzzleLayout.Read(token[c]);
                 m |= FamilyOf(kind);
-                if (color != 0 && kind is CellKind.Tunnel or CellKind.Monster or CellKind.Guard or CellKind.Light) m |= Family.Colour;
+                if (color != 0 && kind is ItemKind.Tunnel or ItemKind.Monster or ItemKind.Guard or ItemKind.Light) m |= Family.Colour;
             }
         }
         return m;
@@ -405,8 +406,8 @@ public static class PuzzleAnalyzer
         return true;
     }
 
-    static bool IsActive(CellKind kind) => kind is CellKind.Hole or CellKind.LightHole or CellKind.Light or CellKind.Monster
-        or CellKind.Guard or CellKind.Door or CellKind.Slab or CellKind.Tunnel;
+    static bool IsActive(ItemKind kind) => kind is ItemKind.Hole or ItemKind.LightAndHole or ItemKind.Light or ItemKind.Monster
+        or ItemKind.Guard or ItemKind.Door or ItemKind.Tunnel || SlabRule.IsSlab(kind);
 
     /// <summary>
     /// Measures a puzzle given as its game tokens: the summary, and when the puzzle is small
@@ -441,7 +442,7 @@ public static class PuzzleAnalyzer
             {
                 var kind = layout.Kind[i];
                 if (!IsActive(kind)) continue;
-                int partner = kind == CellKind.Tunnel ? layout.Partner[i] : -1;
+                int partner = kind == ItemKind.Tunnel ? layout.Partner[i] : -1;
                 // A tunnel pair is one thing: report it at its first cell.
                 if (partner >= 0 && partner < i) continue;
                 int r = i / 8, c = i % 8;
@@ -459,14 +460,14 @@ public static class PuzzleAnalyzer
                     hinders = other.Any(k => !winning.Contains(k));
                     helps = winning.Any(k => !other.Contains(k));
                 }
-                bool pressed = kind == CellKind.Slab && wins.Count > 0 && wins.All(p => PuzzleLayout.Has(p.Pressed, i));
+                bool pressed = SlabRule.IsSlab(kind) && wins.Count > 0 && wins.All(p => PuzzleLayout.Has(p.Pressed, i));
                 cellRoles.Add(new CellRole(r, c, ch, kind, hinders, helps, pressed));
             }
         }
         var crowns = new List<CrownUse>();
         for (int i = 0; i < layout.Kind.Length; i++)
         {
-            if (layout.Kind[i] != CellKind.Crown) continue;
+            if (layout.Kind[i] != ItemKind.Crown) continue;
             crowns.Add(new CrownUse(i / 8, i % 8, wins.Count(p => PuzzleLayout.Has(p.Visited, i)),
                 paths.Count(p => !p.Win && PuzzleLayout.Has(p.Visited, i)),
                 paths.Any(p => DiesBeside(p, i)) || cellRoles.Any(r => r.Matters && r.Row == i / 8 && Math.Abs(r.Col - i % 8) == 1)));
@@ -554,8 +555,8 @@ public static class PuzzleAnalyzer
         bool Switched(int color) => color > 0 && All(p => (p.Switched & ColourBit(color)) != 0);
         bool Entered(int cell) => All(p => PuzzleLayout.Has(p.Tunnels, cell) || PuzzleLayout.Has(p.Tunnels, l.Partner[cell]));
         var matter = roles.Where(r => r.Matters).ToList();
-        var slabs = matter.Where(r => r.Kind == CellKind.Slab && r.PressedOnEveryWin).ToList();
-        var doors = matter.Where(r => r.Kind == CellKind.Door).ToList();
+        var slabs = matter.Where(r => SlabRule.IsSlab(r.Kind) && r.PressedOnEveryWin).ToList();
+        var doors = matter.Where(r => r.Kind == ItemKind.Door).ToList();
         int Cell(CellRole r) => r.Row * 8 + r.Col;
 
         foreach (var s in slabs)
@@ -565,7 +566,7 @@ public static class PuzzleAnalyzer
             if (doors.Any(d => d.Row == s.Row)) m |= Motif.Chain;
         }
         if (slabs.Count >= 2) m |= Motif.TwoSlabs;
-        if (matter.Count(r => r.Kind == CellKind.Guard) >= 2) m |= Motif.TwoGuards;
+        if (matter.Count(r => r.Kind == ItemKind.Guard) >= 2) m |= Motif.TwoGuards;
         foreach (var s in slabs)
         {
             int bits = l.Color[Cell(s)];
@@ -573,7 +574,7 @@ public static class PuzzleAnalyzer
             bool each = true;
             for (int color = 1; color <= 4; color++)
             {
-                if ((bits & ColourBit(color)) != 0 && !matter.Any(r => r.Kind != CellKind.Slab && l.Color[Cell(r)] == color)) each = false;
+                if ((bits & ColourBit(color)) != 0 && !matter.Any(r => !SlabRule.IsSlab(r.Kind) && l.Color[Cell(r)] == color)) each = false;
             }
             if (each) m |= Motif.TwoColours;
         }
@@ -581,11 +582,11 @@ public static class PuzzleAnalyzer
         {
             int cell = Cell(r);
             int color = l.Color[cell];
-            if (r.Kind == CellKind.Monster && Switched(color)) m |= Motif.TurnRound;
-            if (r.Kind == CellKind.Guard && Switched(color)) m |= Motif.GuardTurn;
-            if (r.Kind == CellKind.Guard && doors.Any(d => d.Row == r.Row)) m |= Motif.GuardDoor;
-            if (r.Kind == CellKind.Light && l.InitFlag[cell] && Switched(color)) m |= Motif.LightOut;
-            if (r.Kind != CellKind.Tunnel || !Entered(cell)) continue;
+            if (r.Kind == ItemKind.Monster && Switched(color)) m |= Motif.TurnRound;
+            if (r.Kind == ItemKind.Guard && Switched(color)) m |= Motif.GuardTurn;
+            if (r.Kind == ItemKind.Guard && doors.Any(d => d.Row == r.Row)) m |= Motif.GuardDoor;
+            if (r.Kind == ItemKind.Light && l.InitFlag[cell] && Switched(color)) m |= Motif.LightOut;
+            if (r.Kind != ItemKind.Tunnel || !Entered(cell)) continue;
             int partner = l.Partner[cell];
             if (!l.InitFlag[cell] && Switched(color)) m |= Motif.ClosedTunnel;
             foreach (int t in new[] { cell, partner })

@@ -1,3 +1,5 @@
+using Zor.Model;
+using Zor.Rulebook;
 using System.Text;
 
 namespace Zor.Levels;
@@ -193,7 +195,7 @@ public sealed class PuzzleComposer
             for (int c = 0; c < 8; c++)
             {
                 var (kind, colour, _) = PuzzleLayout.Read(_g[r, c]);
-                if (kind == CellKind.Slab) switched |= colour;
+                if (SlabRule.IsSlab(kind)) switched |= colour;
             }
         }
         int missing = _colours & ~switched;
@@ -305,8 +307,8 @@ public sealed class PuzzleComposer
         for (int c = 0; c < 8; c++)
         {
             var (kind, _, right) = PuzzleLayout.Read(_g[r, c]);
-            if (kind != CellKind.Monster && kind != CellKind.Guard) continue;
-            int dir = kind == CellKind.Guard ? (_rng.Chance(0.5) ? 1 : -1) : right ? 1 : -1;
+            if (kind != ItemKind.Monster && kind != ItemKind.Guard) continue;
+            int dir = kind == ItemKind.Guard ? (_rng.Chance(0.5) ? 1 : -1) : right ? 1 : -1;
             for (int k = _rng.Range(1, 3); k >= 1; k--)
             {
                 int x = c + dir * k;
@@ -340,7 +342,7 @@ public sealed class PuzzleComposer
             {
                 if (!PlaceMonster(_rng.Range(0, lastChoice), false)) return false;
                 int colour = NewColour();
-                int row = RowOf(CellKind.Monster);
+                int row = RowOf(ItemKind.Monster);
                 if (!LightFor(row, true, true, colour)) return false;
                 return Put(Slab(1 << (colour - 1)), -1, 0, lastChoice);
             }
@@ -355,7 +357,7 @@ public sealed class PuzzleComposer
             {
                 if (!PlaceTunnels(false, true)) return false;
                 int colour = NewColour();
-                var ends = Cells(CellKind.Tunnel);
+                var ends = Cells(ItemKind.Tunnel);
                 var (r, c) = _rng.Pick(ends);
                 int dir = _rng.Chance(0.5) ? 1 : -1;
                 if (!PutAt(r, c + dir, Coloured('S', colour, false)) && !PutAt(r, c - dir, Coloured('S', colour, false))) return false;
@@ -391,7 +393,7 @@ public sealed class PuzzleComposer
             {
                 int colour = NewColour();
                 if (!PlaceTunnels(true, false, colour)) return false;
-                var ends = Cells(CellKind.Tunnel);
+                var ends = Cells(ItemKind.Tunnel);
                 int top = ends.Min(e => e.R);
                 return Put(Slab(1 << (colour - 1)), -1, 0, Math.Min(top, lastChoice));
             }
@@ -452,7 +454,7 @@ public sealed class PuzzleComposer
         return false;
     }
 
-    int RowOf(CellKind kind)
+    int RowOf(ItemKind kind)
     {
         for (int r = 0; r < _rows; r++)
             for (int c = 0; c < 8; c++)
@@ -460,7 +462,7 @@ public sealed class PuzzleComposer
         return 0;
     }
 
-    List<(int R, int C)> Cells(CellKind kind)
+    List<(int R, int C)> Cells(ItemKind kind)
     {
         var cells = new List<(int, int)>();
         for (int r = 0; r < _rows; r++)

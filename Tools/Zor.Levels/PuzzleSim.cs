@@ -3,12 +3,6 @@ using Zor.Rulebook;
 
 namespace Zor.Levels;
 
-/// <summary>What a cell of a puzzle is, as the level tool reasons about it.</summary>
-public enum CellKind : byte
-{
-    Empty, Hero, Crown, Exit, Ladder, Hole, Tunnel, Door, Monster, Guard, Light, LightHole, Slab,
-}
-
 /// <summary>
 /// The fixed part of one puzzle (kinds, colours, tunnel partners, choices), read from its game
 /// tokens the way the game reads them. Rows are at most <see cref="MAX_ROWS"/>: cell sets are
@@ -21,9 +15,7 @@ public sealed class PuzzleLayout
     public int Rows { get; }
     public int HeroCol { get; } = -1;
     public int ExitCol { get; } = -1;
-    public CellKind[] Kind { get; }
-    /// <summary>Each cell's kind as the game has it (the rules read these).</summary>
-    public ItemKind[] Items { get; }
+    public ItemKind[] Kind { get; }
     /// <summary>For each row, the slots holding a monster or guard, as bits.</summary>
     public int[] EnemySlots { get; }
     /// <summary>For each row, the cells holding a light, as bits.</summary>
@@ -54,8 +46,7 @@ public sealed class PuzzleLayout
         Rows = gameTokens.Count;
         Tokens = [.. gameTokens];
         int n = Rows * 8;
-        Kind = new CellKind[n];
-        Items = new ItemKind[n];
+        Kind = new ItemKind[n];
         Color = new byte[n];
         InitFlag = new bool[n];
         Partner = new short[n];
@@ -76,29 +67,28 @@ public sealed class PuzzleLayout
                 int i = r * 8 + c;
                 char ch = c < token.Length ? token[c] : '.';
                 var (kind, color, flag) = Read(ch);
-                Items[i] = CellCode.Read(ch).Kind;
-                if (Sight.IsEnemy(Items[i])) EnemySlots[r] |= 1 << c;
-                if (Sight.IsLight(Items[i])) LightCells[r] |= 1 << c;
                 Kind[i] = kind;
+                if (Sight.IsEnemy(kind)) EnemySlots[r] |= 1 << c;
+                if (Sight.IsLight(kind)) LightCells[r] |= 1 << c;
                 Color[i] = color;
                 InitFlag[i] = flag;
                 if (flag) flags |= Bit(i);
                 switch (kind)
                 {
-                    case CellKind.Ladder:
+                    case ItemKind.Ladder:
                         if (ChoiceA[r] < 0) ChoiceA[r] = (sbyte)c;
                         else ChoiceB[r] = (sbyte)c;
                         break;
-                    case CellKind.Hero:
+                    case ItemKind.Hero:
                         HeroCol = c;
                         break;
-                    case CellKind.Exit:
+                    case ItemKind.Exit:
                         ExitCol = c;
                         break;
-                    case CellKind.Guard:
+                    case ItemKind.Guard:
                         guards.Add(i);
                         break;
-                    case CellKind.Tunnel:
+                    case ItemKind.Tunnel:
                         if (slot[color] < 0) slot[color] = i;
                         else
                         {
@@ -107,7 +97,7 @@ public sealed class PuzzleLayout
                         }
                         break;
                 }
-                if (color != 0 && kind is CellKind.Tunnel or CellKind.Door or CellKind.Monster or CellKind.Guard or CellKind.Light)
+                if (color != 0 && kind is ItemKind.Tunnel or ItemKind.Door or ItemKind.Monster or ItemKind.Guard or ItemKind.Light)
                     Switches[color] |= Bit(i);
             }
         }
@@ -120,32 +110,14 @@ public sealed class PuzzleLayout
     }
 
     /// <summary>
-    /// A game character's kind, colour (bits for a slab) and starting flag, read by the game's own
-    /// decoder (<see cref="CellCode"/>).
+    /// A game character's kind, colour (its index 1-4, 0 for none; a slab's colour bits) and
+    /// starting state, read by the game's own decoder (<see cref="CellCode"/>).
     /// </summary>
-    public static (CellKind Kind, byte Color, bool Flag) Read(char ch)
+    public static (ItemKind Kind, byte Color, bool Flag) Read(char ch)
     {
         var (kind, color, start) = CellCode.Read(ch);
-        return (KindOf(kind), SlabRule.IsSlab(kind) ? (byte)SlabRule.ColorsOf(kind) : (byte)color, start);
+        return (kind, SlabRule.IsSlab(kind) ? (byte)SlabRule.ColorsOf(kind) : (byte)color, start);
     }
-
-    /// <summary>The tool's family of a game kind: the fifteen slab kinds are one.</summary>
-    public static CellKind KindOf(ItemKind kind) => kind switch
-    {
-        ItemKind.Hero => CellKind.Hero,
-        ItemKind.Crown => CellKind.Crown,
-        ItemKind.Exit => CellKind.Exit,
-        ItemKind.Ladder => CellKind.Ladder,
-        ItemKind.Hole => CellKind.Hole,
-        ItemKind.Tunnel => CellKind.Tunnel,
-        ItemKind.Door => CellKind.Door,
-        ItemKind.Monster => CellKind.Monster,
-        ItemKind.Guard => CellKind.Guard,
-        ItemKind.Light => CellKind.Light,
-        ItemKind.LightAndHole => CellKind.LightHole,
-        _ when SlabRule.IsSlab(kind) => CellKind.Slab,
-        _ => CellKind.Empty,
-    };
 
     public bool HasChoice(int row) => row < Rows - 1;
 
