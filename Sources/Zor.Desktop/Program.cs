@@ -224,6 +224,7 @@ static class GameMain
                     stats?.FirstFrameShown();
                     // The game has loaded what it starts with; what it did not ask for goes.
                     platform.Graphics.Pictures.Discard();
+                    JitWarmer.Start(typeof(Game).Assembly);
                 }
                 if (last)
                     break;

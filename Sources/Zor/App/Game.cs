@@ -201,7 +201,16 @@ public partial class Game
             throw new StartupException(error);
         if (Records.Count == 0)
             throw new StartupException(DbPath + ": the database holds no level");
+        // Which level brings in which kind of cell reads every row of the database: it is
+        // worked out on a worker thread while the splash shows, not when the first level loads.
+        var records = Records;
+        _levelTips = Task.Run(() => LevelTips.ForLevels(records));
     }
+
+    Task<CellNovelty[][]>? _levelTips;
+
+    /// <summary>For every level, the kinds of cell it brings in (<see cref="LevelTips.ForLevels"/>).</summary>
+    public CellNovelty[][] LevelTipsTable => (_levelTips ??= Task.FromResult(LevelTips.ForLevels(Records))).Result;
 
     // =====================================================================================
     // Frame loop and application states

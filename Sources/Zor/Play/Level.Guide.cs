@@ -67,7 +67,7 @@ public partial class Level
     // At load: the level's tip, and its best crowns.
     void PrepareGuide(int levelNumber)
     {
-        _tips ??= LevelTips.ForLevels(_game.Records);
+        _tips ??= _game.LevelTipsTable;
         var tips = _tips[levelNumber - 1];
         TipCount = tips.Length;
         for (int i = 0; i < tips.Length; i++)
