@@ -9,7 +9,7 @@ namespace Zor.Screens;
 /// <summary>
 /// The ending, shown once, the first time the hero reaches the closing level: over the freed king,
 /// a few words, the totals of the whole game (crowns, cards, jokers used, levels) and the gallery
-/// of every card, the earned ones with their king. The next button (or Space, Enter, Backspace,
+/// of every card, the earned ones with their king (a click opens one large). The next button (or Space, Enter, Backspace,
 /// Escape, the pad's south or east button) closes it into the castle's map. Its texts are made when it opens; its frames make none.
 /// </summary>
 public sealed class EndingScreen : IScreen, INamedButtons
@@ -29,6 +29,8 @@ public sealed class EndingScreen : IScreen, INamedButtons
     const float FadeIn = 1;
 
     static readonly Color _veil = new(0.01f, 0.01f, 0.04f, 0.8f);
+    // Over the words and the totals the castle's top floor (its ladders) must not show through.
+    static readonly Color _veilTop = new(0.01f, 0.01f, 0.04f, 0.94f);
     static readonly Color _text = new(1f, 0.96f, 0.86f, 1f);
     static readonly Color _label = new(0.7f, 0.7f, 0.75f, 1f);
 
@@ -117,7 +119,33 @@ public sealed class EndingScreen : IScreen, INamedButtons
         if (Actions.Pressed(keys, PlayerAction.Confirm))
             _game.Input.PressButton(ButtonRect);
         if (_game.Input.IsClicked(ButtonRect))
+        {
             Close();
+            return;
+        }
+        // A click on an earned card of the gallery opens it large; closing it comes back here.
+        for (int i = 0; i < _game.Progress.Cards && i < Rules.KingCount; i++)
+        {
+            if (_game.Input.IsClicked(GalleryCardRect(i)))
+            {
+                _level.Screens.Push(_level.Poster.Showing(i, fromSuccess: false));
+                return;
+            }
+        }
+    }
+
+    /// <summary>Where card i (from 0) of the gallery stands, as wide and high as a click on it reaches.</summary>
+    public static Rec2 GalleryCardRect(int i)
+    {
+        var (x, y) = GalleryCentre(i);
+        return new Rec2(x - GalleryColumnStep * 0.5f, y - GalleryRowStep * 0.5f, GalleryColumnStep, GalleryRowStep);
+    }
+
+    static (float X, float Y) GalleryCentre(int i)
+    {
+        int row = i / GalleryColumns, col = i % GalleryColumns;
+        int inRow = Math.Min(GalleryColumns, Rules.KingCount - row * GalleryColumns);
+        return (Layout.Width * 0.5f + (col - (inRow - 1) * 0.5f) * GalleryColumnStep, GalleryY + row * GalleryRowStep);
     }
 
     /// <summary>
@@ -138,7 +166,7 @@ public sealed class EndingScreen : IScreen, INamedButtons
         float o = GameMath.Clamp(Time / FadeIn);
 
         // The veil darkens the castle over the words and the totals; the freed king below stays in sight.
-        r.DrawRect(_veil, new Rec2(0, 0, Layout.Width, 560), false, 0, o);
+        r.DrawRect(_veilTop, new Rec2(0, 0, Layout.Width, 560), false, 0, o);
         r.DrawRect(_veil, new Rec2(0, 560, Layout.Width, 240), false, 1, o);
         r.DrawRect(_veil, new Rec2(0, 1310, Layout.Width, Layout.Height - 1310), false, 0, o);
 
@@ -153,7 +181,6 @@ public sealed class EndingScreen : IScreen, INamedButtons
 
         DrawGallery(o);
 
-        _spriteNext.Angle = -Time;
         r.DrawFx(_spriteNext, 0, o);
     }
 
@@ -166,10 +193,7 @@ public sealed class EndingScreen : IScreen, INamedButtons
         var frame = g.SpriteCardModel;
         for (int i = 0; i < Rules.KingCount; i++)
         {
-            int row = i / GalleryColumns, col = i % GalleryColumns;
-            int inRow = Math.Min(GalleryColumns, Rules.KingCount - row * GalleryColumns);
-            float x = Layout.Width * 0.5f + (col - (inRow - 1) * 0.5f) * GalleryColumnStep;
-            float y = GalleryY + row * GalleryRowStep;
+            var (x, y) = GalleryCentre(i);
             bool earned = i < g.Progress.Cards;
             frame.Set(x, y, Cards.CardWidth * scale);
             g.Renderer.DrawFx(frame, -1, earned ? opacity : opacity * 0.25f);

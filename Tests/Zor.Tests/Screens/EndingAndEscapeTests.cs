@@ -224,6 +224,28 @@ public class EndingTests
     }
 
     [Fact]
+    public void AClickOnAnEarnedCardOfTheGalleryOpensItAndClosingItComesBackToTheEnding()
+    {
+        var run = new LevelRun(_db, level: 2, crowns: 70);
+        Level level = run.Level;
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
+        run.Key(Key.Space);
+        Assert.True(run.Until(() => level.Screen == level.Ending, 10));
+
+        Rec2 notEarned = EndingScreen.GalleryCardRect(2);
+        run.Click(notEarned.CenterX(), notEarned.CenterY());
+        Assert.Same(level.Ending, level.Screen);
+
+        Rec2 second = EndingScreen.GalleryCardRect(1);
+        run.Click(second.CenterX(), second.CenterY());
+        Assert.Same(level.Poster, level.Screen);
+        Assert.Equal(1, level.Poster.Card);
+        run.Key(Key.Escape);
+        Assert.Same(level.Ending, level.Screen);
+    }
+
+    [Fact]
     public void SteadyFramesOfTheTipTheSkullsLineAndTheEndingAllocateNothing()
     {
         static void Steady(LevelRun run)
@@ -239,6 +261,9 @@ public class EndingTests
         var death = new LevelRun(LevelRun.OneLevel("$~#.....", "..=....."));
         death.Key(Key.Left);
         Assert.True(death.Until(() => death.Level.IsDead, 3));
+        Steady(death);
+        death.Key(Key.H); // the help button's explanation over the level
+        Assert.True(death.Level.Explaining);
         Steady(death);
 
         var ending = new LevelRun(LevelRun.Db("$#......", ".=......", "++", "$#......", ".=......"), crowns: 100);
