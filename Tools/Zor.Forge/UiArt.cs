@@ -35,6 +35,7 @@ public static class UiArt
         d.Add("game/map", p => Button(p, Map));
         d.Add("game/music", p => Button(p, Music));
         d.Add("game/next", p => Button(p, Next));
+        d.Add("game/route", p => Button(p, Route));
         d.Add("game/no", No);
         d.Add("game/pause", p => Button(p, Pause));
         d.Add("game/play", p => Button(p, Play));
@@ -136,6 +137,20 @@ public static class UiArt
         arrow.LineTo(16, 60);
         arrow.Close();
         IconShape(c, arrow);
+    }
+
+    // The best route's button: an open eye, to watch the ghost take the way with every crown.
+    static void Route(SKCanvas c)
+    {
+        var eye = new SKPath();
+        eye.MoveTo(12, 50);
+        eye.QuadTo(50, 14, 88, 50);
+        eye.QuadTo(50, 86, 12, 50);
+        eye.Close();
+        IconShape(c, eye);
+        Shape(c, Ellipse(50, 50, 16, 16), Radial(46, 45, 20, Gold3, Gold1, Gold0), Ink, 3);
+        using (var pupil = Fill(Ink)) c.DrawCircle(50, 50, 7, pupil);
+        using (var shine = Fill(A(Pale3, 0.9f))) c.DrawCircle(46, 46, 3, shine);
     }
 
     static void Help(SKCanvas c) => IconShape(c, TextPathCentered("?", TitleFace, 96, 50, 52));

@@ -72,26 +72,39 @@ public partial class Level
         TipCount = tips.Length;
         for (int i = 0; i < tips.Length; i++)
             _tipKeys[i] = LevelTips.KeyOf(tips[i]);
-        BestCrownCount = BestCrowns(Puzzles);
+        BestRoutes.Clear();
+        BestCrownCount = BestCrowns(Puzzles, BestRoutes);
     }
+
+    /// <summary>
+    /// The loaded level's best route, puzzle by puzzle (the king's puzzle has none): the ladders of
+    /// the winning run with the most crowns, as the solver found them at load; null for a puzzle
+    /// it could not prove.
+    /// </summary>
+    public List<BestRoute?> BestRoutes { get; } = [];
 
     /// <summary>
     /// The most crowns a winning run of the level takes: every puzzle starts afresh, so it is the sum
     /// of each puzzle's best. A puzzle the solver cannot prove counts its crown cells instead.
     /// </summary>
-    public static int BestCrowns(List<Puzzle> puzzles)
+    public static int BestCrowns(List<Puzzle> puzzles, List<BestRoute?>? routes = null)
     {
         var scratch = new SimulationContext();
         int sum = 0;
         foreach (var puzzle in puzzles)
         {
             if (puzzle.IsKing)
+            {
+                routes?.Add(null);
                 continue;
+            }
             var solver = new ExhaustiveSolver(puzzle, scratch: scratch);
             solver.Begin(0, puzzle.HeroCol * Layout.ItemWidth + Layout.ItemWidthHalf);
             solver.Advance();
-            int best = solver.Result().MaxCrowns;
+            var result = solver.Result();
+            int best = result.MaxCrowns;
             sum += best >= 0 ? best : CrownCells(puzzle);
+            routes?.Add(best >= 0 ? new BestRoute([.. result.Choices], [.. result.ChoiceRows], best) : null);
         }
         return sum;
     }
@@ -123,12 +136,15 @@ public partial class Level
     /// </summary>
     public float TipOpacity()
     {
-        if (TipCount == 0 || !_game.Progress.Help || !IsPlaying)
+        if (TipCount == 0 || !_game.Progress.Help || !IsPlaying || Screen != null)
             return 0;
         if (_tipChosenAt < 0)
             return Row == FirstRow && !World.Moving ? 1 : 0;
         return 1 - GameMath.Clamp((Time - _tipChosenAt) / TipFade);
     }
+
+    /// <summary>The ghost of the best route takes the ladder in column col.</summary>
+    internal void TakeLadder(int col) => Choose(col);
 
     // The hero takes the ladder in col: the first choice of the level starts the tip's fade.
     void Choose(int col)

@@ -153,6 +153,7 @@ public partial class Level
         View = new LevelView(this);
         Bird = new BirdFlock(g.Renderer, g.Sprites.Clock, g.SpriteBird);
         Success = new SuccessSequence(_game);
+        Route = new RouteReplay(this);
         Score = new ScoreScreen(_game);
         Setting = new SettingsScreen(_game);
         Poster = new PosterScreen(_game);
@@ -323,7 +324,11 @@ public partial class Level
                 }
                 break;
             case LevelState.Won:
-                OnSuccess();
+                // The ghost of the best route arriving books nothing: the replay ends.
+                if (Screen == Route)
+                    Route.OnArrived();
+                else
+                    OnSuccess();
                 break;
         }
     }
@@ -347,6 +352,12 @@ public partial class Level
             if (Time - TimeState < Timing.Loading)
                 return;
             Restart(true);
+            if (_routeAfterLoading)
+            {
+                _routeAfterLoading = false;
+                Screens.Push(Route);
+                return;
+            }
             // The first arrival at the closing level opens the ending over it.
             if (Congratulations && !_game.Progress.EndingSeen)
             {
@@ -410,7 +421,7 @@ public partial class Level
     // Desktop keys and the pad press the level's buttons by clicking them, so that a key, a pad
     // button and a click take the same road: Left or A or pad left, Right or B or pad right for
     // the choices, R restart, J joker, H help, Space or Enter or the pad's south button the
-    // success sequence's fast and next button.
+    // success sequence's hurry and next button, R at its end the best route's.
     void OnKeys()
     {
         IInput keys = _game.Platform.Input;
@@ -432,6 +443,8 @@ public partial class Level
         }
         if (Screen == Success && Actions.Pressed(keys, PlayerAction.Confirm))
             PressButton(Success.ButtonRect);
+        else if (Screen == Success && keys.GetKeyDown(Key.R))
+            PressButton(Success.RouteRect);
     }
 
     /// <summary>The game the level belongs to.</summary>
@@ -490,6 +503,9 @@ public partial class Level
 
     public void OnFail()
     {
+        // The ghost of the best route never needs the failure buttons.
+        if (Screen == Route)
+            return;
         Failed = true;
         ShowButtons(true);
     }
@@ -505,6 +521,51 @@ public partial class Level
         Success.NewCard = _game.Progress.WinLevel(CrownCount, BestCrownCount, Hard);
         Screens.Push(Success);
         _game.Play(_game.Catalogue.SuccessSound, 1);
+    }
+
+    // ---------------------------------------------------------------- the best route
+
+    /// <summary>The replay of the loaded level's best route (a screen over the level).</summary>
+    public RouteReplay Route { get; }
+
+    bool _routeAfterLoading;
+
+    /// <summary>
+    /// Loads level levelNumber (1-based) and, after its loading pause, replays its best route; the
+    /// player's progress is left as it is, and when the replay ends the player's own level loads.
+    /// </summary>
+    public void WatchBestRoute(int levelNumber)
+    {
+        Load(levelNumber);
+        _routeAfterLoading = true;
+    }
+
+    /// <summary>The seconds the hero walks this frame: the frame's, faster while a hurried replay runs.</summary>
+    public float WalkElapsed => _game.Elapsed * (Screen == Route ? Route.Speed : 1);
+
+    /// <summary>
+    /// Puts the level back as it stood before a replay of its best route: the hero on row, at
+    /// posHero, standing still, the crowns and the state as they were.
+    /// </summary>
+    internal void EndReplay(Row row, float posHero, int crowns, LevelState state)
+    {
+        World.TargetDir = 0;
+        World.Moving = false;
+        World.MovingGuards = false;
+        World.TimeFloor = 0;
+        World.FloorExit = false;
+        World.FloorScroll = 0;
+        World.TimeTeleport = 0;
+        World.TeleportScroll = 0;
+        World.PosHero = posHero;
+        Row = row;
+        CrownCount = crowns;
+        State = state;
+        TimeState = Time;
+        SpriteHero.Stop();
+        SpriteHero.SetX(posHero);
+        ShowChoiceButtons(false);
+        ShowButtons(false);
     }
 
     // ---------------------------------------------------------------- scrolling

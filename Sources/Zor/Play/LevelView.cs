@@ -228,7 +228,9 @@ public sealed class LevelView
             DrawPlain(_level.SpriteKingInPillory);
         }
 
-        if (_level.World.TimeTeleport == 0 && !_level.Congratulations) DrawPlain(_level.SpriteHero);
+        // The ghost of the best route is the hero, see-through.
+        if (_level.World.TimeTeleport == 0 && !_level.Congratulations)
+            game.Renderer.DrawFx(_level.SpriteHero, -1, _level.Screen == _level.Route ? GhostOpacity : 1);
 
         DrawLights(first, y0);
 
@@ -271,6 +273,7 @@ public sealed class LevelView
     // Under the king's floor the castle goes on down into the fog: dim stone at the castle's
     // scale, as beside the game area, instead of a black band.
     const float FogWhole = 400;
+    const float GhostOpacity = 0.55f;
     void DrawFoundations(float top, float bottom)
     {
         const float Side = Renderer.LetterboxTile;

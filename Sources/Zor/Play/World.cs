@@ -79,7 +79,7 @@ public sealed class World
             return;
 
         float old = PosHero;
-        PosHero = old + TargetDir * _level.Game.Elapsed * Layout.HeroSpeed;
+        PosHero = old + TargetDir * _level.WalkElapsed * Layout.HeroSpeed;
         if (HasCollision(_target))
         {
             Scroll();

@@ -97,6 +97,7 @@ public sealed class Catalogue(SpriteContext sprites, IAudio audio, bool topCorne
     public SpriteDefinition DoorBarrier { get; } = Define(sprites, ResourceTable.DoorBarrier);
     public SpriteDefinition MapButton { get; } = Define(sprites, ResourceTable.MapButton);
     public SpriteDefinition StatsButton { get; } = Define(sprites, ResourceTable.StatsButton);
+    public SpriteDefinition RouteButton { get; } = Define(sprites, ResourceTable.RouteButton);
 
     // ---- Sounds ----
     public IAudioClip? CrownSound { get; } = Load(audio, ResourceTable.CrownSound);

@@ -120,6 +120,7 @@ public static class ResourceTable
     public static readonly SpriteEntry MapButton = Whole("game/map", 128, 128, 64, 64);
     public static readonly SpriteEntry MusicButton = Whole("game/music", 128, 128, 64, 64);
     public static readonly SpriteEntry NextButton = Whole("game/next", 128, 128, 64, 64);
+    public static readonly SpriteEntry RouteButton = Whole("game/route", 128, 128, 64, 64);
     public static readonly SpriteEntry OffMark = Whole("game/no", 128, 128, 64, 64);
     public static readonly SpriteEntry PauseButton = Whole("game/pause", 96, 96, 48, 48);
     public static readonly SpriteEntry PlayButton = Whole("game/play", 96, 96, 48, 48);
@@ -222,7 +223,7 @@ public static class ResourceTable
         FloorAtlas, DecorationAtlas, LightLed, LightOff, LightOn, LightRay,
         MonsterHaltLeft, MonsterHaltRight, MonsterRoar, MonsterLeft, MonsterRight,
         Slab, SlabHalo, SlabLed, SuccessRays, SuccessCentre, TunnelClosed, TunnelLed, TunnelOpen, DoorBarrier,
-        .. CardPictures, MapButton, StatsButton,
+        .. CardPictures, MapButton, StatsButton, RouteButton,
     ];
 
     /// <summary>

@@ -3,7 +3,7 @@ namespace Zor.Screens;
 /// <summary>The short texts the game shows for its round buttons: each button's name, and the page line.</summary>
 public enum LabelKey
 {
-    Settings, Back, Pause, Play, Help, Explain, Restart, Joker,
+    Settings, Back, Pause, Play, Help, Explain, Route, Restart, Joker,
     Sound, Music, FullScreen, ColorMarks, Language, Web, Privacy,
     PageFailed,
     Map, Stats, Next, Fast, Close, ToMap, PlayLevel,
@@ -14,7 +14,7 @@ public static class ButtonLabels
 {
     static readonly string[] _lineKeys =
     [
-        "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.explain", "button.restart",
+        "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.explain", "button.route", "button.restart",
         "button.joker",
         "button.sound", "button.music", "button.full-screen", "button.colour-marks", "button.language", "button.web",
         "button.privacy", "page.failed",

@@ -46,6 +46,11 @@ public sealed class HoverLabel(Game game)
             else if (level.RestartRect.Contains(p)) Set(LabelKey.Restart, level.RestartRect);
             else if (level.SpriteJoker.Visible && level.JokerRect.Contains(p)) Set(LabelKey.Joker, level.JokerRect);
         }
+        else if (level.Screen == level.Success && level.Success.SpriteNext.Visible && level.Success.HasRoute
+            && level.Success.RouteRect.Contains(p))
+        {
+            Set(LabelKey.Route, level.Success.RouteRect);
+        }
         else if (level.Screen == level.Setting && level.Setting.ButtonAt(p) is LabelKey key)
         {
             Set(key, level.Setting.Sprites[ButtonIndex(key)].Rect);

@@ -15,11 +15,11 @@ public sealed class Lines
     [
         "tip.crown", "tip.hole", "tip.monster", "tip.light", "tip.light-hole", "tip.guard", "tip.door",
         "tip.slab", "tip.tunnel", "tip.colour-tunnel", "tip.colour-monster", "tip.colour-guard", "tip.colour-light",
-        "tip.guard-slab", "warn.no-way", "success.ring",
+        "tip.guard-slab", "warn.no-way", "success.ring", "route.title", "route.hurry", "route.stop",
         "death.hole", "death.light-hole", "death.door", "death.monster-saw", "death.guard-saw",
         "death.monster-met", "death.guard-met",
         "ending.title", "ending.text", "ending.crowns", "ending.cards", "ending.jokers", "ending.levels",
-        "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.explain",
+        "button.settings", "button.back", "button.pause", "button.play", "button.help", "button.explain", "button.route",
         "button.restart", "button.joker", "button.sound", "button.music", "button.full-screen", "button.colour-marks",
         "button.language", "button.web", "button.privacy", "page.failed", "save.failed",
         "button.map", "button.stats", "button.next", "button.fast", "button.close", "button.to-map", "button.play-level",

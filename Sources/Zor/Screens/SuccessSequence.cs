@@ -19,6 +19,9 @@ public class SuccessSequence : IScreen, INamedButtons
     public int[] Crowns { get; private set; } = new int[Rules.SuccessRingSlots];
     public Rec2 CardRect { get; private set; } = new(332, 784, 360, 512);
     public Rec2 ButtonRect = new(448, 1500, 128, 128);
+    /// <summary>The best route's button, left of the next one at the end.</summary>
+    public Rec2 RouteRect = new(192, 1500, 128, 128);
+    public Sprite SpriteRoute { get; private set; }
     Sprite _spriteBack;
     Sprite _spriteDot;
     public Sprite SpriteFast { get; private set; }
@@ -74,6 +77,7 @@ public class SuccessSequence : IScreen, INamedButtons
         _spriteDot = new Sprite(_game.Catalogue.SuccessCentre, 1);
         SpriteFast = new Sprite(_game.Catalogue.FastButton, 1);
         SpriteNext = new Sprite(_game.Catalogue.NextButton, 1);
+        SpriteRoute = new Sprite(_game.Catalogue.RouteButton, 1);
         _spriteProgress = new Sprite(_game.Catalogue.CardWreath, 1);
         for (int i = 0; i < PieceKinds; i++)
             SpriteCrownPieces[i] = new Sprite(_game.Catalogue.CrownPieces[i], 1);
@@ -82,6 +86,7 @@ public class SuccessSequence : IScreen, INamedButtons
         _spriteDot.Set(Layout.Width * 0.5f, Layout.SuccessY - 20);
         SpriteFast.Center(ButtonRect);
         SpriteNext.Center(ButtonRect);
+        SpriteRoute.Center(RouteRect);
 
         for (int i = 0; i < PoolSize; i++) _pool.Add(new Explosion(this, Color.White, 0, 0));
         _level.Success = this;
@@ -152,6 +157,9 @@ public class SuccessSequence : IScreen, INamedButtons
         Duration = Timing.SuccessIdleDelay;
         SpriteFast.Visible = true;
     }
+
+    /// <summary>Whether the won level has a best route to watch (the closing level has none).</summary>
+    public bool HasRoute => !_level.Congratulations && _level.BestRoutes.Exists(r => r != null);
 
     static int Mod32(int v) => ((v % Rules.CrownsPerCard) + Rules.CrownsPerCard) % Rules.CrownsPerCard;
     static int FloorDiv32(int v) => (v - Mod32(v)) / Rules.CrownsPerCard;
@@ -355,7 +363,9 @@ public class SuccessSequence : IScreen, INamedButtons
                 }
                 break;
             case SuccessState.End:
-                if (NewCard && _game.Input.IsClicked(CardRect))
+                if (HasRoute && _game.Input.IsClicked(RouteRect))
+                    _level.Screens.Push(_level.Route);
+                else if (NewCard && _game.Input.IsClicked(CardRect))
                 {
                     _level.Screens.Push(_level.Poster.Showing(_game.Progress.Cards - 1, fromSuccess: true));
                 }
@@ -526,6 +536,8 @@ public class SuccessSequence : IScreen, INamedButtons
         }
         if (SpriteNext.Visible)
             game.Renderer.DrawFx(SpriteNext, 0, 1);
+        if (SpriteNext.Visible && HasRoute)
+            game.Renderer.DrawFx(SpriteRoute, 0, 1);
     }
 }
 

@@ -1,0 +1,85 @@
+using Zor.Platform;
+using Zor.Play;
+using Zor.Screens;
+
+namespace Zor.Tests;
+
+// The best route, watched: the ghost takes the solver's best ladders puzzle by puzzle, reaches the
+// king with the most crowns the level holds for a winning run, and the player's progress stays
+// as it was.
+public class RouteReplayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(14)]
+    [InlineData(26)]
+    [InlineData(50)]
+    public void TheGhostReachesTheKingWithTheBestCrownsOfAShippedLevelAndChangesNoProgress(int number)
+    {
+        var run = new LevelRun(level: number + 1, crowns: 3);
+        var stored = run.P.Store.Values.ToDictionary();
+        Level level = run.Level;
+        level.WatchBestRoute(number);
+        Assert.True(run.Until(() => level.Screen == level.Route, 10), "the replay did not start");
+        Assert.Equal(number, level.UserLevel);
+        int best = level.BestCrownCount;
+        Assert.True(best > 0);
+        run.Key(Key.Space); // hurried
+        Assert.Equal(RouteReplay.HurriedSpeed, level.Route.Speed);
+        Assert.True(run.Until(() => level.Screen != level.Route, 300), "the ghost never arrived");
+
+        Assert.True(level.Route.Arrived, "the ghost lost its way");
+        Assert.False(level.Route.Lost);
+        Assert.Equal(best, level.Route.CrownsTaken);
+        // Back at the player's own level, nothing stored changed.
+        Assert.True(level.IsLoading());
+        Assert.Equal(number + 1, level.UserLevel);
+        Assert.Equal(stored, run.P.Store.Values.ToDictionary());
+    }
+
+    // A level won with one crown of two: the route shown after the win takes both, then the
+    // success sequence's end is back, the crowns as the player won them, and its next button goes on.
+    static readonly string _crownLeftBehind = LevelRun.OneLevel("$#.#....", ".*.*=...");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FromTheSuccessSequenceTheRouteShowsTheMissedCrownAndComesBack(bool stopEarly)
+    {
+        var run = new LevelRun(_crownLeftBehind, crowns: 0);
+        Level level = run.Level;
+        run.Key(Key.Right);
+        Assert.True(run.Until(() => level.IsSuccess(), 10));
+        var success = level.Success;
+        Assert.Equal(2, success.LevelCrownCount);
+        Assert.Equal(1, success.EarnedCrownCount);
+        run.Key(Key.Space); // the sequence hurried to its end
+        Assert.Equal(SuccessState.End, success.State);
+        Assert.True(success.HasRoute);
+
+        run.Key(Key.R);
+        Assert.Same(level.Route, level.Screen);
+        if (stopEarly)
+        {
+            run.Key(Key.Space);
+            run.Key(Key.Space);
+        }
+        else
+            Assert.True(run.Until(() => level.Screen != level.Route, 30), "the ghost never arrived");
+        Assert.Same(success, level.Screen);
+        Assert.Equal(SuccessState.End, success.State);
+        Assert.Equal(!stopEarly, level.Route.Arrived);
+        if (!stopEarly)
+            Assert.Equal(2, level.Route.CrownsTaken);
+
+        // The level stands still at the king under the success sequence: nothing is booked again.
+        run.Seconds(3);
+        Assert.Same(success, level.Screen);
+        Assert.Equal(1, run.Game.Progress.Crowns);
+        Assert.Equal(2, run.Game.Progress.Level);
+        run.Key(Key.Space);
+        Assert.True(level.IsLoading());
+        Assert.Equal(2, level.UserLevel);
+    }
+}
