@@ -57,6 +57,9 @@ public sealed class RouteReplay : IScreen
 
     public bool ShowsLevel => true;
 
+    // The level's own music plays on under the replay.
+    public MusicTrack? Music => null;
+
     public void Open()
     {
         Speed = 1;

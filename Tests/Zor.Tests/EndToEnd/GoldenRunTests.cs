@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 12653904841180914087;
-    const ulong ScreensHash = 5006793848267576693;
+    const ulong AutoplayHash = 9449056587809695226;
+    const ulong ScreensHash = 2372074089057414963;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

@@ -33,7 +33,7 @@ public class RouteReplayTests
         Assert.False(level.Route.Lost);
         Assert.Equal(best, level.Route.CrownsTaken);
         // Back at the player's own level, nothing stored changed.
-        Assert.True(level.IsLoading());
+        Assert.True(level.IsLoading);
         Assert.Equal(number + 1, level.UserLevel);
         Assert.Equal(stored, run.P.Store.Values.ToDictionary());
     }
@@ -50,7 +50,7 @@ public class RouteReplayTests
         var run = new LevelRun(_crownLeftBehind, crowns: 0);
         Level level = run.Level;
         run.Key(Key.Right);
-        Assert.True(run.Until(() => level.IsSuccess(), 10));
+        Assert.True(run.Until(() => level.IsSuccess, 10));
         var success = level.Success;
         Assert.Equal(2, success.LevelCrownCount);
         Assert.Equal(1, success.EarnedCrownCount);
@@ -79,7 +79,7 @@ public class RouteReplayTests
         Assert.Equal(1, run.Game.Progress.Crowns);
         Assert.Equal(2, run.Game.Progress.Level);
         run.Key(Key.Space);
-        Assert.True(level.IsLoading());
+        Assert.True(level.IsLoading);
         Assert.Equal(2, level.UserLevel);
     }
 }

@@ -229,7 +229,7 @@ public class EndingTests
         var run = new LevelRun(_db, level: 2, crowns: 70);
         Level level = run.Level;
         run.Key(Key.Left);
-        Assert.True(run.Until(() => level.IsSuccess() && level.Success.SpriteNext.Visible, 30));
+        Assert.True(run.Until(() => level.IsSuccess && level.Success.SpriteNext.Visible, 30));
         run.Key(Key.Space);
         Assert.True(run.Until(() => level.Screen == level.Ending, 10));
 
