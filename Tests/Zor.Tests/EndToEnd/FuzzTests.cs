@@ -247,6 +247,32 @@ public sealed class FuzzTests : IDisposable
         iterations: 3000);
 
     [Fact]
+    public Task QoaMusic()
+    {
+        // Short pieces of the forge's encoder, of two frames and of one.
+        var tone = new short[Zor.Platform.QoaHeader.FrameSamples + 40];
+        for (int i = 0; i < tone.Length; i++)
+            tone[i] = (short)(9000 * Math.Sin(i * 0.05));
+        byte[] small = Zor.Forge.QoaEncoder.Encode(tone, 22050);
+        byte[] one = Zor.Forge.QoaEncoder.Encode(tone.AsSpan(0, 300), 22050);
+        return Fuzz(
+            Gen.Frequency((4, Mutated(small, one)), (1, Gen.Byte.Array[0, 80])),
+            bytes =>
+            {
+                if (QoaHeader.TryRead(bytes, out var info, out string problem))
+                {
+                    // What passes decodes, round the loop and on, without reading outside the file.
+                    Assert.True(info.Samples > 0 && info.Frames == (info.Samples + QoaHeader.FrameSamples - 1) / QoaHeader.FrameSamples);
+                    var decoder = new QoaDecoder(bytes, info);
+                    decoder.Read(new short[Math.Min(2 * info.Samples + 7, 40_000)]);
+                }
+                else
+                    Assert.False(string.IsNullOrEmpty(problem));
+            },
+            iterations: 3000, print: b => Convert.ToHexString(b));
+    }
+
+    [Fact]
     public Task WavHeaders()
     {
         byte[] shipped = File.ReadAllBytes(Path.Combine(_data, "Audio", "fast.wav"));
