@@ -45,7 +45,8 @@ static class GameMain
                 (options.DataDir != null ? "\"" + options.DataDir + "\" does not exist" : "was not found") + "; pass --data DIR");
             return ExitStartup;
         }
-        if (!File.Exists(Path.Combine(dataDir, "Text", "db")))
+        // Something there that cannot be read (a folder, a file too large) is named by the game's loader.
+        if (!Path.Exists(Path.Combine(dataDir, "Text", "db")))
         {
             Error("the level database " + Path.Combine(dataDir, "Text", "db") + " is missing; the game cannot start");
             return ExitStartup;

@@ -25,7 +25,7 @@ public static class Program
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length > 0 && args[0] == "icon")
-            return Icon(args);
+            return Icon(args, stderr);
         string? verb = null, data = null, outDir = null;
         string? problem = null;
         for (int i = 0; i < args.Length && problem == null; i++)
@@ -86,18 +86,42 @@ public static class Program
         }
     }
 
-    static int Icon(string[] args)
+    static int Icon(string[] args, TextWriter stderr)
     {
         if (args.Length != 3 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int size) ||
-            size < 16 || size > 1024)
+            size < 16 || size > 1024 || args[2].Trim().Length == 0)
         {
-            Console.Error.WriteLine("usage: zor-forge icon SIZE FILE (SIZE from 16 to 1024 pixels)");
+            stderr.WriteLine("usage: zor-forge icon SIZE FILE (SIZE from 16 to 1024 pixels)");
             return 2;
         }
-        using var pic = new Pic(size, size);
-        ScreenArt.IconAt(pic);
-        pic.Save(Path.GetFullPath(args[2]));
-        return 0;
+        string file;
+        try
+        {
+            file = Path.GetFullPath(args[2]);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            stderr.WriteLine("zor-forge: " + Zor.Platform.Printable.Escape("\"" + args[2] + "\" is not a file name (" + e.Message + ")"));
+            return 2;
+        }
+        // A folder is no picture file: refused before anything is drawn, as a mistake of the command line.
+        if (Directory.Exists(file))
+        {
+            stderr.WriteLine("zor-forge: " + Zor.Platform.Printable.Escape(file + " is a folder; name the picture file to write, such as " + Path.Combine(file, "zor.png")));
+            return 2;
+        }
+        try
+        {
+            using var pic = new Pic(size, size);
+            ScreenArt.IconAt(pic);
+            pic.Save(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ForgeException)
+        {
+            stderr.WriteLine("zor-forge: " + Zor.Platform.Printable.Escape("could not write the icon " + file + ": " + e.Message));
+            return 1;
+        }
     }
 
     static void Sounds(string data)

@@ -192,7 +192,7 @@ public partial class Game
         var resources = Platform.Resources;
         byte[]? bytes = resources.LoadBytes(DbPath);
         if (bytes == null)
-            throw new StartupException("the level database " + resources.Describe(DbPath) + " is missing");
+            throw new StartupException("the level database " + resources.Describe(DbPath) + " " + (resources.ReadProblem(DbPath) ?? "is missing"));
         Records.Clear();
         // Decoded as `zor-levels check` decodes it, so the tool and the game agree on every file.
         string? error = DatabaseText.Decode(bytes, DbPath, out string text) ??

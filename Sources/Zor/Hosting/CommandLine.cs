@@ -108,6 +108,10 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot != null && o.Headless)
             throw new CommandLineException("--screenshot needs the window; leave out --headless");
+        // The picture is always a PNG: another name would be written in another format or fail
+        // only after every frame had been played.
+        if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException("--screenshot saves a PNG picture: name a file ending in .png, not \"" + o.Screenshot + "\"");
         if (o.Headless && o.Frames == null && o.UntilLevel == null)
             throw new CommandLineException("--headless needs --frames N or --until-level N (it would never end)");
         if (o.UntilLevel != null && !o.Autoplay)

@@ -28,6 +28,12 @@ public class FileResources : IResources
 
     public virtual string Describe(string path) => DataPaths.Resolve(DataDir, path) ?? path;
 
+    public virtual string? ReadProblem(string path)
+    {
+        string? file = DataPaths.Resolve(DataDir, path);
+        return file == null ? null : BoundedFile.Read(file, MaxFileBytes).Problem;
+    }
+
     public virtual string? FileAddress(string path)
     {
         string? file = FileOf(path);

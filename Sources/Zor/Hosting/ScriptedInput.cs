@@ -46,6 +46,9 @@ public static class ScriptedInput
         var parts = new List<int>();
         int part = 0;
         int lineNumber = 0;
+        // A byte-order mark (a script saved by a Windows editor) is no part of the first line.
+        if (text.StartsWith('\uFEFF'))
+            text = text[1..];
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
@@ -97,7 +100,7 @@ public static class ScriptedInput
             case "keyup":
             {
                 Expect(parts, 3, where, verb + " NAME");
-                if (!Enum.TryParse(parts[2], ignoreCase: true, out Key key) || !Enum.IsDefined(key) || int.TryParse(parts[2], out _))
+                if (!TryName(parts[2], out Key key))
                     throw new FormatException(where + "unknown key \"" + parts[2] + "\" (known: " + string.Join(", ", Enum.GetNames<Key>()) + ")");
                 events.Add(new ScriptedEvent(frame, verb == "key" ? ScriptedEventKind.KeyDown : ScriptedEventKind.KeyUp, Key: key));
                 break;
@@ -112,7 +115,7 @@ public static class ScriptedInput
             case "padup":
             {
                 Expect(parts, 3, where, verb + " BUTTON" + (verb == "pad" ? " (or pad connect, pad disconnect)" : ""));
-                if (!Enum.TryParse(parts[2], ignoreCase: true, out PadButton button) || !Enum.IsDefined(button) || int.TryParse(parts[2], out _))
+                if (!TryName(parts[2], out PadButton button))
                     throw new FormatException(where + "unknown pad button \"" + parts[2] + "\" (known: " + string.Join(", ", Enum.GetNames<PadButton>()) + ")");
                 events.Add(new ScriptedEvent(frame, verb == "pad" ? ScriptedEventKind.PadDown : ScriptedEventKind.PadUp, Pad: button));
                 break;
@@ -126,8 +129,8 @@ public static class ScriptedInput
                 Expect(parts, 6, where, "touch ID began|moved|stationary|ended|canceled X Y");
                 if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int id))
                     throw new FormatException(where + "a touch needs a finger number, not \"" + parts[2] + "\"");
-                if (!Enum.TryParse(parts[3], ignoreCase: true, out TouchPhase phase) || int.TryParse(parts[3], out _))
-                    throw new FormatException(where + "unknown touch phase \"" + parts[3] + "\"");
+                if (!TryName(parts[3], out TouchPhase phase))
+                    throw new FormatException(where + "unknown touch phase \"" + parts[3] + "\" (known: began, moved, stationary, ended, canceled)");
                 events.Add(new ScriptedEvent(frame, ScriptedEventKind.Touch, Number(parts[4], where), Number(parts[5], where),
                     FingerId: id, Phase: phase));
                 break;
@@ -135,6 +138,22 @@ public static class ScriptedInput
             default:
                 throw new FormatException(where + "unknown event \"" + parts[1] + "\" (press, move, release, key, keyup, wheel, touch, pad, padup, or a line \"wait STATE\")");
         }
+    }
+
+    // One of the names of the enumeration, whole and in any case: no numbers, no lists of names
+    // ("Left,Right" would read as the flags of both, some other key).
+    static bool TryName<T>(string word, out T value) where T : struct, Enum
+    {
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (name.Equals(word, StringComparison.OrdinalIgnoreCase))
+            {
+                value = Enum.Parse<T>(name);
+                return true;
+            }
+        }
+        value = default;
+        return false;
     }
 
     static void Expect(string[] parts, int count, string where, string form)

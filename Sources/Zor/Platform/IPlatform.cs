@@ -238,6 +238,11 @@ public interface IResources
     byte[]? LoadBytes(string path);
     /// <summary>The file a resource lives in, for messages.</summary>
     string Describe(string path);
+    /// <summary>
+    /// Why a resource that <see cref="LoadBytes"/> gave as null could not be read, in a few words
+    /// ("is 17 MiB, more than the 16 MiB it may hold"); null when there is simply nothing there.
+    /// </summary>
+    string? ReadProblem(string path) => null;
     /// <summary>The file:// address of a resource file ("Web/about.html"), for the browser; null when it is not a file on disk.</summary>
     string? FileAddress(string path);
 }

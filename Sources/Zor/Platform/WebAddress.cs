@@ -40,7 +40,8 @@ public static class WebAddress
     }
 
     // A shipped page: the file's full path, with every "..", "." and escape resolved, lies inside
-    // the folder, and neither the file nor anything between it and the folder is a link elsewhere.
+    // the folder, and neither the file, nor anything between it and the folder, nor the folder
+    // itself is a link elsewhere.
     static bool IsPage(Uri uri, string pageFolder)
     {
         if (uri.Scheme != Uri.UriSchemeFile || !uri.IsLoopback || uri.Query.Length > 0 || uri.UserInfo.Length > 0)
@@ -58,7 +59,7 @@ public static class WebAddress
                  entry = Directory.GetParent(entry.FullName)!)
                 if (entry.LinkTarget != null)
                     return false;
-            return true;
+            return new DirectoryInfo(folder).LinkTarget == null;
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

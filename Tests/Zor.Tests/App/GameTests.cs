@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zor.App;
+using Zor.Hosting;
 using Zor.Platform;
 using Zor.Platform.Headless;
 using Zor.Play;
@@ -353,6 +354,36 @@ public class GameTests
         var e = Assert.Throws<StartupException>(() => kit.Game.Init());
         Assert.Contains(message, e.Message);
         _ = kit;
+    }
+
+    // A database file the game refuses to read is named with the reason, not called missing.
+    [Theory]
+    [InlineData("large", "is 16 MiB, more than the 16 MiB it may hold")]
+    [InlineData("folder", "is a folder, not a file")]
+    public void ADatabaseThatCannotBeReadSaysWhy(string what, string message)
+    {
+        string data = Directory.CreateTempSubdirectory("zor-db-").FullName;
+        try
+        {
+            string db = Path.Combine(data, "Text", "db");
+            Directory.CreateDirectory(Path.GetDirectoryName(db)!);
+            if (what == "folder")
+                Directory.CreateDirectory(db);
+            else
+            {
+                // A sparse file one byte over the limit: nothing of it is written to the disk.
+                using var f = new FileStream(db, FileMode.CreateNew);
+                f.SetLength(FileResources.MaxFileBytes + 1L);
+            }
+            var host = new HeadlessHost(new HeadlessPlatform(data));
+            var e = Assert.Throws<StartupException>(() => host.Game.Init());
+            Assert.Contains(message, e.Message);
+            Assert.DoesNotContain("missing", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

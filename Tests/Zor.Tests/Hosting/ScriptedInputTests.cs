@@ -28,6 +28,11 @@ public class ScriptedInputTests
         Assert.Equal(new ScriptedEvent(40, ScriptedEventKind.Touch, 10, 20, FingerId: 1, Phase: TouchPhase.Moved), events[7]);
     }
 
+    // Saved with a byte-order mark, as Windows editors do: the first event still reads.
+    [Fact]
+    public void AByteOrderMarkIsNoPartOfTheFirstLine() =>
+        Assert.Equal(new ScriptedEvent(12, ScriptedEventKind.Press, 1, 2), Assert.Single(ScriptedInput.Parse("\uFEFF12 press 1 2\n")));
+
     [Fact]
     public void AWaitStandsBetweenTwoPartsEachSortedOnItsOwn()
     {
@@ -58,6 +63,12 @@ public class ScriptedInputTests
     [InlineData("5 key F13", "input:1: unknown key \"F13\"")]
     [InlineData("5 key 3", "input:1: unknown key \"3\"")]
     [InlineData("5 touch 0 pressed 1 2", "input:1: unknown touch phase")]
+    [InlineData("5 touch 0 began,ended 1 2", "input:1: unknown touch phase \"began,ended\"")]
+    [InlineData("5 touch 0 7 1 2", "input:1: unknown touch phase \"7\"")]
+    [InlineData("5 key Left,Right", "input:1: unknown key \"Left,Right\"")]
+    [InlineData("5 keyup Left, Right", "input:1: expected \"FRAME keyup NAME\"")]
+    [InlineData("5 pad South,East", "input:1: unknown pad button \"South,East\"")]
+    [InlineData("\uFEFF\uFEFF5 key Left", "input:1: a line starts with a frame number")]
     [InlineData("5 pad Triangle", "input:1: unknown pad button \"Triangle\" (known: Left, Right, Up, Down, South, East, Start, Select, North)")]
     [InlineData("5 pad 4", "input:1: unknown pad button \"4\"")]
     [InlineData("5 padup connect", "input:1: unknown pad button \"connect\"")]

@@ -273,6 +273,21 @@ public sealed class HeadlessPlatformTests : IDisposable
         Assert.False(WebAddress.IsAllowed("file://elsewhere" + _data.Replace('\\', '/') + "/Web/about.html", web));
     }
 
+    // A Web folder that is itself a link leads wherever the link goes: none of its pages opens.
+    [Fact]
+    public void AWebFolderThatIsALinkOpensNothing()
+    {
+        string elsewhere = Path.Combine(_data, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, "about.html"), "<p/>");
+        string web = Path.Combine(_data, "Web");
+        Directory.CreateSymbolicLink(web, elsewhere);
+        string url = "file://" + _data.Replace('\\', '/') + "/Web/about.html";
+        Assert.False(WebAddress.IsAllowed(url, web));
+        Assert.False(new HeadlessPlatform(_data).System.OpenUrl(url));
+        Assert.True(WebAddress.IsAllowed("file://" + elsewhere.Replace('\\', '/') + "/about.html", elsewhere));
+    }
+
     // Read where the game reads it, half way between grid lines along either axis, the noise
     // swings over nearly the whole of 0 .. 1 (on a grid line it would stay within 0.25 .. 0.75).
     [Theory]

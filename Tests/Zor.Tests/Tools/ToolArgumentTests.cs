@@ -55,9 +55,16 @@ public sealed class ToolArgumentTests : IDisposable
     [InlineData("font --data |", 2, "--data needs a folder")]
     [InlineData("--verbose", 2, "unknown option \"--verbose\"")]
     [InlineData("font --data DIR", 1, "font: the typeface /nonexistent/typeface.otf is missing; install it with: apt-get install fonts-linuxlibertine")]
+    [InlineData("icon 64 DIR", 2, "DIR is a folder; name the picture file to write")]
+    [InlineData("icon 64 FILE/icon.png", 1, "could not write the icon FILE/icon.png")]
     public void TheForgeChecksItsArgumentsAndReportsFailures(string line, int expected, string problem)
     {
-        var args = line.Split(' ').Select(a => a == "|" ? "" : a == "DIR" ? _dir : a).ToArray();
+        // FILE is a regular file, so nothing can be written under it.
+        string file = Path.Combine(_dir, "plain");
+        File.WriteAllText(file, "");
+        string Place(string a) => a.Replace("DIR", _dir).Replace("FILE", file);
+        problem = Place(problem);
+        var args = line.Split(' ').Select(a => a == "|" ? "" : Place(a)).ToArray();
         string saved = FontForge.TypefaceFile;
         var stderr = new StringWriter();
         int code;

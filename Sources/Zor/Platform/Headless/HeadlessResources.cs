@@ -26,6 +26,8 @@ public sealed class HeadlessResources : FileResources
     /// <summary>A replaced resource lives in memory: it has no file to hand to a browser.</summary>
     public override string? FileAddress(string path) => _overrides.ContainsKey(path) ? null : base.FileAddress(path);
 
+    public override string? ReadProblem(string path) => _overrides.ContainsKey(path) ? null : base.ReadProblem(path);
+
     public override string Describe(string path) =>
         _overrides.ContainsKey(path) ? path + " (in memory)" : base.Describe(path);
 }
