@@ -20,8 +20,8 @@ public sealed class MapScreen : IScreen, INamedButtons
     const float TitleY = 58, TitleScale = 1.1f;
     /// <summary>The page shows between these heights; the title and the buttons cover the rest.</summary>
     public const float ViewTop = 190, ViewBottom = 1560;
-    const float InfoY = 1578, InfoScale = 0.6f;
-    const float NumberScale = 0.62f, CrownScale = 0.56f, HeaderScale = 0.72f;
+    const float InfoY = 1574, InfoScale = 0.7f;
+    const float NumberScale = 0.78f, CrownScale = 0.64f, HeaderScale = 0.8f;
     const float WheelStep = 160, DragStart = 14;
 
     static readonly Color _ground = new(0.035f, 0.04f, 0.08f, 0.96f);

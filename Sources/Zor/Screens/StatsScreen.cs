@@ -16,7 +16,7 @@ namespace Zor.Screens;
 public sealed class StatsScreen : IScreen, INamedButtons
 {
     const float TitleY = 70, TitleScale = 1.1f;
-    const float FirstY = 230, RowStep = 76, CauseStep = 60, LabelScale = 0.66f, CauseScale = 0.56f;
+    const float FirstY = 240, RowStep = 100, CauseStep = 76, LabelScale = 0.85f, CauseScale = 0.7f;
     const float LeftX = 100, RightX = 924;
 
     static readonly Color _ground = new(0.035f, 0.04f, 0.08f, 0.96f);
@@ -70,7 +70,10 @@ public sealed class StatsScreen : IScreen, INamedButtons
         int reachable = records.ReachableOfRecorded;
         int recorded = g.Progress.Crowns - records.CrownsBefore;
         Add(lines["stats.levels"], Of(of, records.WonCount, Math.Max(0, levels)));
-        Add(lines["stats.crowns"], records.CrownsBefore > 0 ? Text(g.Progress.Crowns) : Of(of, recorded, reachable));
+        if (records.CrownsBefore > 0)
+            Add(lines["ending.crowns"], Text(g.Progress.Crowns));
+        else
+            Add(lines["stats.crowns"], Of(of, recorded, reachable));
         Add(lines["stats.perfect"], Text(records.PerfectCount));
         Add(lines["stats.cards"], Of(of, g.Progress.Cards, Rules.KingCount));
         Add(lines["stats.jokers"], Text(g.Progress.JokersUsed));
@@ -161,7 +164,7 @@ public sealed class StatsScreen : IScreen, INamedButtons
         var font = g.Font;
         r.DrawRect(_ground, new Rec2(0, 0, Layout.Width, Layout.Height), false, 0, 1);
         font.Draw(_title, (Layout.Width - _titleWidth) * 0.5f, TitleY, g.ColorCrown, TitleScale, -1, 1);
-        r.DrawRect(_rim, new Rec2(LeftX, TitleY + 100, RightX - LeftX, 2), false, 0, 0.6f);
+        r.DrawRect(_rim, new Rec2(LeftX, TitleY + 110, RightX - LeftX, 2), false, 0, 0.6f);
         font.Draw(_label, _labels, _labelAt, LabelScale, -1, 1);
         font.Draw(g.ColorCrown, _values, _valueAt, LabelScale, -1, 1);
         r.DrawRect(_rim, new Rec2(LeftX, _dividerY, RightX - LeftX, 2), false, 0, 0.35f);
