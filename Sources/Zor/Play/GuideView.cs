@@ -33,6 +33,8 @@ public sealed class GuideView
     // the explanation's never show at once.
     readonly Measured[] _measured = [new(), new(), new(), new()];
     readonly Measured _death = new();
+    readonly Measured _warning = new();
+    const float WarningY = 1420;      // over the failure buttons
 
     // A line and its size, measured when the text changes.
     sealed class Measured
@@ -68,14 +70,13 @@ public sealed class GuideView
     public void DrawExplanation()
     {
         if (_level.Explaining)
-            DrawLines(ExplainY, 1, _level.ReasonKey);
+            DrawLines(ExplainY, 1, _level.ReasonText);
     }
 
-    // A band of lines centred on y: the reason first (when its key is not ""), then the level's tips.
-    void DrawLines(float centreY, float opacity, string reasonKey)
+    // A band of lines centred on y: the reason first (when it is not ""), then the level's tips.
+    void DrawLines(float centreY, float opacity, string reason)
     {
         var lines = _level.Game.Lines;
-        string reason = lines[reasonKey];
         int count = reason.Length > 0 ? 1 : 0;
         for (int i = 0; i < _level.TipCount; i++)
             if (lines[_level.TipKeyAt(i)].Length > 0)
@@ -107,6 +108,18 @@ public sealed class GuideView
         measured.Fit(font, text, TipScale);
         float h = font.GetHeight(measured.Scale);
         font.Draw(text, (Layout.Width - measured.Width) * 0.5f, y - h * 0.5f, color, measured.Scale, -1, opacity);
+    }
+
+    /// <summary>The early warning's line, over the failure buttons while the hero plays on a lost puzzle.</summary>
+    public void DrawWarning()
+    {
+        string text = _level.WarningText;
+        if (text.Length == 0 || _level.State != LevelState.Playing || _level.Explaining)
+            return;
+        var game = _level.Game;
+        _warning.Fit(game.Font, text, TipScale);
+        float h = game.Font.GetHeight(_warning.Scale);
+        game.Font.Draw(text, (Layout.Width - _warning.Width) * 0.5f, WarningY - h * 0.5f, _reasonColor, _warning.Scale, -1, 1);
     }
 
     /// <summary>The cause of the hero's death, under the skull.</summary>

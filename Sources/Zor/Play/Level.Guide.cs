@@ -41,16 +41,32 @@ public partial class Level
     public void ToggleExplanation() => Explaining = !Explaining;
 
     /// <summary>
-    /// The key of what went wrong in this attempt: the death's cause once the hero died, the early
-    /// warning's reason while he still plays on a lost puzzle; "" otherwise.
+    /// What went wrong in this attempt, in one line: the death's cause once the hero died, the
+    /// early warning's line while he still plays on a lost puzzle; "" otherwise.
     /// </summary>
-    public string ReasonKey =>
-        State == LevelState.Dead || DeathCause != DeathCause.None ? DeathCauses.KeyOf(DeathCause)
-        : Failed ? WarningKey
+    public string ReasonText =>
+        State == LevelState.Dead || DeathCause != DeathCause.None ? _game.Lines[DeathCauses.KeyOf(DeathCause)]
+        : Failed ? WarningText
         : "";
 
-    /// <summary>The key of the early warning's line: why no way on is left.</summary>
-    public string WarningKey { get; internal set; } = "warn.no-way";
+    /// <summary>The early warning's line (what dooms the hero), made when the warning fires; "" before.</summary>
+    public string WarningText { get; private set; } = "";
+
+    /// <summary>The cell the early warning marks: its row of the level and its column; null without one.</summary>
+    public (Row Row, int Col)? WarningCell { get; private set; }
+
+    // The warning fires: its line and its cell, from what the check found.
+    void Warn()
+    {
+        WarningText = WarningLine.Compose(_game.Lines, CheckDoom, Row, out var cell);
+        WarningCell = cell;
+    }
+
+    void ClearWarning()
+    {
+        WarningText = "";
+        WarningCell = null;
+    }
 
     /// <summary>The most crowns one winning run of the loaded level can take, as the solver finds them.</summary>
     public int BestCrownCount { get; private set; }

@@ -153,7 +153,7 @@ public partial class Level
         View = new LevelView(this);
         Bird = new BirdFlock(g.Renderer, g.Sprites.Clock, g.SpriteBird);
         Success = new SuccessSequence(_game);
-        Route = new RouteReplay(this);
+        Route = new BestRouteScreen(this);
         Score = new ScoreScreen(_game);
         Setting = new SettingsScreen(_game);
         Poster = new PosterScreen(_game);
@@ -220,6 +220,7 @@ public partial class Level
         }
         DeathCause = DeathCause.None;
         Explaining = false;
+        ClearWarning();
         ClearPendingChoice();
 
         World.TimeTeleport = 0;
@@ -507,6 +508,7 @@ public partial class Level
         if (Screen == Route)
             return;
         Failed = true;
+        Warn();
         ShowButtons(true);
     }
 
@@ -526,7 +528,7 @@ public partial class Level
     // ---------------------------------------------------------------- the best route
 
     /// <summary>The replay of the loaded level's best route (a screen over the level).</summary>
-    public RouteReplay Route { get; }
+    public BestRouteScreen Route { get; }
 
     bool _routeAfterLoading;
 

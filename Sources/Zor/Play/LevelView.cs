@@ -237,6 +237,7 @@ public sealed class LevelView
         _level.SpriteFog.SetY(_level.FogY - d);
         DrawPlain(_level.SpriteFog);
 
+        DrawWarningCell(first, y0, t);
         DrawVeils(t);
 
         if (_level.IsPlaying)
@@ -642,8 +643,29 @@ public sealed class LevelView
         else if (_level.IsFailed)
         {
             DrawFailureVeil();
+            _guide.DrawWarning();
         }
     }
+
+    // The cell the early warning names (the shut door, the hole, the enemy that will see the
+    // hero), marked by a red glow that beats once a second, while he plays on a lost puzzle.
+    void DrawWarningCell(Row first, float y0, float t)
+    {
+        if (_level.WarningCell is not var (row, col) || _level.IsDead || !_level.IsFailed || _level.Screen != null)
+            return;
+        float y = y0;
+        for (Row? r = first; r != null && y < Layout.Height; r = r.Next, y += Layout.ItemHeight)
+        {
+            if (r != row)
+                continue;
+            float beat = 0.35f + 0.25f * MathF.Sin(t * Angles.Pi * 2);
+            var cell = new Rec2(col * Layout.ItemWidth + 6, y + 36, Layout.ItemWidth - 12, Layout.ItemHeight - 44);
+            _level.Game.Renderer.DrawRect(_warningGlow, cell, false, 0, beat);
+            return;
+        }
+    }
+
+    static readonly Color _warningGlow = new(0.95f, 0.12f, 0.08f, 1f);
 
     void DrawFailureVeil()
     {

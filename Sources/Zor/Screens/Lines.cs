@@ -15,7 +15,10 @@ public sealed class Lines
     [
         "tip.crown", "tip.hole", "tip.monster", "tip.light", "tip.light-hole", "tip.guard", "tip.door",
         "tip.slab", "tip.tunnel", "tip.colour-tunnel", "tip.colour-monster", "tip.colour-guard", "tip.colour-light",
-        "tip.guard-slab", "warn.no-way", "success.ring", "route.title", "route.hurry", "route.stop",
+        "tip.guard-slab", "warn.no-way", "warn.hole", "warn.light-hole", "warn.door", "warn.monster-saw",
+        "warn.guard-saw", "warn.monster-met", "warn.guard-met", "where.here", "where.below", "where.further",
+        "colour.red", "colour.blue", "colour.yellow", "colour.green", "colour.red.f", "colour.blue.f",
+        "colour.yellow.f", "colour.green.f", "success.ring", "route.title", "route.hurry", "route.stop",
         "death.hole", "death.light-hole", "death.door", "death.monster-saw", "death.guard-saw",
         "death.monster-met", "death.guard-met",
         "ending.title", "ending.text", "ending.crowns", "ending.cards", "ending.jokers", "ending.levels",

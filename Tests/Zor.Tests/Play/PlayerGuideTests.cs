@@ -213,8 +213,8 @@ public class PlayerGuideTests
         Assert.Equal(help, run.Game.Progress.Help);
         Assert.Equal(saves, run.P.Store.SaveCount);
         Assert.True(level.Explaining);
-        string reason = run.Game.Lines[dead ? DeathCauses.KeyOf(DeathCause.Door) : level.WarningKey];
-        Assert.Equal(reason, run.Game.Lines[level.ReasonKey]);
+        string reason = dead ? run.Game.Lines[DeathCauses.KeyOf(DeathCause.Door)] : level.WarningText;
+        Assert.Equal(reason, level.ReasonText);
         run.Host.RunFrame();
         foreach (string line in new[] { reason, run.Game.Lines["tip.door"], run.Game.Lines["tip.hole"] })
         {
@@ -228,6 +228,89 @@ public class PlayerGuideTests
         run.Key(Key.R);
         Assert.False(level.Explaining); // a new attempt starts without it
         Assert.Equal(help, run.Game.Progress.Help);
+    }
+
+    // ------------------------------------------------------------ the early warning's line
+
+    // A hero on the first row of a puzzle; the check's doom as given; the line in both languages.
+    public static TheoryData<string[], DeathCause, int, int, int, string, string> WarningCases => new()
+    {
+        { ["$#......", ".#u....=", "........"], DeathCause.Door, 1, 2, -1,
+            "No way on: the yellow door below is shut.", "Plus d'issue : la porte jaune plus bas est fermée." },
+        { ["$#......", ".#v....=", "........"], DeathCause.Door, 1, 2, -1,
+            "No way on: the green door below is shut.", "Plus d'issue : la porte verte plus bas est fermée." },
+        { ["$~#.....", "..=.....", "........"], DeathCause.Hole, 0, 1, -1,
+            "No way on: every way from here ends in the hole on this floor.",
+            "Plus d'issue : tous les chemins finissent dans le trou à cet étage." },
+        { ["$#......", "..#.....", ".#..N.=."], DeathCause.MonsterSaw, 2, 3, 4,
+            "No way on: the green monster further down will see you.",
+            "Plus d'issue : le monstre vert bien plus bas vous verra." },
+        { ["$#......", ".#.p...=", "........"], DeathCause.GuardMet, 1, 3, 3,
+            "No way on: every way runs into the blue guard below.",
+            "Plus d'issue : tous les chemins mènent au garde bleu plus bas." },
+        { ["$#......", ".=......", "........"], DeathCause.None, -1, -1, -1,
+            "No way on: every ladder from here ends in a death.", "Plus d'issue : chaque échelle mène désormais à la mort." },
+    };
+
+    [Theory]
+    [MemberData(nameof(WarningCases))]
+    public void TheWarningLineSaysWhatDoomsTheHeroAndWhere(string[] rows, DeathCause cause, int row, int col, int enemyCol,
+        string english, string french)
+    {
+        var puzzle = Fixture.Puzzle(rows);
+        var lines = new Zor.Screens.Lines();
+        foreach (var (language, expected) in new[] { ("english", english), ("french", french) })
+        {
+            string path = Zor.Screens.Lines.PathOf(language);
+            Assert.Null(lines.Load(File.ReadAllBytes(Path.Combine(Zor.Hosting.DataPaths.Find(), path)), path));
+            string text = WarningLine.Compose(lines, new Doom(cause, row, col, enemyCol), puzzle.Rows[0], out var marked);
+            Assert.Equal(expected, text.Replace('\u0001', ' '));
+            if (cause == DeathCause.None)
+                Assert.Null(marked);
+            else
+                Assert.Equal((puzzle.Rows[row], enemyCol >= 0 ? enemyCol : col), marked);
+        }
+    }
+
+    // A shipped level that sets the early warning off: along a losing way into a puzzle, the
+    // warning names a cause (not the plain line), marks a cell of the puzzle, and is drawn.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void OnAShippedLevelTheWarningNamesTheCauseAndMarksItsCell(int number)
+    {
+        var shipped = Fixture.Level(LevelLines(number)).puzzles;
+        for (int p = 0; p < shipped.Count; p++)
+        {
+            if (shipped[p].IsKing)
+                continue;
+            foreach (var losing in ExhaustiveSolver.SolveFromStart(shipped[p], pathLimit: 1 << 10).Paths.Where(x => !x.Win && x.Choices.Length >= 2))
+            {
+                var autoplay = new Autoplay(delay: 0);
+                var run = new LevelRun(level: number, crowns: 0, autoplay: p > 0 ? autoplay : null);
+                Level level = run.Level;
+                Assert.True(run.Until(() => level.Row.Puzzle.Index == p && level.IsPlayable, 120));
+                run.Game.Autoplay = null;
+                foreach (int col in losing.Choices)
+                {
+                    Take(run, col);
+                    if (level.Failed || level.IsDead)
+                        break;
+                }
+                Assert.True(run.Until(() => level.Failed || level.IsDead, 10));
+                if (level.IsDead || level.WarningText.Length == 0)
+                    continue; // this way died before a check could warn
+                var lines = run.Game.Lines;
+                Assert.NotEqual(lines["warn.no-way"], level.WarningText);
+                Assert.StartsWith("No way on:", level.WarningText);
+                Assert.NotNull(level.WarningCell);
+                Assert.Same(level.Row.Puzzle, level.WarningCell!.Value.Row.Puzzle);
+                run.Host.RunFrame();
+                Assert.Contains(GameDraws(run), d => d.TexturePath == "Textures/game/font" && d.VertexCount == 4 * Glyphs(level.WarningText));
+                return;
+            }
+        }
+        Assert.Fail("no losing way of level " + number + " set the warning off");
     }
 
     // ------------------------------------------------------------ heads-up display

@@ -7,7 +7,7 @@ namespace Zor.Tests;
 // The best route, watched: the ghost takes the solver's best ladders puzzle by puzzle, reaches the
 // king with the most crowns the level holds for a winning run, and the player's progress stays
 // as it was.
-public class RouteReplayTests
+public class BestRouteScreenTests
 {
     [Theory]
     [InlineData(1)]
@@ -26,7 +26,7 @@ public class RouteReplayTests
         int best = level.BestCrownCount;
         Assert.True(best > 0);
         run.Key(Key.Space); // hurried
-        Assert.Equal(RouteReplay.HurriedSpeed, level.Route.Speed);
+        Assert.Equal(BestRouteScreen.HurriedSpeed, level.Route.Speed);
         Assert.True(run.Until(() => level.Screen != level.Route, 300), "the ghost never arrived");
 
         Assert.True(level.Route.Arrived, "the ghost lost its way");

@@ -14,7 +14,7 @@ namespace Zor.Play;
 /// progress changes. A press (Space, Enter, the pad's south button, a click) hurries the ghost; the
 /// next press, or the way back, ends the replay, as reaching the king does.
 /// </summary>
-public sealed class RouteReplay : IScreen
+public sealed class BestRouteScreen : IScreen
 {
     /// <summary>How much faster the hurried ghost goes.</summary>
     public const float HurriedSpeed = 4;
@@ -37,7 +37,7 @@ public sealed class RouteReplay : IScreen
     int _taken;
     float _waited;
 
-    public RouteReplay(Level level) => _level = level;
+    public BestRouteScreen(Level level) => _level = level;
 
     /// <summary>The pace of the replay: 1, or <see cref="HurriedSpeed"/> once hurried.</summary>
     public float Speed { get; private set; } = 1;
