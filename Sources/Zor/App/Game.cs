@@ -58,7 +58,8 @@ public partial class Game
     public Sprite SpriteBottom { get; private set; } = null!;
     public Sprite? SpriteTopLeft { get; private set; }
     public Sprite? SpriteTopRight { get; private set; }
-    public Sprite[] SpriteDigits { get; private set; } = new Sprite[10];
+    /// <summary>The ten digit pictures.</summary>
+    public Sprite[] SpriteDigits => Digits.Sprites;
     public Sprite SpriteValuePlate { get; private set; } = null!;
     public Sprite SpriteFractionPlate { get; private set; } = null!;
     public Sprite SpriteLabelCrown { get; private set; } = null!;
@@ -77,11 +78,12 @@ public partial class Game
         Random = platform.System.RandomSeed is int seed ? new Random(seed) : new Random();
         Sprites = new SpriteContext(platform.Graphics);
         Renderer = new Renderer(platform.Graphics, platform.Window, platform.System, Sprites.Clock, DrawHud);
-        Hud = new Hud(this);
-        SidePanels = new SidePanels(this);
-        Cards = new Cards(this);
+        Digits = new Digits(Renderer);
         Input = new GameInput(platform.Input, Renderer, Sprites.Clock);
         Corners = new CornerButtons(Input, platform.Input, Renderer, platform.Window);
+        Hud = new Hud(Renderer, Digits, Progress, Corners, ColorKing);
+        SidePanels = new SidePanels(this);
+        Cards = new Cards(this);
         HoverLabel = new HoverLabel(this);
         SaveNotice = new SaveNotice(this);
     }
@@ -110,6 +112,8 @@ public partial class Game
     public Hud Hud { get; }
     /// <summary>The king cards: drawing a card's front or back, and the review of one card.</summary>
     public Cards Cards { get; }
+    /// <summary>Numbers drawn with the digit pictures.</summary>
+    public Digits Digits { get; }
     /// <summary>The heads-up corner buttons: settings or back, pause or play.</summary>
     public CornerButtons Corners { get; }
 
@@ -160,8 +164,7 @@ public partial class Game
             SpriteTopLeft = new Sprite(Catalogue.TopLeftCorner, 1);
             SpriteTopRight = new Sprite(Catalogue.TopRightCorner, 1);
         }
-        for (int i = 0; i < SpriteDigits.Length; i++)
-            SpriteDigits[i] = new Sprite(Catalogue.Digits[i], 1);
+        Digits.Make(Catalogue);
         SpriteValuePlate = new Sprite(Catalogue.ValuePlate, 1);
         SpriteFractionPlate = new Sprite(Catalogue.FractionPlate, 1);
         SpriteLabelCrown = new Sprite(Catalogue.CrownLabel, 1);
@@ -268,6 +271,7 @@ public partial class Game
         {
             Level = new Level(this);
             Corners.Level = Level;
+            Hud.Level = Level;
             Cards.LoadCardSprites();
         }
         State = state;
@@ -384,50 +388,14 @@ public partial class Game
     /// <summary>The level's number as shown, at most <see cref="PlayableLevelCount"/> (the closing level shows the last).</summary>
     public int LevelNumberShown => Math.Min(Level.UserLevel, PlayableLevelCount);
 
-    /// <summary>How far apart the digit pictures stand, as a share of their size: their ink is
-    /// about two thirds of the cell, so a whole cell apart leaves gaps as wide as a digit's side.</summary>
-    public const float DigitPitch = 0.76f;
+    /// <summary>How far apart the digit pictures stand, as a share of their size.</summary>
+    public const float DigitPitch = Digits.Pitch;
 
-    /// <summary>The gap between a number and the slash of a fraction plate, at size 48.</summary>
-    public const float SlashGap = 16f;
-
-    // The decimal digits of value (at most four, as Numbers.GetDigits gives them), most significant
-    // first, each size wide and size * DigitPitch + space apart. align says what x is: the centre
-    // of the row (Center), its right edge (Right) or its left edge (Left); a row's edge lies half a
-    // pitch beyond its outer digits' centres.
+    /// <summary>Draws a number with the digit pictures (see <see cref="Rendering.Digits.DrawValue"/>).</summary>
     public void DrawValue(int value, float size, float x, float y, float fx, Color? color, bool hud, float space,
-        Align align = Align.Center)
-    {
-        if (value < 0)
-            value = 0;
-        int n = Numbers.GetDigitCount(value);
-        float pitch = size * DigitPitch + space;
-        float a = (align & (Align.Center | Align.Right)) switch
-        {
-            Align.Right => x - (n - 0.5f) * pitch,
-            Align.Left => x + 0.5f * pitch,
-            _ => x - (n - 1) * pitch * 0.5f,
-        };
-        // The most significant of the n lowest digits comes first; no array is made per draw.
-        int divisor = 1;
-        for (int i = 1; i < n; i++)
-            divisor *= 10;
-        for (int i = 0; i < n; i++)
-        {
-            int d = value / divisor % 10;
-            divisor /= 10;
-            var sprite = SpriteDigits[d];
-            sprite.Set(a, y, size);
-            Renderer.Draw(sprite, fx, color, DrawMode.Std, 1, hud, false);
-            a += pitch;
-        }
-    }
+        Align align = Align.Center) => Digits.DrawValue(value, size, x, y, fx, color, hud, space, align);
 
-    // A fraction on a plate whose slash stands at slashX: the first number ends just left of the
-    // slash and the second begins just right of it, whatever their lengths.
-    public void DrawFraction(int first, int second, float slashX, float y, float fx, Color? firstColor, Color? secondColor)
-    {
-        DrawValue(first, 48, slashX - SlashGap, y, fx, firstColor, false, 0, Align.Right);
-        DrawValue(second, 48, slashX + SlashGap, y, fx, secondColor, false, 0, Align.Left);
-    }
+    /// <summary>Draws a fraction on a plate whose slash stands at slashX (see <see cref="Rendering.Digits.DrawFraction"/>).</summary>
+    public void DrawFraction(int first, int second, float slashX, float y, float fx, Color? firstColor, Color? secondColor) =>
+        Digits.DrawFraction(first, second, slashX, y, fx, firstColor, secondColor);
 }

@@ -9,9 +9,25 @@ namespace Zor.Screens;
 // lane of the level in play or of the success sequence, and the crown bar along the bottom.
 public sealed class Hud
 {
-    readonly Game _game;
+    readonly Renderer _renderer;
+    readonly Digits _digits;
+    readonly Progress _progress;
+    readonly CornerButtons _corners;
+    readonly Color _kingColor;
+    Catalogue _catalogue = null!;
 
-    public Hud(Game owner) => _game = owner;
+    /// <summary>The display drawn by renderer, its numbers with digits, over the progress, with the corner buttons; the king's lane in kingColor.</summary>
+    public Hud(Renderer renderer, Digits digits, Progress progress, CornerButtons corners, Color kingColor)
+    {
+        _renderer = renderer;
+        _digits = digits;
+        _progress = progress;
+        _corners = corners;
+        _kingColor = kingColor;
+    }
+
+    /// <summary>The level whose play the display follows; null before the first level.</summary>
+    public Level? Level { get; set; }
 
     // The race lane along the bottom edge: the lane, the king at its end and the running hero.
     public Sprite RaceKing { get; private set; } = null!;
@@ -25,7 +41,8 @@ public sealed class Hud
     /// <summary>Makes the race lane's sprites, at the scale of the window's fitting.</summary>
     public void MakeRace(Catalogue catalogue)
     {
-        float s = _game.Renderer.ScaleGameToClient;
+        _catalogue = catalogue;
+        float s = _renderer.ScaleGameToClient;
         RaceKing = new Sprite(catalogue.RaceKing, s);
         RaceLane = new Sprite(catalogue.RaceLane, s);
         RaceHero = new Sprite(catalogue.Hero, s * 0.75f);
@@ -34,7 +51,7 @@ public sealed class Hud
     /// <summary>Places the race lane after the window's fitting, on the safe area's bottom edge.</summary>
     public void PlaceRace()
     {
-        var r = _game.Renderer;
+        var r = _renderer;
         float s = r.ScaleGameToClient;
         float bottom = r.SafeHeight;
         Place(RaceLane, r.ClientRect.CenterX() - 80 * s, bottom - 25 * s, s);
@@ -60,8 +77,8 @@ public sealed class Hud
 
     public void OnDrawHUD()
     {
-        var level = _game.Level;
-        if (_game.State != AppState.Game || level == null || level.IsLoading) return;
+        var level = Level;
+        if (level == null || level.IsLoading) return;
 
         if (!level.Congratulations)
         {
@@ -70,12 +87,12 @@ public sealed class Hud
                 DrawRaceLevel(level);
                 DrawLevelInfo(level);
             }
-            else if (level.IsSuccess && _game.Progress.Cards <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
+            else if (level.IsSuccess && _progress.Cards <= Rules.KingCount - 1) DrawRaceSuccess(level.Success);
         }
 
-        _game.Corners.Draw();
+        _corners.Draw();
 
-        if (level.IsPlaying && _game.Progress.Cards <= Rules.KingCount - 1) DrawCrownBar(level);
+        if (level.IsPlaying && _progress.Cards <= Rules.KingCount - 1) DrawCrownBar(level);
     }
 
     // The race during play: the hero's progress down the level, and the stretch lost since
@@ -88,8 +105,8 @@ public sealed class Hud
         float x = RaceFrom + c * (RaceTo - RaceFrom);
         RaceHero.SetX(x);
 
-        _game.Renderer.DrawHud(RaceLane, -1, 1);
-        _game.Renderer.Draw(RaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
+        _renderer.DrawHud(RaceLane, -1, 1);
+        _renderer.Draw(RaceHero, -1, Color.White, DrawMode.Color, 1, true, false);
 
         var farest = level.UserFarestRow;
         if (farest == null) return;
@@ -98,8 +115,8 @@ public sealed class Hud
         {
             float d = length > 0 ? GameMath.Clamp(f / length) : 0;
             float x2 = RaceFrom + d * (RaceTo - RaceFrom);
-            float top = RaceHero.Rect.Bottom() - 8 * _game.Renderer.ScaleGameToClient;
-            _game.Renderer.DrawRect(Color.White, new Rec2(x, top, x2 - x, 2), true, 0, 1);
+            float top = RaceHero.Rect.Bottom() - 8 * _renderer.ScaleGameToClient;
+            _renderer.DrawRect(Color.White, new Rec2(x, top, x2 - x, 2), true, 0, 1);
         }
     }
 
@@ -121,9 +138,9 @@ public sealed class Hud
         float x = RaceFrom + (o + k * (n - o)) * (1f / Rules.CrownsPerCard) * (RaceTo - RaceFrom);
         RaceHero.SetX(x);
 
-        _game.Renderer.Draw(RaceLane, -1, _game.ColorKing, DrawMode.Color, 1, true, false);
-        _game.Renderer.DrawHud(RaceKing, -1, 1);
-        _game.Renderer.Draw(RaceHero, -1, white ? Color.White : _game.ColorKing, DrawMode.Color, 1, true, false);
+        _renderer.Draw(RaceLane, -1, _kingColor, DrawMode.Color, 1, true, false);
+        _renderer.DrawHud(RaceKing, -1, 1);
+        _renderer.Draw(RaceHero, -1, white ? Color.White : _kingColor, DrawMode.Color, 1, true, false);
     }
 
     Sprite? _levelIcon;
@@ -134,18 +151,18 @@ public sealed class Hud
     // would cross them.)
     void DrawLevelInfo(Level level)
     {
-        var r = _game.Renderer;
+        var r = _renderer;
         float s = r.ScaleGameToClient;
         float x = r.ClientRect.X;
         float y = r.ClientRect.Y + 44 * s;
-        _levelIcon ??= new Sprite(_game.Catalogue.LevelLabel, 1);
-        _crownIcon ??= new Sprite(_game.Catalogue.CrownLabel, 1);
+        _levelIcon ??= new Sprite(_catalogue.LevelLabel, 1);
+        _crownIcon ??= new Sprite(_catalogue.CrownLabel, 1);
         _levelIcon.Set(x + 44 * s, y - 3 * s, 44 * s);
         r.Draw(_levelIcon, -1, _infoColor, DrawMode.Color, 1, true, false);
-        _game.DrawValue(_game.LevelNumberShown, 34 * s, x + 104 * s, y, -1, _infoColor, true, -6 * s);
+        _digits.DrawValue(level.UserLevel, 34 * s, x + 104 * s, y, -1, _infoColor, true, -6 * s);
         _crownIcon.Set(x + 188 * s, y - 2 * s, 44 * s);
         r.Draw(_crownIcon, -1, _infoColor, DrawMode.Color, 1, true, false);
-        _game.DrawValue(level.CrownCount, 34 * s, x + 246 * s, y, -1, _infoColor, true, -6 * s);
+        _digits.DrawValue(level.CrownCount, 34 * s, x + 246 * s, y, -1, _infoColor, true, -6 * s);
     }
 
     static readonly Color _infoColor = new(1, 1, 1, 0.85f);
@@ -153,13 +170,13 @@ public sealed class Hud
     // The two-pixel bar along the window's bottom edge: crowns collected towards the next card.
     void DrawCrownBar(Level level)
     {
-        var brush = _game.Renderer.BrushMaterial;
+        var brush = _renderer.BrushMaterial;
         if (brush == null) return;
         int crowns = level.UserCrownCount % Rules.CrownsPerCard;
         if (crowns <= 0) return;
-        float width = crowns / (float)Rules.CrownsPerCard * _game.Renderer.ClientRect.Width;
-        _game.Renderer.UpdateScreenMatrix(new Rec2(_game.Renderer.ClientRect.X, _game.Renderer.WindowHeight - 2, width, 2));
-        brush.Color = _game.ColorKing;
-        _game.Renderer.DrawPasses(brush, 1, MeshKind.Std, false);
+        float width = crowns / (float)Rules.CrownsPerCard * _renderer.ClientRect.Width;
+        _renderer.UpdateScreenMatrix(new Rec2(_renderer.ClientRect.X, _renderer.WindowHeight - 2, width, 2));
+        brush.Color = _kingColor;
+        _renderer.DrawPasses(brush, 1, MeshKind.Std, false);
     }
 }
