@@ -32,6 +32,7 @@ static class JitWarmer
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "only what the trimmed game still holds is prepared")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "only what the trimmed game still holds is prepared")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "only what the trimmed game still holds is prepared")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "only what the trimmed game still holds is prepared")]
     static void Prepare(Assembly assembly)
     {
         Type[] types;

@@ -59,12 +59,17 @@ sealed class LevelRun
         Host.RunFrame();
     }
 
+    // A point of the game area in window pixels.
+    (float x, float y) ToWindow(float gx, float gy)
+    {
+        Game g = Game;
+        return (g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient, g.Renderer.ClientRect.Y + gy * g.Renderer.ScaleGameToClient);
+    }
+
     /// <summary>Clicks at a point of the game area (press in one frame, release in the next).</summary>
     public void Click(float gx, float gy)
     {
-        Game g = Game;
-        float x = g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient;
-        float y = g.Renderer.ClientRect.Y + gy * g.Renderer.ScaleGameToClient;
+        var (x, y) = ToWindow(gx, gy);
         P.Input.Press(x, y);
         Host.RunFrame();
         P.Input.Release(x, y);
@@ -74,9 +79,7 @@ sealed class LevelRun
     /// <summary>Presses and releases at a point of the game area within one frame, as a quick tap does.</summary>
     public void QuickClick(float gx, float gy)
     {
-        Game g = Game;
-        float x = g.Renderer.ClientRect.X + gx * g.Renderer.ScaleGameToClient;
-        float y = g.Renderer.ClientRect.Y + gy * g.Renderer.ScaleGameToClient;
+        var (x, y) = ToWindow(gx, gy);
         P.Input.Press(x, y);
         P.Input.Release(x, y);
         Host.RunFrame();
