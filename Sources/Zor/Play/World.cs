@@ -96,41 +96,35 @@ public sealed class World
             return;
         }
 
-        switch (item.Type)
+        // A hole kills, a closed door bars the way; he steps back out of the cell to die.
+        var danger = Moves.CellDanger(item.Type, item.On, oldCol == item.Col);
+        if (danger != DeathCause.None)
         {
-            case ItemKind.Crown:
-                if (item.On && HasCollision(CenterOf(c)))
-                {
-                    item.On = false;
-                    _level.CrownCount++;
-                    Tell(WorldEventKind.Crown, c);
-                }
-                return;
-            case ItemKind.Hole:
-            case ItemKind.LightAndHole:
-                PosHero = old;
-                Die(item.Type == ItemKind.Hole ? DeathCause.Hole : DeathCause.LightOverHole);
-                return;
-            case ItemKind.Door:
-                if (!item.On && oldCol != item.Col)
-                {
-                    Tell(WorldEventKind.Door, c);
-                    PosHero = old;
-                    Die(DeathCause.Door);
-                    return;
-                }
-                break;
-            default:
-                if (item.IsSlab)
-                {
-                    if (_level.Row.Puzzle.ToggleItems(item))
-                    {
-                        item.On = false;
-                        Tell(WorldEventKind.Slab, c);
-                    }
-                    return;
-                }
-                break;
+            if (danger == DeathCause.Door)
+                Tell(WorldEventKind.Door, c);
+            PosHero = old;
+            Die(danger);
+            return;
+        }
+
+        if (item.IsCrown)
+        {
+            if (item.On && HasCollision(CenterOf(c)))
+            {
+                item.On = false;
+                _level.CrownCount++;
+                Tell(WorldEventKind.Crown, c);
+            }
+            return;
+        }
+        if (item.IsSlab)
+        {
+            if (_level.Row.Puzzle.ToggleItems(item))
+            {
+                item.On = false;
+                Tell(WorldEventKind.Slab, c);
+            }
+            return;
         }
 
         if (item.IsTunnelOpened && item != TeleportLastTunnel && HasCollision(CenterOf(c)))
@@ -222,9 +216,9 @@ public sealed class World
             _level.CrownCount++;
             Tell(WorldEventKind.Crown, item.Col);
         }
-        else if (item.IsHole)
+        else if (Moves.CellDanger(item.Type, item.On, true) is var danger and not DeathCause.None)
         {
-            Die(item.Type == ItemKind.Hole ? DeathCause.Hole : DeathCause.LightOverHole);
+            Die(danger);
             return;
         }
 

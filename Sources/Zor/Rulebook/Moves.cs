@@ -127,14 +127,20 @@ public static class Moves
             return Sight.CauseOf(board.Kind(row, watcher), enemyCol == hero);
         }
         enemyCol = -1;
-        return board.Kind(row, hero) switch
-        {
-            ItemKind.Hole => DeathCause.Hole,
-            ItemKind.LightAndHole => DeathCause.LightOverHole,
-            ItemKind.Door when !fromAbove && !board.IsOn(row, hero) => DeathCause.Door,
-            _ => DeathCause.None,
-        };
+        return CellDanger(board.Kind(row, hero), board.IsOn(row, hero), fromAbove);
     }
+
+    /// <summary>
+    /// What a cell itself does to the hero who enters it: a hole kills him, lit or not; a closed
+    /// door bars the way, unless he is already inside its cell (he came down into it).
+    /// </summary>
+    public static DeathCause CellDanger(ItemKind kind, bool on, bool inside) => kind switch
+    {
+        ItemKind.Hole => DeathCause.Hole,
+        ItemKind.LightAndHole => DeathCause.LightOverHole,
+        ItemKind.Door when !inside && !on => DeathCause.Door,
+        _ => DeathCause.None,
+    };
 
     // True when the hero lives where he stands; else reports his death.
     static bool Survives<TBoard, TEvents>(ref TBoard board, bool fromAbove, ref TEvents events)

@@ -8,43 +8,52 @@ namespace Zor.Rulebook;
 /// </summary>
 public static class SlabRule
 {
-    // Indexed by kind - ItemKind.B for the fifteen slab kinds (named by their letters, in
-    // alphabetical order).
-    static readonly int[] _bits =
-    [
-        2,          // B
-        2 | 8,      // BG
-        2 | 4,      // BY
-        2 | 4 | 8,  // BYG
-        8,          // G
-        1,          // R
-        1 | 2,      // RB
-        1 | 2 | 8,  // RBG
-        1 | 2 | 4,  // RBY
-        15,         // RBYG
-        1 | 8,      // RG
-        1 | 4,      // RY
-        1 | 4 | 8,  // RYG
-        4,          // Y
-        4 | 8,      // YG
-    ];
-
-    static readonly ItemKind[] _kindByBits = BuildKindByBits();
-
-    static ItemKind[] BuildKindByBits()
-    {
-        var kinds = new ItemKind[16];
-        for (int i = 0; i < _bits.Length; i++) kinds[_bits[i]] = ItemKind.B + i;
-        return kinds;
-    }
-
     public static bool IsSlab(ItemKind kind) => kind >= ItemKind.B && kind <= ItemKind.YG;
 
-    /// <summary>The colour bits of a slab kind (0 for any other kind).</summary>
-    public static int ColorsOf(ItemKind kind) => IsSlab(kind) ? _bits[kind - ItemKind.B] : 0;
+    // The slab kinds are named by their letters in alphabetical order; the tables are switches,
+    // not arrays, so that nothing is made on their first use (which may fall in a frame of play).
 
-    /// <summary>The slab kind made of the colour bits 1 .. 15.</summary>
-    public static ItemKind KindOf(int bits) => _kindByBits[bits & 15];
+    /// <summary>The colour bits of a slab kind (0 for any other kind).</summary>
+    public static int ColorsOf(ItemKind kind) => kind switch
+    {
+        ItemKind.R => 1,
+        ItemKind.B => 2,
+        ItemKind.RB => 1 | 2,
+        ItemKind.Y => 4,
+        ItemKind.RY => 1 | 4,
+        ItemKind.BY => 2 | 4,
+        ItemKind.RBY => 1 | 2 | 4,
+        ItemKind.G => 8,
+        ItemKind.RG => 1 | 8,
+        ItemKind.BG => 2 | 8,
+        ItemKind.RBG => 1 | 2 | 8,
+        ItemKind.YG => 4 | 8,
+        ItemKind.RYG => 1 | 4 | 8,
+        ItemKind.BYG => 2 | 4 | 8,
+        ItemKind.RBYG => 15,
+        _ => 0,
+    };
+
+    /// <summary>The slab kind made of the colour bits 1 .. 15 (<see cref="ItemKind.None"/> for 0).</summary>
+    public static ItemKind KindOf(int bits) => (bits & 15) switch
+    {
+        1 => ItemKind.R,
+        2 => ItemKind.B,
+        3 => ItemKind.RB,
+        4 => ItemKind.Y,
+        5 => ItemKind.RY,
+        6 => ItemKind.BY,
+        7 => ItemKind.RBY,
+        8 => ItemKind.G,
+        9 => ItemKind.RG,
+        10 => ItemKind.BG,
+        11 => ItemKind.RBG,
+        12 => ItemKind.YG,
+        13 => ItemKind.RYG,
+        14 => ItemKind.BYG,
+        15 => ItemKind.RBYG,
+        _ => ItemKind.None,
+    };
 
     /// <summary>The bit of a colour in a slab's colours (0 for none).</summary>
     public static int BitOf(ItemColor color) => color switch
