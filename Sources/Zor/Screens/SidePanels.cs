@@ -33,6 +33,9 @@ public sealed class SidePanels(Game game)
     static readonly Color _lit = new(0.55f, 0.43f, 0.1f, 1);
     static readonly Color _grey = new(0.5f, 0.5f, 0.55f, 1);
 
+    // The panels' own crown and card frame: the shared ones keep the scale their screens give them.
+    Sprite? _crown, _card;
+
     /// <summary>Whether the panels were drawn in the last frame: left, right.</summary>
     public bool ShowedLeft { get; private set; }
     public bool ShowedRight { get; private set; }
@@ -117,8 +120,9 @@ public sealed class SidePanels(Game game)
                 Text(lines["map.hard"], x + w - pad - TextWidth(lines["map.hard"], k, 0.5f), cy + 6 * k, _hard, k, 0.5f);
 
             float rowY = cy + 140 * k;
-            game.SpriteLabelCrown.Set(cx + 20 * k, HudY(rowY + 40 * k), 44 * k);
-            game.Renderer.Draw(game.SpriteLabelCrown, -1, game.ColorCrown, DrawMode.Color, 1, true, false);
+            _crown ??= new Sprite(game.Catalogue.CrownLabel, 1);
+            _crown.Set(cx + 20 * k, HudY(rowY + 40 * k), 44 * k);
+            game.Renderer.Draw(_crown, -1, game.ColorCrown, DrawMode.Color, 1, true, false);
             Text(lines["side.best"], cx + 54 * k, rowY, _label, k, 0.5f);
             int best = progress.Levels.Best(level.UserLevel);
             if (best >= 0)
@@ -137,7 +141,7 @@ public sealed class SidePanels(Game game)
         if (progress.Cards >= Rules.KingCount)
             return;
         Text(lines["side.card"], cx, cardY, _label, k, 0.5f);
-        var frame = game.SpriteCardSecret;
+        var frame = _card ??= new Sprite(game.Catalogue.CardSecret, 1);
         float cardWidth = 110 * k;
         frame.Set(cx + cardWidth * 0.5f, HudY(cardY + 60 * k + cardWidth * 0.71f), cardWidth);
         game.Renderer.Draw(frame, -1, null, DrawMode.Std, 1, true, false);

@@ -37,5 +37,7 @@ public class SidePanelsTests
         run.Key(Key.M);
         Assert.Equal(0, AllocationMeter.Of(() => run.Host.RunFrames(30)));
         Assert.Equal(shows, run.Game.SidePanels.ShowedLeft && run.Game.SidePanels.ShowedRight);
+        // The crown label the screens share keeps its own size (they place it without sizing it).
+        Assert.Equal(1, run.Game.SpriteLabelCrown.ScaleX);
     }
 }
