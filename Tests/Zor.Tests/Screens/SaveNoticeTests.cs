@@ -8,6 +8,7 @@ namespace Zor.Tests;
 
 // "Progress cannot be saved" shows once, the first time the store's saves stop reaching the disk,
 // for a few seconds over whatever screen is up, in the player's language.
+[Collection(AllocationCounts.Name)]
 public class SaveNoticeTests
 {
     sealed class TroubledStore : MemoryStore
@@ -44,6 +45,16 @@ public class SaveNoticeTests
         store.Problem = "another copy of the game is playing with it";
         host.RunSeconds(1);
         Assert.False(notice.Showing);
+    }
+
+    [Fact]
+    public void FramesWithTheNoticeAllocateNothing()
+    {
+        var store = new TroubledStore { Problem = "it cannot be written" };
+        var host = new HeadlessHost(new HeadlessPlatform(store: store));
+        host.RunFrames(10);
+        Assert.Equal(0, AllocationMeter.Of(() => host.RunFrames(20)));
+        Assert.True(host.Game.SaveNotice.Showing);
     }
 
     [Fact]
