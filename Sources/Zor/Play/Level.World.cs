@@ -113,7 +113,11 @@ public partial class Level : IWorldEvents
     {
         DeathCause = cause;
         _game.Progress.AddDeath(cause);
-        SpriteHero.Stop();
+        // Into a hole he falls; any other death stops him where he stands.
+        if (cause is DeathCause.Hole or DeathCause.LightOverHole)
+            SpriteHero.Play("fall", -1);
+        else
+            SpriteHero.Stop();
         if (Screen != null)
         {
             // The walk goes on under the score, settings or poster screen, so the hero can die

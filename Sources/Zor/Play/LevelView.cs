@@ -1,6 +1,7 @@
 using Zor.Model;
 using Zor.Platform;
 using Zor.Rendering;
+using Zor.Rulebook;
 using Zor.Screens;
 
 namespace Zor.Play;
@@ -230,7 +231,7 @@ public sealed class LevelView
 
         // The ghost of the best route is the hero, see-through.
         if (_level.World.TimeTeleport == 0 && !_level.Congratulations)
-            game.Renderer.DrawFx(_level.SpriteHero, -1, _level.Screen == _level.Route ? GhostOpacity : 1);
+            DrawHero();
 
         DrawLights(first, y0);
 
@@ -270,6 +271,26 @@ public sealed class LevelView
             _guide.DrawExplanation();
         }
     }
+
+    // The hero: see-through as the best route's ghost; fallen into a hole, he sinks through the
+    // floor and fades before the veil of death comes down.
+    void DrawHero()
+    {
+        var hero = _level.SpriteHero;
+        float opacity = _level.Screen == _level.Route ? GhostOpacity : 1;
+        if (_level.TimeDead != 0 && _level.DeathCause is DeathCause.Hole or DeathCause.LightOverHole)
+        {
+            float s = GameMath.Clamp((_level.Time - _level.TimeDead) / FallIntoHole);
+            float y = hero.Y;
+            hero.SetY(y + s * s * FallDepth);
+            _level.Game.Renderer.DrawFx(hero, -1, opacity * (1 - s));
+            hero.SetY(y);
+            return;
+        }
+        _level.Game.Renderer.DrawFx(hero, -1, opacity);
+    }
+
+    const float FallIntoHole = 0.45f, FallDepth = 150;
 
     // Under the king's floor the castle goes on down into the fog: dim stone at the castle's
     // scale, as beside the game area, instead of a black band.

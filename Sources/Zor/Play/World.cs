@@ -96,13 +96,22 @@ public sealed class World
             return;
         }
 
-        // A hole kills, a closed door bars the way; he steps back out of the cell to die.
+        // A hole kills, a closed door bars the way: he steps back out of the door's cell to die.
         var danger = Moves.CellDanger(item.Type, item.On, oldCol == item.Col);
         if (danger != DeathCause.None)
         {
             if (danger == DeathCause.Door)
+            {
                 Tell(WorldEventKind.Door, c);
-            PosHero = old;
+                PosHero = old;
+            }
+            else
+            {
+                // Into a hole he walks on, and falls in at its middle.
+                if (!HasCollision(CenterOf(c)))
+                    return;
+                PosHero = CenterOf(c);
+            }
             Die(danger);
             return;
         }

@@ -60,14 +60,17 @@ public class LevelTests
     // ------------------------------------------------------------ deaths and the cell rules
 
     [Fact]
-    public void WalkingIntoAHoleKillsAndPutsTheHeroBack()
+    public void WalkingIntoAHoleTheHeroFallsInAtItsMiddle()
     {
         var run = new LevelRun(LevelRun.OneLevel(".$~#....", "...=...."));
         run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.World.PosHero > 256 || run.Level.IsDead, 3));
+        Assert.False(run.Level.IsDead); // into the hole's cell he walks on
         Assert.True(run.Until(() => run.Level.IsDead, 3));
 
         Level level = run.Level;
-        Assert.InRange(level.World.PosHero, 128, 255.99f); // back in the hero's own column
+        Assert.Equal(2 * 128 + 64, level.World.PosHero); // over the hole's middle
+        Assert.Equal("fall", level.SpriteHero.Anim.Name);
         Assert.True(level.Failed);
         Assert.True(level.HasButtons);
         Assert.False(level.HasJoker); // first puzzle: restart and help only
