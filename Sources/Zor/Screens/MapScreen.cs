@@ -52,6 +52,10 @@ public sealed class MapScreen : IScreen, INamedButtons
     /// <summary>Where the buttons stand: the statistics, play the chosen level, close.</summary>
     public Rec2 StatsRect = new(160, 1640, 128, 128), PlayRect = new(448, 1640, 128, 128), CloseRect = new(736, 1640, 128, 128);
 
+    /// <summary>The best route's button, between the statistics and play: watch the chosen won level's best route.</summary>
+    public Rec2 RouteRect = new(304, 1640, 128, 128);
+    readonly Sprite _spriteRoute;
+
     public float Time { get; private set; }
 
     /// <summary>How far down the page the view is, in game units.</summary>
@@ -72,6 +76,8 @@ public sealed class MapScreen : IScreen, INamedButtons
         _spriteStats = new Sprite(catalogue.StatsButton, 1);
         _spritePlay = new Sprite(catalogue.NextButton, 1);
         _spriteClose = new Sprite(catalogue.CloseButton, 1);
+        _spriteRoute = new Sprite(catalogue.RouteButton, 1);
+        _spriteRoute.Center(RouteRect);
         _spriteCrown = new Sprite(catalogue.CrownLabel, 1);
         _spriteKing = new Sprite(catalogue.FreedKing, 1);
         _spriteStats.Center(StatsRect);
@@ -252,6 +258,11 @@ public sealed class MapScreen : IScreen, INamedButtons
             g.Level.Screens.Push(g.Level.Stats);
             return;
         }
+        if (input.IsClicked(RouteRect) && CanWatch(Selected))
+        {
+            g.Level.WatchBestRoute(Selected);
+            return;
+        }
         if (input.IsClicked(PlayRect) && CanPlay(Selected))
         {
             Play(Selected);
@@ -268,6 +279,9 @@ public sealed class MapScreen : IScreen, INamedButtons
 
     /// <summary>Whether level n can be played from the map: won before, or the frontier. The closing level has nothing to play.</summary>
     public bool CanPlay(int level) => level < _layout.Count && _game.Progress.Levels.Playable(level);
+
+    /// <summary>Whether level n's best route can be watched from the map: a level won before (the closing level has none).</summary>
+    public bool CanWatch(int level) => level < _layout.Count && _game.Progress.Levels.Won(level);
 
     /// <summary>Plays level n: the game stands at it, and it loads.</summary>
     public void Play(int level)
@@ -313,6 +327,7 @@ public sealed class MapScreen : IScreen, INamedButtons
     {
         if (StatsRect.Contains(p)) { rect = StatsRect; return LabelKey.Stats; }
         if (PlayRect.Contains(p)) { rect = PlayRect; return LabelKey.PlayLevel; }
+        if (RouteRect.Contains(p)) { rect = RouteRect; return LabelKey.Route; }
         if (CloseRect.Contains(p)) { rect = CloseRect; return LabelKey.Close; }
         rect = Rec2.Zero;
         return null;
@@ -400,6 +415,7 @@ public sealed class MapScreen : IScreen, INamedButtons
 
         r.DrawFx(_spriteStats, -1, 1);
         r.DrawFx(_spritePlay, -1, CanPlay(Selected) ? 1 : 0.3f);
+        r.DrawFx(_spriteRoute, -1, CanWatch(Selected) ? 1 : 0.3f);
         r.DrawFx(_spriteClose, -1, 1);
     }
 

@@ -12,7 +12,7 @@ namespace Zor.Tests;
 public class GoldenRunTests
 {
     const ulong AutoplayHash = 9449056587809695226;
-    const ulong ScreensHash = 2372074089057414963;
+    const ulong ScreensHash = 219241663678247041;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()

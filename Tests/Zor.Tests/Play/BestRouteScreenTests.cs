@@ -38,6 +38,33 @@ public class BestRouteScreenTests
         Assert.Equal(stored, run.P.Store.Values.ToDictionary());
     }
 
+    // From the map, a level won before shows its best route; one not won cannot be watched.
+    [Fact]
+    public void FromTheMapAWonLevelsRouteIsWatchedAndThePlayersLevelComesBack()
+    {
+        var run = new LevelRun(LevelRun.Db("$#*#....", ".=......", "++", "$#......", ".=......", "++", "$#......", ".=......"));
+        Level level = run.Level;
+        run.Key(Key.Left); // the way without the crown
+        Assert.True(run.Until(() => level.IsSuccess && level.Success.SpriteNext.Visible, 30));
+        run.Key(Key.Space);
+        Assert.True(run.Until(() => level.IsPlaying && level.UserLevel == 2, 10));
+        var stored = run.P.Store.Values.ToDictionary();
+
+        run.Key(Key.M);
+        var map = level.Map;
+        Assert.False(map.CanWatch(2)); // not won yet
+        map.Selected = 1;
+        Assert.True(map.CanWatch(1));
+        run.Click(map.RouteRect.CenterX(), map.RouteRect.CenterY());
+        Assert.True(run.Until(() => level.Screen == level.Route, 10));
+        Assert.Equal(1, level.UserLevel);
+        Assert.True(run.Until(() => level.Screen != level.Route, 30));
+        Assert.True(level.Route.Arrived);
+        Assert.Equal(1, level.Route.CrownsTaken);
+        Assert.True(run.Until(() => level.IsPlaying && level.UserLevel == 2, 10));
+        Assert.Equal(stored, run.P.Store.Values.ToDictionary());
+    }
+
     // A level won with one crown of two: the route shown after the win takes both, then the
     // success sequence's end is back, the crowns as the player won them, and its next button goes on.
     static readonly string _crownLeftBehind = LevelRun.OneLevel("$#.#....", ".*.*=...");
