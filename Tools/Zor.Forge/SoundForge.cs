@@ -73,11 +73,19 @@ public static class SoundForge
         var names = SoundTracks.All.Select(t => t.Name).ToList();
         if (!names.SequenceEqual(MusicTracks.Names))
             throw new ForgeException("the scores " + string.Join(", ", names) + " are not the game's tracks " + string.Join(", ", MusicTracks.Names));
-        long total = 0;
-        foreach (var score in SoundTracks.All)
+        // Each piece is played and encoded on its own, so they are made side by side.
+        var scores = SoundTracks.All;
+        var made = new (double[] Music, byte[] File)[scores.Count];
+        Parallel.For(0, scores.Count, t =>
         {
-            var music = Music(score);
-            byte[] file = QoaEncoder.Encode(ToShorts(music), SoundMusic.RATE);
+            var music = Music(scores[t]);
+            made[t] = (music, QoaEncoder.Encode(ToShorts(music), SoundMusic.RATE));
+        });
+        long total = 0;
+        for (int t = 0; t < scores.Count; t++)
+        {
+            var (music, file) = made[t];
+            var score = scores[t];
             string path = Path.Combine(dataDir, MusicTracks.PathOf(score.Name) + MusicTracks.Extension);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, file);
