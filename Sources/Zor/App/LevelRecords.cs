@@ -72,29 +72,19 @@ public sealed class LevelRecords
     }
 
     /// <summary>Levels won (the closing level is not one: it has nothing to win).</summary>
-    public int WonCount
-    {
-        get
-        {
-            int n = 0;
-            for (int level = 1; level < _best.Length; level++)
-                if (Won(level))
-                    n++;
-            return n;
-        }
-    }
+    public int WonCount => CountLevels(Won);
 
     /// <summary>Levels won with every crown a run can take.</summary>
-    public int PerfectCount
+    public int PerfectCount => CountLevels(Perfect);
+
+    // The levels before the closing one that pass a test.
+    int CountLevels(Func<int, bool> test)
     {
-        get
-        {
-            int n = 0;
-            for (int level = 1; level < _best.Length; level++)
-                if (Perfect(level))
-                    n++;
-            return n;
-        }
+        int n = 0;
+        for (int level = 1; level < _best.Length; level++)
+            if (test(level))
+                n++;
+        return n;
     }
 
     /// <summary>The reachable bests of the levels that have a record: what their crowns are counted against.</summary>

@@ -166,20 +166,6 @@ public class BitmapFont
         Finish(color, -1, opacity);
     }
 
-    // Several lines in window pixels in one mesh, line j with its top-left corner at positions[j].
-    public void DrawInWindow(Color color, IReadOnlyList<string> lines, IReadOnlyList<Vec2> positions, float scale, float opacity)
-    {
-        int n = Math.Min(lines.Count, positions.Count);
-        int count = 0;
-        for (int j = 0; j < n; j++)
-            count += CountGlyphs(lines[j]);
-        if (!Begin(count))
-            return;
-        for (int j = 0; j < n; j++)
-            WriteLine(lines[j], positions[j].X, positions[j].Y, scale, true);
-        Finish(color, -1, opacity);
-    }
-
     // Several lines in one mesh, line j with its top-left corner at positions[j].
     public void Draw(Color color, IReadOnlyList<string> lines, IReadOnlyList<Vec2> positions, float scale, float fx, float opacity)
     {

@@ -24,15 +24,7 @@ public sealed class MapScreen : IScreen, INamedButtons
     const float NumberScale = 0.78f, CrownScale = 0.64f, HeaderScale = 0.8f;
     const float WheelStep = 160, DragStart = 14;
 
-    static readonly Color _ground = new(0.035f, 0.04f, 0.08f, 0.96f);
     static readonly Color _band = new(0.035f, 0.04f, 0.08f, 1);
-    static readonly Color _locked = new(0.13f, 0.13f, 0.17f, 1);
-    static readonly Color _won = new(0.15f, 0.21f, 0.4f, 1);
-    static readonly Color _frontier = new(0.55f, 0.43f, 0.1f, 1);
-    static readonly Color _hard = new(0.78f, 0.22f, 0.2f, 1);
-    static readonly Color _rim = new(0.86f, 0.7f, 0.33f, 1);
-    static readonly Color _cream = new(0.98f, 0.95f, 0.85f, 1);
-    static readonly Color _grey = new(0.5f, 0.5f, 0.55f, 1);
 
     readonly Game _game;
     readonly MapLayout _layout = new();
@@ -93,7 +85,8 @@ public sealed class MapScreen : IScreen, INamedButtons
         int count = g.Records.Count;
         _layout.Build(count);
         MakeTexts();
-        int current = g.Level.UserLevel;
+        // The level the game stands at: the one in play, or the frontier after a level played again.
+        int current = g.Progress.Level;
         Selected = g.Progress.Levels.Playable(current) && current < count ? current : Math.Min(g.Progress.Levels.Frontier, count);
         CenterOn(Selected);
         _pointerLast = g.Input.Pointer;
@@ -339,7 +332,7 @@ public sealed class MapScreen : IScreen, INamedButtons
         var r = g.Renderer;
         var font = g.Font;
         var records = g.Progress.Levels;
-        r.DrawRect(_ground, new Rec2(0, 0, Layout.Width, Layout.Height), false, 0, 1);
+        r.DrawRect(CastlePalette.Ground, new Rec2(0, 0, Layout.Width, Layout.Height), false, 0, 1);
 
         ClearBatches();
         float top = Scroll - MapLayout.TileHeight, bottom = Scroll + ViewBottom - ViewTop;
@@ -351,8 +344,8 @@ public sealed class MapScreen : IScreen, INamedButtons
             float y = _layout.Header(c);
             if (y < top - MapLayout.HeaderHeight || y > bottom)
                 continue;
-            font.Draw(_chapters[c], MapLayout.Left, y + dy + 30, _rim, HeaderScale, -1, 1);
-            r.DrawRect(_rim, new Rec2(MapLayout.Left, y + dy + MapLayout.HeaderHeight - 14, Layout.Width - 2 * MapLayout.Left, 2), false, 0, 0.5f);
+            font.Draw(_chapters[c], MapLayout.Left, y + dy + 30, CastlePalette.Rim, HeaderScale, -1, 1);
+            r.DrawRect(CastlePalette.Rim, new Rec2(MapLayout.Left, y + dy + MapLayout.HeaderHeight - 14, Layout.Width - 2 * MapLayout.Left, 2), false, 0, 0.5f);
         }
 
         int count = _layout.Count;
@@ -364,12 +357,12 @@ public sealed class MapScreen : IScreen, INamedButtons
             t.Y += dy;
             bool frontier = level == records.Frontier;
             bool won = records.Won(level);
-            Color fill = frontier ? _frontier : won ? _won : _locked;
+            Color fill = frontier ? CastlePalette.Lit : won ? CastlePalette.Won : CastlePalette.Locked;
             r.DrawRect(fill, t, false, 0, frontier ? pulse : 1);
             if (IsHard(level))
             {
-                r.DrawRect(_hard, new Rec2(t.X, t.Y, t.Width, 10), false, 0, 1);
-                r.DrawRectBorder(_hard, t, false, 1);
+                r.DrawRect(CastlePalette.Hard, new Rec2(t.X, t.Y, t.Width, 10), false, 0, 1);
+                r.DrawRectBorder(CastlePalette.Hard, t, false, 1);
             }
             if (level == Selected)
             {
@@ -384,7 +377,7 @@ public sealed class MapScreen : IScreen, INamedButtons
             {
                 bool perfect = records.Perfect(level);
                 _spriteCrown.Set(t.X + 34, t.Bottom() - 32, 40);
-                r.Draw(_spriteCrown, -1, perfect ? g.ColorCrown : _grey, DrawMode.Color, 1, false, false);
+                r.Draw(_spriteCrown, -1, perfect ? g.ColorCrown : CastlePalette.Grey, DrawMode.Color, 1, false, false);
                 (perfect ? _gold : _pale).Add(crowns);
                 (perfect ? _goldAt : _paleAt).Add(new Vec2(t.X + 62, t.Bottom() - 50));
             }
@@ -392,15 +385,15 @@ public sealed class MapScreen : IScreen, INamedButtons
         DrawClosing(dy, top, bottom);
 
         font.Draw(Color.White, _white, _whiteAt, NumberScale, -1, 1);
-        font.Draw(_grey, _dim, _dimAt, NumberScale, -1, 1);
+        font.Draw(CastlePalette.Grey, _dim, _dimAt, NumberScale, -1, 1);
         font.Draw(g.ColorCrown, _gold, _goldAt, CrownScale, -1, 1);
-        font.Draw(_cream, _pale, _paleAt, CrownScale, -1, 1);
+        font.Draw(CastlePalette.Cream, _pale, _paleAt, CrownScale, -1, 1);
 
         // The title and the buttons stand on plain ground over the page's ends.
         r.DrawRect(_band, new Rec2(0, 0, Layout.Width, ViewTop), false, 0, 1);
         r.DrawRect(_band, new Rec2(0, ViewBottom, Layout.Width, Layout.Height - ViewBottom), false, 0, 1);
-        r.DrawRect(_rim, new Rec2(0, ViewTop - 2, Layout.Width, 2), false, 0, 0.6f);
-        r.DrawRect(_rim, new Rec2(0, ViewBottom, Layout.Width, 2), false, 0, 0.6f);
+        r.DrawRect(CastlePalette.Rim, new Rec2(0, ViewTop - 2, Layout.Width, 2), false, 0, 0.6f);
+        r.DrawRect(CastlePalette.Rim, new Rec2(0, ViewBottom, Layout.Width, 2), false, 0, 0.6f);
         font.Draw(_title, (Layout.Width - _titleWidth) * 0.5f, TitleY, g.ColorCrown, TitleScale, -1, 1);
 
         string info = Selected >= 1 && Selected <= _info.Length ? _info[Selected - 1] : "";
@@ -411,7 +404,7 @@ public sealed class MapScreen : IScreen, INamedButtons
             infoScale *= (Layout.Width - 60) / width;
             width = Layout.Width - 60;
         }
-        font.Draw(info, (Layout.Width - width) * 0.5f, InfoY, _cream, infoScale, -1, 1);
+        font.Draw(info, (Layout.Width - width) * 0.5f, InfoY, CastlePalette.Cream, infoScale, -1, 1);
 
         r.DrawFx(_spriteStats, -1, 1);
         r.DrawFx(_spritePlay, -1, CanPlay(Selected) ? 1 : 0.3f);
@@ -429,8 +422,8 @@ public sealed class MapScreen : IScreen, INamedButtons
         t.Y += dy;
         var r = _game.Renderer;
         bool reached = _game.Progress.Levels.Frontier >= count || _game.Progress.EndingSeen;
-        r.DrawRect(reached ? _won : _locked, t, false, 0, 1);
-        r.DrawRectBorder(count == Selected ? Color.White : _rim, t, false, 1);
+        r.DrawRect(reached ? CastlePalette.Won : CastlePalette.Locked, t, false, 0, 1);
+        r.DrawRectBorder(count == Selected ? Color.White : CastlePalette.Rim, t, false, 1);
         _spriteKing.Set(t.X + 120, t.CenterY(), t.Height - 24);
         r.DrawFx(_spriteKing, -1, reached ? 1 : 0.35f);
         (reached ? _white : _dim).Add(_info[count - 1]);

@@ -24,14 +24,6 @@ public sealed class SidePanels(Game game)
     const float Margin = 24, PanelWidth = 360;
 
     static readonly Color _plate = new(0.03f, 0.035f, 0.07f, 0.82f);
-    static readonly Color _rim = new(0.86f, 0.7f, 0.33f, 1);
-    static readonly Color _label = new(0.72f, 0.72f, 0.78f, 1);
-    static readonly Color _cream = new(0.98f, 0.95f, 0.85f, 1);
-    static readonly Color _hard = new(0.85f, 0.3f, 0.26f, 1);
-    static readonly Color _won = new(0.15f, 0.21f, 0.4f, 1);
-    static readonly Color _locked = new(0.13f, 0.13f, 0.17f, 1);
-    static readonly Color _lit = new(0.55f, 0.43f, 0.1f, 1);
-    static readonly Color _grey = new(0.5f, 0.5f, 0.55f, 1);
 
     // The panels' own crown and card frame: the shared ones keep the scale their screens give them.
     Sprite? _crown, _card;
@@ -94,7 +86,7 @@ public sealed class SidePanels(Game game)
     {
         float after = Digits(first, x, y, size, firstColor);
         float slash = size / 60;
-        game.Font.DrawInWindow("/", after + 4 * k, y - size * 0.45f, _grey, slash, 1);
+        game.Font.DrawInWindow("/", after + 4 * k, y - size * 0.45f, CastlePalette.Grey, slash, 1);
         Digits(second, after + 8 * k + game.Font.GetTextSize("/", slash).X, y, size, secondColor);
     }
 
@@ -105,7 +97,7 @@ public sealed class SidePanels(Game game)
         float pad = 22 * k;
         float h = 520 * k;
         Rect(_plate, x, y, w, h);
-        Border(_rim, x, y, w, h);
+        Border(CastlePalette.Rim, x, y, w, h);
         float cx = x + pad, cy = y + pad;
 
         if (level.Congratulations)
@@ -114,41 +106,41 @@ public sealed class SidePanels(Game game)
         }
         else
         {
-            Text(lines["side.level"], cx, cy, _label, k, 0.5f);
+            Text(lines["side.level"], cx, cy, CastlePalette.Label, k, 0.5f);
             Digits(level.UserLevel, cx, cy + 78 * k, 64 * k, Color.White);
             if (level.Hard)
-                Text(lines["map.hard"], x + w - pad - TextWidth(lines["map.hard"], k, 0.5f), cy + 6 * k, _hard, k, 0.5f);
+                Text(lines["map.hard"], x + w - pad - TextWidth(lines["map.hard"], k, 0.5f), cy + 6 * k, CastlePalette.Hard, k, 0.5f);
 
             float rowY = cy + 140 * k;
             _crown ??= new Sprite(game.Catalogue.CrownLabel, 1);
             _crown.Set(cx + 20 * k, HudY(rowY + 40 * k), 44 * k);
             game.Renderer.Draw(_crown, -1, game.ColorCrown, DrawMode.Color, 1, true, false);
-            Text(lines["side.best"], cx + 54 * k, rowY, _label, k, 0.5f);
+            Text(lines["side.best"], cx + 54 * k, rowY, CastlePalette.Label, k, 0.5f);
             int best = progress.Levels.Best(level.UserLevel);
             if (best >= 0)
                 Fraction(best, Math.Max(level.BestCrownCount, progress.Levels.Of(level.UserLevel)), cx + 54 * k, rowY + 62 * k,
-                    40 * k, game.ColorCrown, _grey, k);
+                    40 * k, game.ColorCrown, CastlePalette.Grey, k);
             else
-                Text("-", cx + 54 * k, rowY + 36 * k, _grey, k, 0.6f);
+                Text("-", cx + 54 * k, rowY + 36 * k, CastlePalette.Grey, k, 0.6f);
             // This run's crowns so far.
-            Text(lines["side.run"], x + w * 0.55f, rowY, _label, k, 0.5f);
-            Fraction(level.CrownCount, level.BestCrownCount, x + w * 0.55f, rowY + 62 * k, 40 * k, _cream, _grey, k);
+            Text(lines["side.run"], x + w * 0.55f, rowY, CastlePalette.Label, k, 0.5f);
+            Fraction(level.CrownCount, level.BestCrownCount, x + w * 0.55f, rowY + 62 * k, 40 * k, CastlePalette.Cream, CastlePalette.Grey, k);
         }
 
         // The card being earned: its frame, and the crowns towards it.
         float cardY = y + 290 * k;
-        Rect(_rim, x + pad, cardY - 12 * k, w - 2 * pad, 2, 0.5f);
+        Rect(CastlePalette.Rim, x + pad, cardY - 12 * k, w - 2 * pad, 2, 0.5f);
         if (progress.Cards >= Rules.KingCount)
             return;
-        Text(lines["side.card"], cx, cardY, _label, k, 0.5f);
+        Text(lines["side.card"], cx, cardY, CastlePalette.Label, k, 0.5f);
         var frame = _card ??= new Sprite(game.Catalogue.CardSecret, 1);
         float cardWidth = 110 * k;
         frame.Set(cx + cardWidth * 0.5f, HudY(cardY + 60 * k + cardWidth * 0.71f), cardWidth);
         game.Renderer.Draw(frame, -1, null, DrawMode.Std, 1, true, false);
         int toward = Math.Max(0, progress.Crowns % Rules.CrownsPerCard);
         float bx = cx + cardWidth + 24 * k, bw = x + w - pad - bx, by = cardY + 120 * k;
-        Fraction(toward, Rules.CrownsPerCard, bx, by, 40 * k, game.ColorCrown, _grey, k);
-        Rect(_grey, bx, by + 40 * k, bw, 6 * k, 0.6f);
+        Fraction(toward, Rules.CrownsPerCard, bx, by, 40 * k, game.ColorCrown, CastlePalette.Grey, k);
+        Rect(CastlePalette.Grey, bx, by + 40 * k, bw, 6 * k, 0.6f);
         Rect(game.ColorCrown, bx, by + 40 * k, bw * toward / Rules.CrownsPerCard, 6 * k);
     }
 
@@ -161,7 +153,7 @@ public sealed class SidePanels(Game game)
         int rows = 2 * Around + 1;
         float h = pad * 2 + 60 * k + rows * (rowHeight + gap);
         Rect(_plate, x, y, w, h);
-        Border(_rim, x, y, w, h);
+        Border(CastlePalette.Rim, x, y, w, h);
         Text(game.Lines["side.nearby"], x + pad, y + pad, game.ColorCrown, k, 0.55f);
         if (count < 1)
             return;
@@ -174,16 +166,16 @@ public sealed class SidePanels(Game game)
             bool here = n == current;
             bool won = records.Won(n);
             bool frontier = n == records.Frontier;
-            Rect(here ? _lit : won || frontier ? _won : _locked, x + pad, ry, w - 2 * pad, rowHeight);
+            Rect(here ? CastlePalette.Lit : won || frontier ? CastlePalette.Won : CastlePalette.Locked, x + pad, ry, w - 2 * pad, rowHeight);
             if (n % 10 == 0)
-                Rect(_hard, x + pad, ry, 8 * k, rowHeight);
+                Rect(CastlePalette.Hard, x + pad, ry, 8 * k, rowHeight);
             float mid = ry + rowHeight * 0.5f;
-            Digits(n, x + pad + 22 * k, mid, 34 * k, won || frontier || here ? Color.White : _grey);
+            Digits(n, x + pad + 22 * k, mid, 34 * k, won || frontier || here ? Color.White : CastlePalette.Grey);
             int best = records.Best(n);
             if (best >= 0)
             {
                 bool perfect = records.Perfect(n);
-                Fraction(best, records.Of(n), x + w * 0.5f, mid, 30 * k, perfect ? game.ColorCrown : _cream, _grey, k);
+                Fraction(best, records.Of(n), x + w * 0.5f, mid, 30 * k, perfect ? game.ColorCrown : CastlePalette.Cream, CastlePalette.Grey, k);
             }
             ry += rowHeight + gap;
         }

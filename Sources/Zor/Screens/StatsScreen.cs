@@ -19,10 +19,6 @@ public sealed class StatsScreen : IScreen, INamedButtons
     const float FirstY = 240, RowStep = 100, CauseStep = 76, LabelScale = 0.85f, CauseScale = 0.7f;
     const float LeftX = 100, RightX = 924;
 
-    static readonly Color _ground = new(0.035f, 0.04f, 0.08f, 0.96f);
-    static readonly Color _rim = new(0.86f, 0.7f, 0.33f, 1);
-    static readonly Color _cream = new(0.98f, 0.95f, 0.85f, 1);
-    static readonly Color _label = new(0.72f, 0.72f, 0.78f, 1);
 
     readonly Game _game;
     readonly Sprite _spriteClose;
@@ -162,14 +158,14 @@ public sealed class StatsScreen : IScreen, INamedButtons
         Game g = _game;
         var r = g.Renderer;
         var font = g.Font;
-        r.DrawRect(_ground, new Rec2(0, 0, Layout.Width, Layout.Height), false, 0, 1);
+        r.DrawRect(CastlePalette.Ground, new Rec2(0, 0, Layout.Width, Layout.Height), false, 0, 1);
         font.Draw(_title, (Layout.Width - _titleWidth) * 0.5f, TitleY, g.ColorCrown, TitleScale, -1, 1);
-        r.DrawRect(_rim, new Rec2(LeftX, TitleY + 110, RightX - LeftX, 2), false, 0, 0.6f);
-        font.Draw(_label, _labels, _labelAt, LabelScale, -1, 1);
+        r.DrawRect(CastlePalette.Rim, new Rec2(LeftX, TitleY + 110, RightX - LeftX, 2), false, 0, 0.6f);
+        font.Draw(CastlePalette.Label, _labels, _labelAt, LabelScale, -1, 1);
         font.Draw(g.ColorCrown, _values, _valueAt, LabelScale, -1, 1);
-        r.DrawRect(_rim, new Rec2(LeftX, _dividerY, RightX - LeftX, 2), false, 0, 0.35f);
-        font.Draw(_label, _causes, _causeAt, CauseScale, -1, 1);
-        font.Draw(_cream, _counts, _countAt, CauseScale, -1, 1);
+        r.DrawRect(CastlePalette.Rim, new Rec2(LeftX, _dividerY, RightX - LeftX, 2), false, 0, 0.35f);
+        font.Draw(CastlePalette.Label, _causes, _causeAt, CauseScale, -1, 1);
+        font.Draw(CastlePalette.Cream, _counts, _countAt, CauseScale, -1, 1);
         r.DrawFx(_spriteClose, -1, 1);
     }
 }
