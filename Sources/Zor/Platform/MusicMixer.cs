@@ -3,7 +3,8 @@ namespace Zor.Platform;
 /// <summary>
 /// Plays the soundtrack into one mono stream: the piece wanted now, cross-faded from the one
 /// before over <see cref="FadeSeconds"/> (equal power, so the sum does not dip half way). A
-/// piece starts from its beginning each time it comes in and loops for as long as it stays.
+/// piece loops for as long as it stays; it comes in from its beginning, unless it is the one that
+/// just gave way (back from the score screen, say), which goes on from where it was.
 /// Wanting the piece that is fading out turns the fade round; wanting a third piece while two
 /// still sound lets both fade and brings the new one in as soon as one of them is silent, so
 /// no voice is ever cut off. A piece without a file is silence. Muting (the music option turned

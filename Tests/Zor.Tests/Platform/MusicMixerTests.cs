@@ -97,6 +97,39 @@ public class MusicMixerTests
     }
 
     [Fact]
+    public void APieceThatJustGaveWayGoesOnWhereItWasAndAThirdStartsAfresh()
+    {
+        // The first family's piece rises steadily, so what it plays tells where in it the mixer is.
+        const int Length = 40 * QoaHeader.FrameSamples;
+        var rise = Enumerable.Range(0, Length).Select(i => (short)(-20000 + 40000L * i / Length)).ToArray();
+        byte[] file = QoaEncoder.Encode(rise, Rate);
+        QoaHeader.TryRead(file, out var info, out _);
+        var tracks = new QoaDecoder?[MusicTracks.Count];
+        tracks[(int)MusicTrack.Merovingians] = new QoaDecoder(file, info);
+        tracks[(int)MusicTrack.Calm] = Steady(0);
+        tracks[(int)MusicTrack.Ending] = Steady(0);
+        var mixer = new MusicMixer(tracks);
+
+        mixer.Want(MusicTrack.Merovingians);
+        Run(mixer, _fade + 100);
+        mixer.Want(MusicTrack.Calm);
+        Run(mixer, 2 * _fade);
+        mixer.Want(MusicTrack.Merovingians);
+        var back = Run(mixer, _fade + 100);
+        // Three fades on, not one: it went on from where it gave way.
+        Assert.InRange(back[^1], rise[3 * _fade] - 300, rise[3 * _fade + 400] + 300);
+
+        // Pushed out by two others in turn, it starts from its beginning when it comes again.
+        mixer.Want(MusicTrack.Calm);
+        Run(mixer, 2 * _fade);
+        mixer.Want(MusicTrack.Ending);
+        Run(mixer, 2 * _fade);
+        mixer.Want(MusicTrack.Merovingians);
+        var again = Run(mixer, _fade + 100);
+        Assert.InRange(again[^1], rise[_fade] - 300, rise[_fade + 200] + 300);
+    }
+
+    [Fact]
     public void MutingFadesOutQuicklyWithoutAJumpAndComesBack()
     {
         var mixer = Mixer();
