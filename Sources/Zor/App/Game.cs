@@ -42,7 +42,7 @@ public partial class Game
     public King[] Kings { get; private set; } = new King[Rules.KingCount];
     /// <summary>The short lines of the current language: level tips, causes of death, the ending.</summary>
     public Lines Lines { get; } = new();
-    public BitmapFont Font { get; private set; } = null!;
+    public BitmapFont Font { get; }
     /// <summary>The name of the button the mouse rests on, shown over it.</summary>
     public HoverLabel HoverLabel { get; }
     public SaveNotice SaveNotice { get; }
@@ -84,7 +84,8 @@ public partial class Game
         Hud = new Hud(Renderer, Digits, Progress, Corners, ColorKing);
         SidePanels = new SidePanels(this);
         Cards = new Cards(this);
-        HoverLabel = new HoverLabel(this);
+        Font = new BitmapFont(Renderer);
+        HoverLabel = new HoverLabel(Input, Corners, Renderer, Lines, Font);
         SaveNotice = new SaveNotice(this);
     }
 
@@ -136,7 +137,6 @@ public partial class Game
         Catalogue = new Catalogue(Sprites, Platform.Audio, Renderer.SafeTop);
 
         // 7. Font.
-        Font = new BitmapFont(Renderer);
         Font.Load(1, Catalogue.FontGlyphs, Platform.Resources, Log);
 
         // 8. Shared sprites and their placement.
@@ -272,6 +272,7 @@ public partial class Game
             Level = new Level(this);
             Corners.Level = Level;
             Hud.Level = Level;
+            HoverLabel.Level = Level;
             Cards.LoadCardSprites();
         }
         State = state;

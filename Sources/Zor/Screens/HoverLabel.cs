@@ -1,6 +1,7 @@
 using Zor.App;
 using Zor.Platform;
 using Zor.Play;
+using Zor.Rendering;
 
 namespace Zor.Screens;
 
@@ -10,7 +11,7 @@ namespace Zor.Screens;
 /// settings. It is written in the current language with the bitmap font, on a dark plate above
 /// the button (below it when there is no room above), and goes as soon as the mouse moves.
 /// </summary>
-public sealed class HoverLabel(Game game)
+public sealed class HoverLabel(GameInput input, CornerButtons corners, Renderer renderer, Lines lines, BitmapFont font)
 {
     /// <summary>How long the mouse must rest on a button before its name shows, in seconds.</summary>
     public const float Delay = 0.5f;
@@ -23,18 +24,20 @@ public sealed class HoverLabel(Game game)
     LabelKey? _under;
     Rec2 _anchor;
 
+    /// <summary>The level whose buttons are named; null before the first level.</summary>
+    public Level? Level { get; set; }
+
     /// <summary>The button whose name shows now, or null.</summary>
-    public LabelKey? Shown => _under != null && game.Input.PointerRest >= Delay ? _under : null;
+    public LabelKey? Shown => _under != null && input.PointerRest >= Delay ? _under : null;
 
     /// <summary>Finds the button under the mouse for this frame, from what shows on screen.</summary>
     public void Update()
     {
         _under = null;
-        if (game.Input.PointerRest <= 0 || game.State != AppState.Game || game.Level == null || game.Level.IsLoading)
+        Level? level = Level;
+        if (input.PointerRest <= 0 || level == null || level.IsLoading)
             return;
-        Vec2 p = game.Input.Pointer;
-        Level level = game.Level;
-        var corners = game.Corners;
+        Vec2 p = input.Pointer;
         if (corners.InCorners(p))
         {
             if (corners.ButtonAt(p, out Rec2 place) is LabelKey corner)
@@ -84,20 +87,19 @@ public sealed class HoverLabel(Game game)
     {
         if (Shown is not LabelKey key)
             return;
-        string text = game.Lines[ButtonLabels.LineKey(key)];
+        string text = lines[ButtonLabels.LineKey(key)];
         if (text.Length == 0)
             return;
-        var font = game.Font;
         Vec2 size = font.GetTextSize(text, TextScale);
         float w = size.X + 2 * PadX, h = size.Y + 2 * PadY;
         float x = GameMath.Clamp(_anchor.CenterX() - w * 0.5f, Margin, Layout.Width - Margin - w);
         float y = _anchor.Y - Gap - h;
         if (y < Margin)
             y = _anchor.Bottom() + Gap;
-        float opacity = GameMath.Clamp((game.Input.PointerRest - Delay) / FadeIn);
+        float opacity = GameMath.Clamp((input.PointerRest - Delay) / FadeIn);
         var plate = new Rec2(x, y, w, h);
-        game.Renderer.DrawRect(_plate, plate, false, 0, opacity);
-        game.Renderer.DrawRectBorder(_rim, plate, false, opacity);
+        renderer.DrawRect(_plate, plate, false, 0, opacity);
+        renderer.DrawRectBorder(_rim, plate, false, opacity);
         font.Draw(text, x + PadX, y + PadY, _text, TextScale, -1, opacity);
     }
 }
