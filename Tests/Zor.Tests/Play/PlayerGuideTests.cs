@@ -1,3 +1,4 @@
+using Zor.App;
 using Zor.Platform;
 using Zor.Rulebook;
 using Zor.Platform.Headless;
@@ -116,6 +117,24 @@ public class PlayerGuideTests
             Assert.Contains(kind, tips);
         // The first level holds crowns and holes: a newcomer reads of both before his first choice.
         Assert.Equal([CellNovelty.Hole, CellNovelty.Crown], LevelTips.ForLevels(records)[0]);
+    }
+
+    // The shipped first level brings in holes and crowns: at its first choice both tips show,
+    // one line under the other.
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.French)]
+    public void ALevelBringingInTwoKindsShowsBothTips(Language language)
+    {
+        var run = new LevelRun(level: 1, setUp: p => p.Store.SetInt("language", (int)language));
+        Assert.Equal(2, run.Level.TipCount);
+        run.Host.RunFrame();
+        var font = GameDraws(run).Where(d => d.TexturePath == "Textures/game/font").Select(d => d.VertexCount).ToList();
+        foreach (string key in new[] { "tip.hole", "tip.crown" })
+        {
+            Assert.Equal(key, run.Level.TipKeyAt(key == "tip.hole" ? 0 : 1));
+            Assert.Contains(4 * Glyphs(run.Game.Lines[key]), font);
+        }
     }
 
     static readonly string _holeLevel = LevelRun.OneLevel("$#~#....", "...#....", "...=....");
