@@ -606,6 +606,9 @@ public partial class Level
     /// <summary>Whether the puzzle can still be won from here: the whole way with help on, the next step with help off.</summary>
     public bool HasSolution()
     {
+        // The ghost of the best route walks a proven way: no check is needed.
+        if (Screen == Route)
+            return true;
         return _solve.Check(Row.Puzzle, Row.IndexInPuzzle, World.PosHero, _game.Progress.Help);
     }
 }

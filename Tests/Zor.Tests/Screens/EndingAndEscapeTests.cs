@@ -246,7 +246,7 @@ public class EndingTests
     }
 
     [Fact]
-    public void SteadyFramesOfTheTipTheSkullsLineAndTheEndingAllocateNothing()
+    public void SteadyFramesOfTheTipTheSkullsLineTheWarningTheBestRouteAndTheEndingAllocateNothing()
     {
         static void Steady(LevelRun run)
         {
@@ -265,6 +265,20 @@ public class EndingTests
         death.Key(Key.H); // the help button's explanation over the level
         Assert.True(death.Level.Explaining);
         Steady(death);
+
+        // The early warning's line and its glowing cell.
+        var warned = new LevelRun(LevelRun.OneLevel("$#.#....", ".#u#....", ".#u#....", ".~.=...."));
+        warned.Key(Key.Left);
+        Assert.True(warned.Until(() => warned.Level.Failed && warned.Level.IsPlayable, 5));
+        Assert.NotEqual("", warned.Level.WarningText);
+        Steady(warned);
+
+        // The ghost of a shipped level's best route, walking and choosing.
+        var route = new LevelRun(level: 7);
+        route.Level.WatchBestRoute(7);
+        Assert.True(route.Until(() => route.Level.Screen == route.Level.Route, 10));
+        Steady(route);
+        Assert.Same(route.Level.Route, route.Level.Screen);
 
         var ending = new LevelRun(LevelRun.Db("$#......", ".=......", "++", "$#......", ".=......"), crowns: 100);
         ending.Key(Key.Left);
