@@ -38,10 +38,10 @@ public sealed class HoverLabel(GameInput input, CornerButtons corners, Renderer 
         if (input.PointerRest <= 0 || level == null || level.IsLoading)
             return;
         Vec2 p = input.Pointer;
-        if (corners.InCorners(p))
+        // A corner showing no button leaves its place to the screen's own buttons (the map's).
+        if (corners.InCorners(p) && corners.ButtonAt(p, out Rec2 place) is LabelKey corner)
         {
-            if (corners.ButtonAt(p, out Rec2 place) is LabelKey corner)
-                Set(corner, place);
+            Set(corner, place);
         }
         else if (level.SpriteRestart.Visible && level.Screen == null)
         {

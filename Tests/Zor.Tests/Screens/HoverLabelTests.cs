@@ -32,6 +32,10 @@ public class HoverLabelTests
                 run.Click(rc.CenterX(), rc.CenterY());
                 Assert.True(run.Level.IsSetting);
                 break;
+            case "map":
+                run.Key(Key.M);
+                Assert.Same(run.Level.Map, run.Level.Screen);
+                break;
         }
         return run;
     }
@@ -44,7 +48,12 @@ public class HoverLabelTests
         static Vec2 Centre(Rec2 rc) => new(rc.CenterX(), rc.CenterY());
         return key switch
         {
-            LabelKey.Settings or LabelKey.Back => Centre(g.Corners.LeftRect),
+            LabelKey.Map when level.Screen == level.Score => Centre(level.Score.MapRect),
+            LabelKey.Stats when level.Screen == level.Score => Centre(level.Score.StatsRect),
+            LabelKey.Stats => Centre(level.Map.StatsRect),
+            LabelKey.PlayLevel => Centre(level.Map.PlayRect),
+            LabelKey.Close => Centre(level.Map.CloseRect),
+            LabelKey.Settings or LabelKey.Back or LabelKey.Map => Centre(g.Corners.LeftRect),
             LabelKey.Pause or LabelKey.Play => Centre(g.Corners.RightRect),
             LabelKey.Explain => Centre(level.HelpRect),
             LabelKey.Restart => Centre(level.RestartRect),
@@ -94,6 +103,12 @@ public class HoverLabelTests
     [InlineData("setting", LabelKey.Language)]
     [InlineData("setting", LabelKey.Web)]
     [InlineData("setting", LabelKey.Privacy)]
+    [InlineData("play", LabelKey.Map)]
+    [InlineData("score", LabelKey.Map)]
+    [InlineData("score", LabelKey.Stats)]
+    [InlineData("map", LabelKey.Stats)]
+    [InlineData("map", LabelKey.PlayLevel)]
+    [InlineData("map", LabelKey.Close)]
     public void EveryRoundButtonIsNamedWhenTheMouseRestsOnIt(string screen, LabelKey key)
     {
         var run = Open(screen);

@@ -71,6 +71,62 @@ public class MapScreenTests
         Assert.Equal(0, run.Level.Success.EarnedCrownCount);
     }
 
+    // The success sequence's button names where it leads: the next level, or after a level
+    // played again the castle's map.
+    [Fact]
+    public void TheNextButtonSaysWhereItLeads()
+    {
+        var run = new LevelRun(_db);
+        LabelKey? RestOnNext()
+        {
+            Rec2 rc = run.Level.Success.ButtonRect;
+            HoverLabelTests.MoveTo(run, new Vec2(rc.CenterX(), rc.CenterY()));
+            run.Seconds(0.6f);
+            return run.Game.HoverLabel.Shown;
+        }
+        WinWith(run, Key.Left);
+        Assert.Equal(LabelKey.Next, RestOnNext());
+        run.Key(Key.Space);
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 2, 10));
+        run.Game.PlayLevel(1);
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 1, 10));
+        WinWith(run, Key.Left);
+        Assert.Equal(LabelKey.ToMap, RestOnNext());
+    }
+
+    // The pad alone: north opens the map, the d-pad chooses, south plays, east and north close it.
+    [Fact]
+    public void ThePadOpensTheMapChoosesALevelAndPlaysIt()
+    {
+        var run = new LevelRun(_db, level: 3, setUp: p => p.Store.SetInt("ending", 1));
+        void Pad(PadButton button)
+        {
+            run.P.Input.PadDown(button);
+            run.P.Input.PadUp(button);
+            run.Host.RunFrame();
+        }
+        run.P.Input.ConnectPad();
+        run.Host.RunFrame();
+        Assert.True(run.Level.Congratulations);
+        Pad(PadButton.North);
+        var map = run.Level.Map;
+        Assert.Same(map, run.Level.Screen);
+        Pad(PadButton.East);
+        Assert.Null(run.Level.Screen);
+        Pad(PadButton.North);
+        Assert.Equal(3, map.Selected);
+        Pad(PadButton.Up);    // from the closing level's wide tile to the row above
+        Assert.Equal(2, map.Selected);
+        Pad(PadButton.Left);
+        Assert.Equal(1, map.Selected);
+        Pad(PadButton.Select);
+        Assert.Same(run.Level.Stats, run.Level.Screen);
+        Pad(PadButton.East);
+        Assert.Same(map, run.Level.Screen);
+        Pad(PadButton.South);
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 1, 10));
+    }
+
     [Fact]
     public void ALevelNotReachedIsShownButNotPlayed()
     {
