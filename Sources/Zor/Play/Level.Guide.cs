@@ -49,22 +49,44 @@ public partial class Level
         : Failed ? WarningText
         : "";
 
-    /// <summary>The early warning's line (what dooms the hero), made when the warning fires; "" before.</summary>
-    public string WarningText { get; private set; } = "";
+    /// <summary>
+    /// The early warning's line (what dooms the hero), made when the warning fires and made again
+    /// in the new language if the player changes it meanwhile; "" before.
+    /// </summary>
+    public string WarningText
+    {
+        get
+        {
+            if (_warningRow != null && _warningLoads != _game.Lines.Loads)
+                Warn(_warningDoom, _warningRow);
+            return _warningText;
+        }
+    }
+
+    string _warningText = "";
+    Doom _warningDoom = Doom.None;
+    Row? _warningRow;
+    int _warningLoads;
 
     /// <summary>The cell the early warning marks: its row of the level and its column; null without one.</summary>
     public (Row Row, int Col)? WarningCell { get; private set; }
 
     // The warning fires: its line and its cell, from what the check found.
-    void Warn()
+    void Warn() => Warn(CheckDoom, Row);
+
+    void Warn(Doom doom, Row row)
     {
-        WarningText = WarningLine.Compose(_game.Lines, CheckDoom, Row, out var cell);
+        _warningDoom = doom;
+        _warningRow = row;
+        _warningLoads = _game.Lines.Loads;
+        _warningText = WarningLine.Compose(_game.Lines, doom, row, out var cell);
         WarningCell = cell;
     }
 
     void ClearWarning()
     {
-        WarningText = "";
+        _warningText = "";
+        _warningRow = null;
         WarningCell = null;
     }
 

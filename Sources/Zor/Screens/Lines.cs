@@ -42,6 +42,9 @@ public sealed class Lines
     /// <summary>The resource of a language name ("english", "french").</summary>
     public static string PathOf(string languageName) => "Text/lines-" + languageName;
 
+    /// <summary>How many times lines were loaded: a text made from them is made again once this changes (another language).</summary>
+    public int Loads { get; private set; }
+
     /// <summary>Loads the lines of the language in effect; a missing or broken resource is logged and leaves no line.</summary>
     public void LoadLanguage(Game game)
     {
@@ -54,6 +57,7 @@ public sealed class Lines
     /// <summary>Reads a whole resource; null, or the first fault as "Text/lines-french:3: ..." (nothing is kept then).</summary>
     public string? Load(byte[]? bytes, string path)
     {
+        Loads++;
         _texts.Clear();
         if (bytes == null)
             return path + ": the resource is missing";

@@ -159,7 +159,19 @@ public class SuccessSequence : IScreen, INamedButtons
     }
 
     /// <summary>Whether the won level has a best route to watch (the closing level has none).</summary>
-    public bool HasRoute => !_level.Congratulations && _level.BestRoutes.Exists(r => r != null);
+    public bool HasRoute
+    {
+        get
+        {
+            if (_level.Congratulations)
+                return false;
+            // A plain loop: a delegate would be made on its first use, maybe inside a steady frame.
+            foreach (var route in _level.BestRoutes)
+                if (route != null)
+                    return true;
+            return false;
+        }
+    }
 
     static int Mod32(int v) => ((v % Rules.CrownsPerCard) + Rules.CrownsPerCard) % Rules.CrownsPerCard;
     static int FloorDiv32(int v) => (v - Mod32(v)) / Rules.CrownsPerCard;

@@ -326,6 +326,9 @@ public class PlayerGuideTests
                 Assert.Same(level.Row.Puzzle, level.WarningCell!.Value.Row.Puzzle);
                 run.Host.RunFrame();
                 Assert.Contains(GameDraws(run), d => d.TexturePath == "Textures/game/font" && d.VertexCount == 4 * Glyphs(level.WarningText));
+                // The player turns to French meanwhile: the line follows.
+                run.Game.NextLanguage();
+                Assert.StartsWith("Plus d'issue", level.WarningText.Replace('\u0001', ' '));
                 return;
             }
         }
