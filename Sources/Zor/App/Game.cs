@@ -33,6 +33,8 @@ public partial class Game
     /// <summary>The player's progress and options, as kept in the store.</summary>
     public Progress Progress { get; }
     public List<LevelRecord> Records { get; private set; } = [];
+    /// <summary>The most crowns a winning run of each level can take, worked out when first asked for.</summary>
+    public ReachableCrowns Reachable { get; }
 
     // ---- Colours ----
     public Color ColorCrown { get; private set; } = new(233 / 255f, 212 / 255f, 71 / 255f, 1);
@@ -83,6 +85,7 @@ public partial class Game
         Corners = new CornerButtons(Input, platform.Input, Renderer, platform.Window);
         Hud = new Hud(Renderer, Digits, Progress, Corners, ColorKing);
         SidePanels = new SidePanels(this);
+        Reachable = new ReachableCrowns(Records);
         Cards = new Cards(this);
         Font = new BitmapFont(Renderer);
         HoverLabel = new HoverLabel(Input, Corners, Renderer, Lines, Font);

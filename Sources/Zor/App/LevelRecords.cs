@@ -74,9 +74,6 @@ public sealed class LevelRecords
     /// <summary>Levels won (the closing level is not one: it has nothing to win).</summary>
     public int WonCount => CountLevels(Won);
 
-    /// <summary>Levels won with every crown a run can take.</summary>
-    public int PerfectCount => CountLevels(Perfect);
-
     // The levels before the closing one that pass a test.
     int CountLevels(Func<int, bool> test)
     {
@@ -85,19 +82,6 @@ public sealed class LevelRecords
             if (test(level))
                 n++;
         return n;
-    }
-
-    /// <summary>The reachable bests of the levels that have a record: what their crowns are counted against.</summary>
-    public int ReachableOfRecorded
-    {
-        get
-        {
-            long sum = 0;
-            for (int level = 1; level <= _best.Length; level++)
-                if (_best[level - 1] != None)
-                    sum += _of[level - 1];
-            return (int)Math.Min(sum, Rules.MaxCounter);
-        }
     }
 
     /// <summary>

@@ -112,14 +112,15 @@ public sealed class MapScreen : IScreen, INamedButtons
             string n = level.ToString(culture);
             _numbers[i] = n;
             int best = records.Best(level);
-            _crowns[i] = best >= 0 ? string.Create(culture, $"{best}/{records.Of(level)}") : "";
+            int most = Math.Max(g.Reachable.Of(level), best);
+            _crowns[i] = best >= 0 ? string.Create(culture, $"{best}/{most}") : "";
             if (level == count)
             {
                 _info[i] = lines["map.closing"];
                 continue;
             }
             string name = Format(lines["map.level"], n, "");
-            string state = best >= 0 ? Format(lines["map.best"], best.ToString(culture), records.Of(level).ToString(culture))
+            string state = best >= 0 ? Format(lines["map.best"], best.ToString(culture), most.ToString(culture))
                 : records.Won(level) ? lines["map.won"]
                 : level == records.Frontier ? lines["map.frontier"]
                 : lines["map.locked"];
@@ -375,7 +376,7 @@ public sealed class MapScreen : IScreen, INamedButtons
             string crowns = _crowns[level - 1];
             if (crowns.Length > 0)
             {
-                bool perfect = records.Perfect(level);
+                bool perfect = records.Best(level) >= g.Reachable.Of(level);
                 _spriteCrown.Set(t.X + 34, t.Bottom() - 32, 40);
                 r.Draw(_spriteCrown, -1, perfect ? g.ColorCrown : CastlePalette.Grey, DrawMode.Color, 1, false, false);
                 (perfect ? _gold : _pale).Add(crowns);

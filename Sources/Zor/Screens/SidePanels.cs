@@ -174,8 +174,8 @@ public sealed class SidePanels(Game game)
             int best = records.Best(n);
             if (best >= 0)
             {
-                bool perfect = records.Perfect(n);
-                Fraction(best, records.Of(n), x + w * 0.5f, mid, 30 * k, perfect ? game.ColorCrown : CastlePalette.Cream, CastlePalette.Grey, k);
+                int most = Math.Max(best, game.Reachable.Of(n));
+                Fraction(best, most, x + w * 0.5f, mid, 30 * k, best >= most ? game.ColorCrown : CastlePalette.Cream, CastlePalette.Grey, k);
             }
             ry += rowHeight + gap;
         }

@@ -62,15 +62,14 @@ public sealed class StatsScreen : IScreen, INamedButtons
 
         string of = lines["stats.of"];
         int levels = g.PlayableLevelCount;
-        // Crowns of levels won before records began have no reachable best: the total stands alone then.
-        int reachable = records.ReachableOfRecorded;
-        int recorded = g.Progress.Crowns - records.CrownsBefore;
+        // A level is perfect when its best run took the most a run can take.
+        int perfect = 0;
+        for (int level = 1; level <= levels; level++)
+            if (records.Best(level) >= 0 && records.Best(level) >= g.Reachable.Of(level))
+                perfect++;
         Add(lines["stats.levels"], Of(of, records.WonCount, Math.Max(0, levels)));
-        if (records.CrownsBefore > 0)
-            Add(lines["ending.crowns"], Text(g.Progress.Crowns));
-        else
-            Add(lines["stats.crowns"], Of(of, recorded, reachable));
-        Add(lines["stats.perfect"], Text(records.PerfectCount));
+        Add(lines["stats.crowns"], Of(of, g.Progress.Crowns, g.Reachable.Total));
+        Add(lines["stats.perfect"], Text(perfect));
         Add(lines["stats.cards"], Of(of, g.Progress.Cards, Rules.KingCount));
         Add(lines["stats.jokers"], Text(g.Progress.JokersUsed));
         Add(lines["stats.time"], Duration(lines, stats.SecondsPlayed));

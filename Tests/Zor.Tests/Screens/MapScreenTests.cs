@@ -6,11 +6,12 @@ namespace Zor.Tests;
 
 public class MapScreenTests
 {
-    // Level 1: ladder A takes no crown, ladder B walks past one. Level 2 is plain; level 3 closes.
+    // Level 1: ladder A takes no crown, ladder B walks past one. Level 2 has one crown on its only
+    // way; level 3 closes.
     static readonly string _db = LevelRun.Db(
         "$#*#....", ".=......",
         "++",
-        "$#......", ".=......",
+        "$*#.....", "..=.....",
         "++",
         "$#......", ".=......");
 
@@ -219,8 +220,10 @@ public class MapScreenTests
         run.Key(Key.M);
         run.Key(Key.S);
         Assert.Same(run.Level.Stats, run.Level.Screen);
-        // Levels won, crowns of the reachable, perfect levels, cards, jokers used, time, deaths.
-        Assert.Equal(["1 of 2", "1 of 1", "1", "0 of 66", "4", "2 min", "0"], run.Level.Stats.Values);
+        // Levels won, crowns of the most the castle holds (level 2's crown too, not yet won),
+        // perfect levels, cards, jokers used, time, deaths.
+        Assert.Equal((1, 1, 2), (run.Game.Reachable.Of(1), run.Game.Reachable.Of(2), run.Game.Reachable.Total));
+        Assert.Equal(["1 of 2", "1 of 2", "1", "0 of 66", "4", "2 min", "0"], run.Level.Stats.Values);
         Assert.True(run.P.Store.GetInt("timePlayed", 0) > 0);
     }
 

@@ -1,0 +1,52 @@
+using Zor.Model;
+
+namespace Zor.Play;
+
+/// <summary>
+/// The most crowns one winning run of each level can take, as the solver finds them when a level
+/// loads: worked out for every level of the database at once, the first time one is asked for
+/// (the map, the statistics or the side panels; a few tens of milliseconds for three hundred
+/// levels), and kept, since the database does not change while the game runs.
+/// </summary>
+public sealed class ReachableCrowns(IReadOnlyList<LevelRecord> records)
+{
+    int[]? _best;
+    int _total;
+
+    /// <summary>The most crowns a winning run of level n (from 1) can take; 0 outside the database.</summary>
+    public int Of(int level)
+    {
+        var best = Best();
+        return level >= 1 && level <= best.Length ? best[level - 1] : 0;
+    }
+
+    /// <summary>The most crowns the whole castle holds for winning runs, the closing level aside.</summary>
+    public int Total
+    {
+        get
+        {
+            Best();
+            return _total;
+        }
+    }
+
+    int[] Best()
+    {
+        if (_best != null && _best.Length == records.Count)
+            return _best;
+        var best = new int[records.Count];
+        var model = new LevelContext();
+        var puzzles = new List<Puzzle>();
+        long total = 0;
+        for (int i = 0; i < best.Length; i++)
+        {
+            Puzzle.LoadLevel(records[i], model, puzzles);
+            best[i] = Level.BestCrowns(puzzles);
+            if (i < best.Length - 1)
+                total += best[i];
+        }
+        _total = (int)Math.Min(total, Rules.MaxCounter);
+        _best = best;
+        return best;
+    }
+}
