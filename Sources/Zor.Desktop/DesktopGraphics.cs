@@ -510,6 +510,13 @@ sealed unsafe class DesktopGraphics : IGraphics
     // held. An enlarged game area is drawn at the window's resolution instead of being
     // stretched afterwards, so it is as sharp as its pictures allow.
 
+    // How many times the target's pixels an enlarged game area may cover and still be drawn in
+    // place. Every layer of the game area then fills the window's pixels instead of the
+    // target's: up to about this much (full screen on a display 2 160 pixels tall covers 1.41
+    // times the target) that costs less than finishing the target and copying it; a far larger
+    // window is cheaper through the target and one enlarged copy.
+    const double MaxEnlargement = 1.75;
+
     bool CanDrawInPlace(DesktopRenderTarget rt) =>
         !_inPlaceOff && ReferenceEquals(rt, _placed) && !_window.Resized &&
         _window.Width == _placeWindowWidth && _window.Height == _placeWindowHeight;
@@ -573,10 +580,11 @@ sealed unsafe class DesktopGraphics : IGraphics
             return false;
         int left = 0, top = 0, width = 0, height = 0;
         // Pixel for pixel, or enlarged (never shrunk: a shrunken copy reads the target's texels
-        // between pixels, which drawing at the smaller size would not).
+        // between pixels, which drawing at the smaller size would not), up to MaxEnlargement.
         bool exact = mat.Shader.Blend == Blend.Replace && IsPlainQuad(m) &&
             PixelRect(model, out left, out top, out width, out height) &&
-            width >= target.Width && height >= target.Height;
+            width >= target.Width && height >= target.Height &&
+            (double)width * height <= MaxEnlargement * target.Width * target.Height;
         if (_drawnInPlace && ReferenceEquals(target, _placed))
         {
             if (exact && left == _placeX && top == _placeY && width == _placeWidth && height == _placeHeight)
