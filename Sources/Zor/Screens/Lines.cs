@@ -26,7 +26,7 @@ public sealed class Lines
         "button.restart", "button.joker", "button.sound", "button.music", "button.full-screen", "button.colour-marks",
         "button.language", "button.web", "button.privacy", "page.failed", "save.failed",
         "button.map", "button.stats", "button.next", "button.fast", "button.close", "button.to-map", "button.play-level",
-        "map.title", "map.level", "map.best", "map.hard", "map.frontier", "map.locked", "map.closing", "map.won",
+        "map.title", "map.level", "map.best", "map.hard", "map.frontier", "map.locked", "map.closing", "map.won", "map.most",
         "side.level", "side.best", "side.run", "side.card", "side.nearby",
         "stats.title", "stats.levels", "stats.crowns", "stats.perfect", "stats.cards", "stats.jokers", "stats.deaths",
         "stats.time", "stats.of", "time.hours", "time.minutes",

@@ -113,7 +113,10 @@ public sealed class MapScreen : IScreen, INamedButtons
             _numbers[i] = n;
             int best = records.Best(level);
             int most = Math.Max(g.Reachable.Of(level), best);
-            _crowns[i] = best >= 0 ? string.Create(culture, $"{best}/{most}") : "";
+            // A level won before records began, or the frontier, shows only what it holds.
+            bool open = records.Won(level) || level == records.Frontier;
+            _crowns[i] = best >= 0 ? string.Create(culture, $"{best}/{most}")
+                : open && level < count ? string.Create(culture, $"-/{most}") : "";
             if (level == count)
             {
                 _info[i] = lines["map.closing"];
@@ -121,9 +124,9 @@ public sealed class MapScreen : IScreen, INamedButtons
             }
             string name = Format(lines["map.level"], n, "");
             string state = best >= 0 ? Format(lines["map.best"], best.ToString(culture), most.ToString(culture))
-                : records.Won(level) ? lines["map.won"]
-                : level == records.Frontier ? lines["map.frontier"]
-                : lines["map.locked"];
+                : (records.Won(level) ? lines["map.won"]
+                    : level == records.Frontier ? lines["map.frontier"]
+                    : lines["map.locked"]) + ", " + Format(lines["map.most"], most.ToString(culture), "");
             _info[i] = name + ", " + state + (IsHard(level) ? ", " + lines["map.hard"] : "");
         }
         _chapters = new string[_layout.ChapterCount];
