@@ -30,12 +30,19 @@ public sealed class ScreenStack(Action opening, Action closed)
         }
     }
 
-    public bool Contains(IScreen screen) => _screens.Contains(screen);
+    /// <summary>Whether screen is open, on top or beneath (asked every frame: a plain walk, no comparer).</summary>
+    public bool Contains(IScreen screen)
+    {
+        foreach (var open in _screens)
+            if (ReferenceEquals(open, screen))
+                return true;
+        return false;
+    }
 
     /// <summary>Opens screen over whatever is open. A screen already open is not opened twice.</summary>
     public void Push(IScreen screen)
     {
-        if (_screens.Contains(screen))
+        if (Contains(screen))
             throw new InvalidOperationException(screen.Name + " is already open");
         if (_screens.Count == 0)
             opening();
