@@ -178,8 +178,9 @@ public sealed class LevelView
         float yEnd = RowsEnd(first, y0);
         game.Renderer.DrawAbove(_level.Hard ? _spriteBackHard : _spriteBack, yEnd);
 
-        // Birds fly over the level while a screen is open; they fade as the score screen glides back to play.
-        if (_level.Screen is IScreen open)
+        // Birds fly over the level while a screen is open (not under the best route's ghost, which
+        // replays the level); they fade as the score screen glides back to play.
+        if (_level.Screen is IScreen open && open != _level.Route)
         {
             float opacity = open == _level.Score ? _level.Score.BirdOpacity : 1;
             if (opacity > 0) _level.Bird.Draw(opacity);

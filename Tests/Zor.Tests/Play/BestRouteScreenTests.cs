@@ -85,6 +85,11 @@ public class BestRouteScreenTests
         Assert.Equal(SuccessState.End, success.State);
         Assert.True(success.HasRoute);
 
+        // The eye button is named when the mouse rests on it.
+        HoverLabelTests.MoveTo(run, new Vec2(success.RouteRect.CenterX(), success.RouteRect.CenterY()));
+        run.Seconds(HoverLabel.Delay + 0.1f);
+        Assert.Equal(LabelKey.Route, run.Game.HoverLabel.Shown);
+
         run.Key(Key.R);
         Assert.Same(level.Route, level.Screen);
         if (stopEarly)
