@@ -96,13 +96,8 @@ public class Item
     /// <summary>The column the item stands in now (a guard walks).</summary>
     public int CurrentCol => Col + Offset;
 
-    /// <summary>Whether the hero, coming from prevCol, may enter this cell.</summary>
-    public bool HasAccess(int prevCol)
-    {
-        if (IsHole) return false;
-        if (Type == ItemKind.Door) return prevCol == Col || On;
-        return true;
-    }
+    /// <summary>Whether the hero, coming from prevCol, may enter this cell (<see cref="Moves.CellDanger"/>).</summary>
+    public bool HasAccess(int prevCol) => Moves.CellDanger(Type, On, prevCol == Col) == DeathCause.None;
 
     /// <summary>The middle of a guard's cell, and of the next cell the way it faces, in game units.</summary>
     public float GuardFromX => (Col + Offset) * Layout.ItemWidth + Layout.ItemWidthHalf;
