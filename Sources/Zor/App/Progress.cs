@@ -233,15 +233,17 @@ public sealed class Progress(IStore store)
     /// Books a won run of the level in play that took crowns of the most a run can take
     /// (reachable): the level keeps its better run, so the total (which stops at
     /// <see cref="Rules.MaxCounter"/>) grows only by what improves the level's best; a hard level
-    /// gives the jokers back, the frontier moves on past it (never back), the next level comes,
+    /// won for the first time gives the jokers back, the frontier moves on past it (never back), the next level comes,
     /// and all is saved. True when the crowns completed a new card.
     /// </summary>
     public bool WinLevel(int crowns, int reachable, bool hard)
     {
         int cardsBefore = Cards;
+        // A hard level gives the jokers back the first time only: played again, it would refill them at will.
+        bool first = !Levels.Won(Level);
         int gained = Levels.Win(Level, crowns, reachable);
         AddCrowns(gained);
-        if (hard)
+        if (hard && first)
             Jokers = Rules.Jokers;
         NextLevel();
         Save();

@@ -128,6 +128,23 @@ public class MapScreenTests
         Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 1, 10));
     }
 
+    // A hard level played again from the map books its crowns as any level does, but gives the
+    // jokers back only when it is won for the first time.
+    [Fact]
+    public void AHardLevelPlayedAgainGivesNoJokersBack()
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < 12; i++)
+            lines.AddRange(i == 0 ? ["$*#.....", "..=....."] : ["++", "$*#.....", "..=....."]);
+        var run = new LevelRun(LevelRun.Db([.. lines]), level: 11, jokers: 2);
+        run.Game.PlayLevel(10);
+        Assert.True(run.Until(() => run.Level.IsPlaying && run.Level.UserLevel == 10, 10));
+        run.Key(Key.Left);
+        Assert.True(run.Until(() => run.Level.IsSuccess, 10));
+        Assert.Equal(2, run.Game.Progress.Jokers);
+        Assert.Equal(11, run.P.Store.GetInt("level", -1));
+    }
+
     [Fact]
     public void ALevelNotReachedIsShownButNotPlayed()
     {
