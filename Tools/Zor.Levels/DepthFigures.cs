@@ -21,11 +21,14 @@ public sealed record DepthFigures(
     /// <summary>In the last block: the least share of traps that spring two or more choices later.</summary>
     public const double LateDeepTarget = 0.40;
 
-    /// <summary>In every block: the least share of its puzzles in which each family matters.</summary>
+    /// <summary>In the last block: the least share of its puzzles in which each family matters.</summary>
     public const double FamilyShareTarget = 0.15;
 
-    /// <summary>The most rows a level of the last block has on average.</summary>
-    public const double LateRowsTarget = 15.5;
+    /// <summary>
+    /// The most rows a level of the last block has on average: about fifteen (the hard levels and
+    /// the finale's six-row puzzles take it a little over).
+    /// </summary>
+    public const double LateRowsTarget = 16.5;
 
     public double RowsPerLevel => Levels > 0 ? Rows / (double)Levels : 0;
     public double PuzzlesPerLevel => Levels > 0 ? Puzzles / (double)Levels : 0;

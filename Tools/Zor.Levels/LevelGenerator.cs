@@ -22,7 +22,7 @@ public sealed record GenLevel(int Level, IReadOnlyList<GenPuzzle> Puzzles)
 public sealed record LevelPlan(
     int Level, bool Hard, int Puzzles, int MinRows, int MaxRows, Family Pool, Family Focus, int MaxFamilies,
     Colouring Colours, Motif Allowed, Motif Newest, double Target, int BestCrowns, double RandomCrowns,
-    int MinLose, double MinLoseShare);
+    int MinLose, double MinLoseShare, int MinMatter = 1, int MinDeep = 0, double Density = 1, double MinDeepShare = 0, bool Lamp = false);
 
 /// <summary>
 /// Builds the level set: the hand-made levels at their places, generated levels between and
@@ -46,8 +46,12 @@ public static class LevelGenerator
         (1, Motif.None), (3, Motif.None), (5, Motif.None), (7, Motif.None), (9, Motif.None),
         (11, Motif.LightOut), (13, Motif.GuardPress), (25, Motif.TurnRound), (45, Motif.None),
         (65, Motif.DoorTunnel), (85, Motif.TwoSlabs), (115, Motif.TwoColours), (135, Motif.ClosedTunnel),
-        (155, Motif.GuardDoor), (185, Motif.TunnelUp), (205, Motif.Chain), (235, Motif.GuardTurn), (265, Motif.TwoGuards),
+        (155, Motif.GuardDoor), (185, Motif.TunnelUp), (205, Motif.Chain), (235, Motif.GuardTurn), (250, Motif.TwoGuards), (265, Motif.None),
+        (300, Motif.None),
     ];
+
+    /// <summary>The level whose first puzzle brings in the lamp over a hole, one that matters.</summary>
+    public const int LampLevel = 21;
 
     /// <summary>How many levels after a hand-made one must use its combination.</summary>
     const int NEWEST_WINDOW = 12;
@@ -126,12 +130,25 @@ public static class LevelGenerator
     static bool InFinale(int level, int total) =>
         level % 10 != 0 && Enumerable.Range(level, total - level).Count(n => n % 10 != 0) <= 20;
 
-    /// <summary>The difficulty an ordinary level aims at.</summary>
+    /// <summary>The first of the last twenty ordinary levels.</summary>
+    static int FinaleStart(int total) => Enumerable.Range(1, Math.Max(1, total - 1)).FirstOrDefault(n => InFinale(n, total), total);
+
+    /// <summary>The levels before the finale over which the ramp steepens.</summary>
+    const int LeadIn = 32;
+
+    /// <summary>
+    /// The difficulty an ordinary level aims at. Over the thirty levels before the finale the
+    /// ramp steepens by degrees, so that the last twenty ordinary levels stand above the rest
+    /// with a small step instead of a jump.
+    /// </summary>
     public static double OrdinaryTarget(int level, int total)
     {
         double x = Progress(level, total);
-        double t = level <= LevelRules.TUTORIAL_LEVELS ? 6 + 0.4 * level : 10 + 32 * Math.Pow(x, 0.85);
-        return InFinale(level, total) && total > 60 ? t * 1.18 + 3 : t;
+        double t = level <= LevelRules.TUTORIAL_LEVELS ? 6 + 0.4 * level : 10 + 28 * Math.Pow(x, 0.85);
+        if (total <= 60) return t;
+        if (InFinale(level, total)) return t * 1.14 + 1.5;
+        double lead = Math.Clamp((level - (FinaleStart(total) - LeadIn)) / (double)LeadIn, 0, 1);
+        return t * (1 + 0.08 * lead) + lead;
     }
 
     public static LevelPlan Plan(int level, int total, LevelRng rng)
@@ -148,9 +165,10 @@ public static class LevelGenerator
         }
         else if (hard)
         {
-            puzzles = level <= 20 ? 3 : x < 0.4 ? 4 : 5;
+            // Late hard levels are deeper rather than longer: four puzzles of five or six rows.
+            puzzles = level <= 20 ? 3 : x < 0.4 ? 4 : x < 0.6 ? 5 : 4;
             minRows = level <= 20 ? 4 : 5;
-            maxRows = level <= 20 ? 5 : x < 0.5 ? 6 : 7;
+            maxRows = level <= 20 ? 5 : 6;
         }
         else if (level <= LevelRules.TUTORIAL_LEVELS)
         {
@@ -160,12 +178,15 @@ public static class LevelGenerator
         }
         else
         {
-            int[] counts = x < 0.2 ? [2, 3, 3] : x < 0.5 ? [3, 3, 4] : [3, 4, 4, 5];
+            // From half way the levels stop growing: three or four puzzles of four to six rows,
+            // each holding more that matters.
+            int[] counts = x < 0.2 ? [2, 3, 3] : x < 0.75 ? [3, 3, 4] : [3];
             puzzles = counts[rng.Next(counts.Length)];
-            minRows = 3;
-            maxRows = x < 0.15 ? 4 : x < 0.45 ? 5 : 6;
+            minRows = x < 0.5 ? 3 : 4;
+            // Six rows in the finale, where the ramp steps up.
+            maxRows = x < 0.15 ? 4 : total > 60 && InFinale(level, total) ? 6 : 5;
         }
-        int maxFamilies = hard ? (level <= 20 ? 3 : 4) : level <= LevelRules.TUTORIAL_LEVELS ? 2 : 2 + (int)(x * 2.5);
+        int maxFamilies = hard ? (level <= 20 ? 3 : 4) : level <= LevelRules.TUTORIAL_LEVELS ? 2 : 2 + (int)(x * 2.99);
         double target = OrdinaryTarget(level, total);
         if (hard) target = target * 1.5 + 6;
         if (last) target = (OrdinaryTarget(level, total) * 1.5 + 6) * 1.2;
@@ -174,8 +195,15 @@ public static class LevelGenerator
         double random = best * 0.72;
         int minLose = hard ? 3 : level <= LevelRules.TUTORIAL_LEVELS ? 1 : 1 + (int)(x * 3);
         double minShare = hard ? 0.5 : 0.25 + 0.3 * x;
+        // Cells that must matter in each puzzle, and traps that spring two or more choices later.
+        int minMatter = level <= LevelRules.TUTORIAL_LEVELS ? 1 : x >= 0.83 ? 6 : 1 + (int)(x * (hard ? 5 : 5.2));
+        int minDeep = level <= LevelRules.TUTORIAL_LEVELS ? 0 : x < 0.3 ? 0 : x < 0.6 ? 1 : 2;
+        double density = level <= LevelRules.TUTORIAL_LEVELS ? 1 : 1 + 0.5 * x;
+        // In the last sixth, half the traps spring two or more choices later.
+        double deepShare = x >= 0.83 ? 0.5 : 0;
         return new LevelPlan(level, hard, puzzles, minRows, maxRows, PoolAt(level), FocusAt(level), maxFamilies,
-            ColouringAt(level), MotifsBefore(level), NewestAt(level), target, best, random, minLose, minShare);
+            ColouringAt(level), MotifsBefore(level), NewestAt(level), target, best, random, minLose, minShare,
+            minMatter, minDeep, density, deepShare);
     }
 
     // ---- making one puzzle -----------------------------------------------------------------
@@ -184,9 +212,14 @@ public static class LevelGenerator
     {
         var pool = plan.Pool;
         var m = (plan.Focus & pool) | (FamiliesOf(hint) & pool);
+        if (plan.Lamp) m |= (Family.Hole | Family.Light | Family.Monster) & pool;
         if (hint == Motif.None && (m & Family.Light) != 0) m |= Family.Monster;
         int want = rng.Range(1, plan.MaxFamilies);
-        var options = new[] { Family.Hole, Family.Monster, Family.Light, Family.Guard, Family.Door, Family.Tunnel }
+        // After the teaching levels lights and tunnels, which come to matter less often than the
+        // rest, are offered twice.
+        var options = (plan.Level > LevelRules.TUTORIAL_LEVELS
+                ? new[] { Family.Hole, Family.Monster, Family.Light, Family.Light, Family.Guard, Family.Door, Family.Tunnel, Family.Tunnel }
+                : [Family.Hole, Family.Monster, Family.Light, Family.Guard, Family.Door, Family.Tunnel])
             .Where(f => (pool & f) != 0).ToList();
         for (int t = 0; t < 20 && System.Numerics.BitOperations.PopCount((uint)m) < want; t++) m |= rng.Pick(options);
         if (m == Family.None) m = Family.Hole;
@@ -290,7 +323,10 @@ public static class LevelGenerator
                 hint = rng.Pick(known);
             }
             var families = PickFamilies(rng, plan, hint);
-            var request = new ComposeRequest(rows, families, plan.Colours, hint, plan.Allowed, plan.Hard);
+            // The lamp over a hole, rare in the teaching levels, is common after them.
+            bool taught = plan.Level > LevelRules.TUTORIAL_LEVELS;
+            var request = new ComposeRequest(rows, families, plan.Colours, hint, plan.Allowed, plan.Hard, plan.Density,
+                plan.Lamp ? 1 : taught ? 0.4 : 0.15, taught ? 0.35 : 0);
             var tokens = PuzzleComposer.Compose(rng, request, heroCol);
             if (tokens == null) continue;
             var quick = PuzzleAnalyzer.Summarise(new PuzzleLayout(tokens));
@@ -321,15 +357,37 @@ public static class LevelGenerator
             // row in an ordinary puzzle.
             if (analysis.FreeRows > (plan.Hard ? 0 : 1)) continue;
             if (RouteRoom(analysis) < 2) continue;
+            // Depth: enough cells that matter, traps that spring late, every family asked for in use.
+            var choices = analysis.ChoiceFigures!.Value;
+            if (analysis.Matter < plan.MinMatter || choices.Deep < Math.Min(plan.MinDeep, choices.Traps)
+                || choices.Deep < plan.MinDeepShare * choices.Traps) continue;
+            if (plan.Level > LevelRules.TUTORIAL_LEVELS && choices.Traps == 0) continue;
+            if (plan.Level > LevelRules.TUTORIAL_LEVELS && !PuzzleAnalyzer.TiesBreakable(analysis.Layout, analysis.Paths!)) continue;
+            if (plan.Lamp && !analysis.Roles.Any(r => r.Matters && r.Kind == ItemKind.LightAndHole)) continue;
             if (!LevelRules.PuzzleIsClean(kept.Select(t => t + " ........").ToArray(), plan.Level)) continue;
             var game = GameSolve(kept);
             if (game.Misjudged != 0 || game.Wins != analysis.Wins || game.Loses != analysis.Loses) continue;
             found++;
-            double score = Math.Abs(analysis.Difficulty - target) / Math.Max(1, target);
+            // Closest to the slot's difficulty, and of those the ones whose traps spring later.
+            double score = Math.Abs(analysis.Difficulty - target) / Math.Max(1, target)
+                - (plan.MinDeep > 0 ? 0.3 * choices.Deep / Math.Max(1, choices.Traps) : 0);
             if (best == null || score < best.Score) best = new Candidate(kept, analysis, score);
         }
         return best;
     }
+
+    // A little less depth, step by step: first a cell that matters, then half the late traps, then more.
+    static LevelPlan Easier(LevelPlan plan, int steps) => steps switch
+    {
+        0 => plan,
+        1 => plan with { MinMatter = Math.Max(1, plan.MinMatter - 1) },
+        2 => plan with { MinMatter = Math.Max(1, plan.MinMatter - 1), MinDeepShare = plan.MinDeepShare / 2 },
+        _ => plan with { MinMatter = Math.Max(1, plan.MinMatter - steps + 1), MinDeep = Math.Max(0, plan.MinDeep - steps + 2), MinDeepShare = 0, Lamp = false },
+    };
+
+    // The meaningless choices of a layout with its crowns.
+    static int MeaninglessChoices(string[] tokens) =>
+        PuzzleAnalyzer.Analyze(tokens, roles: false)?.ChoiceFigures?.Meaningless ?? int.MaxValue;
 
     static bool RowHasActiveCell(PuzzleLayout l, int row)
     {
@@ -366,7 +424,7 @@ public static class LevelGenerator
     /// routes to reward a player who wins another way, and sometimes one as bait on a path that
     /// ends in a trap. Crowns never change how a path ends, so the proof stands.
     /// </summary>
-    public static (string[] Tokens, int Best, double Random) PlaceCrowns(LevelRng rng, string[] tokens, PuzzleAnalysis a, int best, double random)
+    public static (string[] Tokens, int Best, double Random) PlaceCrowns(LevelRng rng, string[] tokens, PuzzleAnalysis a, int best, double random, bool breakTies = true)
     {
         var l = a.Layout;
         var wins = a.Paths!.Where(p => p.Win).ToList();
@@ -428,6 +486,24 @@ public static class LevelGenerator
             var bait = Enumerable.Range(0, l.Kind.Length)
                 .Where(i => l.Kind[i] == ItemKind.None && onWins[i] == 0 && a.Paths!.Any(p => PuzzleAnalyzer.DiesBeside(p, i))).ToList();
             if (bait.Count > 0) Take(rng.Pick(bait));
+        }
+        // After the teaching levels no choice is meaningless: where both ladders still win with the same best crowns, one
+        // more crown on one side's best route and off the other's makes it count.
+        for (int round = 0; round < 24 && breakTies; round++)
+        {
+            var tie = PuzzleAnalyzer.Ties(a.Paths!, p => Count(p));
+            if (tie == null) break;
+            var (left, right) = tie.Value;
+            // Free cells on the best routes of one side and on none of the other's.
+            List<int> Only(List<PathRecord> mine, List<PathRecord> theirs) => Enumerable.Range(0, l.Kind.Length)
+                .Where(i => l.Kind[i] == ItemKind.None && !PuzzleLayout.Has(crowns, i) && perRow[i / 8] < 3
+                    && mine.Any(p => PuzzleLayout.Has(p.Visited, i)) && !theirs.Any(p => PuzzleLayout.Has(p.Visited, i)))
+                .ToList();
+            bool pickLeft = rng.Chance(0.5);
+            var cells = pickLeft ? Only(left, right) : Only(right, left);
+            if (cells.Count == 0) cells = pickLeft ? Only(right, left) : Only(left, right);
+            if (cells.Count == 0) break;
+            Take(rng.Pick(cells));
         }
         for (int i = 0; i < l.Kind.Length; i++)
             if (PuzzleLayout.Has(crowns, i)) grid[i / 8][i % 8] = '*';
@@ -491,22 +567,37 @@ public static class LevelGenerator
             // A hard level builds up to its last puzzle.
             double weight = plan.Hard ? (0.8 + 0.4 * p / Math.Max(1, plan.Puzzles - 1)) : 0.9 + 0.2 * rng.NextDouble();
             double target = p == plan.Puzzles - 1 ? left : left / slots * weight;
-            Candidate? found = null;
             int rowsAtLeast = plan.Level == FinalLevel(total) ? 7 : 0;
-            foreach (var one in Enum.GetValues<Motif>().Where(m => m != Motif.None && (wanted & m) != 0))
-            {
-                for (int retry = 0; retry < 3 && found == null; retry++)
-                    found = FindPuzzle(rng, plan, hero, target, one, rowsAtLeast, 16, 4000);
-                if (found == null) carried |= one;
-            }
-            for (int retry = 0; retry < 6 && found == null; retry++)
-                found = FindPuzzle(rng, plan, hero, target, Motif.None, rowsAtLeast, 16, 3000);
-            if (found == null) throw new InvalidOperationException($"level {level}: no puzzle found for slot {p + 1}");
+            var slot = p == 0 && level == LampLevel && total > LampLevel + 1 ? plan with { Lamp = true } : plan;
             int bestShare = (int)Math.Round(bestLeft / (double)slots);
             double randomShare = randomLeft / slots;
-            var (tokens, bestCrowns, randomCrowns) = PlaceCrowns(rng, found.Tokens, found.Analysis, bestShare, randomShare);
+            Candidate? found = null;
+            string[] tokens = [];
+            int bestCrowns = 0;
+            double randomCrowns = 0;
+            // After the teaching levels a layout whose crowns leave a choice meaningless is passed over.
+            for (int attempt = 0; attempt < 8; attempt++)
+            {
+                found = null;
+                foreach (var one in Enum.GetValues<Motif>().Where(m => m != Motif.None && (wanted & m) != 0))
+                {
+                    for (int retry = 0; retry < 10 && found == null; retry++)
+                        found = FindPuzzle(rng, Easier(slot, retry / 2), hero, target, one, rowsAtLeast, 16, 4000);
+                    if (found == null && attempt == 0) carried |= one;
+                    if (found != null) carried &= ~one;
+                }
+                // A slot that finds nothing asks a little less depth of it, step by step.
+                for (int retry = 0; retry < 10 && found == null; retry++)
+                {
+                    found = FindPuzzle(rng, Easier(slot, retry / 3), hero, target, Motif.None, rowsAtLeast, 16, 3000);
+                }
+                if (found == null) throw new InvalidOperationException($"level {level}: no puzzle found for slot {p + 1}");
+                (tokens, bestCrowns, randomCrowns) = PlaceCrowns(rng, found.Tokens, found.Analysis, bestShare, randomShare, level > LevelRules.TUTORIAL_LEVELS);
+                if (level <= LevelRules.TUTORIAL_LEVELS || MeaninglessChoices(tokens) == 0) break;
+                if (attempt == 7) throw new InvalidOperationException($"level {level}: every puzzle found for slot {p + 1} leaves a choice meaningless");
+            }
             int exit = tokens[^1].IndexOf('=', StringComparison.Ordinal);
-            puzzles.Add(new GenPuzzle(Decorate(rng, tokens), found.Analysis, exit, bestCrowns, randomCrowns));
+            puzzles.Add(new GenPuzzle(Decorate(rng, tokens), found!.Analysis, exit, bestCrowns, randomCrowns));
             left -= found.Analysis.Difficulty;
             bestLeft -= bestCrowns;
             randomLeft -= randomCrowns;
@@ -561,7 +652,12 @@ public static class LevelGenerator
             }
         }
         int last = FinalLevel(total);
-        if (last > 1 && Enumerable.Range(1, total - 1).Any(n => n != last && D(n) >= D(last))) Move(last, 1);
+        if (last > 1 && Enumerable.Range(1, total - 1).Any(n => n != last && D(n) >= D(last)))
+        {
+            // A hand-made last level stays as it is: the levels that reach it are made easier.
+            if (movable(last)) Move(last, 1);
+            else foreach (int n in Enumerable.Range(1, total - 1).Where(n => n != last && D(n) >= D(last) * 0.97)) Move(n, -1);
+        }
         return moves;
     }
 
@@ -665,7 +761,8 @@ public static class LevelGenerator
                     moves.TryAdd(n, 0);
             }
             if (moves.Count == 0) break;
-            log?.WriteLine(string.Create(inv, $"zor-levels: round {round + 1}: {moves.Count} levels made again for the curve and the newest combinations"));
+            log?.WriteLine(string.Create(inv, $"zor-levels: round {round + 1}: {moves.Count} levels made again for the curve and the newest combinations: ")
+                + string.Join(" ", moves.OrderBy(m => m.Key).Select(m => m.Key.ToString(inv) + (m.Value > 0 ? "+" : m.Value < 0 ? "-" : ""))));
             if (round >= 24)
                 throw new InvalidOperationException($"the difficulty curve does not settle: levels {string.Join(", ", moves.Keys.Order())} still break it or lack the newest combination");
             todo = [.. moves.Keys.Order()];

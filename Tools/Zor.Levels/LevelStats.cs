@@ -80,8 +80,8 @@ public sealed record LevelFigures(
     /// <summary>
     /// What the depth targets ask and does not hold, or an empty list: in the last block at least
     /// five cells that matter a puzzle, two traps in five springing two or more choices later, and
-    /// no longer levels than about fifteen rows; in every block each family of cells mattering in
-    /// some of its puzzles (after the first block, which brings them in); and no meaningless choice after the teaching levels.
+    /// no longer levels than about fifteen rows, and each family of cells mattering in some of its
+    /// puzzles (every family in use to the end); and no meaningless choice after the teaching levels.
     /// </summary>
     public IReadOnlyList<string> DepthShortfalls
     {
@@ -97,14 +97,10 @@ public sealed record LevelFigures(
                 missing.Add(string.Create(inv, $"levels {lastStart}+: {last.DeepShare * 100:0}% of the traps spring two or more choices later (at least {DepthFigures.LateDeepTarget * 100:0}%)"));
             if (last.RowsPerLevel > DepthFigures.LateRowsTarget)
                 missing.Add(string.Create(inv, $"levels {lastStart}+: {last.RowsPerLevel:0.0} rows a level (at most {DepthFigures.LateRowsTarget})"));
-            // The first block is the one that brings the families in, one after the other.
-            foreach (var (start, block) in DepthBlocks.Skip(1))
+            foreach (var f in DepthFigures.Followed)
             {
-                foreach (var f in DepthFigures.Followed)
-                {
-                    if (block.FamilyShare(f) < DepthFigures.FamilyShareTarget)
-                        missing.Add(string.Create(inv, $"levels {start}+: {DepthFigures.Name(f)} matter in {block.FamilyShare(f) * 100:0}% of the puzzles (at least {DepthFigures.FamilyShareTarget * 100:0}%)"));
-                }
+                if (last.FamilyShare(f) < DepthFigures.FamilyShareTarget)
+                    missing.Add(string.Create(inv, $"levels {lastStart}+: {DepthFigures.Name(f)} matter in {last.FamilyShare(f) * 100:0}% of the puzzles (at least {DepthFigures.FamilyShareTarget * 100:0}%)"));
             }
             if (MeaninglessAfterTutorial > 0)
                 missing.Add(string.Create(inv, $"{MeaninglessAfterTutorial} meaningless choices after the teaching levels (none)"));

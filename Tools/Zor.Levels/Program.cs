@@ -17,7 +17,7 @@ namespace Zor.Levels
     /// </summary>
     public static class LevelTool
     {
-        /// <summary>The most levels `generate` makes (the shipped set has 301, about a minute of processor time; more take longer).</summary>
+        /// <summary>The most levels `generate` makes (the shipped set has 301, some minutes of processor time; more take longer).</summary>
         public const int MaxLevels = 10_000;
 
         public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<Stream> openStdout)

@@ -519,6 +519,47 @@ public static class PuzzleAnalyzer
     }
 
     /// <summary>
+    /// The first meaningless choice (both ladders win with the same best crowns, counted by
+    /// <paramref name="crowns"/>): the best winning paths through each of its two ladders, or null
+    /// when every choice counts.
+    /// </summary>
+    public static (List<PathRecord> Left, List<PathRecord> Right)? Ties(IReadOnlyList<PathRecord> paths, Func<PathRecord, int> crowns)
+    {
+        foreach (var ((bits, k), n) in Nodes(paths, crowns).OrderBy(e => e.Key.Item2).ThenBy(e => e.Key.Item1))
+        {
+            if (n.Seen != 3 || n.Wins != 3 || n.Best0 != n.Best1) continue;
+            ulong mask = (1UL << k) - 1;
+            var through = paths.Where(p => p.Win && p.Length > k && (p.Choices & mask) == bits && crowns(p) == n.Best0).ToList();
+            return (through.Where(p => ((p.Choices >> k) & 1) == 0).ToList(), through.Where(p => ((p.Choices >> k) & 1) == 1).ToList());
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether crowns can make every choice count: at each choice where both ladders can win,
+    /// some empty cell lies on the winning routes of one ladder and on none of the other's (a
+    /// tunnel that both ladders walk into first, say, leaves none).
+    /// </summary>
+    public static bool TiesBreakable(PuzzleLayout layout, IReadOnlyList<PathRecord> paths)
+    {
+        var empty = UInt128.Zero;
+        for (int i = 0; i < layout.Kind.Length; i++)
+            if (layout.Kind[i] is ItemKind.None or ItemKind.Crown) empty |= PuzzleLayout.Bit(i);
+        var sides = new Dictionary<(ulong, int), (UInt128 Left, UInt128 Right, int Seen)>();
+        foreach (var p in paths)
+        {
+            if (!p.Win) continue;
+            for (int k = 0; k < p.Length; k++)
+            {
+                var key = (p.Choices & ((1UL << k) - 1), k);
+                sides.TryGetValue(key, out var n);
+                sides[key] = ((p.Choices >> k) & 1) == 0 ? (n.Left | p.Visited, n.Right, n.Seen | 1) : (n.Left, n.Right | p.Visited, n.Seen | 2);
+            }
+        }
+        return sides.Values.All(n => n.Seen != 3 || ((n.Left ^ n.Right) & empty) != UInt128.Zero);
+    }
+
+    /// <summary>
     /// The choices of the winning routes, told apart by what the wrong ladder does: a trap that
     /// kills before the next choice, one that lets the player choose once more, or one that springs
     /// two or more choices later; and the meaningless ones, where both ladders still win with the

@@ -44,7 +44,12 @@ public enum Colouring
 }
 
 /// <summary>What a puzzle may be built from: its rows, families, colours and the combination to build in.</summary>
-public sealed record ComposeRequest(int Rows, Family Families, Colouring Colours, Motif Hint, Motif Allowed, bool Hard);
+/// <remarks>
+/// LampOverHole is the chance that a hole among lights is a lamp over a hole; LampLights the
+/// chance that a light put where an enemy looks is one (none in the teaching levels).
+/// </remarks>
+public sealed record ComposeRequest(int Rows, Family Families, Colouring Colours, Motif Hint, Motif Allowed, bool Hard, double Density = 1,
+    double LampOverHole = 0.15, double LampLights = 0);
 
 /// <summary>
 /// Lays out puzzles: two ladders a row, the hero's start, the exit, then the families scattered
@@ -218,12 +223,12 @@ public sealed class PuzzleComposer
     // The families, lightly: a few of each, so that most cells can come to matter.
     void Scatter()
     {
-        double density = _request.Hard ? 1.25 : 1.0;
+        double density = (_request.Hard ? 1.25 : 1.0) * _request.Density;
         bool motif = _request.Hint != Motif.None;
         if (Has(Family.Hole))
         {
             int n = Math.Max(1, (int)Math.Round(_rng.Range(1, Math.Max(1, _rows - 1)) * density * (motif ? 0.6 : 0.9)));
-            for (int i = 0; i < n; i++) Put(Has(Family.Light) && _rng.Chance(0.15) ? '"' : '~');
+            for (int i = 0; i < n; i++) Put(Has(Family.Light) && _rng.Chance(_request.LampOverHole) ? '"' : '~');
         }
         if (Has(Family.Monster))
         {
@@ -313,7 +318,8 @@ public sealed class PuzzleComposer
             {
                 int x = c + dir * k;
                 if (x <= 0 || x >= 7 || !Free(r, x)) continue;
-                char ch = coloured ? Coloured('W', colour == 0 ? AnyColour() : colour, lit) : '\'';
+                char ch = coloured ? Coloured('W', colour == 0 ? AnyColour() : colour, lit)
+                    : _request.LampLights > 0 && Has(Family.Hole) && _rng.Chance(_request.LampLights) ? '"' : '\'';
                 if (coloured && colour != 0) _colours |= 1 << (colour - 1);
                 _g[r, x] = ch;
                 return true;

@@ -72,6 +72,42 @@ public class LevelGeneratorTests
         Assert.True(levels.Count % 10 != 0, "the closing level would be drawn as a hard one");
     }
 
+    [Fact]
+    public void LateLevelsAreDeeperRatherThanLonger()
+    {
+        var figures = LevelFigures.Of(_shipped.Value);
+        // More cells that matter and traps that spring later in the last block, levels of about
+        // fifteen rows, every family in use to the end, and no meaningless choice after the
+        // teaching levels.
+        Assert.Empty(figures.DepthShortfalls);
+        var first = figures.DepthBlocks[0].Depth;
+        var last = figures.DepthBlocks[^1].Depth;
+        Assert.True(last.MatterPerPuzzle >= first.MatterPerPuzzle + 2, $"{first.MatterPerPuzzle} to {last.MatterPerPuzzle}");
+        Assert.True(last.DeepShare > first.DeepShare, $"{first.DeepShare} to {last.DeepShare}");
+    }
+
+    [Theory]
+    [InlineData(250)]
+    [InlineData(300)]
+    public void TheFinaleIsHandMade(int level)
+    {
+        var report = _shipped.Value;
+        Assert.True(LevelGenerator.IsHandMade(level, report.Levels.Count));
+        Assert.Contains($"// Level {level} (hand-made, hard):", Fixture.ShippedDatabase());
+        // Each puzzle a set piece: several families at work, every cell doing its part, every
+        // choice counting, and at least one trap that springs two or more choices later.
+        var puzzles = report.Levels[level - 1].Puzzles;
+        Assert.True(puzzles.Count >= 4);
+        Assert.DoesNotContain(report.Warnings, w => w.Level == level);
+        Assert.All(puzzles, p =>
+        {
+            var a = p.Analysis!;
+            Assert.True(p.Solvable && !a.Idle.Any() && a.ChoiceFigures!.Value.Meaningless == 0, $"level {level} puzzle {p.Index}");
+            Assert.True(System.Numerics.BitOperations.PopCount((uint)a.MatterFamilies) >= 2, $"level {level} puzzle {p.Index}");
+        });
+        Assert.Contains(puzzles, p => p.Analysis!.ChoiceFigures!.Value.Deep > 0);
+    }
+
     static Motif MotifsOf(int level) =>
         _shipped.Value.Levels[level - 1].Puzzles.Aggregate(Motif.None, (m, p) => m | (p.Analysis?.Motifs ?? Motif.None));
 
