@@ -41,7 +41,8 @@ public static class QoaHeader
             return "is larger than " + BoundedFile.Size(WavHeader.MaxFileBytes);
         if (file.Length < 8 || !file[..4].SequenceEqual("qoaf"u8))
             return "is not a QOA file (no \"qoaf\" at its start)";
-        uint samples = BinaryPrimitives.ReadUInt32BigEndian(file[4..]);
+        // In 64 bits: a count near 2^32 must not wrap round to a file of no frames.
+        long samples = BinaryPrimitives.ReadUInt32BigEndian(file[4..]);
         if (samples == 0)
             return "holds no samples (or is a stream without a length)";
         long frames = (samples + FrameSamples - 1) / FrameSamples;

@@ -124,6 +124,9 @@ public class QoaTests
         { "too short for its header", "qoa"u8.ToArray(), "not a QOA file" },
         { "no samples", Spoilt(f => BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(4), 0)), "no samples" },
         { "more samples than the file holds", Spoilt(f => BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(4), 1 << 30)), "claims" },
+        // Near 2^32 a count that wrapped round would take no frames and pass as the bare header.
+        { "the largest count and no frames", [.. "qoaf"u8, 0xFF, 0xFF, 0xFF, 0xFF], "claims" },
+        { "a count a little under 2^32", Spoilt(f => BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(4), uint.MaxValue - 1000)), "claims" },
         { "cut short", Spoilt(_ => { })[..^8], "claims" },
         { "stereo", Spoilt(f => f[8] = 2), "2 channels" },
         { "no rate", Spoilt(f => f[9] = f[10] = f[11] = 0), "0 frames a second" },
