@@ -73,7 +73,7 @@ sealed partial class FrameStats
     }
 
     /// <summary>The screens counted on their own, in the order of the report.</summary>
-    static readonly string[] _screens = ["splash", "loading", "level", "success", "score", "setting", "poster", "ending", "card"];
+    static readonly string[] _screens = ["splash", "loading", "level", "success", "score", "setting", "poster", "ending", "map", "stats", "route", "card"];
 
     readonly Bucket _all = new("every frame"), _play = new("a level in play");
     readonly Bucket[] _byScreen = [.. _screens.Select(name => new Bucket("screen " + name))];

@@ -33,7 +33,7 @@ public static class ScriptedInput
     /// it, the settings, a card shown large, and the ending.
     /// </summary>
     public static readonly string[] WaitStates =
-        { "splash", "loading", "playing", "choice", "dead", "success", "score", "scroll", "setting", "poster", "ending" };
+        { "splash", "loading", "playing", "choice", "dead", "success", "score", "scroll", "setting", "poster", "ending", "map", "stats", "route" };
 
     /// <summary>The largest script read (some half a million events).</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;

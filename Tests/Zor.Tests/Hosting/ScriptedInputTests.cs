@@ -1,3 +1,4 @@
+using Zor.App;
 using Zor.Hosting;
 using Zor.Platform;
 
@@ -78,5 +79,28 @@ public class ScriptedInputTests
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text));
         Assert.StartsWith(message, e.Message);
+    }
+
+    // A script can wait for every screen the player can reach: each screen's name is a state.
+    [Fact]
+    public void EveryScreenOpenedByItsKeyIsAStateAScriptCanWaitFor()
+    {
+        var run = new LevelRun(LevelRun.OneLevel("$#......", ".=......"), crowns: 100);
+        var seen = new List<string>();
+        void Open(Key key)
+        {
+            run.Key(key);
+            run.Seconds(3);
+            seen.Add(GameStateProbe.Current(run.Game) ?? "none");
+        }
+        Open(Key.M);          // the map
+        Open(Key.S);          // its statistics
+        Open(Key.Backspace);  // the map again
+        Open(Key.Backspace);  // the level
+        Open(Key.P);          // the score screen
+        Open(Key.S);          // its settings
+        Assert.Equal(["map", "stats", "map", "choice", "score", "setting"], seen);
+        Assert.All(seen, name => Assert.Contains(name, ScriptedInput.WaitStates));
+        Assert.Contains("route", ScriptedInput.WaitStates);
     }
 }
