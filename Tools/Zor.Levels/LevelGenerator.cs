@@ -131,15 +131,18 @@ public static class LevelGenerator
         level % 10 != 0 && Enumerable.Range(level, total - level).Count(n => n % 10 != 0) <= 20;
 
     /// <summary>The first of the last twenty ordinary levels.</summary>
-    static int FinaleStart(int total) => Enumerable.Range(1, Math.Max(1, total - 1)).FirstOrDefault(n => InFinale(n, total), total);
+    public static int FinaleStart(int total) => Enumerable.Range(1, Math.Max(1, total - 1)).FirstOrDefault(n => InFinale(n, total), total);
 
-    /// <summary>The levels before the finale over which the ramp steepens.</summary>
-    const int LeadIn = 32;
+    /// <summary>
+    /// The levels before the finale over which the ramp climbs to it: the finale stands above
+    /// every ordinary level before them.
+    /// </summary>
+    public const int LeadIn = 32;
 
     /// <summary>
     /// The difficulty an ordinary level aims at. Over the thirty levels before the finale the
-    /// ramp steepens by degrees, so that the last twenty ordinary levels stand above the rest
-    /// with a small step instead of a jump.
+    /// ramp climbs by degrees to the finale's level, so that the last twenty ordinary levels
+    /// stand above the rest without a jump.
     /// </summary>
     public static double OrdinaryTarget(int level, int total)
     {
@@ -148,7 +151,7 @@ public static class LevelGenerator
         if (total <= 60) return t;
         if (InFinale(level, total)) return t * 1.14 + 1.5;
         double lead = Math.Clamp((level - (FinaleStart(total) - LeadIn)) / (double)LeadIn, 0, 1);
-        return t * (1 + 0.08 * lead) + lead;
+        return t * (1 + 0.14 * lead) + 1.5 * lead;
     }
 
     public static LevelPlan Plan(int level, int total, LevelRng rng)
@@ -183,8 +186,8 @@ public static class LevelGenerator
             int[] counts = x < 0.2 ? [2, 3, 3] : x < 0.75 ? [3, 3, 4] : [3];
             puzzles = counts[rng.Next(counts.Length)];
             minRows = x < 0.5 ? 3 : 4;
-            // Six rows in the finale, where the ramp steps up.
-            maxRows = x < 0.15 ? 4 : total > 60 && InFinale(level, total) ? 6 : 5;
+            // Six rows in the finale and the second half of the levels that climb to it.
+            maxRows = x < 0.15 ? 4 : total > 60 && level >= FinaleStart(total) - LeadIn / 2 ? 6 : 5;
         }
         int maxFamilies = hard ? (level <= 20 ? 3 : 4) : level <= LevelRules.TUTORIAL_LEVELS ? 2 : 2 + (int)(x * 2.99);
         double target = OrdinaryTarget(level, total);
@@ -635,8 +638,9 @@ public static class LevelGenerator
         var ordinary = Enumerable.Range(1, total - 1).Where(n => n % 10 != 0).ToList();
         if (ordinary.Count > 40)
         {
+            // The finale above every ordinary level before the ones that climb to it.
             var finale = ordinary.TakeLast(20).ToList();
-            var before = ordinary.SkipLast(20).ToList();
+            var before = ordinary.Where(n => n < FinaleStart(total) - LeadIn).ToList();
             double top = before.Max(D), floor = finale.Min(D);
             foreach (int n in finale) if (D(n) <= top * 1.02) Move(n, 1);
             foreach (int n in before) if (D(n) >= floor * 0.98) Move(n, -1);

@@ -36,7 +36,9 @@ public sealed record LevelFigures(
         if (ordinary.Count > 20)
         {
             floor = ordinary.TakeLast(20).Min(D);
-            ceiling = ordinary.SkipLast(20).Max(D);
+            // Against the ordinary levels before the ones that climb to the finale.
+            int leadStart = LevelGenerator.FinaleStart(count + 1) - LevelGenerator.LeadIn;
+            ceiling = ordinary.Where(n => n < leadStart).DefaultIfEmpty(ordinary[0]).Max(D);
         }
         int final = LevelGenerator.FinalLevel(count + 1);
         bool lastHardest = final >= 1 && Enumerable.Range(1, count).All(n => n == final || D(n) < D(final));
@@ -68,6 +70,26 @@ public sealed record LevelFigures(
         && HardBlocks.Zip(HardBlocks.Skip(1)).All(p => p.Second.Mean > p.First.Mean);
 
     public bool FinaleIsHardest => FinaleFloor > FinaleCeilingBefore;
+
+    /// <summary>
+    /// The steepest rise of the ordinary levels: from the mean of five to the mean of the next
+    /// five, and the first level of the five after it.
+    /// </summary>
+    public (double Rise, int At) SteepestRise
+    {
+        get
+        {
+            var ordinary = Enumerable.Range(1, Levels.Count).Where(n => n % 10 != 0).ToList();
+            (double, int) best = (0, 0);
+            for (int i = 5; i + 5 <= ordinary.Count; i++)
+            {
+                double rise = ordinary.Skip(i).Take(5).Average(n => Levels[n - 1].Difficulty)
+                    - ordinary.Skip(i - 5).Take(5).Average(n => Levels[n - 1].Difficulty);
+                if (rise > best.Item1) best = (rise, ordinary[i]);
+            }
+            return best;
+        }
+    }
 
     /// <summary>The depth of each block of fifty levels (the last block may be shorter).</summary>
     public IReadOnlyList<(int Start, DepthFigures Depth)> DepthBlocks =>
@@ -134,7 +156,9 @@ public static class LevelStats
         output.WriteLine("zor-levels: ordinary levels, mean difficulty by block: " + Blocks(f.OrdinaryBlocks));
         output.WriteLine("zor-levels: hard levels, mean difficulty by block: " + Blocks(f.HardBlocks));
         output.WriteLine(string.Create(_inv,
-            $"zor-levels: the last 20 ordinary levels: {f.FinaleFloor:0.0} and up, against {f.FinaleCeilingBefore:0.0} at most before them{(f.FinaleIsHardest ? "" : " (NOT the hardest)")}"));
+            $"zor-levels: the last 20 ordinary levels: {f.FinaleFloor:0.0} and up, against {f.FinaleCeilingBefore:0.0} at most before the {LevelGenerator.LeadIn} levels that climb to them{(f.FinaleIsHardest ? "" : " (NOT the hardest)")}"));
+        var (rise, at) = f.SteepestRise;
+        output.WriteLine(string.Create(_inv, $"zor-levels: the steepest rise of the ordinary levels, from the mean of five to the next five: {rise:0.0} at level {at}"));
         int final = LevelGenerator.FinalLevel(f.Levels.Count + 1);
         if (final >= 1)
             output.WriteLine(string.Create(_inv,

@@ -51,9 +51,12 @@ public class LevelGeneratorTests
         // Ordinary and hard levels get harder block of fifty by block of fifty.
         Assert.Equal(6, figures.OrdinaryBlocks.Count);
         Assert.True(figures.BlocksClimb, string.Join(", ", figures.OrdinaryBlocks.Concat(figures.HardBlocks)));
-        // The last twenty ordinary levels are the hardest ordinary ones, and the last level before
-        // the closing one is the hardest of all.
+        // The last twenty ordinary levels are harder than every ordinary level before the ones
+        // that climb to them, with no jump on the way; and the last level before the closing one
+        // is the hardest of all.
         Assert.True(figures.FinaleIsHardest, $"{figures.FinaleFloor} against {figures.FinaleCeilingBefore}");
+        // The set this replaced rose by 10.7 from one five ordinary levels to the next, at 278.
+        Assert.True(figures.SteepestRise.Rise < 9, $"a rise of {figures.SteepestRise.Rise} at level {figures.SteepestRise.At}");
         Assert.True(figures.LastIsHardest);
     }
 

@@ -184,6 +184,7 @@ public class LevelToolTests
             Assert.Contains(lines, l => l.Contains("on average for random winning ladders", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.Contains("completes the gallery at level", StringComparison.Ordinal));
             Assert.Equal(6, lines.Count(l => l.StartsWith("zor-levels: depth of levels ", StringComparison.Ordinal)));
+            Assert.Contains(lines, l => l.StartsWith("zor-levels: the steepest rise of the ordinary levels", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("zor-levels: depth of levels 251-300: ", StringComparison.Ordinal) && l.Contains("cells matter a puzzle", StringComparison.Ordinal));
             using var picture = SkiaSharp.SKBitmap.Decode(png);
             Assert.Equal((1600, 1500), (picture.Width, picture.Height));
