@@ -46,8 +46,8 @@ public static class LevelGenerator
         (1, Motif.None), (3, Motif.None), (5, Motif.None), (7, Motif.None), (9, Motif.None),
         (11, Motif.LightOut), (13, Motif.GuardPress), (25, Motif.TurnRound), (45, Motif.None),
         (65, Motif.DoorTunnel), (85, Motif.TwoSlabs), (115, Motif.TwoColours), (135, Motif.ClosedTunnel),
-        (155, Motif.GuardDoor), (185, Motif.TunnelUp), (205, Motif.Chain), (235, Motif.GuardTurn), (250, Motif.TwoGuards), (265, Motif.None),
-        (300, Motif.None),
+        (155, Motif.GuardDoor), (185, Motif.TunnelUp), (205, Motif.Chain), (235, Motif.GuardTurn), (250, Motif.TwoGuards), (260, Motif.None), (265, Motif.None),
+        (270, Motif.None), (280, Motif.None), (290, Motif.None), (300, Motif.None),
     ];
 
     /// <summary>The level whose first puzzle brings in the lamp over a hole, one that matters.</summary>

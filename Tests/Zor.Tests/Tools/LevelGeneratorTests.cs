@@ -91,6 +91,10 @@ public class LevelGeneratorTests
 
     [Theory]
     [InlineData(250)]
+    [InlineData(260)]
+    [InlineData(270)]
+    [InlineData(280)]
+    [InlineData(290)]
     [InlineData(300)]
     public void TheFinaleIsHandMade(int level)
     {
