@@ -17,8 +17,8 @@ public static class KingsForge
 
     public static readonly string[] Languages = ["english", "french"];
 
-    const char OPEN_QUOTE = '\u201C', CLOSE_QUOTE = '\u201D';
-    const char OPEN_QUOTE_BYTE = '\u0093', CLOSE_QUOTE_BYTE = '\u0094';
+    const char OpenQuote = '\u201C', CloseQuote = '\u201D';
+    const char OpenQuoteByte = '\u0093', CloseQuoteByte = '\u0094';
 
     public static void Generate(string dataDir)
     {
@@ -150,11 +150,11 @@ public static class KingsForge
                 throw Fault(language, index, file, "write the curly quotation marks \u201C \u201D, not '\"'");
             if (c is >= '\u0080' and <= '\u009F')
                 throw Fault(language, index, file, $"control character U+{(int)c:X4} cannot be written");
-            if (c is OPEN_QUOTE or CLOSE_QUOTE)
+            if (c is OpenQuote or CloseQuote)
             {
                 if (!oe)
                     throw Fault(language, index, file, "quotation marks are only allowed in the second title line and the description");
-                sb.Append(c == OPEN_QUOTE ? OPEN_QUOTE_BYTE : CLOSE_QUOTE_BYTE);
+                sb.Append(c == OpenQuote ? OpenQuoteByte : CloseQuoteByte);
                 continue;
             }
             if (field && c == ',')

@@ -16,7 +16,7 @@ internal static class MelodyWriter
     private static readonly double[][] _fours = [[2, 2], [1, 1, 2], [1.5, 0.5, 1, 1], [1, 1, 1, 1], [2, 1, 1], [1, 0.5, 0.5, 2]];
 
     // The tune's range in steps (step 7 is the tonic), and the middle it leans back to.
-    private const int LOW = 6, HIGH = 17, MIDDLE = 11;
+    private const int Low = 6, High = 17, Middle = 11;
 
     /// <summary>The tune over <paramref name="chords"/> in the score's mode, its notes between a step under the tonic and the fourth above its octave.</summary>
     public static Note[][] Write(MusicScore score, Chord[] chords, ulong seed)
@@ -47,7 +47,7 @@ internal static class MelodyWriter
                 if (bar == 7)
                     step = Nearest(score, Tones(score, chords[7], rootOnly: true), step, false);
                 else if (bar is 4 or 5 && !(bar == 4 && k == 0))
-                    step = Math.Clamp(step + idea[(bar - 4) * 16 + k], LOW, HIGH);
+                    step = Math.Clamp(step + idea[(bar - 4) * 16 + k], Low, High);
                 else if (k == 0)
                     step = Nearest(score, Tones(score, chords[bar]), step, rnd.Next() < 0.7);
                 else
@@ -56,12 +56,12 @@ internal static class MelodyWriter
                     int target = Nearest(score, Tones(score, chords[Math.Min(7, bar + 1)]), step, false);
                     int direction = Math.Sign(target - step);
                     // Far from the middle, the tune turns back towards it.
-                    if (direction == 0 || (Math.Abs(step - MIDDLE) > 3 && rnd.Next() < 0.6))
-                        direction = step == MIDDLE ? (rnd.Next() < 0.5 ? -1 : 1) : Math.Sign(MIDDLE - step);
+                    if (direction == 0 || (Math.Abs(step - Middle) > 3 && rnd.Next() < 0.6))
+                        direction = step == Middle ? (rnd.Next() < 0.5 ? -1 : 1) : Math.Sign(Middle - step);
                     step = rnd.Next() < 0.2
                         ? Nearest(score, Tones(score, chords[bar]), step + 2 * direction, false)
                         : step + direction;
-                    step = Math.Clamp(step, LOW, HIGH);
+                    step = Math.Clamp(step, Low, High);
                 }
                 if (bar < 2)
                     ideaSteps.Add(step - previous);
@@ -105,8 +105,8 @@ internal static class MelodyWriter
         foreach (int t in tones)
         {
             // Of two chord notes as near, the one towards the middle of the range.
-            int d = 2 * Math.Abs(t - from) + (Math.Abs(t - MIDDLE) > Math.Abs(from - MIDDLE) ? 1 : 0);
-            if (t < LOW || t > HIGH || (move && d == 0))
+            int d = 2 * Math.Abs(t - from) + (Math.Abs(t - Middle) > Math.Abs(from - Middle) ? 1 : 0);
+            if (t < Low || t > High || (move && d == 0))
                 continue;
             if (d < bestDistance)
             {

@@ -8,7 +8,7 @@ namespace Zor.Forge;
 /// 44100 Hz) and the soundtrack's eight looping pieces in Audio/Music (mono QOA at 22050 Hz, all
 /// at one loudness well under the effects). The game plays every clip at full volume, so the clips are balanced
 /// here by how loud they sound (SoundLoudness), not by their peaks: a dry knock and a held tone
-/// with the same peak differ by ten decibels to the ear. Peaks stay under CEILING_DB. Everything
+/// with the same peak differ by ten decibels to the ear. Peaks stay under CeilingDb. Everything
 /// is synthesized from fixed seeds: two runs write identical bytes.
 /// </summary>
 public static class SoundForge
@@ -32,10 +32,10 @@ public static class SoundForge
     };
 
     /// <summary>The loudness every clip is brought to, in dB as SoundLoudness measures it.</summary>
-    public const double LOUDNESS_DB = -17;
+    public const double LoudnessDb = -17;
 
     /// <summary>No clip's peak rises above this, in dBFS (the 16-bit rounding stays under -1).</summary>
-    public const double CEILING_DB = -1.5;
+    public const double CeilingDb = -1.5;
 
     /// <summary>
     /// The clips that sit off the common loudness: the slab's knock is the cue that everything of
@@ -44,9 +44,9 @@ public static class SoundForge
     /// </summary>
     public static double TargetDb(string name) => name switch
     {
-        "slab" => LOUDNESS_DB + 1,
-        "load" => LOUDNESS_DB - 1,
-        _ => LOUDNESS_DB,
+        "slab" => LoudnessDb + 1,
+        "load" => LoudnessDb - 1,
+        _ => LoudnessDb,
     };
 
     public static void Generate(string dataDir)
@@ -62,8 +62,8 @@ public static class SoundForge
         foreach (var clip in Clips())
         {
             double[] samples = Balance(_makers[clip](), TargetDb(clip.Name));
-            Console.WriteLine($"{clip.Name,-10} loudness {SoundLoudness.Measure(samples, SoundEffects.RATE),6:F1} dB, peak {SoundLoudness.PeakDb(samples),5:F1} dBFS");
-            SoundWav.Write(Path.Combine(audio, clip.Name + ".wav"), samples, SoundEffects.RATE);
+            Console.WriteLine($"{clip.Name,-10} loudness {SoundLoudness.Measure(samples, SoundEffects.Rate),6:F1} dB, peak {SoundLoudness.PeakDb(samples),5:F1} dBFS");
+            SoundWav.Write(Path.Combine(audio, clip.Name + ".wav"), samples, SoundEffects.Rate);
         }
     }
 
@@ -79,7 +79,7 @@ public static class SoundForge
         Parallel.For(0, scores.Count, t =>
         {
             var music = Music(scores[t]);
-            made[t] = (music, QoaEncoder.Encode(ToShorts(music), SoundMusic.RATE));
+            made[t] = (music, QoaEncoder.Encode(ToShorts(music), SoundMusic.Rate));
         });
         long total = 0;
         for (int t = 0; t < scores.Count; t++)
@@ -90,24 +90,24 @@ public static class SoundForge
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, file);
             total += file.Length;
-            Console.WriteLine($"{score.Name,-12} {score.Seconds,5:F0} s, loudness {SoundLoudness.Measure(music, SoundMusic.RATE),6:F1} dB, " +
+            Console.WriteLine($"{score.Name,-12} {score.Seconds,5:F0} s, loudness {SoundLoudness.Measure(music, SoundMusic.Rate),6:F1} dB, " +
                 $"peak {SoundLoudness.PeakDb(music),5:F1} dBFS, {file.Length / 1024,5} KiB");
         }
         Console.WriteLine($"music        {total / 1024} KiB in all");
     }
 
     /// <summary>The loudness every piece of music is brought to: well under the effects, all pieces alike.</summary>
-    public const double MUSIC_LOUDNESS_DB = -25.5;
+    public const double MusicLoudnessDb = -25.5;
 
     /// <summary>A piece of the soundtrack, played and brought to the music's loudness; its peak under the ceiling.</summary>
     internal static double[] Music(MusicScore score)
     {
         var music = SoundMusic.Render(score);
-        double gain = Math.Pow(10, (MUSIC_LOUDNESS_DB - SoundLoudness.Measure(music, SoundMusic.RATE)) / 20);
+        double gain = Math.Pow(10, (MusicLoudnessDb - SoundLoudness.Measure(music, SoundMusic.Rate)) / 20);
         for (int i = 0; i < music.Length; i++)
             music[i] *= gain;
-        if (SoundLoudness.PeakDb(music) > CEILING_DB)
-            throw new ForgeException($"the music {score.Name} peaks at {SoundLoudness.PeakDb(music):F1} dBFS, over {CEILING_DB} dBFS");
+        if (SoundLoudness.PeakDb(music) > CeilingDb)
+            throw new ForgeException($"the music {score.Name} peaks at {SoundLoudness.PeakDb(music):F1} dBFS, over {CeilingDb} dBFS");
         return music;
     }
 
@@ -125,15 +125,15 @@ public static class SoundForge
     /// </summary>
     public static double[] Balance(double[] clip, double targetDb)
     {
-        double gain = Math.Pow(10, (targetDb - SoundLoudness.Measure(clip, SoundEffects.RATE)) / 20);
+        double gain = Math.Pow(10, (targetDb - SoundLoudness.Measure(clip, SoundEffects.Rate)) / 20);
         double[] result = clip;
         for (int pass = 0; pass < 4; pass++)
         {
             result = new double[clip.Length];
             for (int i = 0; i < clip.Length; i++)
                 result[i] = clip[i] * gain;
-            SoundDsp.Limit(result, SoundEffects.RATE, CEILING_DB);
-            gain *= Math.Pow(10, (targetDb - SoundLoudness.Measure(result, SoundEffects.RATE)) / 20);
+            SoundDsp.Limit(result, SoundEffects.Rate, CeilingDb);
+            gain *= Math.Pow(10, (targetDb - SoundLoudness.Measure(result, SoundEffects.Rate)) / 20);
         }
         return result;
     }

@@ -11,15 +11,15 @@ namespace Zor.Forge;
 /// </summary>
 public static class SoundLoudness
 {
-    public const double BLOCK_SECONDS = 0.1;
-    public const double HOP_SECONDS = 0.01;
-    public const double GATE_DB = 10;
+    public const double BlockSeconds = 0.1;
+    public const double HopSeconds = 0.01;
+    public const double GateDb = 10;
 
     public static double Measure(ReadOnlySpan<double> samples, int sampleRate)
     {
         var weighted = Weigh(samples, sampleRate);
-        int block = (int)Math.Round(BLOCK_SECONDS * sampleRate);
-        int hop = (int)Math.Round(HOP_SECONDS * sampleRate);
+        int block = (int)Math.Round(BlockSeconds * sampleRate);
+        int hop = (int)Math.Round(HopSeconds * sampleRate);
         // Prefix sums of the squares give every block's energy in one step.
         var sums = new double[weighted.Length + 1];
         for (int i = 0; i < weighted.Length; i++)
@@ -37,7 +37,7 @@ public static class SoundLoudness
         double loudest = powers.Max();
         if (loudest <= 0)
             return double.NegativeInfinity;
-        double gate = loudest * Math.Pow(10, -GATE_DB / 10);
+        double gate = loudest * Math.Pow(10, -GateDb / 10);
         double sum = 0;
         int count = 0;
         foreach (double p in powers)

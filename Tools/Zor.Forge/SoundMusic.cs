@@ -15,17 +15,17 @@ namespace Zor.Forge;
 /// </summary>
 internal static class SoundMusic
 {
-    public const int RATE = 22050;
-    private const double TWO_PI = 2 * Math.PI;
+    public const int Rate = 22050;
+    private const double TwoPi = 2 * Math.PI;
     // The tune begins a moment after the file does, so that the first time the music starts it
     // opens on the quiet end of the last chord rather than in the middle of a pluck.
-    private const double LEAD = 0.08;
+    private const double LeadIn = 0.08;
 
     public static double[] Render(MusicScore score)
     {
         var rnd = new SoundRandom(score.Seed);
         double beat = score.BeatSeconds, barSeconds = score.BarSeconds;
-        int length = (int)Math.Round(score.Seconds * RATE);
+        int length = (int)Math.Round(score.Seconds * Rate);
         var harp = new double[length];
         var voice = new double[length];
 
@@ -35,7 +35,7 @@ internal static class SoundMusic
             int inPhrase = bar % 8;
             var phrase = score.Phrases[section.Phrase];
             Chord chord = phrase.Chords[inPhrase];
-            double barStart = LEAD + bar * barSeconds;
+            double barStart = LeadIn + bar * barSeconds;
             if (inPhrase == 7)
                 RolledChord(harp, chord, barStart, score.Ring, rnd);
             else
@@ -69,7 +69,7 @@ internal static class SoundMusic
         for (int i = 0; i < length; i++)
             mix[i] = mix[i] * 0.8 + hall[i] * 0.35 + drone[i];
         // Round off the edge of the plucks: the music should sit softly behind the game.
-        FilterLoop(mix, Biquad.LowPass(RATE, score.Brightness, 0.7));
+        FilterLoop(mix, Biquad.LowPass(Rate, score.Brightness, 0.7));
         Compress(mix);
         return StartAtZero(mix);
     }
@@ -82,7 +82,7 @@ internal static class SoundMusic
     {
         int n = loop.Length, best = 0;
         double bestLevel = double.MaxValue;
-        for (int i = 0; i < RATE / 100; i++)
+        for (int i = 0; i < Rate / 100; i++)
         {
             double before = loop[(i + n - 1) % n], at = loop[i];
             if (before < 0 && at >= 0 && at - before < bestLevel)
@@ -135,27 +135,27 @@ internal static class SoundMusic
         // A human player is never exactly on the beat.
         double at = time + rnd.Range(-0.006, 0.006);
         double g = gain * rnd.Range(0.9, 1.05);
-        var note = SoundString.Pluck(RATE, MidiToHz(pitch), Math.Min(4.0, ring), ring, brightness, rnd);
-        MixWrapped(dst, note, (int)Math.Round(at * RATE), g);
+        var note = SoundString.Pluck(Rate, MidiToHz(pitch), Math.Min(4.0, ring), ring, brightness, rnd);
+        MixWrapped(dst, note, (int)Math.Round(at * Rate), g);
     }
 
     /// <summary>A recorder note: a nearly pure tone with a breathy edge, a soft chiff at the start and a late vibrato.</summary>
     private static void Recorder(double[] dst, double start, double seconds, double freq, SoundRandom rnd)
     {
         double release = 0.09;
-        var note = Seconds(RATE, seconds + release);
-        var breath = Biquad.BandPass(RATE, freq * 2, 2.5);
+        var note = Seconds(Rate, seconds + release);
+        var breath = Biquad.BandPass(Rate, freq * 2, 2.5);
         double phase = 0;
         for (int i = 0; i < note.Length; i++)
         {
-            double t = (double)i / RATE;
-            double vibrato = 1 + 0.005 * Math.Sin(TWO_PI * 5.2 * t) * Math.Clamp((t - 0.25) / 0.3, 0, 1);
-            phase = (phase + freq * vibrato / RATE) % 1;
-            double tone = Math.Sin(TWO_PI * phase) + 0.14 * Math.Sin(2 * TWO_PI * phase) + 0.06 * Math.Sin(3 * TWO_PI * phase);
+            double t = (double)i / Rate;
+            double vibrato = 1 + 0.005 * Math.Sin(TwoPi * 5.2 * t) * Math.Clamp((t - 0.25) / 0.3, 0, 1);
+            phase = (phase + freq * vibrato / Rate) % 1;
+            double tone = Math.Sin(TwoPi * phase) + 0.14 * Math.Sin(2 * TwoPi * phase) + 0.06 * Math.Sin(3 * TwoPi * phase);
             double air = breath.Process(rnd.Bipolar()) * (0.08 + 0.5 * Math.Exp(-t / 0.03));
             note[i] = (tone + air) * Hump(t, seconds + release, 0.05, release + 0.05);
         }
-        MixWrapped(dst, note, (int)Math.Round(start * RATE), 0.5);
+        MixWrapped(dst, note, (int)Math.Round(start * Rate), 0.5);
     }
 
     /// <summary>A soft hand drum on the bar's first beat, and a lighter tap on its last.</summary>
@@ -164,9 +164,9 @@ internal static class SoundMusic
         var shape = new ThumpShape(70, 40, 30, 0, 0.003, 0.12, 700, 1.0, 0.02);
         for (int hit = 0; hit < 2; hit++)
         {
-            var buf = Thump(RATE, 0.4, shape, rnd);
+            var buf = Thump(Rate, 0.4, shape, rnd);
             double at = barStart + hit * (score.Beats - 1) * score.BeatSeconds;
-            MixWrapped(dst, buf, (int)Math.Round(at * RATE), gain * (hit == 0 ? 0.16 : 0.08));
+            MixWrapped(dst, buf, (int)Math.Round(at * Rate), gain * (hit == 0 ? 0.16 : 0.08));
         }
     }
 
@@ -182,15 +182,15 @@ internal static class SoundMusic
         while (root > 40)
             root -= 12;
         (double note, double gain)[] pipes = [(root, 0.05), (root + 7, 0.03), (root + 12, 0.02)];
-        double loop = (double)length / RATE;
+        double loop = (double)length / Rate;
         foreach (var (note, gain) in pipes)
         {
             double cycles = Math.Round(MidiToHz(note) * loop);
             for (int i = 0; i < length; i++)
             {
                 double p = cycles * i / length;
-                double swell = 1 + 0.25 * Math.Sin(TWO_PI * 4 * i / length + note);
-                double tone = Math.Sin(TWO_PI * p) + 0.3 * Math.Sin(2 * TWO_PI * p) + 0.1 * Math.Sin(3 * TWO_PI * p);
+                double swell = 1 + 0.25 * Math.Sin(TwoPi * 4 * i / length + note);
+                double tone = Math.Sin(TwoPi * p) + 0.3 * Math.Sin(2 * TwoPi * p) + 0.1 * Math.Sin(3 * TwoPi * p);
                 buf[i] += tone * gain * swell;
             }
         }
@@ -208,8 +208,8 @@ internal static class SoundMusic
         foreach (double v in mix)
             peak = Math.Max(peak, Math.Abs(v));
         double threshold = peak * 0.25;
-        double attack = 1 - Math.Exp(-1 / (0.004 * RATE));
-        double release = 1 - Math.Exp(-1 / (0.25 * RATE));
+        double attack = 1 - Math.Exp(-1 / (0.004 * Rate));
+        double release = 1 - Math.Exp(-1 / (0.25 * Rate));
         var gain = new double[mix.Length];
         double level = 0;
         for (int pass = 0; pass < 2; pass++)

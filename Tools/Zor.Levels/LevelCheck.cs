@@ -18,7 +18,7 @@ public sealed record PuzzleReport(
 {
     /// <summary>Why the puzzle has no analysis (its measures are not known), or null when it has one.</summary>
     public string? NotMeasured => Analysis != null ? null
-        : Rows > PuzzleLayout.MAX_ROWS ? string.Create(CultureInfo.InvariantCulture, $"not measured: the tool measures puzzles of up to {PuzzleLayout.MAX_ROWS} rows")
+        : Rows > PuzzleLayout.MaxRows ? string.Create(CultureInfo.InvariantCulture, $"not measured: the tool measures puzzles of up to {PuzzleLayout.MaxRows} rows")
         : "not measured: too many states to follow every choice";
 
     /// <summary>The measured difficulty (0 when the puzzle could not be analysed).</summary>
@@ -130,7 +130,7 @@ public static class LevelCheck
                     rows += puzzle.Rows.Count;
                     puzzle.Restart();
                     var result = ExhaustiveSolver.SolveFromStart(puzzle, verifyBudget: true, pathLimit: PathLimit);
-                    var analysis = own != null && own.Lines.Length <= PuzzleLayout.MAX_ROWS ? PuzzleAnalyzer.Analyze(own.GameTokens) : null;
+                    var analysis = own != null && own.Lines.Length <= PuzzleLayout.MaxRows ? PuzzleAnalyzer.Analyze(own.GameTokens) : null;
                     if (analysis != null) FindFalseClues(analysis, own!, r + 1, warnings);
                     reports.Add(new PuzzleReport(
                         reports.Count + 1, puzzle.Rows.Count, result.IsSolvable, result.WinCount, result.LoseCount,
@@ -164,9 +164,9 @@ public static class LevelCheck
             warnings.Add(new LevelRecordFault(rows.LineNumbers[role.Row], level, string.Create(inv,
                 $"the {role.Describe().Split(' ')[0]} \"{role.Char}\" in column {role.Col} changes no path: every choice ends the same without it")));
         }
-        if (analysis.TrapReach > LevelRules.SCREEN_ROWS_BELOW)
+        if (analysis.TrapReach > LevelRules.ScreenRowsBelow)
             warnings.Add(new LevelRecordFault(rows.LineNumbers[0], level, string.Create(inv,
-                $"a wrong ladder here dooms the hero {analysis.TrapReach} rows further down, below the screen when the choice is made (at most {LevelRules.SCREEN_ROWS_BELOW})")));
+                $"a wrong ladder here dooms the hero {analysis.TrapReach} rows further down, below the screen when the choice is made (at most {LevelRules.ScreenRowsBelow})")));
         if (analysis.RevisitsTunnel)
         {
             var path = analysis.Paths.First(p => p.Revisit);
@@ -411,7 +411,7 @@ public static class LevelCheck
         output.WriteByte((byte)'\n');
     }
 
-    const string USAGE = "usage: zor-levels check FILE [--json] [--paths]";
+    const string Usage = "usage: zor-levels check FILE [--json] [--paths]";
 
     /// <summary>Runs the command line; exit code 0 when the database is sound, 1 when not, 2 on misuse.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<Stream> openStdout)
@@ -421,7 +421,7 @@ public static class LevelCheck
         var rest = args.Where(a => a != "--json" && a != "--paths").ToArray();
         if (rest.Length != 2 || rest[0] != "check" || rest[1].StartsWith("--", StringComparison.Ordinal))
         {
-            stderr.WriteLine(USAGE);
+            stderr.WriteLine(Usage);
             return 2;
         }
         string path = rest[1];

@@ -31,11 +31,11 @@ public sealed record LevelPlan(
 /// </summary>
 public static class LevelGenerator
 {
-    public const int DEFAULT_SEED = 2026;
-    public const int DEFAULT_LEVELS = 301;
+    public const int DefaultSeed = 2026;
+    public const int DefaultLevels = 301;
 
     /// <summary>Crowns a card costs, and the cards of the gallery.</summary>
-    public const int CROWNS_PER_CARD = 32, CARDS = 66;
+    public const int CrownsPerCard = 32, Cards = 66;
 
     /// <summary>
     /// Where the hand-made levels stand, in the order of the hand-made file, and the combination
@@ -54,7 +54,7 @@ public static class LevelGenerator
     public const int LampLevel = 21;
 
     /// <summary>How many levels after a hand-made one must use its combination.</summary>
-    const int NEWEST_WINDOW = 12;
+    const int NewestWindow = 12;
 
     public static IEnumerable<(int Level, Motif Brings)> HandMadePlaces => _hand;
 
@@ -100,7 +100,7 @@ public static class LevelGenerator
     public static Motif NewestAt(int level)
     {
         var last = _hand.LastOrDefault(h => h.Level < level && h.Brings != Motif.None);
-        return last.Level > 0 && level - last.Level <= NEWEST_WINDOW ? last.Brings : Motif.None;
+        return last.Level > 0 && level - last.Level <= NewestWindow ? last.Brings : Motif.None;
     }
 
     /// <summary>The families a combination is built from.</summary>
@@ -147,7 +147,7 @@ public static class LevelGenerator
     public static double OrdinaryTarget(int level, int total)
     {
         double x = Progress(level, total);
-        double t = level <= LevelRules.TUTORIAL_LEVELS ? 6 + 0.4 * level : 10 + 28 * Math.Pow(x, 0.85);
+        double t = level <= LevelRules.TutorialLevels ? 6 + 0.4 * level : 10 + 28 * Math.Pow(x, 0.85);
         if (total <= 60) return t;
         if (InFinale(level, total)) return t * 1.14 + 1.5;
         double lead = Math.Clamp((level - (FinaleStart(total) - LeadIn)) / (double)LeadIn, 0, 1);
@@ -173,7 +173,7 @@ public static class LevelGenerator
             minRows = level <= 20 ? 4 : 5;
             maxRows = level <= 20 ? 5 : 6;
         }
-        else if (level <= LevelRules.TUTORIAL_LEVELS)
+        else if (level <= LevelRules.TutorialLevels)
         {
             puzzles = 2;
             minRows = 3;
@@ -189,19 +189,19 @@ public static class LevelGenerator
             // Six rows in the finale and the second half of the levels that climb to it.
             maxRows = x < 0.15 ? 4 : total > 60 && level >= FinaleStart(total) - LeadIn / 2 ? 6 : 5;
         }
-        int maxFamilies = hard ? (level <= 20 ? 3 : 4) : level <= LevelRules.TUTORIAL_LEVELS ? 2 : 2 + (int)(x * 2.99);
+        int maxFamilies = hard ? (level <= 20 ? 3 : 4) : level <= LevelRules.TutorialLevels ? 2 : 2 + (int)(x * 2.99);
         double target = OrdinaryTarget(level, total);
         if (hard) target = target * 1.5 + 6;
         if (last) target = (OrdinaryTarget(level, total) * 1.5 + 6) * 1.2;
         // Crowns grow from about eight a level to about fourteen, more in the hard levels.
         int best = (int)Math.Round(8.5 + 5.5 * x) + (hard ? 5 : 0);
         double random = best * 0.72;
-        int minLose = hard ? 3 : level <= LevelRules.TUTORIAL_LEVELS ? 1 : 1 + (int)(x * 3);
+        int minLose = hard ? 3 : level <= LevelRules.TutorialLevels ? 1 : 1 + (int)(x * 3);
         double minShare = hard ? 0.5 : 0.25 + 0.3 * x;
         // Cells that must matter in each puzzle, and traps that spring two or more choices later.
-        int minMatter = level <= LevelRules.TUTORIAL_LEVELS ? 1 : x >= 0.83 ? 6 : 1 + (int)(x * (hard ? 5 : 5.2));
-        int minDeep = level <= LevelRules.TUTORIAL_LEVELS ? 0 : x < 0.3 ? 0 : x < 0.6 ? 1 : 2;
-        double density = level <= LevelRules.TUTORIAL_LEVELS ? 1 : 1 + 0.5 * x;
+        int minMatter = level <= LevelRules.TutorialLevels ? 1 : x >= 0.83 ? 6 : 1 + (int)(x * (hard ? 5 : 5.2));
+        int minDeep = level <= LevelRules.TutorialLevels ? 0 : x < 0.3 ? 0 : x < 0.6 ? 1 : 2;
+        double density = level <= LevelRules.TutorialLevels ? 1 : 1 + 0.5 * x;
         // In the last sixth, half the traps spring two or more choices later.
         double deepShare = x >= 0.83 ? 0.5 : 0;
         return new LevelPlan(level, hard, puzzles, minRows, maxRows, PoolAt(level), FocusAt(level), maxFamilies,
@@ -220,7 +220,7 @@ public static class LevelGenerator
         int want = rng.Range(1, plan.MaxFamilies);
         // After the teaching levels lights and tunnels, which come to matter less often than the
         // rest, are offered twice.
-        var options = (plan.Level > LevelRules.TUTORIAL_LEVELS
+        var options = (plan.Level > LevelRules.TutorialLevels
                 ? new[] { Family.Hole, Family.Monster, Family.Light, Family.Light, Family.Guard, Family.Door, Family.Tunnel, Family.Tunnel }
                 : [Family.Hole, Family.Monster, Family.Light, Family.Guard, Family.Door, Family.Tunnel])
             .Where(f => (pool & f) != 0).ToList();
@@ -327,7 +327,7 @@ public static class LevelGenerator
             }
             var families = PickFamilies(rng, plan, hint);
             // The lamp over a hole, rare in the teaching levels, is common after them.
-            bool taught = plan.Level > LevelRules.TUTORIAL_LEVELS;
+            bool taught = plan.Level > LevelRules.TutorialLevels;
             var request = new ComposeRequest(rows, families, plan.Colours, hint, plan.Allowed, plan.Hard, plan.Density,
                 plan.Lamp ? 1 : taught ? 0.4 : 0.15, taught ? 0.35 : 0);
             var tokens = PuzzleComposer.Compose(rng, request, heroCol);
@@ -339,7 +339,7 @@ public static class LevelGenerator
             // before taking every cell away in turn, which costs the most.
             var paths = PuzzleAnalyzer.Analyze(tokens, roles: false);
             int free = plan.Hard ? 0 : 1;
-            if (paths == null || paths.Paths == null || paths.RevisitsTunnel || paths.TrapReach > LevelRules.SCREEN_ROWS_BELOW
+            if (paths == null || paths.Paths == null || paths.RevisitsTunnel || paths.TrapReach > LevelRules.ScreenRowsBelow
                 || Enumerable.Range(0, rows - 1).Count(r => !paths.TrapRows.Contains(r) && !RowHasActiveCell(paths.Layout, r)) > free) continue;
             var first = PuzzleAnalyzer.Analyze(tokens);
             if (first == null || first.Paths == null || first.FreeRows > free) continue;
@@ -354,7 +354,7 @@ public static class LevelGenerator
             var matterFamilies = analysis.Roles.Where(r => r.Matters).Aggregate(Family.None, (f, r) => f | PuzzleAnalyzer.FamilyOf(r.Kind));
             if ((plan.Focus & plan.Pool & ~matterFamilies) != 0) continue;
             // Taking cells away keeps every path's end but may move a death further down.
-            if (analysis.Matter == 0 || analysis.RevisitsTunnel || analysis.TrapReach > LevelRules.SCREEN_ROWS_BELOW
+            if (analysis.Matter == 0 || analysis.RevisitsTunnel || analysis.TrapReach > LevelRules.ScreenRowsBelow
                 || !ColoursMeanSomething(analysis.Layout)) continue;
             // Every choice counts: a trap on the way or a cell that matters on its row, all but one
             // row in an ordinary puzzle.
@@ -364,8 +364,8 @@ public static class LevelGenerator
             var choices = analysis.ChoiceFigures!.Value;
             if (analysis.Matter < plan.MinMatter || choices.Deep < Math.Min(plan.MinDeep, choices.Traps)
                 || choices.Deep < plan.MinDeepShare * choices.Traps) continue;
-            if (plan.Level > LevelRules.TUTORIAL_LEVELS && choices.Traps == 0) continue;
-            if (plan.Level > LevelRules.TUTORIAL_LEVELS && !PuzzleAnalyzer.TiesBreakable(analysis.Layout, analysis.Paths!)) continue;
+            if (plan.Level > LevelRules.TutorialLevels && choices.Traps == 0) continue;
+            if (plan.Level > LevelRules.TutorialLevels && !PuzzleAnalyzer.TiesBreakable(analysis.Layout, analysis.Paths!)) continue;
             if (plan.Lamp && !analysis.Roles.Any(r => r.Matters && r.Kind == ItemKind.LightAndHole)) continue;
             if (!LevelRules.PuzzleIsClean(kept.Select(t => t + " ........").ToArray(), plan.Level)) continue;
             var game = GameSolve(kept);
@@ -595,8 +595,8 @@ public static class LevelGenerator
                     found = FindPuzzle(rng, Easier(slot, retry / 3), hero, target, Motif.None, rowsAtLeast, 16, 3000);
                 }
                 if (found == null) throw new InvalidOperationException($"level {level}: no puzzle found for slot {p + 1}");
-                (tokens, bestCrowns, randomCrowns) = PlaceCrowns(rng, found.Tokens, found.Analysis, bestShare, randomShare, level > LevelRules.TUTORIAL_LEVELS);
-                if (level <= LevelRules.TUTORIAL_LEVELS || MeaninglessChoices(tokens) == 0) break;
+                (tokens, bestCrowns, randomCrowns) = PlaceCrowns(rng, found.Tokens, found.Analysis, bestShare, randomShare, level > LevelRules.TutorialLevels);
+                if (level <= LevelRules.TutorialLevels || MeaninglessChoices(tokens) == 0) break;
                 if (attempt == 7) throw new InvalidOperationException($"level {level}: every puzzle found for slot {p + 1} leaves a choice meaningless");
             }
             int exit = tokens[^1].IndexOf('=', StringComparison.Ordinal);
@@ -815,11 +815,11 @@ public static class LevelGenerator
         return sb.ToString();
     }
 
-    const string USAGE = "usage: zor-levels generate [--seed N] [--levels N] [--out FILE]";
+    const string Usage = "usage: zor-levels generate [--seed N] [--levels N] [--out FILE]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        int seed = DEFAULT_SEED, levels = DEFAULT_LEVELS;
+        int seed = DefaultSeed, levels = DefaultLevels;
         string? output = null;
         for (int i = 1; i < args.Length; i++)
         {
@@ -830,7 +830,7 @@ public static class LevelGenerator
             else if (a == "--out" && hasValue) output = args[++i];
             else
             {
-                stderr.WriteLine(USAGE);
+                stderr.WriteLine(Usage);
                 return 2;
             }
         }

@@ -11,16 +11,16 @@ namespace Zor.Levels;
 public static class LevelRules
 {
     /// <summary>The teaching levels: they may still hold a puzzle of a single choice.</summary>
-    public const int TUTORIAL_LEVELS = 13;
+    public const int TutorialLevels = 13;
 
     /// <summary>
     /// Rows the screen shows below the hero's: a trap whose death comes further down than this
     /// cannot be foreseen when its ladder is chosen.
     /// </summary>
-    public const int SCREEN_ROWS_BELOW = 4;
+    public const int ScreenRowsBelow = 4;
 
     /// <summary>Tunnel partners further apart than this are not both on screen when the hero decides.</summary>
-    public const int MAX_TUNNEL_ROWS = 3;
+    public const int MaxTunnelRows = 3;
 
     static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
@@ -81,7 +81,7 @@ public static class LevelRules
     static void FindInPuzzle(LevelRecord db, int start, int end, int level, Action<int, string> warn)
     {
         int rows = end - start;
-        if (level > TUTORIAL_LEVELS && rows == 2)
+        if (level > TutorialLevels && rows == 2)
             warn(db.LineNumbers[start], "a puzzle of two rows is a single choice: after the teaching levels every puzzle has three rows or more");
 
         // Colours something in the puzzle has, and colours some slab switches.
@@ -112,8 +112,8 @@ public static class LevelRules
                 if (kind == ItemKind.Tunnel)
                 {
                     int t = LevelRecord.TunnelColorIndex(ch);
-                    if (tunnels.TryGetValue(t, out int other) && i - other > MAX_TUNNEL_ROWS)
-                        warn(line, Inv($"the tunnel \"{ch}\" in column {c} is {i - other} rows from its partner: both ends should be on screen together (at most {MAX_TUNNEL_ROWS} rows apart)"));
+                    if (tunnels.TryGetValue(t, out int other) && i - other > MaxTunnelRows)
+                        warn(line, Inv($"the tunnel \"{ch}\" in column {c} is {i - other} rows from its partner: both ends should be on screen together (at most {MaxTunnelRows} rows apart)"));
                     tunnels.TryAdd(t, i);
                 }
             }

@@ -14,7 +14,7 @@ public sealed record LevelFigures(
     double FinaleFloor, double FinaleCeilingBefore, bool LastIsHardest, IReadOnlyList<int> WeakHardLevels,
     int BestCrowns, double RandomCrowns, int GalleryAt)
 {
-    public const int NEEDED = LevelGenerator.CARDS * LevelGenerator.CROWNS_PER_CARD;
+    public const int Needed = LevelGenerator.Cards * LevelGenerator.CrownsPerCard;
 
     public static LevelFigures Of(CheckReport report) => Of(report.Levels);
 
@@ -58,7 +58,7 @@ public sealed record LevelFigures(
         for (int n = 1; n <= count; n++)
         {
             sum += levels[n - 1].BestCrowns;
-            if (galleryAt < 0 && sum >= NEEDED) galleryAt = n;
+            if (galleryAt < 0 && sum >= Needed) galleryAt = n;
         }
         return new LevelFigures(levels, ordinaryBlocks, hardBlocks, floor, ceiling, lastHardest, weak,
             sum, levels.Sum(l => l.RandomCrowns), galleryAt);
@@ -97,7 +97,7 @@ public sealed record LevelFigures(
             .Select(b => (b * 50 + 1, DepthFigures.Of(Levels.Skip(b * 50).Take(50)))).ToList();
 
     /// <summary>Meaningless choices after the teaching levels.</summary>
-    public int MeaninglessAfterTutorial => DepthFigures.Of(Levels.Skip(LevelRules.TUTORIAL_LEVELS)).Choices.Meaningless;
+    public int MeaninglessAfterTutorial => DepthFigures.Of(Levels.Skip(LevelRules.TutorialLevels)).Choices.Meaningless;
 
     /// <summary>
     /// What the depth targets ask and does not hold, or an empty list: in the last block at least
@@ -166,7 +166,7 @@ public static class LevelStats
         if (f.WeakHardLevels.Count > 0)
             output.WriteLine("zor-levels: hard levels not above their neighbours: " + string.Join(", ", f.WeakHardLevels));
         output.WriteLine(string.Create(_inv,
-            $"zor-levels: crowns before the closing level: {f.BestCrowns} on the best paths, {f.RandomCrowns:0} on average for random winning ladders ({LevelFigures.NEEDED} buy every card)"));
+            $"zor-levels: crowns before the closing level: {f.BestCrowns} on the best paths, {f.RandomCrowns:0} on average for random winning ladders ({LevelFigures.Needed} buy every card)"));
         foreach (var (start, depth) in f.DepthBlocks)
             output.WriteLine(string.Create(_inv, $"zor-levels: depth of levels {start}-{start + depth.Levels - 1}: ") + depth.Describe());
         var shortfalls = f.DepthShortfalls;
@@ -194,7 +194,7 @@ public static class LevelStats
         }
     }
 
-    const string USAGE = "usage: zor-levels stats FILE [--plot FILE.png]";
+    const string Usage = "usage: zor-levels stats FILE [--plot FILE.png]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -205,13 +205,13 @@ public static class LevelStats
             else if (path == null && !args[i].StartsWith("--", StringComparison.Ordinal)) path = args[i];
             else
             {
-                stderr.WriteLine(USAGE);
+                stderr.WriteLine(Usage);
                 return 2;
             }
         }
         if (path == null)
         {
-            stderr.WriteLine(USAGE);
+            stderr.WriteLine(Usage);
             return 2;
         }
         // Read and decoded as check and the game read a database.
@@ -249,7 +249,7 @@ public static class LevelStats
 
     // ---- the picture -----------------------------------------------------------------------
 
-    const string FONT = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    const string Font = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     /// <summary>
     /// Draws the curve: above, the difficulty of every level (ordinary and hard in two colours,
@@ -263,7 +263,7 @@ public static class LevelStats
         using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(250, 248, 242));
-        using var typeface = File.Exists(FONT) ? SKTypeface.FromFile(FONT) : SKTypeface.Default;
+        using var typeface = File.Exists(Font) ? SKTypeface.FromFile(Font) : SKTypeface.Default;
         using var font = new SKFont(typeface, 22);
         using var small = new SKFont(typeface, 17);
         using var ink = new SKPaint { Color = new SKColor(40, 40, 40), IsAntialias = true };
@@ -340,16 +340,16 @@ public static class LevelStats
 
         // Crowns.
         float c0 = Low + 40, c1 = H - Bottom;
-        double total = Math.Max(f.BestCrowns, LevelFigures.NEEDED) * 1.05;
+        double total = Math.Max(f.BestCrowns, LevelFigures.Needed) * 1.05;
         float YC(double c) => c1 - (float)(c / total * (c1 - c0));
         canvas.DrawText("crowns collected so far", Left, Low + 20, SKTextAlign.Left, font, ink);
         // The cards stop at the last one: crowns beyond it buy no card, they are the level's medals.
-        for (int cards = 0; cards * LevelGenerator.CROWNS_PER_CARD <= total; cards += 11)
+        for (int cards = 0; cards * LevelGenerator.CrownsPerCard <= total; cards += 11)
         {
-            double c = cards * LevelGenerator.CROWNS_PER_CARD;
+            double c = cards * LevelGenerator.CrownsPerCard;
             canvas.DrawLine(Left, YC(c), W - Right, YC(c), grid);
             canvas.DrawText(c.ToString("0", _inv), Left - 10, YC(c) + 6, SKTextAlign.Right, small, ink);
-            if (cards <= LevelGenerator.CARDS)
+            if (cards <= LevelGenerator.Cards)
                 canvas.DrawText(cards.ToString(_inv) + " cards", W - Right + 8, YC(c) + 6, SKTextAlign.Left, small, ink);
         }
         for (int level = 50; level <= n; level += 50)
@@ -358,8 +358,8 @@ public static class LevelStats
             canvas.DrawText(level.ToString(_inv), X(level + 0.5), c1 + 24, SKTextAlign.Center, small, ink);
         }
         using var need = new SKPaint { Color = new SKColor(120, 120, 120), StrokeWidth = 2, IsAntialias = true, PathEffect = SKPathEffect.CreateDash([10, 6], 0) };
-        canvas.DrawLine(Left, YC(LevelFigures.NEEDED), W - Right, YC(LevelFigures.NEEDED), need);
-        canvas.DrawText($"every card: {LevelGenerator.CARDS} x {LevelGenerator.CROWNS_PER_CARD} = {LevelFigures.NEEDED}", Left + 10, YC(LevelFigures.NEEDED) - 8, SKTextAlign.Left, small, ink);
+        canvas.DrawLine(Left, YC(LevelFigures.Needed), W - Right, YC(LevelFigures.Needed), need);
+        canvas.DrawText($"every card: {LevelGenerator.Cards} x {LevelGenerator.CrownsPerCard} = {LevelFigures.Needed}", Left + 10, YC(LevelFigures.Needed) - 8, SKTextAlign.Left, small, ink);
         var bestColour = new SKColor(200, 150, 20);
         var randomColour = new SKColor(60, 150, 90);
         Cumulative(canvas, levels, X, YC, l => l.BestCrowns, bestColour);

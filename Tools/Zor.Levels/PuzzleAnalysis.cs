@@ -207,10 +207,10 @@ public sealed class PuzzleAnalysis
 public static class PuzzleAnalyzer
 {
     /// <summary>Puzzles with more paths than this are summed but not listed path by path.</summary>
-    public const int PATH_CAP = 1 << 14;
+    public const int PathCap = 1 << 14;
 
     /// <summary>States the memoised summary may visit before it gives up.</summary>
-    public const int STATE_CAP = 1 << 20;
+    public const int StateCap = 1 << 20;
 
     public static Family FamilyOf(ItemKind kind) => kind switch
     {
@@ -270,7 +270,7 @@ public static class PuzzleAnalyzer
     {
         var key = s.Key;
         if (memo.Seen.TryGetValue(key, out var known)) return known;
-        if (memo.Seen.Count >= STATE_CAP) throw new OverflowException();
+        if (memo.Seen.Count >= StateCap) throw new OverflowException();
         System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
         var l = memo.Layout;
         Span<int> targets = stackalloc int[2];
@@ -330,7 +330,7 @@ public static class PuzzleAnalyzer
     // ---- every path ------------------------------------------------------------------------
 
     /// <summary>Lists every path from the start, or returns null past <paramref name="cap"/> paths.</summary>
-    public static List<PathRecord>? Enumerate(PuzzleLayout layout, int cap = PATH_CAP)
+    public static List<PathRecord>? Enumerate(PuzzleLayout layout, int cap = PathCap)
     {
         var paths = new List<PathRecord>();
         var trail = new List<int>();
@@ -400,7 +400,7 @@ public static class PuzzleAnalyzer
             else
             {
                 if (end == WalkResult.Win) into.Add(Key(b, len));
-                if (++count > PATH_CAP) return false;
+                if (++count > PathCap) return false;
             }
         }
         return true;

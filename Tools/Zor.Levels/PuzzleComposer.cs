@@ -282,7 +282,7 @@ public sealed class PuzzleComposer
         int r1 = _rng.Next(_rows), r2, t = 0;
         do
         {
-            r2 = r1 + _rng.Range(-LevelRules.MAX_TUNNEL_ROWS, LevelRules.MAX_TUNNEL_ROWS);
+            r2 = r1 + _rng.Range(-LevelRules.MaxTunnelRows, LevelRules.MaxTunnelRows);
             if (++t > 20) return false;
         }
         while (r2 == r1 || r2 < 0 || r2 >= _rows);

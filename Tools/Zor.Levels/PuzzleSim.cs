@@ -10,7 +10,7 @@ namespace Zor.Levels;
 /// </summary>
 public sealed class PuzzleLayout
 {
-    public const int MAX_ROWS = 16;
+    public const int MaxRows = 16;
 
     public int Rows { get; }
     public int HeroCol { get; } = -1;
@@ -41,8 +41,8 @@ public sealed class PuzzleLayout
 
     public PuzzleLayout(IReadOnlyList<string> gameTokens)
     {
-        if (gameTokens.Count == 0 || gameTokens.Count > MAX_ROWS)
-            throw new ArgumentException($"a puzzle of 1 to {MAX_ROWS} rows", nameof(gameTokens));
+        if (gameTokens.Count == 0 || gameTokens.Count > MaxRows)
+            throw new ArgumentException($"a puzzle of 1 to {MaxRows} rows", nameof(gameTokens));
         Rows = gameTokens.Count;
         Tokens = [.. gameTokens];
         int n = Rows * 8;

@@ -12,7 +12,7 @@ public enum UvLayout { Std = 0, Rect = 1, RectRotated = 2, Pack = 3 }
 /// <summary>Horizontal placement of a text line within its row width.</summary>
 public enum Reading { Near = 0, Center = 1, Far = 2 }
 
-/// <summary>Alignment flags: a horizontal choice plus a vertical choice (CENTER + MIDDLE = 17).</summary>
+/// <summary>Alignment flags: a horizontal choice plus a vertical choice (CENTER + Middle = 17).</summary>
 [Flags]
 #pragma warning disable CA1069 // TOP shares the value 0 with LEFT by design
 public enum Align { Left = 0, Center = 1, Right = 2, Top = 0, Middle = 16, Bottom = 32 }

@@ -128,8 +128,8 @@ public class AudioAssetTests
         Assert.Equal(MusicMixer.Rate, rate);
         Assert.InRange(seconds, 120, 180);
         // All pieces sound alike loud, as the effects do among themselves, with room under the ceiling.
-        Assert.InRange(SoundLoudness.Measure(x, rate), SoundForge.MUSIC_LOUDNESS_DB - 0.5, SoundForge.MUSIC_LOUDNESS_DB + 0.5);
-        Assert.True(Wav.PeakOf(x) <= SoundForge.CEILING_DB, $"{name} peaks at {Wav.PeakOf(x):F2} dBFS");
+        Assert.InRange(SoundLoudness.Measure(x, rate), SoundForge.MusicLoudnessDb - 0.5, SoundForge.MusicLoudnessDb + 0.5);
+        Assert.True(Wav.PeakOf(x) <= SoundForge.CeilingDb, $"{name} peaks at {Wav.PeakOf(x):F2} dBFS");
         Assert.True(Math.Abs(x[0]) < 0.01, $"{name} starts with a click ({x[0]:F4})");
 
         // At the join the wave goes on as it does everywhere else: its curvature across the last

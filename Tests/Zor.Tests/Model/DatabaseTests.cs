@@ -46,15 +46,15 @@ public class DatabaseTests
         Assert.True(into.Count >= 120, $"only {into.Count} levels");
     }
 
-    const string ROW = "$..#...= ........";
-    const string GOOD = "$.#..#.. ........\n..#..=.. ........";
+    const string Row = "$..#...= ........";
+    const string Good = "$.#..#.. ........\n..#..=.. ........";
 
     [Theory]
     [InlineData("", "Text/db:1: the first level holds no puzzle row")]
-    [InlineData(GOOD + "\n++", "Text/db:3: \"++\" at the end of the file starts an empty level")]
-    [InlineData(GOOD + "\n++\n// nothing here\n++\n" + ROW, "Text/db:3: the level started by this \"++\" holds no puzzle row")]
-    [InlineData(GOOD + "\n++\n+\n" + ROW, "Text/db:4: a level cannot start with \"+\" (it would make an empty puzzle)")]
-    [InlineData(GOOD + "\n+\n\n+\n" + ROW, "Text/db:5: two \"+\" lines in a row make an empty puzzle")]
+    [InlineData(Good + "\n++", "Text/db:3: \"++\" at the end of the file starts an empty level")]
+    [InlineData(Good + "\n++\n// nothing here\n++\n" + Row, "Text/db:3: the level started by this \"++\" holds no puzzle row")]
+    [InlineData(Good + "\n++\n+\n" + Row, "Text/db:4: a level cannot start with \"+\" (it would make an empty puzzle)")]
+    [InlineData(Good + "\n+\n\n+\n" + Row, "Text/db:5: two \"+\" lines in a row make an empty puzzle")]
     [InlineData("$..#...= .......", "Text/db:1: the back token \".......\" has fewer than eight characters")]
     [InlineData("$..#..= ........", "Text/db:1: the game token \"$..#..=\" has fewer than eight characters")]
     [InlineData("$..#...=", "Text/db:1: the row has no back token (write the game token, one space, then the back token)")]
@@ -62,7 +62,7 @@ public class DatabaseTests
     [InlineData("$..$#... ........\n.....=.. ........", "Text/db:1: a second hero \"$\" in this puzzle")]
     [InlineData("$....... ........\n.....=.. ........", "Text/db:1: this row offers a choice but has no ladder \"#\"")]
     [InlineData("...#.... ........\n$....=.. ........", "Text/db:2: the hero \"$\" must stand on the first row of its puzzle")]
-    [InlineData(GOOD + "\n+\n$.#..#.. ........\n// last row\n..#..... ........", "Text/db:6: the last row of this puzzle has no exit \"=\"")]
+    [InlineData(Good + "\n+\n$.#..#.. ........\n// last row\n..#..... ........", "Text/db:6: the last row of this puzzle has no exit \"=\"")]
     [InlineData("$.=#.... ........\n.....=.. ........", "Text/db:1: an exit \"=\" may stand only on the last row of its puzzle")]
     [InlineData("$.#..... ........\n..=..=.. ........", "Text/db:2: a second exit \"=\" in this puzzle")]
     [InlineData("$.#.G... ........\n.....=.. ........", "Text/db:1: the tunnel \"G\" has no partner of its colour in this puzzle")]
@@ -88,8 +88,8 @@ public class DatabaseTests
 
     [Theory]
     // A trailing "+" closes the last puzzle and adds none.
-    [InlineData(GOOD + "\n+")]
-    [InlineData(GOOD + "\n+\n++\n" + GOOD + "\n+")]
+    [InlineData(Good + "\n+")]
+    [InlineData(Good + "\n+\n++\n" + Good + "\n+")]
     // Tunnels of different colours are separate pairs; case does not change the colour.
     [InlineData("$.G.g.#. ........\n.:...=.: ........")]
     public void HarmlessFormsAreAccepted(string text) => Assert.Null(LevelRecord.LoadAll(text, "Text/db", []));

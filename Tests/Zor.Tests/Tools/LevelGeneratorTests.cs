@@ -21,7 +21,7 @@ public class LevelGeneratorTests
     {
         // The shipped file is regenerated whenever the generator or the hand-made levels change.
         string shipped = Fixture.ShippedDatabase().Replace("\r\n", "\n");
-        Assert.True(LevelGenerator.Generate(LevelGenerator.DEFAULT_SEED, LevelGenerator.DEFAULT_LEVELS) == shipped,
+        Assert.True(LevelGenerator.Generate(LevelGenerator.DefaultSeed, LevelGenerator.DefaultLevels) == shipped,
             "Data/Text/db is stale: run zor-levels generate --out Data/Text/db");
     }
 
@@ -64,10 +64,10 @@ public class LevelGeneratorTests
     public void EveryCardIsInReachAndTheClosingLevelGivesNoCrowns()
     {
         var figures = LevelFigures.Of(_shipped.Value);
-        Assert.Equal(Rules.KingCount * Rules.CrownsPerCard, LevelFigures.NEEDED);
+        Assert.Equal(Rules.KingCount * Rules.CrownsPerCard, LevelFigures.Needed);
         // Winning ladders picked at random earn every card before the closing level; the best
         // path everywhere completes the gallery by level 220.
-        Assert.True(figures.RandomCrowns >= LevelFigures.NEEDED, $"{figures.RandomCrowns} crowns");
+        Assert.True(figures.RandomCrowns >= LevelFigures.Needed, $"{figures.RandomCrowns} crowns");
         Assert.InRange(figures.GalleryAt, 1, 220);
         // The closing level is played again after every win: it must not hand out crowns.
         var levels = _shipped.Value.Levels;

@@ -32,7 +32,7 @@ public class LevelRulesTests
     [InlineData(1, "$#...#..|.....=.. .....5..", "the pillar in column 5 stands under the ladder above and hides it")]
     [InlineData(1, "$#...#.. K.......|.....=..", "the king's mark \"K\" in column 0 of the back token")]
     // A single choice after the teaching levels.
-    [InlineData(LevelRules.TUTORIAL_LEVELS + 1, "$#...#..|.....=..", "a puzzle of two rows is a single choice")]
+    [InlineData(LevelRules.TutorialLevels + 1, "$#...#..|.....=..", "a puzzle of two rows is a single choice")]
     // Crowns: on no path; on every winning path of a puzzle that several paths win.
     [InlineData(1, "$#...#.*|.....=..", "the crown in column 7: no path takes it")]
     [InlineData(1, "$*#..#..|.....=..", "the crown in column 1: every winning path takes it, so no choice decides it")]
@@ -61,8 +61,8 @@ public class LevelRulesTests
     [InlineData(1, "$1#..#..|.s...=..", "switches a colour that nothing")]
     [InlineData(1, "$:#..#..|.#...#..|.#...#..|.:...=..", "rows from its partner")]
     [InlineData(1, "$#...#..|.*~=....", "the crown")]
-    [InlineData(LevelRules.TUTORIAL_LEVELS, "$#...#..|.....=..", "a puzzle of two rows")]
-    [InlineData(LevelRules.TUTORIAL_LEVELS + 1, "$#...#..|.#...#..|.....=..", "a puzzle of two rows")]
+    [InlineData(LevelRules.TutorialLevels, "$#...#..|.....=..", "a puzzle of two rows")]
+    [InlineData(LevelRules.TutorialLevels + 1, "$#...#..|.#...#..|.....=..", "a puzzle of two rows")]
     public void CellsThatSaySomethingRaiseNoSuchWarning(int level, string rows, string message)
     {
         var report = CheckAt(level, rows);

@@ -116,7 +116,7 @@ public class LevelToolTests
         var (code, output, _) = Run(Rows(game));
         Assert.Equal(0, code);
         Assert.Contains("difficulty, random crowns and random win chance not measured", output);
-        Assert.Contains($"not measured: the tool measures puzzles of up to {PuzzleLayout.MAX_ROWS} rows", output);
+        Assert.Contains($"not measured: the tool measures puzzles of up to {PuzzleLayout.MaxRows} rows", output);
         Assert.DoesNotContain("random win chance 0%", output);
         var (_, json, _) = Run(Rows(game), "--json");
         using var doc = JsonDocument.Parse(json);
