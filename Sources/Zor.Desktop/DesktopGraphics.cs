@@ -153,6 +153,19 @@ sealed class DesktopMaterial : IMaterial
                 _shader.Upload(_locations[i], _params.Value(i));
     }
 
+    /// <summary>h mixed with what a draw with this material depends on besides its mesh and matrix.</summary>
+    public ulong Fingerprint(ulong h)
+    {
+        var c = ColorBytes;
+        h = StillLayer.Mix(h, _shader.Shader.Id);
+        h = StillLayer.Mix(h, (ulong)_shader.Blend);
+        h = StillLayer.Mix(h, (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24));
+        h = StillLayer.Mix(h, MainTexture is DesktopTexture t ? t.Texture.Id : ulong.MaxValue);
+        for (int i = 0; i < _params.Count; i++)
+            h = StillLayer.Mix(h, (ulong)(uint)_locations[i] << 32 | BitConverter.SingleToUInt32Bits(_params.Value(i)));
+        return h;
+    }
+
     /// <summary>The premultiplied colour as the bytes a vertex carries.</summary>
     public Raylib_cs.Color ColorBytes
     {
@@ -186,6 +199,7 @@ sealed unsafe class DesktopMesh : IMesh
     public bool Drawable => _allocated && !Released && TriangleIndexCount > 0;
     public ReadOnlySpan<Vector3> Positions => new(_mesh.Vertices, VertexCount);
     public ReadOnlySpan<Vector2> TexCoords => new(_mesh.TexCoords, VertexCount);
+    public ReadOnlySpan<ushort> Indices => new(_mesh.Indices, TriangleIndexCount);
 
     public DesktopMesh(bool dynamic) => IsDynamic = dynamic;
 
@@ -312,6 +326,18 @@ sealed unsafe class DesktopGraphics : IGraphics
 
     readonly OnceLog _pictureLog;
 
+    // The still layer: its draws being fingerprinted (nothing drawn), or drawn into the kept
+    // picture; the fingerprint so far and whether the layer can be kept at all.
+    readonly StillLayer _still = new();
+    bool _probing, _recording, _keepable, _stillUsed;
+    ulong _fingerprint;
+    int _stillDraws;
+    RenderTexture2D _stillTarget;
+    bool _hasStillTarget, _stillWarm;
+    int _warmStep;
+    // A picture loaded, which the warm-up reads (through a transparent colour).
+    DesktopTexture? _anyPicture;
+
     public DesktopGraphics(DesktopWindow window, string dataDir, Action<string> log)
     {
         _pool = new RenderTargetPool(MakeTarget, FreeTarget);
@@ -415,7 +441,11 @@ sealed unsafe class DesktopGraphics : IGraphics
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new DesktopTexture(path, texture, owned: true) { Coverage = picture.Coverage };
+        // A texture name may be handed out again: what a kept picture showed may have gone.
+        _still.Forget();
+        var loaded = new DesktopTexture(path, texture, owned: true) { Coverage = picture.Coverage };
+        _anyPicture ??= loaded;
+        return loaded;
     }
 
     /// <summary>
@@ -441,6 +471,9 @@ sealed unsafe class DesktopGraphics : IGraphics
     {
         if (texture is DesktopTexture t && t.Owned)
         {
+            _still.Forget();
+            if (ReferenceEquals(t, _anyPicture))
+                _anyPicture = null;
             Raylib.UnloadTexture(t.Texture);
             t.Owned = false;
             t.Unloaded = true;
@@ -483,6 +516,14 @@ sealed unsafe class DesktopGraphics : IGraphics
     {
         if (ReferenceEquals(target, ActiveRT))
             return;
+        if (_probing || _recording)
+        {
+            // A layer that changes targets is not kept; while it is only fingerprinted nothing changes.
+            _keepable = false;
+            if (_probing)
+                return;
+            EndRecording();
+        }
         Flush();
         if (_inPlace)
             EndInPlace();
@@ -665,12 +706,21 @@ sealed unsafe class DesktopGraphics : IGraphics
         if (!_windowDrawn)
             Clear(false, true, Color.Black);
         Flush();
+        // A frame without the still layer: what was learnt of it no longer holds.
+        if (!_stillUsed)
+            _still.Forget();
+        _stillUsed = false;
     }
 
     public void Clear(bool depth, bool color, Color clearColor)
     {
         if (!color && !depth)
             return;
+        if (_probing)
+        {
+            _keepable = false;
+            return;
+        }
         // Nothing is drawn with a depth test, so a depth clear alone has nothing to do.
         if (color)
         {
@@ -700,6 +750,11 @@ sealed unsafe class DesktopGraphics : IGraphics
         // A picture that does not exist (yet) leaves its sprites out instead of drawing white boxes.
         if (mat.Shader.NeedsTexture && (mat.MainTexture is not DesktopTexture tex || tex.Unloaded))
             return;
+        if (_probing)
+        {
+            Fingerprint(m, model, mat);
+            return;
+        }
         MeshesDrawn++;
         _windowDrawn |= ActiveRT == null;
         if (CopyOfTarget(m, model, mat))
@@ -784,6 +839,181 @@ sealed unsafe class DesktopGraphics : IGraphics
             Rlgl.TexCoord2f(uv[k].X, uv[k].Y);
             Rlgl.Vertex3f(v[k].X, v[k].Y, v[k].Z);
         }
+    }
+
+    // ---- The still layer ----
+    // The level under an open screen draws the same thing frame after frame. Its draws are first
+    // fingerprinted without drawing; when they are the same two frames running they are drawn
+    // once into a picture of the game area's size, kept, and that picture is shown instead of
+    // them while they stay the same: one premultiplied copy in place of every layer of the level.
+    // The kept picture starts transparent and every draw goes into it with its own blending
+    // (premultiplied "over", and light that adds colour but no coverage), so showing it over
+    // what lies beneath gives the colours the draws would have given, to a level of rounding.
+    // A layer that erases, replaces, reads a target or clears is never kept.
+
+    public bool BeginStillLayer()
+    {
+        if (_probing || _recording || ActiveRT == null)
+            return false;
+        _probing = true;
+        _keepable = true;
+        _fingerprint = StillLayer.Seed;
+        _stillDraws = 0;
+        return true;
+    }
+
+    public bool EndStillProbe()
+    {
+        if (!_probing)
+            return false;
+        _probing = false;
+        // A layer of no draws is done: no picture is kept (or shown) for nothing.
+        if (_stillDraws == 0)
+            return true;
+        _stillUsed = true;
+        (int width, int height) = StillSize();
+        switch (_still.Decide(_fingerprint, _keepable, width, height))
+        {
+            case StillDraw.Reuse:
+                ShowStill();
+                return true;
+            case StillDraw.Keep when StillTarget(width, height):
+                BeginRecording();
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void EndStillLayer()
+    {
+        if (!_recording)
+            return;
+        EndRecording();
+        if (!_keepable)
+            return;
+        (int width, int height) = StillSize();
+        _still.Kept(_fingerprint, width, height);
+        ShowStill();
+    }
+
+    (int Width, int Height) StillSize() =>
+        _inPlace ? (_placeWidth, _placeHeight) : (ActiveRT?.Width ?? 0, ActiveRT?.Height ?? 0);
+
+    void Fingerprint(DesktopMesh m, in Matrix4x4 model, DesktopMaterial mat)
+    {
+        if (mat.Shader.Blend is Blend.Erase or Blend.Replace || mat.MainTexture is DesktopTexture { Target: not null })
+            _keepable = false;
+        _stillDraws++;
+        ulong h = mat.Fingerprint(_fingerprint);
+        h = StillLayer.Mix(h, MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in model)));
+        h = StillLayer.Mix(h, MemoryMarshal.AsBytes(m.Positions));
+        h = StillLayer.Mix(h, MemoryMarshal.AsBytes(m.TexCoords));
+        if (!m.IsQuadList)
+            h = StillLayer.Mix(h, MemoryMarshal.AsBytes(m.Indices));
+        _fingerprint = h;
+    }
+
+    // The kept picture's target, of the game area's size (made again when that changes).
+    bool StillTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return false;
+        if (_hasStillTarget && _stillTarget.Texture.Width == width && _stillTarget.Texture.Height == height)
+            return true;
+        if (_hasStillTarget)
+            Raylib.UnloadRenderTexture(_stillTarget);
+        _stillTarget = Raylib.LoadRenderTexture(width, height);
+        _hasStillTarget = Raylib.IsRenderTextureValid(_stillTarget);
+        if (_hasStillTarget)
+        {
+            Raylib.SetTextureFilter(_stillTarget.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(_stillTarget.Texture, TextureWrap.Clamp);
+        }
+        return _hasStillTarget;
+    }
+
+    void BeginRecording()
+    {
+        Flush();
+        if (_inPlace)
+            Rlgl.DisableScissorTest();
+        Raylib.BeginTextureMode(_stillTarget);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        _recording = true;
+        SetView();
+    }
+
+    void EndRecording()
+    {
+        Flush();
+        _recording = false;
+        Raylib.EndTextureMode();
+        if (_inPlace)
+            BeginInPlace();
+        else if (ActiveRT is DesktopRenderTarget rt)
+            Raylib.BeginTextureMode(rt.Target);
+        SetView();
+    }
+
+    // While a level loads, a shader a frame: the kept picture's target is made and every way of
+    // drawing into it and of showing it is gone through once with nothing to draw (a transparent
+    // colour), so that the software renderer has prepared them before the first screen opens
+    // over the level (else that frame waits while they are prepared, some milliseconds each).
+    public void PrepareAhead()
+    {
+        if (_stillWarm || ActiveRT == null || _probing || _recording)
+            return;
+        (int width, int height) = StillSize();
+        if (!StillTarget(width, height))
+        {
+            _stillWarm = true;
+            return;
+        }
+        var names = ShaderNames.All;
+        while (_warmStep < names.Count)
+        {
+            var shader = _shaders.GetValueOrDefault(names[_warmStep++]);
+            if (shader is not { Blend: Blend.Premultiplied or Blend.Add })
+                continue;
+            BeginRecording();
+            Rlgl.SetShader(shader.Shader.Id, shader.Shader.Locs);
+            SetBlend(shader.Blend);
+            Rlgl.SetTexture(shader.NeedsTexture ? _anyPicture?.Texture.Id ?? _white : _white);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-0.01f, -0.01f, 0);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(0.01f, -0.01f, 0);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(0.01f, 0.01f, 0);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-0.01f, 0.01f, 0);
+            Rlgl.End();
+            EndRecording();
+            return;
+        }
+        ShowStill(0);
+        _stillWarm = true;
+    }
+
+    // The kept picture over the game area, texel for pixel (with alpha 0: nothing, for the warm-up).
+    void ShowStill(byte alpha = 255)
+    {
+        Flush();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        float r = (float)_window.Width / _window.Height;
+        Rlgl.SetTexture(_stillTarget.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(alpha, alpha, alpha, alpha);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-r, -1, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(r, -1, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(r, 1, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-r, 1, 0);
+        Rlgl.End();
+        Flush();
+        DrawCalls++;
+        _batchShader = null;
+        _batchBlend = null;
     }
 
     // ---- Large quads by tiles ----
@@ -883,8 +1113,16 @@ sealed unsafe class DesktopGraphics : IGraphics
         mat.Shader.SetDiffuseWhite();
     }
 
-    static void SetBlend(Blend blend)
+    void SetBlend(Blend blend)
     {
+        if (_recording && blend == Blend.Add)
+        {
+            // Light added into the kept picture adds no coverage: the picture is shown over what
+            // lies beneath as if each of its draws had been drawn there.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            return;
+        }
         switch (blend)
         {
             case Blend.Replace:

@@ -157,6 +157,34 @@ public interface IGraphics
 
     /// <summary>Converts a window point (pixels, y from the bottom edge) to view space.</summary>
     Vector2 ScreenToView(float x, float y);
+
+    /// <summary>
+    /// Starts a layer of draws that often stands still from frame to frame (the level under an
+    /// open screen): the draws that follow are only fingerprinted, not drawn, until
+    /// <see cref="EndStillProbe"/>. False when these graphics keep no pictures of layers: the
+    /// caller then draws the layer as usual.
+    /// </summary>
+    bool BeginStillLayer() => false;
+
+    /// <summary>
+    /// Ends the fingerprinting. True when a kept picture of exactly these draws was shown and the
+    /// layer is done; false when the caller must draw the layer again, for real, and then call
+    /// <see cref="EndStillLayer"/>.
+    /// </summary>
+    bool EndStillProbe() => false;
+
+    /// <summary>Ends a layer drawn for real after <see cref="EndStillProbe"/>.</summary>
+    void EndStillLayer()
+    {
+    }
+
+    /// <summary>
+    /// A quiet frame (a level is loading): the graphics may prepare, a little each time, what
+    /// they would otherwise prepare at its first use, in the middle of play.
+    /// </summary>
+    void PrepareAhead()
+    {
+    }
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

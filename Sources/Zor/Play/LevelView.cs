@@ -18,6 +18,7 @@ public sealed class LevelView
     {
         _level = owner;
         _guide = new GuideView(owner);
+        _drawStill = DrawStill;
         var game = owner.Game;
         _spriteBack = new Sprite(game.Catalogue.Backdrop, 1);
         _spriteStone = new Sprite(game.Catalogue.Letterbox, 1);
@@ -134,6 +135,7 @@ public sealed class LevelView
 
     public void OnDraw()
     {
+        var game = _level.Game;
         if (_level.State == LevelState.Loading)
         {
             OnDrawLoading();
@@ -141,11 +143,11 @@ public sealed class LevelView
         }
         if (_level.Screen is { ShowsLevel: false } cover)
         {
+            game.Renderer.DrawStill(_drawStill);
             cover.OnDraw();
             return;
         }
         if (_level.Row == null) return; // nothing loaded yet
-        var game = _level.Game;
         float t = _level.Time;
 
         // The view: from five rows above the hero down to the bottom of the screen.
@@ -186,6 +188,73 @@ public sealed class LevelView
             if (opacity > 0) _level.Bird.Draw(opacity);
         }
 
+        // Under an open screen the level stands still: where the graphics can, it is shown from
+        // a picture kept of it rather than drawn layer by layer each frame.
+        (_first, _y0, _d, _delta, _yEnd, _t) = (first, y0, d, delta, yEnd, t);
+        _kingTurning = !_level.Congratulations && _level.IsSuccess && _level.Success.Time < 2;
+        if (_level.Screen is IScreen still && still != _level.Route)
+            game.Renderer.DrawStill(_drawStill);
+        else
+            DrawLevel();
+        if (_kingTurning)
+            DrawTurningKing();
+
+        if (_level.Screen is IScreen screen)
+        {
+            screen.OnDraw();
+            return;
+        }
+
+        if (_level.SpriteRestart.Visible)
+        {
+            game.Renderer.DrawFx(_level.SpriteHelp, 1, 1);
+            game.Renderer.DrawFx(_level.SpriteRestart, 2, 1);
+            game.Renderer.DrawFx(_level.SpriteJoker, 3, 1);
+            if (_level.SpriteJoker.Visible)
+                game.DrawValue(Math.Max(0, game.Progress.Jokers), 36, _level.JokerRect.X + 107, _level.JokerRect.Y + 115, 3, _black, false, 0);
+            _guide.DrawExplanation();
+        }
+    }
+
+    // The king turns into the second figure over the first 2 s of the success sequence. Meanwhile
+    // he is drawn over the rest of the level, which then stands still under the sequence (nothing
+    // drawn after him in the level comes near him at its end: the hero stands beside him, the fog
+    // lies below).
+    bool _kingTurning;
+
+    void DrawTurningKing()
+    {
+        var renderer = _level.Game.Renderer;
+        float k = EaseInOut(GameMath.Clamp(_level.Success.Time * 0.5f, 0, 1));
+        _level.SpriteKingInPillory.SetY(_level.KingInPilloryY - _d);
+        renderer.DrawFx(_level.SpriteKingInPillory, -1, 1 - k);
+        _level.SpriteFreedKing.SetY(_level.FreedKingY - _d);
+        renderer.DrawFx(_level.SpriteFreedKing, -1, k);
+    }
+
+    // What the frame's view is drawn from: the first row drawn, where it lies, the scroll, the
+    // score screen's glide, the top of the castle's stone and the level's clock.
+    Row _first = null!;
+    float _y0, _d, _delta, _yEnd, _t;
+    readonly Action _drawStill;
+
+    // The level (unless a screen covers it) and what of the screen over it stands still.
+    void DrawStill()
+    {
+        IScreen? screen = _level.Screen;
+        if (screen is not { ShowsLevel: false })
+            DrawLevel();
+        screen?.OnDrawStill();
+    }
+
+    // The castle's floors and all that stands on them, the fog and the frame's own bottom and
+    // corners: everything of the level but its backdrop and the birds before it and the
+    // buttons over it.
+    void DrawLevel()
+    {
+        var game = _level.Game;
+        Row first = _first;
+        float y0 = _y0, d = _d, delta = _delta, yEnd = _yEnd, t = _t;
         DrawFloorLines(first, y0);
 
         if (_level.World.FloorExit)
@@ -217,12 +286,8 @@ public sealed class LevelView
         }
         else if (_level.IsSuccess)
         {
-            // The king turns into the second figure over the first 2 s of the success sequence.
-            float k = EaseInOut(GameMath.Clamp(_level.Success.Time * 0.5f, 0, 1));
-            _level.SpriteKingInPillory.SetY(_level.KingInPilloryY - d);
-            game.Renderer.DrawFx(_level.SpriteKingInPillory, -1, 1 - k);
-            _level.SpriteFreedKing.SetY(_level.FreedKingY - d);
-            game.Renderer.DrawFx(_level.SpriteFreedKing, -1, k);
+            if (!_kingTurning)
+                DrawTurningKing();
         }
         else
         {
@@ -254,22 +319,6 @@ public sealed class LevelView
         {
             game.Renderer.DrawFx(game.SpriteTopLeft, -1, 1);
             game.Renderer.DrawFx(game.SpriteTopRight, -1, 1);
-        }
-
-        if (_level.Screen is IScreen screen)
-        {
-            screen.OnDraw();
-            return;
-        }
-
-        if (_level.SpriteRestart.Visible)
-        {
-            game.Renderer.DrawFx(_level.SpriteHelp, 1, 1);
-            game.Renderer.DrawFx(_level.SpriteRestart, 2, 1);
-            game.Renderer.DrawFx(_level.SpriteJoker, 3, 1);
-            if (_level.SpriteJoker.Visible)
-                game.DrawValue(Math.Max(0, game.Progress.Jokers), 36, _level.JokerRect.X + 107, _level.JokerRect.Y + 115, 3, _black, false, 0);
-            _guide.DrawExplanation();
         }
     }
 
@@ -714,5 +763,7 @@ public sealed class LevelView
 
         game.Renderer.DrawRect(_black, new Rec2(0, 846, 384, 128), false, 0, 1);
         game.Renderer.DrawRect(_black, new Rec2(640, 846, 128, 128), false, 0, 1);
+        // Loading frames cost little: time to prepare what the screens over the level will use.
+        game.Renderer.PrepareAhead();
     }
 }

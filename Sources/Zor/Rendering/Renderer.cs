@@ -302,6 +302,29 @@ public sealed class Renderer
         _ => Mesh,
     };
 
+    /// <summary>
+    /// Draws a layer that often stands still (the level under an open screen). Where the graphics
+    /// keep pictures of such layers, its draws are first only fingerprinted; when they are those of
+    /// the picture kept, the picture is shown instead, else the layer is drawn (and kept once it
+    /// has stood still for a frame). draw must draw the same way each time it is called in a frame.
+    /// </summary>
+    public void DrawStill(Action draw)
+    {
+        if (!_graphics.BeginStillLayer())
+        {
+            draw();
+            return;
+        }
+        draw();
+        if (_graphics.EndStillProbe())
+            return;
+        draw();
+        _graphics.EndStillLayer();
+    }
+
+    /// <summary>A quiet frame: the graphics may prepare ahead what a screen will need (see <see cref="IGraphics.PrepareAhead"/>).</summary>
+    public void PrepareAhead() => _graphics.PrepareAhead();
+
     // Draws one mesh with Matrix through every pass of the material that can be set up.
     public void DrawPasses(IMaterial? material, float opacity, MeshKind mesh, bool flip)
     {

@@ -158,7 +158,8 @@ public sealed class EndingScreen : IScreen, INamedButtons
         _level.OpenMap();
     }
 
-    public void OnDraw()
+    // Once faded in, all but the wobbling next button stands still.
+    public void OnDrawStill()
     {
         Game g = _game;
         var r = g.Renderer;
@@ -180,9 +181,9 @@ public sealed class EndingScreen : IScreen, INamedButtons
         }
 
         DrawGallery(o);
-
-        r.DrawFx(_spriteNext, 0, o);
     }
+
+    public void OnDraw() => _game.Renderer.DrawFx(_spriteNext, 0, GameMath.Clamp(Time / FadeIn));
 
     // Every card small, in rows of 17: an earned card in its frame with its king, one not earned
     // as a faint empty frame.

@@ -40,6 +40,16 @@ public interface IScreen
 
     void OnUpdate();
 
+    /// <summary>
+    /// Draws what of the screen looks the same from frame to frame (no wobble, no clock of its
+    /// own once it has settled), just before <see cref="OnDraw"/> draws the rest over it: where
+    /// the graphics keep pictures of what stands still, it is shown with the level beneath from
+    /// one picture. A screen whose every part moves leaves it empty.
+    /// </summary>
+    void OnDrawStill()
+    {
+    }
+
     void OnDraw();
 
     /// <summary>

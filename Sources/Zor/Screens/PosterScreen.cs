@@ -162,7 +162,8 @@ public class PosterScreen : IScreen, INamedButtons
         input.SwipeAngle = angle;
     }
 
-    public void OnDraw()
+    // The card, its place among the earned ones and their count stand still; the close button wobbles.
+    public void OnDrawStill()
     {
         Game game = _game;
         if (Success)
@@ -180,7 +181,11 @@ public class PosterScreen : IScreen, INamedButtons
         game.SpriteFractionPlate.Set(512, 1470);
         game.Renderer.DrawTint(game.SpriteFractionPlate, _grey, -1);
         game.DrawFraction(Card + 1, earned, 512, 1470, -1, _grey, _grey);
+    }
 
-        game.Renderer.DrawFx(_spriteClose, 0, 1);
+    public void OnDraw()
+    {
+        if (!Success)
+            _game.Renderer.DrawFx(_spriteClose, 0, 1);
     }
 }

@@ -230,6 +230,7 @@ public class SettingsScreen : IScreen
     public void OnDraw()
     {
         Game game = _game;
+        // The panel breathes; the buttons wobble.
         game.Renderer.DrawFx(_spritePanel, -1, GameMath.Smooth(Time, 0.4f, 0.8f));
         game.Renderer.Draw(_spriteTitle);
         for (int i = 0; i < Sprites.Count; i++)

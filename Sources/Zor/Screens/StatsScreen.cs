@@ -152,7 +152,8 @@ public sealed class StatsScreen : IScreen, INamedButtons
         return CloseRect.Contains(p) ? LabelKey.Close : null;
     }
 
-    public void OnDraw()
+    // The whole page stands still.
+    public void OnDrawStill()
     {
         Game g = _game;
         var r = g.Renderer;
@@ -166,5 +167,9 @@ public sealed class StatsScreen : IScreen, INamedButtons
         font.Draw(CastlePalette.Label, _causes, _causeAt, CauseScale, -1, 1);
         font.Draw(CastlePalette.Cream, _counts, _countAt, CauseScale, -1, 1);
         r.DrawFx(_spriteClose, -1, 1);
+    }
+
+    public void OnDraw()
+    {
     }
 }

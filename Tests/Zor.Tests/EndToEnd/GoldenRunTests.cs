@@ -11,7 +11,7 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 9449056587809695226;
+    const ulong AutoplayHash = 13428020206355768362;
     const ulong ScreensHash = 219241663678247041;
 
     [Fact]
