@@ -974,24 +974,40 @@ sealed unsafe class DesktopGraphics : IGraphics
         while (_warmStep < names.Count)
         {
             var shader = _shaders.GetValueOrDefault(names[_warmStep++]);
-            if (shader is not { Blend: Blend.Premultiplied or Blend.Add })
+            if (shader is not { Blend: Blend.Premultiplied or Blend.Add or Blend.Erase })
                 continue;
-            BeginRecording();
-            Rlgl.SetShader(shader.Shader.Id, shader.Shader.Locs);
-            SetBlend(shader.Blend);
-            Rlgl.SetTexture(shader.NeedsTexture ? _anyPicture?.Texture.Id ?? _white : _white);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(0, 0, 0, 0);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-0.01f, -0.01f, 0);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(0.01f, -0.01f, 0);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(0.01f, 0.01f, 0);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-0.01f, 0.01f, 0);
-            Rlgl.End();
-            EndRecording();
+            // Where the game area is drawn (the window: a shader the level has not used yet,
+            // the map's or a screen's, would make its first frame wait too), then into the picture.
+            DrawNothing(shader);
+            if (shader.Blend != Blend.Erase)
+            {
+                BeginRecording();
+                DrawNothing(shader);
+                EndRecording();
+            }
             return;
         }
         ShowStill(0);
         _stillWarm = true;
+    }
+
+    // A small quad of a transparent colour with shader, which leaves every pixel as it was.
+    void DrawNothing(DesktopShader shader)
+    {
+        Flush();
+        Rlgl.SetShader(shader.Shader.Id, shader.Shader.Locs);
+        SetBlend(shader.Blend);
+        Rlgl.SetTexture(shader.NeedsTexture ? _anyPicture?.Texture.Id ?? _white : _white);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-0.01f, -0.01f, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(0.01f, -0.01f, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(0.01f, 0.01f, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-0.01f, 0.01f, 0);
+        Rlgl.End();
+        Flush();
+        _batchShader = null;
+        _batchBlend = null;
     }
 
     // The kept picture over the game area, texel for pixel (with alpha 0: nothing, for the warm-up).

@@ -226,6 +226,9 @@ static class GameMain
                     // The game has loaded what it starts with; what it did not ask for goes.
                     platform.Graphics.Pictures.Discard();
                     JitWarmer.Start(typeof(Game).Assembly);
+                    // The crowns each level holds, which the map, the statistics and the side
+                    // panels show, are worked out meanwhile too (the map would wait some 50 ms).
+                    runner.Game.Reachable.WorkOutAhead();
                 }
                 if (last)
                     break;

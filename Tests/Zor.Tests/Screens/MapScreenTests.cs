@@ -1,3 +1,5 @@
+using Zor.Model;
+using Zor.Play;
 using Zor.Platform;
 using Zor.Rulebook;
 using Zor.Screens;
@@ -242,6 +244,24 @@ public class MapScreenTests
         Assert.Equal((1, 1, 2), (run.Game.Reachable.Of(1), run.Game.Reachable.Of(2), run.Game.Reachable.Total));
         Assert.Equal(["1 of 2", "1 of 2", "1", "0 of 66", "4", "2 min", "0"], run.Level.Stats.Values);
         Assert.True(run.P.Store.GetInt("timePlayed", 0) > 0);
+    }
+
+    // Worked out ahead on a worker thread, the crowns are those the first question finds; records
+    // read again since (another count) are worked out afresh.
+    [Fact]
+    public void TheCrownsWorkedOutAheadAreThoseOfTheRecordsAsked()
+    {
+        var records = new List<LevelRecord>();
+        LevelRecord.LoadAll(_db.Replace("\r", ""), "db", records);
+        var direct = new ReachableCrowns(records);
+        var ahead = new ReachableCrowns(records);
+        ahead.WorkOutAhead();
+        Assert.Equal((direct.Of(1), direct.Of(2), direct.Total), (ahead.Of(1), ahead.Of(2), ahead.Total));
+
+        var later = new ReachableCrowns(records);
+        later.WorkOutAhead();
+        records.RemoveAt(records.Count - 1);
+        Assert.Equal(new ReachableCrowns(records).Total, later.Total);
     }
 
     [Theory]
