@@ -956,7 +956,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         SetView();
     }
 
-    // While a level loads, a shader a frame: the kept picture's target is made and every way of
+    // While a level loads, one thing a frame: the kept picture's target is made and every way of
     // drawing into it and of showing it is gone through once with nothing to draw (a transparent
     // colour), so that the software renderer has prepared them before the first screen opens
     // over the level (else that frame waits while they are prepared, some milliseconds each).
@@ -970,21 +970,27 @@ sealed unsafe class DesktopGraphics : IGraphics
             _stillWarm = true;
             return;
         }
+        // Step 2i draws with the i-th shader where the game area goes, step 2i + 1 into the
+        // picture: one thing prepared a frame.
         var names = ShaderNames.All;
-        while (_warmStep < names.Count)
+        while (_warmStep < 2 * names.Count)
         {
-            var shader = _shaders.GetValueOrDefault(names[_warmStep++]);
+            int step = _warmStep++;
+            var shader = _shaders.GetValueOrDefault(names[step / 2]);
             if (shader is not { Blend: Blend.Premultiplied or Blend.Add or Blend.Erase })
                 continue;
-            // Where the game area is drawn (the window: a shader the level has not used yet,
-            // the map's or a screen's, would make its first frame wait too), then into the picture.
-            DrawNothing(shader);
-            if (shader.Blend != Blend.Erase)
+            if (step % 2 == 0)
             {
-                BeginRecording();
+                // A shader the level has not used yet (the map's, a screen's) would make the
+                // first frame that draws with it wait too.
                 DrawNothing(shader);
-                EndRecording();
+                return;
             }
+            if (shader.Blend == Blend.Erase)
+                continue;
+            BeginRecording();
+            DrawNothing(shader);
+            EndRecording();
             return;
         }
         ShowStill(0);

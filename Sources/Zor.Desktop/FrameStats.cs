@@ -12,17 +12,18 @@ namespace Zor.Desktop;
 /// as wall time and as CPU time of the game's thread (a software renderer makes the thread wait
 /// for its rasterising threads, which the wall time counts and the CPU time does not); the CPU
 /// time of the whole process over all its threads (the renderer's, the sound's, the runtime's);
-/// and the time from the frame's start to the next one's, which gives the frame rate, its 99th
-/// percentile and the longest. The first frame (start-up: every picture is loaded) and the last
-/// are left out; the time from the process's start to its first frame shown is told on its own.
-/// Frames with a level in play are also counted on their own, and so is each screen.
+/// the bytes the game's thread allocated; and the time from the frame's start to the next one's,
+/// which gives the frame rate, its 99th percentile and the longest. The first frame (start-up:
+/// every picture is loaded) and the last are left out; the time from the process's start to its
+/// first frame shown is told on its own. Frames with a level in play are also counted on their
+/// own, and so is each screen.
 /// </summary>
 sealed partial class FrameStats
 {
     sealed class Bucket(string name)
     {
         public readonly string Name = name;
-        public long Frames, Update, UpdateCpu, Submit, SubmitCpu, ProcessCpu, Wall, Meshes, DrawCalls;
+        public long Frames, Update, UpdateCpu, Submit, SubmitCpu, ProcessCpu, Wall, Meshes, DrawCalls, Allocated, Allocating;
         // The most recent frame intervals in milliseconds, for the median.
         public readonly float[] Intervals = new float[1 << 15];
 
@@ -38,6 +39,9 @@ sealed partial class FrameStats
             Wall += f.Interval;
             Meshes += f.Meshes;
             DrawCalls += f.DrawCalls;
+            Allocated += f.Allocated;
+            if (f.Allocated > 0)
+                Allocating++;
         }
 
         public string Report()
@@ -57,17 +61,19 @@ sealed partial class FrameStats
             double seconds = (double)Wall / Stopwatch.Frequency;
             return string.Format(CultureInfo.InvariantCulture,
                 "stats: {0}, {1} frames; per frame: update {2:F1} µs ({3:F1} µs CPU), draw submission {4:F1} µs ({5:F1} µs CPU), " +
-                "{6:F1} meshes in {7:F1} draw calls, process CPU {8:F1} ms (all threads); " +
+                "{6:F1} meshes in {7:F1} draw calls, process CPU {8:F1} ms (all threads); {14} frames allocated on the game's thread ({15} B in all); " +
                 "{9:F1} fps at the median frame ({10:F2} ms), {11:F1} fps overall; 99% of frames within {12:F1} ms, the longest {13:F1} ms",
                 Name, Frames, Update * us / n, UpdateCpu / 1e3 / n, Submit * us / n, SubmitCpu / 1e3 / n,
                 (double)Meshes / n, (double)DrawCalls / n, ProcessCpu / 1e6 / n,
-                median > 0 ? 1000 / median : 0, median, seconds > 0 ? Frames / seconds : 0, p99, worst);
+                median > 0 ? 1000 / median : 0, median, seconds > 0 ? Frames / seconds : 0, p99, worst, Allocating, Allocated);
         }
     }
 
     struct Frame
     {
         public long Start, StartCpu, Interval, ProcessCpu, Update, UpdateCpu, Submit, SubmitCpu, Meshes, DrawCalls;
+        // Bytes the game's thread allocated from the frame's start to the next one's.
+        public long StartAllocated, Allocated;
         public bool LevelInPlay;
         public int Screen;
     }
@@ -85,18 +91,19 @@ sealed partial class FrameStats
     /// <summary>Starts a frame, ending the one before (which then counts from its start to now).</summary>
     public void BeginFrame()
     {
-        long now = Stopwatch.GetTimestamp(), cpu = ProcessCpuNs();
+        long now = Stopwatch.GetTimestamp(), cpu = ProcessCpuNs(), allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_begun >= 2)
         {
             _frame.Interval = now - _frame.Start;
             _frame.ProcessCpu = cpu - _frame.StartCpu;
+            _frame.Allocated = allocated - _frame.StartAllocated;
             _all.Add(_frame);
             if (_frame.LevelInPlay)
                 _play.Add(_frame);
             _byScreen[_frame.Screen].Add(_frame);
         }
         _begun++;
-        _frame = new Frame { Start = now, StartCpu = cpu };
+        _frame = new Frame { Start = now, StartCpu = cpu, StartAllocated = allocated };
     }
 
     /// <summary>Leaves out the frame under way (the window is hidden: the time until the next frame is no frame's).</summary>

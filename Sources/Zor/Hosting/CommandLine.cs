@@ -63,7 +63,7 @@ public static class CommandLine
         new("--card", "N[:back|:secret]", "review king card N (1-66) large: its front, back or unearned side; progress is not touched", SetCard),
         new("--headless", null, "run without a window, sound or GPU (with --frames)", (o, _) => o.Headless = true),
         new("--autoplay", null, "the game plays itself, level after level", (o, _) => o.Autoplay = true),
-        new("--stats", null, "at the end, print per frame the update and draw submission times, the draw calls, the CPU time of the whole process and the frame rate with its 99th percentile and longest frame, for every frame, a level in play and each screen, and the time to the first frame", (o, _) => o.Stats = true),
+        new("--stats", null, "at the end, print per frame the update and draw submission times, the draw calls, the bytes the game allocated, the CPU time of the whole process and the frame rate with its 99th percentile and longest frame, for every frame, a level in play and each screen, and the time to the first frame", (o, _) => o.Stats = true),
         new("--trace-states", null, "print a line \"state NAME ...\" each time the game's state changes (see the README)", (o, _) => o.TraceStates = true),
         new("--progress", "FILE", "keep progress and options in FILE (headless too; default: the file named below)", (o, v) => o.ProgressFile = v),
         new("--until-level", "N", "with --autoplay: quit once level N has been in play for two seconds", (o, v) => o.UntilLevel = Int(v, "--until-level", 1, 100_000)),
