@@ -193,9 +193,17 @@ public sealed class LevelView
         (_first, _y0, _d, _delta, _yEnd, _t) = (first, y0, d, delta, yEnd, t);
         _kingTurning = !_level.Congratulations && _level.IsSuccess && _level.Success.Time < 2;
         if (_level.Screen is IScreen still && still != _level.Route)
+        {
+            _executionerApart = !still.DrawsStill && ExecutionerStandsApart(d);
             game.Renderer.DrawStill(_drawStill);
+            if (_executionerApart)
+                DrawPlain(_level.SpriteExecutioner);
+            _executionerApart = false;
+        }
         else
+        {
             DrawLevel();
+        }
         if (_kingTurning)
             DrawTurningKing();
 
@@ -230,6 +238,36 @@ public sealed class LevelView
         renderer.DrawFx(_level.SpriteKingInPillory, -1, 1 - k);
         _level.SpriteFreedKing.SetY(_level.FreedKingY - _d);
         renderer.DrawFx(_level.SpriteFreedKing, -1, k);
+    }
+
+    // The executioner sleeps on, breathing, while the rest of the level stands still under a
+    // screen: he is drawn over the level's picture rather than in it, when nothing drawn after
+    // him comes near him (the kings, the hero, the fog, the frame's bottom and corners; no veil
+    // of death or warning is down; the screen puts nothing of its own in the picture), which
+    // leaves every pixel as it was.
+    bool _executionerApart;
+
+    bool ExecutionerStandsApart(float d)
+    {
+        if (_level.IsDead || _level.IsFailed)
+            return false;
+        var game = _level.Game;
+        _level.SpriteExecutioner.SetY(_level.ExecutionerY - d);
+        _level.SpriteKingInPillory.SetY(_level.KingInPilloryY - d);
+        _level.SpriteFreedKing.SetY(_level.FreedKingY - d);
+        _level.SpriteFog.SetY(_level.FogY - d);
+        Rec2 e = _level.SpriteExecutioner.Rect;
+        return !Meets(e, _level.SpriteKingInPillory) && !Meets(e, _level.SpriteFreedKing) &&
+            !Meets(e, _level.SpriteHero) && !Meets(e, _level.SpriteFog) && !Meets(e, game.SpriteBottom) &&
+            !(game.Renderer.SafeTop && (Meets(e, game.SpriteTopLeft) || Meets(e, game.SpriteTopRight)));
+    }
+
+    static bool Meets(Rec2 a, Sprite? sprite)
+    {
+        if (sprite == null)
+            return false;
+        Rec2 b = sprite.Rect;
+        return a.X < b.Right() && b.X < a.Right() && a.Y < b.Bottom() && b.Y < a.Bottom();
     }
 
     // What the frame's view is drawn from: the first row drawn, where it lies, the scroll, the
@@ -276,8 +314,11 @@ public sealed class LevelView
             DrawFoundations(yEnd, MathF.Min(Layout.Height, _level.FogY - d + FogWhole));
         if (_level.World.MovingGuards) DrawSteppingGuards();
 
-        _level.SpriteExecutioner.SetY(_level.ExecutionerY - d);
-        DrawPlain(_level.SpriteExecutioner);
+        if (!_executionerApart)
+        {
+            _level.SpriteExecutioner.SetY(_level.ExecutionerY - d);
+            DrawPlain(_level.SpriteExecutioner);
+        }
 
         if (_level.Congratulations)
         {

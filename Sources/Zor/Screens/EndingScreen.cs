@@ -159,6 +159,8 @@ public sealed class EndingScreen : IScreen, INamedButtons
     }
 
     // Once faded in, all but the wobbling next button stands still.
+    public bool DrawsStill => true;
+
     public void OnDrawStill()
     {
         Game g = _game;

@@ -50,6 +50,9 @@ public interface IScreen
     {
     }
 
+    /// <summary>Whether <see cref="OnDrawStill"/> draws anything (then nothing of the level is drawn over it).</summary>
+    bool DrawsStill => false;
+
     void OnDraw();
 
     /// <summary>

@@ -163,6 +163,8 @@ public class PosterScreen : IScreen, INamedButtons
     }
 
     // The card, its place among the earned ones and their count stand still; the close button wobbles.
+    public bool DrawsStill => true;
+
     public void OnDrawStill()
     {
         Game game = _game;

@@ -153,6 +153,8 @@ public sealed class StatsScreen : IScreen, INamedButtons
     }
 
     // The whole page stands still.
+    public bool DrawsStill => true;
+
     public void OnDrawStill()
     {
         Game g = _game;

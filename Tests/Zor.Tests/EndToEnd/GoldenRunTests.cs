@@ -11,8 +11,8 @@ namespace Zor.Tests;
 // numbers as they are; a change that means to alter it records the new numbers here.
 public class GoldenRunTests
 {
-    const ulong AutoplayHash = 13428020206355768362;
-    const ulong ScreensHash = 219241663678247041;
+    const ulong AutoplayHash = 17655047053045118090;
+    const ulong ScreensHash = 58389668319824925;
 
     [Fact]
     public void AutoplayAcrossSeveralLevelsDrawsAndSoundsAsRecorded()
