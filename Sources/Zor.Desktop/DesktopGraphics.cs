@@ -1004,13 +1004,7 @@ sealed unsafe class DesktopGraphics : IGraphics
         Rlgl.SetShader(shader.Shader.Id, shader.Shader.Locs);
         SetBlend(shader.Blend);
         Rlgl.SetTexture(shader.NeedsTexture ? _anyPicture?.Texture.Id ?? _white : _white);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, 0);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-0.01f, -0.01f, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(0.01f, -0.01f, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(0.01f, 0.01f, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-0.01f, 0.01f, 0);
-        Rlgl.End();
+        WholeQuad(-0.01f, -0.01f, 0.01f, 0.01f, 0);
         Flush();
         _batchShader = null;
         _batchBlend = null;
@@ -1025,17 +1019,24 @@ sealed unsafe class DesktopGraphics : IGraphics
         Rlgl.SetBlendMode(BlendMode.Custom);
         float r = (float)_window.Width / _window.Height;
         Rlgl.SetTexture(_stillTarget.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(alpha, alpha, alpha, alpha);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-r, -1, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(r, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(r, 1, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-r, 1, 0);
-        Rlgl.End();
+        WholeQuad(-r, -1, r, 1, alpha);
         Flush();
         DrawCalls++;
         _batchShader = null;
         _batchBlend = null;
+    }
+
+    // The whole bound texture over the view rectangle (left, bottom) to (right, top), in a grey of
+    // premultiplied alpha (255: as it is; 0: nothing).
+    static void WholeQuad(float left, float bottom, float right, float top, byte alpha)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(alpha, alpha, alpha, alpha);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(left, bottom, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(right, bottom, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(right, top, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(left, top, 0);
+        Rlgl.End();
     }
 
     // ---- Large quads by tiles ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zor.App;
 using Zor.Platform.Headless;
 using Zor.Rendering;
 
@@ -21,18 +22,23 @@ public class DrawAboveTests
         new(Vector3.Transform(new Vector3(a - 0.5f, 0.5f - b, 0), draw.Matrix).X,
             Vector3.Transform(new Vector3(a - 0.5f, 0.5f - b, 0), draw.Matrix).Y);
 
+    // A game fitted to its window, and the backdrop's picture placed at the top left.
+    static (Game Game, HeadlessGraphics Graphics, Sprite Picture) Backdrop()
+    {
+        var game = KitApp.CreateFitted().Game;
+        game.Renderer.Init();
+        var picture = new Sprite(new SpriteDefinition(game.Sprites, "level/back", 1024, 1820, -1, -1), 1);
+        picture.Set(0, 0);
+        return (game, (HeadlessGraphics)game.Platform.Graphics, picture);
+    }
+
     [Theory]
     [InlineData(600f)]
     [InlineData(1819f)]
     [InlineData(1f)]
     public void WhatIsLeftReadsAsTheWholePictureAndStopsAtTheLine(float bottom)
     {
-        var kit = KitApp.CreateFitted();
-        var game = kit.Game;
-        game.Renderer.Init();
-        var graphics = (HeadlessGraphics)game.Platform.Graphics;
-        var picture = new Sprite(new SpriteDefinition(game.Sprites, "level/back", 1024, 1820, -1, -1), 1);
-        picture.Set(0, 0);
+        var (game, graphics, picture) = Backdrop();
 
         game.Renderer.DrawFx(picture, -1, 1);
         game.Renderer.DrawAbove(picture, bottom);
@@ -61,12 +67,7 @@ public class DrawAboveTests
     [InlineData(5000f, 1)]
     public void ALineOutsideThePictureDrawsAllOrNothing(float bottom, int drawn)
     {
-        var kit = KitApp.CreateFitted();
-        var game = kit.Game;
-        game.Renderer.Init();
-        var graphics = (HeadlessGraphics)game.Platform.Graphics;
-        var picture = new Sprite(new SpriteDefinition(game.Sprites, "level/back", 1024, 1820, -1, -1), 1);
-        picture.Set(0, 0);
+        var (game, graphics, picture) = Backdrop();
 
         game.Renderer.DrawAbove(picture, bottom);
         Assert.Equal(drawn, graphics.Draws.Count);
